@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Dustline;
+
+/// <summary>The exe's flags. Unknown flags and bad values are errors that print the usage line.</summary>
+public sealed record CommandLine
+{
+    public const string Usage =
+        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay]";
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c = c with { Headless = true }; break;
+                case "--autoplay": c = c with { Autoplay = true }; break;
+                case "--frames":
+                    if (!PositiveInt(Value(), out int frames)) { error = "--frames needs a whole number above 0"; return null; }
+                    c = c with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    c = c with { Seed = seed };
+                    break;
+                case "--level":
+                    if (!PositiveInt(Value(), out int level)) { error = "--level needs a level number from 1"; return null; }
+                    c = c with { Level = level };
+                    break;
+                case "--scene":
+                    string? scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name or build index"; return null; }
+                    c = c with { Scene = scene };
+                    break;
+                case "--data-dir":
+                    string? dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a directory"; return null; }
+                    c = c with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    string? shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot needs a file name ending in .png"; return null; }
+                    c = c with { Screenshot = shot };
+                    break;
+                default:
+                    error = $"unknown flag '{a}'";
+                    return null;
+            }
+        }
+        if (c.Headless && c.Screenshot != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        return c;
+    }
+
+    private static bool PositiveInt(string? s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+}
+
+public static class CommandLineHosting
+{
+    public static Platform.Hosting.HostOptions ToHostOptions(this CommandLine c) => new()
+    {
+        Frames = c.Frames,
+        Scene = c.Scene,
+        Seed = c.Seed,
+        DataDir = c.DataDir,
+        Screenshot = c.Screenshot,
+    };
+}

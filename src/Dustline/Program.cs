@@ -1,0 +1,14 @@
+using Dustline;
+using Dustline.Game;
+
+CommandLine? cmd = CommandLine.Parse(args, out string? error);
+if (cmd == null)
+{
+    Console.Error.WriteLine($"Dustline: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+var game = new DustlineGame();
+if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
+return Dustline.Platform.Desktop.DesktopHost.Run(cmd.ToHostOptions(), game);

@@ -1,0 +1,32 @@
+using Dustline.Game.Demos;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Game;
+
+/// <summary>The game as the hosts see it: its build list, and what it installs on a new engine.</summary>
+public sealed class DustlineGame : IGame
+{
+    public const string FirstScene = "Start";
+    public const string MainMenu = "MainMenu";
+    public const string InGame = "InGame";
+    public const string InGame2 = "InGame2";
+
+    public BuildList CreateBuildList()
+    {
+        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
+        var list = new BuildList()
+            .Add(FirstScene, _ => { })
+            .Add(MainMenu, _ => { })
+            .Add(InGame, _ => { })
+            .Add(InGame2, _ => { });
+        DemoScenes.AddTo(list);
+        return list;
+    }
+
+    public void Install(Engine engine)
+    {
+        _ = engine;
+    }
+}

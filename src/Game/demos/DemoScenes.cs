@@ -1,0 +1,13 @@
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Game.Demos;
+
+/// <summary>Scenes that show off one part of the platform, reachable with --scene NAME; they follow the game's own scenes.</summary>
+public static class DemoScenes
+{
+    public static void AddTo(BuildList list)
+    {
+        // One line per demo scene: list.Add("Name", builder);
+        _ = list;
+    }
+}

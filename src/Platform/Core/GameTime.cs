@@ -1,0 +1,64 @@
+namespace Dustline.Platform.Core;
+
+/// <summary>
+/// The engine's clocks. Game time and its frame time scale with <see cref="TimeScale"/>; unscaled time does
+/// not. During physics steps <see cref="Delta"/> is the fixed step.
+/// </summary>
+public sealed class GameTime
+{
+    public const float FixedStep = 0.02f;
+
+    /// <summary>The longest frame the simulation accepts; a longer stall is cut so it cannot run hundreds of steps.</summary>
+    public const float MaxFrame = 0.25f;
+
+    private float _timeScale = 1f;
+    private float _frameDelta;
+
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public float UnscaledDelta { get; private set; }
+    public int FrameCount { get; private set; }
+    public int PhysicsStepCount { get; private set; }
+    public bool InPhysicsStep { get; private set; }
+    public float FixedDelta => FixedStep;
+
+    /// <summary>Scaled seconds of this frame, or the fixed step inside a physics step.</summary>
+    public float Delta => InPhysicsStep ? FixedStep : _frameDelta;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), $"time scale must be 0 or more, not {value}");
+            _timeScale = value;
+        }
+    }
+
+    internal double PhysicsOwed { get; private set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        UnscaledDelta = MathF.Min(realDelta, MaxFrame);
+        _frameDelta = UnscaledDelta * _timeScale;
+        UnscaledTime += UnscaledDelta;
+        Time += _frameDelta;
+        PhysicsOwed += _frameDelta;
+    }
+
+    /// <summary>Takes one fixed step from what the frame owes, if a whole step is owed.</summary>
+    internal bool TakePhysicsStep()
+    {
+        // A tiny tolerance keeps 1/60 s frames from drifting a step late through rounding.
+        if (PhysicsOwed + 1e-7 < FixedStep) return false;
+        PhysicsOwed -= FixedStep;
+        PhysicsStepCount++;
+        InPhysicsStep = true;
+        return true;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+
+    internal void EndFrame() => FrameCount++;
+}

@@ -1,0 +1,123 @@
+namespace Dustline.Platform.Core;
+
+/// <summary>Calls of a component's method by name after a delay of game time, optionally repeating.</summary>
+public sealed class Scheduler
+{
+    private readonly Engine _engine;
+    private readonly List<Entry> _heap = new();
+    private long _sequence;
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Entry e in _heap)
+            {
+                if (!e.Cancelled) n++;
+            }
+            return n;
+        }
+    }
+
+    private sealed class Entry
+    {
+        public required Component Target;
+        public required string Name;
+        public required Action<Component> Call;
+        public double Due;
+        public float Interval;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    internal void Schedule(Component target, string methodName, float delay, float interval)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        Action<Component> call = MethodCache.FindParameterless(target.GetType(), methodName)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method '{methodName}' to schedule", nameof(methodName));
+        if (target.Destroyed) return;
+        Push(new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Call = call,
+            Due = _engine.Time.Time + Math.Max(0f, delay),
+            Interval = interval,
+            Order = _sequence++,
+        });
+    }
+
+    internal void Cancel(Component target, string? methodName)
+    {
+        foreach (Entry e in _heap)
+        {
+            if (e.Target == target && (methodName == null || e.Name == methodName)) e.Cancelled = true;
+        }
+    }
+
+    internal bool IsScheduled(Component target, string? methodName)
+    {
+        foreach (Entry e in _heap)
+        {
+            if (!e.Cancelled && e.Target == target && (methodName == null || e.Name == methodName)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every call due by the current game time, in due order.</summary>
+    internal void RunDue()
+    {
+        double now = _engine.Time.Time;
+        while (_heap.Count > 0 && _heap[0].Due <= now)
+        {
+            Entry e = Pop();
+            if (e.Cancelled || e.Target.Destroyed) continue;
+            try { e.Call(e.Target); }
+            catch (Exception ex) { _engine.Log.Exception(ex, e.Target); }
+            if (e.Interval > 0f && !e.Cancelled && !e.Target.Destroyed)
+            {
+                e.Due += e.Interval;
+                if (e.Due <= now) e.Due = now + e.Interval;
+                e.Order = _sequence++;
+                Push(e);
+            }
+        }
+    }
+
+    private static bool Before(Entry a, Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
+
+    private void Push(Entry e)
+    {
+        _heap.Add(e);
+        int i = _heap.Count - 1;
+        while (i > 0)
+        {
+            int p = (i - 1) / 2;
+            if (!Before(_heap[i], _heap[p])) break;
+            (_heap[i], _heap[p]) = (_heap[p], _heap[i]);
+            i = p;
+        }
+    }
+
+    private Entry Pop()
+    {
+        Entry top = _heap[0];
+        int last = _heap.Count - 1;
+        _heap[0] = _heap[last];
+        _heap.RemoveAt(last);
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1, r = l + 1, m = i;
+            if (l < _heap.Count && Before(_heap[l], _heap[m])) m = l;
+            if (r < _heap.Count && Before(_heap[r], _heap[m])) m = r;
+            if (m == i) break;
+            (_heap[i], _heap[m]) = (_heap[m], _heap[i]);
+            i = m;
+        }
+        return top;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dustline.Platform.Core;
+using Dustline.Platform.Input;
+
+namespace Dustline.Platform.Hosting;
+
+/// <summary>
+/// Runs a game without a window: fixed frame time, a seed, and input injected by the caller. Tests,
+/// benchmarks and the exe's headless mode all use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultFrameTime = 1f / 60f;
+    private readonly InjectedInput _input;
+    private readonly bool _ownsEnvironment;
+    private double _totalMs;
+
+    public HeadlessHost(IGame game, HostEnvironment? environment = null, int seed = 1, float frameTime = DefaultFrameTime)
+    {
+        _ownsEnvironment = environment == null;
+        Environment = environment ?? HostEnvironment.InMemory();
+        FrameTime = frameTime;
+        Engine = new Engine(new EngineOptions
+        {
+            BuildList = game.CreateBuildList(),
+            Preferences = Environment.Prefs,
+            Log = Environment.Log,
+            Seed = seed,
+        });
+        _input = Engine.AddSystem(new InjectedInput());
+        PlatformSystems.Install(Engine);
+        game.Install(Engine);
+    }
+
+    public Engine Engine { get; }
+    public HostEnvironment Environment { get; }
+    public float FrameTime { get; set; }
+    public int FramesRun { get; private set; }
+    public double MaxFrameMs { get; private set; }
+    public double MeanFrameMs => FramesRun == 0 ? 0 : _totalMs / FramesRun;
+
+    public void LoadScene(int index) => Engine.Scenes.Load(index);
+    public void LoadScene(string name) => Engine.Scenes.Load(name);
+
+    /// <summary>Runs frames; stops early when the game asks to quit.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Engine.Step(FrameTime);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _totalMs += ms;
+            if (ms > MaxFrameMs) MaxFrameMs = ms;
+            FramesRun++;
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or the limit is reached; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Run(1);
+        }
+        return condition();
+    }
+
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameTime));
+
+    // --- input for the next frames ---
+
+    /// <summary>Queues a touch for the next frame.</summary>
+    public void Touch(int fingerId, TouchPhase phase, Vector2 position, Vector2 delta = default) =>
+        _input.Touches.Enqueue(new Touch(fingerId, phase, position, delta));
+
+    public void HoldKey(Key key) => _input.HeldKeys.Add(key);
+    public void ReleaseKey(Key key) => _input.HeldKeys.Remove(key);
+    public void TapKey(Key key) => _input.TappedKeys.Add(key);
+    public void HoldButton(string name) => _input.HeldButtons.Add(name);
+    public void ReleaseButton(string name) => _input.HeldButtons.Remove(name);
+    public void SetAxis(string name, float value) => _input.Axes[name] = value;
+    public void PressBack() => _input.Back = true;
+    public void MovePointer(Vector2 position) => _input.Pointer = position;
+    public void Look(Vector2 delta) => _input.Look += delta;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsEnvironment) Environment.Dispose();
+    }
+
+    /// <summary>Feeds the injected state into the engine's input at the start of each frame.</summary>
+    private sealed class InjectedInput : EngineSystem
+    {
+        public readonly Queue<Touch> Touches = new();
+        public readonly HashSet<Key> HeldKeys = new();
+        public readonly HashSet<Key> TappedKeys = new();
+        public readonly HashSet<string> HeldButtons = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _knownButtons = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
+        public bool Back;
+        public Vector2 Pointer;
+        public Vector2 Look;
+
+        public override int Order => -1000;
+
+        public override void BeginFrame()
+        {
+            InputState input = Engine.Input;
+            input.BeginFrame();
+            foreach (Key k in Enum.GetValues<Key>())
+            {
+                if (k != Key.None) input.SetKey(k, HeldKeys.Contains(k));
+            }
+            foreach (Key k in TappedKeys) input.TapKey(k);
+            TappedKeys.Clear();
+            foreach (string b in HeldButtons) _knownButtons.Add(b);
+            foreach (string b in _knownButtons) input.SetButton(b, HeldButtons.Contains(b));
+            foreach (KeyValuePair<string, float> a in Axes) input.SetAxis(a.Key, a.Value);
+            while (Touches.Count > 0) input.AddTouch(Touches.Dequeue());
+            if (input.TouchCount > 0) Pointer = input.GetTouch(0).Position;
+            input.SetPointer(Pointer);
+            input.AddLookDelta(Look);
+            Look = Vector2.Zero;
+            if (Back) input.PressBack();
+            Back = false;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Dustline.Platform.Hosting;
+
+/// <summary>What the player (or a script) asked of a windowed run.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+
+    /// <summary>Write a PNG of the window after <see cref="Frames"/> frames, then exit.</summary>
+    public string? Screenshot { get; init; }
+}

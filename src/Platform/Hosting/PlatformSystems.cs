@@ -1,0 +1,13 @@
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Hosting;
+
+/// <summary>Installs the platform's own engine systems (physics, animation, UI, …) on a new engine, for every host.</summary>
+public static class PlatformSystems
+{
+    public static void Install(Engine engine)
+    {
+        // Each platform kind adds its system here, in the order of the frame.
+        _ = engine;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Dustline.Platform.Input;
+
+/// <summary>
+/// What the player is doing this frame: touches, keys, named buttons and axes, the back key. A backend
+/// (the desktop host, or a test) writes the raw state before each frame; the game only reads it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+
+    private struct ButtonState
+    {
+        public bool Held, WasHeld, Tapped;
+    }
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Pointer position in window pixels (the mouse, or the first touch).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Relative look motion this frame while the pointer is captured, in pixels.</summary>
+    public Vector2 LookDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public bool PointerCaptured { get; set; }
+    public bool BackPressed { get; private set; }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+    public bool GetKeyUp(Key key) => _released.Contains(key);
+    public bool AnyKeyDown => _pressed.Count > 0;
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out ButtonState b) && (b.Held || b.Tapped);
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out ButtonState b) && ((b.Held && !b.WasHeld) || b.Tapped);
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out ButtonState b) && ((!b.Held && b.WasHeld) || b.Tapped);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    // --- written by the backend, once per frame, before the frame runs ---
+
+    /// <summary>Starts a new frame of input: edges from the last frame are cleared.</summary>
+    public void BeginFrame()
+    {
+        _touches.Clear();
+        _pressed.Clear();
+        _released.Clear();
+        LookDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+        BackPressed = false;
+        foreach (string key in _buttons.Keys.ToArray())
+        {
+            ButtonState b = _buttons[key];
+            b.WasHeld = b.Held;
+            b.Tapped = false;
+            _buttons[key] = b;
+        }
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (_held.Add(key)) _pressed.Add(key);
+        }
+        else if (_held.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
+
+    /// <summary>A key pressed and released between two frames still counts as pressed in this one.</summary>
+    public void TapKey(Key key)
+    {
+        _pressed.Add(key);
+        _released.Add(key);
+    }
+
+    public void SetButton(string name, bool held)
+    {
+        _buttons.TryGetValue(name, out ButtonState b);
+        b.Held = held;
+        _buttons[name] = b;
+    }
+
+    /// <summary>A press and release too quick for one frame: reads as down, held and up for this frame.</summary>
+    public void TapButton(string name)
+    {
+        _buttons.TryGetValue(name, out ButtonState b);
+        b.Tapped = true;
+        _buttons[name] = b;
+    }
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+    public void AddLookDelta(Vector2 delta) => LookDelta += delta;
+    public void AddScroll(float delta) => ScrollDelta += delta;
+    public void PressBack() => BackPressed = true;
+}

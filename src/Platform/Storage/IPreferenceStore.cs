@@ -1,0 +1,17 @@
+namespace Dustline.Platform.Storage;
+
+/// <summary>Persistent ints and strings by case-sensitive key.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+
+    /// <summary>Writes pending changes now if there are any.</summary>
+    void Flush();
+
+    /// <summary>Called once per frame with unscaled time, so writes within a frame are coalesced.</summary>
+    void Tick(double unscaledTime);
+}
