@@ -11,6 +11,7 @@ public sealed class EngineOptions
 {
     public required BuildList BuildList { get; init; }
     public IPreferenceStore? Preferences { get; init; }
+    public ISettings? Settings { get; init; }
     public GameLog? Log { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
 }
@@ -31,6 +32,7 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new GameLog();
         Random = new GameRandom(options.Seed);
         Prefs = options.Preferences ?? new MemoryPreferenceStore();
+        Settings = options.Settings ?? new MemorySettings();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Sequences = new SequenceRunner(this);
@@ -44,6 +46,9 @@ public sealed class Engine : IDisposable
     public GameLog Log { get; }
     public InputState Input { get; } = new();
     public IPreferenceStore Prefs { get; }
+
+    /// <summary>The player's settings (display, audio, controls, services); not progress.</summary>
+    public ISettings Settings { get; }
     public Scheduler Scheduler { get; }
     public SequenceRunner Sequences { get; }
     public Templates Templates { get; }

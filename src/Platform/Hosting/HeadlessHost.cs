@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         {
             BuildList = game.CreateBuildList(),
             Preferences = Environment.Prefs,
+            Settings = Environment.Settings,
             Log = Environment.Log,
             Seed = seed,
         });
