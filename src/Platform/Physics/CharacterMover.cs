@@ -25,6 +25,7 @@ public sealed class CharacterMover : Collider
 {
     private const int MaxSlides = 4;
     private const float MinMove = 1e-5f;
+    private const float GrazingDot = 0.05f;
 
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -145,18 +146,21 @@ public sealed class CharacterMover : Collider
             }
             float length = delta.Length();
             Vector3 dir = delta / length;
-            if (n == Vector3.Zero)
+            bool touching = n == Vector3.Zero;
+            if (touching)
             {
-                // Starting in touch, Jitter2 gives no normal: find it, and ignore the surface if we move away from it.
+                // Starting in touch, Jitter2 gives no normal: find it.
                 n = shape != null ? SurfaceNormal(c, shape) : Vector3.Zero;
-                if (n == Vector3.Zero || Vector3.Dot(n, dir) >= -1e-4f)
-                {
-                    leaving = shape;
-                    continue;
-                }
                 fraction = 0f;
             }
-            float travel = MathF.Max(length * fraction - SkinWidth / MathF.Max(-Vector3.Dot(dir, n), 0.1f), 0f);
+            float into = -Vector3.Dot(n, dir);
+            if (n == Vector3.Zero || into < GrazingDot)
+            {
+                // Moving away from or along the surface (a wall beside us while we drop): it does not block.
+                leaving = shape;
+                continue;
+            }
+            float travel = MathF.Max(length * fraction - SkinWidth / into, 0f);
             c += dir * travel;
             if (n.Y >= minWalkY) { contacts |= MoveContacts.Below; grounded = true; }
             else if (n.Y < -0.7f) contacts |= MoveContacts.Above;

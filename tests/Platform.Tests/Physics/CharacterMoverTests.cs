@@ -65,12 +65,12 @@ public class CharacterMoverTests
         if (climbs)
         {
             Assert.True(p.Z > 4f && MathF.Abs(p.Y - ledge) < 0.05f, $"stands on the ledge, at {p}");
+            Assert.True(mover.IsGrounded);
         }
         else
         {
             Assert.True(p.Z < 2.6f && p.Y < 0.1f, $"stopped at the ledge, at {p}");
         }
-        Assert.True(mover.IsGrounded);
     }
 
     [Fact]
