@@ -107,11 +107,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         dirty = false;
         writable = true;
-        if (!File.Exists(FilePath)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -83,8 +83,11 @@ public sealed class SettingsFile : ISettings
         string[] lines;
         try
         {
-            if (!File.Exists(FilePath)) return;
             lines = File.ReadAllLines(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
