@@ -4,10 +4,10 @@ using Dustline.Platform.Storage;
 namespace Dustline.Game.Tests.Mission;
 
 /// <summary>
-/// GameEnum reads a process-wide store, so every test class that sets <see cref="GameEnum.Store"/> (or
-/// installs the game on an engine) must join this collection to keep out of each other's way.
+/// GameEnum reads a process-wide store, and every test that installs the game sets it. Tests that read it
+/// back join this collection, which runs alone once the parallel tests are done.
 /// </summary>
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameEnumStoreCollection
 {
     public const string Name = "GameEnum.Store";
