@@ -59,7 +59,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void Tick(double unscaledTime)
     {
         _now = unscaledTime;
-        if (_dirty && unscaledTime - _lastWrite >= MinWriteInterval) Write();
+        double sinceWrite = unscaledTime - _lastWrite;
+        // A clock behind the last write belongs to a new engine on the same store: don't wait for it.
+        if (_dirty && (sinceWrite >= MinWriteInterval || sinceWrite < 0)) Write();
     }
 
     public void Flush()

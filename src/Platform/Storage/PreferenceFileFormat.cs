@@ -4,14 +4,14 @@ using System.Text;
 namespace Dustline.Platform.Storage;
 
 /// <summary>One stored preference: an int or a string.</summary>
-public readonly record struct PreferenceValue(bool IsInt, int Int, string? Text)
+internal readonly record struct PreferenceValue(bool IsInt, int Int, string? Text)
 {
     public static PreferenceValue Of(int value) => new(true, value, null);
     public static PreferenceValue Of(string value) => new(false, 0, value);
 }
 
 /// <summary>What a progress file held: the values of its intact lines, and whether anything was damaged.</summary>
-public sealed class ParsedPreferences
+internal sealed class ParsedPreferences
 {
     public Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
     public int DamagedLines { get; internal set; }
@@ -26,7 +26,7 @@ public sealed class ParsedPreferences
 /// Every line parses on its own, so a damaged file still yields each intact line; a line without its
 /// newline is never trusted, since a cut can leave a shorter but valid-looking number.
 /// </summary>
-public static class PreferenceFileFormat
+internal static class PreferenceFileFormat
 {
     private const string Header = "# Dustline progress: one value a line, \"int KEY NUMBER\" or \"str KEY TEXT\". "
         + "Escapes: \\\\ backslash, \\s space (in keys), \\t tab, \\n and \\r line breaks.";

@@ -49,11 +49,15 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Tick(2.0);
         Assert.Equal(2, store.WriteCount); // same value: not a change
 
+        store.SetInt("totalCoins", 999);
+        store.Tick(0.1);
+        Assert.Equal(3, store.WriteCount); // a clock that restarted
+
         store.SetInt("totalCoins", 1001);
         store.Flush();
-        Assert.Equal(3, store.WriteCount); // a flush does not wait
+        Assert.Equal(4, store.WriteCount); // a flush does not wait
         store.Flush();
-        Assert.Equal(3, store.WriteCount);
+        Assert.Equal(4, store.WriteCount);
         Assert.Equal(1001, new FilePreferenceStore(StorePath, _log).GetInt("totalCoins"));
     }
 
