@@ -12,7 +12,9 @@ public class HeadlessRunTests
     {
         var output = new StringWriter();
         string dir = Directory.CreateTempSubdirectory("dustline-headless").FullName;
-        int exit = HeadlessRun.Run(CommandLine.Parse(new[] { "--headless", "--frames", "120", "--data-dir", dir }, out _)!, new DustlineGame(), output);
+        int exit;
+        try { exit = HeadlessRun.Run(CommandLine.Parse(new[] { "--headless", "--frames", "120", "--data-dir", dir }, out _)!, new DustlineGame(), output); }
+        finally { Directory.Delete(dir, recursive: true); }
         Assert.Equal(0, exit);
         Match m = Summary.Match(output.ToString());
         Assert.True(m.Success, output.ToString());
@@ -24,7 +26,10 @@ public class HeadlessRunTests
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
         var output = new StringWriter();
-        int exit = HeadlessRun.Run(new CommandLine { Headless = true, Scene = "Moon" }, new DustlineGame(), output);
+        string dir = Directory.CreateTempSubdirectory("dustline-headless").FullName;
+        int exit;
+        try { exit = HeadlessRun.Run(new CommandLine { Headless = true, Scene = "Moon", DataDir = dir }, new DustlineGame(), output); }
+        finally { Directory.Delete(dir, recursive: true); }
         Assert.Equal(2, exit);
         Assert.Contains("MainMenu", output.ToString());
     }
