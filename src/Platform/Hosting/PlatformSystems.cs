@@ -9,5 +9,6 @@ public static class PlatformSystems
     {
         // Each platform kind adds its system here, in the order of the frame.
         engine.AddSystem(new Physics.PhysicsWorld());
+        engine.AddSystem(new Navigation.NavSystem());
     }
 }
