@@ -46,6 +46,7 @@ internal sealed class NavBaker
         var grid = new NavGrid(new Vector2(min.X, min.Z), cs, width, depth, _settings.StepHeight);
         SampleGround(grid, max.Y + RayHeadroom, max.Y - min.Y + 2f * RayHeadroom);
         Link(grid);
+        Label(grid);
         return grid;
     }
 
@@ -152,6 +153,31 @@ internal sealed class NavBaker
                 if ((links & (1 << a)) != 0 && (links & (1 << b)) != 0 && Reachable(grid, cell, x, z, dir, diagonal)) links |= (byte)(1 << dir);
             }
             grid.Links[cell] = links;
+        }
+    }
+
+    /// <summary>Numbers the connected pieces, so that a search for an unreachable goal need not flood its piece.</summary>
+    private static void Label(NavGrid grid)
+    {
+        var stack = new Stack<int>();
+        int label = 0;
+        for (int seed = 0; seed < grid.CellCount; seed++)
+        {
+            if (grid.Areas[seed] == 0 || grid.Components[seed] != 0) continue;
+            grid.Components[seed] = ++label;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                int cell = stack.Pop();
+                for (int dir = 0; dir < 8; dir += 2)
+                {
+                    if (!grid.Linked(cell, dir)) continue;
+                    int n = grid.Neighbour(cell, dir);
+                    if (grid.Components[n] != 0) continue;
+                    grid.Components[n] = label;
+                    stack.Push(n);
+                }
+            }
         }
     }
 

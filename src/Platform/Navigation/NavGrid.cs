@@ -15,6 +15,7 @@ public sealed class NavGrid
     internal readonly float[] Heights;
     internal readonly int[] Areas;
     internal readonly byte[] Links;
+    internal readonly int[] Components;
 
     internal NavGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight)
     {
@@ -26,6 +27,7 @@ public sealed class NavGrid
         Heights = new float[width * depth];
         Areas = new int[width * depth];
         Links = new byte[width * depth];
+        Components = new int[width * depth];
     }
 
     /// <summary>The (x, z) corner of cell 0.</summary>
@@ -67,6 +69,9 @@ public sealed class NavGrid
         int z = (int)MathF.Floor((p.Z - Origin.Y) / CellSize);
         return Contains(x, z) ? Index(x, z) : -1;
     }
+
+    /// <summary>Which connected piece of the area a cell belongs to (1, 2, …; 0 where not walkable).</summary>
+    public int Component(int cell) => Components[cell];
 
     /// <summary>The middle of a cell's ground.</summary>
     public Vector3 Center(int cell) =>
@@ -132,7 +137,11 @@ public sealed class NavGrid
     /// The walkable cell of <paramref name="areaMask"/> nearest to <paramref name="point"/> within
     /// <paramref name="radius"/> (3D distance to the cell's ground under the point), or -1.
     /// </summary>
-    public int Nearest(Vector3 point, float radius, int areaMask, out Vector3 position, out float distance)
+    public int Nearest(Vector3 point, float radius, int areaMask, out Vector3 position, out float distance) =>
+        Nearest(point, radius, areaMask, 0, out position, out distance);
+
+    /// <summary>As above, keeping to one connected <paramref name="component"/> (0: any).</summary>
+    public int Nearest(Vector3 point, float radius, int areaMask, int component, out Vector3 position, out float distance)
     {
         position = default;
         distance = float.PositiveInfinity;
@@ -140,10 +149,10 @@ public sealed class NavGrid
         if (!(radius >= 0f) || !float.IsFinite(point.X + point.Y + point.Z)) return -1;
         float cx = (point.X - Origin.X) / CellSize, cz = (point.Z - Origin.Y) / CellSize;
         int px = (int)MathF.Floor(cx), pz = (int)MathF.Floor(cz);
-        int maxRing = (int)MathF.Ceiling(radius / CellSize) + 1;
         // Rings outward; stop once a ring cannot hold anything nearer than the best so far.
         int reach = Math.Max(Math.Max(px, Width - 1 - px), Math.Max(pz, Depth - 1 - pz));
-        maxRing = Math.Min(maxRing, Math.Max(reach, 0));
+        int maxRing = radius / CellSize < reach ? (int)MathF.Ceiling(radius / CellSize) + 1 : reach;
+        maxRing = Math.Max(maxRing, 0);
         for (int ring = 0; ring <= maxRing; ring++)
         {
             float ringNear = HorizontalGap(px, pz, ring, cx, cz);
@@ -156,7 +165,7 @@ public sealed class NavGrid
                 {
                     if (!Contains(x, z)) continue;
                     int cell = Index(x, z);
-                    if ((Areas[cell] & areaMask) == 0) continue;
+                    if ((Areas[cell] & areaMask) == 0 || (component != 0 && Components[cell] != component)) continue;
                     Vector3 p = ClampInto(cell, point);
                     float d = Vector3.Distance(p, point);
                     if (d <= radius && d < distance)

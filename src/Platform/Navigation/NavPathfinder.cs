@@ -9,8 +9,9 @@ namespace Dustline.Platform.Navigation;
 public sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    // Breaks ties towards the goal so that open ground is not flooded.
-    private const float HeuristicWeight = 1.001f;
+    // Leans the search towards the goal: a little longer grid paths, which the string pulling straightens,
+    // for far fewer cells opened on open ground.
+    private const float HeuristicWeight = 1.5f;
 
     private readonly NavGrid _grid;
     private readonly float[] _g;
@@ -50,10 +51,19 @@ public sealed class NavPathfinder
         corners.Clear();
         int from = _grid.CellAt(start), to = _grid.CellAt(goal);
         if (from < 0 || to < 0 || !_grid.IsWalkable(from, areaMask) || !_grid.IsWalkable(to, areaMask)) return NavPathStatus.Invalid;
+        bool cutOff = _grid.Components[from] != _grid.Components[to];
+        if (cutOff)
+        {
+            // Aim at the nearest spot of the start's own piece instead of flooding it in search of the goal.
+            int near = _grid.Nearest(goal, float.PositiveInfinity, areaMask, _grid.Components[from], out Vector3 reachable, out _);
+            if (near < 0) return NavPathStatus.Invalid;
+            to = near;
+            goal = reachable;
+        }
         start.Y = _grid.GroundHeight(from, start.X, start.Z);
         goal.Y = _grid.GroundHeight(to, goal.X, goal.Z);
         int end = Search(from, to, areaMask);
-        NavPathStatus status = end == to ? NavPathStatus.Complete : NavPathStatus.Partial;
+        NavPathStatus status = end == to && !cutOff ? NavPathStatus.Complete : NavPathStatus.Partial;
         if (end != to) goal = _grid.Center(end);
 
         CollectChain(from, end);
