@@ -10,5 +10,6 @@ public static class PlatformSystems
         // Each platform kind adds its system here, in the order of the frame.
         engine.AddSystem(new Ui.EventSystem());
         engine.AddSystem(new Tween.TweenRunner());
+        engine.AddSystem(new Animation.AnimationSystem());
     }
 }
