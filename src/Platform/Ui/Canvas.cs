@@ -51,10 +51,10 @@ public sealed class Canvas : Component, IOverlay
         if (ScaleFactor <= 0f) ScaleFactor = 1f;
         RectTransform? root = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
         root.LayoutAsRoot(new RectF(0f, 0f, screen.X / ScaleFactor, screen.Y / ScaleFactor), ScaleFactor);
-        Visit(root, 1f, true, true);
+        Visit(root, 1f, true, true, null);
     }
 
-    private void Visit(RectTransform rt, float alpha, bool interactable, bool blocks)
+    private void Visit(RectTransform rt, float alpha, bool interactable, bool blocks, RectF? visible)
     {
         CanvasGroup? group = rt.Entity.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled)
@@ -67,7 +67,10 @@ public sealed class Canvas : Component, IOverlay
         rt.GroupInteractable = interactable;
         rt.GroupBlocksRaycasts = blocks;
         rt.Canvas = this;
+        rt.VisibleArea = visible;
         _drawOrder.Add(rt);
+        RectMask? mask = rt.Entity.GetComponent<RectMask>();
+        if (mask != null && mask.Enabled) visible = visible is RectF v ? RectTransform.Intersect(v, rt.ScreenRect) : rt.ScreenRect;
         Transform t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -76,7 +79,7 @@ public sealed class Canvas : Component, IOverlay
             RectTransform? crt = child.GetComponent<RectTransform>();
             if (crt == null) continue;
             crt.Layout(rt.LocalRect, rt.ScreenOrigin, rt.ScreenScale, rt.ScreenRotation);
-            Visit(crt, alpha, interactable, blocks);
+            Visit(crt, alpha, interactable, blocks, visible);
         }
     }
 
@@ -84,16 +87,24 @@ public sealed class Canvas : Component, IOverlay
     {
         if (!IsActiveAndEnabled) return;
         Layout(painter.ScreenSize);
+        RectF? clip = null;
         for (int i = 0; i < _drawOrder.Count; i++)
         {
             RectTransform rt = _drawOrder[i];
             Graphic? g = rt.Entity.GetComponent<Graphic>();
             if (g == null || !g.Enabled || rt.GroupAlpha <= 0f) continue;
+            if (rt.VisibleArea != clip)
+            {
+                if (clip != null) painter.PopClip();
+                clip = rt.VisibleArea;
+                if (clip is RectF c) painter.PushClip(c);
+            }
             bool turned = MathF.Abs(rt.ScreenRotation) > 0.01f;
             if (turned) painter.PushTransform(rt.ScreenPivot, rt.ScreenRotation, Vector2.One);
             g.Paint(painter, rt);
             if (turned) painter.PopTransform();
         }
+        if (clip != null) painter.PopClip();
     }
 }
 

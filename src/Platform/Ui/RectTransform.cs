@@ -46,6 +46,9 @@ public sealed class RectTransform : Component
     public bool GroupBlocksRaycasts { get; internal set; } = true;
     public Canvas? Canvas { get; internal set; }
 
+    /// <summary>The window area the masks above leave visible, or null when unmasked.</summary>
+    public RectF? VisibleArea { get; internal set; }
+
     /// <summary>Anchors everything to one corner or edge point; the pivot follows.</summary>
     public RectTransform Anchor(Vector2 anchor)
     {
@@ -125,5 +128,12 @@ public sealed class RectTransform : Component
         new(ScreenScale.X == 0f ? 0f : (screen.X - ScreenOrigin.X) / ScreenScale.X,
             ScreenScale.Y == 0f ? 0f : (screen.Y - ScreenOrigin.Y) / ScreenScale.Y);
 
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenScale.X != 0f && ScreenScale.Y != 0f && ScreenRect.Contains(screen);
+    public bool ContainsScreenPoint(Vector2 screen) =>
+        ScreenScale.X != 0f && ScreenScale.Y != 0f && ScreenRect.Contains(screen) && (VisibleArea is not RectF v || v.Contains(screen));
+
+    internal static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0f, MathF.Min(a.Right, b.Right) - x), MathF.Max(0f, MathF.Min(a.Bottom, b.Bottom) - y));
+    }
 }

@@ -132,4 +132,20 @@ public class RoutingTests
         Assert.Equal(2, released);
         Assert.False(s.Upper.IsPressed);
     }
+
+    [Fact]
+    public void MaskedChildrenShowAndTakeTouchesOnlyInsideTheMask()
+    {
+        using var f = new UiFixture();
+        Canvas canvas = UiBuilder.CreateCanvas(f.Engine, "Store");
+        Image window = UiBuilder.CreateImage(canvas.Entity, "Window", null, Color.Gray, Vector2.Zero, new Vector2(200, 200));
+        window.RaycastTarget = false;
+        window.Entity.AddComponent<RectMask>();
+        UiBuilder.CreateImage(window.Entity, "Card", null, Color.White, new Vector2(150, 0), new Vector2(200, 100));
+
+        Assert.Equal(new[] { "Card" }, NamesUnder(f, Centre + new Vector2(90, 0)));
+        Assert.Empty(NamesUnder(f, Centre + new Vector2(120, 0))); // the card's part beyond the window
+        canvas.Paint(f.Painter);
+        Assert.Equal(new RectF(540, 260, 200, 200), Assert.Single(f.Painter.Clips));
+    }
 }
