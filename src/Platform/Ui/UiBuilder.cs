@@ -7,9 +7,13 @@ namespace Dustline.Platform.Ui;
 /// <summary>Builds canvases and the common widgets as entity trees, ready to be placed.</summary>
 public static class UiBuilder
 {
-    public static Canvas CreateCanvas(Engine engine, string name, int sortOrder = 0, float matchWidthOrHeight = 0.5f)
+    /// <summary>A canvas on a new root entity of the active scene.</summary>
+    public static Canvas CreateCanvas(Engine engine, string name, int sortOrder = 0, float matchWidthOrHeight = 0.5f) =>
+        MakeCanvas(engine.CreateEntity(name), sortOrder, matchWidthOrHeight);
+
+    /// <summary>Turns an entity (a scene builder's root, for example) into a canvas with its scaler and ray caster.</summary>
+    public static Canvas MakeCanvas(Entity e, int sortOrder = 0, float matchWidthOrHeight = 0.5f)
     {
-        Entity e = engine.CreateEntity(name);
         e.AddComponent<RectTransform>();
         CanvasScaler scaler = e.AddComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = matchWidthOrHeight;
