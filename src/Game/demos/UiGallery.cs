@@ -33,14 +33,21 @@ public static class UiGallery
     private static readonly VectorSprite Backdrop = new("gallery_backdrop", new Vector2(1280, 720),
         (p, r, c) => p.FillGradient(r, Palette.SkyTop * c, Palette.SkyBottom * c));
 
+    private static readonly Color HorizonSky = Color.FromHex("#5d8fb8");
+    private static readonly Color HorizonHaze = Color.FromHex("#d9c7a3");
+    private static readonly Color HorizonSand = Color.FromHex("#b8925f");
+    private static readonly Color HorizonShade = Color.FromHex("#7a5a35");
+    private static readonly Color HorizonWall = Color.FromHex("#8f7a5c");
+    private static readonly Color HorizonHouse = Color.FromHex("#a08a68");
+
     private static readonly VectorSprite Horizon = new("gallery_horizon", new Vector2(380, 300), (p, r, c) =>
     {
         // A stand-in for the 3D view behind the HUD: sky, haze and sand.
         float ground = r.Y + r.Height * 0.62f;
-        p.FillGradient(new RectF(r.X, r.Y, r.Width, ground - r.Y), Color.FromHex("#5d8fb8") * c, Color.FromHex("#d9c7a3") * c);
-        p.FillGradient(new RectF(r.X, ground, r.Width, r.Bottom - ground), Color.FromHex("#b8925f") * c, Color.FromHex("#7a5a35") * c);
-        p.FillRect(new RectF(r.X + r.Width * 0.12f, ground - r.Height * 0.12f, r.Width * 0.16f, r.Height * 0.12f), Color.FromHex("#8f7a5c") * c);
-        p.FillRect(new RectF(r.X + r.Width * 0.62f, ground - r.Height * 0.2f, r.Width * 0.22f, r.Height * 0.2f), Color.FromHex("#a08a68") * c);
+        p.FillGradient(new RectF(r.X, r.Y, r.Width, ground - r.Y), HorizonSky * c, HorizonHaze * c);
+        p.FillGradient(new RectF(r.X, ground, r.Width, r.Bottom - ground), HorizonSand * c, HorizonShade * c);
+        p.FillRect(new RectF(r.X + r.Width * 0.12f, ground - r.Height * 0.12f, r.Width * 0.16f, r.Height * 0.12f), HorizonWall * c);
+        p.FillRect(new RectF(r.X + r.Width * 0.62f, ground - r.Height * 0.2f, r.Width * 0.22f, r.Height * 0.2f), HorizonHouse * c);
     });
 
     public static void Build(Scene scene)
@@ -102,9 +109,10 @@ public static class UiGallery
         Button play = At(UiBuilder.CreateButton(p, "PlayButton", SpriteLibrary.Get("button"), Palette.Green, Vector2.Zero, new Vector2(332, 60), "PLAY", 28), 24, 50);
         Tweens.ScaleBy(play.Entity, new Vector3(1.06f, 1.06f, 1f), 0.7f).SetLoop(LoopType.PingPong).SetEase(Ease.EaseOutSine);
         Button store = At(UiBuilder.CreateButton(p, "StoreButton", SpriteLibrary.Get("button"), Palette.Amber, Vector2.Zero, new Vector2(160, 56), "STORE", 24), 24, 124);
-        Button locked = At(UiBuilder.CreateButton(p, "LockedButton", SpriteLibrary.Get("button"), Palette.Blue, Vector2.Zero, new Vector2(160, 56), "      LEVEL 9", 22), 196, 124);
+        Button locked = At(UiBuilder.CreateButton(p, "LockedButton", SpriteLibrary.Get("button"), Palette.Blue, Vector2.Zero, new Vector2(160, 56)), 196, 124);
         locked.Interactable = false;
-        At(UiBuilder.CreateImage(locked.Entity, "LockIcon", SpriteLibrary.Get("lock"), Palette.Text, Vector2.Zero, new Vector2(30, 30)), 14, 13).RaycastTarget = false;
+        At(UiBuilder.CreateImage(locked.Entity, "LockIcon", SpriteLibrary.Get("lock"), Palette.Text, Vector2.Zero, new Vector2(30, 30)), 16, 13).RaycastTarget = false;
+        Label(locked.Entity, "LEVEL 9", 22, Palette.Text, 52, 0, 100, 56, TextAlign.MiddleCenter);
 
         Label(p, "SLIDERS", 20, Palette.Muted, 24, 196, 300, 28);
         Label(p, "Sensitivity", 22, Palette.Text, 24, 228, 200, 30);
@@ -120,8 +128,8 @@ public static class UiGallery
         Tweens.ValueTo(music.Entity, 0.15f, 0.9f, 2.4f, v => music.Value = v).SetLoop(LoopType.PingPong).SetEase(Ease.EaseInOutSine);
 
         Label(p, "FILLS", 20, Palette.Muted, 24, 370, 300, 28);
-        Image healthBack = At(UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Palette.Track, Vector2.Zero, new Vector2(230, 22)), 24, 412);
-        Image health = At(UiBuilder.CreateImage(healthBack.Entity, "HealthFill", SpriteLibrary.Get("bar"), Palette.Green, Vector2.Zero, new Vector2(230, 22)), 0, 0);
+        Image healthBack = At(UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Palette.Track, Vector2.Zero, new Vector2(206, 22)), 24, 412);
+        Image health = At(UiBuilder.CreateImage(healthBack.Entity, "HealthFill", SpriteLibrary.Get("bar"), Palette.Green, Vector2.Zero, new Vector2(206, 22)), 0, 0);
         health.Fill = FillMethod.Horizontal;
         Tweens.ValueTo(health.Entity, 1f, 0.2f, 3f, v =>
         {
@@ -130,16 +138,16 @@ public static class UiGallery
         }).SetLoop(LoopType.PingPong).SetEase(Ease.EaseInOutQuad);
         Label(p, "HEALTH", 16, Palette.Muted, 24, 438, 230, 22);
 
-        Image ammoBack = At(UiBuilder.CreateImage(p, "AmmoBack", SpriteLibrary.Get("rounded"), Palette.Track, Vector2.Zero, new Vector2(24, 96)), 276, 400);
+        Image ammoBack = At(UiBuilder.CreateImage(p, "AmmoBack", SpriteLibrary.Get("rounded"), Palette.Track, Vector2.Zero, new Vector2(24, 96)), 248, 400);
         Image ammo = At(UiBuilder.CreateImage(ammoBack.Entity, "AmmoFill", SpriteLibrary.Get("rounded"), Palette.Amber, Vector2.Zero, new Vector2(24, 96)), 0, 0);
         ammo.Fill = FillMethod.Vertical;
         Tweens.ValueTo(ammo.Entity, 1f, 0f, 1.6f, v => ammo.FillAmount = v).SetLoop(LoopType.Loop).SetEase(Ease.Linear);
 
-        Image ringBack = At(UiBuilder.CreateImage(p, "TimerBack", SpriteLibrary.Get("ring"), Palette.Track, Vector2.Zero, new Vector2(86, 86)), 308, 404);
-        Image ring = At(UiBuilder.CreateImage(ringBack.Entity, "TimerRing", SpriteLibrary.Get("ring"), Palette.Red, Vector2.Zero, new Vector2(86, 86)), 0, 0);
+        Image ringBack = At(UiBuilder.CreateImage(p, "TimerBack", SpriteLibrary.Get("ring"), Palette.Track, Vector2.Zero, new Vector2(76, 76)), 286, 410);
+        Image ring = At(UiBuilder.CreateImage(ringBack.Entity, "TimerRing", SpriteLibrary.Get("ring"), Palette.Red, Vector2.Zero, new Vector2(76, 76)), 0, 0);
         ring.Fill = FillMethod.Radial360;
         ring.Origin = FillOrigin.Top;
-        Text seconds = Label(ringBack.Entity, "5", 30, Palette.Text, 0, 0, 86, 86, TextAlign.MiddleCenter);
+        Text seconds = Label(ringBack.Entity, "5", 28, Palette.Text, 0, 0, 76, 76, TextAlign.MiddleCenter);
         Tweens.ValueTo(ring.Entity, 1f, 0f, 5f, v =>
         {
             ring.FillAmount = v;
@@ -159,14 +167,14 @@ public static class UiGallery
     private static void IconsColumn(Entity root)
     {
         Image panel = Panel(root, "IconsPanel", 440, 86, 400, 604, "ICONS");
-        const int columns = 5;
-        const float cell = 72f;
+        const int columns = 6;
+        const float cell = 59f;
         for (int i = 0; i < SpriteLibrary.IconNames.Count; i++)
         {
             string name = SpriteLibrary.IconNames[i];
-            float x = 26 + (i % columns) * cell;
-            float y = 50 + (i / columns) * 104f;
-            Image tile = At(UiBuilder.CreateImage(panel.Entity, name + "Tile", SpriteLibrary.Get("circle"), Palette.Tile, Vector2.Zero, new Vector2(60, 60)), x + 6, y);
+            float x = 23 + (i % columns) * cell;
+            float y = 50 + (i / columns) * 84f;
+            Image tile = At(UiBuilder.CreateImage(panel.Entity, name + "Tile", SpriteLibrary.Get("circle"), Palette.Tile, Vector2.Zero, new Vector2(52, 52)), x + 3.5f, y);
             Color tint = name switch
             {
                 "coin" or "star" or "trophy" => Palette.Gold,
@@ -174,9 +182,9 @@ public static class UiGallery
                 "play" or "next" or "previous" => Palette.Green,
                 _ => Palette.Text,
             };
-            Image icon = At(UiBuilder.CreateImage(tile.Entity, name, SpriteLibrary.Get(name), tint, Vector2.Zero, new Vector2(38, 38)), 11, 11);
+            Image icon = At(UiBuilder.CreateImage(tile.Entity, name, SpriteLibrary.Get(name), tint, Vector2.Zero, new Vector2(32, 32)), 10, 10);
             icon.RaycastTarget = false;
-            Label(panel.Entity, name.Replace('_', ' '), 14, Palette.Muted, x - 4, y + 64, 80, 20, TextAlign.MiddleCenter);
+            Label(panel.Entity, name.Replace('_', ' '), 13, Palette.Muted, x - 6, y + 55, 71, 20, TextAlign.MiddleCenter);
             if (name == "settings") Tweens.RotateBy(icon.Entity, new Vector3(0, 0, 360), 6f).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal();
             if (name == "star") Tweens.ScaleBy(icon.Entity, new Vector3(1.2f, 1.2f, 1f), 0.5f).SetLoop(LoopType.PingPong).SetEase(Ease.EaseOutSine);
         }
@@ -216,16 +224,16 @@ public static class UiGallery
 
     private static Entity PopUp(Entity root, UiGalleryShow show)
     {
-        Image popUp = UiBuilder.CreateImage(root, "RewardPopUp", SpriteLibrary.Get("panel"), Color.FromHex("#2b3d50"), new Vector2(0, 140), new Vector2(380, 230));
+        Image popUp = UiBuilder.CreateImage(root, "RewardPopUp", SpriteLibrary.Get("panel"), Color.FromHex("#30465c"), new Vector2(UiGalleryShow.Shown.X, UiGalleryShow.Shown.Y), new Vector2(360, 180));
         Entity e = popUp.Entity;
-        Text title = UiBuilder.CreateText(e, "RewardTitle", "DAILY REWARD", 28, Palette.Gold, new Vector2(0, -78), new Vector2(340, 40));
+        Text title = UiBuilder.CreateText(e, "RewardTitle", "DAILY REWARD", 26, Palette.Gold, new Vector2(0, -62), new Vector2(320, 36));
         title.Effect = TextEffect.Outline;
-        UiBuilder.CreateImage(e, "RewardGift", SpriteLibrary.Get("gift"), Palette.Amber, new Vector2(-110, 4), new Vector2(84, 84)).RaycastTarget = false;
-        UiBuilder.CreateImage(e, "RewardCoin", SpriteLibrary.Get("coin"), Palette.Gold, new Vector2(-10, 4), new Vector2(48, 48)).RaycastTarget = false;
-        UiBuilder.CreateText(e, "RewardAmount", "+500", 36, Palette.Text, new Vector2(80, 4), new Vector2(140, 50), TextAlign.MiddleLeft);
-        Button claim = UiBuilder.CreateButton(e, "ClaimButton", SpriteLibrary.Get("button"), Palette.Green, new Vector2(0, 76), new Vector2(220, 54), "CLAIM", 26);
+        UiBuilder.CreateImage(e, "RewardGift", SpriteLibrary.Get("gift"), Palette.Amber, new Vector2(-120, 12), new Vector2(76, 76)).RaycastTarget = false;
+        UiBuilder.CreateImage(e, "RewardCoin", SpriteLibrary.Get("coin"), Palette.Gold, new Vector2(-48, -8), new Vector2(40, 40)).RaycastTarget = false;
+        UiBuilder.CreateText(e, "RewardAmount", "+500", 32, Palette.Text, new Vector2(36, -8), new Vector2(110, 44), TextAlign.MiddleLeft);
+        Button claim = UiBuilder.CreateButton(e, "ClaimButton", SpriteLibrary.Get("button"), Palette.Green, new Vector2(40, 48), new Vector2(200, 50), "CLAIM", 24);
         claim.Clicked += _ => show.ClosePopUp();
-        Button close = UiBuilder.CreateButton(e, "CloseButton", SpriteLibrary.Get("circle"), Palette.Red, new Vector2(176, -102), new Vector2(46, 46));
+        Button close = UiBuilder.CreateButton(e, "CloseButton", SpriteLibrary.Get("circle"), Palette.Red, new Vector2(168, -80), new Vector2(42, 42));
         UiBuilder.CreateImage(close.Entity, "CloseIcon", SpriteLibrary.Get("close"), Palette.Text, Vector2.Zero, new Vector2(26, 26)).RaycastTarget = false;
         close.Clicked += _ => show.ClosePopUp();
         show.CloseButton = close.Entity;
@@ -237,7 +245,8 @@ public static class UiGallery
 public sealed class UiGalleryShow : Component
 {
     private const float Cycle = 7f;
-    private static readonly Vector3 Shown = new(0, 140, 0);
+    /// <summary>Where the pop-up rests: in the lower part of the icons panel.</summary>
+    public static readonly Vector3 Shown = new(0, 222, 0);
     private readonly string[] _seconds = { "0", "1", "2", "3", "4", "5" };
 
     public Entity? PopUp { get; set; }

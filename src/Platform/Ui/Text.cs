@@ -52,7 +52,8 @@ public sealed class Text : Graphic
         float scale = MathF.Abs(rt.ScreenScale.Y);
         float size = FontSize * scale;
         if (size < 1f) return;
-        BreakLines(painter, size, r.Width);
+        // Lines break in the element's own units, so a scale tween does not re-break them every frame.
+        BreakLines(painter, FontSize, rt.LocalRect.Width);
         float lineHeight = size * LineSpacing;
         float blockHeight = lineHeight * (_lines.Count - 1) + size;
         int column = (int)Align % 3;

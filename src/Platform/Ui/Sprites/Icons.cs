@@ -170,8 +170,12 @@ internal static class Icons
 
     public static void Settings(IconPen p)
     {
-        for (int i = 0; i < 8; i++) p.TurnedBox(0.5f, 0.5f, 0.07f, 0.42f, i * 22.5f);
-        p.Ring(0.5f, 0.5f, 0.13f, 0.32f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * MathF.PI / 180f;
+            p.TurnedBox(0.5f + 0.34f * MathF.Sin(a), 0.5f - 0.34f * MathF.Cos(a), 0.075f, 0.09f, i * 45f);
+        }
+        p.Ring(0.5f, 0.5f, 0.15f, 0.34f);
     }
 
     public static void Trophy(IconPen p)

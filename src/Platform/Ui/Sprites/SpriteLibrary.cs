@@ -99,8 +99,6 @@ public static class SpriteLibrary
         float d = MathF.Max(3f, radius * 0.25f);
         p.FillRoundedRect(new RectF(r.X, r.Y + d, r.Width, r.Height), radius, new Color(0f, 0f, 0f, ShadowAlpha * c.A));
         p.FillRoundedRect(r, radius, c);
-        // A faint lighter band along the top edge gives the flat panel some depth.
-        p.FillRoundedRect(new RectF(r.X + d, r.Y + d * 0.5f, r.Width - 2f * d, MathF.Min(r.Height * 0.18f, radius)), radius * 0.5f, new Color(1f, 1f, 1f, 0.07f * c.A));
     }
 
     private static void ButtonShape(IPainter2D p, RectF r, Color c)
