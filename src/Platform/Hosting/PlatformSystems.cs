@@ -1,4 +1,5 @@
 using Dustline.Platform.Core;
+using Dustline.Platform.Services.Ads;
 
 namespace Dustline.Platform.Hosting;
 
@@ -8,6 +9,6 @@ public static class PlatformSystems
     public static void Install(Engine engine)
     {
         // Each platform kind adds its system here, in the order of the frame.
-        _ = engine;
+        engine.AddSystem(new AdNetworksSystem());
     }
 }
