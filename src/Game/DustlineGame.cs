@@ -1,4 +1,5 @@
 using Dustline.Game.Demos;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Scenes;
@@ -27,6 +28,6 @@ public sealed class DustlineGame : IGame
 
     public void Install(Engine engine)
     {
-        _ = engine;
+        GameEnum.Store = engine.Prefs;
     }
 }
