@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dustline.Platform.Storage;
 using System.Text.Json.Serialization;
 
 namespace Dustline.Platform.Services.Games;
@@ -37,6 +38,7 @@ public sealed class LocalGamesService
 
     public LocalGamesService(string dataDirectory)
     {
+        Directory.CreateDirectory(dataDirectory);
         _path = Path.Combine(dataDirectory, FileName);
         _profile = Load(_path, out string? error);
         LoadError = error;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Dustline.Platform.Storage;
 using System.Text.Json.Serialization;
 
 namespace Dustline.Platform.Services.Push;
@@ -35,6 +36,7 @@ public sealed class LocalPushService
 
     public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null)
     {
+        Directory.CreateDirectory(dataDirectory);
         _path = Path.Combine(dataDirectory, FileName);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         _state = Load(_path, out string? error);
