@@ -22,6 +22,7 @@ public sealed class AdManager : Component
     public const float MenuFallbackDelay = 8f;
     private const int MenuSceneIndex = 1;
     private const int MaxRotationSteps = 3;
+    private const float FollowRewardDelay = 2f;
 
     public static AdManager? instance;
 
@@ -366,11 +367,40 @@ public sealed class AdManager : Component
         CallbacksController.instance?.AddCoins(coins, typeOfDesc, (int)RewardType.Coins);
     }
 
+    // --- social, sharing and cross-promotion ---
+
+    public void FBLike(int rewardCoins) => Follow(0, rewardCoins);
+    public void YoutubeSubscribe(int rewardCoins) => Follow(1, rewardCoins);
+    public void TwitterFollow(int rewardCoins) => Follow(2, rewardCoins);
+    public void InstagramFollow(int rewardCoins) => Follow(3, rewardCoins);
+
+    private void Follow(int network, int rewardCoins)
+    {
+        WebViewController.instance?.OpenExternal(Engine.Settings.Get(EngagementSettings.SocialPages[network]));
+        Engine.Prefs.SetString(SocialBtnsController.UsedKeys[network], "true");
+        if (rewardCoins > 0) AddCoinsWithDelay(FollowRewardDelay, rewardCoins, (int)RewardDescType.Sharing);
+    }
+
+    public void FacebookShare(int rewardCoins)
+    {
+        WebViewController.instance?.ShareLink(ShareUrl);
+        if (rewardCoins > 0) AddCoinsWithDelay(FollowRewardDelay, rewardCoins, (int)RewardDescType.Sharing);
+    }
+
+    public void ShareIT() => WebViewController.instance?.ShareLink(ShareUrl);
+
     public void ShowToast(string msg)
     {
-        if (Engine.GetService<IToaster>() is { } toaster) toaster.ShowToast(msg);
+        if (WebViewController.instance is { } web) web.ShowToastMsg(msg);
+        else if (Engine.GetService<IToaster>() is { } toaster) toaster.ShowToast(msg);
         else Log.Info("toast: " + msg);
     }
+
+    public void ShowMoreGames() => WebViewController.instance?.ShowMoreGames();
+    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
+    public void HideSocialBtns() => SocialBtnsController.instance?.Close();
+    public void ShowLCMoreGames() => LCMoreGames.instance?.Open();
+    public void HideLCMoreGames() => LCMoreGames.instance?.Close();
 
     // --- games service pass-throughs ---
 

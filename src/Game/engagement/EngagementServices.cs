@@ -19,6 +19,9 @@ public static class EngagementServices
         services.AddComponent<CoinsAddedPopUp>();
         services.AddComponent<NotificationController>();
         services.AddComponent<PlayServicesController>();
+        services.AddComponent<WebViewController>();
+        services.AddComponent<LCMoreGames>();
+        services.AddComponent<ExitPopUp>();
         // Last, so that everything it writes into is published when its fetches start.
         services.AddComponent<XMLReader>();
         return services;

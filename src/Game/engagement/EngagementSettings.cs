@@ -35,6 +35,15 @@ public static class EngagementSettings
     /// <summary>Level numbers that award an achievement; the position selects the achievement.</summary>
     public static readonly Setting<string> AchievementLevels = Setting.String("games.achievement_levels", "1,2,3,5,7,10,13,16,20,25");
 
+    /// <summary>The maker's pages behind the follow buttons, by network (0 Facebook, 1 YouTube, 2 Twitter, 3 Instagram).</summary>
+    public static readonly Setting<string>[] SocialPages =
+    {
+        Setting.String("social.facebook_page", "https://social.dustline.invalid/facebook", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
+        Setting.String("social.youtube_page", "https://social.dustline.invalid/youtube", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
+        Setting.String("social.twitter_page", "https://social.dustline.invalid/twitter", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
+        Setting.String("social.instagram_page", "https://social.dustline.invalid/instagram", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
+    };
+
     /// <summary>The built-in push identifier of a category, or null for a category without one.</summary>
     public static string? PushIdOf(ISettings settings, AdManager.GameCategory category) => category switch
     {

@@ -162,7 +162,8 @@ public sealed class XMLReader : Component
             downloaded = true;
         }
         if (NextMGIndex < ads.MgLinkToList.Count) StartSequence(LoadMoreGamesPicture(NextMGIndex));
-        if (downloaded && NextMGIndex >= ads.MgImgList.Count) Log.Info("more-games pictures ready: " + ads.MgImgList.Count);
+        if (downloaded && LCMoreGames.instance is { IsCreatedMGList: false } panel && NextMGIndex >= ads.MgImgList.Count)
+            panel.CreateMGList(ads.MgImgList.Count);
     }
 
     /// <summary>The picture of an answer; a refused answer (too large, not allowed) leaves the slot empty.</summary>
@@ -210,6 +211,7 @@ public sealed class XMLReader : Component
         ads.MenuAdLinkTo = node.GetAttribute("linkto");
         ads.MgLink = node.GetAttribute("MgLink");
         ads.ExitLink = node.GetAttribute("exitLink");
+        WebViewController.instance?.LoadDummyUrls();
         if (!string.IsNullOrEmpty(ads.MenuAdImgLink)) StartSequence(LoadMenuAdPicture(ads));
         NotificationController.instance?.initPushLocally();
     }
