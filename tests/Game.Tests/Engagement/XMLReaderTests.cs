@@ -71,6 +71,7 @@ public sealed class XMLReaderTests : IDisposable
         Assert.Same(ads.MgImgList[0], ads.MgImgList[2]);
         Assert.Equal(new byte[] { 4, 5 }, ads.MgImgList[1]!.Encoded);
         Assert.Equal(0, rig.Log.ErrorCount - rig.Lines.Errors.Count(IsTraceLine));
+        Assert.True(rig.Logged("configuration: rotation 2_1_3, videos 3_2, ad delay 60, pages 1_2_3_4_5_6"));
     }
 
     /// <summary>The reader's own progress lines are error lines; anything else in the error stream is a real error.</summary>

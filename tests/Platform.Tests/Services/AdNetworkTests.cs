@@ -71,6 +71,21 @@ public class AdNetworkTests
         Assert.Equal(new[] { AdNetwork3.ShowResult.Failed }, results);
     }
 
+    [Fact]
+    public void Nothing_is_ready_while_no_presenter_can_show_it()
+    {
+        IAdPresenter? presenter = null;
+        var n = new AdNetworks(AdFill.Full, AdFill.Full, AdFill.Full, new AdPresentation(3, 15), () => presenter);
+        n.Network1.Init("8a3f61cd", AdNetwork1.RewardedUnit);
+        n.Network2.Initialize("app");
+        n.Network2.RewardVideo.LoadAd(new AdNetwork2Request(), "unit");
+        n.Network3.Initialize("game");
+        n.Clock.Advance(5);
+        Assert.False(n.Network1.IsRewardedVideoAvailable() || n.Network2.RewardVideo.IsLoaded() || n.Network3.IsReady("rewardedVideo"));
+        presenter = _presenter;
+        Assert.True(n.Network1.IsRewardedVideoAvailable() && n.Network2.RewardVideo.IsLoaded() && n.Network3.IsReady("rewardedVideo"));
+    }
+
     [Theory]
     [InlineData(true, AdNetwork3.ShowResult.Finished)]
     [InlineData(false, AdNetwork3.ShowResult.Skipped)]

@@ -51,8 +51,9 @@ public sealed class AdNetwork1
     public void ShouldTrackNetworkState(bool track) => TracksNetworkState = track;
     public void OnApplicationPause(bool paused) => IsPaused = paused;
 
-    public bool IsInterstitialReady() => _interstitialReady;
-    public bool IsRewardedVideoAvailable() => _videoReady;
+    // Nothing is ready while nothing can put an advert on screen.
+    public bool IsInterstitialReady() => _interstitialReady && _presenter() != null;
+    public bool IsRewardedVideoAvailable() => _videoReady && _presenter() != null;
 
     public void LoadInterstitial()
     {

@@ -72,7 +72,7 @@ public sealed class AdNetwork2Interstitial
     public event Action? OnAdLeavingApplication;
 
     public bool IsDestroyed => _destroyed;
-    public bool IsLoaded() => _loaded && !_destroyed;
+    public bool IsLoaded() => _loaded && !_destroyed && _network.Presenter != null;
 
     public void LoadAd(AdNetwork2Request request)
     {
@@ -122,7 +122,7 @@ public sealed class AdNetwork2RewardVideo
     /// <summary>How many loads were asked for; shows retries and reloads.</summary>
     public int LoadRequests { get; private set; }
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _loaded && _network.Presenter != null;
 
     public void LoadAd(AdNetwork2Request request, string unitId)
     {

@@ -38,7 +38,7 @@ public sealed class AdNetwork3
     }
 
     /// <summary>Any placement other than the default one serves rewarded videos.</summary>
-    public bool IsReady(string? placement = null) => IsVideo(placement) ? _videoReady : _interstitialReady;
+    public bool IsReady(string? placement = null) => (IsVideo(placement) ? _videoReady : _interstitialReady) && _presenter() != null;
 
     public void Show(string? placement, Action<ShowResult> resultCallback)
     {
