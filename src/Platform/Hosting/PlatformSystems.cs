@@ -9,6 +9,7 @@ public static class PlatformSystems
     public static void Install(Engine engine)
     {
         // Each platform kind adds its system here, in the order of the frame.
+        engine.AddSystem(new Physics.PhysicsWorld());
         engine.AddSystem(new AdNetworksSystem());
     }
 }
