@@ -237,13 +237,13 @@ public sealed class AdManager : Component
                 case 1: Ads?.ShowInterstitial1(); break;
                 case 2: Ads?.ShowInterstitial2(); break;
                 case 3: Ads?.ShowInterstitial3(); break;
-                default: Log.Error("----------- Ads Not Activated"); break;
+                default: Log.Info("----------- Ads Not Activated"); break;
             }
             LastAdShownTime = Now;
             RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
         }
-        else Log.Error("------- Wait for addelay or Ads Not Activated");
+        else Log.Info("------- Wait for addelay or Ads Not Activated");
     }
 
     public void SetInitialAdIndex()

@@ -49,17 +49,17 @@ public sealed class XMLReader : Component
             yield break;
         }
         if (string.IsNullOrEmpty(url)) yield break;
-        Log.Error(startLine);
+        Log.Info(startLine);
         Task<WebResponse> request = Fetch.GetText(url);
         yield return request;
         WebResponse answer = request.Result;
         if (!answer.IsOk)
         {
-            Log.Error("---------- error DoSomething");
-            Log.Error(answer.Error!);
+            Log.Info("---------- error DoSomething");
+            Log.Info(answer.Error!);
             yield break;
         }
-        Log.Error("implement code");
+        Log.Info("implement code");
         XmlDocument doc;
         try { doc = SafeXml.Parse(answer.Text); }
         catch (XmlException ex)
@@ -68,7 +68,7 @@ public sealed class XMLReader : Component
             onParseError?.Invoke();
             doc = new XmlDocument();
         }
-        Log.Error("------------------------ loaded");
+        Log.Info("------------------------ loaded");
         loaded(doc);
     }
 
@@ -76,7 +76,7 @@ public sealed class XMLReader : Component
 
     public void ReadCommonDocument()
     {
-        Log.Error("---------- ReadingXmlData ------------");
+        Log.Info("---------- ReadingXmlData ------------");
         AdManager? ads = AdManager.instance;
         if (MainNode == null || ads == null) return;
         var read = new CommonReader(MainNode);
@@ -171,7 +171,7 @@ public sealed class XMLReader : Component
     {
         if (!answer.IsOk)
         {
-            Log.Error("picture not loaded: " + answer.Error);
+            Log.Info("picture not loaded: " + answer.Error);
             return null;
         }
         return new WebPicture(answer.Body, Engine.GetService<IImageDecoder>()?.Decode(answer.Body));

@@ -28,7 +28,7 @@ public sealed class AdManagerTests : IDisposable
         rig.RunSeconds(10);
         rig.Ads.ShowAd();
         Assert.Single(rig.Presenter.Interstitials);
-        Assert.Contains("------- Wait for addelay or Ads Not Activated", rig.Lines.Errors);
+        Assert.Contains(rig.Lines.Lines, l => l.Line == "------- Wait for addelay or Ads Not Activated");
         Assert.Equal(1, rig.Ads.AdIndexAtRAdsList);
     }
 
@@ -80,7 +80,7 @@ public sealed class AdManagerTests : IDisposable
         rig.Ads.RotationAdsList = new List<int> { 0, 0, 0 };
         rig.Ads.SetInitialAdIndex();
         rig.Ads.ShowAd();
-        Assert.Contains("----------- Ads Not Activated", rig.Lines.Errors);
+        Assert.Contains(rig.Lines.Lines, l => l.Line == "----------- Ads Not Activated");
         Assert.Empty(rig.Presenter.Interstitials);
         Assert.Equal((float)rig.Now, rig.Ads.LastAdShownTime);
     }
