@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Environment.Log,
             Seed = seed,
         });
+        if (Environment.Paths is { } paths) Engine.SetService(paths);
         _input = Engine.AddSystem(new InjectedInput());
         PlatformSystems.Install(Engine);
         game.Install(Engine);

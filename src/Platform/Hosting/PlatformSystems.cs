@@ -1,4 +1,5 @@
 using Dustline.Platform.Core;
+using Dustline.Platform.Services.Ads;
 
 namespace Dustline.Platform.Hosting;
 
@@ -12,5 +13,6 @@ public static class PlatformSystems
         engine.AddSystem(new Ui.EventSystem());
         engine.AddSystem(new Tween.TweenRunner());
         engine.AddSystem(new Animation.AnimationSystem());
+        engine.AddSystem(new AdNetworksSystem());
     }
 }
