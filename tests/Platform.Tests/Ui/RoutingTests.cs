@@ -148,4 +148,20 @@ public class RoutingTests
         canvas.Paint(f.Painter);
         Assert.Equal(new RectF(540, 260, 200, 200), Assert.Single(f.Painter.Clips));
     }
+
+    [Fact]
+    public void SwitchingACanvasOffHidesItAndLetsTouchesThrough()
+    {
+        using var f = new UiFixture();
+        var s = new Scene(f);
+        Rendering.OverlayRegistry overlays = Rendering.OverlayRegistry.Of(f.Engine);
+
+        s.Front.Enabled = false;
+        Assert.DoesNotContain(s.Front, overlays.Ordered);
+        Assert.Equal(new[] { "Upper", "Lower" }, NamesUnder(f, Centre));
+
+        s.Front.Enabled = true;
+        Assert.Equal(new Rendering.IOverlay[] { s.Back, s.Front }, overlays.Ordered);
+        Assert.Equal("Overlay", NamesUnder(f, Centre)[0]);
+    }
 }
