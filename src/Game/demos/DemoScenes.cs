@@ -9,5 +9,7 @@ public static class DemoScenes
     {
         // One line per demo scene: list.Add("Name", builder);
         list.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
+        list.Add(UiGallery.SceneName, UiGallery.Build);
+        list.Add(RigGallery.SceneName, RigGallery.Build);
     }
 }
