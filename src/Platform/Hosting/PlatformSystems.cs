@@ -8,6 +8,6 @@ public static class PlatformSystems
     public static void Install(Engine engine)
     {
         // Each platform kind adds its system here, in the order of the frame.
-        _ = engine;
+        engine.AddSystem(new Audio.AudioSystem());
     }
 }

@@ -1,0 +1,24 @@
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Rendering;
+
+/// <summary>Draws a mesh with a material at its entity's transform, for the cameras whose mask holds its layer.</summary>
+public sealed class MeshRenderer : Component
+{
+    internal int WorldSlot = -1;
+
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+
+    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
+
+    /// <summary>Adds a renderer to <paramref name="entity"/> in one call.</summary>
+    public static MeshRenderer Attach(Entity entity, Mesh mesh, Material material)
+    {
+        MeshRenderer r = entity.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}
