@@ -8,6 +8,6 @@ public static class DemoScenes
     public static void AddTo(BuildList list)
     {
         // One line per demo scene: list.Add("Name", builder);
-        _ = list;
+        list.Add(DemoScene.Name, DemoScene.Build);
     }
 }

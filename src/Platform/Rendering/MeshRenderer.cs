@@ -7,6 +7,11 @@ public sealed class MeshRenderer : Component
 {
     internal int WorldSlot = -1;
 
+    // Kept for the backend: its matrix for the transform version it was made from, and its batch.
+    internal System.Numerics.Matrix4x4 DrawMatrix;
+    internal int DrawVersion = -1;
+    internal object? Batch;
+
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
 
