@@ -57,7 +57,7 @@ public static class DesktopHost
     private static bool OpenWindow(ISettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (settings.Get(DisplaySettings.VSync)) flags |= ConfigFlags.VSyncHint;
         if (settings.Get(DisplaySettings.HighDpi)) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);

@@ -21,19 +21,18 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        Engine engine = scene.Engine;
-        RenderSettings rs = RenderSettings.Of(engine);
+        RenderSettings rs = RenderSettings.Of(scene.Engine);
         rs.Sky = new Sky(new Color(0.28f, 0.47f, 0.78f), new Color(0.86f, 0.80f, 0.70f), new Color(0.55f, 0.47f, 0.38f));
         rs.FogColor = new Color(0.84f, 0.77f, 0.66f);
-        rs.FogDensity = 0.012f;
+        rs.FogDensity = 0.007f;
         rs.SunDirection = new Vector3(-0.5f, -0.75f, 0.45f);
 
-        BuildTerrain(engine);
-        BuildOutpost(engine);
-        Entity jeep = BuildJeep(engine);
-        BuildFire(engine, new Vector3(9f, 0f, 16f));
+        BuildTerrain(scene);
+        BuildOutpost(scene);
+        Entity jeep = BuildJeep(scene);
+        BuildFire(scene, new Vector3(9f, 0f, 16f));
 
-        Entity eye = engine.CreateEntity("Main Camera");
+        Entity eye = Create(scene, "Main Camera");
         eye.Tag = "MainCamera";
         eye.Transform.Position = new Vector3(-14f, 7.5f, -20f);
         eye.Transform.LookAt(new Vector3(2f, 1.5f, 10f));
@@ -43,7 +42,7 @@ public static class DemoScene
         eye.AddComponent<AudioListener>();
 
         var radarTexture = new RenderTexture(RadarSize, RadarSize);
-        Entity radarEye = engine.CreateEntity("Radar Camera", jeep.Transform);
+        Entity radarEye = Create(scene, "Radar Camera", jeep.Transform);
         radarEye.Transform.LocalPosition = new Vector3(0, 60f, 0);
         radarEye.Transform.LocalRotation = Rotation.FromEuler(90f, 0f, 0f);
         Camera radar = radarEye.AddComponent<Camera>();
@@ -55,7 +54,7 @@ public static class DemoScene
         radar.Depth = -1;
         radar.Target = radarTexture;
 
-        Entity hud = engine.CreateEntity("Demo HUD");
+        Entity hud = Create(scene, "Demo HUD");
         DemoHud h = hud.AddComponent<DemoHud>();
         h.Radar = radarTexture;
         AudioSource click = hud.AddComponent<AudioSource>();
@@ -64,13 +63,13 @@ public static class DemoScene
         h.Click = click;
     }
 
-    private static void BuildTerrain(Engine engine)
+    private static void BuildTerrain(Scene scene)
     {
         Mesh ground = new MeshBuilder()
             .Paint(new Color(0.80f, 0.70f, 0.52f))
             .AddHeightField(new Vector2(TerrainSize, TerrainSize), TerrainCells, Height, Tint)
             .Build("terrain");
-        Entity e = engine.CreateEntity("Terrain");
+        Entity e = Create(scene, "Terrain");
         MeshRenderer.Attach(e, ground, new Material("sand", Color.White));
     }
 
@@ -89,7 +88,7 @@ public static class DemoScene
         return new Color(k, k * 0.98f, k * 0.95f);
     }
 
-    private static void BuildOutpost(Engine engine)
+    private static void BuildOutpost(Scene scene)
     {
         var wall = new Material("mud brick", new Color(0.78f, 0.66f, 0.50f));
         var roof = new Material("roof", new Color(0.55f, 0.42f, 0.32f));
@@ -109,26 +108,26 @@ public static class DemoScene
         (Vector3 Pos, float Yaw)[] houses = [(new(-12, 2, 14), 10), (new(6, 2, 28), -20), (new(-26, 2, 34), 35), (new(20, 2, 8), 80), (new(-4, 2, 44), 0)];
         foreach ((Vector3 pos, float yaw) in houses)
         {
-            Entity h = Place(engine, "House", house, wall, pos, yaw);
-            Entity r = Place(engine, "Roof", roofMesh, roof, new Vector3(0, 2f, 0), 0, h.Transform);
+            Entity h = Place(scene, "House", house, wall, pos, yaw);
+            Entity r = Place(scene, "Roof", roofMesh, roof, new Vector3(0, 2f, 0), 0, h.Transform);
             r.Transform.LocalScale = new Vector3(1f, 1f, 0.75f);
         }
-        Place(engine, "Tower", tower, wall, new Vector3(14, 4.5f, 24), 0);
-        Place(engine, "Lamp", lamp, glow, new Vector3(14, 9.4f, 24), 0);
-        Place(engine, "Hull", tankBody, metal, new Vector3(-2, 0, 22), 100);
+        Place(scene, "Tower", tower, wall, new Vector3(14, 4.5f, 24), 0);
+        Place(scene, "Lamp", lamp, glow, new Vector3(14, 9.4f, 24), 0);
+        Place(scene, "Hull", tankBody, metal, new Vector3(-2, 0, 22), 100);
         for (int i = 0; i < 9; i++)
         {
             float x = -6 + (i % 3) * 1.25f, z = 6 + (i / 3) * 1.25f;
-            Place(engine, "Crate", crateMesh, crate, new Vector3(x, 0.6f, z), i * 7 % 20);
+            Place(scene, "Crate", crateMesh, crate, new Vector3(x, 0.6f, z), i * 7 % 20);
         }
-        Place(engine, "Crate", crateMesh, crate, new Vector3(-4.75f, 1.8f, 7.25f), 12);
+        Place(scene, "Crate", crateMesh, crate, new Vector3(-4.75f, 1.8f, 7.25f), 12);
         for (int i = 0; i < 6; i++)
         {
-            Place(engine, "Barrel", barrel, metal, new Vector3(3 + i * 0.9f, 0.55f, 4 + (i % 2) * 0.8f), 0);
+            Place(scene, "Barrel", barrel, metal, new Vector3(3 + i * 0.9f, 0.55f, 4 + (i % 2) * 0.8f), 0);
         }
     }
 
-    private static Entity BuildJeep(Engine engine)
+    private static Entity BuildJeep(Scene scene)
     {
         var paint = new Material("olive", new Color(0.33f, 0.38f, 0.22f));
         var tyre = new Material("tyre", new Color(0.08f, 0.08f, 0.08f));
@@ -137,17 +136,17 @@ public static class DemoScene
             .Place(new Vector3(0, 0.7f, -0.4f)).AddBox(new Vector3(1.7f, 0.6f, 2f))
             .Build("jeep");
         Mesh wheel = new MeshBuilder().Place(Vector3.Zero, Rotation.FromEuler(0, 0, 90)).AddCylinder(0.42f, 0.3f, 14).Build("wheel");
-        Entity jeep = engine.CreateEntity("Jeep");
+        Entity jeep = Create(scene, "Jeep");
         MeshRenderer.Attach(jeep, body, paint);
         foreach (Vector3 w in new Vector3[] { new(-1f, -0.35f, 1.3f), new(1f, -0.35f, 1.3f), new(-1f, -0.35f, -1.3f), new(1f, -0.35f, -1.3f) })
         {
-            Place(engine, "Wheel", wheel, tyre, w, 0, jeep.Transform);
+            Place(scene, "Wheel", wheel, tyre, w, 0, jeep.Transform);
         }
         DemoPatrol patrol = jeep.AddComponent<DemoPatrol>();
         patrol.Center = new Vector3(0, 0.8f, 16f);
         patrol.Radius = 14f;
 
-        Entity dust = engine.CreateEntity("Dust", jeep.Transform);
+        Entity dust = Create(scene, "Dust", jeep.Transform);
         dust.Transform.LocalPosition = new Vector3(0, -0.5f, -2.2f);
         dust.Transform.LocalRotation = Rotation.FromEuler(-30f, 180f, 0f);
         ParticleEmitter d = dust.AddComponent<ParticleEmitter>();
@@ -166,9 +165,9 @@ public static class DemoScene
         return jeep;
     }
 
-    private static void BuildFire(Engine engine, Vector3 at)
+    private static void BuildFire(Scene scene, Vector3 at)
     {
-        Entity fire = engine.CreateEntity("Fire");
+        Entity fire = Create(scene, "Fire");
         fire.Transform.Position = at;
         fire.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         ParticleEmitter f = fire.AddComponent<ParticleEmitter>();
@@ -184,7 +183,7 @@ public static class DemoScene
         f.EndColor = new Color(0.9f, 0.2f, 0.05f, 0f);
         f.Additive = true;
 
-        Entity smoke = engine.CreateEntity("Smoke", fire.Transform);
+        Entity smoke = Create(scene, "Smoke", fire.Transform);
         smoke.Transform.LocalPosition = new Vector3(0, 0, 1.2f);
         ParticleEmitter s = smoke.AddComponent<ParticleEmitter>();
         s.Rate = 14;
@@ -200,9 +199,12 @@ public static class DemoScene
         s.EndColor = new Color(0.5f, 0.48f, 0.45f, 0f);
     }
 
-    private static Entity Place(Engine engine, string name, Mesh mesh, Material material, Vector3 position, float yaw, Transform? parent = null)
+    private static Entity Create(Scene scene, string name, Transform? parent = null) =>
+        parent == null ? scene.CreateEntity(name) : scene.Engine.CreateEntity(name, parent);
+
+    private static Entity Place(Scene scene, string name, Mesh mesh, Material material, Vector3 position, float yaw, Transform? parent = null)
     {
-        Entity e = engine.CreateEntity(name, parent);
+        Entity e = Create(scene, name, parent);
         e.Transform.LocalPosition = position;
         e.Transform.LocalRotation = Rotation.FromEuler(0, yaw, 0);
         MeshRenderer.Attach(e, mesh, material);

@@ -6,6 +6,8 @@ namespace Dustline.Platform.Desktop.Input;
 /// <summary>The platform's keys and controls in the windowing library's numbering.</summary>
 internal static class RaylibControls
 {
+    // Before the key table: static fields start in order.
+    private static readonly string[] DigitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
 
     /// <summary>Every bindable key, in order, for polling.</summary>
@@ -61,6 +63,4 @@ internal static class RaylibControls
         }
         return table;
     }
-
-    private static readonly string[] DigitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 }
