@@ -25,6 +25,8 @@ public static class DemoScene
         rs.Sky = new Sky(new Color(0.28f, 0.47f, 0.78f), new Color(0.86f, 0.80f, 0.70f), new Color(0.55f, 0.47f, 0.38f));
         rs.FogColor = new Color(0.84f, 0.77f, 0.66f);
         rs.FogDensity = 0.007f;
+        rs.AmbientSky = new Color(0.36f, 0.40f, 0.48f);
+        rs.AmbientGround = new Color(0.26f, 0.22f, 0.18f);
         rs.SunDirection = new Vector3(-0.5f, -0.75f, 0.45f);
 
         BuildTerrain(scene);

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Dustline.Platform.Desktop.Rendering;
 
 /// <summary>
-/// The world's shader: instanced, a sun and a two-colour ambient per vertex, exponential fog per pixel.
+/// The world's shader: instanced, a sun and a two-colour ambient per vertex, exponential fog per pixel
+/// from the distance to the eye.
 /// The textured variant samples its texture; the plain one samples nothing (sampling is what costs on
 /// software renderers).
 /// </summary>
@@ -18,53 +19,53 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 emission;
+        uniform vec3 eye;
         uniform float unlit;
-        out vec3 fragWorld;
-        out vec2 fragUv;
         out vec4 fragColor;
-        out vec3 fragLight;
+        out float fragDistance;
+        #ifdef TEXTURED
+        out vec2 fragUv;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-            fragLight = mix(light, vec3(1.0), unlit);
-            fragWorld = world.xyz;
+            // Scales are near uniform: the model matrix turns normals well enough, far cheaper than its inverse.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * mix(light, vec3(1.0), unlit) + emission, base.a);
+            fragDistance = length(world.xyz - eye);
+        #ifdef TEXTURED
             fragUv = vertexTexCoord;
-            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec2 fragUv;
         in vec4 fragColor;
-        in vec3 fragLight;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 eye;
+        in float fragDistance;
         uniform vec3 fogColor;
         uniform float fogDensity;
         #ifdef TEXTURED
+        in vec2 fragUv;
         uniform sampler2D texture0;
         #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            vec4 c = fragColor;
         #ifdef TEXTURED
-            base *= texture(texture0, fragUv);
+            c *= texture(texture0, fragUv);
         #endif
-            vec3 rgb = base.rgb * fragLight + emission;
-            float fog = exp(-fogDensity * length(fragWorld - eye));
-            finalColor = vec4(mix(fogColor, rgb, fog), base.a);
+            finalColor = vec4(mix(fogColor, c.rgb, exp(-fogDensity * fragDistance)), c.a);
         }
         """;
 
@@ -72,8 +73,8 @@ internal sealed class LitShader : IDisposable
 
     public LitShader(bool textured)
     {
-        string defines = textured ? "#define TEXTURED\n" : "";
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal));
+        string defines = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330\n", defines, StringComparison.Ordinal), Fragment.Replace("#version 330\n", defines, StringComparison.Ordinal));
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

@@ -29,8 +29,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(GpuTextures textures)
     {
         _textures = textures;
-        _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky.Shader;
+        _skyMaterial = GpuMaterial.Create(_sky.Shader);
         _blob = MakeBlob();
     }
 
@@ -81,6 +80,7 @@ internal sealed class WorldRenderer : IDisposable
     private void Collect(Camera camera, RenderWorld world)
     {
         foreach (Batch b in _batchList) b.Count = 0;
+        Frustum view = Frustum.Of(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -88,8 +88,10 @@ internal sealed class WorldRenderer : IDisposable
             Mesh? mesh = r.Mesh;
             Material? material = r.Material;
             if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
+            bool stale = r.DrawVersion != r.Transform.Version;
             if (r.Batch is not Batch batch || batch.Mesh != mesh || batch.Material != material)
             {
+                stale = true;
                 if (!_batches.TryGetValue((mesh, material), out batch!))
                 {
                     batch = new Batch(mesh, material);
@@ -99,16 +101,22 @@ internal sealed class WorldRenderer : IDisposable
                 r.Batch = batch;
             }
             Transform tr = r.Transform;
-            if (r.DrawVersion != tr.Version)
+            if (stale)
             {
-                r.DrawMatrix = Handedness.Model(tr.LocalToWorld);
+                Matrix4x4 m = tr.LocalToWorld;
+                (Vector3 c, float radius) = mesh.BoundingSphere;
+                Vector3 s = tr.LossyScale;
+                r.WorldCenter = Vector3.Transform(c, m);
+                r.WorldRadius = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                r.DrawMatrix = Handedness.Model(m);
                 r.DrawVersion = tr.Version;
             }
+            if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
             batch.Add(r.DrawMatrix);
         }
     }
 
-    private unsafe void DrawBatches(bool transparent)
+    private void DrawBatches(bool transparent)
     {
         if (transparent) Rlgl.DisableDepthMask();
         foreach (Batch b in _batchList)
@@ -118,12 +126,12 @@ internal sealed class WorldRenderer : IDisposable
             LitShader shader = m.Texture != null ? _textured : _plain;
             if (!b.GpuReady)
             {
-                b.Gpu = Raylib.LoadMaterialDefault();
+                b.Gpu = GpuMaterial.Create(shader.Shader);
                 b.GpuReady = true;
             }
             b.Gpu.Shader = shader.Shader;
-            b.Gpu.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.Color);
-            if (m.Texture != null) b.Gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture).Texture;
+            GpuMaterial.SetAlbedo(ref b.Gpu, Colors.ToRaylib(m.Color));
+            if (m.Texture != null) GpuMaterial.SetTexture(ref b.Gpu, _textures.Get(m.Texture).Texture);
             shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit);
             Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh), b.Gpu, b.Transforms, b.Count);
             DrawCalls++;
@@ -208,17 +216,16 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         foreach (Batch b in _batchList)
         {
-            // Only the map array is ours: the shader and textures are shared.
-            if (b.GpuReady) Raylib.MemFree(b.Gpu.Maps);
+            if (b.GpuReady) GpuMaterial.Free(b.Gpu);
         }
         _meshes.Dispose();
         _plain.Dispose();
         _textured.Dispose();
-        Raylib.MemFree(_skyMaterial.Maps);
+        GpuMaterial.Free(_skyMaterial);
         _sky.Dispose();
         Raylib.UnloadTexture(_blob);
     }

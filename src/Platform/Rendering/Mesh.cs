@@ -42,6 +42,9 @@ public sealed class Mesh
     public Vector2[]? UVs { get; }
     public int TriangleCount => Indices.Length / 3;
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+
+    /// <summary>Centre and radius of a sphere round every vertex (from the bounds box).</summary>
+    public (Vector3 Center, float Radius) BoundingSphere => ((Bounds.Min + Bounds.Max) * 0.5f, (Bounds.Max - Bounds.Min).Length() * 0.5f);
     public int Version { get; private set; }
 
     public void MarkChanged()

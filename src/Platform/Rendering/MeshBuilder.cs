@@ -146,28 +146,31 @@ public sealed class MeshBuilder
             pointNormals[i, 1] = n;     // this segment's normal at its start
             pointNormals[i + 1, 0] = n; // and at its end
         }
-        for (int i = 0; i + 1 < profile.Length; i++)
+        // One ring of vertices per profile point, shared by the segments on either side of it: a
+        // doubled point already carries the two normals of its sharp edge.
+        CheckRoom(profile.Length * (segments + 1));
+        int first = _positions.Count;
+        for (int i = 0; i < profile.Length; i++)
         {
-            Vector2 p = profile[i], q = profile[i + 1];
-            if ((q - p).LengthSquared() < 1e-12f) continue;
-            Vector2 np = Smooth(pointNormals[i, 0], pointNormals[i, 1]);
-            Vector2 nq = Smooth(pointNormals[i + 1, 0], pointNormals[i + 1, 1]);
-            CheckRoom((segments + 1) * 2);
-            int start = _positions.Count;
+            Vector2 p = profile[i];
+            Vector2 n = Smooth(pointNormals[i, 0], pointNormals[i, 1]);
             for (int s = 0; s <= segments; s++)
             {
                 float a = MathF.Tau * s / segments;
                 float sin = MathF.Sin(a), cos = MathF.Cos(a);
-                float u = (float)s / segments;
-                AddVertex(new Vector3(p.X * sin, p.Y, p.X * cos), new Vector3(np.X * sin, np.Y, np.X * cos), new Vector2(u, 0));
-                AddVertex(new Vector3(q.X * sin, q.Y, q.X * cos), new Vector3(nq.X * sin, nq.Y, nq.X * cos), new Vector2(u, 1));
+                AddVertex(new Vector3(p.X * sin, p.Y, p.X * cos), new Vector3(n.X * sin, n.Y, n.X * cos), new Vector2((float)s / segments, (float)i / (profile.Length - 1)));
             }
+        }
+        int ring = segments + 1;
+        for (int i = 0; i + 1 < profile.Length; i++)
+        {
+            if ((profile[i + 1] - profile[i]).LengthSquared() < 1e-12f) continue;
+            Vector2 n = pointNormals[i, 1];
             for (int s = 0; s < segments; s++)
             {
-                int a = start + s * 2;
+                int a = first + i * ring + s;
                 float mid = MathF.Tau * (s + 0.5f) / segments;
-                Vector2 n = pointNormals[i, 1];
-                AddQuadIndices(a, a + 1, a + 3, a + 2, new Vector3(n.X * MathF.Sin(mid), n.Y, n.X * MathF.Cos(mid)));
+                AddQuadIndices(a, a + ring, a + ring + 1, a + 1, new Vector3(n.X * MathF.Sin(mid), n.Y, n.X * MathF.Cos(mid)));
             }
         }
         return this;

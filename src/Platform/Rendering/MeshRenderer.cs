@@ -7,8 +7,10 @@ public sealed class MeshRenderer : Component
 {
     internal int WorldSlot = -1;
 
-    // Kept for the backend: its matrix for the transform version it was made from, and its batch.
+    // Kept for the backend: its matrix and bounding sphere for the transform version they were made from, and its batch.
     internal System.Numerics.Matrix4x4 DrawMatrix;
+    internal System.Numerics.Vector3 WorldCenter;
+    internal float WorldRadius;
     internal int DrawVersion = -1;
     internal object? Batch;
 
