@@ -34,6 +34,8 @@ public readonly record struct Binding(BindingDevice Device, int Code)
         int dot = s.IndexOf('.');
         if (dot <= 0) return false;
         string device = s[..dot].ToLowerInvariant(), name = s[(dot + 1)..];
+        // Names only: enum parsing would take "key.42" as whatever key has that number.
+        if (name.Length == 0 || !char.IsLetter(name[0])) return false;
         switch (device)
         {
             case "key" when Enum.TryParse(name, true, out Key k) && Enum.IsDefined(k) && k != Key.None:
