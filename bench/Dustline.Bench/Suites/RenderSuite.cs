@@ -22,9 +22,12 @@ public sealed class RenderSuite : IBenchSuite
     private const int Width = 1280, Height = 720;
     private const int Objects = 2000, MeshKinds = 20, MaterialKinds = 10;
     private const int WarmupFrames = 30;
-    private const double SecondsPerFigure = 3.0;
+    private const double SecondsPerFigure = 2.0;
+    private const int Rounds = 3;
     private const float Fog = 0.01f;
     private static readonly Color Background = new(0.55f, 0.62f, 0.70f);
+
+    private bool _allocationReported;
 
     public string Name => "render";
 
@@ -48,8 +51,13 @@ public sealed class RenderSuite : IBenchSuite
             });
             report.Figure("render.clear.fps", clear, "fps");
             (Mesh[] meshes, Material[] materials, (int Mesh, int Material, Matrix4x4 Pose)[] objects) = MakeScene();
-            double ours = Ours(meshes, materials, objects);
-            double raw = Raw(meshes, materials, objects);
+            // Interleaved rounds, best of each: the machine's load drifts more than the two differ.
+            double ours = 0, raw = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                ours = Math.Max(ours, Ours(meshes, materials, objects));
+                raw = Math.Max(raw, Raw(meshes, materials, objects));
+            }
             report.Figure("render.ours.fps", ours, "fps");
             report.Figure("render.raw.fps", raw, "fps");
             report.Figure("render.overhead.ratio", raw / ours, "x");
@@ -97,7 +105,7 @@ public sealed class RenderSuite : IBenchSuite
     private static readonly Vector3 EyePosition = new(0f, 60f, -60f);
     private static readonly Vector3 EyeTarget = new(0f, 0f, 40f);
 
-    private static double Ours(Mesh[] meshes, Material[] materials, (int Mesh, int Material, Matrix4x4 Pose)[] objects)
+    private double Ours(Mesh[] meshes, Material[] materials, (int Mesh, int Material, Matrix4x4 Pose)[] objects)
     {
         var list = new BuildList().Add("bench", scene =>
         {
@@ -129,7 +137,8 @@ public sealed class RenderSuite : IBenchSuite
             engine.Step(1f / 60f);
             frames++;
         });
-        Console.Error.WriteLine($"render: ours allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.#} bytes per frame");
+        if (!_allocationReported) Console.Error.WriteLine($"render: ours allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.#} bytes per frame");
+        _allocationReported = true;
         return fps;
     }
 

@@ -22,6 +22,7 @@ internal sealed class DesktopInput : EngineSystem
     private readonly float _padLook;
     private bool _captured;
     private bool _dropNextDelta;
+    private bool _awaitClick;
 
     public DesktopInput(ISettings settings, GameLog log)
     {
@@ -105,6 +106,12 @@ internal sealed class DesktopInput : EngineSystem
 
     private void UpdateCapture(bool wanted)
     {
+        // After focus came back, the pointer stays free until the player clicks into the window.
+        if (_awaitClick)
+        {
+            if (!wanted || Raylib.IsMouseButtonPressed(MouseButton.Left)) _awaitClick = false;
+            else return;
+        }
         if (wanted && !_captured)
         {
             Raylib.DisableCursor();
@@ -119,13 +126,14 @@ internal sealed class DesktopInput : EngineSystem
         }
     }
 
-    /// <summary>Focus lost: free the pointer and let go of everything (it is captured again on the next frame the game wants it).</summary>
+    /// <summary>Focus lost: free the pointer and let go of everything; a click captures it again.</summary>
     private void Release()
     {
         if (_captured)
         {
             Raylib.EnableCursor();
             _captured = false;
+            _awaitClick = true;
         }
         _mouse.CancelAll();
         _mouse.EndFrame();

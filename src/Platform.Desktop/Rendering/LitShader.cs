@@ -17,7 +17,13 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
         layout(location = 8) in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #else
+        uniform mat4 matModel;
+        #define MODEL matModel
+        #endif
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -34,9 +40,9 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = MODEL * vec4(vertexPosition, 1.0);
             // Scales are near uniform: the model matrix turns normals well enough, far cheaper than its inverse.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 n = normalize(mat3(MODEL) * vertexNormal);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             vec4 base = colDiffuse * vertexColor;
             fragColor = vec4(base.rgb * mix(light, vec3(1.0), unlit) + emission, base.a);
@@ -71,13 +77,18 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _unlit, _emission, _eye, _fogColor, _fogDensity;
 
-    public LitShader(bool textured)
+    /// <param name="textured">samples the material's texture</param>
+    /// <param name="instanced">takes one model matrix per instance; otherwise the vertices come already placed</param>
+    public LitShader(bool textured, bool instanced = true)
     {
-        string defines = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (instanced ? "#define INSTANCED\n" : "");
         Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330\n", defines, StringComparison.Ordinal), Fragment.Replace("#version 330\n", defines, StringComparison.Ordinal));
-        unsafe
+        if (instanced)
         {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
         }
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");

@@ -19,6 +19,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly LitShader _plain = new(textured: false);
     private readonly LitShader _textured = new(textured: true);
+    private readonly LitShader _mergedPlain = new(textured: false, instanced: false);
+    private readonly LitShader _mergedTextured = new(textured: true, instanced: false);
+    private readonly MergedBatches _merged = new();
+    private readonly LitShader[] _shaders;
     private readonly SkyShader _sky = new();
     private readonly Raylib_cs.Material _skyMaterial;
     private readonly Mesh _skyBox = MeshBuilder.Box(new Vector3(SkyBoxHalfSize * 2));
@@ -29,6 +33,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(GpuTextures textures)
     {
         _textures = textures;
+        _shaders = [_plain, _textured, _mergedPlain, _mergedTextured];
         _skyMaterial = GpuMaterial.Create(_sky.Shader);
         _blob = MakeBlob();
     }
@@ -67,9 +72,10 @@ internal sealed class WorldRenderer : IDisposable
         {
             float fog = camera.Fog && settings.FogEnabled ? settings.FogDensity : 0f;
             Vector3 fogColor = Colors.ToVector3(settings.FogColor);
-            _plain.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
-            _textured.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
+            foreach (LitShader s in _shaders)
+                s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
             Collect(camera, world);
+            DrawCalls += _merged.Draw(_mergedPlain, _mergedTextured, _textures);
             DrawBatches(transparent: false);
             DrawBatches(transparent: true);
             DrawParticles(camera, world);
@@ -80,7 +86,11 @@ internal sealed class WorldRenderer : IDisposable
     private void Collect(Camera camera, RenderWorld world)
     {
         foreach (Batch b in _batchList) b.Count = 0;
-        Frustum view = Frustum.Of(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        _merged.Begin();
+        float aspect = camera.Target != null
+            ? camera.Target.Width / (float)camera.Target.Height
+            : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        Frustum view = Frustum.Of(camera, aspect);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -112,7 +122,8 @@ internal sealed class WorldRenderer : IDisposable
                 r.DrawVersion = tr.Version;
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
-            batch.Add(r.DrawMatrix);
+            if (MergedBatches.Merges(mesh, material)) _merged.Add(r, mesh, material);
+            else batch.Add(r.DrawMatrix);
         }
     }
 
@@ -223,8 +234,8 @@ internal sealed class WorldRenderer : IDisposable
             if (b.GpuReady) GpuMaterial.Free(b.Gpu);
         }
         _meshes.Dispose();
-        _plain.Dispose();
-        _textured.Dispose();
+        _merged.Dispose();
+        foreach (LitShader s in _shaders) s.Dispose();
         GpuMaterial.Free(_skyMaterial);
         _sky.Dispose();
         Raylib.UnloadTexture(_blob);
