@@ -1,7 +1,12 @@
 using Dustline.Game.Demos;
+using Dustline.Game.Engagement;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Scenes;
+using Dustline.Platform.Services.Games;
+using Dustline.Platform.Services.Push;
+using Dustline.Platform.Storage;
 
 namespace Dustline.Game;
 
@@ -17,7 +22,7 @@ public sealed class DustlineGame : IGame
     {
         // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
         var list = new BuildList()
-            .Add(FirstScene, _ => { })
+            .Add(FirstScene, s => EngagementServices.Build(s))
             .Add(MainMenu, _ => { })
             .Add(InGame, _ => { })
             .Add(InGame2, _ => { });
@@ -27,6 +32,11 @@ public sealed class DustlineGame : IGame
 
     public void Install(Engine engine)
     {
-        _ = engine;
+        GameEnum.Store = engine.Prefs;
+        if (engine.GetService<DataPaths>() is { } paths)
+        {
+            engine.SetService(new LocalPushService(paths.DataDirectory));
+            engine.SetService(new LocalGamesService(paths.DataDirectory));
+        }
     }
 }

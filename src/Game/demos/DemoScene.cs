@@ -19,6 +19,9 @@ public static class DemoScene
     private const float TerrainSize = 240f;
     private const int TerrainCells = 96;
 
+    /// <summary>The gun is drawn by its own camera over the main view, so it never sinks into walls.</summary>
+    public const int WeaponLayer = 8;
+
     public static void Build(Scene scene)
     {
         RenderSettings rs = RenderSettings.Of(scene.Engine);
@@ -41,7 +44,9 @@ public static class DemoScene
         Camera cam = eye.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Far = 600f;
+        cam.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer);
         eye.AddComponent<AudioListener>();
+        BuildWeapon(scene, eye.Transform);
 
         var radarTexture = new RenderTexture(RadarSize, RadarSize);
         Entity radarEye = Create(scene, "Radar Camera", jeep.Transform);
@@ -55,6 +60,7 @@ public static class DemoScene
         radar.Fog = false;
         radar.Depth = -1;
         radar.Target = radarTexture;
+        radar.CullingMask = cam.CullingMask;
 
         Entity hud = Create(scene, "Demo HUD");
         DemoHud h = hud.AddComponent<DemoHud>();
@@ -117,6 +123,10 @@ public static class DemoScene
         Place(scene, "Tower", tower, wall, new Vector3(14, 4.5f, 24), 0);
         Place(scene, "Lamp", lamp, glow, new Vector3(14, 9.4f, 24), 0);
         Place(scene, "Hull", tankBody, metal, new Vector3(-2, 0, 22), 100);
+        var banner = new Material("banner", Color.White) { Texture = Stripes() };
+        Place(scene, "Banner", MeshBuilder.Box(new Vector3(2.4f, 1.4f, 0.05f)), banner, new Vector3(14, 6.5f, 22.45f), 0);
+        var marker = new Material("marker", new Color(0.3f, 0.8f, 1f, 0.35f)) { Transparent = true, Emission = new Color(0.1f, 0.3f, 0.4f) };
+        Place(scene, "Marker", MeshBuilder.Cylinder(2.5f, 0.2f, 24), marker, new Vector3(-4.75f, 0.1f, 7.25f), 0);
         for (int i = 0; i < 9; i++)
         {
             float x = -6 + (i % 3) * 1.25f, z = 6 + (i / 3) * 1.25f;
@@ -127,6 +137,38 @@ public static class DemoScene
         {
             Place(scene, "Barrel", barrel, metal, new Vector3(3 + i * 0.9f, 0.55f, 4 + (i % 2) * 0.8f), 0);
         }
+    }
+
+    private static void BuildWeapon(Scene scene, Transform eye)
+    {
+        Entity gunEye = Create(scene, "Weapon Camera", eye);
+        Camera gc = gunEye.AddComponent<Camera>();
+        gc.Clear = CameraClear.DepthOnly;
+        gc.CullingMask = 1 << WeaponLayer;
+        gc.Depth = 10;
+        gc.FieldOfView = 50f;
+        gc.Near = 0.05f;
+        gc.Far = 5f;
+        var gunMetal = new Material("gun metal", new Color(0.24f, 0.25f, 0.23f));
+        var grip = new Material("grip", new Color(0.30f, 0.22f, 0.14f));
+        Mesh body = new MeshBuilder()
+            .AddBox(new Vector3(0.07f, 0.09f, 0.42f))
+            .Place(new Vector3(0, 0.01f, 0.36f), Rotation.FromEuler(90, 0, 0)).AddCylinder(0.016f, 0.34f, 10)
+            .Place(new Vector3(0, 0.07f, 0.02f)).AddBox(new Vector3(0.03f, 0.04f, 0.12f))
+            .Build("rifle");
+        Mesh stock = new MeshBuilder()
+            .AddExtrusion([new(0, 0), new(0.05f, -0.02f), new(0.05f, -0.12f), new(-0.06f, -0.1f)], 0.05f)
+            .Build("grip");
+        Entity gun = Create(scene, "Rifle", gunEye.Transform);
+        gun.Layer = WeaponLayer;
+        gun.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.62f);
+        gun.Transform.LocalRotation = Rotation.FromEuler(1f, -3f, 0f);
+        MeshRenderer.Attach(gun, body, gunMetal);
+        Entity g = Create(scene, "Grip", gun.Transform);
+        g.Layer = WeaponLayer;
+        g.Transform.LocalPosition = new Vector3(0, -0.03f, -0.08f);
+        g.Transform.LocalRotation = Rotation.FromEuler(0, 90, 0);
+        MeshRenderer.Attach(g, stock, grip);
     }
 
     private static Entity BuildJeep(Scene scene)
@@ -199,6 +241,25 @@ public static class DemoScene
         s.EndSize = 5f;
         s.StartColor = new Color(0.25f, 0.23f, 0.22f, 0.6f);
         s.EndColor = new Color(0.5f, 0.48f, 0.45f, 0f);
+    }
+
+    /// <summary>A small unit flag: three bands and a star-like dot, as pixels.</summary>
+    private static PixelTexture Stripes()
+    {
+        const int w = 48, h = 28;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                (byte r, byte g, byte b) = (y * 3 / h) switch { 0 => ((byte)70, (byte)80, (byte)40), 1 => ((byte)200, (byte)180, (byte)120), _ => ((byte)120, (byte)40, (byte)30) };
+                float dx = x - w * 0.5f, dy = y - h * 0.5f;
+                if (dx * dx + dy * dy < 16f) (r, g, b) = (240, 210, 90);
+                int i = (y * w + x) * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
+            }
+        }
+        return new PixelTexture(w, h, px);
     }
 
     private static Entity Create(Scene scene, string name, Transform? parent = null) =>

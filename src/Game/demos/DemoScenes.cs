@@ -8,6 +8,8 @@ public static class DemoScenes
     public static void AddTo(BuildList list)
     {
         // One line per demo scene: list.Add("Name", builder);
+        list.Add(UiGallery.SceneName, UiGallery.Build);
+        list.Add(RigGallery.SceneName, RigGallery.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
     }
 }

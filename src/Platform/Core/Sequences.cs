@@ -173,7 +173,8 @@ public sealed class SequenceRunner
     private void Await(Sequence s, object? y)
     {
         GameTime t = _engine.Time;
-        s.ReadyFrame = t.FrameCount + 1;
+        // Outside a frame the coming frame is already "the next one".
+        s.ReadyFrame = _engine.InFrame ? t.FrameCount + 1 : t.FrameCount;
         s.Waiting = y;
         switch (y)
         {

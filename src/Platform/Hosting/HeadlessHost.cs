@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Environment.Log,
             Seed = seed,
         });
+        if (Environment.Paths is { } paths) Engine.SetService(paths);
         _input = Engine.AddSystem(new InjectedInput());
         PlatformSystems.Install(Engine);
         game.Install(Engine);
@@ -96,6 +97,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Feeds the injected state into the engine's input at the start of each frame.</summary>
     private sealed class InjectedInput : EngineSystem
     {
+        private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
         public readonly Queue<Touch> Touches = new();
         public readonly HashSet<Key> HeldKeys = new();
         public readonly HashSet<Key> TappedKeys = new();
@@ -112,10 +114,7 @@ public sealed class HeadlessHost : IDisposable
         {
             InputState input = Engine.Input;
             input.BeginFrame();
-            foreach (Key k in Enum.GetValues<Key>())
-            {
-                if (k != Key.None) input.SetKey(k, HeldKeys.Contains(k));
-            }
+            foreach (Key k in AllKeys) input.SetKey(k, HeldKeys.Contains(k));
             foreach (Key k in TappedKeys) input.TapKey(k);
             TappedKeys.Clear();
             foreach (string b in HeldButtons) _knownButtons.Add(b);

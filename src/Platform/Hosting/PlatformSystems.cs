@@ -1,4 +1,5 @@
 using Dustline.Platform.Core;
+using Dustline.Platform.Services.Ads;
 
 namespace Dustline.Platform.Hosting;
 
@@ -8,6 +9,11 @@ public static class PlatformSystems
     public static void Install(Engine engine)
     {
         // Each platform kind adds its system here, in the order of the frame.
+        engine.AddSystem(new Physics.PhysicsWorld());
+        engine.AddSystem(new Ui.EventSystem());
+        engine.AddSystem(new Tween.TweenRunner());
+        engine.AddSystem(new Animation.AnimationSystem());
+        engine.AddSystem(new AdNetworksSystem());
         engine.AddSystem(new Audio.AudioSystem());
     }
 }

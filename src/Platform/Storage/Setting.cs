@@ -6,7 +6,7 @@ namespace Dustline.Platform.Storage;
 /// A typed setting of the settings file: its name (dotted, e.g. "display.vsync"), its default, and how
 /// its value reads and writes as text. Declare settings as static readonly fields next to their users.
 /// </summary>
-public sealed class Setting<T>
+public sealed class Setting<T> : ISetting
 {
     private readonly Func<string, (bool Ok, T Value)> _parse;
     private readonly Func<T, string> _format;
@@ -34,6 +34,18 @@ public sealed class Setting<T>
     }
 
     public string Format(T value) => _format(value);
+
+    public bool Accepts(string text) => TryParse(text, out _);
+    public string DefaultText => _format(Default);
+}
+
+/// <summary>A setting seen without its value type: enough to check a stored text and name the default.</summary>
+public interface ISetting
+{
+    string Name { get; }
+    string? Description { get; }
+    string DefaultText { get; }
+    bool Accepts(string text);
 }
 
 /// <summary>Factories for the usual kinds of setting.</summary>

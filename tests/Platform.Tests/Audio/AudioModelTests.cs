@@ -2,9 +2,9 @@ using System.Numerics;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Desktop.Audio;
-using Dustline.Platform.Tests.Rendering;
+using Dustline.Platform.Tests.RenderingTests;
 
-namespace Dustline.Platform.Tests.Audio;
+namespace Dustline.Platform.Tests.AudioTests;
 
 public class AudioModelTests
 {

@@ -3,9 +3,9 @@ using Dustline.Platform.Desktop;
 using Dustline.Platform.Desktop.Input;
 using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Input;
-using Dustline.Platform.Tests.Rendering;
+using Dustline.Platform.Tests.RenderingTests;
 
-namespace Dustline.Platform.Tests.Desktop;
+namespace Dustline.Platform.Tests.DesktopTests;
 
 public class DesktopEnvironmentTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Maths;
 
-namespace Dustline.Platform.Tests.Desktop;
+namespace Dustline.Platform.Tests.DesktopTests;
 
 public class HandednessTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dustline.Platform.Input;
 
-namespace Dustline.Platform.Tests.Desktop;
+namespace Dustline.Platform.Tests.DesktopTests;
 
 public class InputMappingTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dustline.Platform.Rendering;
 
-namespace Dustline.Platform.Tests.Rendering;
+namespace Dustline.Platform.Tests.RenderingTests;
 
 public class MeshBuilderTests
 {

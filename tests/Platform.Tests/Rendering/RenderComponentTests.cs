@@ -3,7 +3,7 @@ using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Rendering;
 
-namespace Dustline.Platform.Tests.Rendering;
+namespace Dustline.Platform.Tests.RenderingTests;
 
 public class RenderComponentTests
 {

@@ -2,7 +2,7 @@ using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Scenes;
 
-namespace Dustline.Platform.Tests.Rendering;
+namespace Dustline.Platform.Tests.RenderingTests;
 
 /// <summary>A headless host running one scene built by the test.</summary>
 internal static class TestScene

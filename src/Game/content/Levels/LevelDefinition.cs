@@ -1,0 +1,92 @@
+using System.Numerics;
+using Dustline.Platform.Maths;
+
+namespace Dustline.Game.Content.Levels;
+
+/// <summary>A position on the ground and a heading in degrees (positive turns right).</summary>
+public readonly record struct Pose(Vector3 Position, float Yaw);
+
+/// <summary>A box-shaped volume: a boarding area, a trigger, an alert zone.</summary>
+public readonly record struct Area(Vector3 Position, Vector3 Size);
+
+public enum PropKind
+{
+    Building,
+    Wall,
+    Crate,
+    Sandbags,
+    Barrel,
+    Tower,
+    Rock,
+    Tree,
+    Fence,
+    Tent,
+    Wreck,
+}
+
+public sealed record PropDef(PropKind Kind, Vector3 Position, float Yaw, Vector3 Size, Color? Color);
+
+public enum SpawnerKind
+{
+    /// <summary>A soldier of a random look ("AIcharacter" 1–4), or the fifth type.</summary>
+    Soldier,
+
+    /// <summary>A squad soldier driven by the cover package.</summary>
+    Squad,
+
+    /// <summary>An armed enemy car following a route.</summary>
+    EnemyCar,
+}
+
+public sealed record SpawnerDef(
+    SpawnerKind Kind,
+    Pose Pose,
+    bool FifthType,
+    string? Cover,
+    string? NextCover,
+    string? Patrol,
+    string? Route,
+    int Health);
+
+public sealed record WaveDef(string Name, bool StartActive, IReadOnlyList<SpawnerDef> Spawners);
+
+public sealed record CivilianDef(Pose Pose, int Look);
+
+public sealed record TriggerDef(string Tag, Area Area);
+
+/// <summary>A car or helicopter ride to the next battle area after <see cref="AfterWaves"/> cleared waves.</summary>
+public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Vector3> FlightPath);
+
+/// <summary>A boss (armed car or attack helicopter) that replaces wave <see cref="AfterWaves"/>.</summary>
+public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Route);
+
+public sealed record TerrainDef(Vector2 Size, Color Color);
+
+/// <summary>One level tree of a mission scene, as its file describes it.</summary>
+public sealed record LevelDefinition
+{
+    public required string File { get; init; }
+    public required string Scene { get; init; }
+    public required int Number { get; init; }
+    public required string Name { get; init; }
+    public required string Briefing { get; init; }
+    public required Pose PlayerStart { get; init; }
+    public required TerrainDef Terrain { get; init; }
+    public required IReadOnlyList<PropDef> Props { get; init; }
+    public required IReadOnlyDictionary<string, Vector3> CoverPoints { get; init; }
+    public required IReadOnlyDictionary<string, IReadOnlyList<Vector3>> Paths { get; init; }
+    public required IReadOnlyList<WaveDef> Waves { get; init; }
+    public required IReadOnlyList<CivilianDef> Civilians { get; init; }
+    public required IReadOnlyList<TriggerDef> Triggers { get; init; }
+    public required IReadOnlyList<Vector3> Alerts { get; init; }
+    public RideDef? CarRide { get; init; }
+    public RideDef? HelicopterRide { get; init; }
+    public BossDef? BossCar { get; init; }
+    public BossDef? BossHelicopter { get; init; }
+
+    /// <summary>Every wave is a wave of enemy cars (the targets are cars, not soldiers).</summary>
+    public bool EnemyCarWaves { get; init; }
+
+    /// <summary>Kept out of the level selection: a fixture for tests and development.</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,59 @@
+using Dustline.Platform.Core;
+
+namespace Dustline.Game.Engagement;
+
+/// <summary>The back key: the exit panel when online or a panel is open, else the game's own exit page.</summary>
+public sealed class ExitPopUp : Component
+{
+    public static ExitPopUp? instance;
+
+    public Entity? ExitInNoNet;
+    public bool isNativeExtiOpened;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        ExitInNoNet?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.BackPressed) OnBack();
+    }
+
+    public void OnBack()
+    {
+        WebViewController? web = WebViewController.instance;
+        AdManager? ads = AdManager.instance;
+        bool panelOpen = web != null && (web.showWebView || web.showExitView);
+        if (web != null && ads != null && (ads.isWifi_OR_Data_Availble() || panelOpen))
+        {
+            if (!isNativeExtiOpened && ads.ExitLink.Length > 0)
+            {
+                if (web.showWebView) web.HideWebView();
+                else if (web.showExitView) web.HideExitView();
+                else web.ShowExitView();
+            }
+            return;
+        }
+        if (isNativeExtiOpened) NoClick();
+        else
+        {
+            ExitInNoNet?.SetActive(true);
+            isNativeExtiOpened = true;
+        }
+    }
+
+    public void NoClick()
+    {
+        ExitInNoNet?.SetActive(false);
+        isNativeExtiOpened = false;
+    }
+
+    public void YesClick() => Engine.Quit();
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Dustline.Platform.Core;
+using Dustline.Platform.Services.Games;
+
+namespace Dustline.Game.Engagement;
+
+/// <summary>The game's front to the games service: sign-in once per run, level achievements, the leaderboard.</summary>
+public sealed class PlayServicesController : Component
+{
+    private const int AchievementCount = 10;
+    private const double Unlocked = 100;
+
+    public bool mAuthenticating;
+    public static PlayServicesController? instance;
+    public List<int> UnlockAchievementsInLvls = new();
+    public string[] AchievementIds = new string[AchievementCount];
+    public bool IsCheckedSignIn;
+
+    private LocalGamesService? _service;
+    private string _leaderboard = "";
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        IsCheckedSignIn = false;
+        UnlockAchievementsInLvls = ParseLevels(Engine.Settings.Get(EngagementSettings.AchievementLevels));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        _service = Engine.GetService<LocalGamesService>();
+        if (_service == null)
+        {
+            Log.Info("games service not available");
+            return;
+        }
+        if (_service.LoadError != null) Log.Error("games profile unreadable, started afresh: " + _service.LoadError);
+        _service.DebugLog = true;
+        _leaderboard = Engine.Settings.Get(EngagementSettings.LeaderboardId);
+        _service.DefaultLeaderboard = _leaderboard;
+        string[] ids = Engine.Settings.Get(EngagementSettings.AchievementIds).Split(',');
+        for (int i = 0; i < AchievementCount; i++) AchievementIds[i] = ids[i].Trim();
+    }
+
+    private bool SignedIn => _service?.IsAuthenticated == true;
+
+    public void CheckAutoSignIn()
+    {
+        if (IsCheckedSignIn) return;
+        if (Engine.Prefs.GetString("IsGoogleAuthenticate", "false") == "false") SignIn();
+        else _service?.Authenticate(silent: true, SignInCallback);
+        IsCheckedSignIn = true;
+    }
+
+    public void SignIn()
+    {
+        if (SignedIn || _service == null) return;
+        _service.Authenticate(silent: false, SignInCallback);
+    }
+
+    public void SignInCallback(bool success)
+    {
+        if (success) Engine.Prefs.SetString("IsGoogleAuthenticate", "true");
+        else Log.Info("games service sign-in failed");
+    }
+
+    public void ShowLeaderBoards()
+    {
+        if (SignedIn) _service!.ShowLeaderboardUI();
+        else SignIn();
+    }
+
+    public void ShowAchievements()
+    {
+        if (SignedIn) _service!.ShowAchievementsUI();
+        else SignIn();
+    }
+
+    public void Check_UnlockAchievement(int LvlNo)
+    {
+        int p = UnlockAchievementsInLvls.IndexOf(LvlNo);
+        if (p < 0 || p >= AchievementCount || !SignedIn) return;
+        _service!.ReportProgress(AchievementIds[p], Unlocked, ok => Log.Info($"achievement {p} reported: {ok}"));
+    }
+
+    public void SubmitScoreToLB(int score)
+    {
+        if (!SignedIn) return;
+        _service!.ReportScore(score, _leaderboard, ok => Log.Info("score reported: " + ok));
+    }
+
+    private static List<int> ParseLevels(string text)
+    {
+        var levels = new List<int>();
+        foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) levels.Add(v);
+        }
+        return levels;
+    }
+}

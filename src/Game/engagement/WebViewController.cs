@@ -1,0 +1,117 @@
+using Dustline.Platform.Core;
+using Dustline.Platform.Services.Device;
+
+namespace Dustline.Game.Engagement;
+
+/// <summary>
+/// The device bridge: toasts, the more-games and exit panels, links to the browser and the store, and
+/// quitting. Links leave the game only through the link opener, which accepts http, https and store links.
+/// </summary>
+public sealed class WebViewController : Component
+{
+    public const string StorePrefix = "market://details?id=";
+
+    public static WebViewController? instance;
+
+    public bool showWebView;
+    public bool showExitView;
+
+    private string _moreGamesAddress = "";
+    private string _exitAddress = "";
+
+    /// <summary>The address the open panel shows, or empty.</summary>
+    public string ShownAddress => showWebView ? _moreGamesAddress : showExitView ? _exitAddress : "";
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowToastMsg(string msg)
+    {
+        Log.Info("----------- callToShowToastMsg");
+        if (Engine.GetService<IToaster>() is { } toaster) toaster.ShowToast(msg);
+        else Log.Info("toast: " + msg);
+    }
+
+    public void LoadDummyUrls()
+    {
+        _exitAddress = AdManager.instance?.ExitLink ?? "";
+        _moreGamesAddress = AdManager.instance?.MgLink ?? "";
+    }
+
+    public void ShowMoreGames()
+    {
+        _moreGamesAddress = AdManager.instance?.MgLink ?? _moreGamesAddress;
+        Engine.GetService<IWebPanels>()?.ShowPanel(_moreGamesAddress);
+        showWebView = true;
+    }
+
+    public void ShowExitView()
+    {
+        _exitAddress = AdManager.instance?.ExitLink ?? _exitAddress;
+        Engine.GetService<IWebPanels>()?.ShowPanel(_exitAddress);
+        showExitView = true;
+    }
+
+    public void HideWebView()
+    {
+        Engine.GetService<IWebPanels>()?.HidePanel();
+        showWebView = false;
+    }
+
+    public void HideExitView()
+    {
+        Engine.GetService<IWebPanels>()?.HidePanel();
+        showExitView = false;
+    }
+
+    /// <summary>The panel's "open in browser" button.</summary>
+    public void OpenInBrowser() => OpenExternal(ShownAddress);
+
+    /// <summary>Copies a link for sharing and says so.</summary>
+    public void ShareLink(string link)
+    {
+        if (Engine.GetService<IClipboard>() is { } clipboard && link.Length > 0)
+        {
+            clipboard.SetText(link);
+            ShowToastMsg("Link copied to the clipboard");
+        }
+        else ShowToastMsg("Sharing is not available");
+    }
+
+    /// <summary>Opens an allowed link outside the game; anything else is refused with an error line.</summary>
+    public bool OpenExternal(string link)
+    {
+        if (!LinkPolicy.TryNormalise(link, out string absolute))
+        {
+            Log.Error("link refused: only http, https and store links open");
+            return false;
+        }
+        ILinkOpener opener = Engine.GetService<ILinkOpener>() ?? new SystemLinkOpener();
+        return opener.Open(absolute);
+    }
+
+    // --- called back from the panels ---
+
+    public void OpenLink(string link)
+    {
+        Log.Info("---------- OpenLink=" + link);
+        OpenExternal(StorePrefix + Uri.EscapeDataString(link));
+    }
+
+    public void ExitApp(string text)
+    {
+        _ = text;
+        Engine.Quit();
+    }
+
+    public void hideWebViewCallback(string text)
+    {
+        Log.Info("web view hidden " + text);
+        showWebView = false;
+        showExitView = false;
+    }
+}

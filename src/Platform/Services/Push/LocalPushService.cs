@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text.Json;
+using Dustline.Platform.Storage;
+using System.Text.Json.Serialization;
+
+namespace Dustline.Platform.Services.Push;
+
+/// <summary>A notification the stand-in keeps: its text, when it is due (UTC) and the data it carries.</summary>
+public sealed class PushNotification
+{
+    public string Text { get; set; } = "";
+    public DateTime SendAfterUtc { get; set; }
+    public Dictionary<string, string>? Data { get; set; }
+
+    /// <summary>Due and waiting in the tray to be opened.</summary>
+    public bool Delivered { get; set; }
+}
+
+/// <summary>
+/// Push service stand-in: posted notifications are kept in a file of the data directory; the ones whose
+/// time has come are delivered to the tray at start-up, and opening one hands its data to the game.
+/// </summary>
+public sealed class LocalPushService
+{
+    public const string FileName = "notifications.json";
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private readonly string _path;
+    private readonly Func<DateTime> _utcNow;
+    private readonly State _state;
+
+    private sealed class State
+    {
+        [JsonInclude] public string DeviceId = "";
+        [JsonInclude] public List<PushNotification> Notifications = new();
+    }
+
+    public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        _path = Path.Combine(dataDirectory, FileName);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _state = Load(_path, out string? error);
+        LoadError = error;
+        if (_state.DeviceId.Length == 0)
+        {
+            _state.DeviceId = Guid.NewGuid().ToString();
+            Save();
+        }
+    }
+
+    /// <summary>Why the file could not be read (it was then started afresh), or null.</summary>
+    public string? LoadError { get; }
+    public string? AppId { get; private set; }
+    public bool IsInitialised => AppId != null;
+
+    /// <summary>Raised by <see cref="Open"/> with the opened notification's data (empty when it had none).</summary>
+    public event Action<IReadOnlyDictionary<string, string>>? NotificationOpened;
+
+    public IReadOnlyList<PushNotification> Notifications => _state.Notifications;
+
+    public void Init(string appId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(appId);
+        AppId = appId;
+    }
+
+    /// <summary>Answers this device's push user id and token; both are empty before initialisation.</summary>
+    public void IdsAvailable(Action<string, string> answer) =>
+        answer(IsInitialised ? _state.DeviceId : "", IsInitialised ? "local-" + _state.DeviceId : "");
+
+    /// <summary>
+    /// Posts a payload with "contents" {"en": text}, "include_player_ids" [id], "send_after" (UTC, full date
+    /// and time text) and an optional "data" dictionary.
+    /// </summary>
+    public void PostNotification(IReadOnlyDictionary<string, object> payload, Action<string> onSuccess, Action<string> onFailure)
+    {
+        if (!IsInitialised) { onFailure("push service not initialised"); return; }
+        if (!payload.TryGetValue("contents", out object? c) || c is not IReadOnlyDictionary<string, string> contents || !contents.TryGetValue("en", out string? text))
+        { onFailure("payload has no contents.en"); return; }
+        if (!payload.TryGetValue("include_player_ids", out object? ids) || ids is not IEnumerable<string> players || !players.Contains(_state.DeviceId))
+        { onFailure("payload is not addressed to this device"); return; }
+        if (!payload.TryGetValue("send_after", out object? sa) || sa is not string sendAfter || !TryParseSendAfter(sendAfter, out DateTime due))
+        { onFailure("payload has no readable send_after"); return; }
+        Dictionary<string, string>? data = payload.TryGetValue("data", out object? d) && d is IReadOnlyDictionary<string, string> dd ? new(dd) : null;
+        _state.Notifications.Add(new PushNotification { Text = text, SendAfterUtc = due, Data = data });
+        Save();
+        onSuccess("{\"id\":\"" + Guid.NewGuid() + "\"}");
+    }
+
+    /// <summary>The "U" text of the current culture, else of the invariant one.</summary>
+    private static bool TryParseSendAfter(string text, out DateTime utc)
+    {
+        const DateTimeStyles styles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        return DateTime.TryParseExact(text, "U", CultureInfo.CurrentCulture, styles, out utc)
+            || DateTime.TryParseExact(text, "U", CultureInfo.InvariantCulture, styles, out utc)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out utc);
+    }
+
+    /// <summary>Moves the notifications whose time has come into the tray and answers them.</summary>
+    public List<PushNotification> DeliverDue()
+    {
+        DateTime now = _utcNow();
+        var due = new List<PushNotification>();
+        foreach (PushNotification n in _state.Notifications)
+        {
+            if (!n.Delivered && n.SendAfterUtc <= now)
+            {
+                n.Delivered = true;
+                due.Add(n);
+            }
+        }
+        if (due.Count > 0) Save();
+        return due;
+    }
+
+    /// <summary>The player opened a delivered notification.</summary>
+    public void Open(PushNotification notification)
+    {
+        NotificationOpened?.Invoke(notification.Data ?? new Dictionary<string, string>());
+    }
+
+    /// <summary>Clears this app's delivered notifications from the tray.</summary>
+    public void ClearNotifications()
+    {
+        if (_state.Notifications.RemoveAll(n => n.Delivered) > 0) Save();
+    }
+
+    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_state, Json));
+
+    private static State Load(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return new State();
+        try
+        {
+            return JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json) ?? new State();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException)
+        {
+            error = $"{path}: {ex.Message}";
+            return new State();
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Text;
+
+namespace Dustline.Platform.Services.Web;
+
+/// <summary>The answer of one GET: the body, or an error text when the request failed or was refused.</summary>
+public sealed class WebResponse
+{
+    private WebResponse(string? error, byte[] body)
+    {
+        Error = error;
+        Body = body;
+    }
+
+    public static WebResponse Success(byte[] body) => new(null, body);
+    public static WebResponse Failure(string error) => new(error, Array.Empty<byte>());
+
+    /// <summary>Null when the body arrived whole.</summary>
+    public string? Error { get; }
+    public bool IsOk => Error == null;
+    public byte[] Body { get; }
+    public string Text => Encoding.UTF8.GetString(Body);
+}

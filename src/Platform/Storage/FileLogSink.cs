@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Storage;
+
+/// <summary>
+/// Appends the log to a file, each line time-stamped and errors marked; continuation lines (stack traces)
+/// are indented. When the file grows past its cap it is rolled to "&lt;file&gt;.1" and begun anew.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+    public const string RolledSuffix = ".1";
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+    private const string ErrorMark = "error: ";
+    private const string Continuation = "\n    ";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly long _maxBytes;
+    private readonly object _gate = new();
+    private StreamWriter? _writer;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    {
+        FilePath = path;
+        _maxBytes = maxBytes;
+        _writer = OpenWriter();
+    }
+
+    public string FilePath { get; }
+
+    public void Write(bool isError, string line)
+    {
+        // Log calls may come from awaited continuations off the main thread.
+        lock (_gate)
+        {
+            if (_writer == null) return;
+            try
+            {
+                if (_writer.BaseStream.Position >= _maxBytes) Roll();
+                Span<char> stamp = stackalloc char[StampFormat.Length];
+                DateTime.Now.TryFormat(stamp, out int n, StampFormat, CultureInfo.InvariantCulture);
+                _writer.Write(stamp[..n]);
+                if (isError) _writer.Write(ErrorMark);
+                WriteIndented(_writer, line);
+                _writer.Write('\n');
+                // Flushed per line so a crash keeps everything logged before it.
+                _writer.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not stop the game; the line is lost, later ones are tried again.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+
+    private static void WriteIndented(StreamWriter writer, ReadOnlySpan<char> text)
+    {
+        int nl;
+        while ((nl = text.IndexOf('\n')) >= 0)
+        {
+            writer.Write(text[..nl]);
+            writer.Write(Continuation);
+            text = text[(nl + 1)..];
+        }
+        writer.Write(text);
+    }
+
+    private void Roll()
+    {
+        _writer!.Dispose();
+        _writer = null;
+        try { File.Move(FilePath, FilePath + RolledSuffix, overwrite: true); }
+        finally { _writer = OpenWriter(); }
+    }
+
+    private StreamWriter OpenWriter()
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamWriter(stream, Utf8) { AutoFlush = false };
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text;
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Storage;
+
+/// <summary>
+/// The preference store kept in one progress file. Sets only mark it dirty; <see cref="Tick"/> writes at
+/// most every <see cref="MinWriteInterval"/> seconds and <see cref="Flush"/> writes at once, always through
+/// <see cref="AtomicFile"/>. A damaged file is moved aside and the store keeps every value it could read.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const double MinWriteInterval = 0.25;
+    public const string DamagedSuffix = ".damaged-";
+
+    private readonly Dictionary<string, PreferenceValue> _values;
+    private readonly GameLog _log;
+    private readonly List<string> _keyScratch = new();
+    private readonly StringBuilder _text = new();
+    private bool _dirty;
+    private bool _writeFailing;
+    private bool _disposed;
+    private double _lastWrite = double.NegativeInfinity;
+    private double _now;
+
+    public FilePreferenceStore(string path, GameLog log)
+    {
+        FilePath = path;
+        _log = log;
+        _values = Load(out _dirty, out bool writable);
+        CanWrite = writable;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Completed writes of the file since it was opened.</summary>
+    public long WriteCount { get; private set; }
+
+    /// <summary>False when an existing file could be neither read nor moved aside: then it is never overwritten.</summary>
+    public bool CanWrite { get; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out PreferenceValue v) && v.IsInt ? v.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out PreferenceValue v) && !v.IsInt ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public void Tick(double unscaledTime)
+    {
+        _now = unscaledTime;
+        double sinceWrite = unscaledTime - _lastWrite;
+        // A clock behind the last write belongs to a new engine on the same store: don't wait for it.
+        if (_dirty && (sinceWrite >= MinWriteInterval || sinceWrite < 0)) Write();
+    }
+
+    public void Flush()
+    {
+        if (_dirty) Write();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.TryGetValue(key, out PreferenceValue old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    private void Write()
+    {
+        if (!CanWrite) return;
+        _lastWrite = _now;
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, PreferenceFileFormat.Format(_values, _keyScratch, _text));
+            _dirty = false;
+            WriteCount++;
+            if (_writeFailing) _log.Info($"progress saved to {FilePath} again");
+            _writeFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Stay dirty and retry on later ticks; one error line until a write succeeds again.
+            if (!_writeFailing) _log.Error($"could not save progress to {FilePath}: {ex.Message}; will retry");
+            _writeFailing = true;
+        }
+    }
+
+    private Dictionary<string, PreferenceValue> Load(out bool dirty, out bool writable)
+    {
+        dirty = false;
+        writable = true;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            string? aside = TryMoveAside();
+            writable = aside != null;
+            _log.Error(aside != null
+                ? $"could not read progress file {FilePath} ({ex.Message}); moved it to {aside} and started empty"
+                : $"could not read progress file {FilePath} ({ex.Message}); progress will not be saved this run");
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        }
+        ParsedPreferences parsed = PreferenceFileFormat.Parse(bytes);
+        if (!parsed.IsDamaged) return parsed.Values;
+
+        // Write the recovered values soon, so the next start finds a whole file.
+        dirty = true;
+        string? movedTo = TryMoveAside();
+        string what = parsed.DamagedLines > 0 ? $"{parsed.DamagedLines} unreadable line(s)" : "it was cut short";
+        _log.Error(movedTo != null
+            ? $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s) and moved the file to {movedTo}"
+            : $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s), could not move the file aside");
+        writable = movedTo != null;
+        return parsed.Values;
+    }
+
+    private string? TryMoveAside()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + DamagedSuffix + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}{DamagedSuffix}{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

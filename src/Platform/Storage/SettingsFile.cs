@@ -1,0 +1,117 @@
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Storage;
+
+/// <summary>
+/// Settings kept in one "name = value" file, "#" starting a comment line. Lines it does not know (other
+/// settings, comments, mistakes) are written back as they were; a bad value is reported once, naming the
+/// setting and the file, and that setting takes its default.
+/// </summary>
+public sealed class SettingsFile : ISettings
+{
+    private const string Header = "# Dustline settings: one \"name = value\" a line; lines starting with # are comments.";
+
+    private readonly List<string> _lines = new();
+    private readonly Dictionary<string, int> _lineOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+
+    public SettingsFile(string path, GameLog log)
+    {
+        FilePath = path;
+        _log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public T Get<T>(Setting<T> setting)
+    {
+        if (!_values.TryGetValue(setting.Name, out string? text)) return setting.Default;
+        if (setting.TryParse(text, out T value)) return value;
+        ReportBadValue(setting, text);
+        return setting.Default;
+    }
+
+    public void Set<T>(Setting<T> setting, T value)
+    {
+        string text = setting.Format(value);
+        if (text.AsSpan().IndexOfAny('\n', '\r') >= 0)
+            throw new ArgumentException($"setting {setting.Name}: a value cannot span lines", nameof(value));
+        _values[setting.Name] = text;
+        _reported.Remove(setting.Name);
+        string line = $"{setting.Name} = {text}";
+        if (_lineOf.TryGetValue(setting.Name, out int index))
+        {
+            _lines[index] = line;
+            return;
+        }
+        if (_lines.Count == 0) _lines.Add(Header);
+        if (setting.Description != null) _lines.Add("# " + setting.Description);
+        _lineOf[setting.Name] = _lines.Count;
+        _lines.Add(line);
+    }
+
+    /// <summary>Reports, once each, the given settings whose stored value is bad (call at start-up).</summary>
+    public void Validate(params ISetting[] settings)
+    {
+        foreach (ISetting s in settings)
+            if (_values.TryGetValue(s.Name, out string? text) && !s.Accepts(text)) ReportBadValue(s, text);
+    }
+
+    public void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, _lines.Count == 0 ? "" : string.Join('\n', _lines) + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"could not save settings to {FilePath}: {ex.Message}");
+        }
+    }
+
+    private void ReportBadValue(ISetting setting, string text)
+    {
+        if (_reported.Add(setting.Name))
+            _log.Error($"settings file {FilePath}: {setting.Name} = '{text}' is not a valid value; using the default {setting.DefaultText}");
+    }
+
+    private void Load()
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"could not read settings file {FilePath} ({ex.Message}); using the defaults");
+            return;
+        }
+        List<int>? malformed = null;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            _lines.Add(line);
+            ReadOnlySpan<char> t = line.AsSpan().Trim();
+            if (t.IsEmpty || t[0] == '#') continue;
+            int eq = t.IndexOf('=');
+            string name = eq < 0 ? "" : t[..eq].Trim().ToString();
+            if (name.Length == 0 || name.AsSpan().IndexOfAny(' ', '\t') >= 0)
+            {
+                (malformed ??= new()).Add(i + 1);
+                continue;
+            }
+            _values[name] = t[(eq + 1)..].Trim().ToString();
+            _lineOf[name] = i;
+        }
+        if (malformed != null)
+            _log.Error($"settings file {FilePath}: line(s) {string.Join(", ", malformed)} are not \"name = value\"; ignored");
+    }
+}

@@ -1,0 +1,29 @@
+namespace Dustline.Game.Tests.App;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
+    [InlineData(new[] { "--level", "-1" }, "--level")]
+    [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "window")]
+    [InlineData(new[] { "--fly" }, "unknown flag '--fly'")]
+    public void Bad_flags_are_refused_with_a_reason(string[] args, string reason)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Good_flags_are_read()
+    {
+        CommandLine? c = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--scene", "InGame", "--seed", "-3", "--level", "2", "--data-dir", "/tmp/d" }, out _);
+        Assert.NotNull(c);
+        Assert.True(c.Headless);
+        Assert.Equal((600, "InGame", -3, 2, "/tmp/d"), (c.Frames!.Value, c.Scene, c.Seed!.Value, c.Level!.Value, c.DataDir));
+    }
+}

@@ -1,0 +1,128 @@
+using Dustline.Platform.Core;
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Platform.Tests.Core;
+
+public class MessagesAndScenesTests
+{
+    [Fact]
+    public void Messages_reach_the_entity_and_its_parents_and_a_missing_receiver_is_ignored()
+    {
+        var f = new EngineFixture();
+        Entity soldier = f.Engine.CreateEntity("soldier");
+        soldier.AddComponent(new Recorder { Calls = f.Calls, Label = "soldier" });
+        Entity arm = soldier.CreateChild("arm");
+        arm.AddComponent(new Recorder { Calls = f.Calls, Label = "arm" });
+        Entity hand = arm.CreateChild("hand"); // no receiver here
+        f.Calls.Clear();
+
+        hand.SendMessageUpwards("Hit", 30f);
+        Assert.Equal(new[] { "arm.Hit(30)", "soldier.Hit(30)" }, f.Calls);
+
+        f.Calls.Clear();
+        hand.SendMessage("Hit", 5f);
+        soldier.SendMessage("NoSuchMethod");
+        arm.SendMessage("Ping");
+        Assert.Equal(new[] { "arm.Ping" }, f.Calls);
+        Assert.Empty(f.Memory.Errors);
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_the_old_one_but_keeps_persistent_entities()
+    {
+        var list = new BuildList()
+            .Add("First", s => s.CreateEntity("first-only"))
+            .Add("Second", s => s.CreateEntity("second-only"));
+        var f = new EngineFixture(list);
+        var loaded = new List<string>();
+        f.Engine.Scenes.SceneLoaded += (i, n) => loaded.Add($"{i}:{n}");
+        f.Engine.Scenes.Load(0);
+        Entity service = f.Engine.CreateEntity("service");
+        service.KeepAcrossScenes();
+        Entity first = f.Engine.Find("first-only")!;
+
+        f.Engine.Scenes.Load("Second");
+        Assert.True(first.IsDestroyed);
+        Assert.NotNull(f.Engine.Find("second-only"));
+        Assert.Same(service, f.Engine.Find("service"));
+        Assert.Equal(new[] { "0:First", "1:Second" }, loaded);
+        Assert.Throws<ArgumentException>(() => f.Engine.Scenes.Load("Third"));
+    }
+
+    [Fact]
+    public void A_load_asked_for_during_a_frame_happens_at_the_end_of_that_frame()
+    {
+        var list = new BuildList().Add("A", s => s.CreateEntity("a")).Add("B", s => s.CreateEntity("b"));
+        var f = new EngineFixture(list);
+        f.Engine.Scenes.Load("A");
+        var r = f.Engine.Find("a")!.AddComponent(new Recorder { Calls = f.Calls, Label = "a" }) as Recorder;
+        bool stillThere = false;
+        r!.OnFrameAction = self =>
+        {
+            f.Engine.Scenes.Load("B");
+            stillThere = !self.Entity.IsDestroyed;
+        };
+        f.Step();
+        Assert.True(stillThere);
+        Assert.Equal("B", f.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void Background_load_reports_progress_to_0_9_then_completes_on_activation()
+    {
+        static IEnumerable<float> Slow(Scene s)
+        {
+            for (int i = 1; i <= 4; i++)
+            {
+                s.CreateEntity($"part{i}");
+                Thread.Sleep(5); // longer than the per-frame build budget
+                yield return i / 4f;
+            }
+        }
+        var list = new BuildList().Add("Menu", s => s.CreateEntity("menu")).Add("Mission", Slow);
+        var f = new EngineFixture(list);
+        f.Engine.Scenes.Load("Menu");
+        SceneLoad load = f.Engine.Scenes.LoadInBackground("Mission");
+        load.AllowActivation = false;
+
+        var progress = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Step();
+            progress.Add(load.Progress);
+        }
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(progress[0] < 0.9f);
+        Assert.Equal(0.9f, progress[^1], 3);
+        Assert.False(load.IsDone);
+        Assert.NotNull(f.Engine.Find("menu"));
+        Assert.Null(f.Engine.Find("part1"));
+
+        load.AllowActivation = true;
+        f.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Null(f.Engine.Find("menu"));
+        Assert.NotNull(f.Engine.Find("part4"));
+    }
+
+    [Fact]
+    public void Find_sees_active_entities_only_and_components_can_be_found_including_inactive()
+    {
+        var f = new EngineFixture();
+        Entity a = f.Engine.CreateEntity("crate");
+        a.Tag = "Prop";
+        a.AddComponent(new Recorder { Calls = f.Calls });
+        Entity b = f.Engine.CreateEntity("crate2");
+        b.Tag = "Prop";
+        b.SetActive(false);
+        b.AddComponent(new Recorder { Calls = f.Calls });
+
+        Assert.Single(f.Engine.FindAllWithTag("Prop"));
+        Assert.Null(f.Engine.Find("crate2"));
+        Assert.Single(f.Engine.FindComponents<Recorder>());
+        Assert.Equal(2, f.Engine.FindComponents<Recorder>(includeInactive: true).Count);
+        Assert.NotNull(b.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Null(b.GetComponentInChildren<Recorder>());
+    }
+}

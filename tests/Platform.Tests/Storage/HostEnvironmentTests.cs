@@ -1,0 +1,35 @@
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Storage;
+
+namespace Dustline.Platform.Tests.Storage;
+
+public sealed class HostEnvironmentTests : IDisposable
+{
+    private static readonly Setting<int> Sensitivity = Setting.Int("input.sensitivity", 4);
+    private readonly TempDirectory _dir = new();
+
+    [Fact]
+    public void OpenKeepsProgressSettingsAndLogInTheDataDirectory()
+    {
+        string dataDir = _dir.File("run");
+        using (HostEnvironment env = HostEnvironment.Open(dataDir, echoToConsole: false))
+        {
+            env.Prefs.SetInt("totalCoins", 75);
+            env.Settings.Set(Sensitivity, 7);
+            env.Settings.Save();
+            env.Log.Info("hello from the first run");
+            Assert.Equal(dataDir, env.Paths!.DataDirectory);
+        }
+
+        Assert.True(File.Exists(Path.Combine(dataDir, DataPaths.ProgressFileName)));
+        Assert.True(File.Exists(Path.Combine(dataDir, DataPaths.SettingsFileName)));
+        Assert.Contains("hello from the first run", File.ReadAllText(Path.Combine(dataDir, DataPaths.LogFileName)));
+
+        using HostEnvironment again = HostEnvironment.Open(dataDir, echoToConsole: false);
+        Assert.Equal(75, again.Prefs.GetInt("totalCoins"));
+        Assert.Equal(7, again.Settings.Get(Sensitivity));
+        Assert.Equal(0, again.Log.ErrorCount);
+    }
+
+    public void Dispose() => _dir.Dispose();
+}
