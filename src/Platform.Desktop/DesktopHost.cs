@@ -1,15 +1,151 @@
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Desktop.Audio;
+using Dustline.Platform.Desktop.Hosting;
+using Dustline.Platform.Desktop.Input;
+using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Input;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Storage;
+using Raylib_cs;
 
 namespace Dustline.Platform.Desktop;
 
-/// <summary>Runs the game in a native window.</summary>
+/// <summary>Runs the game in a native window: display check, window, audio, fonts, then the frame loop.</summary>
 public static class DesktopHost
 {
+    public const string Title = "Dustline";
+
+    /// <summary>Frame time used when a run is limited to a number of frames, so such runs repeat exactly.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Longest real frame the game is told about, so a stall does not become a leap.</summary>
+    public const float MaxFrameTime = 0.1f;
+
     public static int Run(HostOptions options, IGame game)
     {
-        _ = options;
-        _ = game;
-        Console.Error.WriteLine("Dustline: the windowed host is not built yet; use --headless");
-        return 1;
+        string? missing = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (missing != null)
+        {
+            Console.Error.WriteLine($"Dustline: {missing}");
+            return 1;
+        }
+        using HostEnvironment env = HostEnvironment.Open(options.DataDir, echoToConsole: true);
+        ISettings settings = env.Settings;
+        if (!OpenWindow(settings))
+        {
+            Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
+            return 1;
+        }
+        RaylibAudio? audio = RaylibAudio.Open(env.Log);
+        var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), env.Log);
+        int exit = 0;
+        try
+        {
+            exit = Loop(options, game, env, settings, audio, fonts);
+        }
+        finally
+        {
+            fonts.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static bool OpenWindow(ISettings settings)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (settings.Get(DisplaySettings.VSync)) flags |= ConfigFlags.VSyncHint;
+        if (settings.Get(DisplaySettings.HighDpi)) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Get(DisplaySettings.Width), settings.Get(DisplaySettings.Height), Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(settings.Get(DisplaySettings.FrameCap));
+        if (settings.Get(DisplaySettings.Mode) == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private static int Loop(HostOptions options, IGame game, HostEnvironment env, ISettings settings, RaylibAudio? audio, FontCache fonts)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            BuildList = game.CreateBuildList(),
+            Preferences = env.Prefs,
+            Settings = settings,
+            Log = env.Log,
+            Seed = options.Seed ?? Environment.TickCount,
+        });
+        var input = engine.AddSystem(new DesktopInput(settings, env.Log));
+        var renderer = engine.AddSystem(new RendererSystem(fonts));
+        engine.SetService<IPainter2D>(renderer.Painter);
+        AudioWorld.Of(engine).Backend = audio;
+        PlatformSystems.Install(engine);
+        game.Install(engine);
+
+        int scene = 0;
+        if (options.Scene != null && !engine.Scenes.BuildList.TryResolve(options.Scene, out scene))
+        {
+            Console.Error.WriteLine($"Dustline: no scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
+            return 2;
+        }
+        engine.Scenes.Load(scene);
+
+        Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
+        bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (options.Frames is int limit)
+            {
+                if (frames >= limit) break;
+                if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
+            }
+            ToggleFullscreenOnKey(fullscreenKeys);
+            bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
+            input.Suspended = paused;
+            if (paused)
+            {
+                renderer.DrawFrame();
+                continue;
+            }
+            float dt = options.Frames != null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            engine.Step(dt);
+            frames++;
+        }
+        if (options.Screenshot != null && !renderer.ScreenshotWritten)
+        {
+            Console.Error.WriteLine($"Dustline: no screenshot written to '{options.Screenshot}'");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static void ToggleFullscreenOnKey(Binding[] keys)
+    {
+        foreach (Binding b in keys)
+        {
+            if (b.Device == BindingDevice.Key && Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)))
+            {
+                // Borderless full screen keeps the desktop's mode, so switching is quick and keeps focus.
+                Raylib.ToggleBorderlessWindowed();
+                return;
+            }
+        }
+    }
+}
+
+/// <summary>Whether there is a display to open a window on; the windowing library crashes without one.</summary>
+internal static class DisplayCheck
+{
+    public static string? Problem(Func<string, string?> env)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        return "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop or Xvfb, or use --headless";
     }
 }

@@ -11,5 +11,6 @@ public static class DemoScenes
         list.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         list.Add(UiGallery.SceneName, UiGallery.Build);
         list.Add(RigGallery.SceneName, RigGallery.Build);
+        list.Add(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -15,5 +15,6 @@ public static class PlatformSystems
         engine.AddSystem(new Tween.TweenRunner());
         engine.AddSystem(new Animation.AnimationSystem());
         engine.AddSystem(new AdNetworksSystem());
+        engine.AddSystem(new Audio.AudioSystem());
     }
 }

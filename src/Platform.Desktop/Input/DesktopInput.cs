@@ -1,0 +1,180 @@
+using System.Numerics;
+using Dustline.Platform.Core;
+using Dustline.Platform.Input;
+using Dustline.Platform.Storage;
+using Raylib_cs;
+
+namespace Dustline.Platform.Desktop.Input;
+
+/// <summary>
+/// Reads keyboard, mouse and gamepad into the engine's input before each frame. The mouse is touch 0
+/// while the pointer is free; while the game holds it captured its motion turns the view instead.
+/// </summary>
+internal sealed class DesktopInput : EngineSystem
+{
+    private const int Pad = 0;
+    private const float StickDeadZone = 0.15f;
+    private readonly (string Name, Binding[] Bindings)[] _buttons;
+    private readonly (string Name, Binding[] Negative, Binding[] Positive)[] _axes;
+    private readonly TouchTracker _mouse = new();
+    private readonly float _sensitivity;
+    private readonly bool _invert;
+    private readonly float _padLook;
+    private bool _captured;
+    private bool _dropNextDelta;
+    private bool _awaitClick;
+
+    public DesktopInput(ISettings settings, GameLog log)
+    {
+        var unknown = new List<string>();
+        _buttons = InputBindings.Buttons.Select(b => (b.Button, Binding.ParseList(settings.Get(b.Keys), unknown))).ToArray();
+        _axes = InputBindings.Axes.Select(a => (a.Axis, Binding.ParseList(settings.Get(a.Negative), unknown), Binding.ParseList(settings.Get(a.Positive), unknown))).ToArray();
+        foreach (string u in unknown) log.Error($"input: unknown binding '{u}' skipped (use key.NAME, mouse.left|right|middle|back|forward|wheelup|wheeldown, pad.NAME)");
+        _sensitivity = settings.Get(InputBindings.LookSensitivity);
+        _invert = settings.Get(InputBindings.InvertLook);
+        _padLook = settings.Get(InputBindings.PadLookSpeed);
+    }
+
+    public override int Order => -1000;
+
+    /// <summary>Set by the host while the window has no focus: the pointer goes free and nothing is held.</summary>
+    public bool Suspended { get; set; }
+
+    public override void BeginFrame()
+    {
+        InputState input = Engine.Input;
+        input.BeginFrame();
+        if (Suspended)
+        {
+            Release();
+            return;
+        }
+        foreach (Key k in RaylibControls.AllKeys)
+        {
+            KeyboardKey rk = RaylibControls.ToRaylib(k);
+            bool down = Raylib.IsKeyDown(rk);
+            input.SetKey(k, down);
+            if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+        float wheel = Raylib.GetMouseWheelMove();
+        input.AddScroll(wheel);
+        foreach ((string name, Binding[] bindings) in _buttons)
+        {
+            bool held = false, pressed = false;
+            foreach (Binding b in bindings)
+            {
+                held |= IsDown(b, wheel);
+                pressed |= IsPressed(b, wheel);
+            }
+            input.SetButton(name, held);
+            if (pressed && !held) input.TapButton(name);
+        }
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        foreach ((string name, Binding[] negative, Binding[] positive) in _axes)
+        {
+            float v = (AnyDown(positive, wheel) ? 1f : 0f) - (AnyDown(negative, wheel) ? 1f : 0f);
+            if (pad) v += name == InputBindings.Horizontal ? Stick(GamepadAxis.LeftX) : -Stick(GamepadAxis.LeftY);
+            input.SetAxis(name, v);
+        }
+
+        Vector2 pointer = Raylib.GetMousePosition();
+        input.SetPointer(pointer);
+        UpdateCapture(input.PointerCaptured);
+        if (_captured)
+        {
+            Vector2 delta = Raylib.GetMouseDelta();
+            // The first motion after capturing carries the whole jump of the cursor to the centre.
+            if (_dropNextDelta) _dropNextDelta = false;
+            else input.AddLookDelta(Look(delta));
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _mouse.Contact(0, pointer);
+            else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+        }
+        if (pad)
+        {
+            var stick = new Vector2(Stick(GamepadAxis.RightX), Stick(GamepadAxis.RightY));
+            input.AddLookDelta(Look(stick * _padLook * Engine.Time.UnscaledDelta));
+        }
+        _mouse.EndFrame();
+        foreach (Touch t in _mouse.Touches) input.AddTouch(t);
+    }
+
+    private Vector2 Look(Vector2 raw) => new(raw.X * _sensitivity, (_invert ? -raw.Y : raw.Y) * _sensitivity);
+
+    private void UpdateCapture(bool wanted)
+    {
+        // After focus came back, the pointer stays free until the player clicks into the window.
+        if (_awaitClick)
+        {
+            if (!wanted || Raylib.IsMouseButtonPressed(MouseButton.Left)) _awaitClick = false;
+            else return;
+        }
+        if (wanted && !_captured)
+        {
+            Raylib.DisableCursor();
+            _captured = true;
+            _dropNextDelta = true;
+            _mouse.CancelAll();
+        }
+        else if (!wanted && _captured)
+        {
+            Raylib.EnableCursor();
+            _captured = false;
+        }
+    }
+
+    /// <summary>Focus lost: free the pointer and let go of everything; a click captures it again.</summary>
+    private void Release()
+    {
+        if (_captured)
+        {
+            Raylib.EnableCursor();
+            _captured = false;
+            _awaitClick = true;
+        }
+        _mouse.CancelAll();
+        _mouse.EndFrame();
+        foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t);
+    }
+
+    private static float Stick(GamepadAxis axis)
+    {
+        float v = Raylib.GetGamepadAxisMovement(Pad, axis);
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    private static bool AnyDown(Binding[] bindings, float wheel)
+    {
+        foreach (Binding b in bindings)
+        {
+            if (IsDown(b, wheel)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsDown(Binding b, float wheel) => b.Device switch
+    {
+        BindingDevice.Key => Raylib.IsKeyDown(RaylibControls.ToRaylib((Key)b.Code)),
+        BindingDevice.Mouse => (MouseControl)b.Code switch
+        {
+            MouseControl.WheelUp or MouseControl.WheelDown => false,
+            MouseControl m => Raylib.IsMouseButtonDown(RaylibControls.ToRaylib(m)),
+        },
+        _ => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, RaylibControls.ToRaylib((PadControl)b.Code)),
+    };
+
+    private static bool IsPressed(Binding b, float wheel) => b.Device switch
+    {
+        BindingDevice.Key => Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)),
+        BindingDevice.Mouse => (MouseControl)b.Code switch
+        {
+            MouseControl.WheelUp => wheel > 0,
+            MouseControl.WheelDown => wheel < 0,
+            MouseControl m => Raylib.IsMouseButtonPressed(RaylibControls.ToRaylib(m)),
+        },
+        _ => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, RaylibControls.ToRaylib((PadControl)b.Code)),
+    };
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Dustline.Platform.Rendering;
+using Raylib_cs;
+using Material = Dustline.Platform.Rendering.Material;
+using Mesh = Dustline.Platform.Rendering.Mesh;
+
+namespace Dustline.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Small meshes merged each frame, per material, into a few big vertex buffers already placed in the
+/// world: the software renderer pays per draw call far more than per vertex, so hundreds of small
+/// props drawn in ten calls beat them drawn in two hundred instanced calls. A material's buffers are
+/// refilled only when the objects in it, or their transforms, changed since the last frame.
+/// </summary>
+internal sealed class MergedBatches : IDisposable
+{
+    /// <summary>Meshes up to this many vertices are merged; bigger ones are drawn instanced.</summary>
+    public const int MaxMergedMeshVertices = 300;
+    private const int ChunkVertices = ushort.MaxValue;
+    private const int ChunkIndices = ChunkVertices * 3;
+    private readonly Dictionary<Material, Group> _byMaterial = new();
+    private readonly List<Group> _groups = new();
+    private readonly List<Chunk> _chunks = new();
+    private readonly Dictionary<Mesh, (int Version, Color[] Colors)> _colors = new(ReferenceEqualityComparer.Instance);
+
+    public static bool Merges(Mesh mesh, Material material) => mesh.Positions.Length <= MaxMergedMeshVertices && !material.Transparent;
+
+    private sealed class Group(Material material)
+    {
+        public readonly Material Material = material;
+        public readonly List<Chunk> Chunks = new();
+        public readonly List<(MeshRenderer Renderer, int Version, Mesh Mesh)> Entries = new();
+        public int Count;
+        public bool Dirty = true;
+    }
+
+    private sealed class Chunk(Material material)
+    {
+        public readonly Material Material = material;
+        public Raylib_cs.Mesh Gpu;
+        public bool Uploaded;
+        public Raylib_cs.Material GpuMaterial;
+        public int Vertices, Indices;
+    }
+
+    public void Begin()
+    {
+        foreach (Group g in _groups) g.Count = 0;
+    }
+
+    /// <summary>Adds one object seen this frame.</summary>
+    public void Add(MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        if (!_byMaterial.TryGetValue(material, out Group? g))
+        {
+            g = new Group(material);
+            _byMaterial[material] = g;
+            _groups.Add(g);
+        }
+        var entry = (renderer, renderer.Transform.Version, mesh);
+        if (g.Count < g.Entries.Count)
+        {
+            if (g.Entries[g.Count] != entry)
+            {
+                g.Entries[g.Count] = entry;
+                g.Dirty = true;
+            }
+        }
+        else
+        {
+            g.Entries.Add(entry);
+            g.Dirty = true;
+        }
+        g.Count++;
+    }
+
+    private void Refill(Group g)
+    {
+        if (g.Count != g.Entries.Count) g.Entries.RemoveRange(g.Count, g.Entries.Count - g.Count);
+        foreach (Chunk c in g.Chunks) c.Vertices = c.Indices = 0;
+        foreach ((MeshRenderer r, _, Mesh mesh) in g.Entries) Fill(g, mesh, r.Transform.LocalToWorld);
+        foreach (Chunk c in g.Chunks) Upload(c);
+        g.Dirty = false;
+    }
+
+    private void Fill(Group g, Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        Chunk chunk = ChunkWithRoom(g, mesh.Positions.Length, mesh.Indices.Length);
+        Raylib_cs.Mesh m = chunk.Gpu;
+        int v0 = chunk.Vertices;
+        Span<Vector3> pos = m.VerticesAs<Vector3>().Slice(v0, mesh.Positions.Length);
+        Span<Vector3> nor = m.NormalsAs<Vector3>().Slice(v0, mesh.Positions.Length);
+        Span<Vector2> uv = m.TexCoordsAs<Vector2>().Slice(v0, mesh.Positions.Length);
+        for (int i = 0; i < pos.Length; i++)
+        {
+            pos[i] = Handedness.Point(Vector3.Transform(mesh.Positions[i], localToWorld));
+            nor[i] = Handedness.Direction(Vector3.TransformNormal(mesh.Normals[i], localToWorld));
+        }
+        ColorsOf(mesh).AsSpan().CopyTo(m.ColorsAs<Color>().Slice(v0));
+        if (mesh.UVs != null) mesh.UVs.AsSpan().CopyTo(uv);
+        Span<ushort> idx = m.IndicesAs<ushort>().Slice(chunk.Indices, mesh.Indices.Length);
+        Handedness.MeshIndices(mesh.Indices, idx);
+        for (int i = 0; i < idx.Length; i++) idx[i] += (ushort)v0;
+        chunk.Vertices += mesh.Positions.Length;
+        chunk.Indices += mesh.Indices.Length;
+    }
+
+    private static unsafe void Upload(Chunk c)
+    {
+        if (c.Indices == 0) return;
+        Raylib_cs.Mesh m = c.Gpu;
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, c.Vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, c.Vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, c.Vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, c.Vertices * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, c.Indices * sizeof(ushort), 0);
+    }
+
+    /// <summary>Refills what changed, then draws; returns the draw calls made.</summary>
+    public int Draw(LitShader plain, LitShader textured, GpuTextures textures)
+    {
+        int calls = 0;
+        foreach (Group g in _groups)
+        {
+            if (g.Count != g.Entries.Count) g.Dirty = true;
+            if (g.Dirty) Refill(g);
+        }
+        foreach (Chunk c in _chunks)
+        {
+            if (c.Indices == 0) continue;
+            Raylib_cs.Mesh m = c.Gpu;
+            m.TriangleCount = c.Indices / 3;
+            Material mat = c.Material;
+            LitShader shader = mat.Texture != null ? textured : plain;
+            c.GpuMaterial.Shader = shader.Shader;
+            GpuMaterial.SetAlbedo(ref c.GpuMaterial, Colors.ToRaylib(mat.Color));
+            if (mat.Texture != null) GpuMaterial.SetTexture(ref c.GpuMaterial, textures.Get(mat.Texture).Texture);
+            shader.SetSurface(Colors.ToVector3(mat.Emission), mat.Unlit);
+            Raylib.DrawMesh(m, c.GpuMaterial, Matrix4x4.Identity);
+            calls++;
+        }
+        return calls;
+    }
+
+    private Chunk ChunkWithRoom(Group g, int vertices, int indices)
+    {
+        foreach (Chunk c in g.Chunks)
+        {
+            if (c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices) return c;
+        }
+        var chunk = new Chunk(g.Material);
+        var m = new Raylib_cs.Mesh(ChunkVertices, ChunkIndices / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        Raylib.UploadMesh(ref m, true);
+        chunk.Gpu = m;
+        chunk.GpuMaterial = GpuMaterial.Create(default);
+        chunk.Uploaded = true;
+        g.Chunks.Add(chunk);
+        _chunks.Add(chunk);
+        return chunk;
+    }
+
+    private Color[] ColorsOf(Mesh mesh)
+    {
+        if (_colors.TryGetValue(mesh, out (int Version, Color[] Colors) c) && c.Version == mesh.Version) return c.Colors;
+        var colors = new Color[mesh.Positions.Length];
+        for (int i = 0; i < colors.Length; i++) colors[i] = mesh.Colors == null ? Color.White : Colors.ToRaylib(mesh.Colors[i]);
+        _colors[mesh] = (mesh.Version, colors);
+        return colors;
+    }
+
+    public void Dispose()
+    {
+        foreach (Chunk c in _chunks)
+        {
+            if (!c.Uploaded) continue;
+            Raylib.UnloadMesh(c.Gpu);
+            GpuMaterial.Free(c.GpuMaterial);
+        }
+        _chunks.Clear();
+        _groups.Clear();
+        _byMaterial.Clear();
+    }
+}

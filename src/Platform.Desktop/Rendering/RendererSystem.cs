@@ -1,0 +1,96 @@
+using Dustline.Platform.Core;
+using Dustline.Platform.Rendering;
+using Raylib_cs;
+using Camera = Dustline.Platform.Rendering.Camera;
+
+namespace Dustline.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
+/// overlays; a requested screenshot is read back before the frame is shown.
+/// </summary>
+internal sealed class RendererSystem : EngineSystem, IDisposable
+{
+    private readonly GpuTextures _textures = new();
+    private readonly WorldRenderer _world;
+
+    public RendererSystem(FontCache fonts)
+    {
+        _world = new WorldRenderer(_textures);
+        Painter = new RaylibPainter(fonts, _textures);
+    }
+
+    public override int Order => 1000;
+    public RaylibPainter Painter { get; }
+
+    /// <summary>Set to have the next frame written to this PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+    public bool ScreenshotWritten { get; private set; }
+
+    public override void Draw() => DrawFrame();
+
+    /// <summary>Draws the world as it stands (also while the game is paused).</summary>
+    public void DrawFrame()
+    {
+        RenderWorld world = RenderWorld.Of(Engine);
+        RenderSettings settings = RenderSettings.Of(Engine);
+        IReadOnlyList<Camera> cameras = world.CamerasByDepth;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (c.Target == null) continue;
+            Raylib.BeginTextureMode(_textures.Target(c.Target));
+            Clear(c, settings);
+            _world.Render(c, world, settings);
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginDrawing();
+        bool any = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (c.Target != null) continue;
+            if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            any = true;
+            Clear(c, settings);
+            _world.Render(c, world, settings);
+        }
+        if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Painter.Begin();
+        OverlayRegistry.Of(Engine).PaintAll(Painter);
+        Painter.End();
+        if (ScreenshotPath != null)
+        {
+            Image image = Raylib.LoadImageFromScreen();
+            ScreenshotWritten = Raylib.ExportImage(image, ScreenshotPath);
+            Raylib.UnloadImage(image);
+            if (!ScreenshotWritten) Engine.Log.Error($"screenshot: could not write '{ScreenshotPath}'");
+            ScreenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static void Clear(Camera c, RenderSettings settings)
+    {
+        switch (c.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(Colors.ToRaylib(settings.Sky.Horizon));
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(Colors.ToRaylib(c.Background));
+                break;
+            case CameraClear.DepthOnly:
+                Gl.ClearDepth();
+                break;
+        }
+    }
+
+    public override void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _textures.Dispose();
+    }
+}

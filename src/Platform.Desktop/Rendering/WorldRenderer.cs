@@ -1,0 +1,243 @@
+using System.Numerics;
+using Dustline.Platform.Rendering;
+using Raylib_cs;
+using Camera = Dustline.Platform.Rendering.Camera;
+using Transform = Dustline.Platform.Core.Transform;
+using Material = Dustline.Platform.Rendering.Material;
+using Mesh = Dustline.Platform.Rendering.Mesh;
+
+namespace Dustline.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world for one camera: sky, then every renderer grouped by mesh and material into instanced
+/// draws (opaque first, then transparent), then particles.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const float SkyBoxHalfSize = 1f;
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures;
+    private readonly LitShader _plain = new(textured: false);
+    private readonly LitShader _textured = new(textured: true);
+    private readonly LitShader _mergedPlain = new(textured: false, instanced: false);
+    private readonly LitShader _mergedTextured = new(textured: true, instanced: false);
+    private readonly MergedBatches _merged = new();
+    private readonly LitShader[] _shaders;
+    private readonly SkyShader _sky = new();
+    private readonly Raylib_cs.Material _skyMaterial;
+    private readonly Mesh _skyBox = MeshBuilder.Box(new Vector3(SkyBoxHalfSize * 2));
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _batchList = new();
+    private readonly Texture2D _blob;
+
+    public WorldRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _shaders = [_plain, _textured, _mergedPlain, _mergedTextured];
+        _skyMaterial = GpuMaterial.Create(_sky.Shader);
+        _blob = MakeBlob();
+    }
+
+    public int DrawCalls { get; private set; }
+
+    private sealed class Batch(Mesh mesh, Material material)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public Raylib_cs.Material Gpu;
+        public bool GpuReady;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    public void Render(Camera camera, RenderWorld world, RenderSettings settings)
+    {
+        DrawCalls = 0;
+        Transform t = camera.Transform;
+        Vector3 eye = Handedness.Point(t.Position);
+        var view = new Camera3D(eye, Handedness.Point(t.Position + t.Forward), Handedness.Direction(t.Up),
+            camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(view);
+        Vector3 sunDir = Handedness.Direction(settings.SunDirection);
+        if (camera.Clear == CameraClear.Sky && !camera.Orthographic) DrawSky(settings, eye, sunDir);
+        if (camera.CullingMask != 0)
+        {
+            float fog = camera.Fog && settings.FogEnabled ? settings.FogDensity : 0f;
+            Vector3 fogColor = Colors.ToVector3(settings.FogColor);
+            foreach (LitShader s in _shaders)
+                s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
+            Collect(camera, world);
+            DrawCalls += _merged.Draw(_mergedPlain, _mergedTextured, _textures);
+            DrawBatches(transparent: false);
+            DrawBatches(transparent: true);
+            DrawParticles(camera, world);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(Camera camera, RenderWorld world)
+    {
+        foreach (Batch b in _batchList) b.Count = 0;
+        _merged.Begin();
+        float aspect = camera.Target != null
+            ? camera.Target.Width / (float)camera.Target.Height
+            : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        Frustum view = Frustum.Of(camera, aspect);
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Mesh? mesh = r.Mesh;
+            Material? material = r.Material;
+            if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
+            bool stale = r.DrawVersion != r.Transform.Version;
+            if (r.Batch is not Batch batch || batch.Mesh != mesh || batch.Material != material)
+            {
+                stale = true;
+                if (!_batches.TryGetValue((mesh, material), out batch!))
+                {
+                    batch = new Batch(mesh, material);
+                    _batches[(mesh, material)] = batch;
+                    _batchList.Add(batch);
+                }
+                r.Batch = batch;
+            }
+            Transform tr = r.Transform;
+            if (stale)
+            {
+                Matrix4x4 m = tr.LocalToWorld;
+                (Vector3 c, float radius) = mesh.BoundingSphere;
+                Vector3 s = tr.LossyScale;
+                r.WorldCenter = Vector3.Transform(c, m);
+                r.WorldRadius = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                r.DrawMatrix = Handedness.Model(m);
+                r.DrawVersion = tr.Version;
+            }
+            if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
+            if (MergedBatches.Merges(mesh, material)) _merged.Add(r, mesh, material);
+            else batch.Add(r.DrawMatrix);
+        }
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        if (transparent) Rlgl.DisableDepthMask();
+        foreach (Batch b in _batchList)
+        {
+            if (b.Count == 0 || b.Material.Transparent != transparent) continue;
+            Material m = b.Material;
+            LitShader shader = m.Texture != null ? _textured : _plain;
+            if (!b.GpuReady)
+            {
+                b.Gpu = GpuMaterial.Create(shader.Shader);
+                b.GpuReady = true;
+            }
+            b.Gpu.Shader = shader.Shader;
+            GpuMaterial.SetAlbedo(ref b.Gpu, Colors.ToRaylib(m.Color));
+            if (m.Texture != null) GpuMaterial.SetTexture(ref b.Gpu, _textures.Get(m.Texture).Texture);
+            shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit);
+            Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh), b.Gpu, b.Transforms, b.Count);
+            DrawCalls++;
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSky(RenderSettings settings, Vector3 eye, Vector3 sunDir)
+    {
+        Sky sky = settings.Sky;
+        _sky.Set(Colors.ToVector3(sky.Zenith), Colors.ToVector3(sky.Horizon), Colors.ToVector3(sky.Ground), sunDir, Colors.ToVector3(settings.SunColor));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_meshes.Get(_skyBox), _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(Camera camera, RenderWorld world)
+    {
+        IReadOnlyList<ParticleEmitter> emitters = world.Emitters;
+        if (emitters.Count == 0) return;
+        Vector3 right = Handedness.Direction(camera.Transform.Right);
+        Vector3 up = Handedness.Direction(camera.Transform.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            ParticleEmitter em = emitters[e];
+            if (em.Count == 0 || !camera.Draws(em.Entity.Layer)) continue;
+            Raylib.BeginBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_blob.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly Particle p in em.Particles)
+            {
+                float life = p.Life;
+                float half = em.SizeAt(life) * 0.5f;
+                Maths.Color c = em.ColorAt(life);
+                Vector3 centre = Handedness.Point(p.Position);
+                Vector3 r = right * half, u = up * half;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 1); Vertex(centre - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
+                Rlgl.TexCoord2f(0, 0); Vertex(centre - r + u);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    /// <summary>A soft round spot: particles are blobs, not squares.</summary>
+    private static unsafe Texture2D MakeBlob()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
+            }
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D t = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Batch b in _batchList)
+        {
+            if (b.GpuReady) GpuMaterial.Free(b.Gpu);
+        }
+        _meshes.Dispose();
+        _merged.Dispose();
+        foreach (LitShader s in _shaders) s.Dispose();
+        GpuMaterial.Free(_skyMaterial);
+        _sky.Dispose();
+        Raylib.UnloadTexture(_blob);
+    }
+}

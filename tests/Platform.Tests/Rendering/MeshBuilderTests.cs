@@ -1,0 +1,91 @@
+using System.Numerics;
+using Dustline.Platform.Rendering;
+
+namespace Dustline.Platform.Tests.RenderingTests;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string, Mesh, float> ClosedMeshes => new()
+    {
+        { "box", MeshBuilder.Box(new Vector3(2, 3, 4)), 24f },
+        { "cylinder", MeshBuilder.Cylinder(1f, 2f, 64), MathF.PI * 2f },
+        { "cone", MeshBuilder.Cone(1f, 3f, 64), MathF.PI },
+        { "sphere", MeshBuilder.Sphere(1f, 64), 4f / 3f * MathF.PI },
+        { "capsule", MeshBuilder.Capsule(0.5f, 3f, 64), MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f },
+        { "L-shaped extrusion", new MeshBuilder().AddExtrusion([new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)], 1f).Build("L"), 3f },
+        { "placed and rotated box", new MeshBuilder().Place(new Vector3(5, 1, -2), Maths.Rotation.FromEuler(30, 45, 10)).AddBox(Vector3.One).Build("b"), 1f },
+    };
+
+    /// <summary>
+    /// With every triangle facing outwards, the signed volume of a closed mesh is positive and equals its
+    /// real volume; one inward triangle, or a hole, moves it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ClosedMeshes))]
+    public void Closed_meshes_face_outwards_and_enclose_their_volume(string name, Mesh mesh, float volume)
+    {
+        float signed = 0;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[i]], b = mesh.Positions[mesh.Indices[i + 1]], c = mesh.Positions[mesh.Indices[i + 2]];
+            signed += Vector3.Dot(a, Vector3.Cross(b - a, c - a)) / 6f;
+        }
+        Assert.True(MathF.Abs(signed - volume) < volume * 0.02f, $"{name}: signed volume {signed}, expected {volume}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClosedMeshes))]
+    public void Vertex_normals_agree_with_the_faces_they_belong_to(string name, Mesh mesh, float volume)
+    {
+        _ = volume;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            int ia = mesh.Indices[i], ib = mesh.Indices[i + 1], ic = mesh.Indices[i + 2];
+            Vector3 face = Vector3.Cross(mesh.Positions[ib] - mesh.Positions[ia], mesh.Positions[ic] - mesh.Positions[ia]);
+            foreach (int v in new[] { ia, ib, ic })
+            {
+                Assert.True(Vector3.Dot(face, mesh.Normals[v]) > 0, $"{name}: triangle {i / 3} faces against the normal of vertex {v}");
+                Assert.Equal(1f, mesh.Normals[v].Length(), 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void Height_field_follows_its_height_and_faces_up()
+    {
+        Mesh m = new MeshBuilder().AddHeightField(new Vector2(10, 10), 10, (x, z) => x * 0.5f, null).Build("slope");
+        Assert.Equal(121, m.Positions.Length);
+        Assert.Equal(200, m.TriangleCount);
+        for (int i = 0; i < m.Positions.Length; i++)
+        {
+            Assert.Equal(m.Positions[i].X * 0.5f, m.Positions[i].Y, 4);
+            // A slope rising along +x tilts the normal towards −x.
+            Assert.True(m.Normals[i].X < -0.4f && m.Normals[i].Y > 0.8f);
+        }
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            Vector3 a = m.Positions[m.Indices[i]], b = m.Positions[m.Indices[i + 1]], c = m.Positions[m.Indices[i + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0);
+        }
+    }
+
+    [Fact]
+    public void Paint_colours_the_vertices_added_after_it()
+    {
+        Mesh m = new MeshBuilder().Paint(Maths.Color.Red).AddBox(Vector3.One).Paint(Maths.Color.Blue).Place(new Vector3(3, 0, 0)).AddBox(Vector3.One).Build("two");
+        Assert.All(m.Colors!.Take(24), c => Assert.Equal(Maths.Color.Red, c));
+        Assert.All(m.Colors!.Skip(24), c => Assert.Equal(Maths.Color.Blue, c));
+        Assert.Equal(new Vector3(3.5f, 0.5f, 0.5f), m.Bounds.Max);
+    }
+
+    [Fact]
+    public void Bad_mesh_data_is_refused_with_the_mesh_named()
+    {
+        Vector3[] p = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        var ex = Assert.Throws<ArgumentException>(() => new Mesh("crate", p, p, [0, 1, 3]));
+        Assert.Contains("crate", ex.Message);
+        Assert.Throws<ArgumentException>(() => new Mesh("crate", p, p, [0, 1]));
+        Assert.Throws<ArgumentException>(() => new Mesh("crate", p, [Vector3.UnitY], [0, 1, 2]));
+        Assert.Throws<InvalidOperationException>(() => new MeshBuilder().AddPlane(Vector2.One, 300));
+    }
+}
