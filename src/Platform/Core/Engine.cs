@@ -88,9 +88,9 @@ public sealed class Engine : IDisposable
 
     // --- entities ---
 
-    /// <summary>A new entity in the active scene, or under <paramref name="parent"/>.</summary>
+    /// <summary>A new entity under <paramref name="parent"/>, else in the scene being built, else in the active scene.</summary>
     public Entity CreateEntity(string name, Transform? parent = null) =>
-        CreateEntityIn(parent?.Entity.Scene ?? Scenes.Active, name, parent);
+        CreateEntityIn(parent?.Entity.Scene ?? Scenes.Building ?? Scenes.Active, name, parent);
 
     internal Entity CreateEntityIn(Scene scene, string name, Transform? parent, bool held = false)
     {

@@ -26,7 +26,7 @@ public sealed class Templates
 
     /// <summary>Builds a template into the active scene, or under <paramref name="parent"/>; throws for an unknown name.</summary>
     public Entity Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        InstantiateIn(parent?.Entity.Scene ?? _engine.Scenes.Active, name, position, rotation, parent);
+        InstantiateIn(parent?.Entity.Scene ?? _engine.Scenes.Building ?? _engine.Scenes.Active, name, position, rotation, parent);
 
     /// <summary>As <see cref="Instantiate"/>, but an unknown name gives null and an error line.</summary>
     public Entity? TryInstantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null)

@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
 
+    // Walked every frame to age the buttons' edges without copying the dictionary's keys.
+    private readonly List<string> _buttonNames = new();
+
     private struct ButtonState
     {
         public bool Held, WasHeld, Tapped;
@@ -55,7 +58,7 @@ public sealed class InputState
         LookDelta = Vector2.Zero;
         ScrollDelta = 0f;
         BackPressed = false;
-        foreach (string key in _buttons.Keys.ToArray())
+        foreach (string key in _buttonNames)
         {
             ButtonState b = _buttons[key];
             b.WasHeld = b.Held;
@@ -85,7 +88,7 @@ public sealed class InputState
 
     public void SetButton(string name, bool held)
     {
-        _buttons.TryGetValue(name, out ButtonState b);
+        if (!_buttons.TryGetValue(name, out ButtonState b)) _buttonNames.Add(name);
         b.Held = held;
         _buttons[name] = b;
     }
@@ -93,7 +96,7 @@ public sealed class InputState
     /// <summary>A press and release too quick for one frame: reads as down, held and up for this frame.</summary>
     public void TapButton(string name)
     {
-        _buttons.TryGetValue(name, out ButtonState b);
+        if (!_buttons.TryGetValue(name, out ButtonState b)) _buttonNames.Add(name);
         b.Tapped = true;
         _buttons[name] = b;
     }

@@ -39,6 +39,9 @@ public sealed class SceneManager
 
     public BuildList BuildList { get; }
     public Scene Active { get; private set; }
+
+    /// <summary>The scene whose builder is running right now, if any: where new root entities go meanwhile.</summary>
+    public Scene? Building { get; private set; }
     public Scene Persistent { get; }
 
     /// <summary>Raised after a scene has replaced the previous one: its build index and name.</summary>
@@ -83,7 +86,16 @@ public sealed class SceneManager
     private void LoadNow(int index)
     {
         var scene = new Scene(_engine, BuildList.NameOf(index), index);
-        foreach (float _ in BuildList.BuilderOf(index)(scene)) { }
+        Scene? outer = Building;
+        Building = scene;
+        try
+        {
+            foreach (float _ in BuildList.BuilderOf(index)(scene)) { }
+        }
+        finally
+        {
+            Building = outer;
+        }
         Activate(scene);
     }
 
@@ -113,6 +125,8 @@ public sealed class SceneManager
     private void BuildSome(SceneLoad load)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene? outer = Building;
+        Building = load.Scene;
         try
         {
             while (load.Steps!.MoveNext())
@@ -124,6 +138,10 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             _engine.Log.Error($"building scene '{load.SceneName}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+        finally
+        {
+            Building = outer;
         }
         load.Steps!.Dispose();
         load.Progress = 0.9f;

@@ -50,6 +50,23 @@ public class MessagesAndScenesTests
     }
 
     [Fact]
+    public void Entities_made_through_the_engine_while_a_scene_builds_belong_to_that_scene()
+    {
+        Engine? engine = null;
+        var list = new BuildList()
+            .Add("Old", s => s.CreateEntity("old"))
+            .Add("New", _ => engine!.CreateEntity("made-by-engine"));
+        var f = new EngineFixture(list);
+        engine = f.Engine;
+        f.Engine.Scenes.Load("Old");
+        f.Engine.Scenes.Load("New");
+        Entity? made = f.Engine.Find("made-by-engine");
+        Assert.NotNull(made);
+        Assert.Equal("New", made.Scene.Name);
+        Assert.Null(f.Engine.Scenes.Building);
+    }
+
+    [Fact]
     public void A_load_asked_for_during_a_frame_happens_at_the_end_of_that_frame()
     {
         var list = new BuildList().Add("A", s => s.CreateEntity("a")).Add("B", s => s.CreateEntity("b"));
