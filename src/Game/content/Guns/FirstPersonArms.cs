@@ -28,8 +28,12 @@ public static class FirstPersonArms
     public const string AnimCount = "AnimCount", TwoHanded = "twohanded";
     public const string ReadyState = "Ready", IdleState = "Idle", FireState = "Fire", MagazineOutState = "MagazineOut", MagazineInState = "MagazineIn";
 
-    /// <summary>How far the gun comes back towards the eye when aiming down its sights.</summary>
-    private const float AimPullBack = 0.06f;
+    /// <summary>
+    /// The weapon camera sees about 32 degrees (20 when aiming), half of what the rig was laid out for, so
+    /// the arms are built at half size round the eye: they then fill the view as they would at 60 degrees.
+    /// </summary>
+    public const float Scale = 0.5f;
+    private static readonly Vector3 Hip = new(0.01f, 0.045f, 0.2f);
     private const float Blend = 0.06f;
     private static readonly Color Sleeve = new(0.42f, 0.40f, 0.30f), Glove = new(0.12f, 0.12f, 0.11f), Cuff = new(0.30f, 0.28f, 0.20f);
     private static readonly Lazy<(Mesh Upper, Mesh Lower, Mesh Palm, Material Material)> LazyArms = new(CreateArms);
@@ -65,8 +69,11 @@ public static class FirstPersonArms
         animator.Controller = Controller;
         animator.SetBool(TwoHanded, true);
 
-        Vector3 sight = root.Transform.InverseTransformPoint(gun.SightPoint.Position);
-        return new ArmsParts(root, rig, animator, gun, Vector3.Zero, new Vector3(-sight.X, -sight.Y, -AimPullBack));
+        // Aiming brings the sight onto the eye's axis; positions are in the eye's space, like the hip's.
+        root.Transform.LocalScale = new Vector3(Scale);
+        root.Transform.LocalPosition = Hip;
+        Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
+        return new ArmsParts(root, rig, animator, gun, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
     }
 
     private static void SetLayer(Transform t, int layer)
