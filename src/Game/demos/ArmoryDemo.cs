@@ -122,7 +122,9 @@ public sealed class ArmoryDirector : Component
         Schedule(nameof(Release), ReleaseAt);
         foreach (EffectKind kind in Shown)
         {
-            Entity e = EffectLibrary.Create(Engine, kind);
+            string template = $"{ArmoryDemo.SceneName}.{kind}";
+            if (!Engine.Templates.Exists(template)) Engine.Templates.Register(template, root => EffectLibrary.Build(root, kind));
+            Entity e = Engine.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             e.SetActive(false);
             _effects.Add(e);
         }
@@ -141,7 +143,7 @@ public sealed class ArmoryDirector : Component
     {
         Entity e = _effects[_next];
         _next = (_next + 1) % _effects.Count;
-        e.Transform.Position = e.Name == nameof(EffectKind.Explosion) ? new Vector3(-7f, 0f, 16f) : new Vector3(_next * 1.5f - 3f, 0.2f, 4f);
+        e.Transform.Position = e.Name.EndsWith(nameof(EffectKind.Explosion), StringComparison.Ordinal) ? new Vector3(-7f, 0f, 16f) : new Vector3(_next * 1.5f - 3f, 0.2f, 4f);
         e.SetActive(true);
     }
 }

@@ -112,7 +112,9 @@ public static class SoldierBody
     /// </summary>
     private static GunParts ArmGun(Entity root, Figure f, int gunIndex, out Entity bulletpos)
     {
-        f.Rig.Apply(CharacterClips.Clips.Get(HumanoidClips.Fire), 0f);
+        // The end of the firing cycle is its steady aim, after the recoil has settled.
+        AnimationClip fire = CharacterClips.Clips.Get(HumanoidClips.Fire);
+        f.Rig.Apply(fire, fire.Length);
         Transform hand = f.Rig.Joint(Platform.Animation.HumanoidRig.HandR)!;
         Entity forearm = f.Bones[FigureBones.ForearmR];
         GunParts gun = GunModels.Build(forearm, gunIndex);

@@ -47,10 +47,9 @@ public static class EffectLibrary
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    public static Entity Create(Engine engine, EffectKind kind, Transform? parent = null)
+    /// <summary>Builds the effect into <paramref name="root"/> (a template's root); surface effects face along its up axis.</summary>
+    public static void Build(Entity root, EffectKind kind)
     {
-        Entity root = engine.CreateEntity(kind.ToString(), parent);
-        if (parent != null) root.Layer = parent.Entity.Layer;
         Assets a = LazyAssets.Value;
         switch (kind)
         {
@@ -63,9 +62,9 @@ public static class EffectLibrary
             case EffectKind.Explosion: Explosion(root, a); break;
             case EffectKind.EnemyGrenade: Grenade(root, a); break;
             case EffectKind.Casing: Casing(root, a); break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
         if (LifetimeOf(kind) is float life) root.AddComponent<DeactivateAfter>().Lifetime = life;
-        return root;
     }
 
     /// <summary>A soldier's flash, shown for a whole burst and hidden by the soldier; it starts hidden.</summary>
