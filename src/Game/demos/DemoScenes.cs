@@ -12,5 +12,6 @@ public static class DemoScenes
         list.Add(UiGallery.SceneName, UiGallery.Build);
         list.Add(RigGallery.SceneName, RigGallery.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
+        WorldDemo.AddTo(list);
     }
 }
