@@ -70,10 +70,10 @@ public static class MenuBackdrop
         cam.Far = ViewDistance;
         OrbitCamera orbit = eye.AddComponent<OrbitCamera>();
         orbit.Focus = new Vector3(0, 3f, 6f);
-        orbit.Radius = 46f;
-        orbit.Height = 9f;
+        orbit.Radius = 58f;
+        orbit.Height = 12f;
         orbit.Speed = DriftSpeed;
-        orbit.StartAngle = 215f;
+        orbit.StartAngle = 190f;
         return cam;
     }
 
