@@ -1,9 +1,11 @@
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
+using Dustline.Game.Engagement.Views;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Scenes;
+using Dustline.Platform.Services.Device;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Services.Push;
 using Dustline.Platform.Storage;
@@ -38,5 +40,8 @@ public sealed class DustlineGame : IGame
             engine.SetService(new LocalPushService(paths.DataDirectory));
             engine.SetService(new LocalGamesService(paths.DataDirectory));
         }
+        // Hosts without a window system copy into the run's own clipboard.
+        if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
+        EngagementUi.Install(engine);
     }
 }
