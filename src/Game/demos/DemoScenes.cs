@@ -13,5 +13,6 @@ public static class DemoScenes
         list.Add(RigGallery.SceneName, RigGallery.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(EngagementGallery.SceneName, EngagementGallery.Build);
+        WorldDemo.AddTo(list);
     }
 }
