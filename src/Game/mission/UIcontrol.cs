@@ -499,7 +499,7 @@ public sealed class UIcontrol : Component
 
     public void Watchvideobuttonclicked() => AdManager.instance?.ShowRewardVideoWithCallback(_videoResult);
 
-    private void OnVideoResult(int result)
+    internal void OnVideoResult(int result)
     {
         // Only a video watched to its reward resumes; the countdown decides otherwise.
         if (result == 1) Resumegame();

@@ -86,8 +86,8 @@ public static class MissionHud
         Icon(p, "TargetIcon", "crosshair", Amber, 26, -128, 28);
         Label(p, "TargetLabel", "KILLS", 16, Muted, -58, 28, 80, 24, TextAlign.MiddleLeft);
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
-        Label(p, "ClockLabel", "TIME", 16, Muted, 84, 28, 60, 24, TextAlign.MiddleLeft);
-        ui.DummyTime = Label(p, "DummyTime", "0", 24, Ink, 140, 28, 60, 28, TextAlign.MiddleRight);
+        Label(p, "ClockLabel", "TIME", 16, Muted, 70, 28, 60, 24, TextAlign.MiddleLeft);
+        ui.DummyTime = Label(p, "DummyTime", "0", 24, Ink, 118, 28, 56, 28, TextAlign.MiddleRight);
     }
 
     private static Entity Radar(Entity parent, RenderTexture radar)
@@ -102,12 +102,12 @@ public static class MissionHud
 
     private static Entity HelpPopUp(Entity parent, string name, Color accent, Action ok)
     {
-        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(620, 168)), Bottom, 0, -190);
+        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
         Entity p = panel.Entity;
-        UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-298, 0), new Vector2(8, 132)).RaycastTarget = false;
-        Text text = Label(p, name + "Text", "", 24, Ink, -10, -22, 560, 100, TextAlign.UpperLeft);
+        UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-268, 0), new Vector2(8, 92)).RaycastTarget = false;
+        Text text = Label(p, name + "Text", "", 22, Ink, -60, 0, 400, 96, TextAlign.MiddleLeft);
         text.Wrap = true;
-        Button okButton = Wide(p, name + "Ok", "OK", Green, 220, 52, 130, 48);
+        Button okButton = Wide(p, name + "Ok", "OK", Green, 206, 0, 110, 48);
         okButton.Clicked += _ => ok();
         TypeWriterEffect typer = p.AddComponent<TypeWriterEffect>();
         typer.textBox = text;

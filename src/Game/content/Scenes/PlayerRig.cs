@@ -62,7 +62,7 @@ public static class PlayerRig
         wc.Far = 5f;
         Entity weaponRoot = weaponEye.CreateChild("WeaponRoot");
         Entity holder = weaponRoot.CreateChild("Gun");
-        holder.Transform.LocalPosition = new Vector3(0.2f, -0.21f, 0.55f);
+        holder.Transform.LocalPosition = new Vector3(0.19f, -0.2f, 0.78f);
         var gunRig = new Rig();
         weaponRoot.AddComponent(gunRig);
         gunRig.AddJoint(holder.Transform);
@@ -103,7 +103,7 @@ public static class PlayerRig
         arrow.Layer = LevelTrees.RadarLayer;
         // Lying flat, pointing where the player looks: the radar sees it from straight above.
         arrow.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        Mesh icon = new MeshBuilder().Place(Vector3.Zero, Rotation.FromEuler(-90f, 0f, 0f)).AddCone(1.6f, 3.6f, 3).Build("player icon");
+        Mesh icon = new MeshBuilder().Place(Vector3.Zero, Rotation.FromEuler(-90f, 0f, 0f)).AddCone(2.6f, 5.5f, 3).Build("player icon");
         MeshRenderer.Attach(arrow, icon, new Material("player icon", new Color(1f, 0.8f, 0.2f)) { Unlit = true });
         return pc;
     }
