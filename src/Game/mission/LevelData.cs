@@ -80,9 +80,12 @@ public sealed class LevelData : Component
         remainingTargets = totalTargets;
     }
 
-    /// <summary>Spawners on the wave object and its active descendants; an inactive wave gives none.</summary>
+    /// <summary>
+    /// Every spawner of the wave, including waves that start switched off: counting only the active ones
+    /// would set the mission's target to the first wave and show more kills than targets later.
+    /// </summary>
     private static T[] Collect<T>(Entity? waveObj) where T : class =>
-        waveObj != null && waveObj.ActiveInHierarchy ? waveObj.GetComponentsInChildren<T>().ToArray() : Array.Empty<T>();
+        waveObj != null ? waveObj.GetComponentsInChildren<T>(includeInactive: true).ToArray() : Array.Empty<T>();
 
     protected override void OnStart()
     {

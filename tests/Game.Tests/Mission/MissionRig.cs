@@ -22,6 +22,7 @@ internal sealed class MissionRig : IDisposable
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
         UIcontrol.CheckJump = false;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         VirtualJoystick.Fingerid1 = -1;
         MissionStart.Level = level;
         Env = HostEnvironment.InMemory(Log);

@@ -147,7 +147,7 @@ public static class MissionHud
         ui.Totalcoinstext = Row(body, "Totalcoinstext", "TOTAL COINS", "coin", 62);
         Button next = Wide(body, "NextButton", "NEXT", Green, 120, 160, 230, 70);
         next.Clicked += _ => ui.Gotohomenow();
-        ui.Nextbuttontext = next.Entity.GetComponentInChildren<Text>();
+        ui.Nextbuttontext = next.Entity.GetComponentInChildren<Text>(includeInactive: true);
         Wide(body, "EndHomeButton", "HOME", Control, -120, 160, 230, 70).Clicked += _ => ui.Gotohomenow();
         return page;
     }
