@@ -44,7 +44,10 @@ public static class MissionHud
         Entity guns = UiBuilder.CreateRect(controls, "GunControls", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.gunControlsUI = guns;
         VirtualJoystick stick = VirtualJoystick.Create<VirtualJoystick>(guns, Vector2.Zero, 78f);
-        At(stick, BottomLeft, 70, -60);
+        // The stick measures deflection from its pivot, so it keeps the pivot at its centre.
+        RectTransform srt = stick.GetComponent<RectTransform>()!;
+        srt.AnchorMin = srt.AnchorMax = BottomLeft;
+        srt.AnchoredPosition = new Vector2(70 + srt.SizeDelta.X * 0.5f, -60 - srt.SizeDelta.Y * 0.5f);
         Button fire = Round(guns, "FireButton", "fire", Red, 132, BottomRight, -60, -70);
         fire.Pressed += _ => ui.Shootnow();
         fire.Released += _ => ui.Stopshootnow();
