@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Scenes;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
@@ -26,8 +27,8 @@ public sealed class DustlineGame : IGame
         var list = new BuildList()
             .Add(FirstScene, s => EngagementServices.Build(s))
             .Add(MainMenu, _ => { })
-            .Add(InGame, _ => { })
-            .Add(InGame2, _ => { });
+            .Add(InGame, s => MissionScene.Build(s, MissionTheme.Desert))
+            .Add(InGame2, s => MissionScene.Build(s, MissionTheme.Dusk));
         DemoScenes.AddTo(list);
         return list;
     }
