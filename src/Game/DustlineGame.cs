@@ -27,8 +27,8 @@ public sealed class DustlineGame : IGame
         var list = new BuildList()
             .Add(FirstScene, s => EngagementServices.Build(s))
             .Add(MainMenu, _ => { })
-            .Add(InGame, s => MissionScene.Build(s, MissionTheme.Desert))
-            .Add(InGame2, s => MissionScene.Build(s, MissionTheme.Dusk));
+            .Add(InGame, MissionScene.Build)
+            .Add(InGame2, MissionScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }

@@ -65,7 +65,8 @@ public sealed class MissionControllerTests
         rig.Seconds(0.3f);
         RenderSettings rs = RenderSettings.Of(rig.Engine);
         Assert.Equal(new Platform.Maths.Color(r / 255f, g / 255f, b / 255f, 1f / 255f), rs.FogColor);
-        Assert.Same(helicopter ? MissionTheme.Desert.Helicopter : MissionTheme.Desert.Normal, rs.Sky);
+        var themes = rig.Engine.GetService<Dustline.Game.Content.World.ThemeBook>()!;
+        Assert.Same(helicopter ? themes.Helicopter.Sky : themes.ForScene(DustlineGame.InGame).Sky, rs.Sky);
     }
 
     [Fact]

@@ -103,6 +103,9 @@ public static class MissionHud
         return frame.Entity;
     }
 
+    /// <summary>Characters per second of the help texts: a briefing reads in a few seconds, not half a minute.</summary>
+    public const float HelpTypingRate = 24f;
+
     private static Entity HelpPopUp(Entity parent, string name, Color accent, Action ok)
     {
         Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
@@ -116,6 +119,7 @@ public static class MissionHud
         typer.textBox = text;
         typer.okButton = okButton.Entity;
         typer.fullText = "";
+        typer.wordsPerSecond = HelpTypingRate;
         p.SetActive(false);
         return p;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -11,17 +12,16 @@ namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
 /// Turns a level file into its inactive level tree: the <see cref="LevelData"/> root with its start point,
-/// waves of spawner markers, ride areas and trigger volumes, over a flat ground with plain box props.
+/// waves of spawner markers, ride areas and trigger volumes. The level's world (ground, props, walkable area)
+/// is built when the tree is first activated, so only the level being played pays for it.
 /// </summary>
 public static class LevelTrees
 {
-    public const float GroundThickness = 1f;
     public const int RadarLayer = 9;
-    private static readonly Color PropColor = Color.FromHex("#a8906c");
     private static readonly Color MarkerColor = new(0.3f, 0.85f, 1f, 0.35f);
     private static readonly Color CarColor = Color.FromHex("#4f5a33");
 
-    public static Entity Build(Scene scene, LevelDefinition def)
+    public static Entity Build(Scene scene, LevelDefinition def, WorldTheme theme)
     {
         Entity root = scene.CreateEntity($"Level {def.Number}");
         root.SetActive(false);
@@ -31,8 +31,9 @@ public static class LevelTrees
         Entity world = Child(root, "World");
         // The tree is turned to the start heading; the world under it must not turn with it.
         world.Transform.Rotation = Quaternion.Identity;
-        Ground(world, def.Terrain);
-        foreach (PropDef p in def.Props) Prop(world, p);
+        LevelWorldLoader loader = world.AddComponent<LevelWorldLoader>();
+        loader.Level = def;
+        loader.Theme = theme;
 
         Entity start = Child(world, "playerInitPos");
         start.Transform.Position = def.PlayerStart.Position;
@@ -80,24 +81,6 @@ public static class LevelTrees
     }
 
     private static Entity Child(Entity parent, string name) => parent.CreateChild(name);
-
-    private static void Ground(Entity world, TerrainDef terrain)
-    {
-        Entity g = Child(world, "Ground");
-        var size = new Vector3(terrain.Size.X, GroundThickness, terrain.Size.Y);
-        g.Transform.LocalPosition = new Vector3(0f, -GroundThickness * 0.5f, 0f);
-        MeshRenderer.Attach(g, MeshBuilder.Box(size), new Material("ground", terrain.Color));
-        g.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static void Prop(Entity world, PropDef p)
-    {
-        Entity e = Child(world, p.Kind.ToString());
-        e.Transform.LocalPosition = p.Position + new Vector3(0f, p.Size.Y * 0.5f, 0f);
-        e.Transform.LocalRotation = Rotation.FromEuler(0f, p.Yaw, 0f);
-        MeshRenderer.Attach(e, MeshBuilder.Box(p.Size), new Material(p.Kind.ToString(), p.Color ?? PropColor));
-        e.AddComponent<BoxCollider>().Size = p.Size;
-    }
 
     private static void Spawner(Entity wave, SpawnerDef s, LevelDefinition def)
     {

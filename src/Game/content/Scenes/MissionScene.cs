@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Platform.Audio;
@@ -11,35 +12,29 @@ using Dustline.Platform.Scenes;
 
 namespace Dustline.Game.Content.Scenes;
 
-/// <summary>The look of one mission scene: its everyday and helicopter skies and its light.</summary>
-public sealed record MissionTheme(Sky Normal, Sky Helicopter, Vector3 Sun, float FogDensity)
-{
-    public static readonly MissionTheme Desert = new(
-        new Sky(Color.FromHex("#4f7fb5"), Color.FromHex("#d8c3a0"), Color.FromHex("#7d6548")),
-        new Sky(Color.FromHex("#6f95c4"), Color.FromHex("#fdcea0"), Color.FromHex("#8c6a48")),
-        new Vector3(-0.45f, -0.8f, 0.4f), 0.008f);
-
-    public static readonly MissionTheme Dusk = new(
-        new Sky(Color.FromHex("#3a4a6e"), Color.FromHex("#d99a6c"), Color.FromHex("#5e4634")),
-        new Sky(Color.FromHex("#5a6f98"), Color.FromHex("#f2b582"), Color.FromHex("#6e5038")),
-        new Vector3(0.6f, -0.45f, 0.5f), 0.011f);
-}
-
 /// <summary>Builds a mission scene: every level tree of the scene, the player, the HUD and the controllers.</summary>
 public static class MissionScene
 {
-    public static IEnumerable<float> Build(Scene scene, MissionTheme theme)
+    /// <summary>Light for a mission when the themes file could not be read: the game stays playable.</summary>
+    private static readonly WorldTheme PlainTheme = new("plain",
+        new Sky(Color.FromHex("#4f7fb5"), Color.FromHex("#d8c3a0"), Color.FromHex("#7d6548")),
+        new Vector3(-0.45f, -0.8f, 0.4f), Color.White, new Color(0.38f, 0.41f, 0.48f), new Color(0.28f, 0.23f, 0.18f),
+        new FogPreset(ThemeBook.NormalFog, Color.FromBytes(125, 95, 73), 0.0065f));
+
+    public static IEnumerable<float> Build(Scene scene)
     {
         Engine engine = scene.Engine;
         MissionTuning tuning = MissionTuning.Of(engine);
         LevelLibrary library = Library(engine);
-        Light(engine, theme);
+        ThemeBook? themes = Themes(engine);
+        WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
+        theme.Apply(RenderSettings.Of(engine));
 
         List<LevelDefinition> levels = library.OfScene(scene.Name).ToList();
         var trees = new Entity?[levels.Count == 0 ? 0 : levels.Max(l => l.Number)];
         for (int i = 0; i < levels.Count; i++)
         {
-            trees[levels[i].Number - 1] = LevelTrees.Build(scene, levels[i]);
+            trees[levels[i].Number - 1] = LevelTrees.Build(scene, levels[i], themes?.For(levels[i]) ?? theme);
             yield return 0.8f * (i + 1) / levels.Count;
         }
         Entity managers = scene.CreateEntity("Managers");
@@ -55,8 +50,8 @@ public static class MissionScene
         ui.LevelHealthvalues = tuning.LevelHealthvalues;
         ui.LevelRewardvalues = tuning.LevelRewardvalues;
         ui.RandomLoadingtexts = tuning.RandomLoadingtexts;
-        ui.normalSkyboxMat = theme.Normal;
-        ui.heliSkyBoxMat = theme.Helicopter;
+        ui.normalSkyboxMat = theme.Sky;
+        ui.heliSkyBoxMat = themes?.Helicopter.Sky ?? theme.Sky;
         ui.mainPlayerObj = player.Entity;
         ui.Ambiencesource = control.AddComponent<AudioSource>();
         ui.Ambiencesource.Clip = MissionSounds.Wind();
@@ -90,13 +85,12 @@ public static class MissionScene
         return lib;
     }
 
-    private static void Light(Engine engine, MissionTheme theme)
+    /// <summary>The themes file, read once per run; null (with its problems logged) when it is unusable.</summary>
+    private static ThemeBook? Themes(Engine engine)
     {
-        RenderSettings rs = RenderSettings.Of(engine);
-        rs.Sky = theme.Normal;
-        rs.SunDirection = theme.Sun;
-        rs.FogDensity = theme.FogDensity;
-        rs.AmbientSky = new Color(0.38f, 0.41f, 0.48f);
-        rs.AmbientGround = new Color(0.28f, 0.23f, 0.18f);
+        if (engine.GetService<ThemeBook>() is { } book) return book;
+        book = ThemeBook.Load(ThemeBook.DefaultPath, engine.Log);
+        if (book != null) engine.SetService(book);
+        return book;
     }
 }
