@@ -1,9 +1,12 @@
+using Dustline.Game.Content.Scenes;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
+using Dustline.Game.Engagement.Views;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Scenes;
+using Dustline.Platform.Services.Device;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Services.Push;
 using Dustline.Platform.Storage;
@@ -24,8 +27,8 @@ public sealed class DustlineGame : IGame
         var list = new BuildList()
             .Add(FirstScene, s => EngagementServices.Build(s))
             .Add(MainMenu, _ => { })
-            .Add(InGame, _ => { })
-            .Add(InGame2, _ => { });
+            .Add(InGame, MissionScene.Build)
+            .Add(InGame2, MissionScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
@@ -38,5 +41,8 @@ public sealed class DustlineGame : IGame
             engine.SetService(new LocalPushService(paths.DataDirectory));
             engine.SetService(new LocalGamesService(paths.DataDirectory));
         }
+        // Hosts without a window system copy into the run's own clipboard.
+        if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
+        EngagementUi.Install(engine);
     }
 }
