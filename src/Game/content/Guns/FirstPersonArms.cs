@@ -4,6 +4,7 @@ using Dustline.Platform.Animation;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Rendering;
+using static Dustline.Platform.Animation.HumanoidRig;
 
 namespace Dustline.Game.Content.Guns;
 
@@ -17,9 +18,11 @@ public sealed record ArmsParts(
     Vector3 AimPosition);
 
 /// <summary>
-/// First-person arms holding a store gun on the hands rig, drawn on the weapon layer by the weapon camera.
-/// Its state machine takes the weapon's int "AnimCount" (0 idle, 1 shot, 2 magazine out, 3 magazine in) and
-/// the bool "twohanded"; the magazine rides the rig's magazine joint, so the reload clips move it.
+/// First-person arms holding a store gun, drawn on the weapon layer by the weapon camera. The joints are the
+/// hands rig's, so the stock hands clips play on them, but laid out for each gun: the right hand rests on its
+/// grip, the left under its handguard, and the magazine joint at its magazine well, so the reload clips pull
+/// the magazine out and push it back. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
+/// 2 magazine out, 3 magazine in) and the bool "twohanded".
 /// </summary>
 public static class FirstPersonArms
 {
@@ -29,14 +32,23 @@ public static class FirstPersonArms
     public const string ReadyState = "Ready", IdleState = "Idle", FireState = "Fire", MagazineOutState = "MagazineOut", MagazineInState = "MagazineIn";
 
     /// <summary>
-    /// The weapon camera sees about 32 degrees (20 when aiming), half of what the rig was laid out for, so
-    /// the arms are built at half size round the eye: they then fill the view as they would at 60 degrees.
+    /// The weapon camera sees about 32 degrees (20 when aiming), half of what the arms are laid out for, so
+    /// they are built at half size round the eye: they then fill the view as they would at 60 degrees.
     /// </summary>
     public const float Scale = 0.5f;
-    private static readonly Vector3 Hip = new(0.01f, 0.045f, 0.2f);
+    private static readonly Vector3 Hip = new(0.01f, 0.02f, 0.02f);
+
+    /// <summary>Where the grip sits from the eye, in the arms' own (unscaled) space.</summary>
+    private static readonly Vector3 Grip = new(0.2f, -0.22f, 0.55f);
+
+    // Upper arm and forearm lengths: the left reaches far forward to the handguard.
+    private const float RightUpper = 0.26f, RightLower = 0.18f, LeftUpper = 0.46f, LeftLower = 0.2f, PalmReach = 0.04f;
+    private const float RightTilt = -30f, LeftTilt = -22f;
+    private const string ShoulderR = "Shoulder.R", ShoulderL = "Shoulder.L";
     private const float Blend = 0.06f;
     private static readonly Color Sleeve = new(0.42f, 0.40f, 0.30f), Glove = new(0.12f, 0.12f, 0.11f), Cuff = new(0.30f, 0.28f, 0.20f);
-    private static readonly Lazy<(Mesh Upper, Mesh Lower, Mesh Palm, Material Material)> LazyArms = new(CreateArms);
+    private static readonly Lazy<Dictionary<string, Mesh>> LazyMeshes = new(CreateMeshes);
+    private static readonly Lazy<Material> LazyMaterial = new(() => new Material("arms", Color.White));
     private static readonly Lazy<AnimatorController> LazyController = new(CreateController);
 
     public static AnimatorController Controller => LazyController.Value;
@@ -45,24 +57,15 @@ public static class FirstPersonArms
     public static ArmsParts Build(Entity eye, int gunIndex)
     {
         Entity root = eye.CreateChild("Arms");
-        Rig rig = HumanoidRig.BuildHands(root);
-        (Mesh upper, Mesh lower, Mesh palm, Material material) = LazyArms.Value;
-        foreach ((string joint, Mesh mesh) in new[]
-        {
-            (HumanoidRig.ArmR, upper), (HumanoidRig.LowerArmR, lower), (HumanoidRig.PalmR, palm),
-            (HumanoidRig.ArmL, upper), (HumanoidRig.LowerArmL, lower), (HumanoidRig.PalmL, palm),
-        })
-        {
-            MeshRenderer.Attach(rig.Joint(joint)!.Entity, mesh, material);
-        }
+        Rig rig = HumanoidRig.Build(root, Layout(gunIndex, out Quaternion tiltR, out Quaternion tiltL));
+        rig.Joint(ShoulderR)!.LocalRotation = tiltR;
+        rig.Joint(ShoulderL)!.LocalRotation = tiltL;
+        foreach ((string joint, Mesh mesh) in LazyMeshes.Value) MeshRenderer.Attach(rig.Joint(joint)!.Entity, mesh, LazyMaterial.Value);
 
-        Transform gunJoint = rig.Joint(HumanoidRig.Gun)!;
-        Transform magazineJoint = rig.Joint(HumanoidRig.Magazine)!;
-        GunParts gun = GunModels.Build(gunJoint.Entity, gunIndex);
-        // Seat the gun so that its magazine well is where the rig's magazine joint rests, then hand the
-        // magazine to that joint.
-        gun.Root.Transform.LocalPosition = magazineJoint.LocalPosition - gun.Magazine.Transform.LocalPosition;
-        gun.Magazine.Transform.SetParent(magazineJoint, keepWorldPose: true);
+        Transform magazineJoint = rig.Joint(Magazine)!;
+        GunParts gun = GunModels.Build(rig.Joint(Gun)!.Entity, gunIndex);
+        gun.Magazine.Transform.SetParent(magazineJoint, keepWorldPose: false);
+        gun.Magazine.Transform.LocalPosition = Vector3.Zero;
         SetLayer(root.Transform, Layer);
 
         Animator animator = root.AddComponent<Animator>();
@@ -74,6 +77,52 @@ public static class FirstPersonArms
         root.Transform.LocalPosition = Hip;
         Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
         return new ArmsParts(root, rig, animator, gun, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
+    }
+
+    /// <summary>
+    /// The hands rig's joints, placed so that in the rest pose of the clips each palm lands on its hold. Each
+    /// arm hangs from a fixed shoulder joint that the clips leave alone, tilted so that the arm rises from
+    /// below the view; the shoulder is found by walking back from the hold along the arm's rest directions.
+    /// </summary>
+    private static (string, string?, Vector3)[] Layout(int gunIndex, out Quaternion tiltR, out Quaternion tiltL)
+    {
+        (Vector3 well, Vector3 foregrip) = GunModels.HoldPoints(gunIndex);
+        tiltR = Rotation.FromEuler(RightTilt, 0f, 0f);
+        tiltL = Rotation.FromEuler(LeftTilt, 0f, 0f);
+        Vector3 shoulderR = Grip - Reach(tiltR, ArmR, LowerArmR, RightUpper, RightLower);
+        Vector3 shoulderL = Grip + foregrip + new Vector3(0f, -0.03f, 0f) - Reach(tiltL, ArmL, LowerArmL, LeftUpper, LeftLower);
+        return new (string, string?, Vector3)[]
+        {
+            (HandsRoot, null, Vector3.Zero),
+            (Gun, HandsRoot, Grip),
+            (Magazine, Gun, well),
+            (ShoulderR, HandsRoot, shoulderR),
+            (ArmR, ShoulderR, Vector3.Zero),
+            (LowerArmR, ArmR, new(0f, 0f, RightUpper)),
+            (PalmR, LowerArmR, new(0f, 0f, RightLower)),
+            (ShoulderL, HandsRoot, shoulderL),
+            (ArmL, ShoulderL, Vector3.Zero),
+            (LowerArmL, ArmL, new(0f, 0f, LeftUpper)),
+            (PalmL, LowerArmL, new(0f, 0f, LeftLower)),
+        };
+    }
+
+    /// <summary>From a shoulder to the middle of its palm, with the arm in the clips' rest pose.</summary>
+    private static Vector3 Reach(Quaternion tilt, string upper, string lower, float upperLength, float lowerLength)
+    {
+        AnimationClip rest = CharacterClips.Clips.Get(HumanoidClips.HandsAim);
+        Quaternion r1 = tilt * Rotation.FromEuler(RestAngles(rest, upper));
+        Quaternion r2 = r1 * Rotation.FromEuler(RestAngles(rest, lower));
+        return Vector3.Transform(new Vector3(0f, 0f, upperLength), r1) + Vector3.Transform(new Vector3(0f, 0f, lowerLength + PalmReach), r2);
+    }
+
+    private static Vector3 RestAngles(AnimationClip clip, string joint)
+    {
+        foreach (JointTrack t in clip.Tracks)
+        {
+            if (t.Joint == joint) return t.Sample(0f).Euler;
+        }
+        return Vector3.Zero;
     }
 
     private static void SetLayer(Transform t, int layer)
@@ -104,15 +153,27 @@ public static class FirstPersonArms
         return c;
     }
 
-    private static (Mesh, Mesh, Mesh, Material) CreateArms()
+    /// <summary>Sleeves along each segment (the joint's +z), a cuff at the wrist, and gloved hands.</summary>
+    private static Dictionary<string, Mesh> CreateMeshes()
     {
-        Mesh upper = new MeshBuilder().Box(Sleeve, new(0.1f, 0.1f, 0.26f), new(0f, 0f, 0.11f))
-            .Box(Sleeve * 0.8f, new(0.102f, 0.03f, 0.1f), new(0f, 0.02f, 0.12f)).Build("arm upper");
-        Mesh lower = new MeshBuilder().Box(Sleeve, new(0.088f, 0.088f, 0.16f), new(0f, 0f, 0.07f))
-            .Box(Cuff, new(0.092f, 0.092f, 0.04f), new(0f, 0f, 0.15f)).Build("arm lower");
-        Mesh palm = new MeshBuilder().Box(Glove, new(0.075f, 0.05f, 0.1f), new(0f, 0f, 0.04f))
-            .Box(Glove, new(0.07f, 0.035f, 0.06f), new(0f, -0.02f, 0.1f))
-            .Box(Glove, new(0.025f, 0.025f, 0.06f), new(-0.04f, 0.005f, 0.06f)).Build("glove");
-        return (upper, lower, palm, new Material("arms", Color.White));
+        Mesh Segment(string name, float length, float width, bool cuff)
+        {
+            MeshBuilder b = new MeshBuilder().Box(Sleeve, new(width, width, length + 0.02f), new(0f, 0f, length * 0.5f))
+                .Box(Sleeve * 0.82f, new(width + 0.004f, width * 0.3f, length * 0.5f), new(0f, width * 0.25f, length * 0.5f));
+            if (cuff) b.Box(Cuff, new(width + 0.006f, width + 0.006f, 0.04f), new(0f, 0f, length - 0.01f));
+            return b.Build(name);
+        }
+        Mesh palm = new MeshBuilder().Box(Glove, new(0.075f, 0.05f, 0.1f), new(0f, 0f, PalmReach))
+            .Box(Glove, new(0.07f, 0.035f, 0.06f), new(0f, -0.02f, PalmReach + 0.06f))
+            .Box(Glove, new(0.025f, 0.025f, 0.06f), new(-0.04f, 0.005f, PalmReach + 0.02f)).Build("glove");
+        return new Dictionary<string, Mesh>(StringComparer.Ordinal)
+        {
+            [ArmR] = Segment("right upper arm", RightUpper, 0.1f, false),
+            [LowerArmR] = Segment("right forearm", RightLower, 0.085f, true),
+            [PalmR] = palm,
+            [ArmL] = Segment("left upper arm", LeftUpper, 0.085f, false),
+            [LowerArmL] = Segment("left forearm", LeftLower, 0.085f, true),
+            [PalmL] = palm,
+        };
     }
 }

@@ -57,6 +57,13 @@ public static class GunModels
         return new GunParts(index, style.Family, root, fire, flash, casing, magazine, sight, renderers);
     }
 
+    /// <summary>Where gun <paramref name="index"/> takes its magazine, and where a supporting hand holds it, in its own space.</summary>
+    internal static (Vector3 MagazineWell, Vector3 Foregrip) HoldPoints(int index)
+    {
+        GunStyle s = GunStyle.Of(index);
+        return (WellOf(s), new Vector3(0f, 0.0f, ReceiverFront(s) + s.HandguardLength * 0.5f));
+    }
+
     private static Entity Child(Entity parent, string name, Vector3 at)
     {
         Entity e = parent.CreateChild(name);
