@@ -144,4 +144,18 @@ public class GunContentTests
         Vector3 sight = eye.Transform.InverseTransformPoint(arms.Gun.SightPoint.Position);
         Assert.True(MathF.Abs(sight.X) < 0.01f && MathF.Abs(sight.Y) < 0.01f && sight.Z > 0f, $"sight at {sight}");
     }
+
+    [Fact]
+    public void The_player_guns_flash_shows_on_the_weapon_layer_and_puts_itself_out()
+    {
+        var f = new ContentFixture();
+        ArmsParts arms = FirstPersonArms.Build(f.Engine.CreateEntity("eye"), 9);
+        Assert.False(arms.MuzzleFlash.ActiveSelf);
+        Assert.Equal(FirstPersonArms.Layer, arms.MuzzleFlash.Layer);
+        arms.MuzzleFlash.SetActive(true);
+        f.Step();
+        Assert.True(arms.MuzzleFlash.ActiveSelf);
+        f.Seconds(0.1f);
+        Assert.False(arms.MuzzleFlash.ActiveSelf);
+    }
 }

@@ -128,6 +128,22 @@ public class SoldierBodyTests
     }
 
     [Fact]
+    public void The_health_fill_is_pinned_at_one_end_of_the_bar_so_scaling_it_empties_it_from_the_other()
+    {
+        (_, SoldierParts s) = Build(SoldierLook.Squad);
+        Platform.Rendering.Mesh fill = s.Healthbarstrip.GetComponent<Platform.Rendering.MeshRenderer>()!.Mesh!;
+        Transform bar = s.Healthbarset.Transform;
+        Vector3 LocalInBar(float x) => bar.InverseTransformPoint(s.Healthbarstrip.Transform.TransformPoint(new Vector3(x, 0f, 0f)));
+
+        float pinned = LocalInBar(fill.Bounds.Max.X).X, full = LocalInBar(fill.Bounds.Min.X).X;
+        Assert.InRange(pinned, SoldierBody.HealthBarWidth * 0.4f, SoldierBody.HealthBarWidth * 0.5f);
+        Assert.InRange(full, -SoldierBody.HealthBarWidth * 0.5f, -SoldierBody.HealthBarWidth * 0.4f);
+        s.Healthbarstrip.Transform.LocalScale = new Vector3(0.25f, 1f, 1f);
+        Assert.Equal(pinned, LocalInBar(fill.Bounds.Max.X).X, 4);
+        Assert.Equal(pinned + (full - pinned) * 0.25f, LocalInBar(fill.Bounds.Min.X).X, 4);
+    }
+
+    [Fact]
     public void Wearing_another_uniform_changes_every_fabric_piece_and_nothing_else()
     {
         (_, SoldierParts s) = Build(SoldierLook.Woodland);

@@ -9,7 +9,7 @@ using static Dustline.Game.Content.Characters.FigureBones;
 namespace Dustline.Game.Content.Characters;
 
 /// <summary>The parts of a built civilian: its state machine (Idle, Walk, Run, Die) and its hit volumes.</summary>
-public sealed record CivilianParts(Entity Root, int Look, Animator Animator, Rig Rig, IReadOnlyList<Collider> HitColliders, IReadOnlyList<MeshRenderer> Renderers);
+public sealed record CivilianParts(Entity Root, int Look, Animator Animator, Rig Rig, IReadOnlyList<Collider> HitColliders, IReadOnlyList<MeshRenderer> Renderers, Transform Chest);
 
 public enum HairStyle { Short, Long, Bald }
 public enum HatKind { None, Cap, WideHat, Scarf }
@@ -46,7 +46,7 @@ public static class CivilianBody
         animator.Controller = CharacterClips.Civilian;
         var renderers = new List<MeshRenderer>(f.GearRenderers);
         renderers.AddRange(f.ClothRenderers);
-        return new CivilianParts(root, look, animator, f.Rig, f.Colliders.Values.ToArray<Collider>(), renderers);
+        return new CivilianParts(root, look, animator, f.Rig, f.Colliders.Values.ToArray<Collider>(), renderers, f.Bones[Chest].Transform);
     }
 
     /// <summary>Everything in fixed colours: civilians have no uniform to swap.</summary>

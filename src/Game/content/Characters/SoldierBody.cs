@@ -32,7 +32,8 @@ public sealed record SoldierParts(
     MeshRenderer Characterbody,
     IReadOnlyList<MeshRenderer> ClothRenderers,
     IReadOnlyList<Material> Charactertexturematerials,
-    GunParts Gun)
+    GunParts Gun,
+    Transform Chest)
 {
     /// <summary>Dresses every fabric piece in one of the look's uniform materials.</summary>
     public void Wear(Material uniform)
@@ -93,7 +94,7 @@ public static class SoldierBody
         Ragdoll ragdoll = root.AddComponent<Ragdoll>();
 
         return new SoldierParts(root, outfit, animator, f.Rig, ragdoll, f.Bodies.Values.ToArray(), zones, neckhead!, helmetCollider,
-            bar, strip, icon, bulletpos, flash, grenadepos, Torso(f), f.ClothRenderers, uniforms, gun);
+            bar, strip, icon, bulletpos, flash, grenadepos, Torso(f), f.ClothRenderers, uniforms, gun, f.Bones[FigureBones.Chest].Transform);
     }
 
     private static MeshRenderer Torso(Figure f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Characters;
+using Dustline.Game.Content.Effects;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -14,6 +15,7 @@ public sealed record ArmsParts(
     Rig Rig,
     Animator Animator,
     GunParts Gun,
+    Entity MuzzleFlash,
     Vector3 HipPosition,
     Vector3 AimPosition);
 
@@ -21,7 +23,8 @@ public sealed record ArmsParts(
 /// First-person arms holding a store gun, drawn on the weapon layer by the weapon camera. The joints are the
 /// hands rig's, so the stock hands clips play on them, but laid out for each gun: the right hand rests on its
 /// grip, the left under its handguard, and the magazine joint at its magazine well, so the reload clips pull
-/// the magazine out and push it back. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
+/// the magazine out and push it back. The muzzle flash waits hidden at the muzzle and puts itself out after
+/// each shot. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
 /// 2 magazine out, 3 magazine in) and the bool "twohanded".
 /// </summary>
 public static class FirstPersonArms
@@ -66,6 +69,9 @@ public static class FirstPersonArms
         GunParts gun = GunModels.Build(rig.Joint(Gun)!.Entity, gunIndex);
         gun.Magazine.Transform.SetParent(magazineJoint, keepWorldPose: false);
         gun.Magazine.Transform.LocalPosition = Vector3.Zero;
+        Entity flash = gun.MuzzlePoint.Entity.CreateChild("Muzzle");
+        flash.SetActive(false);
+        EffectLibrary.Build(flash, EffectKind.MuzzleFlash);
         SetLayer(root.Transform, Layer);
 
         Animator animator = root.AddComponent<Animator>();
@@ -76,7 +82,7 @@ public static class FirstPersonArms
         root.Transform.LocalScale = new Vector3(Scale);
         root.Transform.LocalPosition = Hip;
         Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
-        return new ArmsParts(root, rig, animator, gun, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
+        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
     }
 
     /// <summary>
