@@ -83,6 +83,7 @@ public static class DesktopHost
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
+        engine.SetService<IDisplay>(new RaylibDisplay(settings));
         AudioWorld.Of(engine).Backend = audio;
         PlatformSystems.Install(engine);
         game.Install(engine);
