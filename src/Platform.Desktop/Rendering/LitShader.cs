@@ -118,7 +118,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Vector3 emission, bool unlit, Vector2 uvOffset)
+    public void SetSurface(Vector3 emission, bool unlit, Vector2 uvOffset = default)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
