@@ -1,5 +1,8 @@
+using Dustline.Game.Content.Menus;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
+using Dustline.Game.Menus;
+using Dustline.Game.Menus.PopUps;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
@@ -22,17 +25,28 @@ public sealed class DustlineGame : IGame
     {
         // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
         var list = new BuildList()
-            .Add(FirstScene, s => EngagementServices.Build(s))
-            .Add(MainMenu, _ => { })
+            .Add(FirstScene, BuildFirstScene)
+            .Add(MainMenu, MenuScene.Build)
             .Add(InGame, _ => { })
             .Add(InGame2, _ => { });
         DemoScenes.AddTo(list);
         return list;
     }
 
+    private static void BuildFirstScene(Scene scene)
+    {
+        Entity services = EngagementServices.Build(scene);
+        if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "Loading...");
+    }
+
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        StorePageHandler.UseLog(engine.Log);
+        engine.SetService<ICoinCredit>(new MenuCoinCredit());
+        engine.SetService<IEngagementPages>(new EngagementPages());
+        MenuClips.Warm();
+        PopUpPages.Build(engine);
         if (engine.GetService<DataPaths>() is { } paths)
         {
             engine.SetService(new LocalPushService(paths.DataDirectory));

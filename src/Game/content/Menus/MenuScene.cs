@@ -1,0 +1,104 @@
+using System.Numerics;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Menus;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Content.Menus;
+
+/// <summary>
+/// Builds the "MainMenu" scene: the 3D backdrop and camera, the gun store's environment, the clip list,
+/// and one canvas with the four pages, wired to their handlers and to the button routing.
+/// </summary>
+public static class MenuScene
+{
+    /// <summary>Where the store's guns float, in front of the camera and left of the store's panel.</summary>
+    private static readonly Vector3 GunSpot = new(-0.55f, 1.55f, -6.3f);
+    private static readonly Vector3 CameraSpot = new(0f, 1.7f, -8f);
+
+    public static void Build(Scene scene)
+    {
+        Engine engine = scene.Engine;
+        Entity world = scene.CreateEntity("Backdrop");
+        MenuBackdropStandIn.Build(world.Transform);
+
+        Entity eye = scene.CreateEntity("Main Camera");
+        eye.Tag = "MainCamera";
+        eye.Transform.Position = CameraSpot;
+        eye.Transform.LookAt(new Vector3(0f, 3.2f, 30f));
+        Camera cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.Far = 400f;
+        eye.AddComponent<AudioListener>();
+
+        Entity clips = scene.CreateEntity("AudioClipManager");
+        AudioClipManager clipManager = clips.AddComponent<AudioClipManager>();
+        clipManager.Sounds = MenuClips.MenuSlots();
+
+        Entity environment = BuildStoreEnvironment(scene, eye.Transform, out Entity gunsParent, out Entity[] guns);
+
+        Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("MenuCanvas"));
+        Entity root = canvas.Entity;
+        UIInputHandler router = root.AddComponent<UIInputHandler>();
+
+        Entity menu = MainMenuPage.Build(root, router);
+        Entity store = StorePage.Build(root, router, guns, gunsParent);
+        IReadOnlyList<LevelCard> cards = LevelCards.Load(LevelCards.DefaultPath, engine.Log);
+        Entity levels = LevelSelectionPage.Build(root, router, cards, LevelsOf(engine));
+        Entity settings = SettingsPage.Build(root, router);
+        root.AddComponent<MenuKeys>().Router = router;
+
+        Entity pagesObject = scene.CreateEntity("PageHandler");
+        PageHandler pages = pagesObject.AddComponent<PageHandler>();
+        pages.menuPage = menu;
+        pages.upgradePage = store;
+        pages.levelSelectionPage = levels;
+        pages.settingsPages = settings;
+        pages.upgradeEnvironment = environment;
+        pages.MenuSound = MenuClips.MenuMusic;
+    }
+
+    /// <summary>The level files, read once per run and shared with the mission scenes.</summary>
+    private static LevelLibrary LevelsOf(Engine engine)
+    {
+        LevelLibrary? library = engine.GetService<LevelLibrary>();
+        if (library == null)
+        {
+            library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, engine.Log);
+            engine.SetService(library);
+        }
+        return library;
+    }
+
+    private static Entity BuildStoreEnvironment(Scene scene, Transform eye, out Entity gunsParent, out Entity[] guns)
+    {
+        Entity environment = scene.CreateEntity("UpgradeEnvironment");
+        environment.SetActive(false);
+        var stone = new Material("store plinth", new Color(0.30f, 0.27f, 0.24f));
+        var trim = new Material("store trim", new Color(0.85f, 0.62f, 0.25f)) { Emission = new Color(0.25f, 0.16f, 0.04f) };
+        Entity plinth = environment.CreateChild("Plinth");
+        plinth.Transform.Position = GunSpot + new Vector3(0f, -0.75f, 0.2f);
+        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.75f, 0.18f, 28), stone);
+        Entity ring = environment.CreateChild("PlinthTrim");
+        ring.Transform.Position = GunSpot + new Vector3(0f, -0.655f, 0.2f);
+        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.78f, 0.02f, 28), trim);
+
+        gunsParent = environment.CreateChild("GunsParent");
+        gunsParent.Transform.Position = GunSpot;
+        // Turned a little towards the camera, so the guns show their length and a hint of their side.
+        gunsParent.Transform.Rotation = Rotation.FromEuler(-8f, -22f, 0f);
+        guns = new Entity[StoreGuns.All.Count];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            guns[i] = StoreGuns.Build(gunsParent.Transform, i);
+            guns[i].Transform.LocalScale = new Vector3(1.3f);
+            guns[i].AddComponent<TweenScaleGun>();
+            guns[i].SetActive(false);
+        }
+        return environment;
+    }
+}
