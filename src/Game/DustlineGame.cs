@@ -6,6 +6,7 @@ using Dustline.Game.Menus.PopUps;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Services.Push;
@@ -39,14 +40,20 @@ public sealed class DustlineGame : IGame
         if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "Loading...");
     }
 
+    public static void InstallPopUps(Engine engine)
+    {
+        PopUpPages.Build(engine);
+        engine.SetService<IEngagementPages>(new EngagementPages());
+    }
+
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
         StorePageHandler.UseLog(engine.Log);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
-        engine.SetService<IEngagementPages>(new EngagementPages());
         MenuClips.Warm();
-        PopUpPages.Build(engine);
+        // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
+        if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
         if (engine.GetService<DataPaths>() is { } paths)
         {
             engine.SetService(new LocalPushService(paths.DataDirectory));

@@ -17,12 +17,15 @@ internal static class MainMenuPage
     private const float RowY = 600f;
     private const float RowButton = 76f;
 
+    private static readonly VectorSprite TopFade = new("menu_top_fade", new Vector2(1280, 300),
+        (p, r, c) => p.FillGradient(r, new Color(0f, 0f, 0f, 0.42f * c.A), new Color(0f, 0f, 0f, 0f)));
+
     public static Entity Build(Entity canvas, UIInputHandler router)
     {
         Entity page = Page(canvas, "MenuPage");
         var handler = page.AddComponent<MainMenuHandler>();
 
-        Image fade = At(UiBuilder.CreateImage(page, "TopFade", null, new Color(0f, 0f, 0f, 0.28f), Vector2.Zero, new Vector2(1280, 170)), 0, 0);
+        Image fade = At(UiBuilder.CreateImage(page, "TopFade", TopFade, Color.White, Vector2.Zero, new Vector2(1280, 300)), 0, 0);
         fade.RaycastTarget = false;
 
         Entity title = page.CreateChild("Title");

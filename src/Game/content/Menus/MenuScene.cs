@@ -17,7 +17,7 @@ namespace Dustline.Game.Content.Menus;
 public static class MenuScene
 {
     /// <summary>Where the store's guns float, in front of the camera and left of the store's panel.</summary>
-    private static readonly Vector3 GunSpot = new(-0.55f, 1.55f, -6.3f);
+    private static readonly Vector3 GunSpot = new(-0.5f, 1.55f, -5.6f);
     private static readonly Vector3 CameraSpot = new(0f, 1.7f, -8f);
 
     public static void Build(Scene scene)
@@ -79,13 +79,13 @@ public static class MenuScene
         Entity environment = scene.CreateEntity("UpgradeEnvironment");
         environment.SetActive(false);
         var stone = new Material("store plinth", new Color(0.30f, 0.27f, 0.24f));
-        var trim = new Material("store trim", new Color(0.85f, 0.62f, 0.25f)) { Emission = new Color(0.25f, 0.16f, 0.04f) };
+        var trim = new Material("store trim", new Color(0.62f, 0.48f, 0.26f));
         Entity plinth = environment.CreateChild("Plinth");
-        plinth.Transform.Position = GunSpot + new Vector3(0f, -0.75f, 0.2f);
-        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.75f, 0.18f, 28), stone);
+        plinth.Transform.Position = GunSpot + new Vector3(0f, -0.42f, 0.1f);
+        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.5f, 0.12f, 28), stone);
         Entity ring = environment.CreateChild("PlinthTrim");
-        ring.Transform.Position = GunSpot + new Vector3(0f, -0.655f, 0.2f);
-        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.78f, 0.02f, 28), trim);
+        ring.Transform.Position = GunSpot + new Vector3(0f, -0.355f, 0.1f);
+        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.52f, 0.015f, 28), trim);
 
         gunsParent = environment.CreateChild("GunsParent");
         gunsParent.Transform.Position = GunSpot;
@@ -95,7 +95,7 @@ public static class MenuScene
         for (int i = 0; i < guns.Length; i++)
         {
             guns[i] = StoreGuns.Build(gunsParent.Transform, i);
-            guns[i].Transform.LocalScale = new Vector3(1.3f);
+            guns[i].Transform.LocalScale = new Vector3(1.15f);
             guns[i].AddComponent<TweenScaleGun>();
             guns[i].SetActive(false);
         }
