@@ -117,6 +117,7 @@ public static class DesktopHost
             float dt = options.Frames != null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Step(dt);
             frames++;
+            if (frames == 1) LogFirstFrame(env.Log);
         }
         if (options.Screenshot != null && !renderer.ScreenshotWritten)
         {
@@ -125,6 +126,15 @@ public static class DesktopHost
         }
         return 0;
     }
+
+    /// <summary>How long the player waited for the first picture: start-up benchmarks read this line.</summary>
+    private static void LogFirstFrame(GameLog log)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0.#} ms after process start"));
+    }
+
+    public const string FirstFrameLine = "first frame drawn";
 
     private static void ToggleFullscreenOnKey(Binding[] keys)
     {
