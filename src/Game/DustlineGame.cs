@@ -42,8 +42,8 @@ public sealed class DustlineGame : IGame
 
     public static void InstallPopUps(Engine engine)
     {
-        PopUpPages.Build(engine);
-        engine.SetService<IEngagementPages>(new EngagementPages());
+        engine.SetService<IEngagementPages>(new EngagementPages(engine, static e => PopUpPages.Build(e)));
+        FullScreenController.Install(engine);
     }
 
     public void Install(Engine engine)

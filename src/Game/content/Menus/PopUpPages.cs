@@ -9,8 +9,7 @@ using static Dustline.Game.Content.Menus.MenuUi;
 namespace Dustline.Game.Content.Menus;
 
 /// <summary>
-/// The engagement pop-ups (rate, share, menu advert, welcome gift) and the first-run full-screen switch, on
-/// one canvas in front of the pages that lives for the whole run, so the first scene can open them too.
+/// The engagement pop-ups (rate, share, menu advert, welcome gift), on one canvas in front of the pages that lives for the whole run, so the first scene can open them too.
 /// </summary>
 public static class PopUpPages
 {
@@ -26,7 +25,6 @@ public static class PopUpPages
         BuildShare(root);
         BuildMenuAd(root);
         BuildWelcomeGift(root);
-        root.AddComponent<FullScreenController>();
         return root;
     }
 

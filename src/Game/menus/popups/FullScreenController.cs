@@ -9,6 +9,14 @@ public sealed class FullScreenController : Component
     public const string EnableFullScreen = "EnableFullScreen";
     private const float SwitchDelay = 1f;
 
+    /// <summary>Puts the switch on its own object that lives for the whole run.</summary>
+    public static FullScreenController Install(Engine engine)
+    {
+        Entity e = engine.CreateEntity(nameof(FullScreenController));
+        e.KeepAcrossScenes();
+        return e.AddComponent<FullScreenController>();
+    }
+
     protected override void OnCreate()
     {
         if (Engine.Prefs.GetInt(EnableFullScreen, 0) != 0) return;
