@@ -15,6 +15,7 @@ public sealed class PopUpTests : IDisposable
         _rig = new MenuRig(prefs);
         if (display != null) _rig.Engine.SetService(display);
         DustlineGame.InstallPopUps(_rig.Engine);
+        ((EngagementPages)_rig.Engine.GetService<IEngagementPages>()!).EnsureBuilt();
         _rig.Engine.Scenes.Load(0);
         _rig.Step();
         return _rig;
