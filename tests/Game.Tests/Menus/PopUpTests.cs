@@ -79,6 +79,19 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
+    public void The_pages_are_built_when_the_first_one_opens()
+    {
+        _rig = new MenuRig();
+        DustlineGame.InstallPopUps(_rig.Engine);
+        _rig.Engine.Scenes.Load(0);
+        _rig.Step();
+        Assert.Null(WelcomeGiftPage.instance);
+        _rig.RunSeconds(3.2f);
+        Assert.True(WelcomeGiftPage.instance!.IsOpen);
+        Assert.True(_rig.Engine.GetService<IEngagementPages>()!.IsWelcomeGiftOpen);
+    }
+
+    [Fact]
     public void The_share_pop_up_records_the_share_and_grows_its_close_button_in_late()
     {
         MenuRig rig = Start();
