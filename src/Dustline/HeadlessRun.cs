@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 
@@ -20,6 +21,7 @@ public static class HeadlessRun
             output.WriteLine($"no scene '{cmd.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
             return 2;
         }
+        MissionStart.Level = cmd.Level;
         int exit = 0;
         try
         {

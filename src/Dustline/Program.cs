@@ -10,5 +10,7 @@ if (cmd == null)
 }
 
 var game = new DustlineGame();
+// A mission scene opened directly plays the level asked for.
+Dustline.Game.Mission.MissionStart.Level = cmd.Level;
 if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
 return Dustline.Platform.Desktop.DesktopHost.Run(cmd.ToHostOptions(), game);

@@ -1,6 +1,8 @@
 using Dustline.Game.Content.Menus;
+using Dustline.Game.Content.Scenes;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
+using Dustline.Game.Engagement.Views;
 using Dustline.Game.Menus;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Game.Mission;
@@ -8,6 +10,7 @@ using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
+using Dustline.Platform.Services.Device;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Services.Push;
 using Dustline.Platform.Storage;
@@ -28,8 +31,8 @@ public sealed class DustlineGame : IGame
         var list = new BuildList()
             .Add(FirstScene, BuildFirstScene)
             .Add(MainMenu, MenuScene.Build)
-            .Add(InGame, _ => { })
-            .Add(InGame2, _ => { });
+            .Add(InGame, MissionScene.Build)
+            .Add(InGame2, MissionScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
@@ -50,6 +53,9 @@ public sealed class DustlineGame : IGame
     {
         GameEnum.Store = engine.Prefs;
         StorePageHandler.UseLog(engine.Log);
+        // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
+        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
+        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? 0;
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
@@ -59,5 +65,8 @@ public sealed class DustlineGame : IGame
             engine.SetService(new LocalPushService(paths.DataDirectory));
             engine.SetService(new LocalGamesService(paths.DataDirectory));
         }
+        // Hosts without a window system copy into the run's own clipboard.
+        if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
+        EngagementUi.Install(engine);
     }
 }

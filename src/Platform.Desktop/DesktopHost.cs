@@ -84,6 +84,7 @@ public static class DesktopHost
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
         engine.SetService<IDisplay>(new RaylibDisplay(settings));
+        Services.DesktopServices.Register(engine);
         AudioWorld.Of(engine).Backend = audio;
         PlatformSystems.Install(engine);
         game.Install(engine);

@@ -12,5 +12,7 @@ public static class DemoScenes
         list.Add(UiGallery.SceneName, UiGallery.Build);
         list.Add(RigGallery.SceneName, RigGallery.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(EngagementGallery.SceneName, EngagementGallery.Build);
+        WorldDemo.AddTo(list);
     }
 }

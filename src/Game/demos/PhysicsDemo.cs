@@ -1,7 +1,9 @@
 using System.Numerics;
 using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
 using Dustline.Platform.Navigation;
 using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
 
 namespace Dustline.Game.Demos;
@@ -17,42 +19,65 @@ public static class PhysicsDemo
     internal static readonly Vector3 BlastCentre = new(8, 0.2f, -6.5f);
     private const float CrateMass = 20f;
 
+    private static readonly Material Sand = new("sand", Color.FromHex("#c9a872"));
+    private static readonly Material Plaster = new("plaster", Color.FromHex("#d8c3a0"));
+    private static readonly Material Stone = new("stone", Color.FromHex("#9b8a74"));
+    private static readonly Material Wood = new("crate", Color.FromHex("#8a6136"));
+    private static readonly Material Cloth = new("dummy", Color.FromHex("#5b6b3a"));
+    private static readonly Material Walker = new("walker", Color.FromHex("#2f6fb0"));
+
     public static void Build(Scene scene)
     {
-        Box(scene, "ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
-        Box(scene, "house A", new Vector3(-6, 3, 4), new Vector3(8, 6, 6));
-        Box(scene, "house B", new Vector3(6, 2.5f, 10), new Vector3(6, 5, 8));
-        Box(scene, "house C", new Vector3(-2, 4, 16), new Vector3(10, 8, 4));
-        Box(scene, "ledge", new Vector3(-12, 1.5f, -8), new Vector3(4, 3, 4));
+        RenderSettings rs = RenderSettings.Of(scene.Engine);
+        rs.Sky = new Sky(new Color(0.30f, 0.50f, 0.80f), new Color(0.88f, 0.80f, 0.68f), new Color(0.55f, 0.45f, 0.36f));
+        rs.FogColor = Color.FromBytes(125, 95, 73);
+        rs.FogDensity = 0.006f;
+        rs.SunDirection = new Vector3(-0.45f, -0.8f, 0.4f);
+
+        Box(scene, "ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), Sand);
+        Box(scene, "house A", new Vector3(-6, 3, 4), new Vector3(8, 6, 6), Plaster);
+        Box(scene, "house B", new Vector3(6, 2.5f, 10), new Vector3(6, 5, 8), Plaster);
+        Box(scene, "house C", new Vector3(-2, 4, 16), new Vector3(10, 8, 4), Plaster);
+        Box(scene, "ledge", new Vector3(-12, 1.5f, -8), new Vector3(4, 3, 4), Stone);
         scene.CreateEntity("nav").AddComponent<NavArea>();
 
         for (int layer = 0; layer < 3; layer++)
         {
             for (int row = 0; row < 3; row++)
             {
-                Entity crate = Box(scene, $"crate {layer}.{row}", new Vector3(8 + row * 1.02f - 1, 0.5f + layer * 1.01f, -5), Vector3.One).Entity;
+                Entity crate = Box(scene, $"crate {layer}.{row}", new Vector3(8 + row * 1.02f - 1, 0.5f + layer * 1.01f, -5), Vector3.One, Wood).Entity;
                 crate.AddComponent<RigidBody>().Mass = CrateMass;
             }
         }
 
-        Entity dummy = BuildRagdoll(scene, new Vector3(-12, 4.2f, -8));
+        Entity dummy = BuildRagdoll(scene, new Vector3(-9.9f, 4.2f, -8.6f));
 
         Entity walker = scene.CreateEntity("walker");
         walker.Transform.Position = new Vector3(0, 0, -4);
         NavAgent agent = walker.AddComponent<NavAgent>();
         agent.Speed = 3f;
+        Entity body = walker.CreateChild("body");
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        MeshRenderer.Attach(body, MeshBuilder.Capsule(0.35f, 1.8f), Walker);
+
+        Entity eye = scene.CreateEntity("Main Camera");
+        eye.Tag = "MainCamera";
+        eye.Transform.Position = new Vector3(-4f, 16f, -26f);
+        eye.Transform.LookAt(new Vector3(-1f, 0f, 3f));
+        eye.AddComponent<Camera>().FieldOfView = 55f;
 
         PhysicsDemoDirector director = scene.CreateEntity("director").AddComponent<PhysicsDemoDirector>();
         director.Ragdoll = dummy.GetComponent<Ragdoll>();
         director.Walker = agent;
     }
 
-    private static BoxCollider Box(Scene scene, string name, Vector3 position, Vector3 size)
+    private static BoxCollider Box(Scene scene, string name, Vector3 position, Vector3 size, Material look)
     {
         Entity e = scene.CreateEntity(name);
         e.Transform.Position = position;
         BoxCollider box = e.AddComponent<BoxCollider>();
         box.Size = size;
+        MeshRenderer.Attach(e, MeshBuilder.Box(size), look);
         return box;
     }
 
@@ -77,6 +102,7 @@ public static class PhysicsDemo
         Entity bone = root.CreateChild(name);
         bone.Transform.LocalPosition = offset;
         bone.AddComponent<BoxCollider>().Size = size;
+        MeshRenderer.Attach(bone, MeshBuilder.Box(size), Cloth);
         RigidBody body = bone.AddComponent<RigidBody>();
         body.Mass = mass;
         if (parent != null)
@@ -94,7 +120,7 @@ public static class PhysicsDemo
 /// <summary>Runs the demo: the blast, the ragdoll's release, the walker's round, and the debug lines of its path.</summary>
 public sealed class PhysicsDemoDirector : Component
 {
-    private const float BlastAt = 1.5f, ReleaseAt = 0.5f, BlastStrength = 9000f, BlastRadius = 6f, BlastLift = 1f;
+    private const float BlastAt = 1.5f, ReleaseAt = 0.5f, BlastStrength = 260f, BlastRadius = 6f, BlastLift = 1f;
     private static readonly Vector3[] Round = { new(0, 0, 22), new(14, 0, 4), new(-14, 0, 12), new(0, 0, -4) };
 
     private readonly List<Collider> _hit = new();
@@ -132,6 +158,10 @@ public sealed class PhysicsDemoDirector : Component
             Walker.SetDestination(Round[_waypoint]);
             Log.Info($"physics demo: walker heads for waypoint {_waypoint} from {Walker.Transform.Position}");
         }
-        if (NavArea.Of(Engine) is { } area) DebugLines = _debug.Build(area, NavSystem.Of(Engine).Agents);
+        if (NavArea.Of(Engine) is { } area)
+        {
+            DebugLines = _debug.Build(area, NavSystem.Of(Engine).Agents);
+            Platform.Rendering.DebugLines.Of(Engine).AddRange(DebugLines);
+        }
     }
 }

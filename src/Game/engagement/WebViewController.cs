@@ -45,15 +45,15 @@ public sealed class WebViewController : Component
     public void ShowMoreGames()
     {
         _moreGamesAddress = AdManager.instance?.MgLink ?? _moreGamesAddress;
-        Engine.GetService<IWebPanels>()?.ShowPanel(_moreGamesAddress);
         showWebView = true;
+        Engine.GetService<IWebPanels>()?.ShowPanel(_moreGamesAddress);
     }
 
     public void ShowExitView()
     {
         _exitAddress = AdManager.instance?.ExitLink ?? _exitAddress;
-        Engine.GetService<IWebPanels>()?.ShowPanel(_exitAddress);
         showExitView = true;
+        Engine.GetService<IWebPanels>()?.ShowPanel(_exitAddress);
     }
 
     public void HideWebView()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Player;
 using Dustline.Platform.Core;
 using Dustline.Platform.Ui;
 
@@ -13,6 +14,13 @@ public sealed class Checkslidervalue : Component
     /// <summary>The sensitivity in force: an index into the aiming camera's table, read whenever it turns.</summary>
     public static int Sensitivityvalue = DefaultSensitivity;
 
+    /// <summary>Makes a level the sensitivity in force, here and in the aiming camera.</summary>
+    private static void Apply(int level)
+    {
+        Sensitivityvalue = level;
+        CameraControllesAssaults.SensitivityLevel = level;
+    }
+
     public Slider? _Slidervalue;
     private Action<float>? _onChanged;
 
@@ -20,7 +28,7 @@ public sealed class Checkslidervalue : Component
 
     protected override void OnCreate()
     {
-        Sensitivityvalue = Stored;
+        Apply(Stored);
         _onChanged = _ => CheckSlidervaluefunc();
         if (_Slidervalue != null) _Slidervalue.ValueChanged += _onChanged;
     }
@@ -33,14 +41,14 @@ public sealed class Checkslidervalue : Component
     protected override void OnEnable()
     {
         _Slidervalue?.SetValueWithoutNotify(Stored);
-        Sensitivityvalue = Stored;
+        Apply(Stored);
     }
 
     public void CheckSlidervaluefunc()
     {
         float value = _Slidervalue?.Value ?? 0f;
         Engine.Prefs.SetInt(UpgradeGuns.Sensitivityvalue, (int)MathF.Ceiling(value));
-        Sensitivityvalue = Stored;
+        Apply(Stored);
         Log.Info("_SLider value " + value.ToString(CultureInfo.InvariantCulture) + " Sensitivity : " + Sensitivityvalue.ToString(CultureInfo.InvariantCulture));
     }
 }

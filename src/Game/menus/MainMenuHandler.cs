@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
+using Dustline.Game.Player;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -28,7 +29,7 @@ public sealed class MainMenuHandler : Component
         if (title != null) _titleScale = title.Transform.LocalScale;
     }
 
-    protected override void OnStart() => MissionLink.MarkCameFromMenu();
+    protected override void OnStart() => playercontroller.cameFromMenu = true;
 
     protected override void OnEnable()
     {

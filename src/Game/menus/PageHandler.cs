@@ -30,10 +30,11 @@ public sealed class PageHandler : Component
     {
         SetPlayerPrefs();
         _instance = this;
-        if (MissionLink.IsLevelComplete() || MissionLink.IsLevelFail())
+        if (UIcontrol.isLevelComplete || UIcontrol.isLevelFail)
         {
             Open_Upgrade();
-            MissionLink.ClearMissionEnd();
+            UIcontrol.isLevelComplete = false;
+            UIcontrol.isLevelFail = false;
         }
         else
         {

@@ -10,9 +10,6 @@ public static class StorePageHandler
 {
     private static GameLog? _log;
 
-    /// <summary>Coin counters outside the menus (the mission's level-fail page) refresh through this.</summary>
-    public static Action RefreshOtherCounters = static () => { };
-
     /// <summary>Where the credit writes its log line; set when the game is installed on an engine.</summary>
     public static void UseLog(GameLog log) => _log = log;
 
@@ -26,7 +23,7 @@ public static class StorePageHandler
         if (LevelSelectionHandler._instance is { IsAlive: true } levels) levels.UpdateCoinText();
         if (SEttingsHandler._instance is { IsAlive: true } settings) settings.UpdateCoinText();
         if (UpgradeGuns._instance is { IsAlive: true } store) store.UpdateCoinText();
-        RefreshOtherCounters();
+        if (LevelFail._instance is { IsAlive: true } fail) fail.UpdateCoinText();
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Engagement;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -93,7 +94,7 @@ public sealed class UIInputHandler : Component
                 break;
             case "Home":
                 Log.Info("Home");
-                MissionLink.ShowMissionLoading();
+                GameManager._instance?.loading?.SetActive(true);
                 Engine.Scenes.Load(DustlineGame.MainMenu);
                 break;
             case "Achievement": Log.Info("Achievement"); break;

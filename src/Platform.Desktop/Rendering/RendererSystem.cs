@@ -34,6 +34,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     {
         RenderWorld world = RenderWorld.Of(Engine);
         RenderSettings settings = RenderSettings.Of(Engine);
+        DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -41,7 +42,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (c.Target == null) continue;
             Raylib.BeginTextureMode(_textures.Target(c.Target));
             Clear(c, settings);
-            _world.Render(c, world, settings);
+            _world.Render(c, world, settings, debugLines);
             Raylib.EndTextureMode();
         }
         Raylib.BeginDrawing();
@@ -53,7 +54,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             any = true;
             Clear(c, settings);
-            _world.Render(c, world, settings);
+            _world.Render(c, world, settings, debugLines);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();

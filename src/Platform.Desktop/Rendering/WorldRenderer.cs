@@ -56,7 +56,7 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public void Render(Camera camera, RenderWorld world, RenderSettings settings)
+    public void Render(Camera camera, RenderWorld world, RenderSettings settings, DebugLines debugLines)
     {
         DrawCalls = 0;
         Transform t = camera.Transform;
@@ -79,6 +79,7 @@ internal sealed class WorldRenderer : IDisposable
             DrawBatches(transparent: false);
             DrawBatches(transparent: true);
             DrawParticles(camera, world);
+            if (camera.Target == null && camera.Clear != CameraClear.DepthOnly) DrawDebugLines(debugLines);
         }
         Raylib.EndMode3D();
     }
@@ -200,6 +201,16 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static void DrawDebugLines(DebugLines debugLines)
+    {
+        IReadOnlyList<DebugLine> lines = debugLines.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            DebugLine l = lines[i];
+            Raylib.DrawLine3D(Handedness.Point(l.From), Handedness.Point(l.To), Colors.ToRaylib(l.Color));
+        }
     }
 
     /// <summary>A soft round spot: particles are blobs, not squares.</summary>

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
 
 namespace Dustline.Platform.Navigation;
-
-/// <summary>One coloured line segment of a debug drawing, in world space.</summary>
-public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color);
 
 /// <summary>
 /// Line segments that show the walkable area's outline and the agents' paths, for a renderer's debug lines or a

@@ -9,6 +9,7 @@ public class LevelLoaderTests
     {
       "scene": "InGame", "number": 7, "name": "Ridge", "briefing": "Take the ridge.",
       "playerStart": { "position": [0, 0, -10] },
+      "roads": [ { "points": [[0, 0, -40], [0, 0, 40], [30, 0, 60]], "width": 6 } ],
       "coverPoints": { "a": [1, 0, 1], "b": [2, 0, 2] },
       "paths": { "loop": [[0, 0, 0], [4, 0, 0]], "road": [[0, 0, 0], [0, 0, 50], [20, 0, 50]] },
       "waves": [
@@ -36,6 +37,7 @@ public class LevelLoaderTests
         Assert.Equal(1, level.CarRide!.AfterWaves);
         Assert.Equal(300, level.BossCar!.Health);
         Assert.Equal(100, level.Waves[0].Spawners[0].Health);
+        Assert.Equal((3, 6f), (level.Roads[0].Points.Count, level.Roads[0].Width));
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -51,6 +53,8 @@ public class LevelLoaderTests
         { "\"briefing\": \"Take the ridge.\",", "\"briefng\": \"Take the ridge.\",", "briefng: is not a field here" },
         { "\"name\": \"Ridge\",", "", "name: is missing" },
         { "{", "[", "not valid JSON" },
+        { "[[0, 0, -40], [0, 0, 40], [30, 0, 60]]", "[[0, 0, -40]]", "roads[0].points: a road needs at least 2 points, it has 1" },
+        { "\"width\": 6 }", "\"width\": 90 }", "roads[0].width: must be from 2 to 30, not 90" },
     };
 
     [Theory]

@@ -123,12 +123,11 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void A_card_without_a_level_file_says_so_and_starts_nothing()
     {
-        MenuRig rig = OpenLevels(3);
+        MenuRig rig = OpenLevels(7);
         LevelSelectionHandler h = rig.Levels;
-        Assert.False(rig.Find("Card2")!.GetComponent<OpenLevelTheme>()!.levelReady);
-        h.PreviousClick();
-        rig.RunSeconds(0.7f);
-        rig.Click("Card2");
+        Assert.False(rig.Find("Card7")!.GetComponent<OpenLevelTheme>()!.levelReady);
+        Assert.True(rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!.levelReady);
+        rig.Click("Card7");
         Assert.True(h.notReadyNotice!.ActiveSelf);
         Assert.False(h.loading!.ActiveSelf);
         rig.RunSeconds(3.5f);

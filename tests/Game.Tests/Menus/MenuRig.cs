@@ -1,5 +1,6 @@
 using Dustline.Game.Engagement;
 using Dustline.Game.Menus;
+using Dustline.Game.Mission;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
@@ -90,13 +91,16 @@ internal sealed class MenuRig : IDisposable
 
     public static void ResetStatics()
     {
-        MissionLink.Reset();
+        UIcontrol.isLevelComplete = false;
+        UIcontrol.isLevelFail = false;
+        Dustline.Game.Player.playercontroller.cameFromMenu = false;
         PageHandler._instance = null;
         MainMenuHandler._instance = null;
         LevelSelectionHandler._instance = null;
         UpgradeGuns._instance = null;
         SEttingsHandler._instance = null;
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        Dustline.Game.Player.CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
         RatePage.instance = null;
         RatePage.ClearListeners();
         SharePage.instance = null;

@@ -1,4 +1,5 @@
 using Dustline.Game.Menus;
+using Dustline.Game.Mission;
 using Dustline.Platform.Storage;
 using static Dustline.Game.Menus.PageHandler;
 
@@ -39,11 +40,12 @@ public sealed class PageHandlerTests : IDisposable
     {
         var prefs = new MemoryPreferenceStore();
         _rig = new MenuRig(prefs);
-        MissionLink.SetMissionEnded(complete, fail);
+        UIcontrol.isLevelComplete = complete;
+        UIcontrol.isLevelFail = fail;
         _rig.OpenMenu();
         Assert.Equal(pageTypeEnum.upgrade, _rig.Pages.pageType);
         Assert.True(_rig.Pages.upgradeEnvironment!.ActiveSelf);
-        Assert.False(MissionLink.IsLevelComplete() || MissionLink.IsLevelFail());
+        Assert.False(UIcontrol.isLevelComplete || UIcontrol.isLevelFail);
 
         _rig.Engine.Scenes.Load(DustlineGame.MainMenu);
         _rig.Step();

@@ -62,6 +62,9 @@ public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Rout
 
 public sealed record TerrainDef(Vector2 Size, Color Color);
 
+/// <summary>A dirt road along a line of points, flat and clear of dunes.</summary>
+public sealed record RoadDef(IReadOnlyList<Vector3> Points, float Width);
+
 /// <summary>One level tree of a mission scene, as its file describes it.</summary>
 public sealed record LevelDefinition
 {
@@ -73,6 +76,7 @@ public sealed record LevelDefinition
     public required Pose PlayerStart { get; init; }
     public required TerrainDef Terrain { get; init; }
     public required IReadOnlyList<PropDef> Props { get; init; }
+    public IReadOnlyList<RoadDef> Roads { get; init; } = Array.Empty<RoadDef>();
     public required IReadOnlyDictionary<string, Vector3> CoverPoints { get; init; }
     public required IReadOnlyDictionary<string, IReadOnlyList<Vector3>> Paths { get; init; }
     public required IReadOnlyList<WaveDef> Waves { get; init; }

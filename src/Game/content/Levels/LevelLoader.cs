@@ -11,6 +11,7 @@ public static class LevelLoader
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
     private const float MaxExtent = 2000f;
+    private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
     private static readonly Color DefaultGround = Color.FromHex("#b39064");
 
     private static readonly Dictionary<PropKind, Vector3> DefaultSizes = new()
@@ -87,6 +88,7 @@ public static class LevelLoader
             PlayerStart = ReadPose(root.Object("playerStart"), root, "playerStart"),
             Terrain = ReadTerrain(root.Object("terrain")),
             Props = root.Array("props").Select(p => ReadProp(new JsonFields(p.Element, p.Path, problems))).ToList(),
+            Roads = root.Array("roads").Select(r => ReadRoad(new JsonFields(r.Element, r.Path, problems))).ToList(),
             CoverPoints = cover,
             Paths = paths,
             Waves = waves,
@@ -181,6 +183,16 @@ public static class LevelLoader
         var prop = new PropDef(kind, Bounded(f, "position"), f.Float("yaw", 0f), size, color);
         f.RejectUnknown();
         return prop;
+    }
+
+    private static RoadDef ReadRoad(JsonFields f)
+    {
+        var points = new List<Vector3>();
+        foreach ((JsonElement e, string path) in f.Array("points", required: true)) points.Add(f.Point(e, path));
+        if (points.Count < 2 && f.Has("points")) f.Problem("points", $"a road needs at least 2 points, it has {points.Count}");
+        var road = new RoadDef(points, f.Float("width", DefaultRoadWidth, min: MinRoadWidth, max: MaxRoadWidth));
+        f.RejectUnknown();
+        return road;
     }
 
     private static CivilianDef ReadCivilian(JsonFields f)

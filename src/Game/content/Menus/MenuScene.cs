@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
 using Dustline.Game.Menus;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
@@ -16,30 +17,22 @@ namespace Dustline.Game.Content.Menus;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>Where the store's guns float, in front of the camera and left of the store's panel.</summary>
-    private static readonly Vector3 GunSpot = new(-0.5f, 1.55f, -5.6f);
-    private static readonly Vector3 CameraSpot = new(0f, 1.7f, -8f);
+    /// <summary>Where the store's guns float, in the camera's space: ahead of it and left of the store's panel.</summary>
+    private static readonly Vector3 GunSpot = new(-0.5f, -0.12f, 2.4f);
 
     public static void Build(Scene scene)
     {
         Engine engine = scene.Engine;
         Entity world = scene.CreateEntity("Backdrop");
-        MenuBackdropStandIn.Build(world.Transform);
-
-        Entity eye = scene.CreateEntity("Main Camera");
-        eye.Tag = "MainCamera";
-        eye.Transform.Position = CameraSpot;
-        eye.Transform.LookAt(new Vector3(0f, 3.2f, 30f));
-        Camera cam = eye.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.Far = 400f;
+        Camera cam = MenuBackdrop.Build(world.Transform);
+        Entity eye = cam.Entity;
         eye.AddComponent<AudioListener>();
 
         Entity clips = scene.CreateEntity("AudioClipManager");
         AudioClipManager clipManager = clips.AddComponent<AudioClipManager>();
         clipManager.Sounds = MenuClips.MenuSlots();
 
-        Entity environment = BuildStoreEnvironment(scene, eye.Transform, out Entity gunsParent, out Entity[] guns);
+        Entity environment = BuildStoreEnvironment(eye, out Entity gunsParent, out Entity[] guns);
 
         Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("MenuCanvas"));
         Entity root = canvas.Entity;
@@ -74,23 +67,24 @@ public static class MenuScene
         return library;
     }
 
-    private static Entity BuildStoreEnvironment(Scene scene, Transform eye, out Entity gunsParent, out Entity[] guns)
+    /// <summary>The store's plinth and guns ride with the drifting camera, so the gun stays in view over the moving backdrop.</summary>
+    private static Entity BuildStoreEnvironment(Entity eye, out Entity gunsParent, out Entity[] guns)
     {
-        Entity environment = scene.CreateEntity("UpgradeEnvironment");
+        Entity environment = eye.CreateChild("UpgradeEnvironment");
         environment.SetActive(false);
         var stone = new Material("store plinth", new Color(0.30f, 0.27f, 0.24f));
         var trim = new Material("store trim", new Color(0.62f, 0.48f, 0.26f));
         Entity plinth = environment.CreateChild("Plinth");
-        plinth.Transform.Position = GunSpot + new Vector3(0f, -0.42f, 0.1f);
+        plinth.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.42f, 0.1f);
         MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.5f, 0.12f, 28), stone);
         Entity ring = environment.CreateChild("PlinthTrim");
-        ring.Transform.Position = GunSpot + new Vector3(0f, -0.355f, 0.1f);
+        ring.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.355f, 0.1f);
         MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.52f, 0.015f, 28), trim);
 
         gunsParent = environment.CreateChild("GunsParent");
-        gunsParent.Transform.Position = GunSpot;
+        gunsParent.Transform.LocalPosition = GunSpot;
         // Turned a little towards the camera, so the guns show their length and a hint of their side.
-        gunsParent.Transform.Rotation = Rotation.FromEuler(-8f, -22f, 0f);
+        gunsParent.Transform.LocalRotation = Rotation.FromEuler(-8f, -22f, 0f);
         guns = new Entity[StoreGuns.All.Count];
         for (int i = 0; i < guns.Length; i++)
         {

@@ -60,3 +60,11 @@ public interface IClipboard
 {
     void SetText(string text);
 }
+
+/// <summary>A clipboard of the run itself, for hosts without a window system: it keeps the last text copied.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    public string Text { get; private set; } = "";
+
+    public void SetText(string text) => Text = text;
+}

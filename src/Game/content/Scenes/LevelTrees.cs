@@ -1,0 +1,157 @@
+using System.Numerics;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
+using Dustline.Game.Mission;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Game.Content.Scenes;
+
+/// <summary>
+/// Turns a level file into its inactive level tree: the <see cref="LevelData"/> root with its start point,
+/// waves of spawner markers, ride areas and trigger volumes. The level's world (ground, props, walkable area)
+/// is built when the tree is first activated, so only the level being played pays for it.
+/// </summary>
+public static class LevelTrees
+{
+    public const int RadarLayer = 9;
+    private static readonly Color MarkerColor = new(0.3f, 0.85f, 1f, 0.35f);
+    private static readonly Color CarColor = Color.FromHex("#4f5a33");
+
+    public static Entity Build(Scene scene, LevelDefinition def, WorldTheme theme)
+    {
+        Entity root = scene.CreateEntity($"Level {def.Number}");
+        root.SetActive(false);
+        root.Transform.Rotation = Rotation.FromEuler(0f, def.PlayerStart.Yaw, 0f);
+        LevelData data = root.AddComponent<LevelData>();
+        data.levelDescription = def.Briefing;
+        Entity world = Child(root, "World");
+        // The tree is turned to the start heading; the world under it must not turn with it.
+        world.Transform.Rotation = Quaternion.Identity;
+        LevelWorldLoader loader = world.AddComponent<LevelWorldLoader>();
+        loader.Level = def;
+        loader.Theme = theme;
+
+        Entity start = Child(world, "playerInitPos");
+        start.Transform.Position = def.PlayerStart.Position;
+        data.playerInitPos = start.Transform;
+
+        data.waveinfo = new WaveInfo[def.Waves.Count];
+        for (int w = 0; w < def.Waves.Count; w++)
+        {
+            WaveDef wave = def.Waves[w];
+            Entity waveObj = Child(world, wave.Name);
+            foreach (SpawnerDef s in wave.Spawners) Spawner(waveObj, s, def);
+            waveObj.SetActive(wave.StartActive);
+            data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj };
+        }
+        foreach (TriggerDef t in def.Triggers) Trigger(world, t.Tag, t.Area);
+
+        if (def.CarRide is { } car)
+        {
+            data.isGetInCarLevel = true;
+            data.getInToCarAfterWaves = car.AfterWaves;
+            data.playerCar = PlaceholderCar(world, car.Vehicle);
+            data.carStartSet = Area(world, "carStartSet", car.Boarding);
+            Trigger(data.carStartSet, Player.playercontroller.CarTrigger, car.Boarding with { Position = Vector3.Zero });
+            if (car.Destination is { } dest) data.carEndSet = Area(world, "carEndSet", dest);
+            data.carEndSet?.SetActive(false);
+        }
+        if (def.HelicopterRide is { } heli)
+        {
+            data.isGetInHelicopterLevel = true;
+            data.getInToHelicopterAfterWaves = heli.AfterWaves;
+            data.helicopterSet = Area(world, "helicopterSet", heli.Boarding);
+        }
+        if (def.BossCar is { } bossCar)
+        {
+            data.isAiCarLevel = true;
+            data.aiCarEnableAfterWaves = bossCar.AfterWaves;
+        }
+        if (def.EnemyCarWaves) data.isAiCarLevel = true;
+        if (def.BossHelicopter is { } bossHeli)
+        {
+            data.isAiHelicopterLevel = true;
+            data.aiHelicopterEnableAfterWaves = bossHeli.AfterWaves;
+        }
+        return root;
+    }
+
+    private static Entity Child(Entity parent, string name) => parent.CreateChild(name);
+
+    private static void Spawner(Entity wave, SpawnerDef s, LevelDefinition def)
+    {
+        Entity e = Child(wave, $"{s.Kind} spawner");
+        e.Transform.LocalPosition = s.Pose.Position;
+        e.Transform.LocalRotation = Rotation.FromEuler(0f, s.Pose.Yaw, 0f);
+        if (s.Kind == SpawnerKind.EnemyCar)
+        {
+            CreateAiCar c = e.AddComponent<CreateAiCar>();
+            c.waypointcontainer = s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null;
+            return;
+        }
+        CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
+        a._CurrentAItype = s.FifthType ? 2 : 0;
+        a.Assignhealthvalue = s.Health;
+        a.Patrolpath = s.Patrol != null ? PathObject(e, "Patrolpath", def.Paths[s.Patrol]) : null;
+        a.Reachpoint = s.Cover != null ? Point(e, "Reachpoint", def.CoverPoints[s.Cover]) : null;
+        a.Nextpoint = s.NextCover != null ? Point(e, "Nextpoint", def.CoverPoints[s.NextCover]) : null;
+    }
+
+    private static Entity Point(Entity parent, string name, Vector3 at)
+    {
+        Entity e = Child(parent, name);
+        e.Transform.Position = at;
+        return e;
+    }
+
+    /// <summary>A path as an object whose children are its points in order.</summary>
+    private static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
+    {
+        Entity path = Child(parent, name);
+        for (int i = 0; i < points.Count; i++) Point(path, $"Point {i}", points[i]);
+        return path;
+    }
+
+    private static void Trigger(Entity parent, string tag, Levels.Area area)
+    {
+        Entity t = Child(parent, tag);
+        t.Tag = tag;
+        t.Transform.LocalPosition = area.Position + new Vector3(0f, area.Size.Y * 0.5f, 0f);
+        BoxCollider box = t.AddComponent<BoxCollider>();
+        box.Size = area.Size;
+        box.IsTrigger = true;
+    }
+
+    /// <summary>A boarding or destination area: a glowing disc on the ground and its radar marker.</summary>
+    private static Entity Area(Entity world, string name, Levels.Area area)
+    {
+        Entity e = Child(world, name);
+        e.Transform.LocalPosition = area.Position;
+        float r = MathF.Max(area.Size.X, area.Size.Z) * 0.5f;
+        var glow = new Material(name, MarkerColor) { Transparent = true, Emission = new Color(0.1f, 0.35f, 0.45f) };
+        Entity disc = Child(e, "Marker");
+        disc.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        MeshRenderer.Attach(disc, MeshBuilder.Cylinder(r, 0.1f, 32), glow);
+        Entity mark = Child(e, LevelData.RadarMarkerName);
+        mark.Layer = RadarLayer;
+        mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        MeshRenderer.Attach(mark, MeshBuilder.Cylinder(r, 0.2f, 24), new Material(name + " radar", new Color(0.3f, 0.85f, 1f)) { Unlit = true });
+        return e;
+    }
+
+    /// <summary>The player's car until the vehicles arrive: a plain jeep body that can be boarded.</summary>
+    private static Entity PlaceholderCar(Entity world, Pose pose)
+    {
+        Entity car = Child(world, "playerCar");
+        car.Transform.LocalPosition = pose.Position + new Vector3(0f, 0.9f, 0f);
+        car.Transform.LocalRotation = Rotation.FromEuler(0f, pose.Yaw, 0f);
+        Mesh body = new MeshBuilder().AddBox(new Vector3(1.9f, 0.8f, 4f)).Place(new Vector3(0, 0.7f, -0.4f)).AddBox(new Vector3(1.7f, 0.6f, 2f)).Build("jeep");
+        MeshRenderer.Attach(car, body, new Material("car", CarColor));
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.4f, 4f);
+        return car;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Dustline.Game.Content.Hud;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Game.Content.Scenes;
+
+/// <summary>Builds a mission scene: every level tree of the scene, the player, the HUD and the controllers.</summary>
+public static class MissionScene
+{
+    /// <summary>Light for a mission when the themes file could not be read: the game stays playable.</summary>
+    private static readonly WorldTheme PlainTheme = new("plain",
+        new Sky(Color.FromHex("#4f7fb5"), Color.FromHex("#d8c3a0"), Color.FromHex("#7d6548")),
+        new Vector3(-0.45f, -0.8f, 0.4f), Color.White, new Color(0.38f, 0.41f, 0.48f), new Color(0.28f, 0.23f, 0.18f),
+        new FogPreset(ThemeBook.NormalFog, Color.FromBytes(125, 95, 73), 0.0065f));
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        Engine engine = scene.Engine;
+        MissionTuning tuning = MissionTuning.Of(engine);
+        LevelLibrary library = Library(engine);
+        ThemeBook? themes = Themes(engine);
+        WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
+        theme.Apply(RenderSettings.Of(engine));
+
+        List<LevelDefinition> levels = library.OfScene(scene.Name).ToList();
+        var trees = new Entity?[levels.Count == 0 ? 0 : levels.Max(l => l.Number)];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            trees[levels[i].Number - 1] = LevelTrees.Build(scene, levels[i], themes?.For(levels[i]) ?? theme);
+            yield return 0.8f * (i + 1) / levels.Count;
+        }
+        Entity managers = scene.CreateEntity("Managers");
+        managers.AddComponent<LevelManager>().allLevels = trees;
+
+        var radar = new RenderTexture(PlayerRig.RadarTexturePixels, PlayerRig.RadarTexturePixels);
+        int level = MissionStart.Level ?? 1;
+        int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
+        playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
+
+        Entity control = scene.CreateEntity("UIcontrol");
+        UIcontrol ui = control.AddComponent<UIcontrol>();
+        ui.LevelHealthvalues = tuning.LevelHealthvalues;
+        ui.LevelRewardvalues = tuning.LevelRewardvalues;
+        ui.RandomLoadingtexts = tuning.RandomLoadingtexts;
+        ui.normalSkyboxMat = theme.Sky;
+        ui.heliSkyBoxMat = themes?.Helicopter.Sky ?? theme.Sky;
+        ui.mainPlayerObj = player.Entity;
+        ui.Ambiencesource = control.AddComponent<AudioSource>();
+        ui.Ambiencesource.Clip = MissionSounds.Wind();
+        ui.Ambiencesource.Loop = true;
+        ui.Ambiencesource.Volume = 0.35f;
+        ui.Othersoundsource = control.AddComponent<AudioSource>();
+        ui.Othersoundclips = MissionSounds.Cues();
+        yield return 0.85f;
+
+        MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar);
+        player.Joystickinput = hud.Joystick;
+        CameraControllesAssaults look = player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
+        look.Raycaster = hud.Canvas.GetComponent<Platform.Ui.GraphicRaycaster>();
+        control.AddComponent<DesktopControls>().ui = ui;
+
+        GameManager gm = managers.AddComponent<GameManager>();
+        gm.mainPlayer = player.Entity;
+        gm.loading = ui.Loadingset;
+        yield return 1f;
+    }
+
+    /// <summary>Every level file, read once per run.</summary>
+    private static LevelLibrary Library(Engine engine)
+    {
+        LevelLibrary? lib = engine.GetService<LevelLibrary>();
+        if (lib == null)
+        {
+            lib = LevelLibrary.Load(LevelLibrary.DefaultDirectory, engine.Log);
+            engine.SetService(lib);
+        }
+        return lib;
+    }
+
+    /// <summary>The themes file, read once per run; null (with its problems logged) when it is unusable.</summary>
+    private static ThemeBook? Themes(Engine engine)
+    {
+        if (engine.GetService<ThemeBook>() is { } book) return book;
+        book = ThemeBook.Load(ThemeBook.DefaultPath, engine.Log);
+        if (book != null) engine.SetService(book);
+        return book;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Dustline.Game.Content.Levels;
+using Dustline.Platform.Core;
+
+namespace Dustline.Game.Content.Scenes;
+
+/// <summary>
+/// The designer's tables of a mission: enemy health per difficulty entry, coins per level, damage per gun,
+/// and the loading tips. A broken file is reported field by field and its tables stay empty.
+/// </summary>
+public sealed class MissionTuning
+{
+    public const string FileName = "mission.json";
+
+    public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
+    public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
+    public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
+    public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+
+    /// <summary>The engine's tuning, read once per run.</summary>
+    public static MissionTuning Of(Engine engine)
+    {
+        MissionTuning? t = engine.GetService<MissionTuning>();
+        if (t == null)
+        {
+            t = Load(DefaultPath, engine.Log);
+            engine.SetService(t);
+        }
+        return t;
+    }
+
+    public static MissionTuning Load(string path, GameLog log)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName}: cannot be read: {ex.Message}");
+            return new MissionTuning();
+        }
+        MissionTuning? t = Parse(text, out List<string> problems);
+        foreach (string p in problems) log.Error($"{FileName}: {p}");
+        return t ?? new MissionTuning();
+    }
+
+    /// <summary>Reads the file's text; null, with every problem listed, when anything is wrong.</summary>
+    public static MissionTuning? Parse(string json, out List<string> problems)
+    {
+        problems = new List<string>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex)
+        {
+            problems.Add($"not valid JSON: {ex.Message}");
+            return null;
+        }
+        using (doc)
+        {
+            var f = new JsonFields(doc.RootElement, "", problems);
+            var t = new MissionTuning
+            {
+                LevelHealthvalues = Ints(f, "levelHealthValues", 1),
+                LevelRewardvalues = Ints(f, "levelRewardValues", 0),
+                WeaponDamagevalues = Ints(f, "weaponDamageValues", 1),
+                RandomLoadingtexts = Texts(f, "loadingTips"),
+            };
+            f.RejectUnknown();
+            return problems.Count == 0 ? t : null;
+        }
+    }
+
+    private static int[] Ints(JsonFields f, string field, int min)
+    {
+        var values = new List<int>();
+        foreach ((JsonElement e, string path) in f.Array(field, required: true))
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min) values.Add(v);
+            else f.Problem(path, $"must be a whole number from {min}, not {JsonFields.Describe(e)}");
+        }
+        if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");
+        return values.ToArray();
+    }
+
+    private static string[] Texts(JsonFields f, string field)
+    {
+        var values = new List<string>();
+        foreach ((JsonElement e, string path) in f.Array(field, required: true))
+        {
+            if (e.ValueKind == JsonValueKind.String && e.GetString()!.Trim().Length > 0) values.Add(e.GetString()!);
+            else f.Problem(path, $"must be a non-empty text, not {JsonFields.Describe(e)}");
+        }
+        if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");
+        return values.ToArray();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Dustline.Game.Player;
+using Dustline.Platform.Animation;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
+
+namespace Dustline.Game.Content.Scenes;
+
+/// <summary>
+/// The player's body as the mission scene holds it: capsule mover, head camera on a crouching rig, a weapon
+/// camera with hands and a gun for every gun index, the sound sources, and the radar camera with its icon.
+/// </summary>
+public static class PlayerRig
+{
+    public const int WeaponLayer = 8;
+    public const float EyeHeight = 0.75f;
+    public const float CrouchDrop = 0.7f;
+    public const float RadarSize = 38f;
+    public const int RadarTexturePixels = 256;
+    private const int FootstepVariants = 4;
+    private const int HurtVariants = 3;
+
+    public static playercontroller Build(Scene scene, int level, int gunCount, int[] damage, RenderTexture radar)
+    {
+        Entity body = scene.CreateEntity("Player");
+        body.Tag = "Player";
+        CharacterMover mover = body.AddComponent<CharacterMover>();
+        mover.Radius = 0.4f;
+        mover.Height = 1.8f;
+
+        Entity rig = body.CreateChild("CameraRig");
+        Entity head = rig.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        var crouch = new Rig();
+        rig.AddComponent(crouch);
+        crouch.AddJoint(head.Transform);
+        Animator camAnim = rig.AddComponent<Animator>();
+        camAnim.Controller = CameraController();
+
+        Entity eye = head.CreateChild("Main Camera");
+        eye.Tag = "MainCamera";
+        Camera cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = CameraControllesAssaults.DefaultFieldOfView;
+        cam.Far = 600f;
+        cam.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer) & ~(1 << LevelTrees.RadarLayer);
+        eye.AddComponent<AudioListener>();
+        CameraControllesAssaults look = eye.AddComponent<CameraControllesAssaults>();
+        look.minYAngle = -60f;
+        look.maxYAngle = 55f;
+
+        Entity weaponEye = eye.CreateChild("Weapon Camera");
+        Camera wc = weaponEye.AddComponent<Camera>();
+        wc.Clear = CameraClear.DepthOnly;
+        wc.CullingMask = 1 << WeaponLayer;
+        wc.Depth = 10;
+        wc.FieldOfView = 50f;
+        wc.Near = 0.05f;
+        wc.Far = 5f;
+        Entity weaponRoot = weaponEye.CreateChild("WeaponRoot");
+        Entity holder = weaponRoot.CreateChild("Gun");
+        holder.Transform.LocalPosition = new Vector3(0.19f, -0.2f, 0.78f);
+        var gunRig = new Rig();
+        weaponRoot.AddComponent(gunRig);
+        gunRig.AddJoint(holder.Transform);
+        weaponRoot.AddComponent<Animator>().Controller = WeaponController();
+
+        playercontroller pc = body.AddComponent<playercontroller>();
+        pc.currentLevel = level;
+        pc.currentGun = 1;
+        pc.controller = mover;
+        pc.mycamera = eye.Transform;
+        pc.weaponRoot = weaponRoot.Transform;
+        pc.Playercamanim = camAnim;
+        pc.WeaponDamagevalues = damage.ToList();
+        pc.Allguns = GunModels.Build(holder, gunCount, WeaponLayer);
+        for (int i = 0; i < FootstepVariants; i++) pc.footSounds.Add(MissionSounds.Footstep(i + 1));
+        pc.Jumpsounds.Add(MissionSounds.Landing());
+        for (int i = 0; i < HurtVariants; i++) pc.Hurtsounds.Add(MissionSounds.Hurt(i));
+        pc.myAudioSource = body.AddComponent<AudioSource>();
+        pc.myAudioSource.Volume = 0.55f;
+        pc.Hurtsoundsource = head.AddComponent<AudioSource>();
+        pc.cube2 = body.CreateChild("cube2");
+        pc.cube2.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+
+        pc.MapCamera = body.CreateChild("MapCamera");
+        Camera rc = pc.MapCamera.AddComponent<Camera>();
+        rc.Orthographic = true;
+        rc.OrthographicSize = RadarSize;
+        rc.Clear = CameraClear.SolidColor;
+        rc.Background = new Color(0.12f, 0.15f, 0.11f);
+        rc.Fog = false;
+        rc.Depth = -1;
+        rc.Far = 200f;
+        rc.Target = radar;
+        rc.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer);
+        pc.Mapset = body.CreateChild("Mapset");
+        pc.Mapset.Tag = Mission.UIcontrol.PlayerMapSetTag;
+        Entity arrow = pc.Mapset.CreateChild("PlayerIcon");
+        arrow.Layer = LevelTrees.RadarLayer;
+        // Lying flat, pointing where the player looks: the radar sees it from straight above.
+        arrow.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        Mesh icon = new MeshBuilder().Place(Vector3.Zero, Rotation.FromEuler(-90f, 0f, 0f)).AddCone(2.6f, 5.5f, 3).Build("player icon");
+        MeshRenderer.Attach(arrow, icon, new Material("player icon", new Color(1f, 0.8f, 0.2f)) { Unlit = true });
+        return pc;
+    }
+
+    /// <summary>The head rig's stand and crouch poses, switched by the crouch button's triggers.</summary>
+    private static AnimatorController CameraController()
+    {
+        var stand = new AnimationClip("Normal", 0.3f, loop: false).Key(0f, "Head", Vector3.Zero);
+        var down = new AnimationClip("Crouch", 0.3f, loop: false).Key(0f, "Head", Vector3.Zero, new Vector3(0f, -CrouchDrop, 0f));
+        var c = new AnimatorController("player camera")
+            .Parameter("Crouchmode", ParameterType.Trigger)
+            .Parameter("Normalmode", ParameterType.Trigger);
+        c.State("Normal", stand);
+        c.State("Crouch", down);
+        c.FromAnyState("Crouch").When("Crouchmode").Fade(0.25f);
+        c.FromAnyState("Normal").When("Normalmode").Fade(0.25f);
+        return c;
+    }
+
+    /// <summary>The gun at rest, bobbing while running, and lifted in the air.</summary>
+    private static AnimatorController WeaponController()
+    {
+        var idle = new AnimationClip("Idle", 2f, loop: true)
+            .Key(0f, "Gun", Vector3.Zero).Key(1f, "Gun", new Vector3(0.6f, 0.3f, 0f), new Vector3(0f, 0.004f, 0f)).Key(2f, "Gun", Vector3.Zero);
+        var run = new AnimationClip("Run", 0.75f, loop: true)
+            .Key(0f, "Gun", Vector3.Zero)
+            .Key(0.1875f, "Gun", new Vector3(1.5f, 2f, 1f), new Vector3(0.012f, -0.018f, 0f))
+            .Key(0.375f, "Gun", Vector3.Zero)
+            .Key(0.5625f, "Gun", new Vector3(1.5f, -2f, -1f), new Vector3(-0.012f, -0.018f, 0f))
+            .Key(0.75f, "Gun", Vector3.Zero);
+        var air = new AnimationClip("Air", 0.3f, loop: false).Key(0f, "Gun", new Vector3(-4f, 0f, 0f), new Vector3(0f, 0.03f, -0.02f));
+        var c = new AnimatorController("weapon root")
+            .Parameter("grounded", ParameterType.Bool, 1f)
+            .Parameter("speed", ParameterType.Float)
+            .Parameter("jump", ParameterType.Bool);
+        c.State("Idle", idle);
+        c.State("Run", run);
+        c.State("Air", air);
+        c.Transition("Idle", "Run").When("speed", ConditionMode.Greater, 1f).Fade(0.2f);
+        c.Transition("Run", "Idle").When("speed", ConditionMode.Less, 1f).Fade(0.25f);
+        c.Transition("Idle", "Air").When("jump").Fade(0.12f);
+        c.Transition("Run", "Air").When("jump").Fade(0.12f);
+        c.Transition("Air", "Idle").When("jump", ConditionMode.IfNot).Fade(0.2f);
+        return c;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Dustline.Game.Content.Levels;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Navigation;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
+
+namespace Dustline.Game.Content.World;
+
+/// <summary>What <see cref="WorldBuilder.Build"/> made for a level.</summary>
+public sealed record LevelWorld(
+    Entity Root,
+    Entity Ground,
+    IReadOnlyList<Entity> Props,
+    TerrainShape Terrain,
+    NavArea Walkable,
+    WorldTheme Theme,
+    int TriangleCount);
+
+/// <summary>
+/// Builds a level's static world: lit terrain with dunes round a flat play area, roads, the horizon, every prop
+/// with its colliders, walls at the edge of the play area, and the walkable area baked over it all.
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Opaque and painted by vertex: one material, so the renderer batches the whole world by mesh.</summary>
+    public static readonly Material WorldMaterial = new("world", Color.White);
+
+    private const float SlabThickness = 1f;
+    private const float BoundsMargin = 18f, BoundsHeight = 40f, BoundsThickness = 2f;
+
+    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
+        Build(parent, level, theme, PropCatalog.Shared);
+
+    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog)
+    {
+        Engine engine = parent.Entity.Engine;
+        theme.Apply(RenderSettings.Of(engine));
+        Entity root = engine.CreateEntity($"World {level.Scene} {level.Number}", parent);
+        TerrainShape terrain = TerrainShape.For(level);
+        int triangles = 0;
+
+        Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
+        triangles += Draw(ground, Scenery.Terrain(terrain, level.Terrain.Color));
+        TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
+        groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
+        // The play area also gets one flat slab: a ray down the seam between two ground triangles still lands.
+        BoxCollider slab = ground.AddComponent<BoxCollider>();
+        Vector2 playCentre = (terrain.PlayMin + terrain.PlayMax) / 2 + new Vector2(terrain.Side / 2), playSize = terrain.PlayMax - terrain.PlayMin;
+        slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
+        slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
+
+        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color));
+        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+
+        Entity propRoot = root.CreateChild("Props");
+        var props = new List<Entity>(level.Props.Count);
+        for (int i = 0; i < level.Props.Count; i++)
+        {
+            PropDef def = level.Props[i];
+            PropShape shape = catalog.For(def);
+            Entity e = Child(propRoot, $"{def.Kind} {i}", def.Position, def.Yaw);
+            triangles += Draw(e, shape.Mesh);
+            foreach (ColliderBox box in shape.Colliders)
+            {
+                BoxCollider c = e.AddComponent<BoxCollider>();
+                c.Center = box.Center;
+                c.Size = box.Size;
+            }
+            props.Add(e);
+        }
+
+        BuildBounds(root, terrain);
+        NavArea walkable = Bake(root, terrain);
+        engine.Log.Info($"world: level {level.Number} of {level.Scene}: {props.Count} props, {catalog.Count} shared shapes, {triangles} triangles, theme {theme.Name}");
+        return new LevelWorld(root, ground, props, terrain, walkable, theme, triangles);
+    }
+
+    /// <summary>Invisible walls a little outside the play area, so nobody walks off into the dunes.</summary>
+    private static void BuildBounds(Entity root, TerrainShape terrain)
+    {
+        Entity bounds = root.CreateChild("Bounds");
+        Vector2 min = terrain.PlayMin - new Vector2(BoundsMargin), max = terrain.PlayMax + new Vector2(BoundsMargin);
+        Vector2 centre = (min + max) / 2, size = max - min;
+        (Vector3 Center, Vector3 Size)[] walls =
+        {
+            (new(min.X - BoundsThickness / 2, BoundsHeight / 2, centre.Y), new(BoundsThickness, BoundsHeight, size.Y + 2 * BoundsThickness)),
+            (new(max.X + BoundsThickness / 2, BoundsHeight / 2, centre.Y), new(BoundsThickness, BoundsHeight, size.Y + 2 * BoundsThickness)),
+            (new(centre.X, BoundsHeight / 2, min.Y - BoundsThickness / 2), new(size.X, BoundsHeight, BoundsThickness)),
+            (new(centre.X, BoundsHeight / 2, max.Y + BoundsThickness / 2), new(size.X, BoundsHeight, BoundsThickness)),
+        };
+        foreach ((Vector3 c, Vector3 s) in walls)
+        {
+            BoxCollider box = bounds.AddComponent<BoxCollider>();
+            box.Center = c;
+            box.Size = s;
+        }
+    }
+
+    /// <summary>
+    /// The walkable area over the play area only: the dunes beyond are scenery. Built into a live scene it bakes
+    /// at once; built by a scene builder, whose colliders join physics when the scene starts, it bakes itself on
+    /// its first frame.
+    /// </summary>
+    private static NavArea Bake(Entity root, TerrainShape terrain)
+    {
+        NavArea area = root.CreateChild("Walkable area").AddComponent<NavArea>();
+        area.Settings.BoundsMin = terrain.PlayMin;
+        area.Settings.BoundsMax = terrain.PlayMax;
+        if (root.Scene.IsLive && root.ActiveInHierarchy) area.Bake();
+        return area;
+    }
+
+    private static Entity Child(Entity parent, string name, Vector3 position, float yaw)
+    {
+        Entity e = parent.CreateChild(name);
+        e.Transform.Position = position;
+        e.Transform.Rotation = Rotation.FromEuler(0, yaw, 0);
+        return e;
+    }
+
+    private static int Draw(Entity e, Mesh mesh)
+    {
+        MeshRenderer.Attach(e, mesh, WorldMaterial);
+        return mesh.TriangleCount;
+    }
+}

@@ -1,0 +1,537 @@
+using System.Globalization;
+using Dustline.Game.Engagement;
+using Dustline.Game.Player;
+using Dustline.Platform.Animation;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Controls;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Mission;
+
+/// <summary>
+/// The spine of a mission scene: the mission's counters and control flags, the HUD, help pop-ups, pause,
+/// the hand-over between the player on foot and the player's vehicles, and the end pages.
+/// </summary>
+public sealed class UIcontrol : Component
+{
+    public const float SettargetDelay = 1f;
+    public const float SetTargetsDelay = 0.2f;
+    public const float HandOverDelay = 0.2f;
+    public const float ResumeSeconds = 5f;
+    public const int ResumeHitpoints = 50;
+    public const string MenuMusicName = "BGSoundManager";
+    public const string PlayerMapSetTag = "PlayerMapSet";
+
+    // Sound slots of Othersoundclips.
+    public const int SlotZoomOff = 0, SlotZoomOn = 1, SlotComplete = 2, SlotFail = 3, SlotResume = 4, SlotCrouch = 5, SlotStand = 6;
+
+    private static readonly Color HeliFog = new(253f / 255f, 206f / 255f, 158f / 255f, 1f / 255f);
+    private static readonly Color NormalFog = new(125f / 255f, 95f / 255f, 73f / 255f, 1f / 255f);
+
+    // --- mission state, one set per process ---
+    public static UIcontrol? Obj;
+    public static bool Enableshoot;
+    public static bool Enablezoom;
+    public static bool CheckCrouch;
+    public static bool CheckJump;
+    public static int Leveltarget;
+    public static int Noofenemieskilled;
+    public static int Noofheadshots;
+    public static int Levelselected = 5;
+    public static bool isLevelComplete;
+    public static bool isLevelFail;
+
+    // --- aim ---
+    public Image? Crosshair;
+    public Image? Sniperscope;
+
+    // --- pages ---
+    public Entity? Allcontrols;
+    public Entity? Levelcompleteset;
+    public Entity? Pauseset;
+    public Entity? Resumepageset;
+    public Entity? Loadingset;
+    public Entity? Mapset;
+
+    // --- end page ---
+    public Text? Totalkills;
+    public Text? Totalheadshots;
+    public Text? Totalreward;
+    public Text? Nextbuttontext;
+    public Text? Totalcoinstext;
+    public Image? Levelstatustitle;
+    public Sprite? Levelcompletespr;
+    public Sprite? Levelfailspr;
+
+    // --- tables ---
+    public int[] LevelHealthvalues = Array.Empty<int>();
+    public int[] LevelRewardvalues = Array.Empty<int>();
+
+    // --- player HUD ---
+    public Image? Healthvalue;
+    public Image? Hiteffect;
+    public Sprite? Bloodlevel1;
+    public Sprite? Bloodlevel2;
+    public Sprite? Bloodlevel3;
+
+    public Text? Targettext;
+
+    // --- resume ---
+    public Image? Resumefillimg;
+    public int Resumecount;
+    public bool Isresumepageopened;
+    public float timervalue = ResumeSeconds;
+    public Text? resumeText;
+    public bool killedInnocentPeople;
+    public List<ICivilian> pBehaviour = new();
+
+    // --- sound ---
+    public AudioSource? Ambiencesource;
+    public AudioSource? Othersoundsource;
+    public AudioClip[] Othersoundclips = Array.Empty<AudioClip>();
+    public Entity? BgSoundManager;
+
+    // --- vehicles ---
+    public Entity? carControlsUI;
+    public Entity? gunControlsUI;
+    public Entity? carCameraObj;
+    public Entity? mainPlayerObj;
+    public Entity? carButton;
+    public Entity? helicopterButton;
+    public Entity? playerCar;
+    public Entity? playerHelicopter;
+    public bool inCar;
+    public bool inHelicopter;
+
+    // --- help ---
+    public Entity? helpPopup;
+    public Entity? otherHelpPopup;
+    public TypeWriterEffect? typewritereffect;
+
+    public Entity? Chopperalertmessageobj;
+
+    // --- clock ---
+    public Text? DummyTime;
+    public float dummyTimeInt;
+
+    // --- sky ---
+    public Sky? heliSkyBoxMat;
+    public Sky? normalSkyboxMat;
+
+    // --- home ---
+    public Text? Loadingtext;
+    public string[] RandomLoadingtexts = Array.Empty<string>();
+
+    // --- player ---
+    public playercontroller? playerconRef;
+    public Entity? playerMapset;
+
+    private readonly AdManager.RewardVideoCallback _videoResult;
+    private readonly string[] _seconds = new string[100];
+    private int _shownSecond = -1;
+
+    public UIcontrol()
+    {
+        _videoResult = OnVideoResult;
+        for (int i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Set by the first end page. A mission ends once: later end, resume and death calls change nothing,
+    /// so a player killed before the delayed complete page cannot both win and fail, and nothing pays twice.
+    /// </summary>
+    public bool missionEnded { get; private set; }
+
+    /// <summary>The running level's 1-based number.</summary>
+    public int LevelNumber => ((playerconRef ?? playercontroller.Obj)?.currentLevel ?? 0) + 1;
+
+    protected override void OnCreate()
+    {
+        Obj = this;
+        Leveltarget = 0;
+        Noofenemieskilled = 0;
+        Noofheadshots = 0;
+        CheckCrouch = false;
+        Enablezoom = false;
+        Enableshoot = false;
+    }
+
+    protected override void OnStart()
+    {
+        if (Sniperscope != null) Sniperscope.Enabled = false;
+        Schedule(nameof(Settarget), SettargetDelay);
+        Ambiencesource?.Play();
+        Chopperalertmessageobj?.SetActive(false);
+        Schedule(nameof(SetTargets), SetTargetsDelay);
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, GameEnum.currentLevel, 0);
+        BgSoundManager = Engine.Find(MenuMusicName);
+        AudioSource? music = BgSoundManager?.GetComponent<AudioSource>();
+        if (music != null) music.Enabled = false;
+    }
+
+    public void Settarget()
+    {
+        if (Targettext != null) Targettext.Value = Noofenemieskilled.ToString(CultureInfo.InvariantCulture) + " / " + Leveltarget.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetTargets()
+    {
+        LevelData? level = LevelData.instance;
+        if (level == null)
+        {
+            Log.Error("mission: no level is running at 0.2 s; the scene's level trees are broken");
+            return;
+        }
+        Leveltarget = level.totalTargets;
+        if (level.playerCar != null && level.isGetInCarLevel)
+        {
+            Log.Info("Set car");
+            playerCar = level.playerCar;
+        }
+        if (level.playerHelicopter != null && level.isGetInHelicopterLevel)
+        {
+            Log.Info("Set helicopter");
+            playerHelicopter = level.playerHelicopter;
+        }
+        ShowHelpObj(level.levelDescription);
+        playerMapset = Engine.FindWithTag(PlayerMapSetTag);
+        playerconRef = mainPlayerObj?.GetComponent<playercontroller>() ?? playercontroller.Obj;
+        RenderSettings rs = RenderSettings.Of(Engine);
+        if (level.isGetInHelicopterLevel)
+        {
+            if (heliSkyBoxMat != null) rs.Sky = heliSkyBoxMat;
+            rs.FogColor = HeliFog;
+        }
+        else
+        {
+            rs.FogColor = NormalFog;
+            if (normalSkyboxMat != null) rs.Sky = normalSkyboxMat;
+        }
+    }
+
+    // --- help pop-ups ---
+
+    public void ShowHelpObj(string text) => ShowPopUp(helpPopup, text);
+
+    public void HideHelpObj() => helpPopup?.SetActive(false);
+
+    public void ShowOtherHelpPopUp(string text) => ShowPopUp(otherHelpPopup, text);
+
+    private void ShowPopUp(Entity? popUp, string text)
+    {
+        if (popUp == null) return;
+        typewritereffect = popUp.GetComponent<TypeWriterEffect>();
+        popUp.SetActive(true);
+        if (typewritereffect != null) typewritereffect.fullText = text;
+    }
+
+    // --- controls ---
+
+    public void Shootnow()
+    {
+        Enableshoot = true;
+        int touches = Engine.Input.TouchCount;
+        VirtualJoystick.Fingerid1 = touches > 0 ? Engine.Input.GetTouch(touches - 1).FingerId : -1;
+    }
+
+    public void Stopshootnow()
+    {
+        Enableshoot = false;
+        VirtualJoystick.Fingerid1 = -1;
+    }
+
+    public void CheckZoomstatus()
+    {
+        Enablezoom = !Enablezoom;
+        if (Enablezoom)
+        {
+            if (Crosshair != null) Crosshair.Enabled = false;
+            Playothersoundsource(SlotZoomOn);
+        }
+        else
+        {
+            Playothersoundsource(SlotZoomOff);
+            if (Crosshair != null) Crosshair.Enabled = true;
+        }
+    }
+
+    public void CheckCrouchStatus()
+    {
+        playercontroller.Obj?.CheckAnimator();
+        CheckCrouch = !CheckCrouch;
+        Animator? cam = playercontroller.Obj?.Playercamanim;
+        if (CheckCrouch)
+        {
+            cam?.SetTrigger("Crouchmode");
+            Playothersoundsource(SlotCrouch);
+        }
+        else
+        {
+            cam?.SetTrigger("Normalmode");
+            Playothersoundsource(SlotStand);
+        }
+    }
+
+    public void CheckJumpfunc()
+    {
+        playercontroller.Obj?.CheckAnimator();
+        // Crouched, the jump button stands the player up instead.
+        if (CheckCrouch) CheckCrouchStatus();
+        else CheckJump = true;
+    }
+
+    public void DisableJumpe() => CheckJump = false;
+
+    public bool IsPaused => Pauseset != null && Pauseset.ActiveSelf;
+
+    public void Showpauseset()
+    {
+        Time.TimeScale = 0f;
+        Pauseset?.SetActive(true);
+    }
+
+    public void Hidepauseset()
+    {
+        Time.TimeScale = 1f;
+        Pauseset?.SetActive(false);
+    }
+
+    public void Gotohomenow()
+    {
+        // Leave the pause first, or the menu would start with its clock stopped.
+        Hidepauseset();
+        if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.Value = RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)];
+        Loadinganim.Levelname = DustlineGame.MainMenu;
+        Loadingset?.SetActive(true);
+    }
+
+    public void Playothersoundsource(int index)
+    {
+        if (Othersoundsource == null || index < 0 || index >= Othersoundclips.Length) return;
+        Othersoundsource.Clip = Othersoundclips[index];
+        Othersoundsource.Play();
+    }
+
+    // --- each physics step: the clock and the resume countdown ---
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.Delta;
+        dummyTimeInt += dt;
+        int second = (int)MathF.Round(dummyTimeInt, MidpointRounding.AwayFromZero);
+        if (DummyTime != null && second != _shownSecond)
+        {
+            _shownSecond = second;
+            DummyTime.Value = second < _seconds.Length ? _seconds[second] : second.ToString(CultureInfo.InvariantCulture);
+        }
+        if (!Isresumepageopened) return;
+        timervalue -= dt;
+        if (Resumefillimg != null) Resumefillimg.FillAmount = timervalue / ResumeSeconds;
+        if (timervalue <= 0f)
+        {
+            timervalue = ResumeSeconds;
+            HideResumepage();
+            ShowLevelFail();
+        }
+    }
+
+    // --- vehicles ---
+
+    public void GetInToCar()
+    {
+        inCar = !inCar;
+        if (inCar)
+        {
+            playerCar?.Transform.SetParent(null, true);
+            Schedule(nameof(EnableCar), HandOverDelay);
+        }
+        else
+        {
+            Schedule(nameof(EnablePlayer), HandOverDelay);
+        }
+    }
+
+    public void EnableCar()
+    {
+        gunControlsUI?.SetActive(false);
+        carControlsUI?.SetActive(true);
+        carCameraObj?.SetActive(true);
+        Board(playerCar);
+        carButton?.SetActive(false);
+        Crosshair?.Entity.SetActive(false);
+        LevelData.instance?.DisableCarSet();
+    }
+
+    public void EnablePlayer()
+    {
+        gunControlsUI?.SetActive(true);
+        carControlsUI?.SetActive(false);
+        carCameraObj?.SetActive(false);
+        GetOut();
+        carButton?.SetActive(false);
+        if (LevelData.instance is { } level) level.isGetInCarLevel = false;
+        Crosshair?.Entity.SetActive(true);
+        LevelData.instance?.ActivateNextWave();
+    }
+
+    public void GetInToHelicopter()
+    {
+        inHelicopter = !inHelicopter;
+        Schedule(inHelicopter ? nameof(EnableHelicopter) : nameof(EnablePlayer2), HandOverDelay);
+    }
+
+    public void EnableHelicopter()
+    {
+        gunControlsUI?.SetActive(false);
+        LevelData.instance?.helicopterCam?.SetActive(true);
+        Board(playerHelicopter);
+        helicopterButton?.SetActive(false);
+        Crosshair?.Entity.SetActive(false);
+        LevelData.instance?.DisableHelicopterSet();
+    }
+
+    public void EnablePlayer2()
+    {
+        gunControlsUI?.SetActive(true);
+        LevelData.instance?.helicopterCam?.SetActive(false);
+        GetOut();
+        helicopterButton?.SetActive(false);
+        if (LevelData.instance is { } level) level.isGetInHelicopterLevel = false;
+        Crosshair?.Entity.SetActive(true);
+        LevelData.instance?.ActivateNextWave();
+    }
+
+    private void Board(Entity? vehicle)
+    {
+        if (mainPlayerObj == null || vehicle == null) return;
+        mainPlayerObj.Transform.SetParent(vehicle.Transform, true);
+        mainPlayerObj.SetActive(false);
+    }
+
+    /// <summary>The player stays where the vehicle stopped.</summary>
+    private void GetOut()
+    {
+        if (mainPlayerObj == null) return;
+        mainPlayerObj.SetActive(true);
+        mainPlayerObj.Transform.SetParent(null, true);
+    }
+
+    // --- mission end ---
+
+    public void ShowLevelComplete()
+    {
+        if (missionEnded) return;
+        missionEnded = true;
+        Hidepauseset();
+        if (Isresumepageopened) HideResumepage();
+        DressEndPage(Levelcompletespr, "NEXT");
+        Log.Info("Show levelcomplete page...");
+        int n = LevelNumber;
+        int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
+        if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
+        int coins = Engine.Prefs.GetInt(GameEnum.totalCoins, 0) + reward;
+        Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
+        Log.Info("coins in gameenum;" + coins);
+        Playothersoundsource(SlotComplete);
+        Ambiencesource?.Stop();
+        CheckCash();
+        AdManager.instance?.RunActions(AdManager.PageType.LC, n - 1, 0);
+        isLevelComplete = true;
+        int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
+        if (n >= unlocked)
+        {
+            Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
+            Log.Info("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);
+        }
+    }
+
+    public void ShowLevelFail()
+    {
+        if (missionEnded) return;
+        missionEnded = true;
+        Hidepauseset();
+        DressEndPage(Levelfailspr, "RETRY");
+        if (Totalreward != null) Totalreward.Value = "0";
+        Playothersoundsource(SlotFail);
+        Ambiencesource?.Stop();
+        CheckCash();
+        AdManager.instance?.RunActions(AdManager.PageType.LF, LevelNumber - 1, 0);
+        isLevelFail = true;
+    }
+
+    private void DressEndPage(Sprite? title, string next)
+    {
+        if (Levelstatustitle != null)
+        {
+            Levelstatustitle.Sprite = title;
+            Levelstatustitle.SetNativeSize();
+        }
+        Allcontrols?.SetActive(false);
+        Levelcompleteset?.SetActive(true);
+        if (Nextbuttontext != null) Nextbuttontext.Value = next;
+        if (Totalkills != null) Totalkills.Value = Noofenemieskilled.ToString(CultureInfo.InvariantCulture);
+        if (Totalheadshots != null) Totalheadshots.Value = Noofheadshots.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowResuemPage()
+    {
+        if (missionEnded) return;
+        if (killedInnocentPeople)
+        {
+            if (resumeText != null) resumeText.Value = "Watch Video To Continue.";
+            otherHelpPopup?.SetActive(false);
+        }
+        timervalue = ResumeSeconds;
+        if (Resumefillimg != null) Resumefillimg.FillAmount = 1f;
+        Resumepageset?.SetActive(true);
+        Isresumepageopened = true;
+        Playothersoundsource(SlotResume);
+    }
+
+    public void HideResumepage()
+    {
+        Resumepageset?.SetActive(false);
+        Isresumepageopened = false;
+    }
+
+    public void Watchvideobuttonclicked() => AdManager.instance?.ShowRewardVideoWithCallback(_videoResult);
+
+    internal void OnVideoResult(int result)
+    {
+        // Only a video watched to its reward resumes; the countdown decides otherwise.
+        if (result == 1) Resumegame();
+    }
+
+    public void Resumegame()
+    {
+        if (missionEnded) return;
+        bool innocent = killedInnocentPeople;
+        HideResumepage();
+        if (!innocent)
+        {
+            playercontroller? player = playerconRef ?? playercontroller.Obj;
+            if (player != null)
+            {
+                player.IsDead = false;
+                player.hitpoints = ResumeHitpoints;
+            }
+            if (Healthvalue != null) Healthvalue.FillAmount = ResumeHitpoints / 100f;
+            return;
+        }
+        killedInnocentPeople = false;
+        pBehaviour = Engine.FindComponents<ICivilian>();
+        foreach (ICivilian c in pBehaviour)
+        {
+            c.isDead = false;
+            c.RunNow();
+        }
+    }
+
+    public void CheckCash()
+    {
+        if (Totalcoinstext != null) Totalcoinstext.Value = Engine.Prefs.GetInt(GameEnum.totalCoins, 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Dustline.Platform.Core;
+using Dustline.Platform.Input;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Player;
+
+/// <summary>
+/// The first-person aiming camera: finger drags anywhere but on the movement joystick (and the captured
+/// mouse, as one more finger) turn the view, scaled by the sensitivity level and the field of view; the
+/// angles are smoothed, the pitch clamped, a tiny sway added, and the field of view eased to its target.
+/// </summary>
+public sealed class CameraControllesAssaults : Component
+{
+    public const float DefaultFieldOfView = 60f;
+    public const float DefaultFovSpeed = 20f;
+    public const float ZoomOutFieldOfView = 40f;
+    public const float FovSnap = 1f;
+    public const float Smoothing = 4f;
+    public const float TouchFactor = 1.15f;
+    public const string JoystickName = "Joystick";
+
+    public static CameraControllesAssaults? myScript;
+    public static float targetFieldOfView = DefaultFieldOfView;
+    public static float speed = DefaultFovSpeed;
+
+    /// <summary>The player's sensitivity level 0–10; the settings set it, 5 until they have read the stored value.</summary>
+    public static int SensitivityLevel = 5;
+
+    public float minYAngle = -60f;
+    public float maxYAngle = 60f;
+    public Camera? targetCamera;
+    public float rotationY;
+    public float rotationX;
+    public Vector3 FinalRotWithLerp;
+    public float extraXVal;
+    public float extraYVal;
+    public bool zoomMode;
+    public bool Ignorenow;
+    public GraphicRaycaster? Raycaster;
+    public List<int> Sensitivityvalues = new() { 200, 300, 500, 600, 700, 800, 850, 900, 950, 1000, 1050 };
+    public float screenSize;
+    public Vector2 touchDeltaPosition;
+    public Vector2 touchDeltaPercentage;
+    public int Ignorevalue = -1;
+
+    private readonly List<Graphic> _hits = new();
+
+    protected override void OnCreate() => myScript = this;
+
+    protected override void OnStart()
+    {
+        Ignorenow = false;
+        FinalRotWithLerp = new Vector3(rotationX, rotationY, 0f);
+        ApplyRotation();
+        targetFieldOfView = DefaultFieldOfView;
+        speed = DefaultFovSpeed;
+        targetCamera = GetComponent<Camera>();
+    }
+
+    public void ZoomCamera()
+    {
+        if (zoomMode)
+        {
+            zoomMode = false;
+            targetFieldOfView = ZoomOutFieldOfView;
+        }
+        else
+        {
+            zoomMode = true;
+        }
+    }
+
+    // Per frame rather than per physics step: a frame's drag is then counted exactly once (frames
+    // without a step would drop it, frames with two would double it), and the view turns at the display rate.
+    protected override void OnFrame()
+    {
+        if (Time.TimeScale == 0f || Ignorenow) return;
+        float dt = Time.Delta;
+        EaseFieldOfView(dt);
+        Drag();
+        extraXVal = MathF.Sin((float)Time.Time) / 100f;
+        extraYVal = MathF.Cos((float)Time.Time) / 100f;
+        float k = Smoothing * dt;
+        FinalRotWithLerp.X = Num.LerpUnclamped(FinalRotWithLerp.X, rotationX, k);
+        FinalRotWithLerp.Y = Num.LerpUnclamped(FinalRotWithLerp.Y, rotationY, k);
+        ApplyRotation();
+    }
+
+    private void EaseFieldOfView(float dt)
+    {
+        if (targetCamera == null || targetCamera.FieldOfView == targetFieldOfView) return;
+        float fov = targetCamera.FieldOfView;
+        if (fov > targetFieldOfView + FovSnap) targetCamera.FieldOfView = fov - speed * dt;
+        else if (fov < targetFieldOfView - FovSnap) targetCamera.FieldOfView = fov + speed * dt;
+        else targetCamera.FieldOfView = targetFieldOfView;
+    }
+
+    private void Drag()
+    {
+        InputState input = Engine.Input;
+        int n = input.TouchCount;
+        for (int i = 0; i < n; i++)
+        {
+            Touch t = input.GetTouch(i);
+            if ((t.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary) && IsOnJoystick(t.Position)) Ignorevalue = i;
+            if (i != Ignorevalue) Turn(t.DeltaPosition, n);
+            else if (Ignorevalue >= 0 && (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)) Ignorevalue = -1;
+            ClampPitch();
+        }
+        // The captured mouse is one more finger dragging.
+        if (input.LookDelta != Vector2.Zero)
+        {
+            Turn(input.LookDelta, n + 1);
+            ClampPitch();
+        }
+    }
+
+    /// <summary>Adds a drag of <paramref name="pixels"/> (window pixels, y down) made while <paramref name="fingers"/> fingers touch.</summary>
+    private void Turn(Vector2 pixels, int fingers)
+    {
+        Vector2 screen = UiScreen.SizeOf(Engine);
+        screenSize = MathF.Max(screen.X, screen.Y);
+        if (screenSize <= 0f) return;
+        // Screen y runs down here; a drag upwards must tilt the view up.
+        touchDeltaPosition = new Vector2(pixels.X, -pixels.Y);
+        touchDeltaPercentage = touchDeltaPosition / screenSize;
+        float s = Sensitivityvalues[Math.Clamp(SensitivityLevel, 0, Sensitivityvalues.Count - 1)];
+        float f = targetFieldOfView / 40f * (fingers / TouchFactor) * s;
+        rotationX += touchDeltaPercentage.X * f;
+        rotationY += touchDeltaPercentage.Y * f;
+    }
+
+    private void ClampPitch() =>
+        rotationY = Math.Clamp(rotationY, minYAngle + targetFieldOfView / 40f, maxYAngle + targetFieldOfView / 20f);
+
+    private bool IsOnJoystick(Vector2 position)
+    {
+        if (Raycaster == null) return false;
+        _hits.Clear();
+        Raycaster.Raycast(position, _hits);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].Entity.Name.Contains(JoystickName, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    private void ApplyRotation() =>
+        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y, FinalRotWithLerp.X + extraYVal, 0f);
+}

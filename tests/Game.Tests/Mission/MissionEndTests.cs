@@ -1,0 +1,134 @@
+using Dustline.Game.Mission;
+using Dustline.Platform.Core;
+
+namespace Dustline.Game.Tests.Mission;
+
+[Collection(GameEnumStoreCollection.Name)]
+public sealed class MissionEndTests
+{
+    private const string Tuning = """
+        { "levelHealthValues": [100], "levelRewardValues": [100, 200, 300, 500, 600],
+          "weaponDamageValues": [30, 40], "loadingTips": ["Stay low."] }
+        """;
+
+    [Theory]
+    [InlineData(4, 1000, 4, 1500, 5)]
+    [InlineData(2, 1000, 5, 1200, 5)]
+    public void LevelCompletePaysTheLevelsRewardAndUnlocksOnlyFromTheHighestLevel(int level, int coins, int unlocked, int coinsAfter, int unlockedAfter)
+    {
+        using var rig = new MissionRig(level, MissionRig.LevelFile(level, new[] { 1 }), Tuning);
+        rig.Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
+        rig.Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked);
+        rig.Ui.ShowLevelComplete();
+        Assert.Equal((coinsAfter - coins).ToString(), rig.Ui.Totalreward!.Value);
+        Assert.Equal(coinsAfter, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
+        Assert.Equal(unlockedAfter, rig.Engine.Prefs.GetInt(GameEnum.levelUnlocked, 0));
+        Assert.Equal("NEXT", rig.Ui.Nextbuttontext!.Value);
+        Assert.Equal(coinsAfter.ToString(), rig.Ui.Totalcoinstext!.Value);
+        Assert.True(UIcontrol.isLevelComplete);
+    }
+
+    [Fact]
+    public void ASecondCompleteCallPaysNothingMore()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Ui.Schedule(nameof(UIcontrol.ShowLevelComplete), 1f);
+        rig.Ui.Schedule(nameof(UIcontrol.ShowLevelComplete), 2f);
+        rig.Seconds(2.5f);
+        Assert.Equal(100, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
+        Assert.Equal(2, rig.Engine.Prefs.GetInt(GameEnum.levelUnlocked, 0));
+    }
+
+    [Fact]
+    public void AMissionThatFailedCannotAlsoBeWonNorResumed()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Kill(); // the complete page is now 4 s away
+        for (int death = 0; death < 3; death++)
+        {
+            rig.Player.DamagePlayer(100f);
+            if (death < 2) rig.Ui.Resumegame();
+        }
+        Assert.True(UIcontrol.isLevelFail);
+        rig.Seconds(4.5f);
+        Assert.False(UIcontrol.isLevelComplete);
+        Assert.Equal(0, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
+        Assert.Equal("RETRY", rig.Ui.Nextbuttontext!.Value);
+        rig.Ui.Resumegame();
+        Assert.True(rig.Player.IsDead);
+    }
+
+    [Fact]
+    public void AWonMissionIgnoresLaterDeathsAndFailCalls()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Seconds(0.3f);
+        rig.Ui.ShowLevelComplete();
+        rig.Player.DamagePlayer(150f);
+        rig.Ui.ShowLevelFail();
+        Assert.False(rig.Player.IsDead);
+        Assert.False(rig.Ui.Isresumepageopened);
+        Assert.False(UIcontrol.isLevelFail);
+        Assert.Equal("NEXT", rig.Ui.Nextbuttontext!.Value);
+    }
+
+    [Fact]
+    public void TheResumeCountdownRunsOnGameTimeAndFailsAfterFiveSeconds()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Player.DamagePlayer(100f);
+        Assert.True(rig.Ui.Resumepageset!.ActiveSelf);
+        rig.Seconds(2f);
+        rig.Ui.Showpauseset();
+        rig.Seconds(10f);
+        Assert.True(rig.Ui.Isresumepageopened);
+        Assert.Equal(0.6f, rig.Ui.Resumefillimg!.FillAmount, 2);
+        rig.Ui.Hidepauseset();
+        rig.Seconds(2.9f);
+        Assert.False(UIcontrol.isLevelFail);
+        rig.Seconds(0.2f);
+        Assert.True(UIcontrol.isLevelFail);
+        Assert.False(rig.Ui.Resumepageset.ActiveSelf);
+        Assert.Equal("0", rig.Ui.Totalreward!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void OnlyAVideoWatchedToItsRewardResumes(int result, bool resumed)
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Player.DamagePlayer(100f);
+        rig.Ui.OnVideoResult(result);
+        Assert.Equal(resumed, !rig.Player.IsDead);
+        Assert.Equal(!resumed, rig.Ui.Isresumepageopened);
+        if (resumed)
+        {
+            Assert.Equal(50f, rig.Player.hitpoints);
+            Assert.Equal(0.5f, rig.Ui.Healthvalue!.FillAmount);
+        }
+    }
+
+    [Fact]
+    public void ResumingAfterACivilianWasShotRevivesEveryCivilianAndLeavesHealthAlone()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        var civilians = new[] { rig.Engine.CreateEntity("c1").AddComponent<FakeCivilian>(), rig.Engine.CreateEntity("c2").AddComponent<FakeCivilian>() };
+        rig.Player.DamagePlayer(20f);
+        rig.Ui.killedInnocentPeople = true;
+        rig.Ui.ShowResuemPage();
+        Assert.Equal("Watch Video To Continue.", rig.Ui.resumeText!.Value);
+        rig.Ui.Resumegame();
+        Assert.All(civilians, c => Assert.True(!c.isDead && c.Runs == 1));
+        Assert.Equal(80f, rig.Player.hitpoints);
+        Assert.False(rig.Ui.killedInnocentPeople);
+    }
+
+    private sealed class FakeCivilian : Component, ICivilian
+    {
+        public bool isDead { get; set; } = true;
+        public int Runs;
+        public void RunNow() => Runs++;
+    }
+}

@@ -1,0 +1,80 @@
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Scenes;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Platform.Controls;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Input;
+
+namespace Dustline.Game.Tests.Mission;
+
+/// <summary>
+/// The real mission scene, built headless from level files given as text, with the game's tuning unless a
+/// test brings its own. Frames are 1/50 s, so each frame runs exactly one physics step.
+/// </summary>
+internal sealed class MissionRig : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public MissionRig(int level, string levelFile, string? tuningJson = null)
+    {
+        playercontroller.cameFromMenu = false;
+        raycastfire.IsShooting = false;
+        UIcontrol.CheckJump = false;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        VirtualJoystick.Fingerid1 = -1;
+        MissionStart.Level = level;
+        Env = HostEnvironment.InMemory(Log);
+        Log.AddSink(Lines);
+        Host = new HeadlessHost(new DustlineGame(), Env, seed: 1, frameTime: Frame);
+        var library = new LevelLibrary();
+        Assert.True(library.Add("test.json", levelFile, Log), string.Join("\n", library.Problems));
+        Engine.SetService(library);
+        if (tuningJson != null) Engine.SetService(MissionTuning.Parse(tuningJson, out List<string> problems) ?? throw new InvalidOperationException(string.Join("\n", problems)));
+        Host.LoadScene(DustlineGame.InGame);
+        Host.Run(1);
+    }
+
+    public GameLog Log { get; } = new();
+    public MemoryLogSink Lines { get; } = new();
+    public HostEnvironment Env { get; }
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public UIcontrol Ui => UIcontrol.Obj!;
+    public LevelData Level => LevelData.instance!;
+    public playercontroller Player => playercontroller.Obj!;
+
+    public void Seconds(float s) => Host.Run((int)MathF.Round(s / Frame));
+
+    /// <summary>One enemy death as the soldiers report it.</summary>
+    public void Kill()
+    {
+        Level.totalTargets -= 1;
+        UIcontrol.Noofenemieskilled += 1;
+        Ui.Settarget();
+        Level.RemoveCurrentAiFromList();
+    }
+
+    public void Dispose()
+    {
+        MissionStart.Level = null;
+        Host.Dispose();
+        Env.Dispose();
+    }
+
+    /// <summary>A level file: waves of soldier spawners, optionally with extra top-level fields.</summary>
+    public static string LevelFile(int number, int[] waves, string extra = "")
+    {
+        var waveText = waves.Select((n, w) =>
+            $"{{ \"name\": \"Wave {w}\", \"spawners\": [{string.Join(",", Enumerable.Range(0, n).Select(i => $"{{ \"kind\": \"soldier\", \"position\": [{i * 2}, 0, {10 + w * 5}] }}"))}] }}");
+        return $$"""
+            {
+              "scene": "InGame", "number": {{number}}, "name": "Test {{number}}", "briefing": "Clear the test yard.",
+              "playerStart": { "position": [0, 0, -10] },
+              "waves": [{{string.Join(",", waveText)}}]
+              {{extra}}
+            }
+            """;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
+using Dustline.Platform.Core;
+using Dustline.Platform.Navigation;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
+
+namespace Dustline.Game.Tests.World;
+
+public class WorldBuilderTests
+{
+    public static TheoryData<string, int> ShippedLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (LevelDefinition l in WorldRig.Levels.All.OrderBy(l => l.Scene).ThenBy(l => l.Number)) data.Add(l.Scene, l.Number);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_builds_a_solid_walkable_world_without_errors(string scene, int number)
+    {
+        LevelDefinition level = WorldRig.Levels.Find(scene, number)!;
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(level);
+        using (rig)
+        {
+            PhysicsWorld physics = PhysicsWorld.Of(rig.Engine);
+            Assert.Equal(0, rig.Log.ErrorCount);
+            Assert.Equal(level.Props.Count, world.Props.Count);
+
+            for (int i = 0; i < level.Props.Count; i++)
+            {
+                PropDef p = level.Props[i];
+                Assert.NotEmpty(world.Props[i].GetComponentsInChildren<BoxCollider>());
+                Assert.Equal((0, Entity.Untagged), (world.Props[i].Layer, world.Props[i].Tag));
+                if (p.Kind != PropKind.Building) continue;
+                // A ray dropped on the middle of the roof lands on it, on this building.
+                Assert.True(physics.Raycast(p.Position + new Vector3(0, p.Size.Y + 20, 0), -Vector3.UnitY, out RayHit roof, 50f), $"no roof under building {i}");
+                Assert.Equal(p.Position.Y + p.Size.Y, roof.Point.Y, 2);
+                Assert.Same(world.Props[i], roof.Collider.Entity);
+            }
+
+            Vector3 start = level.PlayerStart.Position;
+            Assert.True(physics.Raycast(start + new Vector3(0, 30, 0), -Vector3.UnitY, out RayHit under, 60f));
+            Assert.Same(world.Ground, under.Collider.Entity);
+            Assert.Equal(0f, under.Point.Y, 2);
+            AssertClearOfProps(physics, world, start, "the player start");
+            foreach (SpawnerDef s in level.Waves.SelectMany(w => w.Spawners)) AssertClearOfProps(physics, world, s.Pose.Position, $"a spawner at {s.Pose.Position}");
+            foreach (CivilianDef c in level.Civilians) AssertClearOfProps(physics, world, c.Pose.Position, $"a civilian at {c.Pose.Position}");
+
+            // Everyone the player must fight can walk to the player.
+            NavArea nav = world.Walkable;
+            Assert.True(nav.IsBaked);
+            var corners = new List<Vector3>();
+            foreach (SpawnerDef s in level.Waves.SelectMany(w => w.Spawners))
+                Assert.Equal(NavPathStatus.Complete, nav.CalculatePath(s.Pose.Position, start, NavArea.AllAreas, corners));
+        }
+    }
+
+    private static void AssertClearOfProps(PhysicsWorld physics, LevelWorld world, Vector3 at, string what)
+    {
+        var hits = new List<Collider>();
+        physics.OverlapSphere(at + new Vector3(0, 1f, 0), 0.4f, hits);
+        Collider? inside = hits.FirstOrDefault(c => world.Props.Contains(c.Entity));
+        Assert.True(inside == null, $"{what} stands inside {inside?.Entity.Name}");
+    }
+
+    [Fact]
+    public void Props_alike_share_one_mesh_and_the_whole_world_one_material()
+    {
+        LevelDefinition level = WorldRig.Levels.Find(DustlineGame.InGame, 1)! with
+        {
+            Props =
+            [
+                new PropDef(PropKind.Crate, new Vector3(2, 0, 4), 0, new Vector3(1.2f), null),
+                new PropDef(PropKind.Crate, new Vector3(5, 0, 4), 40, new Vector3(1.2f), null),
+                new PropDef(PropKind.Crate, new Vector3(8, 0, 4), 0, new Vector3(1.2f), Platform.Maths.Color.FromHex("#445566")),
+                new PropDef(PropKind.Building, new Vector3(-20, 0, 10), 0, new Vector3(10, 6, 10), null),
+            ],
+        };
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(level);
+        using (rig)
+        {
+            Mesh Of(int i) => world.Props[i].GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.Same(Of(0), Of(1));
+            Assert.NotSame(Of(0), Of(2));
+            Assert.All(world.Root.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(WorldBuilder.WorldMaterial, r.Material));
+            Assert.All(world.Root.GetComponentsInChildren<MeshRenderer>(), r => Assert.NotNull(r.Mesh!.Colors));
+        }
+    }
+
+    [Fact]
+    public void The_ground_is_flat_where_the_level_is_played_and_rises_into_dunes_beyond()
+    {
+        LevelDefinition level = WorldRig.Levels.Find(DustlineGame.InGame, 1)!;
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(level);
+        using (rig)
+        {
+            TerrainShape t = world.Terrain;
+            PhysicsWorld physics = PhysicsWorld.Of(rig.Engine);
+            Assert.True(t.InPlayArea(level.PlayerStart.Position));
+            foreach (PropDef p in level.Props) Assert.Equal(0f, t.Height(p.Position.X, p.Position.Z));
+            float duneX = t.PlayMax.X + 40f, duneZ = (t.PlayMin.Y + t.PlayMax.Y) / 2;
+            Assert.True(t.Height(duneX, duneZ) > 1f, "no dunes outside the play area");
+            // The collider follows the drawn ground out in the dunes too (within a grid cell's bend).
+            Assert.True(physics.Raycast(new Vector3(duneX, 100, duneZ), -Vector3.UnitY, out RayHit hit, 200f, PhysicsLayers.AllLayers));
+            Assert.Equal(t.Height(duneX, duneZ), hit.Point.Y, 0);
+            // Walls just outside the play area keep walkers in.
+            Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out RayHit wall, 500f));
+            Assert.InRange(wall.Point.X, t.PlayMax.X, t.PlayMax.X + 20f);
+        }
+    }
+
+    [Fact]
+    public void The_world_applies_its_theme_to_the_renderer()
+    {
+        LevelDefinition level = WorldRig.Levels.Find(DustlineGame.InGame, 1)!;
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(level);
+        using (rig)
+        {
+            RenderSettings rs = RenderSettings.Of(rig.Engine);
+            Assert.Equal(world.Theme.Sky, rs.Sky);
+            Assert.Equal(world.Theme.Fog.Color, rs.FogColor);
+            Assert.Equal(Vector3.Normalize(world.Theme.SunDirection), rs.SunDirection);
+        }
+    }
+
+    [Fact]
+    public void The_menu_backdrop_builds_quietly_and_its_camera_drifts()
+    {
+        Camera? cam = null;
+        using var rig = new WorldRig(s => cam = MenuBackdrop.Build(s.CreateEntity("Backdrop").Transform));
+        Assert.Equal(0, rig.Log.ErrorCount);
+        Assert.NotNull(RenderWorld.Of(rig.Engine).MainCamera);
+        Vector3 before = cam!.Transform.Position;
+        rig.Step(120);
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) > 1f, "the backdrop camera stands still");
+        Assert.True(cam.Transform.Position.Y > 2f);
+    }
+}
