@@ -55,7 +55,7 @@ public sealed class UpgradeGuns : Component
         _instance = this;
         Log.Info("upgrade Start::");
         if (!Engine.Prefs.HasKey(Sensitivityvalue)) Engine.Prefs.SetInt(Sensitivityvalue, FirstRunSensitivity);
-        if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong);
+        if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong).SetLocal();
     }
 
     protected override void OnEnable()

@@ -35,6 +35,7 @@ internal static class LevelSelectionPage
         handler.previousBtn = previous.Entity;
         handler.nextBtn = next.Entity;
 
+        Panel(page, "DetailPanel", 400, 454, 480, 136, Palette.Panel.WithAlpha(0.8f)).RaycastTarget = false;
         handler.lvNumTxt = Detail(page, "LevelNumber", 36, Palette.Sand, 460, out Entity numberHolder);
         handler.lvNumTxt.Effect = TextEffect.Outline;
         handler.levelNameTxt = Detail(page, "LevelName", 28, Palette.Text, 508, out Entity nameHolder);

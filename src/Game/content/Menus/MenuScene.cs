@@ -75,11 +75,11 @@ public static class MenuScene
         var stone = new Material("store plinth", new Color(0.30f, 0.27f, 0.24f));
         var trim = new Material("store trim", new Color(0.62f, 0.48f, 0.26f));
         Entity plinth = environment.CreateChild("Plinth");
-        plinth.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.42f, 0.1f);
-        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.5f, 0.12f, 28), stone);
+        plinth.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.3f, 0.1f);
+        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.42f, 0.1f, 28), stone);
         Entity ring = environment.CreateChild("PlinthTrim");
-        ring.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.355f, 0.1f);
-        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.52f, 0.015f, 28), trim);
+        ring.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.245f, 0.1f);
+        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.44f, 0.012f, 28), trim);
 
         gunsParent = environment.CreateChild("GunsParent");
         gunsParent.Transform.LocalPosition = GunSpot;
