@@ -83,7 +83,8 @@ public static class DesktopHost
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
-        engine.SetService<IDisplay>(new RaylibDisplay(settings));
+        var display = new RaylibDisplay(settings);
+        engine.SetService<IDisplay>(display);
         Services.DesktopServices.Register(engine);
         AudioWorld.Of(engine).Backend = audio;
         PlatformSystems.Install(engine);
@@ -107,7 +108,7 @@ public static class DesktopHost
                 if (frames >= limit) break;
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
-            ToggleFullscreenOnKey(fullscreenKeys);
+            ToggleFullscreenOnKey(fullscreenKeys, display);
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
             if (paused)
@@ -137,14 +138,14 @@ public static class DesktopHost
 
     public const string FirstFrameLine = "first frame drawn";
 
-    private static void ToggleFullscreenOnKey(Binding[] keys)
+    private static void ToggleFullscreenOnKey(Binding[] keys, IDisplay display)
     {
         foreach (Binding b in keys)
         {
             if (b.Device == BindingDevice.Key && Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)))
             {
-                // Borderless full screen keeps the desktop's mode, so switching is quick and keeps focus.
-                Raylib.ToggleBorderlessWindowed();
+                // Kept in the settings, so the window opens the same way next time.
+                display.SetFullScreen(!display.IsFullScreen);
                 return;
             }
         }

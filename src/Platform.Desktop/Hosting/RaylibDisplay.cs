@@ -9,14 +9,21 @@ internal sealed class RaylibDisplay : IDisplay
 {
     private readonly ISettings _settings;
 
-    public RaylibDisplay(ISettings settings) => _settings = settings;
+    /// <summary>Starts from the mode the window was opened in.</summary>
+    public RaylibDisplay(ISettings settings)
+    {
+        _settings = settings;
+        IsFullScreen = settings.Get(DisplaySettings.Mode) == WindowMode.Borderless;
+    }
 
-    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    // Tracked here: the window flag is not reliable without a window manager.
+    public bool IsFullScreen { get; private set; }
 
     public void SetFullScreen(bool fullScreen)
     {
         // Borderless keeps the desktop's mode, so switching is quick and keeps focus.
         if (fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+        IsFullScreen = fullScreen;
         _settings.Set(DisplaySettings.Mode, fullScreen ? WindowMode.Borderless : WindowMode.Windowed);
         _settings.Save();
     }
