@@ -19,7 +19,7 @@ public static class StoreGuns
     public static readonly IReadOnlyList<StoreGun> All =
     [
         new("Ranger AR", 0, "30 rounds", "20%", "410 HP", GunKind.Assault),
-        new("Vanguard AR", 400, "30 rounds", "22%", "460 HP", GunKind.Assault),
+        new("Vanguard AR", 200, "30 rounds", "22%", "460 HP", GunKind.Assault),
         new("Sentinel AR", 900, "30 rounds", "25%", "510 HP", GunKind.Assault),
         new("Kestrel AR", 1400, "35 rounds", "28%", "530 HP", GunKind.Assault),
         new("Bulwark AR", 2000, "35 rounds", "30%", "560 HP", GunKind.Assault),
