@@ -16,7 +16,7 @@ namespace Dustline.Bench.Suites;
 public sealed partial class AppSuite : IBenchSuite
 {
     private const int Launches = 5;
-    private const int Builds = 5;
+    private const int BuildRuns = 5;
     private const int LaunchFrames = 3;
     private static readonly TimeSpan LaunchLimit = TimeSpan.FromSeconds(30);
 
@@ -24,8 +24,13 @@ public sealed partial class AppSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        report.Figure("app.scene_load.MainMenu.ms", MedianBuild(DustlineGame.MainMenu), "ms");
-        report.Figure("app.scene_load.InGame.ms", MedianBuild(DustlineGame.InGame), "ms");
+        foreach (string scene in new[] { DustlineGame.MainMenu, DustlineGame.InGame })
+        {
+            List<double> builds = Builds(scene);
+            // The first build of a run also pays for compiling its code, as a player's first visit does.
+            report.Figure($"app.scene_load.{scene}.first.ms", builds[0], "ms");
+            report.Figure($"app.scene_load.{scene}.ms", Measure.Percentile(builds, 0.5), "ms");
+        }
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -48,11 +53,11 @@ public sealed partial class AppSuite : IBenchSuite
         else report.Figure("app.first_frame.ms", Measure.Percentile(firsts, 0.5), "ms");
     }
 
-    /// <summary>Building a scene in a fresh game installed on a fresh engine, as a scene change does.</summary>
-    private static double MedianBuild(string scene)
+    /// <summary>Building a scene in a fresh game installed on a fresh engine, as a scene change does, several times over.</summary>
+    private static List<double> Builds(string scene)
     {
         var times = new List<double>();
-        for (int i = 0; i < Builds; i++)
+        for (int i = 0; i < BuildRuns; i++)
         {
             var game = new DustlineGame();
             using var engine = new Engine(new EngineOptions { BuildList = game.CreateBuildList(), Preferences = new MemoryPreferenceStore(), Settings = new MemorySettings(), Seed = 1 });
@@ -62,7 +67,7 @@ public sealed partial class AppSuite : IBenchSuite
             engine.Scenes.Load(scene);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        return Measure.Percentile(times, 0.5);
+        return times;
     }
 
     private static double? FirstFrame(string exe)
