@@ -77,6 +77,7 @@ public sealed class Tutorial : Component
 
     public void Enableshootnow()
     {
+        if (count != StepMove) return;
         Enabletexts(TextFire);
         count = StepFire;
         Unlock(Shootbtn, true);
@@ -85,6 +86,7 @@ public sealed class Tutorial : Component
 
     public void Enablezoomoutbutton()
     {
+        if (count != StepZoomOut) return;
         Enabletexts(TextZoomOut);
         count = StepZoomOut;
         Unlock(Zoombtn, true);
