@@ -1,10 +1,14 @@
+using Dustline.Game.Content.Menus;
 using Dustline.Game.Content.Scenes;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
+using Dustline.Game.Menus;
+using Dustline.Game.Menus.PopUps;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
 using Dustline.Platform.Services.Device;
 using Dustline.Platform.Services.Games;
@@ -25,17 +29,37 @@ public sealed class DustlineGame : IGame
     {
         // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
         var list = new BuildList()
-            .Add(FirstScene, s => EngagementServices.Build(s))
-            .Add(MainMenu, _ => { })
+            .Add(FirstScene, BuildFirstScene)
+            .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
             .Add(InGame2, MissionScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
 
+    private static void BuildFirstScene(Scene scene)
+    {
+        Entity services = EngagementServices.Build(scene);
+        if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "Loading...");
+    }
+
+    public static void InstallPopUps(Engine engine)
+    {
+        engine.SetService<IEngagementPages>(new EngagementPages(engine, static e => PopUpPages.Build(e)));
+        FullScreenController.Install(engine);
+    }
+
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        StorePageHandler.UseLog(engine.Log);
+        // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
+        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
+        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? 0;
+        engine.SetService<ICoinCredit>(new MenuCoinCredit());
+        MenuClips.Warm();
+        // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
+        if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
         if (engine.GetService<DataPaths>() is { } paths)
         {
             engine.SetService(new LocalPushService(paths.DataDirectory));

@@ -83,6 +83,8 @@ public static class DesktopHost
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
+        var display = new RaylibDisplay(settings);
+        engine.SetService<IDisplay>(display);
         Services.DesktopServices.Register(engine);
         AudioWorld.Of(engine).Backend = audio;
         PlatformSystems.Install(engine);
@@ -106,7 +108,7 @@ public static class DesktopHost
                 if (frames >= limit) break;
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
-            ToggleFullscreenOnKey(fullscreenKeys);
+            ToggleFullscreenOnKey(fullscreenKeys, display);
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
             if (paused)
@@ -117,6 +119,7 @@ public static class DesktopHost
             float dt = options.Frames != null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Step(dt);
             frames++;
+            if (frames == 1) LogFirstFrame(env.Log);
         }
         if (options.Screenshot != null && !renderer.ScreenshotWritten)
         {
@@ -126,14 +129,23 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void ToggleFullscreenOnKey(Binding[] keys)
+    /// <summary>How long the player waited for the first picture: start-up benchmarks read this line.</summary>
+    private static void LogFirstFrame(GameLog log)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {ms:0.#} ms after process start"));
+    }
+
+    public const string FirstFrameLine = "first frame drawn";
+
+    private static void ToggleFullscreenOnKey(Binding[] keys, IDisplay display)
     {
         foreach (Binding b in keys)
         {
             if (b.Device == BindingDevice.Key && Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)))
             {
-                // Borderless full screen keeps the desktop's mode, so switching is quick and keeps focus.
-                Raylib.ToggleBorderlessWindowed();
+                // Kept in the settings, so the window opens the same way next time.
+                display.SetFullScreen(!display.IsFullScreen);
                 return;
             }
         }

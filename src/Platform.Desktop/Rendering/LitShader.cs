@@ -36,6 +36,7 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out float fragDistance;
         #ifdef TEXTURED
+        uniform vec2 uvOffset;
         out vec2 fragUv;
         #endif
         void main()
@@ -48,7 +49,7 @@ internal sealed class LitShader : IDisposable
             fragColor = vec4(base.rgb * mix(light, vec3(1.0), unlit) + emission, base.a);
             fragDistance = length(world.xyz - eye);
         #ifdef TEXTURED
-            fragUv = vertexTexCoord;
+            fragUv = vertexTexCoord + uvOffset;
         #endif
             gl_Position = mvp * world;
         }
@@ -75,7 +76,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _unlit, _emission, _eye, _fogColor, _fogDensity;
+    private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _unlit, _emission, _eye, _fogColor, _fogDensity, _uvOffset;
 
     /// <param name="textured">samples the material's texture</param>
     /// <param name="instanced">takes one model matrix per instance; otherwise the vertices come already placed</param>
@@ -99,6 +100,7 @@ internal sealed class LitShader : IDisposable
         _eye = Raylib.GetShaderLocation(Shader, "eye");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
     }
 
     public Shader Shader { get; }
@@ -116,10 +118,11 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Vector3 emission, bool unlit)
+    public void SetSurface(Vector3 emission, bool unlit, Vector2 uvOffset = default)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_uvOffset >= 0) Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

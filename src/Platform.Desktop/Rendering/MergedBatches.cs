@@ -135,7 +135,7 @@ internal sealed class MergedBatches : IDisposable
             c.GpuMaterial.Shader = shader.Shader;
             GpuMaterial.SetAlbedo(ref c.GpuMaterial, Colors.ToRaylib(mat.Color));
             if (mat.Texture != null) GpuMaterial.SetTexture(ref c.GpuMaterial, textures.Get(mat.Texture).Texture);
-            shader.SetSurface(Colors.ToVector3(mat.Emission), mat.Unlit);
+            shader.SetSurface(Colors.ToVector3(mat.Emission), mat.Unlit, mat.TextureOffset);
             Raylib.DrawMesh(m, c.GpuMaterial, Matrix4x4.Identity);
             calls++;
         }

@@ -144,7 +144,7 @@ internal sealed class WorldRenderer : IDisposable
             b.Gpu.Shader = shader.Shader;
             GpuMaterial.SetAlbedo(ref b.Gpu, Colors.ToRaylib(m.Color));
             if (m.Texture != null) GpuMaterial.SetTexture(ref b.Gpu, _textures.Get(m.Texture).Texture);
-            shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit);
+            shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit, m.TextureOffset);
             Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh), b.Gpu, b.Transforms, b.Count);
             DrawCalls++;
         }

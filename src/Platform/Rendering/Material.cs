@@ -21,6 +21,9 @@ public sealed class Material
     /// <summary>Optional; sampling is slow on software renderers, so keep it for the few surfaces that need it.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>Shifts the texture across the surface, in texture widths (scrolling belts, water, signs).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     /// <summary>Light the surface gives off by itself (muzzle glow, lamps, screens).</summary>
     public Color Emission { get; set; } = Color.Black;
 

@@ -27,6 +27,8 @@ public sealed class LevelLibrary
         foreach (string path in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string name = Path.GetRelativePath(directory, path);
+            // The level selection's card list sits beside the level folders; it is not a level.
+            if (name == Menus.LevelCards.FileName) continue;
             string text;
             try { text = File.ReadAllText(path); }
             catch (IOException ex) { lib.Report(log, $"{name}: cannot be read: {ex.Message}"); continue; }

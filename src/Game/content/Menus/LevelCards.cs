@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Dustline.Game.Content.Levels;
+using Dustline.Platform.Core;
+
+namespace Dustline.Game.Content.Menus;
+
+/// <summary>One card of the level selection: its level number, name and the mission scene it opens.</summary>
+public sealed record LevelCard(int Number, string Name, string Theme);
+
+/// <summary>
+/// Reads content/levels/cards.json: the level selection's cards in order, numbered from 1. A file with any
+/// mistake is refused as a whole with every problem named, and the menu shows no cards rather than wrong ones.
+/// </summary>
+public static class LevelCards
+{
+    public const string FileName = "cards.json";
+    public static readonly string[] Themes = [DustlineGame.InGame, DustlineGame.InGame2];
+
+    public static string DefaultPath => Path.Combine(LevelLibrary.DefaultDirectory, FileName);
+
+    public static IReadOnlyList<LevelCard> Load(string path, GameLog log)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName}: cannot be read: {ex.Message}");
+            return Array.Empty<LevelCard>();
+        }
+        IReadOnlyList<LevelCard>? cards = Parse(text, out List<string> problems);
+        foreach (string p in problems) log.Error($"{FileName}: {p}");
+        return cards ?? Array.Empty<LevelCard>();
+    }
+
+    public static IReadOnlyList<LevelCard>? Parse(string json, out List<string> problems)
+    {
+        problems = new List<string>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
+        }
+        catch (JsonException ex)
+        {
+            problems.Add($"not valid JSON: {ex.Message}");
+            return null;
+        }
+        using (doc)
+        {
+            var root = new JsonFields(doc.RootElement, "", problems);
+            var cards = new List<LevelCard>();
+            foreach ((JsonElement element, string path) in root.Array("cards", required: true))
+            {
+                var f = root.Child(element, path);
+                int number = f.Int("number", min: 1);
+                string name = f.String("name");
+                string theme = f.String("theme");
+                if (theme.Length > 0 && Array.IndexOf(Themes, theme) < 0) f.Problem("theme", $"must be \"{Themes[0]}\" or \"{Themes[1]}\", not \"{theme}\"");
+                if (number != cards.Count + 1) f.Problem("number", $"must be {cards.Count + 1}: cards are numbered from 1 in order");
+                f.RejectUnknown();
+                cards.Add(new LevelCard(number, name, theme));
+            }
+            root.RejectUnknown();
+            if (cards.Count == 0 && problems.Count == 0) problems.Add("cards: the list is empty");
+            return problems.Count == 0 ? cards : null;
+        }
+    }
+}

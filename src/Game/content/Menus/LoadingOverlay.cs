@@ -1,0 +1,47 @@
+using System.Numerics;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Tween;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Content.Menus;
+
+/// <summary>The full-screen loading overlay: dark sand gradient, the title, a turning ring and a line of text.</summary>
+public static class LoadingOverlay
+{
+    private static readonly Color Top = Color.FromHex("#2b2118");
+    private static readonly Color Bottom = Color.FromHex("#0e0b09");
+    private const float SpinSeconds = 1.1f;
+
+    private static readonly VectorSprite Backdrop = new("loading_backdrop", new Vector2(1280, 720),
+        (p, r, c) => p.FillGradient(r, Top * c, Bottom * c));
+
+    /// <summary>Dresses <paramref name="overlay"/> (shown and hidden by its owner) as the overlay, full screen in its parent.</summary>
+    public static void Dress(Entity overlay, string caption)
+    {
+        (overlay.GetComponent<RectTransform>() ?? overlay.AddComponent<RectTransform>()).Stretch();
+        Image back = overlay.AddComponent<Image>();
+        back.Sprite = Backdrop;
+        Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "DUSTLINE", 72, MenuUi.Palette.Sand, new Vector2(0, -70), new Vector2(900, 90));
+        MenuUi.Centred(title, new Vector2(0.5f, 0.5f), new Vector2(0, -80));
+        title.Effect = TextEffect.Outline;
+        Image track = UiBuilder.CreateImage(overlay, "LoadingTrack", MenuUi.Sprite("ring"), new Color(1f, 1f, 1f, 0.12f), Vector2.Zero, new Vector2(64, 64));
+        MenuUi.Centred(track, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+        Image ring = UiBuilder.CreateImage(overlay, "LoadingRing", MenuUi.Sprite("ring"), MenuUi.Palette.Amber, Vector2.Zero, new Vector2(64, 64));
+        MenuUi.Centred(ring, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+        ring.Fill = FillMethod.Radial360;
+        ring.FillAmount = 0.28f;
+        Tweens.RotateBy(ring.Entity, new Vector3(0, 0, 360), SpinSeconds).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal().SetIgnoreTimeScale();
+        Text line = UiBuilder.CreateText(overlay, "LoadingText", caption, 26, MenuUi.Palette.Muted, Vector2.Zero, new Vector2(900, 40));
+        MenuUi.Centred(line, new Vector2(0.5f, 0.5f), new Vector2(0, 110));
+    }
+
+    /// <summary>The first scene's overlay: its own canvas in front of everything, on the loading object of the start-up services.</summary>
+    public static void DressAsCanvas(Entity overlay, string caption)
+    {
+        bool shown = overlay.ActiveSelf;
+        UiBuilder.MakeCanvas(overlay, sortOrder: 100);
+        Dress(overlay, caption);
+        overlay.SetActive(shown);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using Dustline.Game.Engagement;
+using Dustline.Game.Mission;
+using Dustline.Platform.Core;
+using Dustline.Platform.Tween;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Menus;
+
+/// <summary>
+/// The level selection page: one card at a time with a fill wipe between cards, lock overlays, three
+/// detail texts, and the loading overlay before the chosen level's mission scene.
+/// </summary>
+public sealed class LevelSelectionHandler : Component
+{
+    public const int FullyUnlocked = 15;
+    public const float CardSwapDelay = 0.15f;
+    public const float TextsBackDelay = 0.5f;
+    public const float LoadDelay = 3f;
+    public const float WipeSeconds = 0.15f;
+    public const float WipeInDelay = 0.3f;
+    private const float NoticeSeconds = 2f;
+    private const int PageTurnSlot = 1;
+    private const int ClickSlot = 2;
+
+    public static LevelSelectionHandler? _instance;
+
+    public int levelNumber;
+    public Image[] levels = Array.Empty<Image>();
+    public int clickCount;
+    public string[] levelNameArray =
+    {
+        "Dintree Motor Racing Circuit", "Charade Circuit", "Circuit Mont-Tremblant", "Manington Park", "Long Street Circuit",
+        "Oyama Speedway", "Bay Racing Circuit", "Zorport International Raceway", "Pescara Circuit", "Greenside International Raceway",
+        "Cebrings International Circuit", "Silverston Circuitdagger", "La Marina Circuitdagger", "Zultsweg Airfield", "Circuit Bremgarten",
+        "Magny-Louvrs Circuit", "Mascarti Race Field", "Gallaghan Circuit Course", "Circuit De Catalunia", "Brooklands Avenue",
+        "Pearl Trohpe Course", "Vendicia Raceway", "Skyways International Circuitdagger", "Premiero Airfield", "Valentiaga Park",
+    };
+    public Text? totalCoinText;
+    public Text? lvNumTxt;
+    public Text? levelNameTxt;
+    public Text? outOfLevelsTxt;
+    public Entity? levelNumberText;
+    public Entity? levelnametxt;
+    public Entity? outoflevelstext;
+    public Entity? nextBtn;
+    public Entity? previousBtn;
+    public Entity? loading;
+
+    /// <summary>Shown for a moment when a card whose level has no level file is pressed.</summary>
+    public Entity? notReadyNotice;
+
+    private Action<float>? _changeValue;
+    private Action<float>? _changeValue2;
+    private Action<float>? _changeValue3;
+
+    private int Unlocked => Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
+
+    protected override void OnCreate()
+    {
+        _changeValue = ChangeValue;
+        _changeValue2 = ChangeValue2;
+        _changeValue3 = ChangeValue3;
+    }
+
+    protected override void OnStart() => _instance = this;
+
+    protected override void OnEnable()
+    {
+        Log.Info("LevelNo__" + levelNumber.ToString(CultureInfo.InvariantCulture));
+        PageHandler.Report(PageHandler.pageTypeEnum.levelselection);
+        CheckLevelImages();
+        UpdateCoinText();
+        int shown = Math.Min(Unlocked, levels.Length);
+        for (int i = 0; i < shown; i++)
+        {
+            clickCount = i;
+            levels[^1].Entity.SetActive(false);
+            levels[shown - 1].Entity.SetActive(true);
+        }
+        if (Unlocked == FullyUnlocked) CheckLevelImages();
+        UpdateLevelDetailText();
+        AdManager.instance?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (Image card in levels) card.Entity.SetActive(false);
+    }
+
+    public void CheckLevelImages()
+    {
+        int unlocked = Unlocked;
+        for (int i = 0; i < unlocked && i < levels.Length; i++) LockOf(i)?.SetActive(false);
+        if (unlocked >= 2 && clickCount >= 2 && levels.Length > 0) levels[0].Entity.SetActive(false);
+    }
+
+    public void UpdateCoinText()
+    {
+        if (totalCoinText != null) totalCoinText.Value = Engine.Prefs.GetInt(GameEnum.totalCoins, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateLevelDetailText()
+    {
+        int n = clickCount + 1;
+        string number = n.ToString(CultureInfo.InvariantCulture);
+        if (lvNumTxt != null) lvNumTxt.Value = "Level " + number;
+        if (levelNameTxt != null && clickCount >= 0 && clickCount < levelNameArray.Length) levelNameTxt.Value = levelNameArray[clickCount];
+        if (outOfLevelsTxt != null) outOfLevelsTxt.Value = number + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void NextClick()
+    {
+        if (clickCount >= levels.Length - 1) return;
+        IncreaseAmountValue(_changeValue!, 0f);
+        IncreaseAmountValue(_changeValue2!, 0f);
+        clickCount++;
+        AudioClipManager.Instance?.Play(PageTurnSlot);
+        Log.Info("clickCount__" + clickCount.ToString(CultureInfo.InvariantCulture));
+        DisableAllTexts();
+        Schedule(nameof(NextImageEnable), CardSwapDelay);
+    }
+
+    public void PreviousClick()
+    {
+        if (clickCount <= 0) return;
+        IncreaseAmountValue(_changeValue2!, 0f);
+        IncreaseAmountValue(_changeValue3!, 0f);
+        clickCount--;
+        AudioClipManager.Instance?.Play(PageTurnSlot);
+        DisableAllTexts();
+        Schedule(nameof(PreviousImageEnable), CardSwapDelay);
+    }
+
+    public void NextImageEnable()
+    {
+        SetCard(clickCount - 1, false);
+        SetCard(clickCount, true);
+        UpdateLevelDetailText();
+    }
+
+    public void PreviousImageEnable()
+    {
+        SetCard(clickCount, true);
+        SetCard(clickCount + 1, false);
+        UpdateLevelDetailText();
+    }
+
+    /// <summary>The fill wipe: the card driven by the callback empties, then fills again after a pause.</summary>
+    public void IncreaseAmountValue(Action<float> callback, float unused)
+    {
+        Tweens.ValueTo(Entity, 1f, 0f, WipeSeconds, callback).SetEase(Ease.Linear);
+        Tweens.ValueTo(Entity, 0f, 1f, WipeSeconds, callback).SetEase(Ease.Linear).SetDelay(WipeInDelay);
+    }
+
+    public void ChangeValue(float value) => Fill(clickCount - 1, value);
+    public void ChangeValue2(float value) => Fill(clickCount, value);
+    public void ChangeValue3(float value) => Fill(clickCount + 1, value);
+
+    public void DisableAllTexts()
+    {
+        SetTexts(false);
+        LockOf(clickCount)?.SetActive(false);
+        CheckLevelImages();
+        Schedule(nameof(EnableAllTexts), TextsBackDelay);
+    }
+
+    public void EnableAllTexts()
+    {
+        SetTexts(true);
+        LockOf(clickCount)?.SetActive(true);
+        CheckLevelImages();
+    }
+
+    public void SelectLevel(int currentLevel)
+    {
+        AudioClipManager.Instance?.Play(ClickSlot);
+        levelNumber = currentLevel;
+        if (Unlocked < currentLevel) return;
+        OpenLevelTheme? card = currentLevel >= 1 && currentLevel <= levels.Length ? levels[currentLevel - 1].GetComponent<OpenLevelTheme>() : null;
+        if (card is { levelReady: false })
+        {
+            // Never start a mission that has no level to build.
+            Log.Info("level " + currentLevel.ToString(CultureInfo.InvariantCulture) + " has no level file yet");
+            notReadyNotice?.SetActive(true);
+            Schedule(nameof(HideNotReadyNotice), NoticeSeconds);
+            return;
+        }
+        loading?.SetActive(true);
+        Schedule(nameof(LoadInGame), LoadDelay);
+    }
+
+    public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
+
+    public void LoadInGame()
+    {
+        OpenLevelTheme? theme = Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
+        if (theme == null) return;
+        Engine.Scenes.Load(theme.SceneName);
+    }
+
+    private void SetTexts(bool shown)
+    {
+        nextBtn?.SetActive(shown);
+        previousBtn?.SetActive(shown);
+        levelNumberText?.SetActive(shown);
+        levelnametxt?.SetActive(shown);
+        outoflevelstext?.SetActive(shown);
+    }
+
+    private void SetCard(int index, bool shown)
+    {
+        if (index >= 0 && index < levels.Length) levels[index].Entity.SetActive(shown);
+    }
+
+    private void Fill(int index, float value)
+    {
+        if (index >= 0 && index < levels.Length) levels[index].FillAmount = value;
+    }
+
+    private Entity? LockOf(int index)
+    {
+        if (index < 0 || index >= levels.Length) return null;
+        Transform t = levels[index].Transform;
+        return t.ChildCount > 0 ? t.GetChild(0).Entity : null;
+    }
+}

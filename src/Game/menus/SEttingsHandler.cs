@@ -1,0 +1,56 @@
+using System.Globalization;
+using Dustline.Game.Mission;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Menus;
+
+/// <summary>The settings page: coin counter and the sound on/off button (the switch lasts until the app ends, unstored).</summary>
+public sealed class SEttingsHandler : Component
+{
+    public static SEttingsHandler? _instance;
+
+    public Text? coinsText;
+    public int soundValue = 1;
+    public Image? soundBtn;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+
+    protected override void OnStart()
+    {
+        _instance = this;
+        CheckSound();
+    }
+
+    protected override void OnEnable()
+    {
+        UpdateCoinText();
+        PageHandler.Report(PageHandler.pageTypeEnum.settings);
+    }
+
+    public void CheckSound()
+    {
+        AudioWorld audio = AudioWorld.Of(Engine);
+        if (soundValue == 1)
+        {
+            if (soundBtn != null) soundBtn.Sprite = soundOn;
+            Log.Info("SoundOn");
+            audio.ListenerVolume = 1f;
+            soundValue = 0;
+        }
+        else if (soundValue == 0)
+        {
+            if (soundBtn != null) soundBtn.Sprite = soundOff;
+            Log.Info("SoundOff");
+            audio.ListenerVolume = 0f;
+            soundValue = 1;
+        }
+        Log.Info("Value__" + soundValue.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateCoinText()
+    {
+        if (coinsText != null) coinsText.Value = Engine.Prefs.GetInt(GameEnum.totalCoins, 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

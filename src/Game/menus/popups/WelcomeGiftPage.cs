@@ -1,0 +1,49 @@
+using Dustline.Game.Engagement;
+using Dustline.Platform.Core;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Menus.PopUps;
+
+/// <summary>The one-time coin gift at first start; closing it, claimed or not, continues the start-up.</summary>
+public sealed class WelcomeGiftPage : Component
+{
+    public static WelcomeGiftPage? instance;
+
+    public Entity? PopUp;
+    public Button? ClaimBtn;
+    public Text? Desc;
+
+    /// <summary>Shows the gift's coins when the page opens.</summary>
+    public Text? Amount;
+
+    public bool IsOpen => Entity.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Entity.SetActive(false);
+    }
+
+    public void Open()
+    {
+        Log.Info("----------- welcomegift open");
+        Entity.SetActive(true);
+        if (Amount != null) Amount.Value = "+" + (AdManager.instance?.WelcomeGiftReward ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PopUpSlide.SlideIn(PopUp);
+    }
+
+    public void claimBtnClick()
+    {
+        if (ClaimBtn is { Interactable: false }) return;
+        int reward = AdManager.instance?.WelcomeGiftReward ?? 0;
+        CallbacksController.instance?.AddCoins(reward, (int)AdManager.RewardDescType.WelcomeGift, (int)AdManager.RewardType.WelcomeGift);
+        if (ClaimBtn != null) ClaimBtn.Interactable = false;
+        Close();
+    }
+
+    public void Close()
+    {
+        Entity.SetActive(false);
+        AdManager.instance?.LoadFirstScene();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Dustline.Platform.Hosting;
+
+/// <summary>
+/// The window's mode and frame cap as the game may change them at run time (a settings page, a first-run
+/// switch). A host with a window registers one as an engine service and keeps the settings file in step.
+/// </summary>
+public interface IDisplay
+{
+    bool IsFullScreen { get; }
+    void SetFullScreen(bool fullScreen);
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    int FrameCap { get; }
+    void SetFrameCap(int framesPerSecond);
+}

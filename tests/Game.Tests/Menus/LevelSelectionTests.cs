@@ -1,0 +1,137 @@
+using Dustline.Game.Menus;
+
+namespace Dustline.Game.Tests.Menus;
+
+public sealed class LevelSelectionTests : IDisposable
+{
+    private MenuRig? _rig;
+
+    private MenuRig OpenLevels(int? unlocked = null)
+    {
+        _rig = new MenuRig();
+        if (unlocked is int u) _rig.Prefs.SetInt("levelUnlocked", u);
+        _rig.OpenMenu();
+        _rig.Route("CarSelect");
+        return _rig;
+    }
+
+    public void Dispose() => _rig?.Dispose();
+
+    private static bool Shown(LevelSelectionHandler h, int card) => h.levels[card].Entity.ActiveSelf;
+    private static bool Locked(LevelSelectionHandler h, int card) => h.levels[card].Transform.GetChild(0).Entity.ActiveSelf;
+
+    [Fact]
+    public void A_first_run_opens_on_the_first_card_and_previous_does_nothing()
+    {
+        LevelSelectionHandler h = OpenLevels().Levels;
+        int n = h.levels.Length;
+        Assert.Equal(15, n);
+        Assert.Equal(0, h.clickCount);
+        Assert.True(Shown(h, 0));
+        Assert.Equal("Level 1", h.lvNumTxt!.Value);
+        Assert.Equal("Dust Yard", h.levelNameTxt!.Value);
+        Assert.Equal("1 / 15", h.outOfLevelsTxt!.Value);
+        h.PreviousClick();
+        _rig!.RunSeconds(1f);
+        Assert.Equal(0, h.clickCount);
+        Assert.Equal(0, _rig.ClipsPlayed("page turn"));
+    }
+
+    [Fact]
+    public void Five_unlocked_levels_open_on_card_five_with_their_locks_off()
+    {
+        LevelSelectionHandler h = OpenLevels(5).Levels;
+        Assert.Equal(4, h.clickCount);
+        Assert.True(Shown(h, 4));
+        Assert.Equal("Level 5", h.lvNumTxt!.Value);
+        Assert.Equal("5 / 15", h.outOfLevelsTxt!.Value);
+        for (int i = 0; i < 5; i++) Assert.False(Locked(h, i));
+        Assert.True(Locked(h, 5));
+    }
+
+    [Fact]
+    public void After_the_last_level_every_card_is_playable_and_the_page_opens_on_the_last()
+    {
+        LevelSelectionHandler h = OpenLevels(16).Levels;
+        Assert.Equal(14, h.clickCount);
+        Assert.True(Shown(h, 14));
+        Assert.All(Enumerable.Range(0, 15), i => Assert.False(Locked(h, i)));
+        h.NextClick();
+        _rig!.RunSeconds(1f);
+        Assert.Equal(14, h.clickCount);
+        Assert.Equal(0, _rig.ClipsPlayed("page turn"));
+    }
+
+    [Fact]
+    public void Next_wipes_to_the_following_card_and_a_locked_card_keeps_its_lock()
+    {
+        LevelSelectionHandler h = OpenLevels(1).Levels;
+        h.NextClick();
+        Assert.Equal(1, _rig!.ClipsPlayed("page turn"));
+        Assert.False(h.nextBtn!.ActiveSelf);
+        _rig.RunSeconds(0.2f);
+        Assert.False(Shown(h, 0));
+        Assert.True(Shown(h, 1));
+        Assert.Equal("Level 2", h.lvNumTxt!.Value);
+        _rig.RunSeconds(0.5f);
+        Assert.True(h.nextBtn.ActiveSelf);
+        Assert.True(Locked(h, 1));
+        Assert.Equal(1f, h.levels[1].FillAmount);
+    }
+
+    [Fact]
+    public void A_locked_card_only_clicks_and_a_playable_one_loads_its_scene_after_three_seconds()
+    {
+        MenuRig rig = OpenLevels(5);
+        LevelSelectionHandler h = rig.Levels;
+        h.NextClick();
+        rig.RunSeconds(0.7f);
+        rig.Click("Card6");
+        Assert.Equal(6, h.levelNumber);
+        Assert.False(h.loading!.ActiveSelf);
+        rig.RunSeconds(3.5f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+
+        for (int i = 0; i < 5; i++)
+        {
+            h.PreviousClick();
+            rig.RunSeconds(0.7f);
+        }
+        rig.Click("Card1");
+        Assert.Equal(1, h.levelNumber);
+        Assert.True(h.loading.ActiveSelf);
+        rig.RunSeconds(2.9f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+        rig.RunSeconds(0.2f);
+        Assert.Equal(DustlineGame.InGame, rig.Engine.Scenes.Active.Name);
+        Assert.Equal(1, LevelSelectionHandler._instance!.levelNumber);
+    }
+
+    [Theory]
+    [InlineData(OpenLevelTheme.OpenTheme.ingame2, DustlineGame.InGame2)]
+    [InlineData(OpenLevelTheme.OpenTheme.ingame1, DustlineGame.InGame)]
+    public void The_card_theme_names_the_mission_scene(OpenLevelTheme.OpenTheme theme, string scene)
+    {
+        MenuRig rig = OpenLevels();
+        var card = rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!;
+        card.theme = theme;
+        rig.Click("Card1");
+        rig.RunSeconds(3.1f);
+        Assert.Equal(scene, rig.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_card_without_a_level_file_says_so_and_starts_nothing()
+    {
+        MenuRig rig = OpenLevels(7);
+        LevelSelectionHandler h = rig.Levels;
+        Assert.False(rig.Find("Card7")!.GetComponent<OpenLevelTheme>()!.levelReady);
+        Assert.True(rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!.levelReady);
+        rig.Click("Card7");
+        Assert.True(h.notReadyNotice!.ActiveSelf);
+        Assert.False(h.loading!.ActiveSelf);
+        rig.RunSeconds(3.5f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+        Assert.False(h.notReadyNotice.ActiveSelf);
+    }
+}
