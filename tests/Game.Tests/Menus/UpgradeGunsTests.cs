@@ -151,7 +151,7 @@ public sealed class UpgradeGunsTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_model_sits_centred_on_the_plinth_with_its_muzzle_to_the_right()
+    public void A_shown_model_sits_centred_on_the_plinth_muzzle_to_the_right_and_no_longer_than_the_shelf_allows()
     {
         UpgradeGuns s = OpenStore().Store;
         foreach (int i in new[] { 0, 9, 14 })
@@ -162,6 +162,8 @@ public sealed class UpgradeGunsTests : IDisposable
             var (min, max) = BoundsIn(slot);
             Vector3 centre = (min + max) * 0.5f;
             Assert.True(centre.Length() < 0.01f, $"gun {i} is centred at {centre} on its slot");
+            float shown = (max.X - min.X) * slot.LocalScale.X;
+            Assert.InRange(shown, 0.6f, StorePage.LongestShown + 0.001f);
             Vector3 muzzle = slot.InverseTransformPoint(slot.Find("Gun" + i + "/FirePoint")!.Position);
             Assert.True(muzzle.X > 0.25f && MathF.Abs(muzzle.Z) < 0.05f, $"gun {i} points to {muzzle}");
         }

@@ -15,6 +15,8 @@ internal static class StorePage
 {
     private const float PanelX = 850f, PanelY = 118f, PanelW = 390f, PanelH = 500f;
     private const float ShelfScale = 1.15f;
+    /// <summary>The longest a gun is shown, in its parent's metres: long rifles are shrunk to it so they stay clear of the arrows.</summary>
+    public const float LongestShown = 1.4f;
     public const string EmptyStoreName = "STORE CLOSED";
     public const string EmptyStoreMessage = "The gun list could not be loaded, so nothing is on sale.\nSelect to play on with your starting gun.";
 
@@ -81,11 +83,12 @@ internal static class StorePage
     public static Entity BuildGun(Entity gunsParent, int index)
     {
         Entity slot = gunsParent.CreateChild("StoreGun" + index);
-        slot.Transform.LocalScale = new Vector3(ShelfScale);
         GunParts parts = GunModels.Build(slot, index);
+        (Vector3 min, Vector3 max) = BoundsOf(parts);
         Transform model = parts.Root.Transform;
         model.LocalRotation = MuzzleRight;
-        model.LocalPosition = -Vector3.Transform(CentreOf(parts), MuzzleRight);
+        model.LocalPosition = -Vector3.Transform((min + max) * 0.5f, MuzzleRight);
+        slot.Transform.LocalScale = new Vector3(MathF.Min(ShelfScale, LongestShown / (max.Z - min.Z)));
         // Added after the scale is set: the pop-in grows the model back to this scale.
         slot.AddComponent<TweenScaleGun>();
         slot.SetActive(false);
@@ -114,8 +117,8 @@ internal static class StorePage
         store.selectBtn!.SetActive(true);
     }
 
-    /// <summary>The middle of the model's meshes, in the model's own space.</summary>
-    private static Vector3 CentreOf(GunParts parts)
+    /// <summary>The box round the model's meshes, in the model's own space.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(GunParts parts)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -126,7 +129,7 @@ internal static class StorePage
             min = Vector3.Min(min, mesh.Bounds.Min + at);
             max = Vector3.Max(max, mesh.Bounds.Max + at);
         }
-        return (min + max) * 0.5f;
+        return (min, max);
     }
 
     private static Text StatRow(Entity parent, string caption, string icon, float y)
