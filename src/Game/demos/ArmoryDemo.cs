@@ -19,8 +19,9 @@ public static class ArmoryDemo
 {
     public const string SceneName = "Armory";
     private const int RackColumns = 5;
-    private const float RackColumnWidth = 1.05f, RackRowHeight = 0.36f, RackZ = 1.2f, RackBottom = 0.32f;
+    private const float RackColumnWidth = 1.05f, RackRowHeight = 0.36f, RackZ = 1.2f, RackBottom = 0.32f, RackX = -0.8f;
     private const float WeaponFieldOfView = 32f;
+    private const int HeldGun = 9;
     private const float SoldierRowZ = 7f, CivilianRowZ = 10.5f, FarRowZ = 30f;
 
     public static void Build(Scene scene)
@@ -77,7 +78,7 @@ public static class ArmoryDemo
     private static void BuildRack(Scene scene)
     {
         Entity board = scene.CreateEntity("Rack");
-        board.Transform.Position = new Vector3(0f, 0f, RackZ + 0.08f);
+        board.Transform.Position = new Vector3(RackX, 0f, RackZ + 0.08f);
         var wood = new Color(0.42f, 0.30f, 0.19f);
         MeshBuilder rack = new MeshBuilder().Box(wood, new(RackColumns * RackColumnWidth + 0.3f, 1.3f, 0.06f), new(0f, 0.85f, 0.05f));
         for (int row = 0; row < 3; row++) rack.Box(wood * 0.8f, new(RackColumns * RackColumnWidth + 0.3f, 0.03f, 0.16f), new(0f, RackBottom + row * RackRowHeight - 0.1f, -0.04f));
@@ -85,7 +86,7 @@ public static class ArmoryDemo
         for (int i = 0; i < GunModels.Count; i++)
         {
             int row = 2 - i / RackColumns, col = i % RackColumns;
-            Entity slot = Place(scene, $"Slot{i}", new Vector3((col - (RackColumns - 1) * 0.5f) * RackColumnWidth - 0.3f, RackBottom + row * RackRowHeight, RackZ), 90f);
+            Entity slot = Place(scene, $"Slot{i}", new Vector3(RackX + (col - (RackColumns - 1) * 0.5f) * RackColumnWidth - 0.3f, RackBottom + row * RackRowHeight, RackZ), 90f);
             GunModels.Build(slot, i);
         }
     }
@@ -103,7 +104,7 @@ public static class ArmoryDemo
         Entity gunEye = eye.CreateChild("Weapon Camera");
         Camera gc = gunEye.AddComponent<Camera>();
         (gc.Clear, gc.CullingMask, gc.Depth, gc.FieldOfView, gc.Near, gc.Far) = (CameraClear.DepthOnly, 1 << FirstPersonArms.Layer, 10, WeaponFieldOfView, 0.03f, 5f);
-        FirstPersonArms.Build(gunEye, 1);
+        FirstPersonArms.Build(gunEye, HeldGun);
     }
 }
 

@@ -191,7 +191,7 @@ public static class GameSounds
         s.Low(0f, 1f, 0.004f, 0.035f, 500f + variant * 60f)
             .Band(0.002f, 0.8f, 0.003f, 0.03f, 1400f + variant * 150f, 900f, 0.9f, 0.05f);
         // Grit under the sole.
-        for (int i = 0; i < 6; i++) s.Band(s.Uniform(0.005f, 0.09f), s.Uniform(0.08f, 0.2f), 0.0003f, 0.004f, 3500f, 3500f, 2f);
+        for (int i = 0; i < 6; i++) s.Band(s.Uniform(0.005f, 0.09f), s.Uniform(0.04f, 0.1f), 0.0003f, 0.004f, 3500f, 3500f, 2f);
         return s.Finish(0.5f);
     }
 
