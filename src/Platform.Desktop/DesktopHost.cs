@@ -80,6 +80,7 @@ public static class DesktopHost
             Log = env.Log,
             Seed = options.Seed ?? Environment.TickCount,
         });
+        if (env.Paths is { } paths) engine.SetService(paths);
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
