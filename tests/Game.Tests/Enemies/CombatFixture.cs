@@ -73,6 +73,16 @@ internal sealed class CombatFixture
 
     public void Seconds(float s) => Step((int)MathF.Round(s / Frame));
 
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
     /// <summary>A soldier from a real template, standing at <paramref name="at"/> facing −z, after its first frame.</summary>
     public AIbehaviour Soldier(Vector3 at, string template = "AIcharacter1")
     {
