@@ -1,13 +1,20 @@
+using Dustline.Game.Enemies;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Mission;
 
 /// <summary>
-/// A soldier spawner marker placed in a wave: what the level knows about the soldier it will make (kind,
-/// cover, patrol, health). The level counts these; the spawning itself belongs to the combat work.
+/// A soldier spawner placed in a wave: on its first frame it makes one enemy from its template and hands it what
+/// the level knows (cover points, patrol path, a helicopter's health). The level counts these.
 /// </summary>
 public sealed class CreateAiPlayer : Component
 {
+    public const int RandomSoldier = 0, AttackHelicopter = 1, FifthSoldier = 2;
+    public const string SoldierTemplate = "AIcharacter", FifthSoldierTemplate = "AIPlayer5", HelicopterTemplate = "Chopper";
+    public const int SoldierLooks = 4;
+
+    private static readonly string[] SoldierTemplates = Enumerable.Range(1, SoldierLooks).Select(n => SoldierTemplate + n).ToArray();
+
     /// <summary>0 a random soldier, 1 an attack helicopter, 2 the fifth soldier type.</summary>
     public int _CurrentAItype;
     public Entity? obj;
@@ -15,6 +22,45 @@ public sealed class CreateAiPlayer : Component
     public Entity? Reachpoint;
     public Entity? Nextpoint;
     public int Assignhealthvalue = 200;
+
+    protected override void OnStart() => Createplayernow();
+
+    public void Createplayernow()
+    {
+        string name = _CurrentAItype switch
+        {
+            AttackHelicopter => HelicopterTemplate,
+            FifthSoldier => FifthSoldierTemplate,
+            _ => SoldierTemplates[Random.Range(0, SoldierLooks)],
+        };
+        if (!Engine.Templates.Exists(name))
+        {
+            Log.Error($"spawner '{Entity.Name}': no template named '{name}'");
+            return;
+        }
+        if (_CurrentAItype == AttackHelicopter)
+        {
+            obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);
+            if (obj.GetComponent<IAttackHelicopter>() is { } chopper) chopper.Health = Assignhealthvalue;
+            return;
+        }
+        obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);
+        obj.Transform.Rotation = Transform.Rotation;
+        // Before the soldier's own first frame: it reads these when it sets itself up.
+        if (obj.GetComponent<AIbehaviour>() is not { } ai) return;
+        if (Reachpoint != null)
+        {
+            ai.Targetpoint = Reachpoint;
+            ai.Nextpoint = Nextpoint;
+        }
+        if (Patrolpath != null) ai.Pathcontainer = Patrolpath;
+    }
+}
+
+/// <summary>What a soldier spawner of type 1 writes on the attack helicopter it makes.</summary>
+public interface IAttackHelicopter
+{
+    int Health { get; set; }
 }
 
 /// <summary>An enemy car spawner marker: its route and the health it takes per hit.</summary>

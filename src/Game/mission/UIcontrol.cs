@@ -88,6 +88,9 @@ public sealed class UIcontrol : Component
     public bool killedInnocentPeople;
     public List<ICivilian> pBehaviour = new();
 
+    // --- enemies ---
+    public List<Enemies.AIbehaviour> AllAIagents = new();
+
     // --- sound ---
     public AudioSource? Ambiencesource;
     public AudioSource? Othersoundsource;

@@ -85,8 +85,8 @@ public sealed class TutorialStepsTests
         Assert.False(rig.Mission.Ui.IsPaused);
         Assert.False(UIcontrol.Enablezoom);
         Assert.False(UIcontrol.CheckCrouch);
-        Assert.Equal(start.X, rig.Mission.Player.Transform.Position.X, 2);
-        Assert.Equal(start.Z, rig.Mission.Player.Transform.Position.Z, 2);
+        // Not walked a step (a second of the stick would be metres); the live level may nudge the body a little.
+        Assert.InRange(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(rig.Mission.Player.Transform.Position.X, rig.Mission.Player.Transform.Position.Z)), 0f, 0.1f);
         Assert.False(rig.Mission.Ui.helpPopup!.ActiveSelf);
     }
 

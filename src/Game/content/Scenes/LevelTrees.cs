@@ -1,5 +1,8 @@
 using System.Numerics;
+using Dustline.Game.Content.Characters;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Templates;
+using Dustline.Game.Enemies;
 using Dustline.Game.Content.World;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
@@ -49,6 +52,8 @@ public static class LevelTrees
             data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj };
         }
         foreach (TriggerDef t in def.Triggers) Trigger(world, t.Tag, t.Area);
+        foreach (CivilianDef c in def.Civilians) Civilian(scene, world, c);
+        for (int i = 0; i < def.Alerts.Count; i++) Alert(world, i, def.Alerts[i]);
 
         if (def.CarRide is { } car)
         {
@@ -81,6 +86,29 @@ public static class LevelTrees
     }
 
     private static Entity Child(Entity parent, string name) => parent.CreateChild(name);
+
+    /// <summary>Reach of an alert point: walking this close to it wakes the soldiers round it.</summary>
+    public const float AlertAreaSize = 24f;
+
+    private static void Civilian(Scene scene, Entity world, CivilianDef c)
+    {
+        string template = CombatTemplates.CivilianTemplate(c.Look % CivilianBody.LookCount);
+        scene.Engine.Instantiate(template, c.Pose.Position, Rotation.FromEuler(0f, c.Pose.Yaw, 0f), world.Transform);
+    }
+
+    /// <summary>An alert point: a trigger area that switches on the alert object at its centre.</summary>
+    private static void Alert(Entity world, int index, Vector3 at)
+    {
+        Entity area = Child(world, $"Alert {index}");
+        area.Transform.LocalPosition = at + new Vector3(0f, AlertAreaSize * 0.25f, 0f);
+        BoxCollider box = area.AddComponent<BoxCollider>();
+        box.Size = new Vector3(AlertAreaSize, AlertAreaSize * 0.5f, AlertAreaSize);
+        box.IsTrigger = true;
+        Entity alert = Child(area, "CheckAIalertnow");
+        alert.AddComponent<CheckAIalertnow>();
+        alert.SetActive(false);
+        area.AddComponent<AlertArea>().Alertobj = alert;
+    }
 
     private static void Spawner(Entity wave, SpawnerDef s, LevelDefinition def)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Templates;
 using Dustline.Game.Content.World;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
@@ -25,6 +26,7 @@ public static class MissionScene
     {
         Engine engine = scene.Engine;
         MissionTuning tuning = MissionTuning.Of(engine);
+        CombatTemplates.Register(engine);
         LevelLibrary library = Library(engine);
         ThemeBook? themes = Themes(engine);
         WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
@@ -39,11 +41,15 @@ public static class MissionScene
         }
         Entity managers = scene.CreateEntity("Managers");
         managers.AddComponent<LevelManager>().allLevels = trees;
+        managers.AddComponent<Poolmanager>().Allbulletobjects = CombatTemplates.PoolKinds();
 
         var radar = new RenderTexture(PlayerRig.RadarTexturePixels, PlayerRig.RadarTexturePixels);
         int level = MissionStart.Level ?? 1;
         int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
         playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
+        ArmFirePoint(player);
+        // Stand on the start point from the first frame: soldiers near the origin would see the player there.
+        if (levels.Find(l => l.Number == level) is { } played) player.Transform.Position = played.PlayerStart.Position + new Vector3(0f, PlayerRig.StandHeight, 0f);
 
         Entity control = scene.CreateEntity("UIcontrol");
         UIcontrol ui = control.AddComponent<UIcontrol>();
@@ -96,6 +102,17 @@ public static class MissionScene
     }
 
     private static Platform.Ui.Image? Target(Platform.Ui.Button button) => button.TargetGraphic as Platform.Ui.Image;
+
+    /// <summary>The hit-scan firing on the player's firing point, which the gun tells to "fire".</summary>
+    private static void ArmFirePoint(playercontroller player)
+    {
+        Transform eye = player.mycamera!;
+        raycastfire shots = eye.Find(PlayerRig.FirePointName)!.Entity.AddComponent<raycastfire>();
+        shots.Cam = eye.Entity.GetComponent<Camera>();
+        shots.impactnormal = CombatTemplates.BulletHole;
+        shots.impactnormalparticle = CombatTemplates.DustPuff;
+        shots.BloodPart2 = CombatTemplates.BloodPart2;
+    }
 
     /// <summary>Every level file, read once per run.</summary>
     private static LevelLibrary Library(Engine engine)

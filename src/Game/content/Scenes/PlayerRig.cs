@@ -17,6 +17,9 @@ namespace Dustline.Game.Content.Scenes;
 public static class PlayerRig
 {
     public const int WeaponLayer = 8;
+    public const string FirePointName = "FirePoint";
+    /// <summary>Height of the capsule's centre above the ground it stands on.</summary>
+    public const float StandHeight = 0.9f;
     public const float EyeHeight = 0.75f;
     public const float CrouchDrop = 0.7f;
     public const float RadarSize = 38f;
@@ -48,6 +51,8 @@ public static class PlayerRig
         cam.Far = 600f;
         cam.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer) & ~(1 << LevelTrees.RadarLayer);
         eye.AddComponent<AudioListener>();
+        // Shots leave from the eye along the view, so they go where the crosshair is.
+        eye.CreateChild(FirePointName);
         CameraControllesAssaults look = eye.AddComponent<CameraControllesAssaults>();
         look.minYAngle = -60f;
         look.maxYAngle = 55f;

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Dustline.Game.Enemies;
+using Dustline.Game.Mission;
+using Dustline.Game.Player.HitScan;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
+
+namespace Dustline.Game.Player;
+
+#pragma warning disable CS8981
+
+/// <summary>The shot path: what one ray does to what it hits.</summary>
+public sealed partial class raycastfire
+{
+    public const int EnemyVehicleLayer = 10;
+    public const float InnocentResumeDelay = 3f;
+    public const string InnocentMessage = "Oops...! You killed innocent people.";
+    public const string PublicTag = "Public", HeadTag = "Head", HitboxTag = "Hitbox", NeckheadTag = "Neckhead",
+        AiCarTag = "AiCar", HelicopterTag = "Helicopter", UntaggedTag = Entity.Untagged;
+    public const int ShotDamage = 30;
+
+    public static readonly Platform.Maths.Color CrosshairOnTarget = new(1f, 0.15f, 0.1f);
+    public static readonly Platform.Maths.Color CrosshairPlain = Platform.Maths.Color.White;
+
+    /// <summary>The armed enemy car of a boss fight, once the vehicles publish it.</summary>
+    public static IEnemyCar? AiCarInstance;
+
+    private static bool IsTargetTag(string tag) => tag == HitboxTag || tag == NeckheadTag || tag == AiCarTag;
+
+    /// <summary>Receiver of the weapon's "fire" message.</summary>
+    public void fire()
+    {
+        for (int i = 0; i < projectilecount; i++) SingleShot();
+        IsShooting = true;
+        timeval = (float)Time.Time;
+        Maxtimeval = timeval + ShootingHold;
+    }
+
+    private void SingleShot()
+    {
+        AIbehaviour.AlerteveryAI = true;
+        PublicBehaviour.alertPublic = true;
+        if ((playercontrollerref ?? playercontroller.Obj) is { Finalbulletnow: true }) return;
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, out hit, Range)) return;
+        Entity target = hit.HitEntity;
+        string tag = target.Tag;
+        Entity own = hit.Entity;
+        if (tag == PublicTag) Splash();
+        if (own.Tag == HeadTag)
+        {
+            Splash();
+            return;
+        }
+        if (own.Layer == EnemyVehicleLayer)
+        {
+            if (tag != HelicopterTag) Splash();
+            if (tag != AiCarTag) Splash();
+            target.SendMessageUpwards("CheckHealth");
+            return;
+        }
+        if (tag == HitboxTag || tag == NeckheadTag)
+        {
+            target.GetComponent<Hitbox>()?.Applydamage(ShotDamage, Transform.Forward, null);
+            if (tag == NeckheadTag) UIcontrol.Noofheadshots += 1;
+            Poolmanager.Obj?.GetPoolobject(Poolmanager.SoldierSplash, hit.Point, Quaternion.Identity);
+        }
+        else if (tag == AiCarTag)
+        {
+            AiCarInstance?.CheckHealth();
+        }
+        else if (tag == PublicTag)
+        {
+            PublicBehaviour? civilian = target.GetComponentInParent<PublicBehaviour>();
+            if (civilian == null || civilian.isDead) return;
+            civilian.isDead = true;
+            UIcontrol? ui = UIcontrol.Obj;
+            if (ui == null) return;
+            ui.ShowOtherHelpPopUp(InnocentMessage);
+            ui.killedInnocentPeople = true;
+            ui.Schedule(nameof(UIcontrol.ShowResuemPage), InnocentResumeDelay);
+        }
+        else if (tag == UntaggedTag)
+        {
+            Quaternion onSurface = SurfaceRotation(hit.Normal);
+            TakeFree(Allbulletshots, hit.Point, onSurface);
+            TakeFree(Allbulletimpactparticle, hit.Point, onSurface);
+        }
+    }
+
+    /// <summary>Places and switches on the first inactive copy; when all are in use the effect is skipped.</summary>
+    private static void TakeFree(List<Entity> pool, Vector3 at, Quaternion rotation)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            if (pool[i].ActiveSelf || pool[i].IsDestroyed) continue;
+            pool[i].Transform.SetPositionAndRotation(at, rotation);
+            pool[i].SetActive(true);
+            return;
+        }
+    }
+
+    private void Splash()
+    {
+        if (BloodPart2.Length == 0 || !Engine.Templates.Exists(BloodPart2)) return;
+        Engine.Instantiate(BloodPart2, hit.Point, SurfaceRotation(hit.Normal));
+    }
+
+    internal static Quaternion SurfaceRotation(Vector3 normal) =>
+        normal.LengthSquared() > 1e-6f ? Rotation.FromTo(Rotation.Up, normal) : Quaternion.Identity;
+}
+
+/// <summary>What a shot tagged "AiCar" off the enemy-vehicle layer tells the boss car.</summary>
+public interface IEnemyCar
+{
+    void CheckHealth();
+}
