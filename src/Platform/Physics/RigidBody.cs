@@ -114,9 +114,16 @@ public sealed class RigidBody : Component
     public void Sleep() => Body?.SetActivationState(false);
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>
+    /// Brings colliders added since the last step into the world first, so a push on a body made this very
+    /// frame (a thrown grenade) sees its real mass and shape, not a bare body's unit mass.
+    /// </summary>
+    private void Settle() => World?.Flush();
+
     /// <summary>Pushes the body at its centre; <paramref name="space"/> says whether the vector is in world or the body's own axes.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force, Space space = Space.World)
     {
+        Settle();
         if (Body == null || _isKinematic) return;
         if (space == Space.Self) force = Vector3.Transform(force, (Quaternion)Body.Orientation);
         ApplyLinear(force, mode, null);
@@ -125,6 +132,7 @@ public sealed class RigidBody : Component
     /// <summary>Pushes the body at a world point, which also spins it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Body == null || _isKinematic) return;
         ApplyLinear(force, mode, point);
     }
@@ -132,6 +140,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body about an axis (world or local), scaled by the body's inertia for Force and Impulse.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force, Space space = Space.World)
     {
+        Settle();
         if (Body == null || _isKinematic) return;
         if (space == Space.Self) torque = Vector3.Transform(torque, (Quaternion)Body.Orientation);
         JVector t = torque;
@@ -152,6 +161,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float strength, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Body == null || _isKinematic || !(radius > 0f)) return;
         Vector3 nearest = NearestPointTo(center);
         Vector3 away = nearest - center;

@@ -30,6 +30,16 @@ public class BodyTests
         Assert.Equal(5f, held.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void An_impulse_on_a_body_made_this_frame_uses_its_real_mass()
+    {
+        var f = new PhysicsFixture();
+        RigidBody grenade = f.Crate("grenade", new Vector3(0, 5, 0), mass: 4f);
+        grenade.UseGravity = false;
+        grenade.AddForce(new Vector3(20f, 0, 0), ForceMode.Impulse);
+        Assert.Equal(5f, grenade.Velocity.X, 2);
+    }
+
     [Theory]
     [InlineData(2f, true)]   // inside the radius: pushed away from the centre
     [InlineData(4.9f, true)]
