@@ -11,4 +11,7 @@ namespace Dustline.Game.Player;
 public sealed partial class raycastfire : Component
 {
     public static bool IsShooting;
+
+    /// <summary>Rays per shot; the weapon handling sets it at its set-up.</summary>
+    public int projectilecount = 1;
 }
