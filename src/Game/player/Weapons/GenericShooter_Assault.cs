@@ -32,6 +32,12 @@ public sealed class GenericShooter_Assault : Component
     public const float MagazineInSeconds = 1f;
     public const int MaxShells = 10;
     public const float FirePitch = 0.98f, FirePitchSpread = 0.1f;
+    /// <summary>
+    /// Game time is a sum of float frame steps, so a frame can fall a hair short of a due time; waits are cut
+    /// by this much so that such a hair never costs a whole frame (at 50 frames a second, a shot every 0.14 s
+    /// instead of every 0.12 s).
+    /// </summary>
+    public const float TimingSlack = 1e-4f;
     public static readonly Vector3 ShellForce = new(20f, 80f, 0f);
     public static readonly Vector3 ShellTorque = new(35f, 45f, 0f);
 
@@ -91,8 +97,8 @@ public sealed class GenericShooter_Assault : Component
     private int _anim;
     private weaponSway? _sway;
     private WaitSeconds? _ejectWait;
-    private readonly WaitSeconds _reloadFlagWait = new(ReloadFlagSeconds);
-    private readonly WaitSeconds _magazineWait = new(MagazineHiddenSeconds);
+    private readonly WaitSeconds _reloadFlagWait = new(ReloadFlagSeconds - TimingSlack);
+    private readonly WaitSeconds _magazineWait = new(MagazineHiddenSeconds - TimingSlack);
 
     /// <summary>The gun's "AnimCount" as last set; the animation follows it.</summary>
     public int AnimState => _anim;
@@ -204,7 +210,7 @@ public sealed class GenericShooter_Assault : Component
     {
         if (_anim != AnimIdle) return;
         Is_ReadyShoot = false;
-        Schedule(nameof(OnShoot), DelayForShoot);
+        Schedule(nameof(OnShoot), DelayForShoot - TimingSlack);
         if (muzzle != null && !muzzle.Entity.ActiveSelf) muzzle.Entity.SetActive(true);
         rayfirer?.Entity.SendMessage(FireMessage);
         if (fireAudioSource != null && fireSound != null)
@@ -222,7 +228,7 @@ public sealed class GenericShooter_Assault : Component
         }
         else
         {
-            Schedule(nameof(AnimExit), shotAnimTime);
+            Schedule(nameof(AnimExit), shotAnimTime - TimingSlack);
         }
     }
 
@@ -248,7 +254,7 @@ public sealed class GenericShooter_Assault : Component
         // The device cannot start a sound part-way, so the reload sound starts at its beginning.
         PlayFromStart(myAudioSource, reloadSound);
         SetAnim(AnimMagazineOut);
-        Schedule(nameof(ReloadClip), ReloadClipDelay);
+        Schedule(nameof(ReloadClip), ReloadClipDelay - TimingSlack);
         ammoToReload = Math.Min(ammoToReload, ammo);
         ammo -= ammoToReload;
         currentammo = ammoToReload;
@@ -270,7 +276,7 @@ public sealed class GenericShooter_Assault : Component
     public void ReloadClip()
     {
         SetAnim(AnimMagazineIn);
-        Schedule(nameof(AnimExit), MagazineInSeconds);
+        Schedule(nameof(AnimExit), MagazineInSeconds - TimingSlack);
     }
 
     public void AnimExit() => SetAnim(AnimIdle);
