@@ -80,6 +80,7 @@ public static class DesktopHost
             Log = env.Log,
             Seed = options.Seed ?? Environment.TickCount,
         });
+        if (env.Paths is { } paths) engine.SetService(paths);
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
@@ -155,10 +156,28 @@ public static class DesktopHost
 /// <summary>Whether there is a display to open a window on; the windowing library crashes without one.</summary>
 internal static class DisplayCheck
 {
-    public static string? Problem(Func<string, string?> env)
+    public static string? Problem(Func<string, string?> env) => Problem(env, File.Exists);
+
+    /// <summary>
+    /// Also refuses a local X display (":N") whose server socket is gone — a closed Xvfb, say — since the
+    /// windowing library crashes on that too. Remote displays ("host:N") are left to the library.
+    /// </summary>
+    public static string? Problem(Func<string, string?> env, Func<string, bool> fileExists)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop or Xvfb, or use --headless";
+        if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        string? display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop or Xvfb, or use --headless";
+        if (LocalDisplayNumber(display) is { } n && !fileExists($"/tmp/.X11-unix/X{n}"))
+            return $"no display: nothing is serving DISPLAY={display} (no /tmp/.X11-unix/X{n}); start the X server or Xvfb, or use --headless";
+        return null;
+    }
+
+    private static string? LocalDisplayNumber(string display)
+    {
+        if (!display.StartsWith(':')) return null;
+        string number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? number : null;
     }
 }

@@ -15,5 +15,6 @@ public static class DemoScenes
         list.Add(ArmoryDemo.SceneName, ArmoryDemo.Build);
         list.Add(EngagementGallery.SceneName, EngagementGallery.Build);
         WorldDemo.AddTo(list);
+        TutorialDemo.AddTo(list);
     }
 }

@@ -129,6 +129,9 @@ public sealed class UIcontrol : Component
     public playercontroller? playerconRef;
     public Entity? playerMapset;
 
+    /// <summary>The level-1 tutorial when one runs, taken on the first frame; the controls' hooks tell it what was used.</summary>
+    public Tutorial? _Tutorialref;
+
     private readonly AdManager.RewardVideoCallback _videoResult;
     private readonly string[] _seconds = new string[100];
     private int _shownSecond = -1;
@@ -163,6 +166,7 @@ public sealed class UIcontrol : Component
     {
         if (Sniperscope != null) Sniperscope.Enabled = false;
         Schedule(nameof(Settarget), SettargetDelay);
+        if (Tutorial.Obj != null) _Tutorialref = Tutorial.Obj;
         Ambiencesource?.Play();
         Chopperalertmessageobj?.SetActive(false);
         Schedule(nameof(SetTargets), SetTargetsDelay);
@@ -196,7 +200,8 @@ public sealed class UIcontrol : Component
             Log.Info("Set helicopter");
             playerHelicopter = level.playerHelicopter;
         }
-        ShowHelpObj(level.levelDescription);
+        // Level 1 from the menu teaches the controls first; the tutorial shows the briefing at its end.
+        if (!Tutorial.IsDue) ShowHelpObj(level.levelDescription);
         playerMapset = Engine.FindWithTag(PlayerMapSetTag);
         playerconRef = mainPlayerObj?.GetComponent<playercontroller>() ?? playercontroller.Obj;
         RenderSettings rs = RenderSettings.Of(Engine);
@@ -241,6 +246,7 @@ public sealed class UIcontrol : Component
     {
         Enableshoot = false;
         VirtualJoystick.Fingerid1 = -1;
+        _Tutorialref?.AfterFireReleased();
     }
 
     public void CheckZoomstatus()
@@ -256,6 +262,7 @@ public sealed class UIcontrol : Component
             Playothersoundsource(SlotZoomOff);
             if (Crosshair != null) Crosshair.Enabled = true;
         }
+        _Tutorialref?.AfterZoom();
     }
 
     public void CheckCrouchStatus()
@@ -266,11 +273,13 @@ public sealed class UIcontrol : Component
         if (CheckCrouch)
         {
             cam?.SetTrigger("Crouchmode");
+            _Tutorialref?.AfterCrouch(true);
             Playothersoundsource(SlotCrouch);
         }
         else
         {
             cam?.SetTrigger("Normalmode");
+            _Tutorialref?.AfterCrouch(false);
             Playothersoundsource(SlotStand);
         }
     }
@@ -278,6 +287,7 @@ public sealed class UIcontrol : Component
     public void CheckJumpfunc()
     {
         playercontroller.Obj?.CheckAnimator();
+        _Tutorialref?.AfterJump();
         // Crouched, the jump button stands the player up instead.
         if (CheckCrouch) CheckCrouchStatus();
         else CheckJump = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
@@ -21,6 +22,8 @@ public sealed class CameraControllesAssaults : Component
     public const float Smoothing = 4f;
     public const float TouchFactor = 1.15f;
     public const string JoystickName = "Joystick";
+    /// <summary>How much a drag's per-frame movement must differ from its first frame's to count as looking around.</summary>
+    public const float TutorialDragPixels = 10f;
 
     public static CameraControllesAssaults? myScript;
     public static float targetFieldOfView = DefaultFieldOfView;
@@ -45,6 +48,9 @@ public sealed class CameraControllesAssaults : Component
     public Vector2 touchDeltaPosition;
     public Vector2 touchDeltaPercentage;
     public int Ignorevalue = -1;
+    public Tutorial? Tutorialref;
+    public Vector2 Firstposition;
+    public Vector2 checkmagnitude;
 
     private readonly List<Graphic> _hits = new();
 
@@ -58,6 +64,7 @@ public sealed class CameraControllesAssaults : Component
         targetFieldOfView = DefaultFieldOfView;
         speed = DefaultFovSpeed;
         targetCamera = GetComponent<Camera>();
+        Tutorialref = Tutorial.Obj;
     }
 
     public void ZoomCamera()
@@ -109,13 +116,31 @@ public sealed class CameraControllesAssaults : Component
             if (i != Ignorevalue) Turn(t.DeltaPosition, n);
             else if (Ignorevalue >= 0 && (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)) Ignorevalue = -1;
             ClampPitch();
+            if (t.Phase == TouchPhase.Began) TutorialDragBegan(t.DeltaPosition);
+            else if (t.Phase == TouchPhase.Moved) TutorialDragMoved(t.DeltaPosition);
         }
         // The captured mouse is one more finger dragging.
         if (input.LookDelta != Vector2.Zero)
         {
             Turn(input.LookDelta, n + 1);
             ClampPitch();
+            // The mouse has no press: its drag starts from rest.
+            TutorialDragBegan(Vector2.Zero);
+            TutorialDragMoved(input.LookDelta);
         }
+    }
+
+    // A touch that only jitters in place does not count as the first look-around.
+    private void TutorialDragBegan(Vector2 movement)
+    {
+        if (Tutorialref is { count: Tutorial.StepLook }) Firstposition = movement;
+    }
+
+    private void TutorialDragMoved(Vector2 movement)
+    {
+        if (Tutorialref is not { count: Tutorial.StepLook } tutorial) return;
+        checkmagnitude = movement - Firstposition;
+        if (checkmagnitude.Length() > TutorialDragPixels) tutorial.AfterLookDrag();
     }
 
     /// <summary>Adds a drag of <paramref name="pixels"/> (window pixels, y down) made while <paramref name="fingers"/> fingers touch.</summary>

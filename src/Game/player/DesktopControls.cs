@@ -1,16 +1,22 @@
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
+using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Player;
 
 /// <summary>
 /// Desktop play on top of the touch controls: the bound buttons press the same controls, and the pointer
-/// is captured for mouse look whenever no page or pop-up wants it.
+/// is captured for mouse look whenever no page or pop-up wants it. A key presses its control only while
+/// that control takes touches, so the tutorial's locks hold for the keys too; a held key is always let go.
 /// </summary>
 public sealed class DesktopControls : Component
 {
     public UIcontrol? ui;
+    public Image? fireControl;
+    public Image? aimControl;
+    public Image? jumpControl;
+    public Image? crouchControl;
 
     private bool _firing;
     private bool _jumping;
@@ -27,14 +33,14 @@ public sealed class DesktopControls : Component
         bool playing = Playing;
         input.PointerCaptured = playing && !PopUpOpen;
         // With the pointer free the left button presses the on-screen controls instead.
-        bool fire = playing && input.PointerCaptured && input.GetButton(InputBindings.Fire);
+        bool fire = playing && input.PointerCaptured && input.GetButton(InputBindings.Fire) && (_firing || Tutorial.IsUnlocked(fireControl));
         if (fire != _firing)
         {
             _firing = fire;
             if (fire) ui.Shootnow();
             else ui.Stopshootnow();
         }
-        bool jump = playing && input.GetButton(InputBindings.Jump);
+        bool jump = playing && input.GetButton(InputBindings.Jump) && (_jumping || Tutorial.IsUnlocked(jumpControl));
         if (jump != _jumping)
         {
             _jumping = jump;
@@ -42,8 +48,8 @@ public sealed class DesktopControls : Component
             else ui.DisableJumpe();
         }
         if (!playing) return;
-        if (input.GetButtonDown(InputBindings.Aim)) ui.CheckZoomstatus();
-        if (input.GetButtonDown(InputBindings.Crouch)) ui.CheckCrouchStatus();
+        if (input.GetButtonDown(InputBindings.Aim) && Tutorial.IsUnlocked(aimControl)) ui.CheckZoomstatus();
+        if (input.GetButtonDown(InputBindings.Crouch) && Tutorial.IsUnlocked(crouchControl)) ui.CheckCrouchStatus();
         if (input.GetButtonDown(InputBindings.Use))
         {
             if (ui.carButton is { ActiveSelf: true }) ui.GetInToCar();

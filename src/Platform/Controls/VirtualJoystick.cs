@@ -10,7 +10,7 @@ namespace Dustline.Platform.Controls;
 /// An on-screen stick: a touch area with a knob that follows the finger which pressed it, giving a
 /// horizontal and vertical deflection in −1..1 (up is +1). With no finger on it, the "Horizontal" and
 /// "Vertical" axes (keys, gamepad) drive the same deflection. Subclasses add game hooks through
-/// <see cref="OnPressed"/> and <see cref="AcceptsDrags"/>.
+/// <see cref="OnPressed"/>, <see cref="AcceptsDrags"/> and <see cref="AcceptsAxes"/>.
 /// </summary>
 public class VirtualJoystick : Component, IPointerHandler
 {
@@ -49,6 +49,7 @@ public class VirtualJoystick : Component, IPointerHandler
 
     private Vector2 AxisDeflection()
     {
+        if (!AcceptsAxes) return Vector2.Zero;
         var d = new Vector2(Engine.Input.GetAxis(HorizontalAxis), Engine.Input.GetAxis(VerticalAxis));
         float len = d.Length();
         return len > 1f ? d / len : d;
@@ -59,6 +60,9 @@ public class VirtualJoystick : Component, IPointerHandler
 
     /// <summary>While false, drags leave the stick where it is.</summary>
     protected virtual bool AcceptsDrags => true;
+
+    /// <summary>While false, the axes (keys, gamepad) leave the stick at rest, as a locked stick would.</summary>
+    protected virtual bool AcceptsAxes => true;
 
     public void OnPointerDown(PointerEvent e)
     {

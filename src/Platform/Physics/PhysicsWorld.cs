@@ -194,6 +194,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         c.Shapes.AddRange(_shapeScratch);
         foreach (RigidBodyShape s in c.Shapes) _collisions.Track(s);
         if (c.Shapes.Count > 0) own.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (own.MotionType == MotionType.Static)
+        {
+            // Static shapes join the tree as active proxies, and the tree refreshes the bounds of every active
+            // proxy each step: a terrain of 20,000 triangles would cost most of a step for nothing.
+            foreach (RigidBodyShape s in c.Shapes) _world.DynamicTree.DeactivateProxy(s);
+        }
         _statics.Add(c);
     }
 

@@ -14,6 +14,7 @@ public sealed class SceneLoad
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
     public bool IsBuilt { get; internal set; }
+    internal int BuiltFrame;
 
     /// <summary>While false the built scene waits at 0.9 instead of replacing the current one.</summary>
     public bool AllowActivation { get; set; } = true;
@@ -112,7 +113,8 @@ public sealed class SceneManager
         {
             SceneLoad load = _background[n];
             if (!load.IsBuilt) BuildSome(load);
-            if (load.IsBuilt && load.AllowActivation)
+            // The finished build waits at 0.9 for at least one frame, so overlays show it complete.
+            if (load.IsBuilt && load.AllowActivation && load.BuiltFrame < _engine.Time.FrameCount)
             {
                 _background.RemoveAt(n--);
                 Activate(load.Scene);
@@ -146,6 +148,7 @@ public sealed class SceneManager
         load.Steps!.Dispose();
         load.Progress = 0.9f;
         load.IsBuilt = true;
+        load.BuiltFrame = _engine.Time.FrameCount;
     }
 
     private void Activate(Scene next)

@@ -24,7 +24,7 @@ public class GunContentTests
 
     public static TheoryData<string, string, string> BadFiles => new()
     {
-        { "\"price\": 400,", "\"price\": -5,", "guns[1].price: must be from 0 to" },
+        { "\"price\": 200,", "\"price\": -5,", "guns[1].price: must be from 0 to" },
         { "\"family\": \"carbine\", \"price\": 2000", "\"family\": \"smg\", \"price\": 2000", "guns[5].family: gun 5 is a Carbine model" },
         { "\"magazine\": 20,", "", "guns[0].magazine: is missing" },
         { "\"name\": \"HK 416\"", "\"name\": \"SIG SG550\"", "guns[1].name: \"SIG SG550\" is used by another gun" },

@@ -1,9 +1,21 @@
+using System.Numerics;
+using Dustline.Game.Content.Guns;
+using Dustline.Game.Content.Menus;
 using Dustline.Game.Menus;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
+using Dustline.Platform.Storage;
+using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Tests.Menus;
 
 public sealed class UpgradeGunsTests : IDisposable
 {
+    private static readonly GunCatalog Catalog = GunCatalog.Load(GunCatalog.DefaultPath, new GameLog())!;
+    private static int PriceOf3 => Catalog[3].Price;
+
     private MenuRig? _rig;
 
     private MenuRig OpenStore(int coins = 0, string? owned = null, int? latest = null)
@@ -41,10 +53,8 @@ public sealed class UpgradeGunsTests : IDisposable
     [Fact]
     public void A_purchase_takes_the_price_marks_the_gun_and_the_next_opening_shows_it()
     {
-        UpgradeGuns s = OpenStore(coins: 500).Store;
+        UpgradeGuns s = OpenStore(coins: PriceOf3 + 100).Store;
         Browse(3);
-        s.gunCostArray[3] = 400;
-        s.CheckBuyBtn();
         Assert.True(s.buyBtn!.ActiveSelf);
         _rig!.Route("CarBuy");
         Assert.Equal("100100000000000", _rig.Prefs.GetString("gunPurchased", ""));
@@ -63,13 +73,11 @@ public sealed class UpgradeGunsTests : IDisposable
     [Fact]
     public void One_coin_short_buys_nothing()
     {
-        UpgradeGuns s = OpenStore(coins: 399).Store;
+        UpgradeGuns s = OpenStore(coins: PriceOf3 - 1).Store;
         Browse(3);
-        s.gunCostArray[3] = 400;
-        s.CheckBuyBtn();
         s.BuyButtonClick();
         Assert.Equal("100000000000000", _rig!.Prefs.GetString("gunPurchased", ""));
-        Assert.Equal(399, _rig.Prefs.GetInt("totalCoins", -1));
+        Assert.Equal(PriceOf3 - 1, _rig.Prefs.GetInt("totalCoins", -1));
         Assert.True(s.buyBtn!.ActiveSelf);
         Assert.True(_rig.Logged("vehicleString::100000000000000"));
     }
@@ -121,5 +129,105 @@ public sealed class UpgradeGunsTests : IDisposable
         Assert.Equal(s.magazine[0], s.accuracyTxt!.Value);
         Assert.Equal(s.accuracy[0], s.fireRateTxt!.Value);
         Assert.Equal(s.firerate[0], s.magazineTxt!.Value);
+    }
+
+    [Fact]
+    public void Browsing_shows_each_catalog_gun_with_its_own_model_name_price_and_stats()
+    {
+        UpgradeGuns s = OpenStore().Store;
+        Assert.Equal(GunModels.Count, s.myGuns.Length);
+        for (int i = 0; i < Catalog.Guns.Count; i++)
+        {
+            Browse(i);
+            GunData gun = Catalog[i];
+            Assert.Equal(gun.Name, s.gunNameTxt!.Value);
+            Assert.Equal(gun.Price.ToString(), s.priceText!.Value);
+            Assert.Equal($"{gun.Magazine} rounds", s.accuracyTxt!.Value);
+            Assert.Equal(gun.AccuracyText, s.fireRateTxt!.Value);
+            Assert.Equal(gun.FirerateText, s.magazineTxt!.Value);
+            Assert.Equal(new[] { i }, Enumerable.Range(0, s.myGuns.Length).Where(g => s.myGuns[g].ActiveSelf));
+            Assert.Equal($"gun {i}", s.myGuns[i].GetComponentInChildren<MeshRenderer>()!.Mesh!.Name);
+        }
+    }
+
+    [Fact]
+    public void A_shown_model_sits_centred_on_the_plinth_muzzle_to_the_right_and_no_longer_than_the_shelf_allows()
+    {
+        UpgradeGuns s = OpenStore().Store;
+        foreach (int i in new[] { 0, 9, 14 })
+        {
+            Browse(i);
+            _rig!.Step(30);
+            Transform slot = s.myGuns[i].Transform;
+            var (min, max) = BoundsIn(slot);
+            Vector3 centre = (min + max) * 0.5f;
+            Assert.True(centre.Length() < 0.01f, $"gun {i} is centred at {centre} on its slot");
+            float shown = (max.X - min.X) * slot.LocalScale.X;
+            Assert.InRange(shown, 0.6f, StorePage.LongestShown + 0.001f);
+            Vector3 muzzle = slot.InverseTransformPoint(slot.Find("Gun" + i + "/FirePoint")!.Position);
+            Assert.True(muzzle.X > 0.25f && MathF.Abs(muzzle.Z) < 0.05f, $"gun {i} points to {muzzle}");
+        }
+    }
+
+    [Fact]
+    public void Without_a_gun_list_the_store_opens_empty_says_why_and_still_lets_the_player_go_on()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("totalCoins", 5000);
+        prefs.SetString("gunPurchased", "100000000000000");
+        var list = new BuildList().Add("Store", scene =>
+        {
+            Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("Canvas"));
+            UIInputHandler router = canvas.Entity.AddComponent<UIInputHandler>();
+            StorePage.Build(canvas.Entity, router, scene.CreateEntity("GunsParent"), catalog: null).SetActive(true);
+        });
+        MenuRig.ResetStatics();
+        using var engine = new Engine(new EngineOptions { BuildList = list, Preferences = prefs, Seed = 1 });
+        try
+        {
+            PlatformSystems.Install(engine);
+            engine.Scenes.Load(0);
+            engine.Step(MenuRig.Frame);
+            UpgradeGuns s = UpgradeGuns._instance!;
+            Assert.Empty(s.myGuns);
+            Assert.Equal(StorePage.EmptyStoreName, s.gunNameTxt!.Value);
+            Assert.True(engine.Find("EmptyMessage")!.ActiveInHierarchy);
+            Assert.False(s.priceText!.Entity.ActiveInHierarchy);
+            Assert.False(s.buyBtn!.ActiveSelf);
+            Assert.False(s.nextBtn!.ActiveSelf);
+            Assert.False(s.previousBtn!.ActiveSelf);
+            Assert.True(s.selectBtn!.ActiveSelf);
+
+            s.NextClick();
+            s.PreviousClick();
+            s.BuyButtonClick();
+            engine.Step(MenuRig.Frame);
+            Assert.Equal(0, s.gunIndex);
+            Assert.Equal("100000000000000", prefs.GetString("gunPurchased", ""));
+            Assert.Equal(5000, prefs.GetInt("totalCoins", -1));
+        }
+        finally
+        {
+            MenuRig.ResetStatics();
+        }
+    }
+
+    /// <summary>The box round every mesh of a gun, in its slot's space.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsIn(Transform slot)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (MeshRenderer r in slot.Entity.GetComponentsInChildren<MeshRenderer>())
+        {
+            var (lo, hi) = r.Mesh!.Bounds;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                Vector3 w = slot.InverseTransformPoint(r.Transform.TransformPoint(corner));
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return (min, max);
     }
 }

@@ -11,13 +11,14 @@ namespace Dustline.Game.Tests.Mission;
 
 /// <summary>
 /// The real mission scene, built headless from level files given as text, with the game's tuning unless a
-/// test brings its own. Frames are 1/50 s, so each frame runs exactly one physics step.
+/// test brings its own. Frames are 1/50 s, so each frame runs exactly one physics step. Opened directly by
+/// default; <c>fromMenu</c> enters it as the level selection does, with the first gun.
 /// </summary>
 internal sealed class MissionRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public MissionRig(int level, string levelFile, string? tuningJson = null)
+    public MissionRig(int level, string levelFile, string? tuningJson = null, bool fromMenu = false)
     {
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
@@ -28,6 +29,12 @@ internal sealed class MissionRig : IDisposable
         Env = HostEnvironment.InMemory(Log);
         Log.AddSink(Lines);
         Host = new HeadlessHost(new DustlineGame(), Env, seed: 1, frameTime: Frame);
+        if (fromMenu)
+        {
+            playercontroller.cameFromMenu = true;
+            MissionStart.SelectedLevelNumber = () => level;
+            MissionStart.SelectedGunIndex = () => 0;
+        }
         var library = new LevelLibrary();
         Assert.True(library.Add("test.json", levelFile, Log), string.Join("\n", library.Problems));
         Engine.SetService(library);
@@ -59,6 +66,7 @@ internal sealed class MissionRig : IDisposable
     public void Dispose()
     {
         MissionStart.Level = null;
+        playercontroller.cameFromMenu = false;
         Host.Dispose();
         Env.Dispose();
     }

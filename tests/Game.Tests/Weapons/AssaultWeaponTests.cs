@@ -174,4 +174,21 @@ public sealed class AssaultWeaponTests
         Assert.Equal(limit, sway.Ytilt);
         Assert.Equal(360f - limit, range.Gun.Transform.LocalEulerAngles.Y, 0.5f);
     }
+
+    [Theory]
+    [InlineData(Tutorial.StepFire, Tutorial.StepZoomIn)]
+    [InlineData(Tutorial.StepMove, Tutorial.StepMove)]
+    public void AReloadDuringTheFireStepAdvancesTheTutorial(int step, int after)
+    {
+        using var range = new WeaponRange(g => g.currentammo = 1);
+        // Not due outside a menu-started level 1, it switches itself off: the hook must still find it published.
+        Tutorial tutorial = range.Engine.CreateEntity("Tutorial").AddComponent<Tutorial>();
+        range.Host.Run(1);
+        Tutorial.Obj = tutorial;
+        tutorial.count = step;
+        UIcontrol.Enableshoot = true;
+        range.Until(() => range.Gun.isreloading, 1f, "the reload");
+        Assert.Equal(after, tutorial.count);
+        Tutorial.Obj = null;
+    }
 }

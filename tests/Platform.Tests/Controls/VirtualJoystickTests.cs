@@ -16,8 +16,10 @@ public class VirtualJoystickTests
     {
         public int Presses;
         public bool Locked;
+        public bool KeysLocked;
         protected override void OnPressed() => Presses++;
         protected override bool AcceptsDrags => !Locked;
+        protected override bool AcceptsAxes => !KeysLocked;
     }
 
     private static (UiFixture F, HookedStick Stick, Vector2 Centre) Build(float width = 1280, float height = 720)
@@ -117,6 +119,23 @@ public class VirtualJoystickTests
             Step(f, (1, TouchPhase.Began, centre));
             Step(f, (1, TouchPhase.Moved, centre + new Vector2(-50, 0)));
             Assert.Equal((-0.5f, 0f), (stick.Horizontal, stick.Vertical));
+        }
+    }
+
+    [Fact]
+    public void LockedAxesLeaveTheStickAtRestUntilUnlocked()
+    {
+        var (f, stick, _) = Build();
+        using (f)
+        {
+            stick.KeysLocked = true;
+            f.Host.SetAxis(VirtualJoystick.VerticalAxis, 1f);
+            f.Host.Run(1);
+            Assert.Equal(Vector2.Zero, stick.Deflection);
+            Assert.Equal(Vector2.Zero, stick.Knob!.AnchoredPosition);
+            stick.KeysLocked = false;
+            f.Host.Run(1);
+            Assert.Equal(1f, stick.Vertical);
         }
     }
 

@@ -13,11 +13,15 @@ public class DesktopEnvironmentTests
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     [InlineData(":99", null, false)]
+    [InlineData(":99.0", null, false)]
+    [InlineData(":98", null, true)]      // set, but no server behind it
+    [InlineData("otherhost:98", null, false)]
     [InlineData(null, "wayland-0", false)]
     public void Without_a_display_the_host_gives_one_clear_line(string? display, string? wayland, bool refused)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string? problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+        string? problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null },
+            path => path == "/tmp/.X11-unix/X99");
         Assert.Equal(refused, problem != null);
         if (problem != null)
         {

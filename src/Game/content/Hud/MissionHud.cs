@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Mission;
+using Dustline.Game.Player;
 using Dustline.Game.Player.Weapons;
 using Dustline.Platform.Controls;
 using Dustline.Platform.Core;
@@ -21,9 +22,10 @@ public static class MissionHud
     public const float RadarPixels = 210f;
     public const float BloodSeconds = 0.8f;
 
-    public sealed record Parts(Canvas Canvas, VirtualJoystick Joystick);
+    /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
+    public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
 
-    public static Parts Build(Entity root, UIcontrol ui, RenderTexture radar)
+    public static Parts Build(Entity root, UIcontrol ui, RenderTexture radar, IReadOnlyList<string> tutorialTexts)
     {
         Canvas canvas = UiBuilder.MakeCanvas(root, sortOrder: 10);
         Entity c = root;
@@ -44,7 +46,7 @@ public static class MissionHud
         ui.Mapset = Radar(controls, radar);
         Entity guns = UiBuilder.CreateRect(controls, "GunControls", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.gunControlsUI = guns;
-        VirtualJoystick stick = VirtualJoystick.Create<VirtualJoystick>(guns, Vector2.Zero, 78f);
+        MovementJoystick stick = VirtualJoystick.Create<MovementJoystick>(guns, Vector2.Zero, 78f);
         // The stick measures deflection from its pivot, so it keeps the pivot at its centre.
         RectTransform srt = stick.GetComponent<RectTransform>()!;
         srt.AnchorMin = srt.AnchorMax = BottomLeft;
@@ -52,11 +54,13 @@ public static class MissionHud
         Button fire = Round(guns, "FireButton", "fire", Red, 132, BottomRight, -60, -70);
         fire.Pressed += _ => ui.Shootnow();
         fire.Released += _ => ui.Stopshootnow();
-        Round(guns, "AimButton", "aim", Control, 88, BottomRight, -232, -58).Clicked += _ => ui.CheckZoomstatus();
+        Button aim = Round(guns, "AimButton", "aim", Control, 88, BottomRight, -232, -58);
+        aim.Clicked += _ => ui.CheckZoomstatus();
         Button jump = Round(guns, "JumpButton", "jump", Control, 84, BottomRight, -72, -238);
         jump.Pressed += _ => ui.CheckJumpfunc();
         jump.Released += _ => ui.DisableJumpe();
-        Round(guns, "CrouchButton", "crouch", Control, 78, BottomRight, -200, -190).Clicked += _ => ui.CheckCrouchStatus();
+        Button crouch = Round(guns, "CrouchButton", "crouch", Control, 78, BottomRight, -200, -190);
+        crouch.Clicked += _ => ui.CheckCrouchStatus();
         AmmoPanel(guns);
         ui.carControlsUI = UiBuilder.CreateRect(controls, "CarControls", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.carControlsUI.SetActive(false);
@@ -68,7 +72,9 @@ public static class MissionHud
         heli.Clicked += _ => ui.GetInToHelicopter();
         ui.helicopterButton = heli.Entity;
         ui.helicopterButton.SetActive(false);
-        Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22).Clicked += _ => ui.Showpauseset();
+        Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
+        pause.Clicked += _ => ui.Showpauseset();
+        Entity lessons = TutorialHud.Build(controls, tutorialTexts);
 
         ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "ENEMY HELICOPTER INBOUND", 30, Red, 0, 0, 600, 44), Top, 0, 140).Entity;
         ui.helpPopup = HelpPopUp(c, "HelpPopup", Amber, ui.HideHelpObj);
@@ -77,7 +83,7 @@ public static class MissionHud
         ui.Levelcompleteset = EndPage(c, ui);
         ui.Resumepageset = ResumePage(c, ui);
         ui.Loadingset = LoadingOverlay(c, ui);
-        return new Parts(canvas, stick);
+        return new Parts(canvas, stick, pause, fire, aim, jump, crouch, lessons);
     }
 
     private static void StatusBar(Entity parent, UIcontrol ui)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Content.World;
 using Dustline.Game.Menus;
@@ -32,14 +33,14 @@ public static class MenuScene
         AudioClipManager clipManager = clips.AddComponent<AudioClipManager>();
         clipManager.Sounds = MenuClips.MenuSlots();
 
-        Entity environment = BuildStoreEnvironment(eye, out Entity gunsParent, out Entity[] guns);
+        Entity environment = BuildStoreEnvironment(eye, out Entity gunsParent);
 
         Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("MenuCanvas"));
         Entity root = canvas.Entity;
         UIInputHandler router = root.AddComponent<UIInputHandler>();
 
         Entity menu = MainMenuPage.Build(root, router);
-        Entity store = StorePage.Build(root, router, guns, gunsParent);
+        Entity store = StorePage.Build(root, router, gunsParent, GunsOf(engine));
         IReadOnlyList<LevelCard> cards = LevelCards.Load(LevelCards.DefaultPath, engine.Log);
         Entity levels = LevelSelectionPage.Build(root, router, cards, LevelsOf(engine));
         Entity settings = SettingsPage.Build(root, router);
@@ -67,8 +68,21 @@ public static class MenuScene
         return library;
     }
 
+    /// <summary>The gun list, read once per run and kept as a service; null (problems logged) when it is unusable.</summary>
+    private static GunCatalog? GunsOf(Engine engine)
+    {
+        GunCatalog? catalog = engine.GetService<GunCatalog>();
+        if (catalog == null)
+        {
+            catalog = GunCatalog.Load(GunCatalog.DefaultPath, engine.Log);
+            if (catalog != null) engine.SetService(catalog);
+            else engine.Log.Error("Gun store: the gun list could not be loaded; the store opens empty");
+        }
+        return catalog;
+    }
+
     /// <summary>The store's plinth and guns ride with the drifting camera, so the gun stays in view over the moving backdrop.</summary>
-    private static Entity BuildStoreEnvironment(Entity eye, out Entity gunsParent, out Entity[] guns)
+    private static Entity BuildStoreEnvironment(Entity eye, out Entity gunsParent)
     {
         Entity environment = eye.CreateChild("UpgradeEnvironment");
         environment.SetActive(false);
@@ -85,14 +99,6 @@ public static class MenuScene
         gunsParent.Transform.LocalPosition = GunSpot;
         // Turned a little towards the camera, so the guns show their length and a hint of their side.
         gunsParent.Transform.LocalRotation = Rotation.FromEuler(-8f, -22f, 0f);
-        guns = new Entity[StoreGuns.All.Count];
-        for (int i = 0; i < guns.Length; i++)
-        {
-            guns[i] = StoreGuns.Build(gunsParent.Transform, i);
-            guns[i].Transform.LocalScale = new Vector3(1.15f);
-            guns[i].AddComponent<TweenScaleGun>();
-            guns[i].SetActive(false);
-        }
         return environment;
     }
 }

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using Dustline.Game.Content.Guns;
 using Dustline.Game.Menus;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Rendering;
 using Dustline.Platform.Ui;
 using static Dustline.Game.Content.Menus.MenuUi;
 
@@ -11,19 +14,22 @@ namespace Dustline.Game.Content.Menus;
 internal static class StorePage
 {
     private const float PanelX = 850f, PanelY = 118f, PanelW = 390f, PanelH = 500f;
+    private const float ShelfScale = 1.15f;
+    /// <summary>The longest a gun is shown, in its parent's metres: long rifles are shrunk to it so they stay clear of the arrows.</summary>
+    public const float LongestShown = 1.4f;
+    public const string EmptyStoreName = "STORE CLOSED";
+    public const string EmptyStoreMessage = "The gun list could not be loaded, so nothing is on sale.\nSelect to play on with your starting gun.";
 
-    public static Entity Build(Entity canvas, UIInputHandler router, Entity[] guns, Entity gunsParent)
+    // The models are built along +z; turned so the muzzle points to the right of the store's camera.
+    private static readonly Quaternion MuzzleRight = Rotation.FromEuler(0f, 90f, 0f);
+
+    /// <summary>The page over <paramref name="gunsParent"/>; without a <paramref name="catalog"/> the store opens empty and says why.</summary>
+    public static Entity Build(Entity canvas, UIInputHandler router, Entity gunsParent, GunCatalog? catalog)
     {
         Entity page = Page(canvas, "UpgradePage");
         var store = page.AddComponent<UpgradeGuns>();
-        store.myGuns = guns;
         store.gunsParent = gunsParent;
-        IReadOnlyList<StoreGun> table = StoreGuns.All;
-        store.gunCostArray = table.Select(g => g.Price).ToArray();
-        store.gunName = table.Select(g => g.Name).ToArray();
-        store.magazine = table.Select(g => g.Magazine).ToArray();
-        store.accuracy = table.Select(g => g.Accuracy).ToArray();
-        store.firerate = table.Select(g => g.Power).ToArray();
+        if (catalog != null) Stock(store, gunsParent, catalog.Guns);
 
         MainMenuPage.Route(IconButton(page, "Back", "back", Palette.Tile, 28, 22, 64), router);
         Heading(page, "GUN STORE");
@@ -42,13 +48,16 @@ internal static class StorePage
         store.gunNameTxt.Effect = TextEffect.Outline;
         Image rule = At(UiBuilder.CreateImage(p, "Rule", null, Palette.Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(PanelW - 56, 3)), 28, 76);
         rule.RaycastTarget = false;
+
+        Entity details = p.CreateChild("Details");
+        details.AddComponent<RectTransform>().Stretch();
         // The three detail texts keep their tables' pairing: the accuracy element shows the magazine strings,
         // the fire-rate element the percentages, the magazine element the power ratings.
-        store.accuracyTxt = StatRow(p, "MAGAZINE", "reload", 98);
-        store.fireRateTxt = StatRow(p, "ACCURACY", "crosshair", 158);
-        store.magazineTxt = StatRow(p, "POWER", "fire", 218);
+        store.accuracyTxt = StatRow(details, "MAGAZINE", "reload", 98);
+        store.fireRateTxt = StatRow(details, "ACCURACY", "crosshair", 158);
+        store.magazineTxt = StatRow(details, "POWER", "fire", 218);
 
-        Image priceBox = At(UiBuilder.CreateImage(p, "PriceBox", Sprite("pill"), Palette.Track, Vector2.Zero, new Vector2(PanelW - 56, 62)), 28, 300);
+        Image priceBox = At(UiBuilder.CreateImage(details, "PriceBox", Sprite("pill"), Palette.Track, Vector2.Zero, new Vector2(PanelW - 56, 62)), 28, 300);
         priceBox.RaycastTarget = false;
         At(UiBuilder.CreateImage(priceBox.Entity, "PriceCoin", Sprite("coin"), Palette.Gold, Vector2.Zero, new Vector2(46, 46)), 12, 8).RaycastTarget = false;
         Label(priceBox.Entity, "PriceCaption", "PRICE", 20, Palette.Muted, 68, 0, 100, 62);
@@ -61,6 +70,8 @@ internal static class StorePage
         store.buyBtn = buy.Entity;
         store.selectBtn = select.Entity;
 
+        if (catalog == null) ShowEmpty(store, p, details);
+
         Entity loading = page.CreateChild("Loading");
         LoadingOverlay.Dress(loading, "Loading...");
         loading.SetActive(false);
@@ -68,12 +79,65 @@ internal static class StorePage
         return page;
     }
 
-    private static Text StatRow(Entity panel, string caption, string icon, float y)
+    /// <summary>The store's model of gun <paramref name="index"/>: centred on its slot under <paramref name="gunsParent"/>, hidden until shown.</summary>
+    public static Entity BuildGun(Entity gunsParent, int index)
     {
-        Image tile = At(UiBuilder.CreateImage(panel, caption + "Icon", Sprite("circle"), Palette.Tile, Vector2.Zero, new Vector2(44, 44)), 28, y + 4);
+        Entity slot = gunsParent.CreateChild("StoreGun" + index);
+        GunParts parts = GunModels.Build(slot, index);
+        (Vector3 min, Vector3 max) = BoundsOf(parts);
+        Transform model = parts.Root.Transform;
+        model.LocalRotation = MuzzleRight;
+        model.LocalPosition = -Vector3.Transform((min + max) * 0.5f, MuzzleRight);
+        slot.Transform.LocalScale = new Vector3(MathF.Min(ShelfScale, LongestShown / (max.Z - min.Z)));
+        // Added after the scale is set: the pop-in grows the model back to this scale.
+        slot.AddComponent<TweenScaleGun>();
+        slot.SetActive(false);
+        return slot;
+    }
+
+    private static void Stock(UpgradeGuns store, Entity gunsParent, IReadOnlyList<GunData> guns)
+    {
+        store.myGuns = guns.Select(g => BuildGun(gunsParent, g.Index)).ToArray();
+        store.gunCostArray = guns.Select(g => g.Price).ToArray();
+        store.gunName = guns.Select(g => g.Name).ToArray();
+        store.magazine = guns.Select(g => g.Magazine.ToString(CultureInfo.InvariantCulture) + " rounds").ToArray();
+        store.accuracy = guns.Select(g => g.AccuracyText).ToArray();
+        store.firerate = guns.Select(g => g.FirerateText).ToArray();
+    }
+
+    /// <summary>Nothing to browse or buy; select stays, as gun 0 is owned on every game and the player can still play.</summary>
+    private static void ShowEmpty(UpgradeGuns store, Entity panel, Entity details)
+    {
+        store.gunNameTxt!.Value = EmptyStoreName;
+        details.SetActive(false);
+        Label(panel, "EmptyMessage", EmptyStoreMessage, 24, Palette.Text, 28, 110, PanelW - 56, 250, TextAlign.UpperLeft);
+        store.previousBtn!.SetActive(false);
+        store.nextBtn!.SetActive(false);
+        store.buyBtn!.SetActive(false);
+        store.selectBtn!.SetActive(true);
+    }
+
+    /// <summary>The box round the model's meshes, in the model's own space.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(GunParts parts)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (MeshRenderer r in parts.Renderers)
+        {
+            if (r.Mesh is not { } mesh) continue;
+            Vector3 at = r.Entity == parts.Root ? Vector3.Zero : r.Entity.Transform.LocalPosition;
+            min = Vector3.Min(min, mesh.Bounds.Min + at);
+            max = Vector3.Max(max, mesh.Bounds.Max + at);
+        }
+        return (min, max);
+    }
+
+    private static Text StatRow(Entity parent, string caption, string icon, float y)
+    {
+        Image tile = At(UiBuilder.CreateImage(parent, caption + "Icon", Sprite("circle"), Palette.Tile, Vector2.Zero, new Vector2(44, 44)), 28, y + 4);
         tile.RaycastTarget = false;
         At(UiBuilder.CreateImage(tile.Entity, caption + "Glyph", Sprite(icon), Palette.Text, Vector2.Zero, new Vector2(28, 28)), 8, 8).RaycastTarget = false;
-        Label(panel, caption + "Caption", caption, 20, Palette.Muted, 86, y, 150, 52);
-        return Label(panel, caption + "Value", "", 28, Palette.Text, 200, y, 162, 52, TextAlign.MiddleRight);
+        Label(parent, caption + "Caption", caption, 20, Palette.Muted, 86, y, 150, 52);
+        return Label(parent, caption + "Value", "", 28, Palette.Text, 200, y, 162, 52, TextAlign.MiddleRight);
     }
 }

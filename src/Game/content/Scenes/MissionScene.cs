@@ -61,17 +61,41 @@ public static class MissionScene
         ui.Othersoundclips = MissionSounds.Cues();
         yield return 0.85f;
 
-        MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar);
+        string[] lessons = Array.ConvertAll(tuning.TutorialTexts, t => ControlHints.Fill(t, engine.Settings));
+        MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar, lessons);
         player.Joystickinput = hud.Joystick;
         CameraControllesAssaults look = player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
         look.Raycaster = hud.Canvas.GetComponent<Platform.Ui.GraphicRaycaster>();
-        control.AddComponent<DesktopControls>().ui = ui;
+        DesktopControls desk = control.AddComponent<DesktopControls>();
+        desk.ui = ui;
+        BuildTutorial(scene, hud, desk);
 
         GameManager gm = managers.AddComponent<GameManager>();
         gm.mainPlayer = player.Entity;
         gm.loading = ui.Loadingset;
         yield return 1f;
     }
+
+    /// <summary>
+    /// The scene's tutorial over the HUD's controls; it switches itself off unless this is level 1 from the
+    /// menu. The desktop keys press the same controls, so they share the tutorial's locks.
+    /// </summary>
+    private static void BuildTutorial(Scene scene, MissionHud.Parts hud, DesktopControls desk)
+    {
+        var texts = new Entity?[Tutorial.TextCount];
+        IReadOnlyList<Platform.Core.Transform> cards = hud.TutorialTexts.Transform.Children;
+        for (int i = 0; i < texts.Length && i < cards.Count; i++) texts[i] = cards[i].Entity;
+        Tutorial tutorial = scene.CreateEntity("Tutorial").AddComponent<Tutorial>();
+        tutorial.Alltutorialtexts = texts;
+        tutorial.Pausebtn = Target(hud.Pause);
+        tutorial.Joystickbtn = hud.Joystick.GetComponent<Platform.Ui.Image>();
+        tutorial.Shootbtn = desk.fireControl = Target(hud.Fire);
+        tutorial.Zoombtn = desk.aimControl = Target(hud.Aim);
+        tutorial.Crouchbtn = desk.crouchControl = Target(hud.Crouch);
+        tutorial.Jumpbtn = desk.jumpControl = Target(hud.Jump);
+    }
+
+    private static Platform.Ui.Image? Target(Platform.Ui.Button button) => button.TargetGraphic as Platform.Ui.Image;
 
     /// <summary>Every level file, read once per run.</summary>
     private static LevelLibrary Library(Engine engine)

@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
 /// The designer's tables of a mission: enemy health per difficulty entry, coins per level, damage per gun,
-/// and the loading tips. A broken file is reported field by field and its tables stay empty.
+/// the loading tips and the tutorial's instruction texts. A broken file is reported field by field and its tables stay empty.
 /// </summary>
 public sealed class MissionTuning
 {
@@ -16,6 +17,9 @@ public sealed class MissionTuning
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
     public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
+
+    /// <summary>The tutorial's instruction texts 0–8, with {fire}-style key names; empty when the file has none.</summary>
+    public string[] TutorialTexts { get; private init; } = Array.Empty<string>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -65,6 +69,7 @@ public sealed class MissionTuning
                 LevelRewardvalues = Ints(f, "levelRewardValues", 0),
                 WeaponDamagevalues = Ints(f, "weaponDamageValues", 1),
                 RandomLoadingtexts = Texts(f, "loadingTips"),
+                TutorialTexts = TutorialLines(f),
             };
             f.RejectUnknown();
             return problems.Count == 0 ? t : null;
@@ -81,6 +86,15 @@ public sealed class MissionTuning
         }
         if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");
         return values.ToArray();
+    }
+
+    private static string[] TutorialLines(JsonFields f)
+    {
+        const string field = "tutorialTexts";
+        if (!f.Has(field)) return Array.Empty<string>();
+        string[] lines = Texts(f, field);
+        if (lines.Length != Tutorial.TextCount) f.Problem(field, $"needs exactly {Tutorial.TextCount} texts, one per instruction, not {lines.Length}");
+        return lines;
     }
 
     private static string[] Texts(JsonFields f, string field)

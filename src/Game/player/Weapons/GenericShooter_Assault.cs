@@ -258,6 +258,7 @@ public sealed class GenericShooter_Assault : Component
         ammoToReload = Math.Min(ammoToReload, ammo);
         ammo -= ammoToReload;
         currentammo = ammoToReload;
+        Tutorial.Obj?.Reloaded();
     }
 
     private IEnumerator ReloadFlags()

@@ -31,8 +31,10 @@ public sealed class HttpWebFetch : IWebFetch, IDisposable
 
     public bool IsReachable => _reachable();
 
-    public Task<WebResponse> GetText(string address) => Get(address, _textCap);
-    public Task<WebResponse> GetImage(string address) => Get(address, _imageCap);
+    // Started on the thread pool: setting up the first request (and compiling the HTTP stack) would
+    // otherwise stall the frame that asks for it, the game's very first frame.
+    public Task<WebResponse> GetText(string address) => Task.Run(() => Get(address, _textCap));
+    public Task<WebResponse> GetImage(string address) => Task.Run(() => Get(address, _imageCap));
 
     private async Task<WebResponse> Get(string address, int cap)
     {

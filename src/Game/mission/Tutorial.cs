@@ -1,0 +1,210 @@
+using Dustline.Game.Player;
+using Dustline.Platform.Core;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Mission;
+
+/// <summary>
+/// The first level's lesson, when it is started from the menu: the on-screen controls are locked and
+/// unlocked one at a time while an instruction text says what to try next, and the mission briefing
+/// follows the last step. The controls call the After… hooks when they are used; each hook acts only
+/// on its own step, so the step only grows.
+/// </summary>
+public sealed class Tutorial : Component
+{
+    public const float ShootStepDelay = 3f;
+    public const float ZoomOutDelay = 2f;
+    public const float BriefingDelay = 3f;
+
+    // Steps, and the instruction text of each control.
+    public const int StepLook = 0, StepMove = 1, StepFire = 2, StepZoomIn = 3, StepZoomOut = 4, StepJump = 5, StepCrouch = 6, StepStand = 7, StepDone = 8;
+    public const int TextLook = 0, TextMove = 1, TextFire = 2, TextZoomIn = 3, TextZoomOut = 4, TextCrouch = 5, TextStand = 6, TextJump = 7, TextDone = 8;
+    public const int TextCount = 9;
+
+    /// <summary>The running tutorial; null when the mission runs without one.</summary>
+    public static Tutorial? Obj;
+
+    public Image? Pausebtn;
+    public Image? Joystickbtn;
+    public Image? Shootbtn;
+    public Image? Zoombtn;
+    public Image? Crouchbtn;
+    public Image? Jumpbtn;
+    public int count;
+    public Entity?[] Alltutorialtexts = Array.Empty<Entity?>();
+    public bool Disablejoystick;
+
+    /// <summary>Only level 1 entered from the menu teaches the controls; every other start shows the briefing at once.</summary>
+    public static bool IsDue => playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber?.Invoke() == 1;
+
+    protected override void OnCreate()
+    {
+        if (!IsDue)
+        {
+            // One tutorial per mission scene: this one not running means none runs.
+            Obj = null;
+            Entity.SetActive(false);
+            return;
+        }
+        Obj = this;
+    }
+
+    protected override void OnStart()
+    {
+        LockAll(false);
+        Show(Jumpbtn, false);
+        Show(Crouchbtn, false);
+        Enabletexts(TextLook);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
+    public void Enabletexts(int n)
+    {
+        Disablealltexts();
+        if (n >= 0 && n < Alltutorialtexts.Length) Alltutorialtexts[n]?.SetActive(true);
+        if (n == TextZoomIn) Unlock(Zoombtn, true);
+        if (n == TextMove) Unlock(Joystickbtn, true);
+    }
+
+    public void Disablealltexts()
+    {
+        foreach (Entity? text in Alltutorialtexts) text?.SetActive(false);
+    }
+
+    public void Enableshootnow()
+    {
+        if (count != StepMove) return;
+        Enabletexts(TextFire);
+        count = StepFire;
+        Unlock(Shootbtn, true);
+        Disablejoystick = true;
+    }
+
+    public void Enablezoomoutbutton()
+    {
+        if (count != StepZoomOut) return;
+        Enabletexts(TextZoomOut);
+        count = StepZoomOut;
+        Unlock(Zoombtn, true);
+    }
+
+    public void Enabelallbuttons()
+    {
+        LockAll(true);
+        Show(Jumpbtn, true);
+        Show(Crouchbtn, true);
+        Disablejoystick = false;
+        Schedule(nameof(ShowLevelTargetHelp), BriefingDelay);
+    }
+
+    public void ShowLevelTargetHelp()
+    {
+        if (LevelData.instance is { } level) UIcontrol.Obj?.ShowHelpObj(level.levelDescription);
+    }
+
+    // --- hooks of the controls ---
+
+    /// <summary>The aiming camera saw a real look-around drag.</summary>
+    public void AfterLookDrag()
+    {
+        if (count != StepLook) return;
+        count = StepMove;
+        Enabletexts(TextMove);
+    }
+
+    /// <summary>The movement joystick was pressed (or its keys started moving it).</summary>
+    public void AfterJoystickPressed()
+    {
+        // One lesson per step: a second press must not rewind a step already passed 3 s later.
+        if (count != StepMove || IsScheduled(nameof(Enableshootnow))) return;
+        Schedule(nameof(Enableshootnow), ShootStepDelay);
+    }
+
+    /// <summary>The fire button was released.</summary>
+    public void AfterFireReleased() => FinishFireStep();
+
+    /// <summary>Either weapon reloaded; during the fire step this counts as having fired.</summary>
+    public void Reloaded() => FinishFireStep();
+
+    private void FinishFireStep()
+    {
+        if (count != StepFire) return;
+        count = StepZoomIn;
+        Unlock(Shootbtn, false);
+        Enabletexts(TextZoomIn);
+    }
+
+    /// <summary>The zoom button toggled the aim.</summary>
+    public void AfterZoom()
+    {
+        if (count == StepZoomIn)
+        {
+            count = StepZoomOut;
+            Unlock(Zoombtn, false);
+            Disablealltexts();
+            Schedule(nameof(Enablezoomoutbutton), ZoomOutDelay);
+        }
+        else if (count == StepZoomOut)
+        {
+            count = StepJump;
+            Unlock(Zoombtn, false);
+            Show(Jumpbtn, true);
+            Unlock(Jumpbtn, true);
+            Enabletexts(TextJump);
+        }
+    }
+
+    /// <summary>The jump button was pressed.</summary>
+    public void AfterJump()
+    {
+        if (count != StepJump) return;
+        Show(Crouchbtn, true);
+        Unlock(Crouchbtn, true);
+        count = StepCrouch;
+        Enabletexts(TextCrouch);
+    }
+
+    /// <summary>The crouch button crouched (<paramref name="crouched"/>) or stood the player up.</summary>
+    public void AfterCrouch(bool crouched)
+    {
+        if (crouched && count == StepCrouch)
+        {
+            count = StepStand;
+            Enabletexts(TextStand);
+        }
+        else if (!crouched && count == StepStand)
+        {
+            count = StepDone;
+            Enabletexts(TextDone);
+            Unlock(Crouchbtn, false);
+            Show(Jumpbtn, true);
+            Unlock(Jumpbtn, true);
+            Enabelallbuttons();
+        }
+    }
+
+    /// <summary>Whether touches reach the control: a locked one stays on screen but lets them pass.</summary>
+    public static bool IsUnlocked(Image? control) => control == null || (control.RaycastTarget && control.Entity.ActiveSelf);
+
+    private void LockAll(bool unlocked)
+    {
+        Unlock(Pausebtn, unlocked);
+        Unlock(Joystickbtn, unlocked);
+        Unlock(Shootbtn, unlocked);
+        Unlock(Zoombtn, unlocked);
+        Unlock(Crouchbtn, unlocked);
+        Unlock(Jumpbtn, unlocked);
+    }
+
+    private static void Unlock(Image? control, bool unlocked)
+    {
+        if (control != null) control.RaycastTarget = unlocked;
+    }
+
+    /// <summary>A hidden control goes with its ring and icon, not just its backing image.</summary>
+    private static void Show(Image? control, bool shown) => control?.Entity.SetActive(shown);
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Dustline.Game.Mission;
+using Dustline.Platform.Input;
+
+namespace Dustline.Game.Tests.Tutorials;
+
+[Collection(Mission.GameEnumStoreCollection.Name)]
+public sealed class TutorialStepsTests
+{
+    /// <summary>One lesson: what the player does by touch and by keys, and the tutorial's state afterwards.</summary>
+    private sealed record Lesson(string Does, Action<TutorialRig> Touch, Action<TutorialRig> Keys, int Step, int Text, string Unlocked, bool StickHeld);
+
+    private const string All = "Pause Joystick Fire Aim Crouch Jump";
+
+    private static readonly Lesson[] Lessons =
+    {
+        new("looks around", r => r.Drag(Vector2.Zero, new Vector2(14, 3)), r => { r.Mission.Host.Look(new Vector2(14, 3)); r.Frames(); },
+            Tutorial.StepMove, Tutorial.TextMove, "Joystick", false),
+        new("moves, and 3 s pass", r => { r.Tap("Joystick", finger: 2); r.Seconds(3.05f); }, r => { r.Mission.Host.SetAxis(InputBindings.Vertical, 1f); r.Frames(); r.Mission.Host.SetAxis(InputBindings.Vertical, 0f); r.Seconds(3.05f); },
+            Tutorial.StepFire, Tutorial.TextFire, "Joystick Fire", true),
+        new("fires and lets go", r => r.Tap("FireButton"), r => r.Key(InputBindings.Fire),
+            Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim", true),
+        new("zooms in", r => r.Tap("AimButton"), r => r.Key(InputBindings.Aim),
+            Tutorial.StepZoomOut, -1, "Joystick", true),
+        new("waits 2 s", r => r.Seconds(2.05f), r => r.Seconds(2.05f),
+            Tutorial.StepZoomOut, Tutorial.TextZoomOut, "Joystick Aim", true),
+        new("zooms out", r => r.Tap("AimButton"), r => r.Key(InputBindings.Aim),
+            Tutorial.StepJump, Tutorial.TextJump, "Joystick Jump", true),
+        new("jumps", r => r.Tap("JumpButton"), r => r.Key(InputBindings.Jump),
+            Tutorial.StepCrouch, Tutorial.TextCrouch, "Joystick Crouch Jump", true),
+        new("crouches", r => r.Tap("CrouchButton"), r => r.Key(InputBindings.Crouch),
+            Tutorial.StepStand, Tutorial.TextStand, "Joystick Crouch Jump", true),
+        new("stands up", r => r.Tap("CrouchButton"), r => r.Key(InputBindings.Crouch),
+            Tutorial.StepDone, Tutorial.TextDone, All, false),
+    };
+
+    public static TheoryData<int, bool> Cases()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i < Lessons.Length; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachLessonAdvancesOnlyThroughTheControlItTeaches(int lesson, bool keys)
+    {
+        using var rig = new TutorialRig();
+        for (int i = 0; i < lesson; i++) Do(rig, Lessons[i], keys);
+        Assert.Equal(lesson == 0 ? Tutorial.StepLook : Lessons[lesson - 1].Step, rig.Lesson.count);
+        Do(rig, Lessons[lesson], keys);
+        Lesson l = Lessons[lesson];
+        Assert.Equal((l.Step, l.Text, l.Unlocked, l.StickHeld), (rig.Lesson.count, rig.ShownText, rig.Unlocked, rig.Lesson.Disablejoystick));
+        // Jump and crouch are on screen from their lessons on.
+        Assert.Equal(l.Step >= Tutorial.StepJump, rig.Lesson.Jumpbtn!.Entity.ActiveSelf);
+        Assert.Equal(l.Step >= Tutorial.StepCrouch, rig.Lesson.Crouchbtn!.Entity.ActiveSelf);
+        // A held stick ignores its keys as it ignores drags.
+        rig.Mission.Host.SetAxis(InputBindings.Vertical, 1f);
+        rig.Frames();
+        Assert.Equal(l.StickHeld ? 0f : 1f, rig.Mission.Player.Joystickinput!.Vertical);
+    }
+
+    private static void Do(TutorialRig rig, Lesson l, bool keys) => (keys ? l.Keys : l.Touch)(rig);
+
+    [Fact]
+    public void AtFirstOnlyTheLookAroundDragWorks()
+    {
+        using var rig = new TutorialRig();
+        rig.Frames();
+        Assert.Equal((Tutorial.StepLook, Tutorial.TextLook, ""), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
+        Assert.False(rig.Lesson.Jumpbtn!.Entity.ActiveSelf);
+        System.Numerics.Vector3 start = rig.Mission.Player.Transform.Position;
+
+        foreach (string control in new[] { "PauseButton", "FireButton", "AimButton", "Joystick" }) rig.Tap(control);
+        foreach (string key in new[] { InputBindings.Fire, InputBindings.Aim, InputBindings.Crouch, InputBindings.Jump }) rig.Key(key);
+        rig.Mission.Host.SetAxis(InputBindings.Vertical, 1f);
+        rig.Seconds(1f);
+        rig.Mission.Host.SetAxis(InputBindings.Vertical, 0f);
+
+        Assert.Equal((Tutorial.StepLook, Tutorial.TextLook), (rig.Lesson.count, rig.ShownText));
+        Assert.False(rig.Mission.Ui.IsPaused);
+        Assert.False(UIcontrol.Enablezoom);
+        Assert.False(UIcontrol.CheckCrouch);
+        Assert.Equal(start.X, rig.Mission.Player.Transform.Position.X, 2);
+        Assert.Equal(start.Z, rig.Mission.Player.Transform.Position.Z, 2);
+        Assert.False(rig.Mission.Ui.helpPopup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBriefingFollowsTheLastLessonAfterThreeSeconds()
+    {
+        using var rig = new TutorialRig();
+        foreach (Lesson l in Lessons) l.Touch(rig);
+        rig.Seconds(2.9f);
+        Assert.False(rig.Mission.Ui.helpPopup!.ActiveSelf);
+        rig.Seconds(0.2f);
+        Assert.True(rig.Mission.Ui.helpPopup.ActiveSelf);
+        Assert.Equal(TutorialRig.Briefing, rig.Mission.Ui.typewritereffect!.fullText);
+    }
+
+    [Fact]
+    public void ASecondPressOfTheStickNeverRewindsALessonAlreadyPassed()
+    {
+        using var rig = new TutorialRig();
+        Lessons[0].Touch(rig);
+        rig.Tap("Joystick", finger: 2);
+        rig.Seconds(1.5f);
+        rig.Tap("Joystick", finger: 2);
+        rig.Seconds(1.4f);
+        Assert.Equal(Tutorial.StepMove, rig.Lesson.count);
+        rig.Seconds(0.2f);
+        Assert.Equal(Tutorial.StepFire, rig.Lesson.count);
+        rig.Tap("FireButton");
+        rig.Seconds(2f); // past the second press's 3 s
+        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
+    }
+
+    [Fact]
+    public void AReloadDuringTheFireLessonCountsAsFiringAndOnlyThen()
+    {
+        using var rig = new TutorialRig();
+        rig.Lesson.Reloaded();
+        Assert.Equal(Tutorial.StepLook, rig.Lesson.count);
+        Lessons[0].Touch(rig);
+        Lessons[1].Touch(rig);
+        rig.Lesson.Reloaded();
+        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, 0, false)]   // exactly 10 px is not more than 10
+    [InlineData(0f, 0f, 8f, 7f, 0, true)]     // 10.6 px
+    [InlineData(0f, 0f, -11f, 0f, 0, true)]
+    [InlineData(12f, 0f, 20f, 0f, 0, false)]  // measured against the first frame's movement: 8 px
+    [InlineData(12f, 0f, 0f, 0f, 0, true)]    // stopping dead after a fast first frame is a 12 px difference
+    [InlineData(0f, 0f, 40f, 0f, Tutorial.StepZoomIn, false)] // only the first lesson listens
+    public void TheLookAroundDragMustDifferFromItsFirstFrameByMoreThanTenPixels(float fx, float fy, float mx, float my, int step, bool advances)
+    {
+        using var rig = new TutorialRig();
+        rig.Lesson.count = step;
+        rig.Drag(new Vector2(fx, fy), new Vector2(mx, my));
+        int expected = advances ? Tutorial.StepMove : step;
+        Assert.Equal(expected, rig.Lesson.count);
+        Assert.Equal(advances || step == Tutorial.StepLook ? expected : Tutorial.TextLook, rig.ShownText);
+    }
+}
