@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Autoplay;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
@@ -22,6 +23,7 @@ public static class HeadlessRun
             return 2;
         }
         MissionStart.Level = cmd.Level;
+        if (cmd.Autoplay) engine.AddSystem(new AutoPlayer());
         int exit = 0;
         try
         {
@@ -34,7 +36,10 @@ public static class HeadlessRun
             exit = 1;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount}"));
+            $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}"));
         return exit;
     }
+
+    /// <summary>How the mission went: its end page, or still running (also outside a mission).</summary>
+    public static string Result() => UIcontrol.isLevelComplete ? "complete" : UIcontrol.isLevelFail ? "fail" : "running";
 }

@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Voice != null;
 
+    /// <summary>Seconds into the clip this source is playing; 0 while it is idle.</summary>
+    public float PlaybackTime => Voice?.Position ?? 0f;
+
     public void Play()
     {
         if (Clip == null) return;

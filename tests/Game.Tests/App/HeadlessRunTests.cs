@@ -5,7 +5,7 @@ namespace Dustline.Game.Tests.App;
 
 public class HeadlessRunTests
 {
-    private static readonly Regex Summary = new(@"^headless: scene=(\S+) frames=(\d+) mean_ms=[\d.]+ max_ms=[\d.]+ errors=(\d+)$", RegexOptions.Multiline);
+    private static readonly Regex Summary = new(@"^headless: scene=(\S+) frames=(\d+) mean_ms=[\d.]+ max_ms=[\d.]+ errors=(\d+) result=(complete|fail|running)$", RegexOptions.Multiline);
 
     [Fact]
     public void A_headless_run_prints_one_summary_line_naming_the_final_scene()

@@ -74,7 +74,16 @@ public sealed class PlayerTests
 [Collection(GameEnumStoreCollection.Name)]
 public sealed class AimingCameraTests
 {
-    private static MissionRig Open() => new(1, MissionRig.LevelFile(1, new[] { 1 }));
+    /// <summary>The mission with its gun's handling stilled: the camera alone decides its field of view.</summary>
+    private static MissionRig Open()
+    {
+        var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        Dustline.Game.Player.Weapons.GenericShooter_Assault.myScript!.Ignorenow = true;
+        // Undo the one frame the handling ran while the scene started.
+        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
+        CameraControllesAssaults.myScript!.targetCamera!.FieldOfView = CameraControllesAssaults.DefaultFieldOfView;
+        return rig;
+    }
 
     [Fact]
     public void AFingerThatStartsOnTheJoystickNeverTurnsTheView()

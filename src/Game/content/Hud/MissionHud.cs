@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
+using Dustline.Game.Player.Weapons;
 using Dustline.Platform.Controls;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -60,6 +61,7 @@ public static class MissionHud
         jump.Released += _ => ui.DisableJumpe();
         Button crouch = Round(guns, "CrouchButton", "crouch", Control, 78, BottomRight, -200, -190);
         crouch.Clicked += _ => ui.CheckCrouchStatus();
+        AmmoPanel(guns);
         ui.carControlsUI = UiBuilder.CreateRect(controls, "CarControls", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.carControlsUI.SetActive(false);
         Button car = Round(controls, "CarButton", "car", Olive, 92, new Vector2(1, 0.5f), -60, 20);
@@ -97,6 +99,23 @@ public static class MissionHud
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
         Label(p, "ClockLabel", "TIME", 16, Muted, 70, 28, 60, 24, TextAlign.MiddleLeft);
         ui.DummyTime = Label(p, "DummyTime", "0", 24, Ink, 118, 28, 56, 28, TextAlign.MiddleRight);
+    }
+
+    /// <summary>The magazine and reserve counts over the fire button, and the reload button beside them.</summary>
+    private static void AmmoPanel(Entity parent)
+    {
+        Image panel = At(UiBuilder.CreateImage(parent, "AmmoPanel", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(176, 64)), TopRight, -24, 284);
+        panel.RaycastTarget = false;
+        Entity p = panel.Entity;
+        Icon(p, "AmmoIcon", "reload", Muted, 24, -66, 0);
+        AmmoDisplay display = p.AddComponent<AmmoDisplay>();
+        display.magazineText = Label(p, "Magazinetext", "0", 34, Ink, -6, 0, 70, 44, TextAlign.MiddleRight);
+        Label(p, "AmmoSlash", "/", 22, Muted, 38, 4, 16, 30);
+        display.reserveText = Label(p, "Reservetext", "0", 22, Muted, 66, 4, 52, 30, TextAlign.MiddleLeft);
+        (display.normalColor, display.emptyColor) = (Ink, Red);
+        Button reload = Round(parent, "ReloadButton", "reload", Control, 64, BottomRight, -344, -70);
+        reload.Clicked += _ => GenericShooter_Assault.myScript?.Reloadnow();
+        display.reloadButton = reload.Entity;
     }
 
     private static Entity Radar(Entity parent, RenderTexture radar)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content.Guns;
 using Dustline.Game.Player;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
@@ -12,14 +13,20 @@ namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
 /// The player's body as the mission scene holds it: capsule mover, head camera on a crouching rig, a weapon
-/// camera with hands and a gun for every gun index, the sound sources, and the radar camera with its icon.
+/// camera with the arms holding each store gun, the sound sources, and the radar camera with its icon.
 /// </summary>
 public static class PlayerRig
 {
-    public const int WeaponLayer = 8;
+    public const int WeaponLayer = FirstPersonArms.Layer;
     public const string FirePointName = "FirePoint";
     /// <summary>Height of the capsule's centre above the ground it stands on.</summary>
     public const float StandHeight = 0.9f;
+
+    /// <summary>The player's body has a layer of its own, so its casings, which start inside it, fly free.</summary>
+    public const int BodyLayer = 11;
+    public const float WeaponFieldOfView = 32f;
+    public const float WeaponNear = 0.03f;
+    public const float WeaponFar = 5f;
     public const float EyeHeight = 0.75f;
     public const float CrouchDrop = 0.7f;
     public const float RadarSize = 38f;
@@ -31,6 +38,8 @@ public static class PlayerRig
     {
         Entity body = scene.CreateEntity("Player");
         body.Tag = "Player";
+        body.Layer = BodyLayer;
+        PhysicsWorld.Of(scene.Engine).Layers.IgnoreCollision(BodyLayer, WeaponLayer);
         CharacterMover mover = body.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
@@ -51,8 +60,6 @@ public static class PlayerRig
         cam.Far = 600f;
         cam.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer) & ~(1 << LevelTrees.RadarLayer);
         eye.AddComponent<AudioListener>();
-        // Shots leave from the eye along the view, so they go where the crosshair is.
-        eye.CreateChild(FirePointName);
         CameraControllesAssaults look = eye.AddComponent<CameraControllesAssaults>();
         look.minYAngle = -60f;
         look.maxYAngle = 55f;
@@ -62,16 +69,20 @@ public static class PlayerRig
         wc.Clear = CameraClear.DepthOnly;
         wc.CullingMask = 1 << WeaponLayer;
         wc.Depth = 10;
-        wc.FieldOfView = 50f;
-        wc.Near = 0.05f;
-        wc.Far = 5f;
+        wc.FieldOfView = WeaponFieldOfView;
+        wc.Near = WeaponNear;
+        wc.Far = WeaponFar;
         Entity weaponRoot = weaponEye.CreateChild("WeaponRoot");
+        // The bobbing joint; the arms are laid out in the eye's space, so it rests at the eye.
         Entity holder = weaponRoot.CreateChild("Gun");
-        holder.Transform.LocalPosition = new Vector3(0.19f, -0.2f, 0.78f);
         var gunRig = new Rig();
         weaponRoot.AddComponent(gunRig);
         gunRig.AddJoint(holder.Transform);
         weaponRoot.AddComponent<Animator>().Controller = WeaponController();
+
+        // Shots leave from the eye along the view, so they go where the cross-hair is; the mission scene arms
+        // this point with its hit-scan firing.
+        Entity firingPoint = eye.CreateChild(FirePointName);
 
         playercontroller pc = body.AddComponent<playercontroller>();
         pc.currentLevel = level;
@@ -81,7 +92,8 @@ public static class PlayerRig
         pc.weaponRoot = weaponRoot.Transform;
         pc.Playercamanim = camAnim;
         pc.WeaponDamagevalues = damage.ToList();
-        pc.Allguns = GunModels.Build(holder, gunCount, WeaponLayer);
+        var mounts = new GunMounts(holder, body.Transform, eye.Transform, cam, wc, firingPoint.Transform);
+        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, gunCount, Catalog(scene.Engine));
         for (int i = 0; i < FootstepVariants; i++) pc.footSounds.Add(MissionSounds.Footstep(i + 1));
         pc.Jumpsounds.Add(MissionSounds.Landing());
         for (int i = 0; i < HurtVariants; i++) pc.Hurtsounds.Add(MissionSounds.Hurt(i));
@@ -111,6 +123,15 @@ public static class PlayerRig
         Mesh icon = new MeshBuilder().Place(Vector3.Zero, Rotation.FromEuler(-90f, 0f, 0f)).AddCone(2.6f, 5.5f, 3).Build("player icon");
         MeshRenderer.Attach(arrow, icon, new Material("player icon", new Color(1f, 0.8f, 0.2f)) { Unlit = true });
         return pc;
+    }
+
+    /// <summary>The store's gun data, read once per run; null (its problems logged) leaves the handling's defaults.</summary>
+    private static GunCatalog? Catalog(Engine engine)
+    {
+        if (engine.GetService<GunCatalog>() is { } catalog) return catalog;
+        catalog = GunCatalog.Load(GunCatalog.DefaultPath, engine.Log);
+        if (catalog != null) engine.SetService(catalog);
+        return catalog;
     }
 
     /// <summary>The head rig's stand and crouch poses, switched by the crouch button's triggers.</summary>

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dustline.Game;
+using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+
+namespace Dustline.Bench.Suites;
+
+/// <summary>
+/// A mission's simulation, headless: the heaviest shipped level with the automatic player holding the fire
+/// control (every shot alerts every soldier), measured per frame; then the same scene with 20, 80 and 200
+/// soldiers spawned round the player to show how the cost grows.
+/// </summary>
+public sealed class MissionSuite : IBenchSuite
+{
+    private const int Warmup = 600;
+    private const int Frames = 3000;
+    private const int ScalingFrames = 600;
+    private const string SoldierTemplate = "AIcharacter1";
+    /// <summary>The level selection's cards; numbers past them are test fixtures, not missions.</summary>
+    private const int LastShippedLevel = 15;
+    private static readonly int[] Squads = { 20, 80, 200 };
+
+    public string Name => "mission";
+
+    public void Run(BenchReport report)
+    {
+        using var env = HostEnvironment.InMemory();
+        LevelDefinition heaviest = Heaviest(env.Log);
+        using (HeadlessHost host = Open(env, heaviest))
+        {
+            var times = new List<double>(Frames);
+            long allocated = 0;
+            int gen2 = GC.CollectionCount(2);
+            for (int i = 0; i < Frames; i++)
+            {
+                Hold();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Engine.Step(host.FrameTime);
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            }
+            report.Figure("mission.frame.ms.median", Measure.Percentile(times, 0.5), "ms");
+            report.Figure("mission.frame.ms.p99", Measure.Percentile(times, 0.99), "ms");
+            report.Figure("mission.frame.alloc_bytes", (double)allocated / Frames, "bytes");
+            report.Figure("mission.gc.gen2.count", GC.CollectionCount(2) - gen2, "collections");
+            report.Figure("mission.rss_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+        }
+
+        foreach (int soldiers in Squads)
+        {
+            using HeadlessHost host = Open(env, heaviest);
+            if (!host.Engine.Templates.Exists(SoldierTemplate))
+            {
+                Console.Error.WriteLine($"mission.soldiers: skipped, there is no '{SoldierTemplate}' template to spawn");
+                return;
+            }
+            Spawn(host.Engine, soldiers);
+            for (int i = 0; i < Warmup / 2; i++) Step(host);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < ScalingFrames; i++) Step(host);
+            report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
+        }
+    }
+
+    /// <summary>The shipped level with the most spawners over all its waves.</summary>
+    private static LevelDefinition Heaviest(GameLog log) =>
+        LevelLibrary.Load(LevelLibrary.DefaultDirectory, log).OfScene(DustlineGame.InGame).Where(l => l.Number <= LastShippedLevel)
+            .OrderByDescending(l => l.Waves.Sum(w => w.Spawners.Count)).ThenByDescending(l => l.Number).First();
+
+    private static HeadlessHost Open(HostEnvironment env, LevelDefinition level)
+    {
+        MissionStart.Level = level.Number;
+        var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        host.Engine.AddSystem(new AutoPlayer());
+        host.LoadScene(DustlineGame.InGame);
+        for (int i = 0; i < Warmup; i++) Step(host);
+        return host;
+    }
+
+    private static void Step(HeadlessHost host)
+    {
+        Hold();
+        host.Engine.Step(host.FrameTime);
+    }
+
+    /// <summary>The fire control stays held, so the player fires whether or not a soldier is in sight.</summary>
+    private static void Hold() => UIcontrol.Enableshoot = true;
+
+    private static void Spawn(Engine engine, int count)
+    {
+        Vector3 centre = playercontroller.Obj?.Transform.Position ?? Vector3.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * 2.399963f, radius = 12f + 1.5f * MathF.Sqrt(i);
+            var at = new Vector3(centre.X + radius * MathF.Sin(angle), centre.Y, centre.Z + radius * MathF.Cos(angle));
+            engine.Instantiate(SoldierTemplate, at, Quaternion.Identity);
+        }
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Platform.Core;
+using Dustline.Platform.Input;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Navigation;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Ui;
+
+namespace Dustline.Game.Autoplay;
+
+/// <summary>
+/// Plays a mission through the inputs a person uses: it moves the joystick's axes, drags the view and holds
+/// the fire key. It walks the walkable area towards the nearest living soldier, turns onto the nearest one in
+/// sight and fires once the view is on it, and never aims at or fires into a civilian.
+/// </summary>
+public sealed class AutoPlayer : EngineSystem
+{
+    /// <summary>Seconds between looks round for targets (new spawns, who is in sight).</summary>
+    public const float LookRoundEvery = 0.2f;
+    public const float RepathEvery = 1f;
+    /// <summary>The most the view turns in a frame, degrees: quick, but a turn a hand could make.</summary>
+    public const float MaxTurnPerFrame = 9f;
+    /// <summary>Fires once the view is this close to the aim point, degrees.</summary>
+    public const float FireCone = 1.5f;
+    /// <summary>Closer than this to a soldier in sight, it stops and shoots; farther, it closes in while shooting.</summary>
+    public const float FightRange = 30f;
+    public const float SightRange = 120f;
+    public const float CornerReached = 1f;
+    private const float SightClearance = 0.5f;
+
+    private readonly List<IAutoplayTarget> _targets = new();
+    private readonly List<IAutoplayTarget> _found = new();
+    private readonly List<Vector3> _path = new();
+    private readonly Func<Entity, bool> _collect;
+    private IAutoplayTarget? _aim;
+    private IAutoplayTarget? _walkTo;
+    private int _corner;
+    private double _nextLook;
+    private double _nextPath;
+
+    public AutoPlayer() => _collect = Collect;
+
+    /// <summary>Runs just after the host has written the frame's input, and overrides the controls it drives.</summary>
+    public override int Order => -900;
+
+    /// <summary>The soldier it is shooting at, if any (for tests and demos).</summary>
+    public IAutoplayTarget? Aiming => _aim;
+
+    /// <summary>Whether it holds the fire key this frame.</summary>
+    public bool Firing { get; private set; }
+
+    public override void BeginFrame()
+    {
+        InputState input = Engine.Input;
+        playercontroller? player = playercontroller.Obj;
+        CameraControllesAssaults? view = CameraControllesAssaults.myScript;
+        UIcontrol? ui = UIcontrol.Obj;
+        if (player == null || view == null || !player.IsAlive || !view.IsAlive || player.IsDead
+            || ui == null || ui.missionEnded || ui.IsPaused || Engine.Time.TimeScale == 0f)
+        {
+            Steer(input, Vector3.Zero, null);
+            Hold(input, false);
+            return;
+        }
+        if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
+
+        double now = Engine.Time.Time;
+        Vector3 eye = view.Transform.Position;
+        if (now >= _nextLook)
+        {
+            _nextLook = now + LookRoundEvery;
+            Refresh();
+            _aim = NearestInSight(eye);
+            IAutoplayTarget? nearest = Nearest(eye);
+            if (nearest != _walkTo) _nextPath = now;
+            _walkTo = nearest;
+        }
+        if (_aim != null && !_aim.IsAlive) _aim = null;
+
+        Vector3 walk = Vector3.Zero;
+        if (_walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
+        {
+            if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
+            walk = WalkDirection(player.Transform.Position);
+        }
+        Steer(input, walk, view);
+
+        if (_aim != null)
+        {
+            TurnTowards(input, view, _aim.AimPoint - eye);
+            Hold(input, OnTarget(view, eye, _aim));
+        }
+        else
+        {
+            if (walk != Vector3.Zero) TurnTowards(input, view, walk);
+            Hold(input, false);
+        }
+    }
+
+    private bool Collect(Entity e)
+    {
+        e.GetComponents(_found);
+        return true;
+    }
+
+    private void Refresh()
+    {
+        _found.Clear();
+        Engine.Walk(_collect, activeOnly: true);
+        _targets.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if (_found[i].IsAlive && !_found[i].IsCivilian) _targets.Add(_found[i]);
+        }
+    }
+
+    private IAutoplayTarget? Nearest(Vector3 eye)
+    {
+        IAutoplayTarget? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (IAutoplayTarget t in _targets)
+        {
+            float d = Vector3.DistanceSquared(eye, t.AimPoint);
+            if (d < bestDistance) (best, bestDistance) = (t, d);
+        }
+        return best;
+    }
+
+    private IAutoplayTarget? NearestInSight(Vector3 eye)
+    {
+        IAutoplayTarget? best = null;
+        float bestDistance = SightRange;
+        foreach (IAutoplayTarget t in _targets)
+        {
+            float d = Vector3.Distance(eye, t.AimPoint);
+            if (d < bestDistance && InSight(eye, t)) (best, bestDistance) = (t, d);
+        }
+        return best;
+    }
+
+    /// <summary>Nothing but the target itself lies between the eye and its aim point.</summary>
+    private bool InSight(Vector3 eye, IAutoplayTarget t)
+    {
+        Vector3 to = t.AimPoint - eye;
+        float distance = to.Length();
+        if (!PhysicsWorld.Of(Engine).Raycast(eye, to, out RayHit hit, distance)) return true;
+        return hit.Distance >= distance - SightClearance || Owner(hit) == t;
+    }
+
+    /// <summary>
+    /// Fire only when the view's own ray would meet this soldier, or meets nothing short of it while the view
+    /// is on its aim point; a civilian in the way always holds fire.
+    /// </summary>
+    private bool OnTarget(CameraControllesAssaults view, Vector3 eye, IAutoplayTarget t)
+    {
+        Vector3 to = t.AimPoint - eye;
+        float distance = to.Length();
+        Vector3 forward = view.Transform.Forward;
+        if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
+        {
+            IAutoplayTarget? first = Owner(hit);
+            if (first != null) return first == t || (!first.IsCivilian && first.IsAlive);
+            if (hit.Distance < distance - SightClearance) return false;
+        }
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
+        return off < FireCone;
+    }
+
+    private static IAutoplayTarget? Owner(RayHit hit) =>
+        hit.Entity.GetComponentInParent<IAutoplayTarget>() ?? hit.HitEntity.GetComponentInParent<IAutoplayTarget>();
+
+    private void Repath(Vector3 from, Vector3 to, double now)
+    {
+        _nextPath = now + RepathEvery;
+        _path.Clear();
+        _corner = 0;
+        NavArea? area = NavArea.Of(Engine);
+        if (area == null || area.CalculatePath(from, to, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0)
+        {
+            _path.Clear();
+            _path.Add(to);
+        }
+    }
+
+    private Vector3 WalkDirection(Vector3 at)
+    {
+        while (_corner < _path.Count)
+        {
+            Vector3 d = _path[_corner] - at;
+            d.Y = 0f;
+            if (d.Length() > CornerReached) return Vector3.Normalize(d);
+            _corner++;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>The joystick's axes for a walk along <paramref name="direction"/>, relative to the view's heading as the player reads them.</summary>
+    private static void Steer(InputState input, Vector3 direction, CameraControllesAssaults? view)
+    {
+        float h = 0f, v = 0f;
+        if (direction != Vector3.Zero && view != null)
+        {
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, Rotation.FromEuler(0f, view.Transform.EulerAngles.Y, 0f));
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            (h, v) = (Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        }
+        input.SetAxis(InputBindings.Horizontal, h);
+        input.SetAxis(InputBindings.Vertical, v);
+    }
+
+    /// <summary>Drags the view towards <paramref name="direction"/>: the drag that the view turns by exactly the needed angle, capped per frame.</summary>
+    private void TurnTowards(InputState input, CameraControllesAssaults view, Vector3 direction)
+    {
+        float horizontal = new Vector2(direction.X, direction.Z).Length();
+        if (horizontal < 1e-4f && MathF.Abs(direction.Y) < 1e-4f) return;
+        float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        float up = MathF.Atan2(direction.Y, horizontal) * 180f / MathF.PI;
+        float dYaw = Math.Clamp(Num.DeltaAngle(view.rotationX, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
+        float dUp = Math.Clamp(up - view.rotationY, -MaxTurnPerFrame, MaxTurnPerFrame);
+        float degreesPerPixel = DegreesPerPixel(view);
+        if (degreesPerPixel <= 0f) return;
+        // Window pixels run down the screen: a drag up tilts the view up.
+        input.AddLookDelta(new Vector2(dYaw / degreesPerPixel, -dUp / degreesPerPixel));
+    }
+
+    /// <summary>How far the view turns for a one-pixel drag of the pointer alone, as the aiming camera counts it.</summary>
+    private float DegreesPerPixel(CameraControllesAssaults view)
+    {
+        Vector2 screen = UiScreen.SizeOf(Engine);
+        float size = MathF.Max(screen.X, screen.Y);
+        if (size <= 0f) return 0f;
+        float s = view.Sensitivityvalues[Math.Clamp(CameraControllesAssaults.SensitivityLevel, 0, view.Sensitivityvalues.Count - 1)];
+        int fingers = Engine.Input.TouchCount + 1;
+        return CameraControllesAssaults.targetFieldOfView / 40f * (fingers / CameraControllesAssaults.TouchFactor) * s / size;
+    }
+
+    private void Hold(InputState input, bool fire)
+    {
+        Firing = fire;
+        input.SetKey(Key.F, fire);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Dustline.Game.Autoplay;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Game.Player.Weapons;
+using Dustline.Game.Tests.Mission;
+using Dustline.Platform.Core;
+using Dustline.Platform.Physics;
+
+namespace Dustline.Game.Tests.Autoplay;
+
+/// <summary>A stand-in soldier or civilian: a body-sized box whose aim point is its middle.</summary>
+public sealed class FakeTarget : Component, IAutoplayTarget
+{
+    public bool Civilian;
+    public bool Alive = true;
+    public Vector3 AimPoint => Transform.Position;
+    bool IAutoplayTarget.IsAlive => Alive;
+    public bool IsCivilian => Civilian;
+}
+
+[Collection(GameEnumStoreCollection.Name)]
+public sealed class AutoPlayerTests
+{
+    private sealed class Range : IDisposable
+    {
+        public Range()
+        {
+            Rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+            Player = Rig.Engine.AddSystem(new AutoPlayer());
+            // Past the start placement and the briefing's first second.
+            Rig.Seconds(1f);
+        }
+
+        public MissionRig Rig { get; }
+        public AutoPlayer Player { get; }
+        public GenericShooter_Assault Gun => GenericShooter_Assault.myScript!;
+        public Vector3 Eye => CameraControllesAssaults.myScript!.Transform.Position;
+        public Vector3 View => CameraControllesAssaults.myScript!.Transform.Forward;
+
+        /// <summary>A target standing on the ground at (x, z) from the player's start, optionally behind a wall across the way.</summary>
+        public FakeTarget Place(float x, float z, bool civilian = false)
+        {
+            Vector3 start = Rig.Player.Transform.Position;
+            Entity e = Rig.Engine.CreateEntity(civilian ? "Civilian" : "Soldier");
+            e.Transform.Position = new Vector3(start.X + x, start.Y + 0.1f, start.Z + z);
+            e.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+            FakeTarget t = e.AddComponent<FakeTarget>();
+            t.Civilian = civilian;
+            return t;
+        }
+
+        public void Wall(float z)
+        {
+            Vector3 start = Rig.Player.Transform.Position;
+            Entity e = Rig.Engine.CreateEntity("Wall");
+            e.Transform.Position = new Vector3(start.X, start.Y + 1.5f, start.Z + z);
+            e.AddComponent<BoxCollider>().Size = new Vector3(6f, 5f, 0.5f);
+        }
+
+        public float Off(IAutoplayTarget t) =>
+            MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(t.AimPoint - Eye), View), -1f, 1f)) * 180f / MathF.PI;
+
+        public void Dispose()
+        {
+            UIcontrol.Enableshoot = false;
+            Rig.Dispose();
+        }
+    }
+
+    [Fact]
+    public void ItTurnsOntoTheNearestSoldierInSightAndFires()
+    {
+        using var range = new Range();
+        FakeTarget near = range.Place(8f, 14f);
+        FakeTarget far = range.Place(-12f, 35f);
+        int loaded = range.Gun.currentammo;
+        range.Rig.Seconds(2f);
+        Assert.Same(near, range.Player.Aiming);
+        Assert.True(range.Off(near) < AutoPlayer.FireCone, $"the view is {range.Off(near):0.0} degrees off the soldier");
+        Assert.True(range.Gun.currentammo < loaded || range.Gun.isreloading, "it fired");
+
+        near.Alive = false;
+        range.Rig.Seconds(2f);
+        Assert.Same(far, range.Player.Aiming);
+        Assert.True(range.Off(far) < AutoPlayer.FireCone, $"the view is {range.Off(far):0.0} degrees off the second soldier");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItNeverAimsAtACivilianNorFiresThroughOne(bool soldierBehind)
+    {
+        using var range = new Range();
+        FakeTarget civilian = range.Place(3f, 12f, civilian: true);
+        if (soldierBehind) range.Place(6f, 24f);
+        int loaded = range.Gun.currentammo;
+        for (int i = 0; i < 150; i++)
+        {
+            range.Rig.Host.Run(1);
+            Assert.NotSame(civilian, range.Player.Aiming);
+            Assert.False(range.Player.Firing && Physics(range).Raycast(range.Eye, range.View, out RayHit hit, 100f) && hit.Entity == civilian.Entity,
+                "it fired with the civilian under the cross-hair");
+        }
+        if (!soldierBehind) Assert.Equal(loaded, range.Gun.currentammo);
+    }
+
+    [Fact]
+    public void ItWalksTowardsASoldierOutOfSight()
+    {
+        using var range = new Range();
+        range.Wall(6f);
+        FakeTarget hidden = range.Place(0f, 16f);
+        float before = Vector3.Distance(range.Rig.Player.Transform.Position, hidden.AimPoint);
+        range.Rig.Seconds(1f);
+        Assert.Null(range.Player.Aiming);
+        range.Rig.Seconds(3f);
+        float after = Vector3.Distance(range.Rig.Player.Transform.Position, hidden.AimPoint);
+        Assert.True(after < before - 4f, $"from {before:0.0} m to {after:0.0} m");
+    }
+
+    private static PhysicsWorld Physics(Range range) => PhysicsWorld.Of(range.Rig.Engine);
+}

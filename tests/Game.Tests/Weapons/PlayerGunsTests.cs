@@ -1,0 +1,47 @@
+using System.Numerics;
+using Dustline.Game.Content.Guns;
+using Dustline.Game.Content.Sounds;
+using Dustline.Game.Mission;
+using Dustline.Game.Player.Weapons;
+using Dustline.Game.Tests.Mission;
+using Dustline.Platform.Core;
+
+namespace Dustline.Game.Tests.Weapons;
+
+[Collection(GameEnumStoreCollection.Name)]
+public sealed class PlayerGunsTests
+{
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.Entity.Name == name) return t;
+        foreach (Transform c in t.Children)
+        {
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void EveryStoreGunPlaysByItsDataAndAimsItsSightOntoTheCrossHair()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        GunCatalog catalog = rig.Engine.GetService<GunCatalog>()!;
+        Assert.Equal(GunModels.Count, rig.Player.Allguns.Count);
+        for (int i = 0; i < GunModels.Count; i++)
+        {
+            for (int j = 0; j < rig.Player.Allguns.Count; j++) rig.Player.Allguns[j].SetActive(j == i);
+            UIcontrol.Enablezoom = true;
+            rig.Seconds(1.5f);
+            GenericShooter_Assault gun = GenericShooter_Assault.myScript!;
+            GunData data = catalog[i];
+            Assert.Same(rig.Player.Allguns[i], gun.Entity);
+            Assert.Equal((data.Magazine, data.Reserve, data.AimFov, data.WeaponAimFov), (gun.currentammo, gun.ammo, gun.aimFOV, gun.weaponaimFOV));
+            Assert.Same(GameSounds.Shot(data.Family), gun.fireSound);
+            Assert.Equal(data.Sway, gun.Entity.GetComponent<weaponSway>()!.maxrotate);
+            Vector3 sight = gun.Cam!.Transform.InverseTransformPoint(FindDeep(gun.Transform, "SightPoint")!.Position);
+            float offAxis = MathF.Atan2(new Vector2(sight.X, sight.Y).Length(), sight.Z) * 180f / MathF.PI;
+            Assert.True(offAxis < 0.5f, $"gun {i}: the sight is {offAxis:0.00} degrees off the cross-hair when aiming");
+            UIcontrol.Enablezoom = false;
+        }
+    }
+}
