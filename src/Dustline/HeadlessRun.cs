@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dustline.Game.Autoplay;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
@@ -23,7 +22,6 @@ public static class HeadlessRun
             return 2;
         }
         MissionStart.Level = cmd.Level;
-        if (cmd.Autoplay) engine.AddSystem(new AutoPlayer());
         int exit = 0;
         try
         {

@@ -1,5 +1,6 @@
 using Dustline;
 using Dustline.Game;
+using Dustline.Platform.Hosting;
 
 CommandLine? cmd = CommandLine.Parse(args, out string? error);
 if (cmd == null)
@@ -9,7 +10,7 @@ if (cmd == null)
     return 2;
 }
 
-var game = new DustlineGame();
+IGame game = cmd.Autoplay ? new AutoplayGame(new DustlineGame()) : new DustlineGame();
 // A mission scene opened directly plays the level asked for.
 Dustline.Game.Mission.MissionStart.Level = cmd.Level;
 if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
