@@ -34,6 +34,15 @@ public sealed class GunCatalog
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     /// <summary>Reads the file; on any problem logs every one and returns null.</summary>
+    /// <summary>The shipped gun file, read once per run and shared by the store and the player; null (its problems logged) when it is unusable.</summary>
+    public static GunCatalog? Of(Engine engine)
+    {
+        if (engine.GetService<GunCatalog>() is { } catalog) return catalog;
+        catalog = Load(DefaultPath, engine.Log);
+        if (catalog != null) engine.SetService(catalog);
+        return catalog;
+    }
+
     public static GunCatalog? Load(string path, GameLog log)
     {
         string name = Path.GetFileName(path);

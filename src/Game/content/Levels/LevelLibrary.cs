@@ -16,6 +16,18 @@ public sealed class LevelLibrary
     /// <summary>content/levels next to the program's files.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
+    /// <summary>The shipped level files, read once per run and shared by the menu and mission scenes.</summary>
+    public static LevelLibrary Of(Engine engine)
+    {
+        LevelLibrary? library = engine.GetService<LevelLibrary>();
+        if (library == null)
+        {
+            library = Load(DefaultDirectory, engine.Log);
+            engine.SetService(library);
+        }
+        return library;
+    }
+
     public static LevelLibrary Load(string directory, GameLog log)
     {
         var lib = new LevelLibrary();

@@ -42,7 +42,7 @@ public static class MenuScene
         Entity menu = MainMenuPage.Build(root, router);
         Entity store = StorePage.Build(root, router, gunsParent, GunsOf(engine));
         IReadOnlyList<LevelCard> cards = LevelCards.Load(LevelCards.DefaultPath, engine.Log);
-        Entity levels = LevelSelectionPage.Build(root, router, cards, LevelsOf(engine));
+        Entity levels = LevelSelectionPage.Build(root, router, cards, LevelLibrary.Of(engine));
         Entity settings = SettingsPage.Build(root, router);
         root.AddComponent<MenuKeys>().Router = router;
 
@@ -56,28 +56,12 @@ public static class MenuScene
         pages.MenuSound = MenuClips.MenuMusic;
     }
 
-    /// <summary>The level files, read once per run and shared with the mission scenes.</summary>
-    private static LevelLibrary LevelsOf(Engine engine)
-    {
-        LevelLibrary? library = engine.GetService<LevelLibrary>();
-        if (library == null)
-        {
-            library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, engine.Log);
-            engine.SetService(library);
-        }
-        return library;
-    }
 
     /// <summary>The gun list, read once per run and kept as a service; null (problems logged) when it is unusable.</summary>
     private static GunCatalog? GunsOf(Engine engine)
     {
-        GunCatalog? catalog = engine.GetService<GunCatalog>();
-        if (catalog == null)
-        {
-            catalog = GunCatalog.Load(GunCatalog.DefaultPath, engine.Log);
-            if (catalog != null) engine.SetService(catalog);
-            else engine.Log.Error("Gun store: the gun list could not be loaded; the store opens empty");
-        }
+        GunCatalog? catalog = GunCatalog.Of(engine);
+        if (catalog == null) engine.Log.Error("Gun store: the gun list could not be loaded; the store opens empty");
         return catalog;
     }
 

@@ -27,8 +27,8 @@ public static class MissionScene
         Engine engine = scene.Engine;
         MissionTuning tuning = MissionTuning.Of(engine);
         CombatTemplates.Register(engine);
-        LevelLibrary library = Library(engine);
-        ThemeBook? themes = Themes(engine);
+        LevelLibrary library = LevelLibrary.Of(engine);
+        ThemeBook? themes = ThemeBook.Of(engine);
         WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
         theme.Apply(RenderSettings.Of(engine));
 
@@ -114,24 +114,4 @@ public static class MissionScene
         shots.BloodPart2 = CombatTemplates.BloodPart2;
     }
 
-    /// <summary>Every level file, read once per run.</summary>
-    private static LevelLibrary Library(Engine engine)
-    {
-        LevelLibrary? lib = engine.GetService<LevelLibrary>();
-        if (lib == null)
-        {
-            lib = LevelLibrary.Load(LevelLibrary.DefaultDirectory, engine.Log);
-            engine.SetService(lib);
-        }
-        return lib;
-    }
-
-    /// <summary>The themes file, read once per run; null (with its problems logged) when it is unusable.</summary>
-    private static ThemeBook? Themes(Engine engine)
-    {
-        if (engine.GetService<ThemeBook>() is { } book) return book;
-        book = ThemeBook.Load(ThemeBook.DefaultPath, engine.Log);
-        if (book != null) engine.SetService(book);
-        return book;
-    }
 }

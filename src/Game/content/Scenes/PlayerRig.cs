@@ -93,7 +93,7 @@ public static class PlayerRig
         pc.Playercamanim = camAnim;
         pc.WeaponDamagevalues = damage.ToList();
         var mounts = new GunMounts(holder, body.Transform, eye.Transform, cam, wc, firingPoint.Transform);
-        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, gunCount, Catalog(scene.Engine));
+        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, gunCount, GunCatalog.Of(scene.Engine));
         for (int i = 0; i < FootstepVariants; i++) pc.footSounds.Add(MissionSounds.Footstep(i + 1));
         pc.Jumpsounds.Add(MissionSounds.Landing());
         for (int i = 0; i < HurtVariants; i++) pc.Hurtsounds.Add(MissionSounds.Hurt(i));
@@ -125,14 +125,6 @@ public static class PlayerRig
         return pc;
     }
 
-    /// <summary>The store's gun data, read once per run; null (its problems logged) leaves the handling's defaults.</summary>
-    private static GunCatalog? Catalog(Engine engine)
-    {
-        if (engine.GetService<GunCatalog>() is { } catalog) return catalog;
-        catalog = GunCatalog.Load(GunCatalog.DefaultPath, engine.Log);
-        if (catalog != null) engine.SetService(catalog);
-        return catalog;
-    }
 
     /// <summary>The head rig's stand and crouch poses, switched by the crouch button's triggers.</summary>
     private static AnimatorController CameraController()

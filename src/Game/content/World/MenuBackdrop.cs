@@ -59,7 +59,7 @@ public static class MenuBackdrop
     public static Camera Build(Transform parent)
     {
         Engine engine = parent.Entity.Engine;
-        ThemeBook? themes = ThemeBook.Load(ThemeBook.DefaultPath, engine.Log);
+        ThemeBook? themes = ThemeBook.Of(engine);
         WorldTheme theme = themes?.ForScene(DustlineGame.InGame) ?? FallbackTheme;
         WorldBuilder.Build(parent, Layout, theme);
 

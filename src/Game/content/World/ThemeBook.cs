@@ -45,6 +45,15 @@ public sealed class ThemeBook
     /// <summary>The theme of a mission scene; scenes the file does not name get the first mission scene's.</summary>
     public WorldTheme ForScene(string scene) => _byScene.GetValueOrDefault(scene) ?? _byScene[LevelLoader.Scenes[0]];
 
+    /// <summary>The shipped themes file, read once per run; null (its problems logged) when it is unusable.</summary>
+    public static ThemeBook? Of(Engine engine)
+    {
+        if (engine.GetService<ThemeBook>() is { } book) return book;
+        book = Load(DefaultPath, engine.Log);
+        if (book != null) engine.SetService(book);
+        return book;
+    }
+
     /// <summary>Reads the file; null, with every problem logged as an error, when it is unusable.</summary>
     public static ThemeBook? Load(string path, GameLog log)
     {
