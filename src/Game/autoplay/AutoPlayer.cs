@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dustline.Game.Enemies;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
+using Dustline.Game.Player.Grenades;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
@@ -13,7 +15,9 @@ namespace Dustline.Game.Autoplay;
 /// <summary>
 /// Plays a mission through the inputs a person uses: it moves the joystick's axes, drags the view and holds
 /// the fire key. It walks the walkable area towards the nearest living soldier, turns onto the nearest one in
-/// sight and fires once the view is on it, and never aims at or fires into a civilian.
+/// sight and fires once the view is on it, and never aims at or fires into a civilian. It keeps clear of where a
+/// live grenade will go off, and shoots soldiers that stand and fight before ones running between cover (those
+/// shrug off anything short of a killing hit).
 /// </summary>
 public sealed class AutoPlayer : EngineSystem
 {
@@ -29,9 +33,14 @@ public sealed class AutoPlayer : EngineSystem
     public const float SightRange = 120f;
     public const float CornerReached = 1f;
     private const float SightClearance = 0.5f;
+    /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
+    public const float GrenadeClearance = Checkexplosion.PlayerReach + 2f;
+    /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
+    public const float RunnerPenalty = 60f;
 
     private readonly List<IAutoplayTarget> _targets = new();
     private readonly List<IAutoplayTarget> _found = new();
+    private readonly List<Grenade> _grenades = new();
     private readonly List<Vector3> _path = new();
     private readonly Func<Entity, bool> _collect;
     private IAutoplayTarget? _aim;
@@ -79,8 +88,8 @@ public sealed class AutoPlayer : EngineSystem
         }
         if (_aim != null && !_aim.IsAlive) _aim = null;
 
-        Vector3 walk = Vector3.Zero;
-        if (_walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
+        Vector3 walk = AwayFromGrenades(player.Transform.Position);
+        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
             walk = WalkDirection(player.Transform.Position);
@@ -102,12 +111,14 @@ public sealed class AutoPlayer : EngineSystem
     private bool Collect(Entity e)
     {
         e.GetComponents(_found);
+        e.GetComponents(_grenades);
         return true;
     }
 
     private void Refresh()
     {
         _found.Clear();
+        _grenades.Clear();
         Engine.Walk(_collect, activeOnly: true);
         _targets.Clear();
         for (int i = 0; i < _found.Count; i++)
@@ -131,13 +142,54 @@ public sealed class AutoPlayer : EngineSystem
     private IAutoplayTarget? NearestInSight(Vector3 eye)
     {
         IAutoplayTarget? best = null;
-        float bestDistance = SightRange;
+        float bestScore = float.MaxValue;
         foreach (IAutoplayTarget t in _targets)
         {
             float d = Vector3.Distance(eye, t.AimPoint);
-            if (d < bestDistance && InSight(eye, t)) (best, bestDistance) = (t, d);
+            if (d >= SightRange) continue;
+            float score = d + (IsRunning(t) ? RunnerPenalty : 0f);
+            if (score < bestScore && InSight(eye, t)) (best, bestScore) = (t, score);
         }
         return best;
+    }
+
+    private static bool IsRunning(IAutoplayTarget t) => t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run };
+
+    /// <summary>
+    /// The way out of the nearest live grenade's blast: where its flight would put it when the fuse runs out
+    /// (thrown grenades fly free, and a lying one stays put), or zero when none will reach the player.
+    /// </summary>
+    private Vector3 AwayFromGrenades(Vector3 at)
+    {
+        Vector3 gravity = PhysicsWorld.Of(Engine).Gravity;
+        Vector3 away = Vector3.Zero;
+        float closest = GrenadeClearance;
+        foreach (Grenade g in _grenades)
+        {
+            if (g.hasExploded || !g.Entity.ActiveInHierarchy) continue;
+            Vector3 blast = g.Transform.Position;
+            if (g.GetComponent<RigidBody>() is { } body)
+            {
+                float t = MathF.Max(0f, g.countdown);
+                blast += body.Velocity * t + 0.5f * gravity * t * t;
+                // It cannot fall through the ground: below the player's feet, it lies where its path meets them.
+                if (blast.Y < at.Y && body.Velocity.Y != 0f)
+                {
+                    float v = body.Velocity.Y, drop = at.Y - g.Transform.Position.Y;
+                    float disc = v * v + 2f * gravity.Y * drop;
+                    float tLand = gravity.Y != 0f && disc >= 0f ? (-v - MathF.Sqrt(disc)) / gravity.Y : t;
+                    tLand = Math.Clamp(tLand, 0f, t);
+                    blast = g.Transform.Position + body.Velocity * tLand + 0.5f * gravity * tLand * tLand;
+                }
+            }
+            Vector3 off = at - blast;
+            off.Y = 0f;
+            float d = off.Length();
+            if (d >= closest) continue;
+            closest = d;
+            away = d > 1e-3f ? off / d : Vector3.UnitX;
+        }
+        return away;
     }
 
     /// <summary>Nothing but the target itself lies between the eye and its aim point.</summary>
