@@ -33,12 +33,18 @@ public sealed class AutoPlayer : EngineSystem
     public const float SightRange = 120f;
     public const float CornerReached = 1f;
     private const float SightClearance = 0.5f;
+    /// <summary>
+    /// Holds fire while a civilian is this close, metres, to the line of fire anywhere ahead: the shot leaves the
+    /// gun's muzzle and sways, not exactly along the view, and one that misses flies on to whoever stands behind.
+    /// </summary>
+    public const float CivilianClearance = 2f;
     /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 2f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
     public const float RunnerPenalty = 60f;
 
     private readonly List<IAutoplayTarget> _targets = new();
+    private readonly List<IAutoplayTarget> _civilians = new();
     private readonly List<IAutoplayTarget> _found = new();
     private readonly List<Grenade> _grenades = new();
     private readonly List<Vector3> _path = new();
@@ -121,9 +127,10 @@ public sealed class AutoPlayer : EngineSystem
         _grenades.Clear();
         Engine.Walk(_collect, activeOnly: true);
         _targets.Clear();
+        _civilians.Clear();
         for (int i = 0; i < _found.Count; i++)
         {
-            if (_found[i].IsAlive && !_found[i].IsCivilian) _targets.Add(_found[i]);
+            if (_found[i].IsAlive) (_found[i].IsCivilian ? _civilians : _targets).Add(_found[i]);
         }
     }
 
@@ -210,6 +217,7 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 to = t.AimPoint - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
+        if (CivilianNearLine(eye, forward)) return false;
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
@@ -218,6 +226,18 @@ public sealed class AutoPlayer : EngineSystem
         }
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
         return off < FireCone;
+    }
+
+    private bool CivilianNearLine(Vector3 eye, Vector3 forward)
+    {
+        foreach (IAutoplayTarget c in _civilians)
+        {
+            Vector3 to = c.AimPoint - eye;
+            float along = Vector3.Dot(to, forward);
+            if (along < 0f) continue;
+            if ((to - along * forward).Length() < CivilianClearance) return true;
+        }
+        return false;
     }
 
     private static IAutoplayTarget? Owner(RayHit hit) =>
