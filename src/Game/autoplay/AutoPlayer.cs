@@ -31,6 +31,8 @@ public sealed class AutoPlayer : EngineSystem
     /// <summary>Closer than this to a soldier in sight, it stops and shoots; farther, it closes in while shooting.</summary>
     public const float FightRange = 30f;
     public const float SightRange = 120f;
+    /// <summary>Closer than this to a soldier, it backs off while it shoots: up close their bursts nearly all hit.</summary>
+    public const float KeepAway = 18f;
     public const float CornerReached = 1f;
     private const float SightClearance = 0.5f;
     /// <summary>
@@ -39,7 +41,7 @@ public sealed class AutoPlayer : EngineSystem
     /// </summary>
     public const float CivilianClearance = 2f;
     /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
-    public const float GrenadeClearance = Checkexplosion.PlayerReach + 2f;
+    public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
     public const float RunnerPenalty = 60f;
 
@@ -51,6 +53,7 @@ public sealed class AutoPlayer : EngineSystem
     private readonly Func<Entity, bool> _collect;
     private IAutoplayTarget? _aim;
     private IAutoplayTarget? _walkTo;
+    private Vector3 _goal;
     private int _corner;
     private double _nextLook;
     private double _nextPath;
@@ -95,6 +98,7 @@ public sealed class AutoPlayer : EngineSystem
         if (_aim != null && !_aim.IsAlive) _aim = null;
 
         Vector3 walk = AwayFromGrenades(player.Transform.Position);
+        if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, _aim.AimPoint);
         if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
@@ -132,6 +136,24 @@ public sealed class AutoPlayer : EngineSystem
         {
             if (_found[i].IsAlive) (_found[i].IsCivilian ? _civilians : _targets).Add(_found[i]);
         }
+    }
+
+    private static Vector3 BackOff(Vector3 at, Vector3 soldier)
+    {
+        Vector3 off = at - soldier;
+        off.Y = 0f;
+        float d = off.Length();
+        return d < KeepAway && d > 1e-3f ? off / d : Vector3.Zero;
+    }
+
+    private static void Flee(Vector3 at, Vector3 blast, ref float closest, ref Vector3 away)
+    {
+        Vector3 off = at - blast;
+        off.Y = 0f;
+        float d = off.Length();
+        if (d >= closest) return;
+        closest = d;
+        away = d > 1e-3f ? off / d : Vector3.UnitX;
     }
 
     private IAutoplayTarget? Nearest(Vector3 eye)
@@ -189,12 +211,9 @@ public sealed class AutoPlayer : EngineSystem
                     blast = g.Transform.Position + body.Velocity * tLand + 0.5f * gravity * tLand * tLand;
                 }
             }
-            Vector3 off = at - blast;
-            off.Y = 0f;
-            float d = off.Length();
-            if (d >= closest) continue;
-            closest = d;
-            away = d > 1e-3f ? off / d : Vector3.UnitX;
+            // A grenade may bounce or roll short of its flight: keep clear of where it lies now as well.
+            Flee(at, blast, ref closest, ref away);
+            Flee(at, g.Transform.Position, ref closest, ref away);
         }
         return away;
     }
@@ -246,6 +265,7 @@ public sealed class AutoPlayer : EngineSystem
     private void Repath(Vector3 from, Vector3 to, double now)
     {
         _nextPath = now + RepathEvery;
+        _goal = to;
         _path.Clear();
         _corner = 0;
         NavArea? area = NavArea.Of(Engine);
@@ -265,7 +285,11 @@ public sealed class AutoPlayer : EngineSystem
             if (d.Length() > CornerReached) return Vector3.Normalize(d);
             _corner++;
         }
-        return Vector3.Zero;
+        // A path that stops short (the goal off the walkable area, behind a wall) still leads on: head
+        // straight for the goal and slide along what is in the way.
+        Vector3 rest = _goal - at;
+        rest.Y = 0f;
+        return rest.Length() > FightRange * 0.5f ? Vector3.Normalize(rest) : Vector3.Zero;
     }
 
     /// <summary>The joystick's axes for a walk along <paramref name="direction"/>, relative to the view's heading as the player reads them.</summary>
