@@ -40,6 +40,8 @@ public sealed class AutoPlayer : EngineSystem
     /// gun's muzzle and sways, not exactly along the view, and one that misses flies on to whoever stands behind.
     /// </summary>
     public const float CivilianClearance = 2f;
+    /// <summary>Seconds it side-steps one way, then the other, to clear a civilian out of its line of fire.</summary>
+    public const float SidestepEvery = 2f;
     /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
@@ -55,6 +57,7 @@ public sealed class AutoPlayer : EngineSystem
     private IAutoplayTarget? _walkTo;
     private Vector3 _goal;
     private int _corner;
+    private bool _civilianInLine;
     private double _nextLook;
     private double _nextPath;
 
@@ -97,8 +100,10 @@ public sealed class AutoPlayer : EngineSystem
         }
         if (_aim != null && !_aim.IsAlive) _aim = null;
 
+        bool fire = _aim != null && OnTarget(view, eye, _aim);
         Vector3 walk = AwayFromGrenades(player.Transform.Position);
         if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, _aim.AimPoint);
+        if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(_aim.AimPoint - eye, now);
         if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
@@ -109,7 +114,7 @@ public sealed class AutoPlayer : EngineSystem
         if (_aim != null)
         {
             TurnTowards(input, view, _aim.AimPoint - eye);
-            Hold(input, OnTarget(view, eye, _aim));
+            Hold(input, fire);
         }
         else
         {
@@ -136,6 +141,15 @@ public sealed class AutoPlayer : EngineSystem
         {
             if (_found[i].IsAlive) (_found[i].IsCivilian ? _civilians : _targets).Add(_found[i]);
         }
+    }
+
+    /// <summary>Across the line of fire, switching side now and then, so a civilian in the way drops out of it.</summary>
+    private static Vector3 Sidestep(Vector3 toTarget, double now)
+    {
+        var across = new Vector3(toTarget.Z, 0f, -toTarget.X);
+        if (across.LengthSquared() < 1e-6f) return Vector3.Zero;
+        float side = (int)(now / SidestepEvery) % 2 == 0 ? 1f : -1f;
+        return Vector3.Normalize(across) * side;
     }
 
     private static Vector3 BackOff(Vector3 at, Vector3 soldier)
@@ -233,10 +247,15 @@ public sealed class AutoPlayer : EngineSystem
     /// </summary>
     private bool OnTarget(CameraControllesAssaults view, Vector3 eye, IAutoplayTarget t)
     {
+        _civilianInLine = false;
         Vector3 to = t.AimPoint - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
-        if (CivilianNearLine(eye, forward)) return false;
+        if (CivilianNearLine(eye, forward))
+        {
+            _civilianInLine = true;
+            return false;
+        }
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
