@@ -42,9 +42,6 @@ public sealed class AutoPlayer : EngineSystem
     public const float CivilianClearance = 2f;
     /// <summary>Seconds it side-steps one way, then the other, to clear a civilian out of its line of fire.</summary>
     public const float SidestepEvery = 2f;
-    /// <summary>Walking, it checks this often, seconds, that it got anywhere; if not, it steps aside for as long.</summary>
-    public const float StuckCheckEvery = 1f;
-    private const float StuckDistance = 0.5f;
     /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
@@ -61,10 +58,6 @@ public sealed class AutoPlayer : EngineSystem
     private Vector3 _goal;
     private int _corner;
     private bool _civilianInLine;
-    private Vector3 _walkCheckFrom;
-    private double _nextWalkCheck;
-    private double _unstickUntil;
-    private float _unstickSide = 1f;
     private double _nextLook;
     private double _nextPath;
 
@@ -114,7 +107,7 @@ public sealed class AutoPlayer : EngineSystem
         if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
-            walk = Unstuck(WalkDirection(player.Transform.Position), player.Transform.Position, now);
+            walk = WalkDirection(player.Transform.Position);
         }
         Steer(input, walk, view);
 
@@ -157,26 +150,6 @@ public sealed class AutoPlayer : EngineSystem
         if (across.LengthSquared() < 1e-6f) return Vector3.Zero;
         float side = (int)(now / SidestepEvery) % 2 == 0 ? 1f : -1f;
         return Vector3.Normalize(across) * side;
-    }
-
-    /// <summary>A walk that got nowhere for a while (a corner, a crate the path clips) turns aside for a moment, each time the other way.</summary>
-    private Vector3 Unstuck(Vector3 walk, Vector3 at, double now)
-    {
-        if (walk == Vector3.Zero) return walk;
-        if (now < _unstickUntil) return Vector3.Normalize(new Vector3(walk.Z, 0f, -walk.X) * _unstickSide + walk * 0.3f);
-        if (now >= _nextWalkCheck)
-        {
-            Vector3 moved = at - _walkCheckFrom;
-            moved.Y = 0f;
-            if (_nextWalkCheck > 0 && moved.Length() < StuckDistance)
-            {
-                _unstickUntil = now + StuckCheckEvery;
-                _unstickSide = -_unstickSide;
-            }
-            _walkCheckFrom = at;
-            _nextWalkCheck = now + StuckCheckEvery;
-        }
-        return walk;
     }
 
     private static Vector3 BackOff(Vector3 at, Vector3 soldier)
