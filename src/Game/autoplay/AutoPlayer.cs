@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dustline.Game.Enemies;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
+using Dustline.Game.Player.Grenades;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
@@ -13,7 +15,9 @@ namespace Dustline.Game.Autoplay;
 /// <summary>
 /// Plays a mission through the inputs a person uses: it moves the joystick's axes, drags the view and holds
 /// the fire key. It walks the walkable area towards the nearest living soldier, turns onto the nearest one in
-/// sight and fires once the view is on it, and never aims at or fires into a civilian.
+/// sight and fires once the view is on it, and never aims at or fires into a civilian. It keeps clear of where a
+/// live grenade will go off, and shoots soldiers that stand and fight before ones running between cover (those
+/// shrug off anything short of a killing hit).
 /// </summary>
 public sealed class AutoPlayer : EngineSystem
 {
@@ -27,16 +31,33 @@ public sealed class AutoPlayer : EngineSystem
     /// <summary>Closer than this to a soldier in sight, it stops and shoots; farther, it closes in while shooting.</summary>
     public const float FightRange = 30f;
     public const float SightRange = 120f;
+    /// <summary>Closer than this to a soldier, it backs off while it shoots: up close their bursts nearly all hit.</summary>
+    public const float KeepAway = 18f;
     public const float CornerReached = 1f;
     private const float SightClearance = 0.5f;
+    /// <summary>
+    /// Holds fire while a civilian is this close, metres, to the line of fire anywhere ahead: the shot leaves the
+    /// gun's muzzle and sways, not exactly along the view, and one that misses flies on to whoever stands behind.
+    /// </summary>
+    public const float CivilianClearance = 2f;
+    /// <summary>Seconds it side-steps one way, then the other, to clear a civilian out of its line of fire.</summary>
+    public const float SidestepEvery = 2f;
+    /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
+    public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
+    /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
+    public const float RunnerPenalty = 60f;
 
     private readonly List<IAutoplayTarget> _targets = new();
+    private readonly List<IAutoplayTarget> _civilians = new();
     private readonly List<IAutoplayTarget> _found = new();
+    private readonly List<Grenade> _grenades = new();
     private readonly List<Vector3> _path = new();
     private readonly Func<Entity, bool> _collect;
     private IAutoplayTarget? _aim;
     private IAutoplayTarget? _walkTo;
+    private Vector3 _goal;
     private int _corner;
+    private bool _civilianInLine;
     private double _nextLook;
     private double _nextPath;
 
@@ -79,8 +100,11 @@ public sealed class AutoPlayer : EngineSystem
         }
         if (_aim != null && !_aim.IsAlive) _aim = null;
 
-        Vector3 walk = Vector3.Zero;
-        if (_walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
+        bool fire = _aim != null && OnTarget(view, eye, _aim);
+        Vector3 walk = AwayFromGrenades(player.Transform.Position);
+        if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, _aim.AimPoint);
+        if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(_aim.AimPoint - eye, now);
+        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
             walk = WalkDirection(player.Transform.Position);
@@ -90,7 +114,7 @@ public sealed class AutoPlayer : EngineSystem
         if (_aim != null)
         {
             TurnTowards(input, view, _aim.AimPoint - eye);
-            Hold(input, OnTarget(view, eye, _aim));
+            Hold(input, fire);
         }
         else
         {
@@ -102,18 +126,48 @@ public sealed class AutoPlayer : EngineSystem
     private bool Collect(Entity e)
     {
         e.GetComponents(_found);
+        e.GetComponents(_grenades);
         return true;
     }
 
     private void Refresh()
     {
         _found.Clear();
+        _grenades.Clear();
         Engine.Walk(_collect, activeOnly: true);
         _targets.Clear();
+        _civilians.Clear();
         for (int i = 0; i < _found.Count; i++)
         {
-            if (_found[i].IsAlive && !_found[i].IsCivilian) _targets.Add(_found[i]);
+            if (_found[i].IsAlive) (_found[i].IsCivilian ? _civilians : _targets).Add(_found[i]);
         }
+    }
+
+    /// <summary>Across the line of fire, switching side now and then, so a civilian in the way drops out of it.</summary>
+    private static Vector3 Sidestep(Vector3 toTarget, double now)
+    {
+        var across = new Vector3(toTarget.Z, 0f, -toTarget.X);
+        if (across.LengthSquared() < 1e-6f) return Vector3.Zero;
+        float side = (int)(now / SidestepEvery) % 2 == 0 ? 1f : -1f;
+        return Vector3.Normalize(across) * side;
+    }
+
+    private static Vector3 BackOff(Vector3 at, Vector3 soldier)
+    {
+        Vector3 off = at - soldier;
+        off.Y = 0f;
+        float d = off.Length();
+        return d < KeepAway && d > 1e-3f ? off / d : Vector3.Zero;
+    }
+
+    private static void Flee(Vector3 at, Vector3 blast, ref float closest, ref Vector3 away)
+    {
+        Vector3 off = at - blast;
+        off.Y = 0f;
+        float d = off.Length();
+        if (d >= closest) return;
+        closest = d;
+        away = d > 1e-3f ? off / d : Vector3.UnitX;
     }
 
     private IAutoplayTarget? Nearest(Vector3 eye)
@@ -131,13 +185,51 @@ public sealed class AutoPlayer : EngineSystem
     private IAutoplayTarget? NearestInSight(Vector3 eye)
     {
         IAutoplayTarget? best = null;
-        float bestDistance = SightRange;
+        float bestScore = float.MaxValue;
         foreach (IAutoplayTarget t in _targets)
         {
             float d = Vector3.Distance(eye, t.AimPoint);
-            if (d < bestDistance && InSight(eye, t)) (best, bestDistance) = (t, d);
+            if (d >= SightRange) continue;
+            float score = d + (IsRunning(t) ? RunnerPenalty : 0f);
+            if (score < bestScore && InSight(eye, t)) (best, bestScore) = (t, score);
         }
         return best;
+    }
+
+    private static bool IsRunning(IAutoplayTarget t) => t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run };
+
+    /// <summary>
+    /// The way out of the nearest live grenade's blast: where its flight would put it when the fuse runs out
+    /// (thrown grenades fly free, and a lying one stays put), or zero when none will reach the player.
+    /// </summary>
+    private Vector3 AwayFromGrenades(Vector3 at)
+    {
+        Vector3 gravity = PhysicsWorld.Of(Engine).Gravity;
+        Vector3 away = Vector3.Zero;
+        float closest = GrenadeClearance;
+        foreach (Grenade g in _grenades)
+        {
+            if (g.hasExploded || !g.Entity.ActiveInHierarchy) continue;
+            Vector3 blast = g.Transform.Position;
+            if (g.GetComponent<RigidBody>() is { } body)
+            {
+                float t = MathF.Max(0f, g.countdown);
+                blast += body.Velocity * t + 0.5f * gravity * t * t;
+                // It cannot fall through the ground: below the player's feet, it lies where its path meets them.
+                if (blast.Y < at.Y && body.Velocity.Y != 0f)
+                {
+                    float v = body.Velocity.Y, drop = at.Y - g.Transform.Position.Y;
+                    float disc = v * v + 2f * gravity.Y * drop;
+                    float tLand = gravity.Y != 0f && disc >= 0f ? (-v - MathF.Sqrt(disc)) / gravity.Y : t;
+                    tLand = Math.Clamp(tLand, 0f, t);
+                    blast = g.Transform.Position + body.Velocity * tLand + 0.5f * gravity * tLand * tLand;
+                }
+            }
+            // A grenade may bounce or roll short of its flight: keep clear of where it lies now as well.
+            Flee(at, blast, ref closest, ref away);
+            Flee(at, g.Transform.Position, ref closest, ref away);
+        }
+        return away;
     }
 
     /// <summary>Nothing but the target itself lies between the eye and its aim point.</summary>
@@ -155,9 +247,15 @@ public sealed class AutoPlayer : EngineSystem
     /// </summary>
     private bool OnTarget(CameraControllesAssaults view, Vector3 eye, IAutoplayTarget t)
     {
+        _civilianInLine = false;
         Vector3 to = t.AimPoint - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
+        if (CivilianNearLine(eye, forward))
+        {
+            _civilianInLine = true;
+            return false;
+        }
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
@@ -168,12 +266,25 @@ public sealed class AutoPlayer : EngineSystem
         return off < FireCone;
     }
 
+    private bool CivilianNearLine(Vector3 eye, Vector3 forward)
+    {
+        foreach (IAutoplayTarget c in _civilians)
+        {
+            Vector3 to = c.AimPoint - eye;
+            float along = Vector3.Dot(to, forward);
+            if (along < 0f) continue;
+            if ((to - along * forward).Length() < CivilianClearance) return true;
+        }
+        return false;
+    }
+
     private static IAutoplayTarget? Owner(RayHit hit) =>
         hit.Entity.GetComponentInParent<IAutoplayTarget>() ?? hit.HitEntity.GetComponentInParent<IAutoplayTarget>();
 
     private void Repath(Vector3 from, Vector3 to, double now)
     {
         _nextPath = now + RepathEvery;
+        _goal = to;
         _path.Clear();
         _corner = 0;
         NavArea? area = NavArea.Of(Engine);
@@ -193,7 +304,11 @@ public sealed class AutoPlayer : EngineSystem
             if (d.Length() > CornerReached) return Vector3.Normalize(d);
             _corner++;
         }
-        return Vector3.Zero;
+        // A path that stops short (the goal off the walkable area, behind a wall) still leads on: head
+        // straight for the goal and slide along what is in the way.
+        Vector3 rest = _goal - at;
+        rest.Y = 0f;
+        return rest.Length() > FightRange * 0.5f ? Vector3.Normalize(rest) : Vector3.Zero;
     }
 
     /// <summary>The joystick's axes for a walk along <paramref name="direction"/>, relative to the view's heading as the player reads them.</summary>
