@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         _world.BroadPhaseFilter = this;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 2;
+        _world.SolveMode = SolveMode.Deterministic;
         _collisions = new CollisionReporter();
         _triggers = new TriggerTracker(this);
         InitQueries();
