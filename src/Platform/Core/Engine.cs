@@ -269,6 +269,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        Scenes.Shutdown();
         foreach (EngineSystem s in _systems) Guard(s, static x => x.Shutdown());
         Prefs.Flush();
     }

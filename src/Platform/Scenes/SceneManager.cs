@@ -151,6 +151,14 @@ public sealed class SceneManager
         load.BuiltFrame = _engine.Time.FrameCount;
     }
 
+    /// <summary>Closing the engine ends every live object: the active scene's, then the ones kept across loads.</summary>
+    internal void Shutdown()
+    {
+        foreach (Entity root in Active.Roots.ToArray()) _engine.Lifecycle.Destroy(root);
+        foreach (Entity root in Persistent.Roots.ToArray()) _engine.Lifecycle.Destroy(root);
+        Active.IsLive = false;
+    }
+
     private void Activate(Scene next)
     {
         Scene old = Active;

@@ -50,6 +50,28 @@ public class MessagesAndScenesTests
     }
 
     [Fact]
+    public void Closing_the_engine_ends_the_scene_and_the_kept_objects()
+    {
+        var f = new EngineFixture();
+        f.Engine.Scenes.Load(0);
+        f.Step();
+        Entity inScene = f.Engine.CreateEntity("in-scene");
+        Recorder scene = inScene.AddComponent<Recorder>();
+        (scene.Calls, scene.Label) = (f.Calls, "scene");
+        Entity kept = f.Engine.CreateEntity("kept");
+        kept.KeepAcrossScenes();
+        Recorder service = kept.AddComponent<Recorder>();
+        (service.Calls, service.Label) = (f.Calls, "kept");
+        f.Step();
+        f.Calls.Clear();
+
+        f.Engine.Dispose();
+
+        Assert.Equal(new[] { "scene.Disable", "scene.Destroy", "kept.Disable", "kept.Destroy" }, f.Calls);
+        Assert.True(inScene.IsDestroyed && kept.IsDestroyed);
+    }
+
+    [Fact]
     public void Entities_made_through_the_engine_while_a_scene_builds_belong_to_that_scene()
     {
         Engine? engine = null;
