@@ -19,6 +19,11 @@ public sealed class GameManager : Component
 
     protected override void OnCreate() => _instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnStart()
     {
         LevelData? level = LevelData.instance;

@@ -80,6 +80,11 @@ public sealed class LevelData : Component
         remainingTargets = totalTargets;
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>
     /// Every spawner of the wave, including waves that start switched off: counting only the active ones
     /// would set the mission's target to the first wave and show more kills than targets later.

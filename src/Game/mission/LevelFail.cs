@@ -19,6 +19,11 @@ public sealed class LevelFail : Component
         UpdateCoinText();
     }
 
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     public void UpdateCoinText()
     {
         if (totalCoinsText != null) totalCoinsText.Value = Engine.Prefs.GetInt(GameEnum.totalCoins, 0).ToString(CultureInfo.InvariantCulture);

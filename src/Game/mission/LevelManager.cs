@@ -10,4 +10,9 @@ public sealed class LevelManager : Component
     public Entity?[] allLevels = Array.Empty<Entity?>();
 
     protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 }

@@ -29,6 +29,11 @@ public sealed class Loadinganim : Component
 
     protected override void OnCreate() => Obj = this;
 
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
     protected override void OnEnable()
     {
         if (_ProgressBarSlider != null) _ProgressBarSlider.FillAmount = 0f;

@@ -57,6 +57,11 @@ public sealed class ParticleEffectScript : Component
     public Entity[] frictions = Array.Empty<Entity>();
 
     protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 }
 
 /// <summary>On helicopter levels, keeps the children of <see cref="thingy"/> at full detail (seen from the air).</summary>

@@ -27,6 +27,11 @@ public sealed class Poolmanager : Component
 
     protected override void OnCreate() => Obj = this;
 
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
     /// <summary>An active object of kind <paramref name="index"/>, or null when the kind is at its maximum and all are in use.</summary>
     public Entity? GetPoolobject(int index) => Take(index, null, Quaternion.Identity);
 

@@ -23,6 +23,11 @@ public sealed class TypeWriterEffect : Component
         okButton?.SetActive(false);
     }
 
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnFrame()
     {
         timeElapsed += Time.Delta;

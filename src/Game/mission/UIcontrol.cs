@@ -165,6 +165,11 @@ public sealed class UIcontrol : Component
         Enableshoot = false;
     }
 
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
     protected override void OnStart()
     {
         if (Sniperscope != null) Sniperscope.Enabled = false;

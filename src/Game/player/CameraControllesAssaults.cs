@@ -56,6 +56,11 @@ public sealed class CameraControllesAssaults : Component
 
     protected override void OnCreate() => myScript = this;
 
+    protected override void OnDestroy()
+    {
+        if (myScript == this) myScript = null;
+    }
+
     protected override void OnStart()
     {
         Ignorenow = false;

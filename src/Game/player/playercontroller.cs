@@ -84,6 +84,11 @@ public sealed class playercontroller : Component
         Assignweapondamagevalue = gun >= 0 && gun < WeaponDamagevalues.Count ? WeaponDamagevalues[gun] : 0;
     }
 
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
     protected override void OnStart()
     {
         if (cameFromMenu && MissionStart.SelectedLevelNumber != null && MissionStart.SelectedGunIndex != null)

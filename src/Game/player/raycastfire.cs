@@ -42,6 +42,11 @@ public sealed partial class raycastfire : Component
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         FillPool(Allbulletshots, impactnormal);
