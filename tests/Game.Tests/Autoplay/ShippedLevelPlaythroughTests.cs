@@ -1,0 +1,78 @@
+using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Enemies;
+using Dustline.Game.Menus;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Game.Tests.Mission;
+using Dustline.Platform.Controls;
+using Dustline.Platform.Hosting;
+
+namespace Dustline.Game.Tests.Autoplay;
+
+/// <summary>
+/// The automatic player plays each shipped mission of the main scene, opened directly, to its end page, the way
+/// `--headless --autoplay --scene InGame --level N` does in a fresh process.
+/// </summary>
+[Collection(GameEnumStoreCollection.Name)]
+public sealed class ShippedLevelPlaythroughTests
+{
+    /// <summary>Five minutes of play: far more than any shipped level needs.</summary>
+    private const int MaxFrames = 18000;
+    private const int CheckEvery = 250;
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new Platform.Core.GameLog());
+        foreach (LevelDefinition level in library.OfScene(DustlineGame.InGame))
+        {
+            if (!level.Hidden) data.Add(level.Number);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_automatic_player_completes_the_level(int level)
+    {
+        StartAsFreshProcess();
+        MissionStart.Level = level;
+        using HostEnvironment env = HostEnvironment.InMemory(new Platform.Core.GameLog());
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        try
+        {
+            host.Engine.AddSystem(new AutoPlayer());
+            host.LoadScene(DustlineGame.InGame);
+            for (int run = 0; run < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail; run += CheckEvery) host.Run(CheckEvery);
+            Assert.True(UIcontrol.isLevelComplete,
+                $"level {level}: {(UIcontrol.isLevelFail ? "failed" : "still running")} after {host.FramesRun} frames, health {playercontroller.Obj?.hitpoints}");
+            Assert.Equal(0, env.Log.ErrorCount);
+        }
+        finally
+        {
+            StartAsFreshProcess();
+        }
+    }
+
+    /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
+    private static void StartAsFreshProcess()
+    {
+        MissionStart.Level = null;
+        MissionStart.SelectedLevelNumber = null;
+        MissionStart.SelectedGunIndex = null;
+        AIbehaviour.AlerteveryAI = false;
+        PublicBehaviour.alertPublic = false;
+        playercontroller.cameFromMenu = false;
+        raycastfire.IsShooting = false;
+        raycastfire.AiCarInstance = null;
+        UIcontrol.CheckJump = false;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        UIcontrol.Levelselected = 5;
+        VirtualJoystick.Fingerid1 = -1;
+        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
+        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
+        CameraControllesAssaults.speed = CameraControllesAssaults.DefaultFovSpeed;
+    }
+}
