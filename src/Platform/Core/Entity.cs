@@ -154,8 +154,11 @@ public sealed class Entity
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        // Indexed: walking the children as an interface would allocate an enumerator per level.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             if (!includeInactive && !child.Entity._activeSelf) continue;
             T? found = child.Entity.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -178,9 +181,10 @@ public sealed class Entity
         static void Collect(Entity e, bool includeInactive, List<T> results)
         {
             e.GetComponents(results);
-            foreach (Transform child in e.Transform.Children)
+            IReadOnlyList<Transform> children = e.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (includeInactive || child.Entity._activeSelf) Collect(child.Entity, includeInactive, results);
+                if (includeInactive || children[i].Entity._activeSelf) Collect(children[i].Entity, includeInactive, results);
             }
         }
     }
