@@ -25,6 +25,7 @@ public static class DesktopHost
 
     public static int Run(HostOptions options, IGame game)
     {
+        string? profileProblem = StartupProfile.Start();
         string? missing = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
         if (missing != null)
         {
@@ -33,6 +34,7 @@ public static class DesktopHost
         }
         using HostEnvironment env = HostEnvironment.Open(options.DataDir, echoToConsole: true);
         ISettings settings = env.Settings;
+        if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
         if (!OpenWindow(settings))
         {
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
