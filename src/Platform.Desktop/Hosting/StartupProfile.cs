@@ -1,6 +1,4 @@
 using System.Runtime;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace Dustline.Platform.Desktop.Hosting;
 
@@ -50,7 +48,19 @@ internal static class StartupProfile
     public static string FileName(string appDirectory)
     {
         string normal = Path.TrimEndingDirectorySeparator(Path.GetFullPath(appDirectory));
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(normal));
-        return "startup-" + Convert.ToHexStringLower(hash.AsSpan(0, 8)) + Extension;
+        return "startup-" + Fnv1a(normal).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Extension;
+    }
+
+    /// <summary>A hash that is the same in every process (string hash codes are not), without loading a crypto library.</summary>
+    private static ulong Fnv1a(string text)
+    {
+        const ulong Offset = 14695981039346656037, Prime = 1099511628211;
+        ulong hash = Offset;
+        foreach (char c in text)
+        {
+            hash = (hash ^ (byte)c) * Prime;
+            hash = (hash ^ (byte)(c >> 8)) * Prime;
+        }
+        return hash;
     }
 }
