@@ -46,6 +46,10 @@ public sealed class AutoPlayer : EngineSystem
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
     public const float RunnerPenalty = 60f;
+    /// <summary>Where it looks for a clear view of a hidden soldier: rings round it, metres, and directions on each.</summary>
+    private static readonly float[] VantageRadii = { 6f, 12f };
+    private const int VantageDirections = 12;
+    private const float VantageSnap = 2f;
 
     private readonly List<IAutoplayTarget> _targets = new();
     private readonly List<IAutoplayTarget> _civilians = new();
@@ -54,6 +58,8 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<Vector3> _path = new();
     private readonly Func<Entity, bool> _collect;
     private IAutoplayTarget? _aim;
+    /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
+    private bool _aimHead;
     private IAutoplayTarget? _walkTo;
     private Vector3 _goal;
     private int _corner;
@@ -86,6 +92,7 @@ public sealed class AutoPlayer : EngineSystem
             return;
         }
         if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
+        DismissHelp(ui.helpPopup);
 
         double now = Engine.Time.Time;
         Vector3 eye = view.Transform.Position;
@@ -93,27 +100,28 @@ public sealed class AutoPlayer : EngineSystem
         {
             _nextLook = now + LookRoundEvery;
             Refresh();
-            _aim = NearestInSight(eye);
+            (_aim, _aimHead) = NearestInSight(eye);
             IAutoplayTarget? nearest = Nearest(eye);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
         }
         if (_aim != null && !_aim.IsAlive) _aim = null;
 
-        bool fire = _aim != null && OnTarget(view, eye, _aim);
+        Vector3 aimAt = _aim == null ? default : _aimHead ? _aim.HeadPoint : _aim.AimPoint;
+        bool fire = _aim != null && OnTarget(view, eye, _aim, aimAt);
         Vector3 walk = AwayFromGrenades(player.Transform.Position);
-        if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, _aim.AimPoint);
-        if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(_aim.AimPoint - eye, now);
-        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, _aim.AimPoint) > FightRange))
+        if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, aimAt);
+        if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
+        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
         {
-            if (now >= _nextPath) Repath(player.Transform.Position, _walkTo.AimPoint, now);
+            if (now >= _nextPath) Repath(player.Transform.Position, eye.Y - player.Transform.Position.Y, _walkTo, now);
             walk = WalkDirection(player.Transform.Position);
         }
         Steer(input, walk, view);
 
         if (_aim != null)
         {
-            TurnTowards(input, view, _aim.AimPoint - eye);
+            TurnTowards(input, view, aimAt - eye);
             Hold(input, fire);
         }
         else
@@ -121,6 +129,13 @@ public sealed class AutoPlayer : EngineSystem
             if (walk != Vector3.Zero) TurnTowards(input, view, walk);
             Hold(input, false);
         }
+    }
+
+    /// <summary>Presses a help pop-up's OK once its text is out, as a player does after reading it.</summary>
+    private static void DismissHelp(Entity? popUp)
+    {
+        if (popUp is not { ActiveInHierarchy: true }) return;
+        if (popUp.GetComponentInChildren<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
     }
 
     private bool Collect(Entity e)
@@ -182,18 +197,22 @@ public sealed class AutoPlayer : EngineSystem
         return best;
     }
 
-    private IAutoplayTarget? NearestInSight(Vector3 eye)
+    /// <summary>The soldier to shoot, and whether only its head shows.</summary>
+    private (IAutoplayTarget? Target, bool Head) NearestInSight(Vector3 eye)
     {
         IAutoplayTarget? best = null;
+        bool head = false;
         float bestScore = float.MaxValue;
         foreach (IAutoplayTarget t in _targets)
         {
             float d = Vector3.Distance(eye, t.AimPoint);
             if (d >= SightRange) continue;
             float score = d + (IsRunning(t) ? RunnerPenalty : 0f);
-            if (score < bestScore && InSight(eye, t)) (best, bestScore) = (t, score);
+            if (score >= bestScore) continue;
+            if (InSight(eye, t, t.AimPoint)) (best, head, bestScore) = (t, false, score);
+            else if (InSight(eye, t, t.HeadPoint)) (best, head, bestScore) = (t, true, score);
         }
-        return best;
+        return (best, head);
     }
 
     private static bool IsRunning(IAutoplayTarget t) => t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run };
@@ -232,10 +251,12 @@ public sealed class AutoPlayer : EngineSystem
         return away;
     }
 
-    /// <summary>Nothing but the target itself lies between the eye and its aim point.</summary>
-    private bool InSight(Vector3 eye, IAutoplayTarget t)
+    private bool Sees(Vector3 eye, IAutoplayTarget t) => InSight(eye, t, t.AimPoint) || InSight(eye, t, t.HeadPoint);
+
+    /// <summary>Nothing but the target itself lies between the eye and <paramref name="point"/> on it.</summary>
+    private bool InSight(Vector3 eye, IAutoplayTarget t, Vector3 point)
     {
-        Vector3 to = t.AimPoint - eye;
+        Vector3 to = point - eye;
         float distance = to.Length();
         if (!PhysicsWorld.Of(Engine).Raycast(eye, to, out RayHit hit, distance)) return true;
         return hit.Distance >= distance - SightClearance || Owner(hit) == t;
@@ -245,10 +266,10 @@ public sealed class AutoPlayer : EngineSystem
     /// Fire only when the view's own ray would meet this soldier, or meets nothing short of it while the view
     /// is on its aim point; a civilian in the way always holds fire.
     /// </summary>
-    private bool OnTarget(CameraControllesAssaults view, Vector3 eye, IAutoplayTarget t)
+    private bool OnTarget(CameraControllesAssaults view, Vector3 eye, IAutoplayTarget t, Vector3 point)
     {
         _civilianInLine = false;
-        Vector3 to = t.AimPoint - eye;
+        Vector3 to = point - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
         if (CivilianNearLine(eye, forward))
@@ -281,18 +302,47 @@ public sealed class AutoPlayer : EngineSystem
     private static IAutoplayTarget? Owner(RayHit hit) =>
         hit.Entity.GetComponentInParent<IAutoplayTarget>() ?? hit.HitEntity.GetComponentInParent<IAutoplayTarget>();
 
-    private void Repath(Vector3 from, Vector3 to, double now)
+    /// <summary>
+    /// A walk towards the soldier; when the walk would end where the soldier still cannot be seen (it hides
+    /// behind a wall or in a building), towards the nearest walkable spot around it that has a clear view of it.
+    /// </summary>
+    private void Repath(Vector3 from, float eyeHeight, IAutoplayTarget target, double now)
     {
         _nextPath = now + RepathEvery;
-        _goal = to;
+        _goal = target.AimPoint;
         _path.Clear();
         _corner = 0;
         NavArea? area = NavArea.Of(Engine);
-        if (area == null || area.CalculatePath(from, to, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0)
+        if (area == null || area.CalculatePath(from, _goal, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0)
         {
             _path.Clear();
-            _path.Add(to);
+            _path.Add(_goal);
+            return;
         }
+        Vector3 end = _path[^1] + new Vector3(0f, eyeHeight, 0f);
+        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, out Vector3 vantage)) return;
+        if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
+        _goal = vantage;
+    }
+
+    private bool FindVantage(NavArea area, Vector3 from, float eyeHeight, IAutoplayTarget target, out Vector3 best)
+    {
+        best = default;
+        float bestDistance = float.MaxValue;
+        Vector3 centre = target.AimPoint;
+        foreach (float radius in VantageRadii)
+        {
+            for (int k = 0; k < VantageDirections; k++)
+            {
+                float angle = MathF.Tau * k / VantageDirections;
+                Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                if (!area.SamplePosition(probe, VantageSnap, NavArea.AllAreas, out NavHit hit)) continue;
+                float distance = Vector3.Distance(from, hit.Position);
+                if (distance >= bestDistance || !Sees(hit.Position + new Vector3(0f, eyeHeight, 0f), target)) continue;
+                (best, bestDistance) = (hit.Position, distance);
+            }
+        }
+        return bestDistance < float.MaxValue;
     }
 
     private Vector3 WalkDirection(Vector3 at)

@@ -11,6 +11,9 @@ public interface IAutoplayTarget
     /// <summary>Where a shot at it should go (its chest), in world space.</summary>
     Vector3 AimPoint { get; }
 
+    /// <summary>Where a shot at its head should go: what still shows of a soldier crouched behind cover.</summary>
+    Vector3 HeadPoint => AimPoint;
+
     /// <summary>False once it is dead: no longer worth a look.</summary>
     bool IsAlive { get; }
 

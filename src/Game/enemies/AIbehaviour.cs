@@ -88,11 +88,13 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     /// <summary>Where a shot at this soldier should go.</summary>
     public Transform? Chest;
+    public Transform? Head;
 
     private readonly (AIplayerstatus State, double Due)[] _pending = new (AIplayerstatus, double)[MaxPendingChanges];
     private int _pendingCount;
 
     public Vector3 AimPoint => Chest?.Position ?? Transform.Position + Vector3.UnitY;
+    public Vector3 HeadPoint => Head?.Position ?? AimPoint;
     bool IAutoplayTarget.IsAlive => !IsDead;
     public bool IsCivilian => false;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Scenes;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Game.Player.Weapons;
@@ -9,12 +10,14 @@ using Dustline.Platform.Physics;
 
 namespace Dustline.Game.Tests.Autoplay;
 
-/// <summary>A stand-in soldier or civilian: a body-sized box whose aim point is its middle.</summary>
+/// <summary>A stand-in soldier or civilian: a body-sized box whose aim point is its middle, and its head that far above it.</summary>
 public sealed class FakeTarget : Component, IAutoplayTarget
 {
     public bool Civilian;
     public bool Alive = true;
+    public float HeadAbove;
     public Vector3 AimPoint => Transform.Position;
+    public Vector3 HeadPoint => Transform.Position + new Vector3(0f, HeadAbove, 0f);
     bool IAutoplayTarget.IsAlive => Alive;
     public bool IsCivilian => Civilian;
 }
@@ -58,8 +61,20 @@ public sealed class AutoPlayerTests
             e.AddComponent<BoxCollider>().Size = new Vector3(6f, 5f, 0.5f);
         }
 
-        public float Off(IAutoplayTarget t) =>
-            MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(t.AimPoint - Eye), View), -1f, 1f)) * 180f / MathF.PI;
+        /// <summary>Cover across the way whose top stands this high above the player's feet.</summary>
+        public void LowWall(float z, float top)
+        {
+            Vector3 start = Rig.Player.Transform.Position;
+            Entity e = Rig.Engine.CreateEntity("Sandbags");
+            float ground = start.Y - PlayerRig.StandHeight;
+            e.Transform.Position = new Vector3(start.X, ground + top / 2f, start.Z + z);
+            e.AddComponent<BoxCollider>().Size = new Vector3(6f, top, 0.5f);
+        }
+
+        public float Off(IAutoplayTarget t) => Off(t.AimPoint);
+
+        public float Off(Vector3 point) =>
+            MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(point - Eye), View), -1f, 1f)) * 180f / MathF.PI;
 
         public void Dispose()
         {
@@ -103,6 +118,24 @@ public sealed class AutoPlayerTests
                 "it fired with the civilian under the cross-hair");
         }
         if (!soldierBehind) Assert.Equal(loaded, range.Gun.currentammo);
+    }
+
+    [Fact]
+    public void ItShootsAtTheHeadOfASoldierCrouchedBehindCover()
+    {
+        using var range = new Range();
+        range.LowWall(12f, 1.3f);
+        FakeTarget crouched = range.Place(0f, 14f);
+        crouched.HeadAbove = 0.7f;
+        bool fired = false;
+        for (int i = 0; i < 100; i++)
+        {
+            range.Rig.Host.Run(1);
+            fired |= range.Player.Firing;
+        }
+        Assert.Same(crouched, range.Player.Aiming);
+        Assert.True(range.Off(crouched.HeadPoint) < AutoPlayer.FireCone, $"the view is {range.Off(crouched.HeadPoint):0.0} degrees off the head");
+        Assert.True(fired, "it fired over the cover");
     }
 
     [Fact]

@@ -111,6 +111,7 @@ public static class CombatTemplates
         ai.Clothrenderers.AddRange(parts.ClothRenderers);
         ai.mapSet = parts.MapIcon;
         ai.Chest = parts.Chest;
+        ai.Head = parts.Neckhead.Entity.Transform;
         foreach (HitZone zone in parts.HitBoxes)
         {
             Hitbox box = zone.Entity.AddComponent<Hitbox>();
