@@ -31,15 +31,24 @@ public static class DesktopHost
             Console.Error.WriteLine($"Dustline: {missing}");
             return 1;
         }
+        string? profileProblem = StartupProfile.Start();
         using HostEnvironment env = HostEnvironment.Open(options.DataDir, echoToConsole: true);
         ISettings settings = env.Settings;
-        if (!OpenWindow(settings))
+        if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The audio device and the font search need no window, so they run on workers while it opens.
+        // Nothing else uses the log until the device is ready, and no audio call comes before that.
+        Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
+        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
+        bool windowOpen = OpenWindow(settings);
+        RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
+        if (!windowOpen)
         {
+            audio?.Dispose();
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
             return 1;
         }
-        RaylibAudio? audio = RaylibAudio.Open(env.Log);
-        var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), env.Log);
+        var fonts = new FontCache(fontSearch.GetAwaiter().GetResult(), env.Log);
         int exit = 0;
         try
         {
@@ -56,7 +65,6 @@ public static class DesktopHost
 
     private static bool OpenWindow(ISettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (settings.Get(DisplaySettings.VSync)) flags |= ConfigFlags.VSyncHint;
         if (settings.Get(DisplaySettings.HighDpi)) flags |= ConfigFlags.HighDpiWindow;

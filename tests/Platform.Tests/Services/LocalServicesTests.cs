@@ -70,6 +70,36 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public void Files_kept_by_earlier_versions_still_load()
+    {
+        File.WriteAllText(Path.Combine(_dir, LocalPushService.FileName), """
+            {
+              "DeviceId": "device-1",
+              "Notifications": [
+                { "Text": "come back", "SendAfterUtc": "2026-03-01T10:00:00Z", "Data": { "coins": "100" }, "Delivered": false }
+              ]
+            }
+            """);
+        File.WriteAllText(Path.Combine(_dir, LocalGamesService.FileName), """
+            { "EverSignedIn": true, "Leaderboards": { "kills": [5, 3] }, "Achievements": { "first": 1 } }
+            """);
+        LocalPushService push = Push();
+        push.Init("app");
+        Assert.Null(push.LoadError);
+        Assert.Equal("device-1", DeviceOf(push));
+        PushNotification due = Assert.Single(push.DeliverDue());
+        Assert.Equal(("come back", "100"), (due.Text, due.Data!["coins"]));
+
+        var games = new LocalGamesService(_dir);
+        Assert.Null(games.LoadError);
+        Assert.Equal(new long[] { 5, 3 }, games.Scores("kills"));
+        Assert.Equal(1, games.ProgressOf("first"));
+        bool signedIn = false;
+        games.Authenticate(silent: true, ok => signedIn = ok);
+        Assert.True(signedIn);
+    }
+
+    [Fact]
     public void A_corrupt_notification_file_is_reported_and_started_afresh()
     {
         File.WriteAllText(Path.Combine(_dir, LocalPushService.FileName), "{ not json");

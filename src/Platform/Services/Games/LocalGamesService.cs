@@ -21,11 +21,10 @@ public interface IGamesScreens
 /// Games service stand-in: a local player profile with sign-in, a leaderboard and achievements, all kept
 /// in one file of the data directory.
 /// </summary>
-public sealed class LocalGamesService
+public sealed partial class LocalGamesService
 {
     public const string FileName = "games-profile.json";
     private const int MaxScoresKept = 100;
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private readonly string _path;
     private readonly Profile _profile;
 
@@ -35,6 +34,11 @@ public sealed class LocalGamesService
         [JsonInclude] public Dictionary<string, List<long>> Leaderboards = new();
         [JsonInclude] public Dictionary<string, double> Achievements = new();
     }
+
+    // Generated at build time: reflection-based serialising costs tens of milliseconds at start-up.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Profile))]
+    private sealed partial class ProfileJson : JsonSerializerContext;
 
     public LocalGamesService(string dataDirectory)
     {
@@ -104,7 +108,7 @@ public sealed class LocalGamesService
     public void ShowLeaderboardUI() => Screens?.ShowLeaderboard(DefaultLeaderboard ?? "", Scores(DefaultLeaderboard ?? ""));
     public void ShowAchievementsUI() => Screens?.ShowAchievements(_profile.Achievements);
 
-    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_profile, Json));
+    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_profile, ProfileJson.Default.Profile));
 
     private static Profile Load(string path, out string? error)
     {
@@ -112,7 +116,7 @@ public sealed class LocalGamesService
         if (!File.Exists(path)) return new Profile();
         try
         {
-            return JsonSerializer.Deserialize<Profile>(File.ReadAllText(path), Json) ?? new Profile();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), ProfileJson.Default.Profile) ?? new Profile();
         }
         catch (Exception ex) when (ex is JsonException or IOException)
         {

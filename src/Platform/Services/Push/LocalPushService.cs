@@ -20,10 +20,9 @@ public sealed class PushNotification
 /// Push service stand-in: posted notifications are kept in a file of the data directory; the ones whose
 /// time has come are delivered to the tray at start-up, and opening one hands its data to the game.
 /// </summary>
-public sealed class LocalPushService
+public sealed partial class LocalPushService
 {
     public const string FileName = "notifications.json";
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private readonly string _path;
     private readonly Func<DateTime> _utcNow;
     private readonly State _state;
@@ -33,6 +32,11 @@ public sealed class LocalPushService
         [JsonInclude] public string DeviceId = "";
         [JsonInclude] public List<PushNotification> Notifications = new();
     }
+
+    // Generated at build time: reflection-based serialising costs tens of milliseconds at start-up.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(State))]
+    private sealed partial class StateJson : JsonSerializerContext;
 
     public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null)
     {
@@ -125,7 +129,7 @@ public sealed class LocalPushService
         if (_state.Notifications.RemoveAll(n => n.Delivered) > 0) Save();
     }
 
-    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_state, Json));
+    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_state, StateJson.Default.State));
 
     private static State Load(string path, out string? error)
     {
@@ -133,7 +137,7 @@ public sealed class LocalPushService
         if (!File.Exists(path)) return new State();
         try
         {
-            return JsonSerializer.Deserialize<State>(File.ReadAllText(path), Json) ?? new State();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), StateJson.Default.State) ?? new State();
         }
         catch (Exception ex) when (ex is JsonException or IOException)
         {
