@@ -39,6 +39,7 @@ public sealed class DustlineGame : IGame
 
     private static void BuildFirstScene(Scene scene)
     {
+        LoadingOverlay.BuildSplash(scene);
         Entity services = EngagementServices.Build(scene);
         if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "Loading...");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Scenes;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 
@@ -16,12 +17,13 @@ public static class LoadingOverlay
     private static readonly VectorSprite Backdrop = new("loading_backdrop", new Vector2(1280, 720),
         (p, r, c) => p.FillGradient(r, Top * c, Bottom * c));
 
+    /// <summary>Sort order of the first scene's backdrop: under the pop-ups, so the welcome gift shows over it, not over black.</summary>
+    public const int SplashSortOrder = -10;
+
     /// <summary>Dresses <paramref name="overlay"/> (shown and hidden by its owner) as the overlay, full screen in its parent.</summary>
     public static void Dress(Entity overlay, string caption)
     {
-        (overlay.GetComponent<RectTransform>() ?? overlay.AddComponent<RectTransform>()).Stretch();
-        Image back = overlay.AddComponent<Image>();
-        back.Sprite = Backdrop;
+        DressBackdrop(overlay);
         Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "DUSTLINE", 72, MenuUi.Palette.Sand, new Vector2(0, -70), new Vector2(900, 90));
         MenuUi.Centred(title, new Vector2(0.5f, 0.5f), new Vector2(0, -80));
         title.Effect = TextEffect.Outline;
@@ -34,6 +36,23 @@ public static class LoadingOverlay
         Tweens.RotateBy(ring.Entity, new Vector3(0, 0, 360), SpinSeconds).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal().SetIgnoreTimeScale();
         Text line = UiBuilder.CreateText(overlay, "LoadingText", caption, 26, MenuUi.Palette.Muted, Vector2.Zero, new Vector2(900, 40));
         MenuUi.Centred(line, new Vector2(0.5f, 0.5f), new Vector2(0, 110));
+    }
+
+    /// <summary>
+    /// The first scene's backdrop: the overlay's gradient on a canvas of its own, there for the whole scene. No
+    /// title: it would show through a pop-up's panel.
+    /// </summary>
+    public static void BuildSplash(Scene scene)
+    {
+        Entity splash = scene.CreateEntity("Splash");
+        UiBuilder.MakeCanvas(splash, SplashSortOrder);
+        DressBackdrop(splash);
+    }
+
+    private static void DressBackdrop(Entity e)
+    {
+        (e.GetComponent<RectTransform>() ?? e.AddComponent<RectTransform>()).Stretch();
+        e.AddComponent<Image>().Sprite = Backdrop;
     }
 
     /// <summary>The first scene's overlay: its own canvas in front of everything, on the loading object of the start-up services.</summary>
