@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
 using Dustline.Platform.Core;
@@ -28,9 +29,9 @@ public static class EngagementGallery
         Image dim = UiBuilder.CreateImage(root, "Dim", null, new Color(0f, 0f, 0f, 0.35f), Vector2.Zero, Vector2.Zero);
         dim.RectTransform.Stretch();
         dim.RaycastTarget = false;
-        Text title = ViewKit.Anchored(ViewKit.Label(root, "Title", "ENGAGEMENT GALLERY", 40, ViewPalette.Text, Vector2.Zero, new Vector2(600, 56), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(40, 24));
+        Text title = ViewKit.Anchored(ViewKit.Label(root, "Title", "ENGAGEMENT GALLERY", 40, UiPalette.Text, Vector2.Zero, new Vector2(600, 56), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(40, 24));
         title.Effect = TextEffect.Outline;
-        Text stage = ViewKit.Anchored(ViewKit.Label(root, "Stage", "", 22, ViewPalette.Muted, Vector2.Zero, new Vector2(600, 36), TextAlign.MiddleLeft), new Vector2(0f, 1f), new Vector2(40, -24));
+        Text stage = ViewKit.Anchored(ViewKit.Label(root, "Stage", "", 22, UiPalette.Muted, Vector2.Zero, new Vector2(600, 36), TextAlign.MiddleLeft), new Vector2(0f, 1f), new Vector2(40, -24));
         var show = root.AddComponent<EngagementGalleryShow>();
         show.StageLabel = stage;
         root.AddComponent<CoinsAddedPopUp>();

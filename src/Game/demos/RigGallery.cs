@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -23,10 +24,10 @@ public static class RigGallery
     {
         ClipLibrary clips = HumanoidClips.CreateLibrary();
         Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("RigGalleryCanvas"));
-        Image back = UiBuilder.CreateImage(canvas.Entity, "Backdrop", SpriteLibrary.Get("rounded"), UiGallery.Palette.SkyBottom, Vector2.Zero, Vector2.Zero);
+        Image back = UiBuilder.CreateImage(canvas.Entity, "Backdrop", SpriteLibrary.Get("rounded"), UiGallery.BackdropBottom, Vector2.Zero, Vector2.Zero);
         back.Sprite = null;
         back.RectTransform.Stretch();
-        Text title = UiGallery.At(UiBuilder.CreateText(canvas.Entity, "Title", "RIG CLIPS", 34, UiGallery.Palette.Text, Vector2.Zero, new Vector2(600, 44), TextAlign.MiddleLeft), SheetLeft, 14);
+        Text title = UiGallery.At(UiBuilder.CreateText(canvas.Entity, "Title", "RIG CLIPS", 34, UiPalette.Text, Vector2.Zero, new Vector2(600, 44), TextAlign.MiddleLeft), SheetLeft, 14);
         title.Effect = TextEffect.Outline;
 
         RigSketch sketch = scene.CreateEntity("RigSketch").AddComponent<RigSketch>();
@@ -39,8 +40,8 @@ public static class RigGallery
     {
         int col = index % Columns, row = index / Columns;
         float x = SheetLeft + col * CellWidth, y = SheetTop + row * CellHeight;
-        Image panel = UiGallery.At(UiBuilder.CreateImage(canvas.Entity, clip.Name + "Cell", SpriteLibrary.Get("panel"), UiGallery.Palette.Panel, Vector2.Zero, new Vector2(CellWidth - 14f, CellHeight - 14f)), x, y);
-        UiGallery.At(UiBuilder.CreateText(panel.Entity, clip.Name + "Label", clip.Name.Replace("hands_", "hands: ").Replace('_', ' '), 17, UiGallery.Palette.Muted, Vector2.Zero, new Vector2(CellWidth - 14f, 26), TextAlign.MiddleCenter), 0, CellHeight - 44f);
+        Image panel = UiGallery.At(UiBuilder.CreateImage(canvas.Entity, clip.Name + "Cell", SpriteLibrary.Get("panel"), UiPalette.Panel, Vector2.Zero, new Vector2(CellWidth - 14f, CellHeight - 14f)), x, y);
+        UiGallery.At(UiBuilder.CreateText(panel.Entity, clip.Name + "Label", clip.Name.Replace("hands_", "hands: ").Replace('_', ' '), 17, UiPalette.Muted, Vector2.Zero, new Vector2(CellWidth - 14f, 26), TextAlign.MiddleCenter), 0, CellHeight - 44f);
 
         Entity figure = scene.CreateEntity(clip.Name + "Figure");
         figure.Transform.Position = new Vector3(col * WorldSpacing, 0f, -row * WorldSpacing * 1.5f);

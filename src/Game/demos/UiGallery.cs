@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Controls;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -14,24 +15,11 @@ public static class UiGallery
 {
     public const string SceneName = "UiGallery";
 
-    internal static class Palette
-    {
-        public static readonly Color SkyTop = Color.FromHex("#1d2a36");
-        public static readonly Color SkyBottom = Color.FromHex("#0c1117");
-        public static readonly Color Panel = Color.FromHex("#223140f0");
-        public static readonly Color Tile = Color.FromHex("#2f4254");
-        public static readonly Color Track = Color.FromHex("#0f1822");
-        public static readonly Color Text = Color.FromHex("#f1f4f6");
-        public static readonly Color Muted = Color.FromHex("#93a4b5");
-        public static readonly Color Green = Color.FromHex("#5fb847");
-        public static readonly Color Amber = Color.FromHex("#e9a628");
-        public static readonly Color Red = Color.FromHex("#e04b3a");
-        public static readonly Color Blue = Color.FromHex("#3d8fdc");
-        public static readonly Color Gold = Color.FromHex("#ffcc33");
-    }
+    internal static readonly Color BackdropTop = Color.FromHex("#1d2a36");
+    internal static readonly Color BackdropBottom = Color.FromHex("#0c1117");
 
     private static readonly VectorSprite Backdrop = new("gallery_backdrop", new Vector2(1280, 720),
-        (p, r, c) => p.FillGradient(r, Palette.SkyTop * c, Palette.SkyBottom * c));
+        (p, r, c) => p.FillGradient(r, BackdropTop * c, BackdropBottom * c));
 
     private static readonly Color HorizonSky = Color.FromHex("#5d8fb8");
     private static readonly Color HorizonHaze = Color.FromHex("#d9c7a3");
@@ -82,84 +70,84 @@ public static class UiGallery
 
     private static Image Panel(Entity parent, string name, float x, float y, float w, float h, string title)
     {
-        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Palette.Panel, Vector2.Zero, new Vector2(w, h)), x, y);
-        Label(panel.Entity, title, 20, Palette.Muted, 24, 14, w - 48, 28);
+        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), UiPalette.Panel, Vector2.Zero, new Vector2(w, h)), x, y);
+        Label(panel.Entity, title, 20, UiPalette.Muted, 24, 14, w - 48, 28);
         return panel;
     }
 
     private static void Header(Entity root)
     {
-        Text title = Label(root, "UI GALLERY", 40, Palette.Text, 40, 18, 420, 48);
+        Text title = Label(root, "UI GALLERY", 40, UiPalette.Text, 40, 18, 420, 48);
         title.Effect = TextEffect.Outline;
         title.EffectColor = new Color(0, 0, 0, 0.55f);
         Tweens.ScaleFrom(title.Entity, new Vector3(3f, 3f, 1f), 1f).SetEase(Ease.EaseOutBounce);
 
-        Image pill = At(UiBuilder.CreateImage(root, "CoinPill", SpriteLibrary.Get("pill"), Palette.Track, Vector2.Zero, new Vector2(190, 46)), 960, 20);
-        At(UiBuilder.CreateImage(pill.Entity, "CoinIcon", SpriteLibrary.Get("coin"), Palette.Gold, Vector2.Zero, new Vector2(40, 40)), 4, 3);
-        Label(pill.Entity, "12 450", 26, Palette.Text, 52, 4, 126, 38, TextAlign.MiddleRight);
+        Image pill = At(UiBuilder.CreateImage(root, "CoinPill", SpriteLibrary.Get("pill"), UiPalette.Track, Vector2.Zero, new Vector2(190, 46)), 960, 20);
+        At(UiBuilder.CreateImage(pill.Entity, "CoinIcon", SpriteLibrary.Get("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(40, 40)), 4, 3);
+        Label(pill.Entity, "12 450", 26, UiPalette.Text, 52, 4, 126, 38, TextAlign.MiddleRight);
 
-        Button pause = At(UiBuilder.CreateButton(root, "PauseButton", SpriteLibrary.Get("circle"), Palette.Tile, Vector2.Zero, new Vector2(52, 52)), 1188, 17);
-        UiBuilder.CreateImage(pause.Entity, "PauseIcon", SpriteLibrary.Get("pause"), Palette.Text, Vector2.Zero, new Vector2(30, 30)).RaycastTarget = false;
+        Button pause = At(UiBuilder.CreateButton(root, "PauseButton", SpriteLibrary.Get("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(52, 52)), 1188, 17);
+        UiBuilder.CreateImage(pause.Entity, "PauseIcon", SpriteLibrary.Get("pause"), UiPalette.Text, Vector2.Zero, new Vector2(30, 30)).RaycastTarget = false;
     }
 
     private static void ControlsColumn(Entity root, UiGalleryShow show)
     {
         Image panel = Panel(root, "ControlsPanel", 40, 86, 380, 604, "BUTTONS");
         Entity p = panel.Entity;
-        Button play = At(UiBuilder.CreateButton(p, "PlayButton", SpriteLibrary.Get("button"), Palette.Green, Vector2.Zero, new Vector2(332, 60), "PLAY", 28), 24, 50);
+        Button play = At(UiBuilder.CreateButton(p, "PlayButton", SpriteLibrary.Get("button"), UiPalette.Green, Vector2.Zero, new Vector2(332, 60), "PLAY", 28), 24, 50);
         Tweens.ScaleBy(play.Entity, new Vector3(1.06f, 1.06f, 1f), 0.7f).SetLoop(LoopType.PingPong).SetEase(Ease.EaseOutSine);
-        Button store = At(UiBuilder.CreateButton(p, "StoreButton", SpriteLibrary.Get("button"), Palette.Amber, Vector2.Zero, new Vector2(160, 56), "STORE", 24), 24, 124);
-        Button locked = At(UiBuilder.CreateButton(p, "LockedButton", SpriteLibrary.Get("button"), Palette.Blue, Vector2.Zero, new Vector2(160, 56)), 196, 124);
+        Button store = At(UiBuilder.CreateButton(p, "StoreButton", SpriteLibrary.Get("button"), UiPalette.Amber, Vector2.Zero, new Vector2(160, 56), "STORE", 24), 24, 124);
+        Button locked = At(UiBuilder.CreateButton(p, "LockedButton", SpriteLibrary.Get("button"), UiPalette.Blue, Vector2.Zero, new Vector2(160, 56)), 196, 124);
         locked.Interactable = false;
-        At(UiBuilder.CreateImage(locked.Entity, "LockIcon", SpriteLibrary.Get("lock"), Palette.Text, Vector2.Zero, new Vector2(30, 30)), 16, 13).RaycastTarget = false;
-        Label(locked.Entity, "LEVEL 9", 22, Palette.Text, 52, 0, 100, 56, TextAlign.MiddleCenter);
+        At(UiBuilder.CreateImage(locked.Entity, "LockIcon", SpriteLibrary.Get("lock"), UiPalette.Text, Vector2.Zero, new Vector2(30, 30)), 16, 13).RaycastTarget = false;
+        Label(locked.Entity, "LEVEL 9", 22, UiPalette.Text, 52, 0, 100, 56, TextAlign.MiddleCenter);
 
-        Label(p, "SLIDERS", 20, Palette.Muted, 24, 196, 300, 28);
-        Label(p, "Sensitivity", 22, Palette.Text, 24, 228, 200, 30);
-        Text value = Label(p, "4", 22, Palette.Amber, 280, 228, 76, 30, TextAlign.MiddleRight);
-        Slider sensitivity = At(UiBuilder.CreateSlider(p, "SensitivitySlider", SpriteLibrary.Get("bar"), SpriteLibrary.Get("circle"), Palette.Track, Palette.Amber, Palette.Text, Vector2.Zero, new Vector2(320, 14)), 30, 268);
+        Label(p, "SLIDERS", 20, UiPalette.Muted, 24, 196, 300, 28);
+        Label(p, "Sensitivity", 22, UiPalette.Text, 24, 228, 200, 30);
+        Text value = Label(p, "4", 22, UiPalette.Amber, 280, 228, 76, 30, TextAlign.MiddleRight);
+        Slider sensitivity = At(UiBuilder.CreateSlider(p, "SensitivitySlider", SpriteLibrary.Get("bar"), SpriteLibrary.Get("circle"), UiPalette.Track, UiPalette.Amber, UiPalette.Text, Vector2.Zero, new Vector2(320, 14)), 30, 268);
         sensitivity.MinValue = 1;
         sensitivity.MaxValue = 10;
         sensitivity.WholeNumbers = true;
         sensitivity.ValueChanged += v => value.Value = v.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
         sensitivity.Value = 4;
-        Label(p, "Music", 22, Palette.Text, 24, 296, 200, 30);
-        Slider music = At(UiBuilder.CreateSlider(p, "MusicSlider", SpriteLibrary.Get("bar"), SpriteLibrary.Get("circle"), Palette.Track, Palette.Blue, Palette.Text, Vector2.Zero, new Vector2(320, 14)), 30, 336);
+        Label(p, "Music", 22, UiPalette.Text, 24, 296, 200, 30);
+        Slider music = At(UiBuilder.CreateSlider(p, "MusicSlider", SpriteLibrary.Get("bar"), SpriteLibrary.Get("circle"), UiPalette.Track, UiPalette.Blue, UiPalette.Text, Vector2.Zero, new Vector2(320, 14)), 30, 336);
         Tweens.ValueTo(music.Entity, 0.15f, 0.9f, 2.4f, v => music.Value = v).SetLoop(LoopType.PingPong).SetEase(Ease.EaseInOutSine);
 
-        Label(p, "FILLS", 20, Palette.Muted, 24, 370, 300, 28);
-        Image healthBack = At(UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Palette.Track, Vector2.Zero, new Vector2(206, 22)), 24, 412);
-        Image health = At(UiBuilder.CreateImage(healthBack.Entity, "HealthFill", SpriteLibrary.Get("bar"), Palette.Green, Vector2.Zero, new Vector2(206, 22)), 0, 0);
+        Label(p, "FILLS", 20, UiPalette.Muted, 24, 370, 300, 28);
+        Image healthBack = At(UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), UiPalette.Track, Vector2.Zero, new Vector2(206, 22)), 24, 412);
+        Image health = At(UiBuilder.CreateImage(healthBack.Entity, "HealthFill", SpriteLibrary.Get("bar"), UiPalette.Green, Vector2.Zero, new Vector2(206, 22)), 0, 0);
         health.Fill = FillMethod.Horizontal;
         Tweens.ValueTo(health.Entity, 1f, 0.2f, 3f, v =>
         {
             health.FillAmount = v;
-            health.Color = Color.Lerp(Palette.Red, Palette.Green, (v - 0.2f) / 0.8f);
+            health.Color = Color.Lerp(UiPalette.Red, UiPalette.Green, (v - 0.2f) / 0.8f);
         }).SetLoop(LoopType.PingPong).SetEase(Ease.EaseInOutQuad);
-        Label(p, "HEALTH", 16, Palette.Muted, 24, 438, 230, 22);
+        Label(p, "HEALTH", 16, UiPalette.Muted, 24, 438, 230, 22);
 
-        Image ammoBack = At(UiBuilder.CreateImage(p, "AmmoBack", SpriteLibrary.Get("rounded"), Palette.Track, Vector2.Zero, new Vector2(24, 96)), 248, 400);
-        Image ammo = At(UiBuilder.CreateImage(ammoBack.Entity, "AmmoFill", SpriteLibrary.Get("rounded"), Palette.Amber, Vector2.Zero, new Vector2(24, 96)), 0, 0);
+        Image ammoBack = At(UiBuilder.CreateImage(p, "AmmoBack", SpriteLibrary.Get("rounded"), UiPalette.Track, Vector2.Zero, new Vector2(24, 96)), 248, 400);
+        Image ammo = At(UiBuilder.CreateImage(ammoBack.Entity, "AmmoFill", SpriteLibrary.Get("rounded"), UiPalette.Amber, Vector2.Zero, new Vector2(24, 96)), 0, 0);
         ammo.Fill = FillMethod.Vertical;
         Tweens.ValueTo(ammo.Entity, 1f, 0f, 1.6f, v => ammo.FillAmount = v).SetLoop(LoopType.Loop).SetEase(Ease.Linear);
 
-        Image ringBack = At(UiBuilder.CreateImage(p, "TimerBack", SpriteLibrary.Get("ring"), Palette.Track, Vector2.Zero, new Vector2(76, 76)), 286, 410);
-        Image ring = At(UiBuilder.CreateImage(ringBack.Entity, "TimerRing", SpriteLibrary.Get("ring"), Palette.Red, Vector2.Zero, new Vector2(76, 76)), 0, 0);
+        Image ringBack = At(UiBuilder.CreateImage(p, "TimerBack", SpriteLibrary.Get("ring"), UiPalette.Track, Vector2.Zero, new Vector2(76, 76)), 286, 410);
+        Image ring = At(UiBuilder.CreateImage(ringBack.Entity, "TimerRing", SpriteLibrary.Get("ring"), UiPalette.Red, Vector2.Zero, new Vector2(76, 76)), 0, 0);
         ring.Fill = FillMethod.Radial360;
         ring.Origin = FillOrigin.Top;
-        Text seconds = Label(ringBack.Entity, "5", 28, Palette.Text, 0, 0, 76, 76, TextAlign.MiddleCenter);
+        Text seconds = Label(ringBack.Entity, "5", 28, UiPalette.Text, 0, 0, 76, 76, TextAlign.MiddleCenter);
         Tweens.ValueTo(ring.Entity, 1f, 0f, 5f, v =>
         {
             ring.FillAmount = v;
             seconds.Value = show.SecondsLabel(v * 5f);
         }).SetLoop(LoopType.Loop).SetEase(Ease.Linear);
 
-        Label(p, "TEXT", 20, Palette.Muted, 24, 496, 300, 28);
-        Text outlined = Label(p, "OUTLINED", 26, Palette.Gold, 24, 524, 160, 34);
+        Label(p, "TEXT", 20, UiPalette.Muted, 24, 496, 300, 28);
+        Text outlined = Label(p, "OUTLINED", 26, UiPalette.Gold, 24, 524, 160, 34);
         outlined.Effect = TextEffect.Outline;
-        Text shadowed = Label(p, "Shadowed", 26, Palette.Text, 196, 524, 160, 34, TextAlign.MiddleRight);
+        Text shadowed = Label(p, "Shadowed", 26, UiPalette.Text, 196, 524, 160, 34, TextAlign.MiddleRight);
         shadowed.Effect = TextEffect.Shadow;
-        Text wrapped = Label(p, "Long lines wrap inside their box.", 18, Palette.Muted, 24, 560, 332, 40, TextAlign.UpperCenter);
+        Text wrapped = Label(p, "Long lines wrap inside their box.", 18, UiPalette.Muted, 24, 560, 332, 40, TextAlign.UpperCenter);
         wrapped.Wrap = true;
         Tweens.FadeTo(wrapped.Entity, wrapped, 0.35f, 1.2f).SetLoop(LoopType.PingPong).SetEase(Ease.EaseInOutSine);
     }
@@ -174,17 +162,17 @@ public static class UiGallery
             string name = SpriteLibrary.IconNames[i];
             float x = 23 + (i % columns) * cell;
             float y = 50 + (i / columns) * 84f;
-            Image tile = At(UiBuilder.CreateImage(panel.Entity, name + "Tile", SpriteLibrary.Get("circle"), Palette.Tile, Vector2.Zero, new Vector2(52, 52)), x + 3.5f, y);
+            Image tile = At(UiBuilder.CreateImage(panel.Entity, name + "Tile", SpriteLibrary.Get("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(52, 52)), x + 3.5f, y);
             Color tint = name switch
             {
-                "coin" or "star" or "trophy" => Palette.Gold,
-                "fire" or "close" => Palette.Red,
-                "play" or "next" or "previous" => Palette.Green,
-                _ => Palette.Text,
+                "coin" or "star" or "trophy" => UiPalette.Gold,
+                "fire" or "close" => UiPalette.Red,
+                "play" or "next" or "previous" => UiPalette.Green,
+                _ => UiPalette.Text,
             };
             Image icon = At(UiBuilder.CreateImage(tile.Entity, name, SpriteLibrary.Get(name), tint, Vector2.Zero, new Vector2(32, 32)), 10, 10);
             icon.RaycastTarget = false;
-            Label(panel.Entity, name.Replace('_', ' '), 13, Palette.Muted, x - 6, y + 55, 71, 20, TextAlign.MiddleCenter);
+            Label(panel.Entity, name.Replace('_', ' '), 13, UiPalette.Muted, x - 6, y + 55, 71, 20, TextAlign.MiddleCenter);
             if (name == "settings") Tweens.RotateBy(icon.Entity, new Vector3(0, 0, 360), 6f).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal();
             if (name == "star") Tweens.ScaleBy(icon.Entity, new Vector3(1.2f, 1.2f, 1f), 0.5f).SetLoop(LoopType.PingPong).SetEase(Ease.EaseOutSine);
         }
@@ -196,19 +184,19 @@ public static class UiGallery
         Entity p = panel.Entity;
         Image view = At(UiBuilder.CreateImage(p, "HudView", Horizon, Color.White, Vector2.Zero, new Vector2(340, 290)), 20, 50);
         view.RaycastTarget = false;
-        Image crosshair = At(UiBuilder.CreateImage(view.Entity, "Crosshair", SpriteLibrary.Get("crosshair"), Palette.Text, Vector2.Zero, new Vector2(44, 44)), 148, 100);
+        Image crosshair = At(UiBuilder.CreateImage(view.Entity, "Crosshair", SpriteLibrary.Get("crosshair"), UiPalette.Text, Vector2.Zero, new Vector2(44, 44)), 148, 100);
         crosshair.RaycastTarget = false;
 
         VirtualJoystick stick = VirtualJoystick.Create<VirtualJoystick>(view.Entity, Vector2.Zero, 34f);
         At(stick, 8, 196);
-        RoundButton(view.Entity, "FireButton", "fire", Palette.Red, 270, 206, 58);
-        RoundButton(view.Entity, "AimButton", "aim", Palette.Tile, 214, 226, 44);
-        RoundButton(view.Entity, "JumpButton", "jump", Palette.Tile, 284, 150, 44);
-        RoundButton(view.Entity, "CrouchButton", "crouch", Palette.Tile, 230, 172, 40);
-        RoundButton(view.Entity, "ReloadButton", "reload", Palette.Tile, 292, 12, 36);
-        RoundButton(view.Entity, "GrenadeButton", "grenade", Palette.Tile, 250, 12, 36);
+        RoundButton(view.Entity, "FireButton", "fire", UiPalette.Red, 270, 206, 58);
+        RoundButton(view.Entity, "AimButton", "aim", UiPalette.Tile, 214, 226, 44);
+        RoundButton(view.Entity, "JumpButton", "jump", UiPalette.Tile, 284, 150, 44);
+        RoundButton(view.Entity, "CrouchButton", "crouch", UiPalette.Tile, 230, 172, 40);
+        RoundButton(view.Entity, "ReloadButton", "reload", UiPalette.Tile, 292, 12, 36);
+        RoundButton(view.Entity, "GrenadeButton", "grenade", UiPalette.Tile, 250, 12, 36);
 
-        Label(p, "SCOPE", 20, Palette.Muted, 24, 352, 300, 28);
+        Label(p, "SCOPE", 20, UiPalette.Muted, 24, 352, 300, 28);
         Image scopeWindow = At(UiBuilder.CreateImage(p, "ScopeWindow", Horizon, Color.White, Vector2.Zero, new Vector2(340, 210)), 20, 384);
         scopeWindow.Entity.AddComponent<RectMask>();
         Image scope = At(UiBuilder.CreateImage(scopeWindow.Entity, "Scope", SpriteLibrary.Get("scope"), Color.White, Vector2.Zero, new Vector2(340, 210)), 0, 0);
@@ -219,22 +207,22 @@ public static class UiGallery
     private static void RoundButton(Entity parent, string name, string icon, Color color, float x, float y, float size)
     {
         Button b = At(UiBuilder.CreateButton(parent, name, SpriteLibrary.Get("circle"), color.WithAlpha(0.85f), Vector2.Zero, new Vector2(size, size)), x, y);
-        UiBuilder.CreateImage(b.Entity, name + "Icon", SpriteLibrary.Get(icon), Palette.Text, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f)).RaycastTarget = false;
+        UiBuilder.CreateImage(b.Entity, name + "Icon", SpriteLibrary.Get(icon), UiPalette.Text, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f)).RaycastTarget = false;
     }
 
     private static Entity PopUp(Entity root, UiGalleryShow show)
     {
         Image popUp = UiBuilder.CreateImage(root, "RewardPopUp", SpriteLibrary.Get("panel"), Color.FromHex("#30465c"), new Vector2(UiGalleryShow.Shown.X, UiGalleryShow.Shown.Y), new Vector2(360, 180));
         Entity e = popUp.Entity;
-        Text title = UiBuilder.CreateText(e, "RewardTitle", "DAILY REWARD", 26, Palette.Gold, new Vector2(0, -62), new Vector2(320, 36));
+        Text title = UiBuilder.CreateText(e, "RewardTitle", "DAILY REWARD", 26, UiPalette.Gold, new Vector2(0, -62), new Vector2(320, 36));
         title.Effect = TextEffect.Outline;
-        UiBuilder.CreateImage(e, "RewardGift", SpriteLibrary.Get("gift"), Palette.Amber, new Vector2(-120, 12), new Vector2(76, 76)).RaycastTarget = false;
-        UiBuilder.CreateImage(e, "RewardCoin", SpriteLibrary.Get("coin"), Palette.Gold, new Vector2(-48, -8), new Vector2(40, 40)).RaycastTarget = false;
-        UiBuilder.CreateText(e, "RewardAmount", "+500", 32, Palette.Text, new Vector2(36, -8), new Vector2(110, 44), TextAlign.MiddleLeft);
-        Button claim = UiBuilder.CreateButton(e, "ClaimButton", SpriteLibrary.Get("button"), Palette.Green, new Vector2(40, 48), new Vector2(200, 50), "CLAIM", 24);
+        UiBuilder.CreateImage(e, "RewardGift", SpriteLibrary.Get("gift"), UiPalette.Amber, new Vector2(-120, 12), new Vector2(76, 76)).RaycastTarget = false;
+        UiBuilder.CreateImage(e, "RewardCoin", SpriteLibrary.Get("coin"), UiPalette.Gold, new Vector2(-48, -8), new Vector2(40, 40)).RaycastTarget = false;
+        UiBuilder.CreateText(e, "RewardAmount", "+500", 32, UiPalette.Text, new Vector2(36, -8), new Vector2(110, 44), TextAlign.MiddleLeft);
+        Button claim = UiBuilder.CreateButton(e, "ClaimButton", SpriteLibrary.Get("button"), UiPalette.Green, new Vector2(40, 48), new Vector2(200, 50), "CLAIM", 24);
         claim.Clicked += _ => show.ClosePopUp();
-        Button close = UiBuilder.CreateButton(e, "CloseButton", SpriteLibrary.Get("circle"), Palette.Red, new Vector2(168, -80), new Vector2(42, 42));
-        UiBuilder.CreateImage(close.Entity, "CloseIcon", SpriteLibrary.Get("close"), Palette.Text, Vector2.Zero, new Vector2(26, 26)).RaycastTarget = false;
+        Button close = UiBuilder.CreateButton(e, "CloseButton", SpriteLibrary.Get("circle"), UiPalette.Red, new Vector2(168, -80), new Vector2(42, 42));
+        UiBuilder.CreateImage(close.Entity, "CloseIcon", SpriteLibrary.Get("close"), UiPalette.Text, Vector2.Zero, new Vector2(26, 26)).RaycastTarget = false;
         close.Clicked += _ => show.ClosePopUp();
         show.CloseButton = close.Entity;
         return e;

@@ -20,7 +20,7 @@ internal static class LevelSelectionPage
         var handler = page.AddComponent<LevelSelectionHandler>();
         Shade(page, "Dim", new Color(0.05f, 0.04f, 0.03f, 0.45f)).RaycastTarget = false;
 
-        MainMenuPage.Route(IconButton(page, "BackBtn", "back", Palette.Tile, 28, 22, 64), router);
+        MainMenuPage.Route(IconButton(page, "BackBtn", "back", UiPalette.Tile, 28, 22, 64), router);
         Heading(page, "SELECT MISSION");
         handler.totalCoinText = CoinPill(page, "Coins");
 
@@ -28,25 +28,25 @@ internal static class LevelSelectionPage
         handler.levelNameArray = cards.Select(c => c.Name).ToArray();
         for (int i = 0; i < cards.Count; i++) handler.levels[i] = Card(page, handler, cards[i], library);
 
-        Button previous = IconButton(page, "PreviousLevel", "previous", Palette.Tile, 250, 244, 72);
-        Button next = IconButton(page, "NextLevel", "next", Palette.Tile, 958, 244, 72);
+        Button previous = IconButton(page, "PreviousLevel", "previous", UiPalette.Tile, 250, 244, 72);
+        Button next = IconButton(page, "NextLevel", "next", UiPalette.Tile, 958, 244, 72);
         previous.Clicked += _ => handler.PreviousClick();
         next.Clicked += _ => handler.NextClick();
         handler.previousBtn = previous.Entity;
         handler.nextBtn = next.Entity;
 
-        Panel(page, "DetailPanel", 400, 454, 480, 136, Palette.Panel.WithAlpha(0.8f)).RaycastTarget = false;
-        handler.lvNumTxt = Detail(page, "LevelNumber", 36, Palette.Sand, 460, out Entity numberHolder);
+        Panel(page, "DetailPanel", 400, 454, 480, 136, UiPalette.Panel.WithAlpha(0.8f)).RaycastTarget = false;
+        handler.lvNumTxt = Detail(page, "LevelNumber", 36, UiPalette.Sand, 460, out Entity numberHolder);
         handler.lvNumTxt.Effect = TextEffect.Outline;
-        handler.levelNameTxt = Detail(page, "LevelName", 28, Palette.Text, 508, out Entity nameHolder);
-        handler.outOfLevelsTxt = Detail(page, "OutOfLevels", 22, Palette.Muted, 552, out Entity outOfHolder);
+        handler.levelNameTxt = Detail(page, "LevelName", 28, UiPalette.Text, 508, out Entity nameHolder);
+        handler.outOfLevelsTxt = Detail(page, "OutOfLevels", 22, UiPalette.Muted, 552, out Entity outOfHolder);
         handler.levelNumberText = numberHolder;
         handler.levelnametxt = nameHolder;
         handler.outoflevelstext = outOfHolder;
-        Label(page, "Hint", "Click the card to start the mission", 18, Palette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter);
+        Label(page, "Hint", "Click the card to start the mission", 18, UiPalette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter);
 
-        Image notice = At(UiBuilder.CreateImage(page, "NotReady", Sprite("pill"), Palette.Red.WithAlpha(0.92f), Vector2.Zero, new Vector2(560, 56)), 360, 640);
-        Label(notice.Entity, "NotReadyText", "This mission is still being prepared", 24, Palette.Text, 0, 0, 560, 56, TextAlign.MiddleCenter);
+        Image notice = At(UiBuilder.CreateImage(page, "NotReady", Sprite("pill"), UiPalette.Red.WithAlpha(0.92f), Vector2.Zero, new Vector2(560, 56)), 360, 640);
+        Label(notice.Entity, "NotReadyText", "This mission is still being prepared", 24, UiPalette.Text, 0, 0, 560, 56, TextAlign.MiddleCenter);
         notice.Entity.SetActive(false);
         handler.notReadyNotice = notice.Entity;
 
@@ -73,17 +73,17 @@ internal static class LevelSelectionPage
         Image locked = UiBuilder.CreateImage(button.Entity, "Lock", Sprite("rounded"), new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);
         locked.RectTransform.Stretch();
         locked.RaycastTarget = false;
-        Centred(UiBuilder.CreateImage(locked.Entity, "LockIcon", Sprite("lock"), Palette.Text, Vector2.Zero, new Vector2(96, 96)), new Vector2(0.5f, 0.5f), new Vector2(0, -16)).RaycastTarget = false;
-        Centred(UiBuilder.CreateText(locked.Entity, "LockText", "LOCKED", 26, Palette.Text, Vector2.Zero, new Vector2(300, 40)), new Vector2(0.5f, 0.5f), new Vector2(0, 56));
+        Centred(UiBuilder.CreateImage(locked.Entity, "LockIcon", Sprite("lock"), UiPalette.Text, Vector2.Zero, new Vector2(96, 96)), new Vector2(0.5f, 0.5f), new Vector2(0, -16)).RaycastTarget = false;
+        Centred(UiBuilder.CreateText(locked.Entity, "LockText", "LOCKED", 26, UiPalette.Text, Vector2.Zero, new Vector2(300, 40)), new Vector2(0.5f, 0.5f), new Vector2(0, 56));
 
         Image badge = At(UiBuilder.CreateImage(button.Entity, "Badge", Sprite("pill"), new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, new Vector2(150, 40)), 16, 16);
         badge.RaycastTarget = false;
-        Label(badge.Entity, "Theatre", second ? "RED SANDS" : "DUST BELT", 18, second ? Palette.Amber : Palette.Sand, 0, 0, 150, 40, TextAlign.MiddleCenter);
+        Label(badge.Entity, "Theatre", second ? "RED SANDS" : "DUST BELT", 18, second ? UiPalette.Amber : UiPalette.Sand, 0, 0, 150, 40, TextAlign.MiddleCenter);
         if (!theme.levelReady)
         {
-            Image soon = At(UiBuilder.CreateImage(button.Entity, "ComingSoon", Sprite("pill"), Palette.Red.WithAlpha(0.9f), Vector2.Zero, new Vector2(220, 40)), CardSize.X - 236, 16);
+            Image soon = At(UiBuilder.CreateImage(button.Entity, "ComingSoon", Sprite("pill"), UiPalette.Red.WithAlpha(0.9f), Vector2.Zero, new Vector2(220, 40)), CardSize.X - 236, 16);
             soon.RaycastTarget = false;
-            Label(soon.Entity, "ComingSoonText", "COMING SOON", 18, Palette.Text, 0, 0, 220, 40, TextAlign.MiddleCenter);
+            Label(soon.Entity, "ComingSoonText", "COMING SOON", 18, UiPalette.Text, 0, 0, 220, 40, TextAlign.MiddleCenter);
         }
         button.Entity.SetActive(false);
         return image;

@@ -24,17 +24,17 @@ public static class LoadingOverlay
     public static void Dress(Entity overlay, string caption)
     {
         DressBackdrop(overlay);
-        Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "DUSTLINE", 72, MenuUi.Palette.Sand, new Vector2(0, -70), new Vector2(900, 90));
+        Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "DUSTLINE", 72, UiPalette.Sand, new Vector2(0, -70), new Vector2(900, 90));
         MenuUi.Centred(title, new Vector2(0.5f, 0.5f), new Vector2(0, -80));
         title.Effect = TextEffect.Outline;
         Image track = UiBuilder.CreateImage(overlay, "LoadingTrack", MenuUi.Sprite("ring"), new Color(1f, 1f, 1f, 0.12f), Vector2.Zero, new Vector2(64, 64));
         MenuUi.Centred(track, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
-        Image ring = UiBuilder.CreateImage(overlay, "LoadingRing", MenuUi.Sprite("ring"), MenuUi.Palette.Amber, Vector2.Zero, new Vector2(64, 64));
+        Image ring = UiBuilder.CreateImage(overlay, "LoadingRing", MenuUi.Sprite("ring"), UiPalette.Amber, Vector2.Zero, new Vector2(64, 64));
         MenuUi.Centred(ring, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
         ring.Fill = FillMethod.Radial360;
         ring.FillAmount = 0.28f;
         Tweens.RotateBy(ring.Entity, new Vector3(0, 0, 360), SpinSeconds).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal().SetIgnoreTimeScale();
-        Text line = UiBuilder.CreateText(overlay, "LoadingText", caption, 26, MenuUi.Palette.Muted, Vector2.Zero, new Vector2(900, 40));
+        Text line = UiBuilder.CreateText(overlay, "LoadingText", caption, 26, UiPalette.Muted, Vector2.Zero, new Vector2(900, 40));
         MenuUi.Centred(line, new Vector2(0.5f, 0.5f), new Vector2(0, 110));
     }
 

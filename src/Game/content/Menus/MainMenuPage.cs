@@ -31,17 +31,17 @@ internal static class MainMenuPage
         Entity title = page.CreateChild("Title");
         title.AddComponent<RectTransform>();
         Centred(title.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0, 150)).SizeDelta = new Vector2(900, 180);
-        Text name = UiBuilder.CreateText(title, "TitleText", "DUSTLINE", 112, Palette.Sand, Vector2.Zero, Vector2.Zero);
+        Text name = UiBuilder.CreateText(title, "TitleText", "DUSTLINE", 112, UiPalette.Sand, Vector2.Zero, Vector2.Zero);
         name.RectTransform.Stretch();
         name.Effect = TextEffect.Outline;
         name.EffectColor = new Color(0.18f, 0.10f, 0.04f, 0.85f);
         name.EffectDistance = 4f;
-        Text tagline = UiBuilder.CreateText(title, "Tagline", "DESERT  STRIKE  FORCE", 26, Palette.Text, new Vector2(0, 78), new Vector2(600, 36));
+        Text tagline = UiBuilder.CreateText(title, "Tagline", "DESERT  STRIKE  FORCE", 26, UiPalette.Text, new Vector2(0, 78), new Vector2(600, 36));
         tagline.Effect = TextEffect.Shadow;
         handler.title = title;
         handler.totalCoinsText = CoinPill(page, "Coins");
 
-        Button play = TextButton(page, "Play", "PLAY", Palette.Green, 480, 400, 320, 96, "play", 44);
+        Button play = TextButton(page, "Play", "PLAY", UiPalette.Green, 480, 400, 320, 96, "play", 44);
         Route(play, router);
         PingPong pulse = play.Entity.AddComponent<PingPong>();
         pulse.X = 1.05f;
@@ -50,21 +50,21 @@ internal static class MainMenuPage
 
         (string Name, string Icon, string Caption, Color Color)[] row =
         [
-            ("SettingsOpen", "settings", "SETTINGS", Palette.Tile),
-            ("MoreGames", "helicopter", "MORE GAMES", Palette.Blue),
-            ("Rate", "star", "RATE", Palette.Amber),
-            ("Share", "share", "SHARE", Palette.Tile),
-            ("LeaderBoard", "trophy", "LEADERBOARD", Palette.Tile),
-            ("Achievement", "crosshair", "ACHIEVEMENTS", Palette.Olive),
+            ("SettingsOpen", "settings", "SETTINGS", UiPalette.Tile),
+            ("MoreGames", "helicopter", "MORE GAMES", UiPalette.Blue),
+            ("Rate", "star", "RATE", UiPalette.Amber),
+            ("Share", "share", "SHARE", UiPalette.Tile),
+            ("LeaderBoard", "trophy", "LEADERBOARD", UiPalette.Tile),
+            ("Achievement", "crosshair", "ACHIEVEMENTS", UiPalette.Olive),
         ];
         var buttons = new Entity[row.Length];
         float gap = 150f;
         float x0 = 640f - gap * (row.Length - 1) * 0.5f - RowButton * 0.5f;
         for (int i = 0; i < row.Length; i++)
         {
-            Button b = IconButton(page, row[i].Name, row[i].Icon, row[i].Color, x0 + i * gap, RowY - RowButton, RowButton, row[i].Icon == "star" ? Palette.Gold : null);
+            Button b = IconButton(page, row[i].Name, row[i].Icon, row[i].Color, x0 + i * gap, RowY - RowButton, RowButton, row[i].Icon == "star" ? UiPalette.Gold : null);
             Route(b, router);
-            Label(page, row[i].Name + "Caption", row[i].Caption, 16, Palette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter).Effect = TextEffect.Outline;
+            Label(page, row[i].Name + "Caption", row[i].Caption, 16, UiPalette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter).Effect = TextEffect.Outline;
             buttons[i] = b.Entity;
         }
         // These names only log in the routing table; the scene binds what they open.

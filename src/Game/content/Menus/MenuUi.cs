@@ -6,27 +6,9 @@ using Dustline.Platform.Ui.Sprites;
 
 namespace Dustline.Game.Content.Menus;
 
-/// <summary>The menus' colours and the small builders every page uses (positions are top-left corners in 1280×720 units).</summary>
+/// <summary>The small builders every menu page uses (positions are top-left corners in 1280×720 units).</summary>
 internal static class MenuUi
 {
-    public static class Palette
-    {
-        public static readonly Color Panel = Color.FromHex("#1b2530e8");
-        public static readonly Color PanelLight = Color.FromHex("#2a3947f2");
-        public static readonly Color Tile = Color.FromHex("#31465a");
-        public static readonly Color Track = Color.FromHex("#0f1822");
-        public static readonly Color Text = Color.FromHex("#f3f0e8");
-        public static readonly Color Muted = Color.FromHex("#a3b1bd");
-        public static readonly Color Sand = Color.FromHex("#e8c98f");
-        public static readonly Color Green = Color.FromHex("#5aae45");
-        public static readonly Color Amber = Color.FromHex("#e39a22");
-        public static readonly Color Red = Color.FromHex("#d9483a");
-        public static readonly Color Blue = Color.FromHex("#3b86cf");
-        public static readonly Color Gold = Color.FromHex("#ffcc33");
-        public static readonly Color Shade = Color.FromHex("#00000099");
-        public static readonly Color Olive = Color.FromHex("#6b7a3a");
-    }
-
     public static Sprite Sprite(string name) => SpriteLibrary.Get(name);
 
     public static T At<T>(T component, float x, float y) where T : Component
@@ -65,7 +47,7 @@ internal static class MenuUi
     }
 
     public static Image Panel(Entity parent, string name, float x, float y, float w, float h, Color? color = null) =>
-        At(UiBuilder.CreateImage(parent, name, Sprite("panel"), color ?? Palette.Panel, Vector2.Zero, new Vector2(w, h)), x, y);
+        At(UiBuilder.CreateImage(parent, name, Sprite("panel"), color ?? UiPalette.Panel, Vector2.Zero, new Vector2(w, h)), x, y);
 
     /// <summary>A full-screen dimmer that also swallows touches to what lies behind.</summary>
     public static Image Shade(Entity parent, string name, Color color)
@@ -83,11 +65,11 @@ internal static class MenuUi
         if (icon != null)
         {
             float s = h * 0.56f;
-            Image i = At(UiBuilder.CreateImage(b.Entity, name + "Icon", Sprite(icon), Palette.Text, Vector2.Zero, new Vector2(s, s)), h * 0.3f, (h - s) * 0.5f - 2f);
+            Image i = At(UiBuilder.CreateImage(b.Entity, name + "Icon", Sprite(icon), UiPalette.Text, Vector2.Zero, new Vector2(s, s)), h * 0.3f, (h - s) * 0.5f - 2f);
             i.RaycastTarget = false;
             textX = h * 0.45f;
         }
-        Text t = Label(b.Entity, name + "Label", label, fontSize, Palette.Text, textX, -2f, w - textX, h, TextAlign.MiddleCenter);
+        Text t = Label(b.Entity, name + "Label", label, fontSize, UiPalette.Text, textX, -2f, w - textX, h, TextAlign.MiddleCenter);
         t.Effect = TextEffect.Shadow;
         return b;
     }
@@ -97,7 +79,7 @@ internal static class MenuUi
     {
         Button b = At(UiBuilder.CreateButton(parent, name, Sprite("circle"), color, Vector2.Zero, new Vector2(size, size)), x, y);
         float s = size * 0.58f;
-        Image i = At(UiBuilder.CreateImage(b.Entity, name + "Icon", Sprite(icon), iconColor ?? Palette.Text, Vector2.Zero, new Vector2(s, s)), (size - s) * 0.5f, (size - s) * 0.5f);
+        Image i = At(UiBuilder.CreateImage(b.Entity, name + "Icon", Sprite(icon), iconColor ?? UiPalette.Text, Vector2.Zero, new Vector2(s, s)), (size - s) * 0.5f, (size - s) * 0.5f);
         i.RaycastTarget = false;
         return b;
     }
@@ -105,17 +87,17 @@ internal static class MenuUi
     /// <summary>The coin counter pill at the top right; answers the text that shows the total.</summary>
     public static Text CoinPill(Entity parent, string name)
     {
-        Image pill = At(UiBuilder.CreateImage(parent, name, Sprite("pill"), Palette.Track.WithAlpha(0.85f), Vector2.Zero, new Vector2(210, 52)), 1046, 22);
+        Image pill = At(UiBuilder.CreateImage(parent, name, Sprite("pill"), UiPalette.Track.WithAlpha(0.85f), Vector2.Zero, new Vector2(210, 52)), 1046, 22);
         pill.RaycastTarget = false;
-        At(UiBuilder.CreateImage(pill.Entity, name + "Icon", Sprite("coin"), Palette.Gold, Vector2.Zero, new Vector2(44, 44)), 5, 4).RaycastTarget = false;
-        Text t = Label(pill.Entity, name + "Text", "0", 28, Palette.Text, 56, 4, 138, 44, TextAlign.MiddleRight);
+        At(UiBuilder.CreateImage(pill.Entity, name + "Icon", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(44, 44)), 5, 4).RaycastTarget = false;
+        Text t = Label(pill.Entity, name + "Text", "0", 28, UiPalette.Text, 56, 4, 138, 44, TextAlign.MiddleRight);
         return t;
     }
 
     /// <summary>A bold page heading with an outline, at the top left after the back button.</summary>
     public static Text Heading(Entity parent, string text, float x = 112f)
     {
-        Text t = Label(parent, "Heading", text, 40, Palette.Text, x, 26, 640, 50);
+        Text t = Label(parent, "Heading", text, 40, UiPalette.Text, x, 26, 640, 50);
         t.Effect = TextEffect.Outline;
         t.EffectColor = new Color(0f, 0f, 0f, 0.6f);
         return t;

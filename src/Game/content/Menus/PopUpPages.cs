@@ -32,29 +32,29 @@ public static class PopUpPages
     {
         Entity page = root.CreateChild(name);
         page.AddComponent<RectTransform>().Stretch();
-        Shade(page, name + "Shade", Palette.Shade);
-        Image popUp = Centred(UiBuilder.CreateImage(page, "PopUp", Sprite("panel"), Palette.PanelLight, Vector2.Zero, PanelSize), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        Image badge = Centred(UiBuilder.CreateImage(popUp.Entity, "Badge", Sprite("circle"), Palette.Tile, Vector2.Zero, new Vector2(110, 110)), new Vector2(0.5f, 0f), new Vector2(0, 0));
+        Shade(page, name + "Shade", UiPalette.Shade);
+        Image popUp = Centred(UiBuilder.CreateImage(page, "PopUp", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, PanelSize), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Image badge = Centred(UiBuilder.CreateImage(popUp.Entity, "Badge", Sprite("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(110, 110)), new Vector2(0.5f, 0f), new Vector2(0, 0));
         badge.RaycastTarget = false;
         Centred(UiBuilder.CreateImage(badge.Entity, "BadgeIcon", Sprite(icon), iconColor, Vector2.Zero, new Vector2(66, 66)), new Vector2(0.5f, 0.5f), Vector2.Zero).RaycastTarget = false;
-        Text heading = Label(popUp.Entity, "Title", title, 36, Palette.Sand, 0, 62, PanelSize.X, 48, TextAlign.MiddleCenter);
+        Text heading = Label(popUp.Entity, "Title", title, 36, UiPalette.Sand, 0, 62, PanelSize.X, 48, TextAlign.MiddleCenter);
         heading.Effect = TextEffect.Outline;
         return (page, popUp.Entity);
     }
 
     private static Text Desc(Entity popUp, string text) =>
-        Label(popUp, "Desc", text, 24, Palette.Text, 50, 116, PanelSize.X - 100, 90, TextAlign.MiddleCenter);
+        Label(popUp, "Desc", text, 24, UiPalette.Text, 50, 116, PanelSize.X - 100, 90, TextAlign.MiddleCenter);
 
     private static Button Close(Entity popUp, Action onClick)
     {
-        Button close = IconButton(popUp, "CloseBtn", "close", Palette.Red, PanelSize.X - 62, 14, 48);
+        Button close = IconButton(popUp, "CloseBtn", "close", UiPalette.Red, PanelSize.X - 62, 14, 48);
         close.Clicked += _ => onClick();
         return close;
     }
 
     private static void BuildRate(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "RatePage", "RATE US", "star", Palette.Gold);
+        (Entity page, Entity popUp) = Frame(root, "RatePage", "RATE US", "star", UiPalette.Gold);
         RatePage rate = page.AddComponent<RatePage>();
         rate.PopUp = popUp;
         rate.Desc = Desc(popUp, "");
@@ -67,13 +67,13 @@ public static class PopUpPages
             int count = i + 1;
             Button empty = At(UiBuilder.CreateButton(popUp, "Star" + count, Sprite("star"), new Color(1f, 1f, 1f, 0.25f), Vector2.Zero, new Vector2(size, size)), x0 + i * gap, 214);
             empty.Clicked += _ => rate.StarClick(count);
-            Image full = At(UiBuilder.CreateImage(empty.Entity, "Fill", Sprite("star"), Palette.Gold, Vector2.Zero, new Vector2(size, size)), 0, 0);
+            Image full = At(UiBuilder.CreateImage(empty.Entity, "Fill", Sprite("star"), UiPalette.Gold, Vector2.Zero, new Vector2(size, size)), 0, 0);
             full.RaycastTarget = false;
             rate.FillStars[i] = full.Entity;
         }
-        Button rateBtn = TextButton(popUp, "RateBtn", "RATE", Palette.Green, 170, 296, 280, 64, "star", 28);
+        Button rateBtn = TextButton(popUp, "RateBtn", "RATE", UiPalette.Green, 170, 296, 280, 64, "star", 28);
         rateBtn.Clicked += _ => rate.RateClick();
-        Button thanks = TextButton(popUp, "ThankYouBtn", "THANK YOU", Palette.Blue, 170, 296, 280, 64, null, 28);
+        Button thanks = TextButton(popUp, "ThankYouBtn", "THANK YOU", UiPalette.Blue, 170, 296, 280, 64, null, 28);
         thanks.Clicked += _ => rate.ThankYouClick();
         rate.RateBtn = rateBtn.Entity;
         rate.ThankYouBtn = thanks.Entity;
@@ -82,11 +82,11 @@ public static class PopUpPages
 
     private static void BuildShare(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "SharePage", "SHARE", "share", Palette.Text);
+        (Entity page, Entity popUp) = Frame(root, "SharePage", "SHARE", "share", UiPalette.Text);
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
         share.Desc = Desc(popUp, "");
-        Button shareBtn = TextButton(popUp, "ShareBtn", "SHARE", Palette.Green, 170, 260, 280, 70, "share", 30);
+        Button shareBtn = TextButton(popUp, "ShareBtn", "SHARE", UiPalette.Green, 170, 260, 280, 70, "share", 30);
         shareBtn.Clicked += _ => share.ShareClick();
         share.CloseBtn = Close(popUp, share.Close).Entity;
     }
@@ -95,26 +95,26 @@ public static class PopUpPages
     {
         Entity page = root.CreateChild("MenuAdPage");
         page.AddComponent<RectTransform>().Stretch();
-        Shade(page, "MenuAdShade", Palette.Shade);
+        Shade(page, "MenuAdShade", UiPalette.Shade);
         MenuAdPage ad = page.AddComponent<MenuAdPage>();
-        Button picture = Centred(UiBuilder.CreateButton(page, "MenuAdImg", Sprite("rounded"), Palette.Tile, Vector2.Zero, new Vector2(720, 405)), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Button picture = Centred(UiBuilder.CreateButton(page, "MenuAdImg", Sprite("rounded"), UiPalette.Tile, Vector2.Zero, new Vector2(720, 405)), new Vector2(0.5f, 0.5f), Vector2.Zero);
         picture.Clicked += _ => ad.MenuAdClick();
         ad.MenuAdImg = picture.GetComponent<Image>();
-        Button close = IconButton(picture.Entity, "CloseBtn", "close", Palette.Red, 720 - 58, 10, 48);
+        Button close = IconButton(picture.Entity, "CloseBtn", "close", UiPalette.Red, 720 - 58, 10, 48);
         close.Clicked += _ => ad.Close();
         ad.CloseBtn = close.Entity;
     }
 
     private static void BuildWelcomeGift(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "WelcomeGiftPage", "WELCOME GIFT", "gift", Palette.Amber);
+        (Entity page, Entity popUp) = Frame(root, "WelcomeGiftPage", "WELCOME GIFT", "gift", UiPalette.Amber);
         WelcomeGiftPage gift = page.AddComponent<WelcomeGiftPage>();
         gift.PopUp = popUp;
         gift.Desc = Desc(popUp, "A gift to start your campaign:");
-        Image coin = At(UiBuilder.CreateImage(popUp, "GiftCoin", Sprite("coin"), Palette.Gold, Vector2.Zero, new Vector2(58, 58)), 210, 200);
+        Image coin = At(UiBuilder.CreateImage(popUp, "GiftCoin", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(58, 58)), 210, 200);
         coin.RaycastTarget = false;
-        gift.Amount = Label(popUp, "GiftAmount", "", 44, Palette.Gold, 280, 196, 200, 66);
-        Button claim = TextButton(popUp, "ClaimBtn", "CLAIM", Palette.Green, 170, 284, 280, 70, "gift", 30);
+        gift.Amount = Label(popUp, "GiftAmount", "", 44, UiPalette.Gold, 280, 196, 200, 66);
+        Button claim = TextButton(popUp, "ClaimBtn", "CLAIM", UiPalette.Green, 170, 284, 280, 70, "gift", 30);
         claim.Clicked += _ => gift.claimBtnClick();
         gift.ClaimBtn = claim;
         Close(popUp, gift.Close);

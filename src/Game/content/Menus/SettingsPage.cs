@@ -20,18 +20,18 @@ internal static class SettingsPage
         var desktop = page.AddComponent<DesktopSettingsPanel>();
         Shade(page, "Dim", new Color(0.04f, 0.04f, 0.05f, 0.5f)).RaycastTarget = false;
 
-        MainMenuPage.Route(IconButton(page, "SettingsClose", "back", Palette.Tile, 28, 22, 64), router);
+        MainMenuPage.Route(IconButton(page, "SettingsClose", "back", UiPalette.Tile, 28, 22, 64), router);
         Heading(page, "SETTINGS");
         handler.coinsText = CoinPill(page, "Coins");
 
         Entity left = Panel(page, "SoundPanel", 50, 110, ColumnW, 520).Entity;
-        Label(left, "SoundTitle", "SOUND AND AIM", 20, Palette.Muted, 28, 16, 400, 30);
-        Button sound = IconButton(left, "Sound", "sound_on", Palette.Blue, 28, 58, 64);
+        Label(left, "SoundTitle", "SOUND AND AIM", 20, UiPalette.Muted, 28, 16, 400, 30);
+        Button sound = IconButton(left, "Sound", "sound_on", UiPalette.Blue, 28, 58, 64);
         MainMenuPage.Route(sound, router);
         handler.soundBtn = sound.Entity.Transform.GetChild(0).Entity.GetComponent<Image>();
         handler.soundOn = Sprite("sound_on");
         handler.soundOff = Sprite("sound_off");
-        Label(left, "SoundCaption", "Sound on / off", 24, Palette.Text, 110, 58, 300, 64);
+        Label(left, "SoundCaption", "Sound on / off", 24, UiPalette.Text, 110, 58, 300, 64);
 
         float y = 146f;
         Slider touch = SliderRow(left, "Aim sensitivity (drag)", 0, 10, true, y, out Text touchValue);
@@ -48,7 +48,7 @@ internal static class SettingsPage
         desktop.effectsSlider = SliderRow(left, "Effects volume", 0, 100, true, y, out desktop.effectsValue);
 
         Entity right = Panel(page, "DesktopPanel", 670, 110, ColumnW, 520).Entity;
-        Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, Palette.Muted, 28, 16, 400, 30);
+        Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, UiPalette.Muted, 28, 16, 400, 30);
         y = 60f;
         desktop.fieldOfViewSlider = SliderRow(right, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, true, y, out desktop.fieldOfViewValue);
         y += RowH;
@@ -60,7 +60,7 @@ internal static class SettingsPage
         y += RowH;
         desktop.frameCapButton = SwitchRow(right, "Frame cap", y, out desktop.frameCapValue);
         y += RowH + 10f;
-        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", Palette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
+        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
         Entity list = KeyList(page);
         keys.Clicked += _ => list.SetActive(true);
         return page;
@@ -68,9 +68,9 @@ internal static class SettingsPage
 
     private static Slider SliderRow(Entity panel, string caption, float min, float max, bool whole, float y, out Text value)
     {
-        Label(panel, caption + "Caption", caption, 22, Palette.Text, 28, y, 300, 30);
-        value = Label(panel, caption + "Value", "", 22, Palette.Amber, ColumnW - 128, y, 100, 30, TextAlign.MiddleRight);
-        Slider s = At(UiBuilder.CreateSlider(panel, caption + "Slider", Sprite("bar"), Sprite("circle"), Palette.Track, Palette.Amber, Palette.Text, Vector2.Zero, new Vector2(ColumnW - 70, 12)), 34, y + 38);
+        Label(panel, caption + "Caption", caption, 22, UiPalette.Text, 28, y, 300, 30);
+        value = Label(panel, caption + "Value", "", 22, UiPalette.Amber, ColumnW - 128, y, 100, 30, TextAlign.MiddleRight);
+        Slider s = At(UiBuilder.CreateSlider(panel, caption + "Slider", Sprite("bar"), Sprite("circle"), UiPalette.Track, UiPalette.Amber, UiPalette.Text, Vector2.Zero, new Vector2(ColumnW - 70, 12)), 34, y + 38);
         s.MinValue = min;
         s.MaxValue = max;
         s.WholeNumbers = whole;
@@ -79,19 +79,19 @@ internal static class SettingsPage
 
     private static Button SwitchRow(Entity panel, string caption, float y, out Text value)
     {
-        Label(panel, caption + "Caption", caption, 22, Palette.Text, 28, y, 300, 50);
-        Button b = At(UiBuilder.CreateButton(panel, caption + "Switch", Sprite("pill"), Palette.Tile, Vector2.Zero, new Vector2(150, 44)), ColumnW - 178, y + 3);
-        value = Label(b.Entity, caption + "Value", "", 22, Palette.Text, 0, 0, 150, 44, TextAlign.MiddleCenter);
+        Label(panel, caption + "Caption", caption, 22, UiPalette.Text, 28, y, 300, 50);
+        Button b = At(UiBuilder.CreateButton(panel, caption + "Switch", Sprite("pill"), UiPalette.Tile, Vector2.Zero, new Vector2(150, 44)), ColumnW - 178, y + 3);
+        value = Label(b.Entity, caption + "Value", "", 22, UiPalette.Text, 0, 0, 150, 44, TextAlign.MiddleCenter);
         return b;
     }
 
     /// <summary>The list of every key binding, from the settings file, over the page.</summary>
     private static Entity KeyList(Entity page)
     {
-        Image shade = Shade(page, "KeyList", Palette.Shade);
+        Image shade = Shade(page, "KeyList", UiPalette.Shade);
         Entity e = shade.Entity;
-        Image panel = Centred(UiBuilder.CreateImage(e, "KeyPanel", Sprite("panel"), Palette.PanelLight, Vector2.Zero, new Vector2(760, 560)), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        Label(panel.Entity, "KeyTitle", "KEY BINDINGS", 30, Palette.Sand, 32, 20, 500, 44).Effect = TextEffect.Outline;
+        Image panel = Centred(UiBuilder.CreateImage(e, "KeyPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(760, 560)), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Label(panel.Entity, "KeyTitle", "KEY BINDINGS", 30, UiPalette.Sand, 32, 20, 500, 44).Effect = TextEffect.Outline;
         var rows = new List<(string Action, Platform.Storage.Setting<string> Keys)>
         {
             ("Move forward", InputBindings.ForwardKeys), ("Move back", InputBindings.BackKeys), ("Move left", InputBindings.LeftKeys),
@@ -103,11 +103,11 @@ internal static class SettingsPage
         for (int i = 0; i < rows.Count; i++)
         {
             float y = 80 + i * 40;
-            Label(panel.Entity, rows[i].Action, rows[i].Action, 22, Palette.Text, 32, y, 280, 36);
-            texts[i] = Label(panel.Entity, rows[i].Action + "Keys", "", 20, Palette.Amber, 300, y, 430, 36);
+            Label(panel.Entity, rows[i].Action, rows[i].Action, 22, UiPalette.Text, 32, y, 280, 36);
+            texts[i] = Label(panel.Entity, rows[i].Action + "Keys", "", 20, UiPalette.Amber, 300, y, 430, 36);
         }
-        Label(panel.Entity, "KeyNote", "Change them in the settings file (input.*); menus: arrows, Enter, Backspace", 16, Palette.Muted, 32, 490, 700, 28);
-        Button close = IconButton(panel.Entity, "KeyClose", "close", Palette.Red, 700, 14, 48);
+        Label(panel.Entity, "KeyNote", "Change them in the settings file (input.*); menus: arrows, Enter, Backspace", 16, UiPalette.Muted, 32, 490, 700, 28);
+        Button close = IconButton(panel.Entity, "KeyClose", "close", UiPalette.Red, 700, 14, 48);
         close.Clicked += _ => e.SetActive(false);
         e.AddComponent<KeyBindingList>().Rows = rows.Select((r, i) => (r.Keys, texts[i])).ToArray();
         e.SetActive(false);

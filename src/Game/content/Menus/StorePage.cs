@@ -31,12 +31,12 @@ internal static class StorePage
         store.gunsParent = gunsParent;
         if (catalog != null) Stock(store, gunsParent, catalog.Guns);
 
-        MainMenuPage.Route(IconButton(page, "Back", "back", Palette.Tile, 28, 22, 64), router);
+        MainMenuPage.Route(IconButton(page, "Back", "back", UiPalette.Tile, 28, 22, 64), router);
         Heading(page, "GUN STORE");
         store.totalCoinsText = CoinPill(page, "Coins");
 
-        Button previous = IconButton(page, "PreviousCar", "previous", Palette.Tile.WithAlpha(0.9f), 60, 330, 72);
-        Button next = IconButton(page, "NextCar", "next", Palette.Tile.WithAlpha(0.9f), 700, 330, 72);
+        Button previous = IconButton(page, "PreviousCar", "previous", UiPalette.Tile.WithAlpha(0.9f), 60, 330, 72);
+        Button next = IconButton(page, "NextCar", "next", UiPalette.Tile.WithAlpha(0.9f), 700, 330, 72);
         MainMenuPage.Route(previous, router);
         MainMenuPage.Route(next, router);
         store.previousBtn = previous.Entity;
@@ -44,9 +44,9 @@ internal static class StorePage
 
         Image panel = Panel(page, "GunPanel", PanelX, PanelY, PanelW, PanelH);
         Entity p = panel.Entity;
-        store.gunNameTxt = Label(p, "GunName", "", 34, Palette.Sand, 28, 22, PanelW - 56, 46);
+        store.gunNameTxt = Label(p, "GunName", "", 34, UiPalette.Sand, 28, 22, PanelW - 56, 46);
         store.gunNameTxt.Effect = TextEffect.Outline;
-        Image rule = At(UiBuilder.CreateImage(p, "Rule", null, Palette.Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(PanelW - 56, 3)), 28, 76);
+        Image rule = At(UiBuilder.CreateImage(p, "Rule", null, UiPalette.Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(PanelW - 56, 3)), 28, 76);
         rule.RaycastTarget = false;
 
         Entity details = p.CreateChild("Details");
@@ -57,14 +57,14 @@ internal static class StorePage
         store.fireRateTxt = StatRow(details, "ACCURACY", "crosshair", 158);
         store.magazineTxt = StatRow(details, "POWER", "fire", 218);
 
-        Image priceBox = At(UiBuilder.CreateImage(details, "PriceBox", Sprite("pill"), Palette.Track, Vector2.Zero, new Vector2(PanelW - 56, 62)), 28, 300);
+        Image priceBox = At(UiBuilder.CreateImage(details, "PriceBox", Sprite("pill"), UiPalette.Track, Vector2.Zero, new Vector2(PanelW - 56, 62)), 28, 300);
         priceBox.RaycastTarget = false;
-        At(UiBuilder.CreateImage(priceBox.Entity, "PriceCoin", Sprite("coin"), Palette.Gold, Vector2.Zero, new Vector2(46, 46)), 12, 8).RaycastTarget = false;
-        Label(priceBox.Entity, "PriceCaption", "PRICE", 20, Palette.Muted, 68, 0, 100, 62);
-        store.priceText = Label(priceBox.Entity, "Price", "0", 32, Palette.Gold, 150, 0, PanelW - 56 - 170, 62, TextAlign.MiddleRight);
+        At(UiBuilder.CreateImage(priceBox.Entity, "PriceCoin", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(46, 46)), 12, 8).RaycastTarget = false;
+        Label(priceBox.Entity, "PriceCaption", "PRICE", 20, UiPalette.Muted, 68, 0, 100, 62);
+        store.priceText = Label(priceBox.Entity, "Price", "0", 32, UiPalette.Gold, 150, 0, PanelW - 56 - 170, 62, TextAlign.MiddleRight);
 
-        Button buy = TextButton(p, "CarBuy", "BUY", Palette.Amber, 28, 396, PanelW - 56, 78, "coin", 34);
-        Button select = TextButton(p, "CarSelect", "SELECT", Palette.Green, 28, 396, PanelW - 56, 78, "play", 34);
+        Button buy = TextButton(p, "CarBuy", "BUY", UiPalette.Amber, 28, 396, PanelW - 56, 78, "coin", 34);
+        Button select = TextButton(p, "CarSelect", "SELECT", UiPalette.Green, 28, 396, PanelW - 56, 78, "play", 34);
         MainMenuPage.Route(buy, router);
         MainMenuPage.Route(select, router);
         store.buyBtn = buy.Entity;
@@ -110,7 +110,7 @@ internal static class StorePage
     {
         store.gunNameTxt!.Value = EmptyStoreName;
         details.SetActive(false);
-        Label(panel, "EmptyMessage", EmptyStoreMessage, 24, Palette.Text, 28, 110, PanelW - 56, 250, TextAlign.UpperLeft);
+        Label(panel, "EmptyMessage", EmptyStoreMessage, 24, UiPalette.Text, 28, 110, PanelW - 56, 250, TextAlign.UpperLeft);
         store.previousBtn!.SetActive(false);
         store.nextBtn!.SetActive(false);
         store.buyBtn!.SetActive(false);
@@ -134,10 +134,10 @@ internal static class StorePage
 
     private static Text StatRow(Entity parent, string caption, string icon, float y)
     {
-        Image tile = At(UiBuilder.CreateImage(parent, caption + "Icon", Sprite("circle"), Palette.Tile, Vector2.Zero, new Vector2(44, 44)), 28, y + 4);
+        Image tile = At(UiBuilder.CreateImage(parent, caption + "Icon", Sprite("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(44, 44)), 28, y + 4);
         tile.RaycastTarget = false;
-        At(UiBuilder.CreateImage(tile.Entity, caption + "Glyph", Sprite(icon), Palette.Text, Vector2.Zero, new Vector2(28, 28)), 8, 8).RaycastTarget = false;
-        Label(parent, caption + "Caption", caption, 20, Palette.Muted, 86, y, 150, 52);
-        return Label(parent, caption + "Value", "", 28, Palette.Text, 200, y, 162, 52, TextAlign.MiddleRight);
+        At(UiBuilder.CreateImage(tile.Entity, caption + "Glyph", Sprite(icon), UiPalette.Text, Vector2.Zero, new Vector2(28, 28)), 8, 8).RaycastTarget = false;
+        Label(parent, caption + "Caption", caption, 20, UiPalette.Muted, 86, y, 150, 52);
+        return Label(parent, caption + "Value", "", 28, UiPalette.Text, 200, y, 162, 52, TextAlign.MiddleRight);
     }
 }

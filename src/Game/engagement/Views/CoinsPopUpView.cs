@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -23,17 +24,17 @@ public sealed class CoinsPopUpView : Component
 
     protected override void OnCreate()
     {
-        _shade = ViewKit.Layer(Entity, "CoinsShade", ViewPalette.Shade).Entity;
+        _shade = ViewKit.Layer(Entity, "CoinsShade", UiPalette.DeepShade).Entity;
         _panel = ViewKit.Panel(_shade, "CoinsPopUp", Vector2.Zero, new Vector2(520, 380)).Entity;
-        Text title = ViewKit.Label(_panel, "CoinsTitle", "COINS ADDED", 34, ViewPalette.Gold, new Vector2(0, -142), new Vector2(440, 48));
+        Text title = ViewKit.Label(_panel, "CoinsTitle", "COINS ADDED", 34, UiPalette.Gold, new Vector2(0, -142), new Vector2(440, 48));
         title.Effect = TextEffect.Outline;
-        ViewKit.Icon(_panel, "CoinsIcon", "coin", ViewPalette.Gold, new Vector2(0, -62), 88);
-        _desc = ViewKit.Label(_panel, "CoinsDesc", "", 26, ViewPalette.Text, new Vector2(0, 16), new Vector2(460, 38));
-        _reward = ViewKit.Label(_panel, "CoinsReward", "", 30, ViewPalette.Gold, new Vector2(0, 58), new Vector2(460, 42));
-        VideoButton = ViewKit.TextButton(_panel, "CoinsVideo", "WATCH VIDEO FOR MORE", ViewPalette.Blue, new Vector2(0, 136), new Vector2(330, 60), 22);
-        ViewKit.Icon(VideoButton.Entity, "CoinsVideoIcon", "video", ViewPalette.Text, new Vector2(-136, 0), 30);
+        ViewKit.Icon(_panel, "CoinsIcon", "coin", UiPalette.Gold, new Vector2(0, -62), 88);
+        _desc = ViewKit.Label(_panel, "CoinsDesc", "", 26, UiPalette.Text, new Vector2(0, 16), new Vector2(460, 38));
+        _reward = ViewKit.Label(_panel, "CoinsReward", "", 30, UiPalette.Gold, new Vector2(0, 58), new Vector2(460, 42));
+        VideoButton = ViewKit.TextButton(_panel, "CoinsVideo", "WATCH VIDEO FOR MORE", UiPalette.Blue, new Vector2(0, 136), new Vector2(330, 60), 22);
+        ViewKit.Icon(VideoButton.Entity, "CoinsVideoIcon", "video", UiPalette.Text, new Vector2(-136, 0), 30);
         VideoButton.Clicked += _ => _bound?.WatchVideoClick();
-        CloseButton = ViewKit.IconButton(_panel, "CoinsClose", "close", ViewPalette.Red, new Vector2(236, -166), 52);
+        CloseButton = ViewKit.IconButton(_panel, "CoinsClose", "close", UiPalette.Red, new Vector2(236, -166), 52);
         CloseButton.Clicked += _ => _bound?.Close();
         _close = CloseButton.Entity;
         _shade.SetActive(false);

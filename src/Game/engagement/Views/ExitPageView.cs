@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -17,14 +18,14 @@ public sealed class ExitPageView : Component
 
     protected override void OnCreate()
     {
-        _page = ViewKit.Layer(Entity, "ExitPage", ViewPalette.Shade).Entity;
+        _page = ViewKit.Layer(Entity, "ExitPage", UiPalette.DeepShade).Entity;
         _panel = ViewKit.Panel(_page, "ExitPanel", Vector2.Zero, new Vector2(520, 300)).Entity;
-        Text title = ViewKit.Label(_panel, "ExitTitle", "QUIT DUSTLINE?", 36, ViewPalette.Text, new Vector2(0, -80), new Vector2(460, 50));
+        Text title = ViewKit.Label(_panel, "ExitTitle", "QUIT DUSTLINE?", 36, UiPalette.Text, new Vector2(0, -80), new Vector2(460, 50));
         title.Effect = TextEffect.Outline;
-        ViewKit.Label(_panel, "ExitText", "Your progress is saved.", 24, ViewPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
-        YesButton = ViewKit.TextButton(_panel, "ExitYes", "QUIT", ViewPalette.Red, new Vector2(-118, 70), new Vector2(210, 62), 26);
+        ViewKit.Label(_panel, "ExitText", "Your progress is saved.", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
+        YesButton = ViewKit.TextButton(_panel, "ExitYes", "QUIT", UiPalette.Red, new Vector2(-118, 70), new Vector2(210, 62), 26);
         YesButton.Clicked += _ => _bound?.YesClick();
-        NoButton = ViewKit.TextButton(_panel, "ExitNo", "STAY", ViewPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
+        NoButton = ViewKit.TextButton(_panel, "ExitNo", "STAY", UiPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
         NoButton.Clicked += _ => _bound?.NoClick();
         _page.AddComponent<SlideInOnEnable>().Panel = _panel;
         _page.SetActive(false);

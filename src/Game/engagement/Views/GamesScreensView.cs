@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Services.Games;
@@ -36,16 +37,16 @@ public sealed class GamesScreensView : Component, IGamesScreens
     protected override void OnCreate()
     {
         _leaderboard = Screen("Leaderboard", "LEADERBOARD", "trophy", out Entity lb);
-        _empty = ViewKit.Label(lb, "LeaderboardEmpty", "No scores yet. Complete a mission to post one.", 24, ViewPalette.Muted, new Vector2(0, 20), new Vector2(560, 80));
+        _empty = ViewKit.Label(lb, "LeaderboardEmpty", "No scores yet. Complete a mission to post one.", 24, UiPalette.Muted, new Vector2(0, 20), new Vector2(560, 80));
         for (int i = 0; i < LeaderboardRows; i++)
         {
-            Image row = UiBuilder.CreateImage(lb, "Row" + i, SpriteLibrary.Get("rounded"), i % 2 == 0 ? ViewPalette.Tile : ViewPalette.Track, new Vector2(0, -150 + i * 50), new Vector2(600, 44));
+            Image row = UiBuilder.CreateImage(lb, "Row" + i, SpriteLibrary.Get("rounded"), i % 2 == 0 ? UiPalette.Tile : UiPalette.Track, new Vector2(0, -150 + i * 50), new Vector2(600, 44));
             row.RaycastTarget = false;
-            Image medal = UiBuilder.CreateImage(row.Entity, "Rank" + i, SpriteLibrary.Get("circle"), i < Medals.Length ? Medals[i] : ViewPalette.PanelEdge, new Vector2(-262, 0), new Vector2(36, 36));
+            Image medal = UiBuilder.CreateImage(row.Entity, "Rank" + i, SpriteLibrary.Get("circle"), i < Medals.Length ? Medals[i] : UiPalette.PanelEdge, new Vector2(-262, 0), new Vector2(36, 36));
             medal.RaycastTarget = false;
-            ViewKit.Label(medal.Entity, "RankText" + i, ViewKit.Number(i + 1), 20, i < Medals.Length ? ViewPalette.Track : ViewPalette.Text, Vector2.Zero, new Vector2(36, 36)).Effect = TextEffect.None;
-            ViewKit.Label(row.Entity, "Name" + i, "YOU", 22, ViewPalette.Text, new Vector2(-110, 0), new Vector2(220, 40), TextAlign.MiddleLeft);
-            _rowScores[i] = ViewKit.Label(row.Entity, "Score" + i, "", 24, ViewPalette.Gold, new Vector2(180, 0), new Vector2(200, 40), TextAlign.MiddleRight);
+            ViewKit.Label(medal.Entity, "RankText" + i, ViewKit.Number(i + 1), 20, i < Medals.Length ? UiPalette.Track : UiPalette.Text, Vector2.Zero, new Vector2(36, 36)).Effect = TextEffect.None;
+            ViewKit.Label(row.Entity, "Name" + i, "YOU", 22, UiPalette.Text, new Vector2(-110, 0), new Vector2(220, 40), TextAlign.MiddleLeft);
+            _rowScores[i] = ViewKit.Label(row.Entity, "Score" + i, "", 24, UiPalette.Gold, new Vector2(180, 0), new Vector2(200, 40), TextAlign.MiddleRight);
             _rows[i] = row.Entity;
         }
 
@@ -53,24 +54,24 @@ public sealed class GamesScreensView : Component, IGamesScreens
         for (int i = 0; i < AchievementSlots; i++)
         {
             float x = i < 5 ? -152 : 152, y = -140 + (i % 5) * 66;
-            Image slot = UiBuilder.CreateImage(ach, "Achievement" + i, SpriteLibrary.Get("rounded"), ViewPalette.Tile, new Vector2(x, y), new Vector2(292, 58));
+            Image slot = UiBuilder.CreateImage(ach, "Achievement" + i, SpriteLibrary.Get("rounded"), UiPalette.Tile, new Vector2(x, y), new Vector2(292, 58));
             slot.RaycastTarget = false;
-            _slotIcons[i] = ViewKit.Icon(slot.Entity, "AchievementIcon" + i, "lock", ViewPalette.Muted, new Vector2(-116, 0), 38);
-            _slotNames[i] = ViewKit.Label(slot.Entity, "AchievementName" + i, "", 20, ViewPalette.Text, new Vector2(24, -11), new Vector2(220, 28), TextAlign.MiddleLeft);
-            _slotStates[i] = ViewKit.Label(slot.Entity, "AchievementState" + i, "", 16, ViewPalette.Muted, new Vector2(24, 14), new Vector2(220, 22), TextAlign.MiddleLeft);
+            _slotIcons[i] = ViewKit.Icon(slot.Entity, "AchievementIcon" + i, "lock", UiPalette.Muted, new Vector2(-116, 0), 38);
+            _slotNames[i] = ViewKit.Label(slot.Entity, "AchievementName" + i, "", 20, UiPalette.Text, new Vector2(24, -11), new Vector2(220, 28), TextAlign.MiddleLeft);
+            _slotStates[i] = ViewKit.Label(slot.Entity, "AchievementState" + i, "", 16, UiPalette.Muted, new Vector2(24, 14), new Vector2(220, 22), TextAlign.MiddleLeft);
             _slots[i] = slot.Entity;
         }
     }
 
     private Entity Screen(string name, string title, string icon, out Entity body)
     {
-        Entity shade = ViewKit.Layer(Entity, name + "Shade", ViewPalette.Shade).Entity;
+        Entity shade = ViewKit.Layer(Entity, name + "Shade", UiPalette.DeepShade).Entity;
         Image box = ViewKit.Panel(shade, name + "Panel", Vector2.Zero, new Vector2(680, 560));
         body = box.Entity;
-        ViewKit.Icon(body, name + "TitleIcon", icon, ViewPalette.Gold, new Vector2(-170, -236), 44);
-        Text t = ViewKit.Label(body, name + "Title", title, 36, ViewPalette.Text, new Vector2(30, -236), new Vector2(380, 50));
+        ViewKit.Icon(body, name + "TitleIcon", icon, UiPalette.Gold, new Vector2(-170, -236), 44);
+        Text t = ViewKit.Label(body, name + "Title", title, 36, UiPalette.Text, new Vector2(30, -236), new Vector2(380, 50));
         t.Effect = TextEffect.Outline;
-        Button close = ViewKit.IconButton(body, name + "Close", "close", ViewPalette.Red, new Vector2(316, -256), 52);
+        Button close = ViewKit.IconButton(body, name + "Close", "close", UiPalette.Red, new Vector2(316, -256), 52);
         close.Clicked += _ => shade.SetActive(false);
         shade.SetActive(false);
         return shade;
@@ -108,8 +109,8 @@ public sealed class GamesScreensView : Component, IGamesScreens
             _slotNames[i].Value = "Level " + level + " cleared";
             _slotStates[i].Value = unlocked ? "Unlocked" : percent > 0 ? ViewKit.Number((int)percent) + "% done" : "Locked";
             _slotIcons[i].Sprite = SpriteLibrary.Get(unlocked ? "star" : "lock");
-            _slotIcons[i].Color = unlocked ? ViewPalette.Gold : ViewPalette.Muted;
-            _slots[i].GetComponent<Image>()!.Color = unlocked ? ViewPalette.PanelEdge : ViewPalette.Tile;
+            _slotIcons[i].Color = unlocked ? UiPalette.Gold : UiPalette.Muted;
+            _slots[i].GetComponent<Image>()!.Color = unlocked ? UiPalette.PanelEdge : UiPalette.Tile;
         }
         _achievements.SetActive(true);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -36,37 +37,37 @@ public sealed class HouseAdvertPage : Component
 
     protected override void OnCreate()
     {
-        _page = ViewKit.Layer(Entity, "AdvertPage", ViewPalette.Shade).Entity;
+        _page = ViewKit.Layer(Entity, "AdvertPage", UiPalette.DeepShade).Entity;
         Image back = UiBuilder.CreateImage(_page, "AdvertBackdrop", PromoArt.Backdrop, Platform.Maths.Color.White, Vector2.Zero, Vector2.Zero);
         back.RectTransform.Stretch();
-        Text tag = ViewKit.Anchored(ViewKit.Label(_page, "AdvertTag", "ADVERT", 18, ViewPalette.Muted, Vector2.Zero, new Vector2(160, 30), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(32, 20));
+        Text tag = ViewKit.Anchored(ViewKit.Label(_page, "AdvertTag", "ADVERT", 18, UiPalette.Muted, Vector2.Zero, new Vector2(160, 30), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(32, 20));
         tag.Effect = TextEffect.None;
 
         _content = UiBuilder.CreateRect(_page, "AdvertContent", Vector2.Zero, new Vector2(1160, 600)).Entity;
         _gun = BuildGun(_content);
         _level = BuildLevel(_content);
 
-        ActionButton = ViewKit.Anchored(ViewKit.TextButton(_page, "AdvertAction", "PLAY NOW", ViewPalette.Green, Vector2.Zero, new Vector2(300, 72), 30), new Vector2(0.5f, 1f), new Vector2(0, -40));
+        ActionButton = ViewKit.Anchored(ViewKit.TextButton(_page, "AdvertAction", "PLAY NOW", UiPalette.Green, Vector2.Zero, new Vector2(300, 72), 30), new Vector2(0.5f, 1f), new Vector2(0, -40));
         ActionButton.Clicked += _ => Close();
         _actionLabel = ActionButton.Entity.GetComponentInChildren<Text>()!;
 
-        CloseButton = ViewKit.Anchored(ViewKit.IconButton(_page, "AdvertClose", "close", ViewPalette.Red, Vector2.Zero, 56), new Vector2(1f, 0f), new Vector2(-24, 20));
+        CloseButton = ViewKit.Anchored(ViewKit.IconButton(_page, "AdvertClose", "close", UiPalette.Red, Vector2.Zero, 56), new Vector2(1f, 0f), new Vector2(-24, 20));
         CloseButton.Clicked += _ => Close();
-        _countdown = ViewKit.Anchored(UiBuilder.CreateImage(_page, "AdvertCountdown", SpriteLibrary.Get("ring"), ViewPalette.Track, Vector2.Zero, new Vector2(56, 56)), new Vector2(1f, 0f), new Vector2(-24, 20)).Entity;
-        _countdownRing = UiBuilder.CreateImage(_countdown, "AdvertCountdownFill", SpriteLibrary.Get("ring"), ViewPalette.Amber, Vector2.Zero, Vector2.Zero);
+        _countdown = ViewKit.Anchored(UiBuilder.CreateImage(_page, "AdvertCountdown", SpriteLibrary.Get("ring"), UiPalette.Track, Vector2.Zero, new Vector2(56, 56)), new Vector2(1f, 0f), new Vector2(-24, 20)).Entity;
+        _countdownRing = UiBuilder.CreateImage(_countdown, "AdvertCountdownFill", SpriteLibrary.Get("ring"), UiPalette.Amber, Vector2.Zero, Vector2.Zero);
         _countdownRing.RectTransform.Stretch();
         _countdownRing.Fill = FillMethod.Radial360;
         _countdownRing.Origin = FillOrigin.Top;
-        _countdownText = ViewKit.Label(_countdown, "AdvertCountdownText", "", 24, ViewPalette.Text, Vector2.Zero, new Vector2(56, 56));
+        _countdownText = ViewKit.Label(_countdown, "AdvertCountdownText", "", 24, UiPalette.Text, Vector2.Zero, new Vector2(56, 56));
         _page.SetActive(false);
     }
 
     private Entity BuildGun(Entity parent)
     {
         Entity g = UiBuilder.CreateRect(parent, "GunAdvert", Vector2.Zero, new Vector2(1160, 600)).Entity;
-        Text title = ViewKit.Label(g, "GunTitle", "DR-7 MARKSMAN RIFLE", 54, ViewPalette.Gold, new Vector2(0, -250), new Vector2(1100, 70));
+        Text title = ViewKit.Label(g, "GunTitle", "DR-7 MARKSMAN RIFLE", 54, UiPalette.Gold, new Vector2(0, -250), new Vector2(1100, 70));
         title.Effect = TextEffect.Outline;
-        ViewKit.Label(g, "GunSubtitle", "New in the gun store: one shot, one soldier.", 26, ViewPalette.Muted, new Vector2(0, -196), new Vector2(1100, 40));
+        ViewKit.Label(g, "GunSubtitle", "New in the gun store: one shot, one soldier.", 26, UiPalette.Muted, new Vector2(0, -196), new Vector2(1100, 40));
         Image rifle = UiBuilder.CreateImage(g, "GunPicture", PromoArt.Rifle, Platform.Maths.Color.White, new Vector2(-190, -10), new Vector2(720, 248));
         rifle.RaycastTarget = false;
         Image stats = ViewKit.Panel(g, "GunStats", new Vector2(370, -10), new Vector2(340, 230));
@@ -74,33 +75,33 @@ public sealed class HouseAdvertPage : Component
         for (int i = 0; i < StatNames.Length; i++)
         {
             float y = -70 + i * 66;
-            ViewKit.Label(stats.Entity, "Stat" + i, StatNames[i], 20, ViewPalette.Muted, new Vector2(0, y - 16), new Vector2(290, 26), TextAlign.MiddleLeft);
-            Image track = UiBuilder.CreateImage(stats.Entity, "StatTrack" + i, SpriteLibrary.Get("bar"), ViewPalette.Track, new Vector2(0, y + 14), new Vector2(290, 18));
-            Image fill = UiBuilder.CreateImage(track.Entity, "StatFill" + i, SpriteLibrary.Get("bar"), ViewPalette.Amber, Vector2.Zero, Vector2.Zero);
+            ViewKit.Label(stats.Entity, "Stat" + i, StatNames[i], 20, UiPalette.Muted, new Vector2(0, y - 16), new Vector2(290, 26), TextAlign.MiddleLeft);
+            Image track = UiBuilder.CreateImage(stats.Entity, "StatTrack" + i, SpriteLibrary.Get("bar"), UiPalette.Track, new Vector2(0, y + 14), new Vector2(290, 18));
+            Image fill = UiBuilder.CreateImage(track.Entity, "StatFill" + i, SpriteLibrary.Get("bar"), UiPalette.Amber, Vector2.Zero, Vector2.Zero);
             fill.RectTransform.Stretch();
             fill.Fill = FillMethod.Horizontal;
             _statFills[i] = fill;
         }
-        Image price = UiBuilder.CreateImage(g, "GunPrice", SpriteLibrary.Get("pill"), ViewPalette.PanelEdge, new Vector2(-190, 160), new Vector2(220, 52));
-        ViewKit.Icon(price.Entity, "GunPriceCoin", "coin", ViewPalette.Gold, new Vector2(-78, 0), 40);
-        ViewKit.Label(price.Entity, "GunPriceText", "2 500", 28, ViewPalette.Text, new Vector2(22, 0), new Vector2(150, 44));
+        Image price = UiBuilder.CreateImage(g, "GunPrice", SpriteLibrary.Get("pill"), UiPalette.PanelEdge, new Vector2(-190, 160), new Vector2(220, 52));
+        ViewKit.Icon(price.Entity, "GunPriceCoin", "coin", UiPalette.Gold, new Vector2(-78, 0), 40);
+        ViewKit.Label(price.Entity, "GunPriceText", "2 500", 28, UiPalette.Text, new Vector2(22, 0), new Vector2(150, 44));
         return g;
     }
 
     private static Entity BuildLevel(Entity parent)
     {
         Entity l = UiBuilder.CreateRect(parent, "LevelAdvert", Vector2.Zero, new Vector2(1160, 600)).Entity;
-        Image frame = ViewKit.Panel(l, "LevelFrame", new Vector2(-250, -20), new Vector2(620, 364), ViewPalette.PanelEdge);
+        Image frame = ViewKit.Panel(l, "LevelFrame", new Vector2(-250, -20), new Vector2(620, 364), UiPalette.PanelEdge);
         Image picture = UiBuilder.CreateImage(frame.Entity, "LevelPicture", PromoArt.Compound, Platform.Maths.Color.White, Vector2.Zero, new Vector2(596, 340));
         picture.RaycastTarget = false;
-        Image badge = UiBuilder.CreateImage(frame.Entity, "LevelBadge", SpriteLibrary.Get("pill"), ViewPalette.Red, new Vector2(-230, -150), new Vector2(120, 40));
-        ViewKit.Label(badge.Entity, "LevelBadgeText", "NEW", 24, ViewPalette.Text, Vector2.Zero, new Vector2(120, 40));
-        Text title = ViewKit.Label(l, "LevelTitle", "OPERATION DUST DEVIL", 46, ViewPalette.Gold, new Vector2(300, -150), new Vector2(500, 120));
+        Image badge = UiBuilder.CreateImage(frame.Entity, "LevelBadge", SpriteLibrary.Get("pill"), UiPalette.Red, new Vector2(-230, -150), new Vector2(120, 40));
+        ViewKit.Label(badge.Entity, "LevelBadgeText", "NEW", 24, UiPalette.Text, Vector2.Zero, new Vector2(120, 40));
+        Text title = ViewKit.Label(l, "LevelTitle", "OPERATION DUST DEVIL", 46, UiPalette.Gold, new Vector2(300, -150), new Vector2(500, 120));
         title.Effect = TextEffect.Outline;
-        ViewKit.Label(l, "LevelText", "Clear the compound wave after wave, board the chopper and take the border back.", 26, ViewPalette.Text, new Vector2(300, -10), new Vector2(470, 150));
-        ViewKit.Icon(l, "LevelIcon", "helicopter", ViewPalette.Sand, new Vector2(220, 110), 64);
-        ViewKit.Icon(l, "LevelIcon2", "car", ViewPalette.Sand, new Vector2(300, 110), 64);
-        ViewKit.Icon(l, "LevelIcon3", "grenade", ViewPalette.Sand, new Vector2(380, 110), 64);
+        ViewKit.Label(l, "LevelText", "Clear the compound wave after wave, board the chopper and take the border back.", 26, UiPalette.Text, new Vector2(300, -10), new Vector2(470, 150));
+        ViewKit.Icon(l, "LevelIcon", "helicopter", UiPalette.Sand, new Vector2(220, 110), 64);
+        ViewKit.Icon(l, "LevelIcon2", "car", UiPalette.Sand, new Vector2(300, 110), 64);
+        ViewKit.Icon(l, "LevelIcon3", "grenade", UiPalette.Sand, new Vector2(380, 110), 64);
         return l;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -24,15 +25,15 @@ public sealed class NoticeView : Component, INotificationNotices
 
     protected override void OnCreate()
     {
-        CardButton = ViewKit.Anchored(UiBuilder.CreateButton(Entity, "Notice", Platform.Ui.Sprites.SpriteLibrary.Get("panel"), ViewPalette.Panel, Vector2.Zero, new Vector2(620, 112)), new Vector2(0.5f, 0f), new Vector2(0, ShownY));
+        CardButton = ViewKit.Anchored(UiBuilder.CreateButton(Entity, "Notice", Platform.Ui.Sprites.SpriteLibrary.Get("panel"), UiPalette.Panel, Vector2.Zero, new Vector2(620, 112)), new Vector2(0.5f, 0f), new Vector2(0, ShownY));
         _card = CardButton.Entity;
         CardButton.Clicked += _ => Open();
-        Image badge = UiBuilder.CreateImage(_card, "NoticeBadge", Platform.Ui.Sprites.SpriteLibrary.Get("circle"), ViewPalette.Amber, new Vector2(-246, 0), new Vector2(76, 76));
+        Image badge = UiBuilder.CreateImage(_card, "NoticeBadge", Platform.Ui.Sprites.SpriteLibrary.Get("circle"), UiPalette.Amber, new Vector2(-246, 0), new Vector2(76, 76));
         badge.RaycastTarget = false;
-        ViewKit.Icon(badge.Entity, "NoticeIcon", "gift", ViewPalette.Text, Vector2.Zero, 46);
-        ViewKit.Label(_card, "NoticeFrom", "DUSTLINE  -  now", 18, ViewPalette.Muted, new Vector2(40, -32), new Vector2(440, 26), TextAlign.MiddleLeft);
-        _text = ViewKit.Label(_card, "NoticeText", "", 22, ViewPalette.Text, new Vector2(40, 12), new Vector2(440, 60), TextAlign.UpperLeft);
-        DismissButton = ViewKit.IconButton(_card, "NoticeDismiss", "close", ViewPalette.Tile, new Vector2(282, -30), 38);
+        ViewKit.Icon(badge.Entity, "NoticeIcon", "gift", UiPalette.Text, Vector2.Zero, 46);
+        ViewKit.Label(_card, "NoticeFrom", "DUSTLINE  -  now", 18, UiPalette.Muted, new Vector2(40, -32), new Vector2(440, 26), TextAlign.MiddleLeft);
+        _text = ViewKit.Label(_card, "NoticeText", "", 22, UiPalette.Text, new Vector2(40, 12), new Vector2(440, 60), TextAlign.UpperLeft);
+        DismissButton = ViewKit.IconButton(_card, "NoticeDismiss", "close", UiPalette.Tile, new Vector2(282, -30), 38);
         DismissButton.Clicked += _ => Dismiss();
         _card.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Rendering;
 using Dustline.Platform.Tween;
@@ -91,7 +92,7 @@ public sealed class PromoClipGraphic : Graphic
             float fall = Easing.Evaluate(Ease.EaseOutBounce, Math.Clamp((t - start) / 0.8f, 0f, 1f));
             var at = new Vector2(r.X + r.Width * (0.7f + 0.035f * i), Num.LerpUnclamped(r.Y - coin, floor - coin - i * coin * 0.35f, fall));
             p.FillCircle(at, coin, CoinRim * c);
-            p.FillCircle(at, coin * 0.78f, ViewPalette.Gold * c);
+            p.FillCircle(at, coin * 0.78f, UiPalette.Gold * c);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Tween;
@@ -53,43 +54,43 @@ public sealed class RewardedClipPage : Component
         top.RaycastTarget = false;
         CloseButton = ViewKit.Anchored(ViewKit.IconButton(_page, "ClipClose", "close", new Color(0.1f, 0.12f, 0.15f, 0.85f), Vector2.Zero, 52), Vector2.Zero, new Vector2(24, 22));
         CloseButton.Clicked += _ => Close();
-        Text label = ViewKit.Anchored(ViewKit.Label(_page, "ClipLabel", "REWARDED VIDEO", 22, ViewPalette.Text, Vector2.Zero, new Vector2(300, 52), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(92, 22));
+        Text label = ViewKit.Anchored(ViewKit.Label(_page, "ClipLabel", "REWARDED VIDEO", 22, UiPalette.Text, Vector2.Zero, new Vector2(300, 52), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(92, 22));
         label.Effect = TextEffect.Shadow;
 
         _ringBack = ViewKit.Anchored(UiBuilder.CreateImage(_page, "ClipRingBack", SpriteLibrary.Get("ring"), new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, new Vector2(72, 72)), new Vector2(1f, 0f), new Vector2(-24, 12)).Entity;
-        _ring = UiBuilder.CreateImage(_ringBack, "ClipRing", SpriteLibrary.Get("ring"), ViewPalette.Gold, Vector2.Zero, Vector2.Zero);
+        _ring = UiBuilder.CreateImage(_ringBack, "ClipRing", SpriteLibrary.Get("ring"), UiPalette.Gold, Vector2.Zero, Vector2.Zero);
         _ring.RectTransform.Stretch();
         _ring.Fill = FillMethod.Radial360;
         _ring.Origin = FillOrigin.Top;
-        _seconds = ViewKit.Label(_ringBack, "ClipSeconds", "", 28, ViewPalette.Text, Vector2.Zero, new Vector2(72, 72));
-        _hint = ViewKit.Anchored(ViewKit.Label(_page, "ClipHint", "", 22, ViewPalette.Text, Vector2.Zero, new Vector2(320, 52), TextAlign.MiddleRight), new Vector2(1f, 0f), new Vector2(-108, 22));
+        _seconds = ViewKit.Label(_ringBack, "ClipSeconds", "", 28, UiPalette.Text, Vector2.Zero, new Vector2(72, 72));
+        _hint = ViewKit.Anchored(ViewKit.Label(_page, "ClipHint", "", 22, UiPalette.Text, Vector2.Zero, new Vector2(320, 52), TextAlign.MiddleRight), new Vector2(1f, 0f), new Vector2(-108, 22));
 
-        _caption = ViewKit.Anchored(ViewKit.Label(_page, "ClipCaption", "", 34, ViewPalette.Text, Vector2.Zero, new Vector2(1100, 60)), new Vector2(0.5f, 1f), new Vector2(0, -44));
+        _caption = ViewKit.Anchored(ViewKit.Label(_page, "ClipCaption", "", 34, UiPalette.Text, Vector2.Zero, new Vector2(1100, 60)), new Vector2(0.5f, 1f), new Vector2(0, -44));
         _caption.Effect = TextEffect.Outline;
         _caption.EffectColor = new Color(0f, 0f, 0f, 0.7f);
         Image track = ViewKit.Anchored(UiBuilder.CreateImage(_page, "ClipProgressTrack", null, new Color(1f, 1f, 1f, 0.2f), Vector2.Zero, new Vector2(0, 6)), new Vector2(0.5f, 1f), Vector2.Zero);
         track.RectTransform.AnchorMin = new Vector2(0f, 1f);
         track.RectTransform.AnchorMax = new Vector2(1f, 1f);
         track.RaycastTarget = false;
-        _progress = UiBuilder.CreateImage(track.Entity, "ClipProgress", null, ViewPalette.Gold, Vector2.Zero, Vector2.Zero);
+        _progress = UiBuilder.CreateImage(track.Entity, "ClipProgress", null, UiPalette.Gold, Vector2.Zero, Vector2.Zero);
         _progress.RectTransform.Stretch();
         _progress.Fill = FillMethod.Horizontal;
 
         _done = UiBuilder.CreateRect(_page, "ClipDone", new Vector2(0, 40), new Vector2(460, 230)).Entity;
         Image donePanel = ViewKit.Panel(_done, "ClipDonePanel", Vector2.Zero, new Vector2(460, 230));
-        ViewKit.Icon(donePanel.Entity, "ClipDoneStar", "star", ViewPalette.Gold, new Vector2(0, -62), 64);
-        Text earned = ViewKit.Label(donePanel.Entity, "ClipDoneText", "REWARD EARNED!", 34, ViewPalette.Gold, new Vector2(0, 4), new Vector2(420, 44));
+        ViewKit.Icon(donePanel.Entity, "ClipDoneStar", "star", UiPalette.Gold, new Vector2(0, -62), 64);
+        Text earned = ViewKit.Label(donePanel.Entity, "ClipDoneText", "REWARD EARNED!", 34, UiPalette.Gold, new Vector2(0, 4), new Vector2(420, 44));
         earned.Effect = TextEffect.Outline;
-        ClaimButton = ViewKit.TextButton(donePanel.Entity, "ClipClaim", "CONTINUE", ViewPalette.Green, new Vector2(0, 70), new Vector2(240, 60), 26);
+        ClaimButton = ViewKit.TextButton(donePanel.Entity, "ClipClaim", "CONTINUE", UiPalette.Green, new Vector2(0, 70), new Vector2(240, 60), 26);
         ClaimButton.Clicked += _ => Close();
 
         _confirm = ViewKit.Layer(_page, "ClipConfirm", new Color(0f, 0f, 0f, 0.6f)).Entity;
         Image ask = ViewKit.Panel(_confirm, "ClipConfirmPanel", Vector2.Zero, new Vector2(520, 250));
-        ViewKit.Label(ask.Entity, "ClipConfirmTitle", "Close the video?", 32, ViewPalette.Text, new Vector2(0, -70), new Vector2(460, 44));
-        ViewKit.Label(ask.Entity, "ClipConfirmText", "You will lose your reward.", 24, ViewPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
-        ResumeButton = ViewKit.TextButton(ask.Entity, "ClipResume", "KEEP WATCHING", ViewPalette.Green, new Vector2(-118, 62), new Vector2(220, 58), 22);
+        ViewKit.Label(ask.Entity, "ClipConfirmTitle", "Close the video?", 32, UiPalette.Text, new Vector2(0, -70), new Vector2(460, 44));
+        ViewKit.Label(ask.Entity, "ClipConfirmText", "You will lose your reward.", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
+        ResumeButton = ViewKit.TextButton(ask.Entity, "ClipResume", "KEEP WATCHING", UiPalette.Green, new Vector2(-118, 62), new Vector2(220, 58), 22);
         ResumeButton.Clicked += _ => _confirm.SetActive(false);
-        LeaveButton = ViewKit.TextButton(ask.Entity, "ClipLeave", "CLOSE", ViewPalette.Red, new Vector2(118, 62), new Vector2(220, 58), 22);
+        LeaveButton = ViewKit.TextButton(ask.Entity, "ClipLeave", "CLOSE", UiPalette.Red, new Vector2(118, 62), new Vector2(220, 58), 22);
         LeaveButton.Clicked += _ => End(false);
         _page.SetActive(false);
     }

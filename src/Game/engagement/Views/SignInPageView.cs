@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Ui;
@@ -17,18 +18,18 @@ public sealed class SignInPageView : Component, ISignInPage
 
     protected override void OnCreate()
     {
-        _page = ViewKit.Layer(Entity, "SignInShade", ViewPalette.Shade).Entity;
+        _page = ViewKit.Layer(Entity, "SignInShade", UiPalette.DeepShade).Entity;
         Image box = ViewKit.Panel(_page, "SignInPanel", Vector2.Zero, new Vector2(560, 380));
         Entity b = box.Entity;
-        Image badge = UiBuilder.CreateImage(b, "SignInBadge", Platform.Ui.Sprites.SpriteLibrary.Get("circle"), ViewPalette.Blue, new Vector2(0, -120), new Vector2(96, 96));
+        Image badge = UiBuilder.CreateImage(b, "SignInBadge", Platform.Ui.Sprites.SpriteLibrary.Get("circle"), UiPalette.Blue, new Vector2(0, -120), new Vector2(96, 96));
         badge.RaycastTarget = false;
-        ViewKit.Icon(badge.Entity, "SignInIcon", "trophy", ViewPalette.Gold, Vector2.Zero, 58);
-        Text title = ViewKit.Label(b, "SignInTitle", "SIGN IN", 36, ViewPalette.Text, new Vector2(0, -38), new Vector2(500, 48));
+        ViewKit.Icon(badge.Entity, "SignInIcon", "trophy", UiPalette.Gold, Vector2.Zero, 58);
+        Text title = ViewKit.Label(b, "SignInTitle", "SIGN IN", 36, UiPalette.Text, new Vector2(0, -38), new Vector2(500, 48));
         title.Effect = TextEffect.Outline;
-        ViewKit.Label(b, "SignInText", "Sign in to the games service to keep your best scores on the leaderboard and collect achievements.", 22, ViewPalette.Muted, new Vector2(0, 30), new Vector2(480, 80));
-        SignInButton = ViewKit.TextButton(b, "SignInAccept", "SIGN IN", ViewPalette.Green, new Vector2(-125, 130), new Vector2(220, 60), 24);
+        ViewKit.Label(b, "SignInText", "Sign in to the games service to keep your best scores on the leaderboard and collect achievements.", 22, UiPalette.Muted, new Vector2(0, 30), new Vector2(480, 80));
+        SignInButton = ViewKit.TextButton(b, "SignInAccept", "SIGN IN", UiPalette.Green, new Vector2(-125, 130), new Vector2(220, 60), 24);
         SignInButton.Clicked += _ => Answer(true);
-        LaterButton = ViewKit.TextButton(b, "SignInLater", "NOT NOW", ViewPalette.Tile, new Vector2(125, 130), new Vector2(220, 60), 24);
+        LaterButton = ViewKit.TextButton(b, "SignInLater", "NOT NOW", UiPalette.Tile, new Vector2(125, 130), new Vector2(220, 60), 24);
         LaterButton.Clicked += _ => Answer(false);
         _page.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Ui;
@@ -32,7 +33,7 @@ public sealed class ToastView : Component, IToaster
         _toast = pill.Entity;
         _group = _toast.AddComponent<CanvasGroup>();
         _group.BlocksRaycasts = false;
-        _text = ViewKit.Label(_toast, "ToastText", "", 24, ViewPalette.Text, Vector2.Zero, new Vector2(600, 54));
+        _text = ViewKit.Label(_toast, "ToastText", "", 24, UiPalette.Text, Vector2.Zero, new Vector2(600, 54));
         _toast.SetActive(false);
     }
 

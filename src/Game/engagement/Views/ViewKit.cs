@@ -1,29 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Ui;
 using Dustline.Platform.Ui.Sprites;
 
 namespace Dustline.Game.Engagement.Views;
-
-/// <summary>The colours of the engagement screens: the desert-army look of the game's menus.</summary>
-public static class ViewPalette
-{
-    public static readonly Color Shade = Color.FromHex("#05080cd0");
-    public static readonly Color Panel = Color.FromHex("#1e2b38f4");
-    public static readonly Color PanelEdge = Color.FromHex("#3a5066");
-    public static readonly Color Tile = Color.FromHex("#2c3e50");
-    public static readonly Color Track = Color.FromHex("#0f1822");
-    public static readonly Color Text = Color.FromHex("#f1f4f6");
-    public static readonly Color Muted = Color.FromHex("#93a4b5");
-    public static readonly Color Green = Color.FromHex("#5fb847");
-    public static readonly Color Amber = Color.FromHex("#e9a628");
-    public static readonly Color Red = Color.FromHex("#e04b3a");
-    public static readonly Color Blue = Color.FromHex("#3d8fdc");
-    public static readonly Color Gold = Color.FromHex("#ffcc33");
-    public static readonly Color Sand = Color.FromHex("#c9a46a");
-}
 
 /// <summary>Small builders shared by the engagement screens, so each screen reads as its layout.</summary>
 public static class ViewKit
@@ -55,7 +38,7 @@ public static class ViewKit
     }
 
     public static Image Panel(Entity parent, string name, Vector2 position, Vector2 size, Color? color = null) =>
-        UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), color ?? ViewPalette.Panel, position, size);
+        UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), color ?? UiPalette.Panel, position, size);
 
     public static Text Label(Entity parent, string name, string value, float size, Color color, Vector2 position, Vector2 box, TextAlign align = TextAlign.MiddleCenter)
     {
@@ -77,7 +60,7 @@ public static class ViewKit
     public static Button IconButton(Entity parent, string name, string icon, Color color, Vector2 position, float size)
     {
         Button b = UiBuilder.CreateButton(parent, name, SpriteLibrary.Get("circle"), color, position, new Vector2(size, size));
-        Icon(b.Entity, name + "Icon", icon, ViewPalette.Text, Vector2.Zero, size * 0.6f);
+        Icon(b.Entity, name + "Icon", icon, UiPalette.Text, Vector2.Zero, size * 0.6f);
         return b;
     }
 

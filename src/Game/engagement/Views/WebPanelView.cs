@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content;
 using Dustline.Platform.Core;
 using Dustline.Platform.Ui;
 
@@ -23,21 +24,21 @@ public sealed class WebPanelView : Component, IWebPanels
 
     protected override void OnCreate()
     {
-        _panel = ViewKit.Layer(Entity, "WebPanelShade", ViewPalette.Shade).Entity;
+        _panel = ViewKit.Layer(Entity, "WebPanelShade", UiPalette.DeepShade).Entity;
         Image box = ViewKit.Panel(_panel, "WebPanel", Vector2.Zero, new Vector2(760, 400));
         Entity b = box.Entity;
-        _title = ViewKit.Label(b, "WebPanelTitle", "", 36, ViewPalette.Gold, new Vector2(0, -150), new Vector2(640, 50));
+        _title = ViewKit.Label(b, "WebPanelTitle", "", 36, UiPalette.Gold, new Vector2(0, -150), new Vector2(640, 50));
         _title.Effect = TextEffect.Outline;
-        ViewKit.Label(b, "WebPanelHint", "This page opens in your web browser.", 22, ViewPalette.Muted, new Vector2(0, -92), new Vector2(660, 34));
-        Image field = UiBuilder.CreateImage(b, "WebPanelField", Platform.Ui.Sprites.SpriteLibrary.Get("rounded"), ViewPalette.Track, new Vector2(0, -26), new Vector2(680, 66));
-        _address = ViewKit.Label(field.Entity, "WebPanelAddress", "", 22, ViewPalette.Text, Vector2.Zero, new Vector2(650, 60));
+        ViewKit.Label(b, "WebPanelHint", "This page opens in your web browser.", 22, UiPalette.Muted, new Vector2(0, -92), new Vector2(660, 34));
+        Image field = UiBuilder.CreateImage(b, "WebPanelField", Platform.Ui.Sprites.SpriteLibrary.Get("rounded"), UiPalette.Track, new Vector2(0, -26), new Vector2(680, 66));
+        _address = ViewKit.Label(field.Entity, "WebPanelAddress", "", 22, UiPalette.Text, Vector2.Zero, new Vector2(650, 60));
         _address.Effect = TextEffect.None;
-        OpenButton = ViewKit.TextButton(b, "WebPanelOpen", "OPEN IN BROWSER", ViewPalette.Green, new Vector2(0, 70), new Vector2(340, 64), 24);
+        OpenButton = ViewKit.TextButton(b, "WebPanelOpen", "OPEN IN BROWSER", UiPalette.Green, new Vector2(0, 70), new Vector2(340, 64), 24);
         OpenButton.Clicked += _ => WebViewController.instance?.OpenInBrowser();
-        _quit = ViewKit.TextButton(b, "WebPanelQuit", "QUIT GAME", ViewPalette.Red, new Vector2(0, 148), new Vector2(240, 54), 22).Entity;
+        _quit = ViewKit.TextButton(b, "WebPanelQuit", "QUIT GAME", UiPalette.Red, new Vector2(0, 148), new Vector2(240, 54), 22).Entity;
         QuitButton = _quit.GetComponent<Button>()!;
         QuitButton.Clicked += _ => WebViewController.instance?.ExitApp("");
-        CloseButton = ViewKit.IconButton(b, "WebPanelClose", "close", ViewPalette.Red, new Vector2(356, -176), 52);
+        CloseButton = ViewKit.IconButton(b, "WebPanelClose", "close", UiPalette.Red, new Vector2(356, -176), 52);
         CloseButton.Clicked += _ => Close();
         _panel.SetActive(false);
     }
