@@ -135,7 +135,7 @@ public sealed class AutoPlayer : EngineSystem
     private static void DismissHelp(Entity? popUp)
     {
         if (popUp is not { ActiveInHierarchy: true }) return;
-        if (popUp.GetComponentInChildren<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
+        if (popUp.GetComponent<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
     }
 
     private bool Collect(Entity e)
