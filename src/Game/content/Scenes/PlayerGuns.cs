@@ -3,6 +3,7 @@ using Dustline.Game.Content.Effects;
 using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Sounds;
 using Dustline.Game.Player.Weapons;
+using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Physics;
@@ -70,6 +71,15 @@ public static class PlayerGuns
 
         weaponSway sway = gun.AddComponent<weaponSway>();
         sway.myCamera = m.Eye;
+        if (data != null) sway.maxrotate = data.Sway;
+        if (arms.Gun.Family == GunFamily.MarksmanRifle) Marksman(m, arms, data);
+        else Assault(m, arms, data);
+        return gun;
+    }
+
+    private static void Assault(GunMounts m, ArmsParts arms, GunData? data)
+    {
+        Entity gun = arms.Root;
         GenericShooter_Assault h = gun.AddComponent<GenericShooter_Assault>();
         (h.normalposition, h.aimposition, h.retractPos) = (arms.HipPosition, arms.AimPosition, arms.HipPosition + RetractOffset);
         h.speed = AimMoveSpeed;
@@ -81,14 +91,46 @@ public static class PlayerGuns
         h.fireSound = GameSounds.Shot(arms.Gun.Family);
         (h.shell, h.shellPos, h.shellejectdelay) = (CasingTemplate, arms.Gun.CasingPoint, ShellEjectDelay);
         (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
-        if (data != null)
+        if (data == null) return;
+        (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
+        (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
+        (h.DelayForShoot, h.shotAnimTime) = (data.FireInterval, data.FireInterval);
+    }
+
+    /// <summary>
+    /// A scoped rifle: its clips play on the hands rig in place of the state machine, and aiming swaps the gun
+    /// and the arms for the scope overlay.
+    /// </summary>
+    private static void Marksman(GunMounts m, ArmsParts arms, GunData? data)
+    {
+        Entity gun = arms.Root;
+        arms.Animator.Enabled = false;
+        ClipPlayer clips = gun.AddComponent<ClipPlayer>();
+        clips.AddClip(MarksmanClips.ReadyClip);
+        clips.AddClip(MarksmanClips.FireClip);
+        clips.AddClip(MarksmanClips.ReloadClip);
+        genericShooter h = gun.AddComponent<genericShooter>();
+        (h.readyAnim, h.fireAnim, h.reloadAnim) = (MarksmanClips.Ready, MarksmanClips.Fire, MarksmanClips.Reload);
+        (h.normalposition, h.aimposition, h.retractPos) = (arms.HipPosition, arms.AimPosition, arms.HipPosition + RetractOffset);
+        h.speed = AimMoveSpeed;
+        (h.player, h.weaponRoot, h.twohanded) = (m.Player, gun.Transform, true);
+        (h.Cam, h.weaponcamera, h.rayfirer) = (m.MainCamera, m.WeaponCamera, m.FiringPoint);
+        h.myAudioSource = gun.AddComponent<AudioSource>();
+        h.fireAudioSource = arms.Gun.MuzzlePoint.Entity.AddComponent<AudioSource>();
+        (h.emptySound, h.readySound, h.reloadSound) = (GameSounds.EmptyClick, GameSounds.Bolt, ReloadSound);
+        h.fireSound = GameSounds.Shot(arms.Gun.Family);
+        (h.shell, h.shellPos, h.shellejectdelay) = (CasingTemplate, arms.Gun.CasingPoint, ShellEjectDelay);
+        (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
+        foreach (MeshRenderer r in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
-            (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
-            (h.DelayForShoot, h.shotAnimTime) = (data.FireInterval, data.FireInterval);
-            sway.maxrotate = data.Sway;
+            if (r.Entity == arms.MuzzleFlash || r.Transform.IsChildOf(arms.MuzzleFlash.Transform)) continue;
+            if (r.Transform.IsChildOf(arms.Gun.Root.Transform) || r.Transform.IsChildOf(arms.Gun.Magazine.Transform)) h.GunMesh.Add(r.Entity);
+            else h.Hands.Add(r.Entity);
         }
-        return gun;
+        if (data == null) return;
+        (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
+        (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
+        h.DelayForShoot = data.FireInterval;
     }
 
     /// <summary>The casing: a small brass body on the weapon layer that clinks where it lands.</summary>

@@ -25,20 +25,24 @@ public sealed class AmmoDisplay : Component
 
     protected override void OnFrame()
     {
-        GenericShooter_Assault? gun = GenericShooter_Assault.myScript;
-        if (gun == null || !gun.IsActiveAndEnabled) return;
-        if (gun.currentammo != _shownMagazine && magazineText != null)
+        if (GenericShooter_Assault.myScript is { IsActiveAndEnabled: true } gun) Show(gun.currentammo, gun.ammo, gun.ammoToReload, gun.isreloading);
+        else if (genericShooter.myScript is { IsActiveAndEnabled: true } rifle) Show(rifle.currentammo, rifle.ammo, rifle.ammoToReload, rifle.isreloading);
+    }
+
+    private void Show(int magazine, int reserve, int magazineSize, bool reloading)
+    {
+        if (magazine != _shownMagazine && magazineText != null)
         {
-            _shownMagazine = gun.currentammo;
-            magazineText.Value = NumberText(gun.currentammo);
-            magazineText.Color = gun.currentammo <= 0 ? emptyColor : normalColor;
+            _shownMagazine = magazine;
+            magazineText.Value = NumberText(magazine);
+            magazineText.Color = magazine <= 0 ? emptyColor : normalColor;
         }
-        if (gun.ammo != _shownReserve && reserveText != null)
+        if (reserve != _shownReserve && reserveText != null)
         {
-            _shownReserve = gun.ammo;
-            reserveText.Value = NumberText(gun.ammo);
+            _shownReserve = reserve;
+            reserveText.Value = NumberText(reserve);
         }
-        bool canReload = !gun.isreloading && gun.ammo > 0 && gun.currentammo < gun.ammoToReload;
+        bool canReload = !reloading && reserve > 0 && magazine < magazineSize;
         if (reloadButton != null && reloadButton.ActiveSelf != canReload) reloadButton.SetActive(canReload);
     }
 

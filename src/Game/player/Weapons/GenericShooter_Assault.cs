@@ -6,7 +6,6 @@ using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
-using Dustline.Platform.Physics;
 using Dustline.Platform.Rendering;
 
 namespace Dustline.Game.Player.Weapons;
@@ -93,6 +92,7 @@ public sealed class GenericShooter_Assault : Component
     public float shotAnimTime = ShotAnimSeconds;
 
     private readonly DelayedSwitch _meshSwitch = new();
+    private readonly CasingThrower _casings = new();
     private Animator? _animator;
     private int _anim;
     private weaponSway? _sway;
@@ -293,39 +293,7 @@ public sealed class GenericShooter_Assault : Component
 
     private void ThrowShell()
     {
-        if (shell == null || shellPos == null) return;
-        Vector3 at = shellPos.Position;
-        Quaternion rot = shellPos.Rotation;
-        if (Bulletshells.Count < MaxShells)
-        {
-            Entity fresh = Engine.Instantiate(shell, at, rot);
-            Push(fresh);
-            Bulletshells.Add(fresh);
-            return;
-        }
-        for (int i = 0; i < Bulletshells.Count; i++)
-        {
-            Entity used = Bulletshells[i];
-            if (used.ActiveSelf) continue;
-            RigidBody? body = used.GetComponent<RigidBody>();
-            if (body != null)
-            {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
-            used.SetActive(true);
-            used.Transform.SetPositionAndRotation(at, rot);
-            Push(used);
-            return;
-        }
-    }
-
-    private static void Push(Entity casing)
-    {
-        RigidBody? body = casing.GetComponent<RigidBody>();
-        if (body == null) return;
-        body.AddForce(ShellForce, ForceMode.Force, Space.Self);
-        body.AddTorque(ShellTorque, ForceMode.Force, Space.Self);
+        if (shell != null && shellPos != null) _casings.Throw(Engine, shell, shellPos, Bulletshells);
     }
 
     private void ShowGunMesh(bool visible)
