@@ -213,6 +213,8 @@ public sealed class GenericShooter_Assault : Component
         Schedule(nameof(OnShoot), DelayForShoot - TimingSlack);
         if (muzzle != null && !muzzle.Entity.ActiveSelf) muzzle.Entity.SetActive(true);
         rayfirer?.Entity.SendMessage(FireMessage);
+        // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
+        if (!Entity.ActiveInHierarchy) return;
         if (fireAudioSource != null && fireSound != null)
         {
             fireAudioSource.Pitch = FirePitch + FirePitchSpread * Random.Range(0f, 1f);

@@ -104,7 +104,12 @@ public sealed class genericShooter : Component
 
     protected override void OnEnable() => myScript = this;
 
-    protected override void OnDisable() => _meshSwitch.Clear();
+    protected override void OnDisable()
+    {
+        _meshSwitch.Clear();
+        // Put away (the kill cam, a vehicle), the gun must not leave its scope over the screen.
+        if (UIcontrol.Obj?.Sniperscope is { } scope) scope.Enabled = false;
+    }
 
     protected override void OnStart()
     {
@@ -212,6 +217,8 @@ public sealed class genericShooter : Component
         Schedule(nameof(OnShoot), DelayForShoot - TimingSlack);
         if (muzzle != null && !muzzle.Entity.ActiveSelf) muzzle.Entity.SetActive(true);
         rayfirer?.Entity.SendMessage(FireMessage);
+        // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
+        if (!Entity.ActiveInHierarchy) return;
         if (fireAudioSource != null && fireSound != null)
         {
             fireAudioSource.Pitch = GenericShooter_Assault.FirePitch + GenericShooter_Assault.FirePitchSpread * Random.Range(0f, 1f);
