@@ -102,6 +102,14 @@ public sealed class SquadBrain : Component
         if (Health != null) Health.Hurt += OnHurt;
     }
 
+    // Parts added after the brain are there by its first frame.
+    protected internal override void OnStart()
+    {
+        Follower ??= GetComponent<FormationFollower>();
+        Finder ??= GetComponent<CoverFinder>();
+        if (Finder != null) Finder.Brain = this;
+    }
+
     protected internal override void OnDestroy()
     {
         if (Health != null) Health.Hurt -= OnHurt;

@@ -35,7 +35,10 @@ public sealed class SquadCaptain : Component
             if (f == null) continue;
             f.Captain = this;
             f.Index = i;
-            if (f.Brain != null) f.Brain.Captain = this;
+            f.Brain ??= f.GetComponent<SquadBrain>();
+            if (f.Brain == null) continue;
+            f.Brain.Captain = this;
+            f.Brain.Follower = f;
         }
         if (Brain != null) Brain.Captain = this;
     }
