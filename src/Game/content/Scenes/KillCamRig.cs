@@ -32,7 +32,8 @@ public static class KillCamRig
         set.SetActive(false);
         Entity bullet = set.CreateChild("FinalBullet");
         RigidBody body = bullet.AddComponent<RigidBody>();
-        (body.IsKinematic, body.UseGravity, body.Mass) = (true, false, 0.01f);
+        // No drag: the kill cam sets the bullet's speed itself.
+        (body.IsKinematic, body.UseGravity, body.Mass, body.LinearDamping) = (true, false, 0.01f, 0f);
         SphereCollider trigger = bullet.AddComponent<SphereCollider>();
         (trigger.Radius, trigger.IsTrigger) = (TriggerRadius, true);
 
