@@ -75,7 +75,7 @@ public sealed class Finalbullet : Component
         Vector3 from = playercontroller.Obj?.Transform.Position ?? Transform.Position;
         distance = Vector3.Distance(from, Finalcharacterpos);
         if (Source != null && Clips.Count > 0) Source.PlayOneShot(Clips[0]);
-        Log.Info($"kill cam: the final bullet flies {distance:0.0} m to the last target");
+        Log.Info($"kill cam: the final bullet flies {distance:0.0} m to the last target (frame {Time.FrameCount})");
     }
 
     public void Enablemovenow()

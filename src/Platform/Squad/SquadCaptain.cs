@@ -112,6 +112,7 @@ public sealed class SquadCaptain : Component
         if (!FellBack && Total >= 2 && Standing * 2 <= Total)
         {
             FellBack = true;
+            Log.Info("squad: half the squad is down, the rest fall back");
             Brain?.Order(SquadOrder.FallBack);
             foreach (FormationFollower f in squadMembers) f?.Brain?.Order(SquadOrder.FallBack);
             return;
@@ -129,7 +130,9 @@ public sealed class SquadCaptain : Component
                 flanker = m;
             }
         }
-        flanker?.Order(SquadOrder.Flank);
+        if (flanker == null) return;
+        flanker.Order(SquadOrder.Flank);
+        Log.Info($"squad: the captain sends {flanker.Name} round the flank (frame {Time.FrameCount})");
     }
 }
 
