@@ -7,11 +7,12 @@ public static class GameSettings
 {
     public const int MinFieldOfView = 50;
     public const int MaxFieldOfView = 110;
+    public const int DefaultFieldOfView = 60;
 
     public static readonly Setting<float> MasterVolume = Setting.Float("audio.master", 1f, 0f, 1f, "all sound, 0 to 1");
     public static readonly Setting<float> MusicVolume = Setting.Float("audio.music", 0.7f, 0f, 1f, "background music, 0 to 1");
     public static readonly Setting<float> EffectsVolume = Setting.Float("audio.effects", 1f, 0f, 1f, "effects and clicks, 0 to 1");
-    public static readonly Setting<int> FieldOfView = Setting.Int("view.field_of_view", 60, MinFieldOfView, MaxFieldOfView, "vertical field of view in degrees");
+    public static readonly Setting<int> FieldOfView = Setting.Int("view.field_of_view", DefaultFieldOfView, MinFieldOfView, MaxFieldOfView, "vertical field of view in degrees");
 
     public static float MusicGain(ISettings s) => s.Get(MasterVolume) * s.Get(MusicVolume);
     public static float EffectsGain(ISettings s) => s.Get(MasterVolume) * s.Get(EffectsVolume);
