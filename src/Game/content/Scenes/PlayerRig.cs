@@ -43,6 +43,8 @@ public static class PlayerRig
         CharacterMover mover = body.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
+        // The body moves on the physics step; the eye and the gun ride on it, so all three are drawn blended.
+        body.AddComponent<InterpolatedPose>();
 
         Entity rig = body.CreateChild("CameraRig");
         Entity head = rig.CreateChild("Head");
