@@ -53,6 +53,7 @@ public sealed class DustlineGame : IGame
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        GameSettings.ApplySoundSwitch(engine);
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;

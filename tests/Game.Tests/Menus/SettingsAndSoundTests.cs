@@ -32,6 +32,38 @@ public sealed class SettingsAndSoundTests : IDisposable
         Assert.Equal(1f, rig.Audio.ListenerVolume);
     }
 
+    [Fact]
+    public void Sound_turned_off_stays_off_across_a_restart_until_turned_on()
+    {
+        string dir = Directory.CreateTempSubdirectory("dustline-sound").FullName;
+        string path = Path.Combine(dir, "settings.cfg");
+        try
+        {
+            MenuRig rig = Open(new SettingsFile(path, new GameLog()));
+            rig.Route("SettingsOpen");
+            rig.Step();
+            rig.Route("Sound");
+            Assert.Equal(0f, rig.Audio.ListenerVolume);
+            rig.Dispose();
+
+            // The next launch is silent from the start, and the settings page shows sound off.
+            rig = Open(new SettingsFile(path, new GameLog()));
+            Assert.Equal(0f, rig.Audio.ListenerVolume);
+            rig.Route("SettingsOpen");
+            rig.Step();
+            SEttingsHandler s = SEttingsHandler._instance!;
+            Assert.Equal(0f, rig.Audio.ListenerVolume);
+            Assert.Same(s.soundOff, s.soundBtn!.Sprite);
+            rig.Route("Sound");
+            rig.Dispose();
+            Assert.True(new SettingsFile(path, new GameLog()).Get(GameSettings.SoundOn));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(3.2f, 4)]
     [InlineData(3f, 3)]

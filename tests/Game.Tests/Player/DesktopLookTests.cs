@@ -88,3 +88,27 @@ public sealed class DesktopLookTests
         else Assert.Equal(pitchUp, shown, 2);
     }
 }
+
+/// <summary>The player's field of view reaches the mission at once: the gun's normal and aimed views scale with it.</summary>
+[Collection(GameEnumStoreCollection.Name)]
+public sealed class FieldOfViewTests
+{
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(90, false)]
+    [InlineData(90, true)]
+    [InlineData(50, true)]
+    public void TheFieldOfViewSettingScalesTheMissionView(int setting, bool aiming)
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        rig.Seconds(0.5f);
+        // Changed during the mission, as from the pause menu's settings.
+        rig.Engine.Settings.Set(Game.Menus.GameSettings.FieldOfView, setting);
+        UIcontrol.Enablezoom = aiming;
+        rig.Seconds(3f);
+        GenericShooter_Assault gun = GenericShooter_Assault.myScript!;
+        float expected = (aiming ? gun.aimFOV : gun.normalFOV) * setting / 60f;
+        Assert.Equal(expected, CameraControllesAssaults.myScript!.targetCamera!.FieldOfView, 0.1f);
+        UIcontrol.Enablezoom = false;
+    }
+}

@@ -52,7 +52,7 @@ internal static class SettingsPage
         y = 60f;
         desktop.fieldOfViewSlider = SliderRow(right, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, true, y, out desktop.fieldOfViewValue);
         y += RowH;
-        desktop.mouseSlider = SliderRow(right, "Mouse look (next start)", 0.1f, 5f, false, y, out desktop.mouseValue);
+        desktop.mouseSlider = SliderRow(right, "Mouse look speed", 0.1f, 5f, false, y, out desktop.mouseValue);
         y += RowH;
         desktop.invertButton = SwitchRow(right, "Invert look", y, out desktop.invertValue);
         y += RowH;
