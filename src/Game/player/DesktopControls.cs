@@ -1,3 +1,5 @@
+using Dustline.Game.Content.Hud;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player.Weapons;
 using Dustline.Platform.Core;
@@ -27,7 +29,8 @@ public sealed class DesktopControls : Component
     {
         if (ui == null) return;
         InputState input = Engine.Input;
-        if (input.GetButtonDown(InputBindings.Pause) || input.BackPressed)
+        // The back key closes the topmost page first; a key being chosen for a binding is not a back key.
+        if ((input.GetButtonDown(InputBindings.Pause) || input.BackPressed) && !KeyBindingPage.HoldsKeys(Engine) && !PauseMenu.CloseTop())
         {
             if (ui.IsPaused) ui.Hidepauseset();
             else if (Playing) ui.Showpauseset();

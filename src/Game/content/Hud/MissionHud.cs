@@ -82,6 +82,7 @@ public static class MissionHud
         ui.helpPopup = HelpPopUp(c, "HelpPopup", Amber, ui.HideHelpObj);
         ui.otherHelpPopup = HelpPopUp(c, "OtherHelpPopup", Red, () => ui.otherHelpPopup!.SetActive(false));
         ui.Pauseset = PausePage(c, ui);
+        PauseMenu.BuildSettings(root.Engine);
         ui.Levelcompleteset = EndPage(c, ui);
         ui.Resumepageset = ResumePage(c, ui);
         ui.Loadingset = LoadingOverlay(c, ui);
@@ -174,9 +175,11 @@ public static class MissionHud
 
     private static Entity PausePage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 330, out Entity body);
-        Wide(body, "ResumeButton", "RESUME", Green, 0, -10, 300, 70).Clicked += _ => ui.Hidepauseset();
-        Wide(body, "HomeButton", "HOME", Control, 0, 90, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 500, out Entity body);
+        Wide(body, "ResumeButton", "RESUME", Green, 0, -90, 300, 70).Clicked += _ => ui.Hidepauseset();
+        Wide(body, "PauseSettingsButton", "SETTINGS", Control, 0, -6, 300, 70).Clicked += _ => PauseMenu.Settings?.SetActive(true);
+        Wide(body, "HomeButton", "HOME", Control, 0, 78, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Wide(body, "QuitButton", "QUIT", Red, 0, 162, 300, 70).Clicked += _ => PauseMenu.Quit(ui.Engine);
         return page;
     }
 
