@@ -59,7 +59,17 @@ public sealed class CameraControllesAssaults : Component
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
 
+    /// <summary>How fast a shot's view punch fades, per second (exponential).</summary>
+    public const float PunchRecovery = 14f;
+
     private readonly List<Graphic> _hits = new();
+    private float _punch;
+
+    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch).</summary>
+    public void Punch(float degrees) => _punch += degrees;
+
+    /// <summary>The view punch now, in degrees up.</summary>
+    public float PunchDegrees => _punch;
 
     protected override void OnCreate() => myScript = this;
 
@@ -106,6 +116,7 @@ public sealed class CameraControllesAssaults : Component
         float k = Smoothing * dt;
         FinalRotWithLerp.X = Num.LerpUnclamped(FinalRotWithLerp.X, rotationX, k);
         FinalRotWithLerp.Y = Num.LerpUnclamped(FinalRotWithLerp.Y, rotationY, k);
+        _punch *= MathF.Exp(-PunchRecovery * dt);
         ApplyRotation();
     }
 
@@ -206,5 +217,5 @@ public sealed class CameraControllesAssaults : Component
     }
 
     private void ApplyRotation() =>
-        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y, FinalRotWithLerp.X + extraYVal, 0f);
+        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch, FinalRotWithLerp.X + extraYVal, 0f);
 }

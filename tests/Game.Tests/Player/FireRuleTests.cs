@@ -118,4 +118,26 @@ public sealed class FireRuleTests
         rig.Key(InputBindings.Reload);
         Assert.Equal(reloads, GenericShooter_Assault.myScript!.isreloading);
     }
+
+    [Fact]
+    public void AShotKicksTheGunAndPunchesTheViewThenBothSettleWhereTheyWere()
+    {
+        using var rig = new TutorialRig(fromMenu: false);
+        rig.Seconds(0.5f);
+        rig.Mission.Ui.HideHelpObj();
+        var view = Game.Player.CameraControllesAssaults.myScript!;
+        Platform.Core.Transform hands = rig.Mission.Player.weaponRoot!;
+        Quaternion aim = view.Transform.LocalRotation;
+        bool started = false;
+        HoldFire(rig, onScreen: false, 1, ref started);
+        rig.Mission.Host.ReleaseButton(InputBindings.Fire);
+        rig.Frames();
+        Assert.True(hands.LocalPosition.Z < -0.01f, $"the gun jolts back ({hands.LocalPosition.Z:0.000})");
+        Assert.True(view.PunchDegrees > 0.2f, "the view is punched up");
+        rig.Seconds(0.6f);
+        Assert.Equal(0f, hands.LocalPosition.Z, 4);
+        Assert.True(view.PunchDegrees < 0.01f);
+        // The aim settles back: only the idle sway (a hundredth of a degree) is left.
+        Assert.True(Quaternion.Dot(aim, view.Transform.LocalRotation) > 0.99999f);
+    }
 }

@@ -81,6 +81,7 @@ public static class PlayerRig
         weaponRoot.AddComponent(gunRig);
         gunRig.AddJoint(holder.Transform);
         weaponRoot.AddComponent<Animator>().Controller = WeaponController();
+        weaponRoot.AddComponent<Player.Weapons.WeaponKick>().view = look;
 
         // Shots leave from the eye along the view, so they go where the cross-hair is; the mission scene arms
         // this point with its hit-scan firing.

@@ -228,6 +228,7 @@ public sealed class GenericShooter_Assault : Component
             fireAudioSource.PlayOneShot(fireSound);
         }
         SetAnim(AnimShot);
+        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
         StartSequence(EjectShell());
         if (currentammo <= 0)
