@@ -85,6 +85,7 @@ public static class InputBindings
     public const string Reload = "Reload";
     public const string Use = "Use";
     public const string Pause = "Pause";
+    public const string FrameTimes = "FrameTimes";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
@@ -95,6 +96,7 @@ public static class InputBindings
     public static readonly Setting<string> ReloadKeys = Setting.String("input.reload", "key.R, pad.y");
     public static readonly Setting<string> UseKeys = Setting.String("input.use", "key.E, pad.x");
     public static readonly Setting<string> PauseKeys = Setting.String("input.pause", "key.Escape, pad.start");
+    public static readonly Setting<string> FrameTimesKeys = Setting.String("input.frame_times", "key.F3", description: "shows or hides the frame-time overlay");
     public static readonly Setting<string> RightKeys = Setting.String("input.move.right", "key.D, key.Right");
     public static readonly Setting<string> LeftKeys = Setting.String("input.move.left", "key.A, key.Left");
     public static readonly Setting<string> ForwardKeys = Setting.String("input.move.forward", "key.W, key.Up");
@@ -107,7 +109,7 @@ public static class InputBindings
     /// <summary>Every named button and the setting that binds it.</summary>
     public static readonly (string Button, Setting<string> Keys)[] Buttons =
     [
-        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Reload, ReloadKeys), (Use, UseKeys), (Pause, PauseKeys),
+        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Reload, ReloadKeys), (Use, UseKeys), (Pause, PauseKeys), (FrameTimes, FrameTimesKeys),
     ];
 
     /// <summary>Every named axis and the settings of its negative and positive ends.</summary>
