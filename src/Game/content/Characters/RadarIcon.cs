@@ -8,7 +8,7 @@ namespace Dustline.Game.Content.Characters;
 /// <summary>What a radar mark stands for; each kind has its own shape as well as its own colour.</summary>
 public enum RadarMark
 {
-    /// <summary>A diamond.</summary>
+    /// <summary>A cross.</summary>
     Enemy,
 
     /// <summary>A round dot.</summary>
@@ -20,7 +20,7 @@ public enum RadarMark
 
 /// <summary>
 /// A flat marker over a character or an area, drawn only by the radar camera (its layer), seen from above.
-/// Kinds differ in shape (diamond, dot, hollow square; the player is an arrow), so a colour-blind player
+/// Kinds differ in shape (cross, dot, hollow square; the player is an arrow), so a colour-blind player
 /// tells them apart too.
 /// </summary>
 public static class RadarIcon
@@ -33,8 +33,8 @@ public static class RadarIcon
     public static readonly Color Civilian = new(0.45f, 0.75f, 1f);
     public static readonly Color Objective = new(0.3f, 0.95f, 0.6f);
 
-    private const float Radius = 1.4f;
-    private const float CivilianRadius = 1f;
+    private const float Radius = 2.6f;
+    private const float CivilianRadius = 2f;
     private static readonly Dictionary<RadarMark, (Mesh, Material)> Cache = new();
     private static readonly Lock CacheLock = new();
 
@@ -61,6 +61,10 @@ public static class RadarIcon
             .Build("radar objective");
     }
 
+    private static MeshBuilder Cross(MeshBuilder b, Color color, float length, float width, float lift) =>
+        b.Box(color, new Vector3(length, 0.05f, width), new Vector3(0f, lift, 0f))
+         .Box(color, new Vector3(width, 0.05f, length), new Vector3(0f, lift, 0f));
+
     /// <summary>The unlit material every radar mark uses; the marks carry their colours in their meshes.</summary>
     public static Material MarkMaterial { get; } = new("radar icon", Color.White) { Unlit = true };
 
@@ -71,10 +75,8 @@ public static class RadarIcon
             if (Cache.TryGetValue(kind, out (Mesh, Material) m)) return m;
             Mesh mesh = kind switch
             {
-                // A diamond with a pale rim, so touching marks stay apart.
-                RadarMark.Enemy => new MeshBuilder()
-                    .Tube(Color.White, Radius * 1.25f, 0.05f, Vector3.Zero, Rotation.FromEuler(0f, 45f, 0f), 4)
-                    .Tube(Enemy, Radius, 0.06f, new Vector3(0f, 0.01f, 0f), Rotation.FromEuler(0f, 45f, 0f), 4)
+                // A cross with a pale rim, so touching marks stay apart; it reads as a cross however the soldier turns.
+                RadarMark.Enemy => Cross(Cross(new MeshBuilder(), Color.White, Radius * 2.3f, Radius * 0.85f, 0f), Enemy, Radius * 2f, Radius * 0.55f, 0.01f)
                     .Build("radar enemy"),
                 RadarMark.Civilian => new MeshBuilder()
                     .Tube(Color.White, CivilianRadius, 0.05f, Vector3.Zero, null, 16)
