@@ -7,7 +7,7 @@ namespace Dustline.Game.Menus;
 
 /// <summary>
 /// The key-binding page: each action lists its keys, mouse and gamepad buttons; CHANGE waits for the next
-/// key or button (Escape cancels), which replaces the action's first binding of that kind. A control bound
+/// key or button (Escape cancels), which replaces the action's first binding of that kind (key, mouse or pad). A control bound
 /// elsewhere moves here and the page says so. RESET puts every default back. Changes are saved at once.
 /// </summary>
 public sealed class KeyBindingPage : Component
@@ -98,10 +98,10 @@ public sealed class KeyBindingPage : Component
         List<Binding> mine = Parse(Rows[row]);
         if (!mine.Contains(control))
         {
-            bool pad = control.Device == BindingDevice.Pad;
-            int same = mine.FindIndex(b => (b.Device == BindingDevice.Pad) == pad);
+            // A key replaces the first key, a mouse button the first mouse button, a pad button the pad's.
+            int same = mine.FindIndex(b => b.Device == control.Device);
             if (same >= 0) mine[same] = control;
-            else mine.Insert(pad ? mine.Count : 0, control);
+            else mine.Insert(control.Device == BindingDevice.Pad ? mine.Count : 0, control);
         }
         s.Set(Rows[row].Keys, Format(mine));
         Store();

@@ -54,7 +54,7 @@ public sealed class KeyBindingPageTests : IDisposable
         // T now fires instead: it leaves Reload, which keeps its pad button, and the page says so.
         Rebind("Fire", Binding.Of(Key.T));
         Assert.Equal("Pad Y", Shown("Reload"));
-        Assert.Equal("T, F, Pad RightTrigger", Shown("Fire"));
+        Assert.Equal("Left mouse, T, Pad RightTrigger", Shown("Fire"));
         Assert.Equal("T moved from Reload to Fire.", page.message!.Value);
         Rebind("Jump", Binding.Of(PadControl.LeftBumper));
         Assert.Equal("Space, Pad LeftBumper", Shown("Jump"));
@@ -63,9 +63,9 @@ public sealed class KeyBindingPageTests : IDisposable
         _rig!.Dispose();
         var reopened = new SettingsFile(SettingsPath, new GameLog());
         Assert.Equal("pad.y", reopened.Get(InputBindings.ReloadKeys));
-        Assert.Equal("key.T, key.F, pad.righttrigger", reopened.Get(InputBindings.FireKeys));
+        Assert.Equal("mouse.left, key.T, pad.righttrigger", reopened.Get(InputBindings.FireKeys));
         OpenPage();
-        Assert.Equal("T, F, Pad RightTrigger", Shown("Fire"));
+        Assert.Equal("Left mouse, T, Pad RightTrigger", Shown("Fire"));
     }
 
     [Fact]

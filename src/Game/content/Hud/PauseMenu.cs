@@ -11,6 +11,7 @@ namespace Dustline.Game.Content.Hud;
 public static class PauseMenu
 {
     public const int SettingsSortOrder = 30;
+    public const float MissionBackdrop = 0.85f;
 
     /// <summary>The settings page of the running mission, or null before one is built.</summary>
     public static Entity? Settings { get; private set; }
@@ -21,6 +22,8 @@ public static class PauseMenu
         Canvas canvas = UiBuilder.MakeCanvas(engine.CreateEntity("PauseSettings"), SettingsSortOrder);
         Entity page = null!;
         page = SettingsPage.Build(canvas.Entity, router: null, close: () => page.SetActive(false));
+        // Over a paused mission the page needs a darker backdrop than over the menu's scenery.
+        if (page.Transform.Find("Dim")?.Entity.GetComponent<Image>() is { } dim) dim.Color = dim.Color.WithAlpha(MissionBackdrop);
         Settings = page;
         return page;
     }
