@@ -159,6 +159,9 @@ public sealed class SettingsAndSoundTests : IDisposable
         panel.fieldOfViewSlider!.Value = 90;
         panel.mouseSlider!.Value = 2.5f;
         panel.ToggleInvert();
+        panel.aimModeButton!.Click();
+        panel.touchControlsButton!.Click();
+        panel.difficultyButton!.Click();
         Assert.Equal(0.2f, BGSoundManager.Instance!.Source.Volume, 3);
         rig.Route("SettingsClose");
         rig.Dispose();
@@ -169,6 +172,9 @@ public sealed class SettingsAndSoundTests : IDisposable
         Assert.Equal(90, reopened.Get(GameSettings.FieldOfView));
         Assert.Equal(2.5f, reopened.Get(InputBindings.LookSensitivity), 3);
         Assert.True(reopened.Get(InputBindings.InvertLook));
+        Assert.True(reopened.Get(InputBindings.AimToggle));
+        Assert.Equal(TouchControlsMode.Always, reopened.Get(GameSettings.TouchControls));
+        Assert.Equal(Game.Enemies.DifficultyLevel.Hard, reopened.Get(Game.Enemies.Difficulty.Level));
     }
 
     [Fact]

@@ -53,6 +53,10 @@ public static class SettingsPage
         desktop.musicSlider = SliderRow(left, "Music volume", 0, 100, true, y, out desktop.musicValue);
         y += RowH;
         desktop.effectsSlider = SliderRow(left, "Effects volume", 0, 100, true, y, out desktop.effectsValue);
+        y += RowH - 4f;
+        desktop.aimModeButton = SwitchRow(left, "Aim button", y, out desktop.aimModeValue);
+        y += RowH - 10f;
+        desktop.touchControlsButton = SwitchRow(left, "Touch controls", y, out desktop.touchControlsValue);
 
         Entity right = Panel(page, "DesktopPanel", 670, 110, ColumnW, 520).Entity;
         Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, UiPalette.Muted, 28, 16, 400, 30);
