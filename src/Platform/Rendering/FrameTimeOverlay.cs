@@ -8,7 +8,7 @@ using Dustline.Platform.Maths;
 namespace Dustline.Platform.Rendering;
 
 /// <summary>
-/// A small corner readout of frames a second and the worst frame of the last second, in wall-clock time,
+/// A small readout at the top of the screen of frames a second and the worst frame of the last second, in wall-clock time,
 /// shown and hidden by its bound key (F3); off at start.
 /// </summary>
 public sealed class FrameTimeOverlay : EngineSystem, IOverlay
@@ -68,8 +68,10 @@ public sealed class FrameTimeOverlay : EngineSystem, IOverlay
     public void Paint(IPainter2D painter)
     {
         if (!Visible) return;
+        // Top centre, clear of the corners where the game keeps its panels.
         Vector2 size = painter.MeasureText(Text, 18f);
-        painter.FillRoundedRect(new RectF(8f, 8f, size.X + 20f, 30f), 6f, Back);
-        painter.DrawText(Text, new Vector2(18f, 14f), 18f, Ink);
+        float x = (painter.ScreenSize.X - size.X) * 0.5f;
+        painter.FillRoundedRect(new RectF(x - 10f, 6f, size.X + 20f, 30f), 6f, Back);
+        painter.DrawText(Text, new Vector2(x, 12f), 18f, Ink);
     }
 }
