@@ -57,11 +57,11 @@ public sealed class ThemeBook
     /// <summary>Reads the file; null, with every problem logged as an error, when it is unusable.</summary>
     public static ThemeBook? Load(string path, GameLog log)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, Path.GetFileName(path), readProblems);
+        if (text == null)
         {
-            log.Error($"{Path.GetFileName(path)}: cannot be read: {ex.Message}");
+            foreach (string p in readProblems) log.Error(p);
             return null;
         }
         ThemeBook? book = Parse(Path.GetFileName(path), text, out List<string> problems);
@@ -72,16 +72,8 @@ public sealed class ThemeBook
     public static ThemeBook? Parse(string file, string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 16, problems);
+        if (doc == null) return null;
         using (doc)
         {
             ThemeBook? book = Read(new JsonFields(doc.RootElement, "", problems), problems);
