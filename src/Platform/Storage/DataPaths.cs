@@ -11,6 +11,9 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public const string SettingsFileName = "settings.conf";
     public const string LogFileName = "dustline.log";
 
+    /// <summary>The folders cannot be written: this run keeps everything in memory.</summary>
+    public bool ReadOnly { get; init; }
+
     public string ProgressFile => Path.Combine(DataDirectory, ProgressFileName);
     public string SettingsFile => Path.Combine(ConfigDirectory, SettingsFileName);
     public string LogFile => Path.Combine(DataDirectory, LogFileName);

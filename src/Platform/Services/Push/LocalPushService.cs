@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Dustline.Platform.Core;
 using Dustline.Platform.Storage;
 using System.Text.Json.Serialization;
 
@@ -23,7 +24,7 @@ public sealed class PushNotification
 public sealed partial class LocalPushService
 {
     public const string FileName = "notifications.json";
-    private readonly string _path;
+    private readonly JsonStateFile<State> _file;
     private readonly Func<DateTime> _utcNow;
     private readonly State _state;
 
@@ -38,12 +39,13 @@ public sealed partial class LocalPushService
     [JsonSerializable(typeof(State))]
     private sealed partial class StateJson : JsonSerializerContext;
 
-    public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null)
+    /// <param name="log">Where failed writes are reported (once until one succeeds again).</param>
+    /// <param name="readOnly">The data folder cannot be written: keep the state for this run only.</param>
+    public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null, GameLog? log = null, bool readOnly = false)
     {
-        Directory.CreateDirectory(dataDirectory);
-        _path = Path.Combine(dataDirectory, FileName);
+        _file = new JsonStateFile<State>(Path.Combine(dataDirectory, FileName), StateJson.Default.State, log, readOnly);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        _state = Load(_path, out string? error);
+        _state = _file.Load(out string? error);
         LoadError = error;
         if (_state.DeviceId.Length == 0)
         {
@@ -52,7 +54,7 @@ public sealed partial class LocalPushService
         }
     }
 
-    /// <summary>Why the file could not be read (it was then started afresh), or null.</summary>
+    /// <summary>Why the file could not be read (it was then moved aside and started afresh, or is left alone), or null.</summary>
     public string? LoadError { get; }
     public string? AppId { get; private set; }
     public bool IsInitialised => AppId != null;
@@ -129,20 +131,5 @@ public sealed partial class LocalPushService
         if (_state.Notifications.RemoveAll(n => n.Delivered) > 0) Save();
     }
 
-    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_state, StateJson.Default.State));
-
-    private static State Load(string path, out string? error)
-    {
-        error = null;
-        if (!File.Exists(path)) return new State();
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), StateJson.Default.State) ?? new State();
-        }
-        catch (Exception ex) when (ex is JsonException or IOException)
-        {
-            error = $"{path}: {ex.Message}";
-            return new State();
-        }
-    }
+    private void Save() => _file.Save(_state);
 }
