@@ -70,6 +70,14 @@ public sealed record CommandLine
         return c;
     }
 
+    /// <summary>One line saying what is wrong, then the usage line, on <paramref name="errors"/>; the exit code of a usage error.</summary>
+    public static int Refuse(TextWriter errors, string problem)
+    {
+        errors.WriteLine($"Dustline: {problem}");
+        errors.WriteLine(Usage);
+        return 2;
+    }
+
     private static bool PositiveInt(string? s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 }
