@@ -80,6 +80,12 @@ public static class ContentFile
         {
             return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = maxDepth });
         }
+        catch (ArgumentException)
+        {
+            // Only text handed in directly can get here: a file's text has been decoded strictly.
+            problems.Add($"{name}: is not valid text (a broken surrogate pair)");
+            return null;
+        }
         catch (JsonException ex)
         {
             // The reader counts lines and columns from 0; people count them from 1.
