@@ -34,8 +34,7 @@ public sealed class HostEnvironment : IDisposable
         DataPaths paths;
         try { paths = DataPaths.ForCurrentUser(dataDir); }
         catch (InvalidOperationException ex) { throw new DataFolderException(ex.Message); }
-        string? notSaving = DataFolder.Prepare(paths.DataDirectory, "data");
-        if (paths.ConfigDirectory != paths.DataDirectory) notSaving ??= DataFolder.Prepare(paths.ConfigDirectory, "settings");
+        string? notSaving = paths.CreateDirectories();
 
         var log = new GameLog();
         if (echoToConsole) log.AddSink(new ConsoleLogSink());

@@ -38,10 +38,15 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public static DataPaths ForCurrentUser(string? overrideDirectory) =>
         Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    public void CreateDirectories()
+    /// <summary>
+    /// Makes both folders when missing. Null when the game may write in them, otherwise one line saying which
+    /// cannot be written; throws <see cref="DataFolderException"/> when one is a file or cannot be made.
+    /// </summary>
+    public string? CreateDirectories()
     {
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(ConfigDirectory);
+        string? data = DataFolder.Prepare(DataDirectory, "data");
+        string? config = ConfigDirectory == DataDirectory ? null : DataFolder.Prepare(ConfigDirectory, "settings");
+        return data ?? config;
     }
 
     private static string BaseDirectory(string? variable, string home, string defaultUnderHome)
