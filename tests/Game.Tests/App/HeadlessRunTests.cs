@@ -88,18 +88,24 @@ public class StartupFaultTests
         string dir = Directory.CreateTempSubdirectory("dustline-term").FullName;
         try
         {
-            var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{Exe}\" --headless --frames 100000000 --data-dir \"{dir}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
-            // The first scene counts the start in the progress store within its first frames.
-            string progress = Path.Combine(dir, "progress.txt");
-            for (int i = 0; i < 200 && !File.Exists(progress); i++) Thread.Sleep(50);
-            Assert.True(File.Exists(progress), "the run never wrote its progress");
-            Process.Start("kill", $"-TERM {p.Id}")!.WaitForExit();
-            string output = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(20_000));
-            Assert.Equal(0, p.ExitCode);
-            Assert.Matches(@"^headless: scene=\S+ frames=\d+ ", output);
-            Assert.Contains("SessionCount", File.ReadAllText(progress));
-            Assert.Contains("terminate signal: saving and quitting", File.ReadAllText(Path.Combine(dir, "dustline.log")));
+            using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{Exe}\" --headless --frames 100000000 --data-dir \"{dir}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            try
+            {
+                // The first scene counts the start in the progress store within its first frames.
+                string progress = Path.Combine(dir, "progress.txt");
+                for (int i = 0; i < 200 && !File.Exists(progress); i++) Thread.Sleep(50);
+                Assert.True(File.Exists(progress), "the run never wrote its progress");
+                Process.Start("kill", $"-TERM {p.Id}")!.WaitForExit();
+                Assert.True(p.WaitForExit(20_000), "the run went on after the terminate signal");
+                Assert.Equal(0, p.ExitCode);
+                Assert.Matches(@"^headless: scene=\S+ frames=\d+ ", p.StandardOutput.ReadToEnd());
+                Assert.Contains("SessionCount", File.ReadAllText(progress));
+                Assert.Contains("terminate signal: saving and quitting", File.ReadAllText(Path.Combine(dir, "dustline.log")));
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill();
+            }
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
