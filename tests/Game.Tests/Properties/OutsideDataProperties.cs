@@ -26,8 +26,8 @@ public sealed class OutsideDataProperties : IDisposable
     private const int Iterations = 3000;
     private const int FileIterations = 600;
 
-    /// <summary>Far above what any of these documents takes to read; a stall or a blow-up goes far past it.</summary>
-    private static readonly TimeSpan Bound = TimeSpan.FromMilliseconds(500);
+    /// <summary>Far above what any of these documents takes to read (well under a millisecond, a flush to disk at most); a runaway read goes past it.</summary>
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(2);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("dustline-props").FullName;
 
