@@ -114,7 +114,7 @@ public static class LevelLoader
             SpawnerKind kind = s.Enum<SpawnerKind>("kind");
             var def = new SpawnerDef(
                 kind,
-                new Pose(s.Position("position"), s.Yaw()),
+                new Pose(Bounded(s, "position"), s.Yaw()),
                 s.Bool("fifthType", false),
                 Reference(s, "cover", cover.ContainsKey, "cover point"),
                 Reference(s, "nextCover", cover.ContainsKey, "cover point"),
@@ -146,10 +146,13 @@ public static class LevelLoader
             parent.Problem(field, "is missing");
             return default;
         }
-        var pose = new Pose(f.Position("position"), f.Yaw());
+        var pose = new Pose(Bounded(f, "position"), f.Yaw());
         f.RejectUnknown();
         return pose;
     }
+
+    /// <summary>A position within the world; the same as <see cref="JsonFields.Position"/>, for readers of level parts.</summary>
+    internal static Vector3 Bounded(JsonFields f, string field) => f.Position(field);
 
     private static TerrainDef ReadTerrain(JsonFields? f)
     {
@@ -165,7 +168,7 @@ public static class LevelLoader
         PropKind kind = f.Enum<PropKind>("kind");
         Vector3 size = f.Size("size", DefaultSizes[kind]);
         Color? color = f.Has("color") ? f.Color("color", Color.White) : null;
-        var prop = new PropDef(kind, f.Position("position"), f.Yaw(), size, color);
+        var prop = new PropDef(kind, Bounded(f, "position"), f.Yaw(), size, color);
         f.RejectUnknown();
         return prop;
     }
@@ -182,7 +185,7 @@ public static class LevelLoader
 
     private static CivilianDef ReadCivilian(JsonFields f)
     {
-        var c = new CivilianDef(new Pose(f.Position("position"), f.Yaw()), f.Int("look", 0, min: 0, max: 15));
+        var c = new CivilianDef(new Pose(Bounded(f, "position"), f.Yaw()), f.Int("look", 0, min: 0, max: 15));
         f.RejectUnknown();
         return c;
     }
@@ -198,7 +201,7 @@ public static class LevelLoader
 
     private static Area ReadArea(JsonFields f)
     {
-        return new Area(f.Position("position"), f.Size("size", new Vector3(6, 3, 6)));
+        return new Area(Bounded(f, "position"), f.Size("size", new Vector3(6, 3, 6)));
     }
 
     private static RideDef? ReadRide(JsonFields? f, int waves, bool needsDestination)
@@ -222,7 +225,7 @@ public static class LevelLoader
             f.Problem("destination", "is missing: a car ride ends in an area where the player gets out");
         }
         var flight = new List<Vector3>();
-        foreach ((JsonElement e, string path) in f.Array("flightPath", max: LevelLimits.MaxPoints)) flight.Add(f.Point(e, path));
+        foreach ((JsonElement e, string path) in f.Array("flightPath")) flight.Add(f.Point(e, path));
         if (!needsDestination && flight.Count < 2) f.Problem("flightPath", "a helicopter ride needs at least 2 points to fly through");
         f.RejectUnknown();
         return new RideDef(after, vehicle, boardArea, destArea, flight);
