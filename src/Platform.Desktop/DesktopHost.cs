@@ -123,7 +123,7 @@ public static class DesktopHost
         Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !terminate.Received)
         {
             if (options.Frames is int limit)
             {

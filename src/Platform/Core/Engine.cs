@@ -56,10 +56,9 @@ public sealed class Engine : IDisposable
     internal Lifecycle Lifecycle { get; }
     public bool InFrame { get; private set; }
 
-    /// <summary>Set by a component to ask the host to end the run (the exit button, for example), or by a signal handler on its own thread.</summary>
-    public bool QuitRequested => _quitRequested;
-    public void Quit() => _quitRequested = true;
-    private volatile bool _quitRequested;
+    /// <summary>Set by a component to ask the host to end the run (the exit button, for example).</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
 
     // --- systems and services ---
 
