@@ -109,8 +109,12 @@ public sealed class OutsideDataProperties : IDisposable
         {
             ClearFolder();
             File.WriteAllBytes(progress, Mutations.FileBytes(text));
-            var store = Timed(() => new FilePreferenceStore(progress, new GameLog()));
-            ProgressKeys.Check(store, new GameLog());
+            var lines = new MemoryLogSink();
+            var log = new GameLog();
+            log.AddSink(lines);
+            var store = Timed(() => new FilePreferenceStore(progress, log));
+            Assert.All(lines.Errors, e => Assert.Contains(progress, e));
+            ProgressKeys.Check(store, log);
             store.GetInt("totalCoins");
             store.GetString("gunPurchased");
             store.Dispose();
@@ -123,9 +127,13 @@ public sealed class OutsideDataProperties : IDisposable
         Mutations.Of(goodSettings).Sample(text =>
         {
             File.WriteAllBytes(settings, Mutations.FileBytes(text));
-            var s = Timed(() => new SettingsFile(settings, new GameLog()));
+            var lines = new MemoryLogSink();
+            var log = new GameLog();
+            log.AddSink(lines);
+            var s = Timed(() => new SettingsFile(settings, log));
             s.Validate(declared.ToArray());
             s.Save();
+            Assert.All(lines.Errors, e => Assert.Contains(settings, e));
         }, iter: FileIterations, threads: 1);
     }
 
