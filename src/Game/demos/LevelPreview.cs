@@ -15,7 +15,7 @@ namespace Dustline.Game.Demos;
 /// <summary>
 /// For level designers: <c>--scene LevelPreview --level N</c> draws level N from above with everything its file
 /// places: spawners coloured by wave, cover points by name, patrol paths, alert areas, civilians, ride areas and
-/// boss routes, over the walkable area the level bakes.
+/// boss routes, over the walkable area the level bakes, and lists what its soldiers cannot walk to.
 /// </summary>
 public static class LevelPreview
 {
@@ -54,6 +54,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
     private static readonly Color Panel = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Cover = Color.FromHex("#4fa3ff"), Patrol = Color.FromHex("#9fd3ff");
     private static readonly Color AlertFill = new(1f, 0.55f, 0.1f, 0.16f), AlertEdge = new(1f, 0.6f, 0.15f, 0.8f);
+    private static readonly Color Problem = Color.FromHex("#ff6b5a");
     private static readonly Color Civilian = Color.FromHex("#ffd84a"), Start = Color.White;
     private static readonly Color Boarding = Color.FromHex("#5fe07a"), Destination = Color.FromHex("#2fbf9a");
     private static readonly Color Route = Color.FromHex("#ff5a8a"), WalkableTint = new(0.45f, 0.95f, 0.6f, 0.18f);
@@ -74,6 +75,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
     private RideDef[] _rides = Array.Empty<RideDef>();
     private BossDef[] _bosses = Array.Empty<BossDef>();
     private string[] _waveLines = Array.Empty<string>();
+    private List<string>? _problems;
     private string _title = "";
 
     internal LevelMap? Map { get; set; }
@@ -150,6 +152,11 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
     private void PaintWalkable(IPainter2D painter, in MapView view)
     {
         if (Walkable is not { IsBaked: true }) return;
+        if (_problems == null && Map != null)
+        {
+            _problems = LevelReachability.Check(Map.Level, Walkable);
+            foreach (string problem in _problems) Engine.Log.Error(problem);
+        }
         NavGrid grid = Walkable.Grid;
         _walkable ??= WalkablePicture(grid, view.Across);
         Vector2 a = view.ToMap(grid.Origin), b = view.ToMap(grid.Origin + new Vector2(grid.Width, grid.Depth) * grid.CellSize);
@@ -214,6 +221,14 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
             painter.FillRect(new RectF(x, y + 3, 12, 12), colour);
             painter.DrawText(label, new Vector2(x + 20, y), Small + 1, Muted);
             y += 20;
+        }
+        if (_problems is not { Count: > 0 }) return;
+        y += 10;
+        painter.DrawText("Problems:", new Vector2(x, y), Text, Problem);
+        foreach (string problem in _problems)
+        {
+            y += 20;
+            painter.DrawText(problem, new Vector2(x, y), Small, Problem);
         }
     }
 }
