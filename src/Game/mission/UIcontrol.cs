@@ -29,7 +29,7 @@ public sealed class UIcontrol : Component
     public const int SlotZoomOff = 0, SlotZoomOn = 1, SlotComplete = 2, SlotFail = 3, SlotResume = 4, SlotCrouch = 5, SlotStand = 6;
 
     private static readonly Color HeliFog = new(253f / 255f, 206f / 255f, 158f / 255f, 1f / 255f);
-    private static readonly Color NormalFog = new(125f / 255f, 95f / 255f, 73f / 255f, 1f / 255f);
+    private static readonly Color DefaultNormalFog = new(125f / 255f, 95f / 255f, 73f / 255f, 1f / 255f);
 
     // --- mission state, one set per process ---
     public static UIcontrol? Obj;
@@ -123,6 +123,8 @@ public sealed class UIcontrol : Component
     // --- sky ---
     public Sky? heliSkyBoxMat;
     public Sky? normalSkyboxMat;
+    /// <summary>The fog of the scene's own theme, put back on levels without a helicopter.</summary>
+    public Color normalFogColor = DefaultNormalFog;
 
     // --- home ---
     public Text? Loadingtext;
@@ -220,7 +222,7 @@ public sealed class UIcontrol : Component
         }
         else
         {
-            rs.FogColor = NormalFog;
+            rs.FogColor = normalFogColor.WithAlpha(DefaultNormalFog.A);
             if (normalSkyboxMat != null) rs.Sky = normalSkyboxMat;
         }
     }

@@ -121,6 +121,23 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_card_with_a_level_carries_the_level_s_own_name_and_a_map_of_it()
+    {
+        MenuRig rig = OpenLevels(16);
+        LevelSelectionHandler h = rig.Levels;
+        var library = Dustline.Game.Content.Levels.LevelLibrary.Of(rig.Engine);
+        foreach (var level in library.All.Where(l => !l.Hidden))
+        {
+            Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
+            Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
+        }
+        // A mission still to come keeps the cards file's name and its placeholder picture.
+        Assert.Null(library.Find(DustlineGame.InGame2, 7));
+        Assert.Equal("Salt Flats", h.levelNameArray[6]);
+        Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_card_without_a_level_file_says_so_and_starts_nothing()
     {
         MenuRig rig = OpenLevels(7);

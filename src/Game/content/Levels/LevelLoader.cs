@@ -27,6 +27,7 @@ public static class LevelLoader
         [PropKind.Fence] = new(6, 1.6f, 0.2f),
         [PropKind.Tent] = new(5, 3, 4),
         [PropKind.Wreck] = new(4.5f, 1.6f, 2),
+        [PropKind.Scrub] = new(1.6f, 0.9f, 1.6f),
     };
 
     /// <summary>Parses a level file's text; returns null and lists every problem when the file is unusable.</summary>
@@ -178,7 +179,7 @@ public static class LevelLoader
         var points = new List<Vector3>();
         foreach ((JsonElement e, string path) in f.Array("points", required: true, max: LevelLimits.MaxPoints)) points.Add(f.Point(e, path));
         if (points.Count < 2 && f.Has("points")) f.Problem("points", $"a road needs at least 2 points, it has {points.Count}");
-        var road = new RoadDef(points, f.Float("width", DefaultRoadWidth, min: MinRoadWidth, max: MaxRoadWidth));
+        var road = new RoadDef(points, f.Float("width", DefaultRoadWidth, min: MinRoadWidth, max: MaxRoadWidth), f.Enum<RoadSurface>("surface", RoadSurface.Dirt));
         f.RejectUnknown();
         return road;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
 using Dustline.Game.Menus;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -25,7 +26,8 @@ internal static class LevelSelectionPage
         handler.totalCoinText = CoinPill(page, "Coins");
 
         handler.levels = new Image[cards.Count];
-        handler.levelNameArray = cards.Select(c => c.Name).ToArray();
+        // A level's own file names it; the cards file names only the missions still to come.
+        handler.levelNameArray = cards.Select(c => library.Find(c.Theme, c.Number)?.Name ?? c.Name).ToArray();
         for (int i = 0; i < cards.Count; i++) handler.levels[i] = Card(page, handler, cards[i], library);
 
         Button previous = IconButton(page, "PreviousLevel", "previous", UiPalette.Tile, 250, 244, 72);
@@ -60,14 +62,18 @@ internal static class LevelSelectionPage
     private static Image Card(Entity page, LevelSelectionHandler handler, LevelCard card, LevelLibrary library)
     {
         bool second = card.Theme == DustlineGame.InGame2;
-        Button button = At(UiBuilder.CreateButton(page, "Card" + card.Number, CardArt.For(card.Number, second), Color.White, Vector2.Zero, CardSize), CardX, CardY);
+        LevelDefinition? level = library.Find(card.Theme, card.Number);
+        Sprite art = level != null && ThemeBook.Of(page.Engine) is { } themes
+            ? LevelMapArt.For(level, themes.For(level), CardSize)
+            : CardArt.For(card.Number, second);
+        Button button = At(UiBuilder.CreateButton(page, "Card" + card.Number, art, Color.White, Vector2.Zero, CardSize), CardX, CardY);
         Image image = button.GetComponent<Image>()!;
         image.Fill = FillMethod.Horizontal;
         int number = card.Number;
         button.Clicked += _ => handler.SelectLevel(number);
         OpenLevelTheme theme = button.Entity.AddComponent<OpenLevelTheme>();
         theme.theme = second ? OpenLevelTheme.OpenTheme.ingame2 : OpenLevelTheme.OpenTheme.ingame1;
-        theme.levelReady = library.Find(card.Theme, card.Number) != null;
+        theme.levelReady = level != null;
 
         // Child 0 is the lock overlay.
         Image locked = UiBuilder.CreateImage(button.Entity, "Lock", Sprite("rounded"), new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);

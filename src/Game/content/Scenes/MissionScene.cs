@@ -57,6 +57,7 @@ public static class MissionScene
         ui.LevelRewardvalues = tuning.LevelRewardvalues;
         ui.RandomLoadingtexts = tuning.RandomLoadingtexts;
         ui.normalSkyboxMat = theme.Sky;
+        ui.normalFogColor = theme.Fog.Color;
         ui.heliSkyBoxMat = themes?.Helicopter.Sky ?? theme.Sky;
         ui.mainPlayerObj = player.Entity;
         ui.Ambiencesource = control.AddComponent<AudioSource>();

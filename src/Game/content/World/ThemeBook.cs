@@ -145,6 +145,7 @@ public sealed class ThemeBook
         if (sun != null && dir.Y >= -0.05f) sun.Problem("direction", "must point down towards the ground (y below 0)");
         Color sunColor = RequiredColor(sun, "color");
         Color ambSky = RequiredColor(ambient, "sky"), ambGround = RequiredColor(ambient, "ground");
+        Landscape landscape = ReadLandscape(t);
         string fogName = t.String("fog");
         if (fogName.Length > 0 && !fogs.ContainsKey(fogName)) t.Problem("fog", $"no fog preset named \"{fogName}\"");
         sky?.RejectUnknown();
@@ -152,7 +153,18 @@ public sealed class ThemeBook
         ambient?.RejectUnknown();
         t.RejectUnknown();
         if (!fogs.TryGetValue(fogName, out FogPreset? fog)) return null;
-        return new WorldTheme(name, new Sky(zenith, horizon, ground), dir, sunColor, ambSky, ambGround, fog);
+        return new WorldTheme(name, new Sky(zenith, horizon, ground), dir, sunColor, ambSky, ambGround, fog) { Landscape = landscape };
+    }
+
+    /// <summary>The optional "landscape" object; dunes in the desert colours when it is absent.</summary>
+    private static Landscape ReadLandscape(JsonFields theme)
+    {
+        JsonFields? l = theme.Object("landscape");
+        if (l == null) return Landscape.Dunes;
+        LandscapeStyle kind = l.Enum<LandscapeStyle>("style", LandscapeStyle.Dunes);
+        var result = new Landscape(kind, l.Color("near", Landscape.Dunes.Near), l.Color("far", Landscape.Dunes.Far));
+        l.RejectUnknown();
+        return result;
     }
 
     private static JsonFields? Required(JsonFields parent, string field)
