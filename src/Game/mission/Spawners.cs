@@ -42,6 +42,8 @@ public sealed class CreateAiPlayer : Component
         {
             obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);
             if (obj.GetComponent<IAttackHelicopter>() is { } chopper) chopper.Health = Assignhealthvalue;
+            // A level's own route replaces the helicopter's default patrol round where it appears.
+            if (Patrolpath != null && obj.GetComponent<Choppergun>() is { } gun) gun.Movepointscontainer = Patrolpath;
             return;
         }
         obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);

@@ -56,7 +56,7 @@ public sealed class ShippedLevelPlaythroughTests
     }
 
     /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
-    private static void StartAsFreshProcess()
+    internal static void StartAsFreshProcess()
     {
         MissionStart.Level = null;
         MissionStart.SelectedLevelNumber = null;

@@ -81,6 +81,7 @@ public static class LevelTrees
         {
             data.isAiHelicopterLevel = true;
             data.aiHelicopterEnableAfterWaves = bossHeli.AfterWaves;
+            data.aiHelicopter = BossTrees.Helicopter(world, bossHeli, def);
         }
         return root;
     }
@@ -137,7 +138,7 @@ public static class LevelTrees
     }
 
     /// <summary>A path as an object whose children are its points in order.</summary>
-    private static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
+    internal static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
     {
         Entity path = Child(parent, name);
         for (int i = 0; i < points.Count; i++) Point(path, $"Point {i}", points[i]);
