@@ -14,8 +14,8 @@ namespace Dustline.Game.Autoplay;
 /// </summary>
 public sealed class BossCover
 {
-    /// <summary>It heads for cover this many seconds before the guns come back on.</summary>
-    public const float TakeCoverAhead = 1.5f;
+    /// <summary>It heads for cover this many seconds before a gun comes back on.</summary>
+    public const float TakeCoverAhead = 1f;
     public const float ReplanEvery = 0.5f;
     public const float SpotReached = 0.6f;
     private static readonly float[] SearchRadii = { 2.5f, 4f, 6f, 9f, 13f, 18f, 24f };
@@ -27,6 +27,7 @@ public sealed class BossCover
     private static readonly Vector3 Standing = new(0f, PlayerRig.StandHeight, 0f);
 
     private readonly List<IAutoplayThreat> _threats = new();
+    private readonly List<IAutoplayThreat> _urgent = new();
     private readonly List<RayHit> _hits = new();
     private readonly List<Vector3> _path = new();
     private int _corner;
@@ -53,18 +54,24 @@ public sealed class BossCover
     {
         Hiding = false;
         Vector3 feet = body - Standing;
-        IAutoplayThreat? threat = MostUrgent();
-        if (threat == null) return null;
-        if (threat.FiresIn <= TakeCoverAhead)
+        bool hunted = false;
+        _urgent.Clear();
+        foreach (IAutoplayThreat t in _threats)
+        {
+            hunted |= !float.IsPositiveInfinity(t.FiresIn);
+            if (t.FiresIn <= TakeCoverAhead) _urgent.Add(t);
+        }
+        if (!hunted) return null;
+        if (_urgent.Count > 0)
         {
             PhysicsWorld physics = PhysicsWorld.Of(engine);
-            if (!Exposed(physics, threat, feet))
+            if (!Exposed(physics, feet))
             {
                 Hiding = true;
                 _hasSpot = false;
                 return Vector3.Zero;
             }
-            if (now >= _nextPlan || !_hasSpot) Plan(engine, physics, threat, feet, now);
+            if (now >= _nextPlan || !_hasSpot) Plan(engine, physics, feet, now);
             if (_hasSpot)
             {
                 Hiding = true;
@@ -75,18 +82,7 @@ public sealed class BossCover
         return aim is IAutoplayThreat ? Vector3.Zero : null;
     }
 
-    private IAutoplayThreat? MostUrgent()
-    {
-        IAutoplayThreat? best = null;
-        for (int i = 0; i < _threats.Count; i++)
-        {
-            if (float.IsPositiveInfinity(_threats[i].FiresIn)) continue;
-            if (best == null || _threats[i].FiresIn < best.FiresIn) best = _threats[i];
-        }
-        return best;
-    }
-
-    private void Plan(Engine engine, PhysicsWorld physics, IAutoplayThreat threat, Vector3 feet, double now)
+    private void Plan(Engine engine, PhysicsWorld physics, Vector3 feet, double now)
     {
         _nextPlan = now + ReplanEvery;
         _hasSpot = false;
@@ -101,7 +97,7 @@ public sealed class BossCover
                 Vector3 probe = feet + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 if (!area.SamplePosition(probe, Snap, NavArea.AllAreas, out NavHit hit)) continue;
                 float d = Vector3.DistanceSquared(feet, hit.Position);
-                if (d >= best || Exposed(physics, threat, hit.Position)) continue;
+                if (d >= best || Exposed(physics, hit.Position)) continue;
                 (best, _spot) = (d, hit.Position);
             }
             // The nearest ring that has any cover wins: a nearer spot beats a slightly better one farther off.
@@ -129,13 +125,16 @@ public sealed class BossCover
         return Vector3.Zero;
     }
 
-    /// <summary>Whether the threat's gun, where it is or where it would settle, sees a player standing at <paramref name="feet"/>.</summary>
-    private bool Exposed(PhysicsWorld physics, IAutoplayThreat threat, Vector3 feet)
+    /// <summary>Whether a gun about to fire, where it is or where it will fire from, sees a player standing at <paramref name="feet"/>.</summary>
+    private bool Exposed(PhysicsWorld physics, Vector3 feet)
     {
-        foreach (float h in ExposedHeights)
+        foreach (IAutoplayThreat threat in _urgent)
         {
-            Vector3 body = feet + new Vector3(0f, h, 0f);
-            if (Sees(physics, threat, threat.GunPosition, body) || Sees(physics, threat, threat.FiresFrom(feet + Standing), body)) return true;
+            foreach (float h in ExposedHeights)
+            {
+                Vector3 body = feet + new Vector3(0f, h, 0f);
+                if (Sees(physics, threat, threat.GunPosition, body) || Sees(physics, threat, threat.FiresFrom(feet + Standing), body)) return true;
+            }
         }
         return false;
     }

@@ -65,7 +65,7 @@ public sealed class ShippedLevelPlaythroughTests
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
-        raycastfire.AiCarInstance = null;
+        AiCarShooting.instance = null;
         UIcontrol.CheckJump = false;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         UIcontrol.Levelselected = 5;

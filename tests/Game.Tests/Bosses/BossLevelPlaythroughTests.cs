@@ -17,10 +17,14 @@ public sealed class BossLevelPlaythroughTests
 {
     private const int MaxFrames = 18000;
     private const int CheckEvery = 60;
+    private const int HelicopterLevel = 91;
 
     [Theory]
     [InlineData(91, 1)]
     [InlineData(91, 4)]
+    [InlineData(92, 1)]
+    [InlineData(93, 1)]
+    [InlineData(93, 2)]
     public void The_automatic_player_takes_down_the_boss_and_completes_the_level(int level, int seed)
     {
         ShippedLevelPlaythroughTests.StartAsFreshProcess();
@@ -40,10 +44,11 @@ public sealed class BossLevelPlaythroughTests
             Assert.True(UIcontrol.isLevelComplete,
                 $"level {level}: {(UIcontrol.isLevelFail ? "failed" : "still running")} after {host.FramesRun} frames, health {playercontroller.Obj?.hitpoints}");
             Assert.Equal(0, env.Log.ErrorCount);
-            Assert.True(hpWhenHunted >= 0f, "the boss never hunted the player");
+            if (level != HelicopterLevel) return;
+            Assert.True(hpWhenHunted >= 0f, "the helicopter never hunted the player");
             // In the open every shooting period costs up to 60 health; from cover it costs little.
             Assert.Equal(0, UIcontrol.Obj!.Resumecount);
-            Assert.True(hpWhenHunted - playercontroller.Obj!.hitpoints < 50f, $"health fell from {hpWhenHunted} to {playercontroller.Obj.hitpoints} under the boss's fire");
+            Assert.True(hpWhenHunted - playercontroller.Obj!.hitpoints < 50f, $"health fell from {hpWhenHunted} to {playercontroller.Obj.hitpoints} under the helicopter's fire");
         }
         finally
         {

@@ -5,10 +5,12 @@ using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Vehicles;
 
 namespace Dustline.Game.Content.Bosses;
 
-/// <summary>The boss templates the spawners load by name: the attack helicopter ("Chopper").</summary>
+/// <summary>The boss templates the spawners load by name: the attack helicopter ("Chopper") and the armed car.</summary>
 public static class BossTemplates
 {
     /// <summary>Seconds the helicopter fires before it pauses to refill, and the pause.</summary>
@@ -18,11 +20,19 @@ public static class BossTemplates
     public const int PatrolPoints = 6;
     private const float EngineVolume = 0.8f, GunVolume = 0.9f;
 
+    /// <summary>The armed pickup an enemy car spawner makes.</summary>
+    public const string EnemyCar = "EnemyCar";
+    /// <summary>Metres a second an enemy car cruises its route at: slow enough for its gunner to aim.</summary>
+    public const float CarCruise = 8f;
+    private const float CarEngineVolume = 0.5f, BlastVolume = 1f;
+    private const float CarSoundFull = 8f, CarSoundFade = 150f;
+
     public static void Register(Engine engine)
     {
         Platform.Core.Templates t = engine.Templates;
         if (t.Exists(CreateAiPlayer.HelicopterTemplate)) return;
         t.Register(CreateAiPlayer.HelicopterTemplate, Helicopter);
+        t.Register(EnemyCar, Car);
     }
 
     private static void Helicopter(Entity root)
@@ -54,6 +64,45 @@ public static class BossTemplates
         c.Movepointscontainer = PatrolRing(root);
 
         root.AddComponent<CheckMapobject>().Iconobj = parts.MapIcon;
+    }
+
+    private static void Car(Entity root)
+    {
+        CarSettings settings = ArmedPickupModel.Settings();
+        ArmedPickupParts parts = ArmedPickupModel.Build(root, raycastfire.EnemyVehicleLayer, settings);
+        root.Tag = ArmedPickupModel.Tag;
+        root.AddComponent<RigidBody>();
+        CarController car = root.AddComponent<CarController>();
+        car.Settings = settings;
+        root.AddComponent<AiDriver>().Follower.CruiseSpeed = CarCruise;
+        WheelVisuals wheels = root.AddComponent<WheelVisuals>();
+        (wheels.Car, wheels.Wheels) = (car, parts.Wheels.ToArray());
+
+        AudioSource engine = Sound(root, GameSounds.EngineLoop, CarEngineVolume);
+        (engine.Loop, engine.PlayOnEnable) = (true, true);
+        AudioSource gun = Sound(parts.Gun, BossSounds.RoofGun, GunVolume);
+        Sound(parts.Explosion, GameSounds.Explosion, BlastVolume).PlayOnEnable = true;
+        root.AddComponent<CheckMapobject>().Iconobj = parts.MapIcon;
+
+        AiCarShooting c = root.AddComponent<AiCarShooting>();
+        c.Cab = parts.Cab.Transform;
+        c.gun = parts.Gun;
+        c.gunPivote = parts.GunPivot;
+        c.shootEffect = parts.ShootEffect;
+        c.Healthbarset = parts.Healthbarset;
+        c.Healthbarstrip = parts.Healthbarstrip;
+        c._smokeobj = parts.Smoke;
+        c._Fireobj = parts.Fire;
+        c._Explosionobj = parts.Explosion;
+        c._Thisaudio = engine;
+        c.Gunfiresource = gun;
+    }
+
+    private static AudioSource Sound(Entity on, AudioClip clip, float volume)
+    {
+        AudioSource s = on.AddComponent<AudioSource>();
+        (s.Clip, s.Spatial, s.Volume, s.MinDistance, s.MaxDistance) = (clip, true, volume, CarSoundFull, CarSoundFade);
+        return s;
     }
 
     private static Entity PatrolRing(Entity root)

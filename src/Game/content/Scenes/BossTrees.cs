@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Bosses;
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
@@ -11,6 +12,33 @@ namespace Dustline.Game.Content.Scenes;
 /// </summary>
 public static class BossTrees
 {
+    /// <summary>A boss car loses this much health per hit: it is no spawner's car, so no spawner lowers it.</summary>
+    public const int BossCarReducehealth = 5;
+
+    /// <summary>The boss car's object: a car spawner on the level's route, switched off.</summary>
+    public static Entity Car(Entity world, BossDef boss, LevelDefinition def)
+    {
+        Entity e = world.CreateChild("aiCar");
+        e.Transform.LocalPosition = boss.Pose.Position;
+        e.Transform.LocalRotation = Rotation.FromEuler(0f, boss.Pose.Yaw, 0f);
+        Entity? route = boss.Route != null ? LevelTrees.PathObject(e, "Route", def.Paths[boss.Route]) : null;
+        CarSpawner(e, route, boss.Health).reduceHealth = BossCarReducehealth;
+        e.SetActive(false);
+        return e;
+    }
+
+    /// <summary>Makes <paramref name="e"/> a spawner of the armed car on <paramref name="route"/>.</summary>
+    public static CreateAiCar CarSpawner(Entity e, Entity? route, int health)
+    {
+        CreateAiCar c = e.AddComponent<CreateAiCar>();
+        c.aiCar = BossTemplates.EnemyCar;
+        c.waypointcontainer = route;
+        c.health = health;
+        // Off until its spawner switches it on when it is created.
+        route?.SetActive(false);
+        return c;
+    }
+
     /// <summary>The boss helicopter's object: a spawner of type 1 with the level's health for it, switched off.</summary>
     public static Entity Helicopter(Entity world, BossDef boss, LevelDefinition def)
     {

@@ -75,6 +75,7 @@ public static class LevelTrees
         {
             data.isAiCarLevel = true;
             data.aiCarEnableAfterWaves = bossCar.AfterWaves;
+            data.aiCar = BossTrees.Car(world, bossCar, def);
         }
         if (def.EnemyCarWaves) data.isAiCarLevel = true;
         if (def.BossHelicopter is { } bossHeli)
@@ -118,8 +119,7 @@ public static class LevelTrees
         e.Transform.LocalRotation = Rotation.FromEuler(0f, s.Pose.Yaw, 0f);
         if (s.Kind == SpawnerKind.EnemyCar)
         {
-            CreateAiCar c = e.AddComponent<CreateAiCar>();
-            c.waypointcontainer = s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null;
+            BossTrees.CarSpawner(e, s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null, s.Health);
             return;
         }
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
