@@ -78,20 +78,20 @@ public static class ArmedPickupModel
         Entity pivot = Part(gun, "gunPivote", new Vector3(0f, 0.08f, 1.45f), null, null);
         Entity effect = pivot.CreateChild("shootEffect");
         Entity flash = effect.CreateChild("Flash");
-        flash.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        flash.Transform.LocalScale = new Vector3(3f, 3f, 3f);
         Entity flicker = flash.CreateChild("Flicker");
         MeshRenderer.Attach(flicker, a.Flash, a.Flame);
         flicker.AddComponent<MuzzleFlicker>();
         ParticleEmitter tracers = effect.AddComponent<ParticleEmitter>();
-        (tracers.Rate, tracers.LifetimeMin, tracers.LifetimeMax, tracers.SpeedMin, tracers.SpeedMax, tracers.Spread) = (12f, 0.4f, 0.6f, 120f, 140f, 0.8f);
-        (tracers.Drag, tracers.StartSize, tracers.EndSize, tracers.Additive) = (0f, 0.14f, 0.1f, true);
+        (tracers.Rate, tracers.LifetimeMin, tracers.LifetimeMax, tracers.SpeedMin, tracers.SpeedMax, tracers.Spread) = (16f, 0.5f, 0.7f, 80f, 90f, 0.8f);
+        (tracers.Drag, tracers.StartSize, tracers.EndSize, tracers.Additive) = (1f, 0.3f, 0.2f, true);
         (tracers.StartColor, tracers.EndColor) = (new Color(1f, 0.9f, 0.5f), new Color(1f, 0.55f, 0.2f, 0.6f));
         effect.SetActive(false);
 
         Entity bar = Part(root, "Healthbarset", new Vector3(0f, HealthBarHeight, 0f), a.BarBack, a.BarBackMaterial);
         Entity strip = Part(bar, "Healthbarstrip", new Vector3(HealthBarWidth * 0.5f - 0.06f, 0f, 0.02f), a.BarFill, a.BarFillMaterial);
         Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 0.9f, 1.7f), 1f);
-        Entity fire = DamageEffects.Fire(root, new Vector3(0f, 0.8f, 1.6f), 1f);
+        Entity fire = DamageEffects.Fire(root, new Vector3(0f, 0.75f, 1.65f), 1.4f);
         Entity explosion = DamageEffects.Blast(root, new Vector3(0f, 0.6f, 0f), 1.6f);
         Entity icon = RadarIcon.Build(root, RadarIcon.Enemy);
         return new ArmedPickupParts(cab, gun, pivot, effect, bar, strip, smoke, fire, explosion, icon, wheels);

@@ -71,13 +71,13 @@ public static class AttackHelicopterModel
         Entity barrel = Part(root, "ChinGun", new Vector3(0f, -1.05f, 3.1f), a.ChinGun, a.Paint);
         Entity flash = barrel.CreateChild("ChinFlash");
         flash.Transform.LocalPosition = new Vector3(0f, 0f, 1.15f);
-        flash.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        flash.Transform.LocalScale = new Vector3(5f, 5f, 5f);
         EffectLibrary.Build(flash, EffectKind.MuzzleFlash);
         flash.SetActive(false);
 
         (Entity bar, Entity strip) = HealthBar(root, a);
-        Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 1.2f, -1.2f), 1.6f);
-        Entity fire = DamageEffects.Fire(root, new Vector3(0f, 1.1f, -0.8f), 1.4f);
+        Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 1.5f, -1.6f), 1.6f);
+        Entity fire = DamageEffects.Fire(root, new Vector3(0.4f, 1.6f, -0.9f), 2f);
         Entity explosion = DamageEffects.Blast(root, Vector3.Zero, 2.5f);
         Entity icon = RadarIcon.Build(root, RadarIcon.Enemy);
         icon.Transform.LocalScale = new Vector3(1.6f, 1f, 1.6f);
@@ -91,12 +91,12 @@ public static class AttackHelicopterModel
         Entity tracer = mount.CreateChild("Tracers");
         tracer.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
         ParticleEmitter p = tracer.AddComponent<ParticleEmitter>();
-        (p.Rate, p.LifetimeMin, p.LifetimeMax, p.SpeedMin, p.SpeedMax, p.Spread) = (14f, 0.5f, 0.7f, 150f, 170f, 0.6f);
-        (p.Drag, p.StartSize, p.EndSize, p.Additive) = (0f, 0.22f, 0.16f, true);
+        (p.Rate, p.LifetimeMin, p.LifetimeMax, p.SpeedMin, p.SpeedMax, p.Spread) = (20f, 0.6f, 0.8f, 90f, 100f, 0.6f);
+        (p.Drag, p.StartSize, p.EndSize, p.Additive) = (1f, 0.5f, 0.35f, true);
         (p.StartColor, p.EndColor) = (new Color(1f, 0.9f, 0.5f), new Color(1f, 0.55f, 0.2f, 0.6f));
         // The flash sits with the tracers, so both show only while the guns fire.
         Entity flash = tracer.CreateChild("Flash");
-        flash.Transform.LocalScale = new Vector3(2.4f, 2.4f, 2.4f);
+        flash.Transform.LocalScale = new Vector3(4.5f, 4.5f, 4.5f);
         Entity flicker = flash.CreateChild("Flicker");
         MeshRenderer.Attach(flicker, a.Flash, a.Flame);
         flicker.AddComponent<MuzzleFlicker>();

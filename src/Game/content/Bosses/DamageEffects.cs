@@ -31,9 +31,9 @@ public static class DamageEffects
     {
         Entity e = Holder(parent, "_Fireobj", at);
         ParticleEmitter f = Emitter(e, "Flames");
-        (f.Rate, f.LifetimeMin, f.LifetimeMax, f.SpeedMin, f.SpeedMax, f.Spread) = (34f, 0.3f, 0.65f, 1.2f, 2.6f, 22f);
-        (f.Gravity, f.Drag, f.StartSize, f.EndSize, f.Additive) = (-2.5f, 0.2f, 0.55f * size, 0.15f * size, true);
-        (f.StartColor, f.EndColor) = (new Color(1f, 0.75f, 0.3f), new Color(0.9f, 0.2f, 0.05f, 0f));
+        (f.Rate, f.LifetimeMin, f.LifetimeMax, f.SpeedMin, f.SpeedMax, f.Spread) = (45f, 0.35f, 0.75f, 1.5f, 3f, 25f);
+        (f.Gravity, f.Drag, f.StartSize, f.EndSize, f.Additive) = (-2.5f, 0.2f, 0.7f * size, 0.2f * size, true);
+        (f.StartColor, f.EndColor) = (new Color(1f, 0.62f, 0.18f), new Color(0.85f, 0.15f, 0.03f, 0f));
         ParticleEmitter s = Emitter(e, "Soot");
         (s.Rate, s.LifetimeMin, s.LifetimeMax, s.SpeedMin, s.SpeedMax, s.Spread) = (6f, 1f, 1.8f, 1.5f, 2.5f, 15f);
         (s.Gravity, s.StartSize, s.EndSize) = (-1f, 0.4f * size, 1.8f * size);
