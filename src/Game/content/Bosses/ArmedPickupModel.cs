@@ -1,11 +1,12 @@
 using System.Numerics;
 using Dustline.Game.Content.Characters;
-using Dustline.Game.Content.Effects;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Physics;
 using Dustline.Platform.Rendering;
 using Dustline.Platform.Vehicles;
+
+using static Dustline.Game.Content.Bosses.BossKit;
 
 namespace Dustline.Game.Content.Bosses;
 
@@ -64,7 +65,7 @@ public static class ArmedPickupModel
         (chassis.Tag, chassis.Layer) = (Tag, layer);
         chassis.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         chassis.AddComponent<BoxCollider>().Size = ChassisSize;
-        Entity cab = Part(body, "Cab", new Vector3(0f, 0.55f, 0.7f), null, null);
+        Entity cab = Part(body, "Cab", new Vector3(0f, 0.55f, 0.7f));
 
         var wheels = new List<Entity>();
         for (int i = 0; i < settings.WheelMounts.Length; i++)
@@ -75,21 +76,13 @@ public static class ArmedPickupModel
         }
 
         Entity gun = Part(root, "gun", PintleTop, a.Gun, a.Paint);
-        Entity pivot = Part(gun, "gunPivote", new Vector3(0f, 0.08f, 1.45f), null, null);
-        Entity effect = pivot.CreateChild("shootEffect");
-        Entity flash = effect.CreateChild("Flash");
-        flash.Transform.LocalScale = new Vector3(3f, 3f, 3f);
-        Entity flicker = flash.CreateChild("Flicker");
-        MeshRenderer.Attach(flicker, a.Flash, a.Flame);
-        flicker.AddComponent<MuzzleFlicker>();
-        ParticleEmitter tracers = effect.AddComponent<ParticleEmitter>();
-        (tracers.Rate, tracers.LifetimeMin, tracers.LifetimeMax, tracers.SpeedMin, tracers.SpeedMax, tracers.Spread) = (16f, 0.5f, 0.7f, 80f, 90f, 0.8f);
-        (tracers.Drag, tracers.StartSize, tracers.EndSize, tracers.Additive) = (1f, 0.3f, 0.2f, true);
-        (tracers.StartColor, tracers.EndColor) = (new Color(1f, 0.9f, 0.5f), new Color(1f, 0.55f, 0.2f, 0.6f));
+        Entity pivot = Part(gun, "gunPivote", new Vector3(0f, 0.08f, 1.45f));
+        Entity effect = Part(pivot, "shootEffect", Vector3.Zero);
+        HeldFlash(effect, 3f);
+        Tracers(effect, 16f, 80f, 0.3f);
         effect.SetActive(false);
 
-        Entity bar = Part(root, "Healthbarset", new Vector3(0f, HealthBarHeight, 0f), a.BarBack, a.BarBackMaterial);
-        Entity strip = Part(bar, "Healthbarstrip", new Vector3(HealthBarWidth * 0.5f - 0.06f, 0f, 0.02f), a.BarFill, a.BarFillMaterial);
+        (Entity bar, Entity strip) = HealthBar(root, HealthBarWidth, 0.22f, HealthBarHeight);
         Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 0.9f, 1.7f), 1f);
         Entity fire = DamageEffects.Fire(root, new Vector3(0f, 0.75f, 1.65f), 1.4f);
         Entity explosion = DamageEffects.Blast(root, new Vector3(0f, 0.6f, 0f), 1.6f);
@@ -97,22 +90,12 @@ public static class ArmedPickupModel
         return new ArmedPickupParts(cab, gun, pivot, effect, bar, strip, smoke, fire, explosion, icon, wheels);
     }
 
-    private static Entity Part(Entity parent, string name, Vector3 at, Mesh? mesh, Material? material)
-    {
-        Entity e = parent.CreateChild(name);
-        e.Transform.LocalPosition = at;
-        if (mesh != null && material != null) MeshRenderer.Attach(e, mesh, material);
-        return e;
-    }
 
     /// <summary>Meshes and materials shared by every pickup.</summary>
     private sealed class Assets
     {
         public readonly Material Paint = new("armed pickup", Color.White);
-        public readonly Material Flame = new("roof gun flash", new Color(1f, 0.8f, 0.4f, 0.9f)) { Unlit = true, Transparent = true };
-        public readonly Material BarBackMaterial = new("car bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true };
-        public readonly Material BarFillMaterial = new("car bar fill", new Color(0.85f, 0.12f, 0.1f)) { Unlit = true };
-        public readonly Mesh Body, Wheel, Gun, Flash, BarBack, BarFill;
+        public readonly Mesh Body, Wheel, Gun;
 
         public Assets()
         {
@@ -148,13 +131,6 @@ public static class ArmedPickupModel
                 .Box(new Color(0.3f, 0.32f, 0.22f), new(0.16f, 0.2f, 0.25f), new(0.18f, 0.02f, 0.1f))
                 .Box(Steel, new(0.9f, 0.55f, 0.05f), new(0f, 0.2f, 0.45f))
                 .Build("roof gun");
-            Flash = new MeshBuilder()
-                .Box(Color.White, new(0.16f, 0.004f, 0.26f), new(0f, 0f, 0.13f))
-                .Box(Color.White, new(0.004f, 0.16f, 0.26f), new(0f, 0f, 0.13f))
-                .Build("roof gun flash");
-            BarBack = new MeshBuilder().Box(Color.White, new(HealthBarWidth, 0.22f, 0.03f), Vector3.Zero).Build("car bar");
-            float w = HealthBarWidth - 0.12f;
-            BarFill = new MeshBuilder().Box(Color.White, new(w, 0.14f, 0.015f), new(-w * 0.5f, 0f, 0f)).Build("car bar fill");
         }
     }
 }

@@ -6,6 +6,8 @@ using Dustline.Platform.Maths;
 using Dustline.Platform.Physics;
 using Dustline.Platform.Rendering;
 
+using static Dustline.Game.Content.Bosses.BossKit;
+
 namespace Dustline.Game.Content.Bosses;
 
 /// <summary>The parts of a built attack helicopter that its behaviour drives.</summary>
@@ -49,6 +51,7 @@ public static class AttackHelicopterModel
     private static readonly Vector3 WingTip = new(2.55f, -0.15f, 0.4f);
     private static readonly Lazy<Assets> LazyAssets = new(() => new Assets());
 
+
     public static AttackHelicopterParts Build(Entity root, int layer)
     {
         Assets a = LazyAssets.Value;
@@ -56,7 +59,7 @@ public static class AttackHelicopterModel
         hull.Tag = Tag;
         hull.Layer = layer;
         hull.AddComponent<BoxCollider>().Size = HullSize;
-        Entity boom = Part(root, "Boom", BoomCentre, null, null);
+        Entity boom = Part(root, "Boom", BoomCentre);
         (boom.Tag, boom.Layer) = (Tag, layer);
         boom.AddComponent<BoxCollider>().Size = BoomSize;
 
@@ -75,7 +78,7 @@ public static class AttackHelicopterModel
         EffectLibrary.Build(flash, EffectKind.MuzzleFlash);
         flash.SetActive(false);
 
-        (Entity bar, Entity strip) = HealthBar(root, a);
+        (Entity bar, Entity strip) = HealthBar(root, HealthBarWidth, 0.35f, HealthBarHeight);
         Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 1.5f, -1.6f), 1.6f);
         Entity fire = DamageEffects.Fire(root, new Vector3(0.4f, 1.6f, -0.9f), 2f);
         Entity explosion = DamageEffects.Blast(root, Vector3.Zero, 2.5f);
@@ -88,45 +91,18 @@ public static class AttackHelicopterModel
     private static (Entity Mount, Entity Tracer) GunMount(Entity root, string name, Vector3 at, Assets a)
     {
         Entity mount = Part(root, name, at, a.GunPod, a.Paint);
-        Entity tracer = mount.CreateChild("Tracers");
-        tracer.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        ParticleEmitter p = tracer.AddComponent<ParticleEmitter>();
-        (p.Rate, p.LifetimeMin, p.LifetimeMax, p.SpeedMin, p.SpeedMax, p.Spread) = (20f, 0.6f, 0.8f, 90f, 100f, 0.6f);
-        (p.Drag, p.StartSize, p.EndSize, p.Additive) = (1f, 0.5f, 0.35f, true);
-        (p.StartColor, p.EndColor) = (new Color(1f, 0.9f, 0.5f), new Color(1f, 0.55f, 0.2f, 0.6f));
+        Entity tracer = Part(mount, "Tracers", new Vector3(0f, 0f, 1.3f));
+        Tracers(tracer, 20f, 90f, 0.5f);
         // The flash sits with the tracers, so both show only while the guns fire.
-        Entity flash = tracer.CreateChild("Flash");
-        flash.Transform.LocalScale = new Vector3(4.5f, 4.5f, 4.5f);
-        Entity flicker = flash.CreateChild("Flicker");
-        MeshRenderer.Attach(flicker, a.Flash, a.Flame);
-        flicker.AddComponent<MuzzleFlicker>();
+        HeldFlash(tracer, 4.5f);
         return (mount, tracer);
-    }
-
-    /// <summary>The bar faces its forward, which the behaviour turns to the player; the fill empties from the right.</summary>
-    private static (Entity Bar, Entity Strip) HealthBar(Entity root, Assets a)
-    {
-        Entity bar = Part(root, "Healthbarset", new Vector3(0f, HealthBarHeight, 0f), a.BarBack, a.BarBackMaterial);
-        Entity strip = Part(bar, "Healthbarstrip", new Vector3(HealthBarWidth * 0.5f - 0.08f, 0f, 0.03f), a.BarFill, a.BarFillMaterial);
-        return (bar, strip);
-    }
-
-    private static Entity Part(Entity parent, string name, Vector3 at, Mesh? mesh, Material? material)
-    {
-        Entity e = parent.CreateChild(name);
-        e.Transform.LocalPosition = at;
-        if (mesh != null && material != null) MeshRenderer.Attach(e, mesh, material);
-        return e;
     }
 
     /// <summary>Meshes and materials shared by every helicopter.</summary>
     private sealed class Assets
     {
         public readonly Material Paint = new("attack helicopter", Color.White);
-        public readonly Material Flame = new("gun flash", new Color(1f, 0.8f, 0.4f, 0.9f)) { Unlit = true, Transparent = true };
-        public readonly Material BarBackMaterial = new("boss bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true };
-        public readonly Material BarFillMaterial = new("boss bar fill", new Color(0.85f, 0.12f, 0.1f)) { Unlit = true };
-        public readonly Mesh Body, MainRotor, TailRotor, GunPod, ChinGun, Flash, BarBack, BarFill;
+        public readonly Mesh Body, MainRotor, TailRotor, GunPod, ChinGun;
 
         public Assets()
         {
@@ -181,13 +157,6 @@ public static class AttackHelicopterModel
                 .Ball(OliveDark, 0.32f, Vector3.Zero)
                 .Tube(Steel, 0.06f, 1.1f, new(0f, 0f, 0.6f), AlongZ)
                 .Build("chin gun");
-            Flash = new MeshBuilder()
-                .Box(Color.White, new(0.16f, 0.004f, 0.26f), new(0f, 0f, 0.13f))
-                .Box(Color.White, new(0.004f, 0.16f, 0.26f), new(0f, 0f, 0.13f))
-                .Build("gun flash");
-            BarBack = new MeshBuilder().Box(Color.White, new(HealthBarWidth, 0.35f, 0.04f), Vector3.Zero).Build("boss bar");
-            float w = HealthBarWidth - 0.16f;
-            BarFill = new MeshBuilder().Box(Color.White, new(w, 0.22f, 0.02f), new(-w * 0.5f, 0f, 0f)).Build("boss bar fill");
         }
     }
 }
