@@ -41,6 +41,8 @@ public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayTarget, 
     /// </summary>
     public const float EngineFullWithin = 15f, EngineFadeOut = 250f;
     public const string FallTrigger = "Fallnow";
+    /// <summary>The tag of the player's body, which the shot rays look for.</summary>
+    public const string PlayerTag = "Player";
 
     public Chopperstatus _state = Chopperstatus.Patrol;
     public Entity?[] _Guneffects = Array.Empty<Entity?>();
@@ -284,8 +286,6 @@ public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayTarget, 
         StartSequence(MuzzleFlashes());
         Gunfiresource?.Play();
     }
-
-    public const string PlayerTag = "Player";
 
     private IEnumerator MuzzleFlashes()
     {

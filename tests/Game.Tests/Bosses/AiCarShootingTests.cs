@@ -50,8 +50,7 @@ public sealed class AiCarShootingTests
             seen.Add(car.isLookAtPlayer);
         }
         Assert.Equal(new[] { false, true, true, false, false, true, true, false }, seen);
-        // Looking, the gun points at the player; after the swing it keeps that direction.
-        f.Seconds(2.2f - (float)(f.Engine.Time.Time % 4f));
+        // After its swing the gun keeps pointing where the player stood.
         Vector3 toPlayer = Vector3.Normalize(f.Player!.Transform.Position - car.gun!.Transform.Position);
         Assert.True(Vector3.Dot(car.gun.Transform.Forward, toPlayer) > 0.999f);
     }
