@@ -129,7 +129,9 @@ public sealed class AutoPlayer : EngineSystem
         }
         else
         {
-            if (walk != Vector3.Zero) TurnTowards(input, view, walk);
+            // In cover it keeps an eye on the gun it hides from, to shoot back the moment it shows.
+            Vector3 look = _bosses.Watched is { } gun ? gun - eye : walk;
+            if (look != Vector3.Zero) TurnTowards(input, view, look);
             Hold(input, false);
         }
     }

@@ -41,6 +41,9 @@ public sealed class BossCover
     /// <summary>Whether it is making for, or sitting in, cover.</summary>
     public bool Hiding { get; private set; }
 
+    /// <summary>While hiding, where the nearest gun it hides from is.</summary>
+    public Vector3? Watched { get; private set; }
+
     /// <summary>Gathers the threats among the components of <paramref name="e"/>.</summary>
     public void Collect(Entity e) => e.GetComponents(_threats);
 
@@ -53,6 +56,7 @@ public sealed class BossCover
     public Vector3? Walk(Engine engine, Vector3 body, IAutoplayTarget? aim, double now)
     {
         Hiding = false;
+        Watched = null;
         Vector3 feet = body - Standing;
         bool hunted = false;
         _urgent.Clear();
@@ -64,6 +68,7 @@ public sealed class BossCover
         if (!hunted) return null;
         if (_urgent.Count > 0)
         {
+            Watched = NearestGun(feet);
             PhysicsWorld physics = PhysicsWorld.Of(engine);
             if (!Exposed(physics, feet))
             {
@@ -79,7 +84,18 @@ public sealed class BossCover
             }
         }
         _hasSpot = false;
+        Watched = null;
         return aim is IAutoplayThreat ? Vector3.Zero : null;
+    }
+
+    private Vector3 NearestGun(Vector3 feet)
+    {
+        Vector3 best = _urgent[0].GunPosition;
+        for (int i = 1; i < _urgent.Count; i++)
+        {
+            if (Vector3.DistanceSquared(feet, _urgent[i].GunPosition) < Vector3.DistanceSquared(feet, best)) best = _urgent[i].GunPosition;
+        }
+        return best;
     }
 
     private void Plan(Engine engine, PhysicsWorld physics, Vector3 feet, double now)
