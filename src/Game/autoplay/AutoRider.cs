@@ -16,10 +16,13 @@ public sealed class AutoRider
 {
     /// <summary>The car counts as stopped below this speed, metres per second: time to get out.</summary>
     public const float StoppedBelow = 0.6f;
+    /// <summary>Seconds between presses of the board key: a hand-over takes 0.2 s, and a second press inside it would undo the first.</summary>
+    public const float PressEvery = 0.6f;
 
     private readonly RouteFollower _guide = new();
     private readonly AreaGoal _goal = new();
     private CarController? _guiding;
+    private double _nextPress;
 
     /// <summary>Where to walk when no soldier is left and a ride waits: its boarding area.</summary>
     public IAutoplayTarget? Goal(UIcontrol ui)
@@ -36,6 +39,8 @@ public sealed class AutoRider
     /// <summary>Takes the controls while the player boards, rides or is being set down; false leaves them to the fighter.</summary>
     public bool Ride(InputState input, UIcontrol ui)
     {
+        double now = ui.Time.Time;
+        LevelData? level = LevelData.instance;
         bool hidden = ui.mainPlayerObj is { ActiveSelf: false };
         if (ui.inCar && ui.playerCar?.GetComponent<CarController>() is { Enabled: true } car)
         {
@@ -46,15 +51,15 @@ public sealed class AutoRider
         if (ui.inHelicopter || hidden)
         {
             // Out as soon as the flight has ended.
-            if (ui.inHelicopter && ui.helicopterButton is { ActiveSelf: true }) input.TapButton(InputBindings.Use);
+            if (ui.inHelicopter && ui.helicopterButton is { ActiveSelf: true }) Press(input, now);
             return true;
         }
-        if (ui.carButton is { ActiveSelf: true } || ui.helicopterButton is { ActiveSelf: true })
-        {
-            input.TapButton(InputBindings.Use);
-            return true;
-        }
-        return false;
+        // Boards only a ride still to come, never the parked car again.
+        bool boardCar = ui.carButton is { ActiveSelf: true } && level is { isGetInCarLevel: true };
+        bool boardHelicopter = ui.helicopterButton is { ActiveSelf: true } && level is { isGetInHelicopterLevel: true };
+        if (!boardCar && !boardHelicopter) return false;
+        Press(input, now);
+        return true;
     }
 
     private void Drive(InputState input, UIcontrol ui, CarController car)
@@ -74,7 +79,7 @@ public sealed class AutoRider
         if (ui.carButton is { ActiveSelf: true } && MathF.Abs(car.ForwardSpeed) < StoppedBelow && _guide.Arrived)
         {
             Release(input);
-            input.TapButton(InputBindings.Use);
+            Press(input, car.Time.Time);
             _guiding = null;
             return;
         }
@@ -89,6 +94,13 @@ public sealed class AutoRider
         if (wanted.Reverse) return forwardSpeed < -CarInput.ReverseBelow && wanted.Brake > 0f ? wanted.Brake : -wanted.Throttle;
         if (wanted.Brake > 0f) return forwardSpeed > CarInput.ReverseBelow ? -wanted.Brake : 0f;
         return wanted.Throttle;
+    }
+
+    private void Press(InputState input, double now)
+    {
+        if (now < _nextPress) return;
+        _nextPress = now + PressEvery;
+        input.TapButton(InputBindings.Use);
     }
 
     private static void Release(InputState input)

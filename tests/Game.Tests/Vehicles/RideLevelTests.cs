@@ -42,7 +42,7 @@ public sealed class RideLevelTests
                 UIcontrol ui = UIcontrol.Obj!;
                 drove |= ui.inCar && ui.playerCar?.GetComponent<CarController>() is { Speed: > 5f };
                 flew |= ui.inHelicopter && Dustline.Game.Player.Vehicles.HelicopterFly.instance is { rotateFan: true };
-                trace.AppendLine($"{host.FramesRun}: wave {LevelData.instance?.currentWave} car {ui.inCar} heli {ui.inHelicopter} player {playercontroller.Obj?.Transform.Position} hp {playercontroller.Obj?.hitpoints} car at {ui.playerCar?.Transform.Position} btn {ui.carButton?.ActiveSelf} aim {host.Engine.GetSystem<AutoPlayer>()?.Aiming?.AimPoint} fire {host.Engine.GetSystem<AutoPlayer>()?.Firing}");
+                trace.AppendLine($"{host.FramesRun}: wave {LevelData.instance?.currentWave} car {ui.inCar} heli {ui.inHelicopter} player {playercontroller.Obj?.Transform.Position} hp {playercontroller.Obj?.hitpoints} car at {ui.playerCar?.Transform.Position} btn {ui.carButton?.ActiveSelf} ais {string.Join(",", ui.AllAIagents.Where(a => a.IsAlive && a.Entity.ActiveInHierarchy).Select(a => a.Transform.Position.ToString("F0", null)))} aim {host.Engine.GetSystem<AutoPlayer>()?.Aiming?.AimPoint} fire {host.Engine.GetSystem<AutoPlayer>()?.Firing}");
             }
             Assert.True(UIcontrol.isLevelComplete, $"seed {seed}: {(UIcontrol.isLevelFail ? "failed" : "still running")}\n{trace}");
             Assert.True(drove && flew, $"drove {drove}, flew {flew}");
