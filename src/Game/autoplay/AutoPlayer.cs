@@ -58,6 +58,7 @@ public sealed class AutoPlayer : EngineSystem
     private readonly BossCover _bosses = new();
     private readonly List<Vector3> _path = new();
     private readonly Func<Entity, bool> _collect;
+    private readonly AutoRider _rider = new();
     private IAutoplayTarget? _aim;
     /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
     private bool _aimHead;
@@ -94,6 +95,11 @@ public sealed class AutoPlayer : EngineSystem
         }
         if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
         DismissHelp(ui.helpPopup);
+        if (_rider.Ride(input, ui))
+        {
+            Hold(input, false);
+            return;
+        }
 
         double now = Engine.Time.Time;
         Vector3 eye = view.Transform.Position;
@@ -102,7 +108,7 @@ public sealed class AutoPlayer : EngineSystem
             _nextLook = now + LookRoundEvery;
             Refresh();
             (_aim, _aimHead) = NearestInSight(eye);
-            IAutoplayTarget? nearest = Nearest(eye);
+            IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
         }

@@ -31,8 +31,9 @@ public sealed class FlightPath : Component
     public IReadOnlyList<FlightEvent> Events => _events;
     public float Speed { get; set; } = 1f;
     public float PlayTime { get; private set; }
-    public float Duration => _keys.Count == 0 ? 0f : _keys[^1].Time;
-    public bool Finished => PlayTime >= Duration && _nextEvent >= _events.Count;
+    /// <summary>Seconds until the last key or the last event, whichever is later.</summary>
+    public float Duration => MathF.Max(_keys.Count == 0 ? 0f : _keys[^1].Time, _events.Count == 0 ? 0f : _events[^1].Time);
+    public bool Finished => PlayTime >= Duration;
 
     /// <summary>Replaces the keys (sorted by time, each later than the one before) and events.</summary>
     public void SetPath(IEnumerable<FlightKey> keys, IEnumerable<FlightEvent> events)

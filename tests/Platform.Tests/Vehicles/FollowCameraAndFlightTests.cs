@@ -85,11 +85,15 @@ public class FlightPathTests
         Assert.Empty(log.Calls);
         f.Seconds(4f);
         Assert.InRange(Num.DeltaAngle(90f, heli.Transform.EulerAngles.Y), -1f, 1f);
-        f.Seconds(3f);
+        f.Seconds(2.2f);
         Assert.Equal(["Touchdown"], log.Calls);
         Assert.Equal(new Vector3(40, 0, 90), heli.Transform.Position);
         // The path holds its last pose while the time runs on to its last event.
         Assert.False(path.Finished);
+        f.Seconds(0.5f);
+        Assert.Equal(["Touchdown", "End"], log.Calls);
+        Assert.True(path.Finished);
+        Assert.Equal(new Vector3(40, 0, 90), heli.Transform.Position);
     }
 
     [Fact]

@@ -95,8 +95,8 @@ public static class LevelLoader
             Civilians = root.Array("civilians").Select(c => ReadCivilian(new JsonFields(c.Element, c.Path, problems))).ToList(),
             Triggers = root.Array("triggers").Select(t => ReadTrigger(new JsonFields(t.Element, t.Path, problems))).ToList(),
             Alerts = root.Array("alerts").Select(a => JsonFields.ReadVector3(a.Element, a.Path, problems)).ToList(),
-            CarRide = ReadRide(root.Object("carRide"), waves.Count, needsDestination: true),
-            HelicopterRide = ReadRide(root.Object("helicopterRide"), waves.Count, needsDestination: false),
+            CarRide = RideReader.Read(root.Object("carRide"), waves.Count, paths, car: true),
+            HelicopterRide = RideReader.Read(root.Object("helicopterRide"), waves.Count, paths, car: false),
             BossCar = ReadBoss(root.Object("bossCar"), waves.Count, paths, needsRoute: true),
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
@@ -109,6 +109,7 @@ public static class LevelLoader
         if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind != SpawnerKind.Soldier)) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
+        RideReader.CheckReachable(level, root);
         return level;
     }
 
@@ -158,7 +159,7 @@ public static class LevelLoader
         return pose;
     }
 
-    private static Vector3 Bounded(JsonFields f, string field)
+    internal static Vector3 Bounded(JsonFields f, string field)
     {
         Vector3 v = f.Vector3(field);
         if (MathF.Abs(v.X) > MaxExtent || MathF.Abs(v.Y) > MaxExtent || MathF.Abs(v.Z) > MaxExtent) f.Problem(field, $"lies outside the ±{MaxExtent} m world");
@@ -216,33 +217,6 @@ public static class LevelLoader
         var a = new Area(Bounded(f, "position"), f.Vector3("size", new Vector3(6, 3, 6)));
         if (a.Size.X <= 0 || a.Size.Y <= 0 || a.Size.Z <= 0) f.Problem("size", "every side must be above 0");
         return a;
-    }
-
-    private static RideDef? ReadRide(JsonFields? f, int waves, bool needsDestination)
-    {
-        if (f == null) return null;
-        int after = f.Int("afterWaves", min: 1, max: Math.Max(1, waves - 1));
-        Pose vehicle = ReadPose(f.Object("vehicle"), f, "vehicle");
-        JsonFields? boarding = f.Object("boarding");
-        if (boarding == null) f.Problem("boarding", "is missing");
-        Area boardArea = boarding == null ? default : ReadArea(boarding);
-        boarding?.RejectUnknown();
-        JsonFields? dest = f.Object("destination");
-        Area? destArea = null;
-        if (dest != null)
-        {
-            destArea = ReadArea(dest);
-            dest.RejectUnknown();
-        }
-        else if (needsDestination)
-        {
-            f.Problem("destination", "is missing: a car ride ends in an area where the player gets out");
-        }
-        var flight = new List<Vector3>();
-        foreach ((JsonElement e, string path) in f.Array("flightPath")) flight.Add(f.Point(e, path));
-        if (!needsDestination && flight.Count < 2) f.Problem("flightPath", "a helicopter ride needs at least 2 points to fly through");
-        f.RejectUnknown();
-        return new RideDef(after, vehicle, boardArea, destArea, flight);
     }
 
     private static BossDef? ReadBoss(JsonFields? f, int waves, Dictionary<string, IReadOnlyList<Vector3>> paths, bool needsRoute)

@@ -74,6 +74,7 @@ public static class MissionScene
         player.Joystickinput = hud.Joystick;
         CameraControllesAssaults look = player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
         look.Raycaster = hud.Canvas.GetComponent<Platform.Ui.GraphicRaycaster>();
+        VehicleRig.Build(scene, ui);
         DesktopControls desk = control.AddComponent<DesktopControls>();
         desk.ui = ui;
         BuildTutorial(scene, hud, desk);
