@@ -13,6 +13,9 @@ public static class BossSounds
     private static readonly Lazy<AudioClip> LazyChainGun = new(() => new AudioClip("chain gun", ChainGunRecipe()));
     private static readonly Lazy<AudioClip> LazyRoofGun = new(() => new AudioClip("roof gun", RoofGunRecipe()));
 
+    /// <summary>Every boss sound (for tests and the sound check).</summary>
+    public static IEnumerable<AudioClip> All => new[] { ChainGun, RoofGun };
+
     /// <summary>A heavy cannon's short burst: deep thuds with a metallic bark.</summary>
     public static AudioClip ChainGun => LazyChainGun.Value;
 

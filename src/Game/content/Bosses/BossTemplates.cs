@@ -76,7 +76,7 @@ public static class BossTemplates
         car.Settings = settings;
         root.AddComponent<AiDriver>().Follower.CruiseSpeed = CarCruise;
         WheelVisuals wheels = root.AddComponent<WheelVisuals>();
-        (wheels.Car, wheels.Wheels) = (car, parts.Wheels.ToArray());
+        (wheels.Car, wheels.Wheels) = (car, parts.Wheels.Select(w => w.Transform).ToArray());
 
         AudioSource engine = Sound(root, GameSounds.EngineLoop, CarEngineVolume);
         (engine.Loop, engine.PlayOnEnable) = (true, true);
