@@ -107,6 +107,7 @@ public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
         yield return Wait.Seconds(AimFor);
         shootEffect?.SetActive(false);
         isLookAtPlayer = false;
+        _nextAim = Time.Time + IdleAfterAim + IdleBeforeAim;
         yield return Wait.Seconds(IdleAfterAim);
         StartSequence(GunCycle());
     }
