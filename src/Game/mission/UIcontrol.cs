@@ -204,11 +204,13 @@ public sealed class UIcontrol : Component
         {
             Log.Info("Set car");
             playerCar = level.playerCar;
+            Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerCar);
         }
         if (level.playerHelicopter != null && level.isGetInHelicopterLevel)
         {
             Log.Info("Set helicopter");
             playerHelicopter = level.playerHelicopter;
+            Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerHelicopter);
         }
         // Level 1 from the menu teaches the controls first; the tutorial shows the briefing at its end.
         if (!Tutorial.IsDue) ShowHelpObj(level.levelDescription);
@@ -379,6 +381,7 @@ public sealed class UIcontrol : Component
         gunControlsUI?.SetActive(false);
         carControlsUI?.SetActive(true);
         carCameraObj?.SetActive(true);
+        Player.Vehicles.VehicleHandOver.Drive(playerCar);
         Board(playerCar);
         carButton?.SetActive(false);
         Crosshair?.Entity.SetActive(false);
@@ -391,6 +394,7 @@ public sealed class UIcontrol : Component
         carControlsUI?.SetActive(false);
         carCameraObj?.SetActive(false);
         GetOut();
+        Player.Vehicles.VehicleHandOver.Park(playerCar, mainPlayerObj);
         carButton?.SetActive(false);
         if (LevelData.instance is { } level) level.isGetInCarLevel = false;
         Crosshair?.Entity.SetActive(true);
@@ -411,6 +415,7 @@ public sealed class UIcontrol : Component
         helicopterButton?.SetActive(false);
         Crosshair?.Entity.SetActive(false);
         LevelData.instance?.DisableHelicopterSet();
+        Player.Vehicles.HelicopterFly.instance?.EnableHelicopterControls();
     }
 
     public void EnablePlayer2()
@@ -418,10 +423,12 @@ public sealed class UIcontrol : Component
         gunControlsUI?.SetActive(true);
         LevelData.instance?.helicopterCam?.SetActive(false);
         GetOut();
+        Player.Vehicles.VehicleHandOver.SetDown(playerHelicopter, mainPlayerObj, Player.Vehicles.VehicleHandOver.HelicopterHalfSize);
         helicopterButton?.SetActive(false);
         if (LevelData.instance is { } level) level.isGetInHelicopterLevel = false;
         Crosshair?.Entity.SetActive(true);
         LevelData.instance?.ActivateNextWave();
+        Player.Vehicles.HelicopterFly.instance?.DisableSound();
     }
 
     private void Board(Entity? vehicle)

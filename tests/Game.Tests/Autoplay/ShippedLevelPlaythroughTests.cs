@@ -56,7 +56,7 @@ public sealed class ShippedLevelPlaythroughTests
     }
 
     /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
-    private static void StartAsFreshProcess()
+    internal static void StartAsFreshProcess()
     {
         MissionStart.Level = null;
         MissionStart.SelectedLevelNumber = null;
@@ -65,7 +65,7 @@ public sealed class ShippedLevelPlaythroughTests
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
-        raycastfire.AiCarInstance = null;
+        AiCarShooting.instance = null;
         UIcontrol.CheckJump = false;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         UIcontrol.Levelselected = 5;

@@ -11,14 +11,14 @@ public class LevelLoaderTests
       "playerStart": { "position": [0, 0, -10] },
       "roads": [ { "points": [[0, 0, -40], [0, 0, 40], [30, 0, 60]], "width": 6 } ],
       "coverPoints": { "a": [1, 0, 1], "b": [2, 0, 2] },
-      "paths": { "loop": [[0, 0, 0], [4, 0, 0]], "road": [[0, 0, 0], [0, 0, 50], [20, 0, 50]] },
+      "paths": { "loop": [[0, 0, 0], [4, 0, 0]], "road": [[0, 0, 0], [0, 0, 50], [20, 0, 50]], "drive": [[5, 0, 4], [78, 0, 0]] },
       "waves": [
         { "spawners": [ { "kind": "soldier", "position": [0, 0, 5], "cover": "a", "nextCover": "b", "patrol": "loop" } ] },
         { "startActive": false, "spawners": [ { "kind": "soldier", "position": [0, 0, 9], "fifthType": true } ] },
         { "startActive": false, "spawners": [ { "kind": "soldier", "position": [0, 0, 9] } ] }
       ],
-      "carRide": { "afterWaves": 1, "vehicle": { "position": [5, 0, 0], "yaw": 90 },
-                   "boarding": { "position": [5, 0, 0] }, "destination": { "position": [80, 0, 0], "size": [8, 3, 8] } },
+      "carRide": { "afterWaves": 1, "vehicle": { "position": [5, 0, 0], "yaw": 90 }, "route": "drive",
+                   "boarding": { "position": [5, 0, 0] }, "destination": { "position": [78, 0, 0], "size": [8, 3, 8] } },
       "bossCar": { "afterWaves": 2, "start": { "position": [0, 0, 40] }, "route": "road", "health": 300 }
     }
     """;
@@ -55,7 +55,49 @@ public class LevelLoaderTests
         { "{", "[", "not valid JSON" },
         { "[[0, 0, -40], [0, 0, 40], [30, 0, 60]]", "[[0, 0, -40]]", "roads[0].points: a road needs at least 2 points, it has 1" },
         { "\"width\": 6 }", "\"width\": 90 }", "roads[0].width: must be from 2 to 30, not 90" },
+        { "\"route\": \"drive\",", "", "carRide.route: is missing" },
+        { "\"route\": \"drive\",", "\"route\": \"lane\",", "carRide.route: no path named \"lane\"" },
+        { "\"destination\": { \"position\": [78, 0, 0], \"size\": [8, 3, 8] } },", "},", "carRide.destination: is missing" },
+        { "[[5, 0, 4], [78, 0, 0]]", "[[5, 0, 4], [60, 0, 0]]", "carRide.route: ends at [60, 0, 0], outside the destination area" },
+        // The end area inside the building put up there, and a route off the edge of the terrain.
+        { "\"coverPoints\"", "\"props\": [ { \"kind\": \"building\", \"position\": [78, 0, 0] } ], \"coverPoints\"", "carRide.destination.position: [78, 0, 0] lies inside the building at [78, 0, 0]" },
+        { "[[5, 0, 4], [78, 0, 0]]", "[[5, 0, 4], [5, 0, 120], [78, 0, 0]]", "paths.drive[1]: the car ride's route [5, 0, 120] lies outside the 160 × 160 m terrain" },
     };
+
+    private const string HelicopterRide = """
+      , "helicopterRide": { "afterWaves": 2, "vehicle": { "position": [-20, 0, 0] }, "boarding": { "position": [-20, 0, 0] },
+                            "flightPath": [ { "position": [-20, 20, 10], "time": 5 }, [0, 30, 40], { "position": [10, 0, 50], "yaw": 45 } ] }
+    }
+    """;
+
+    private static readonly string WithHelicopter = Valid[..Valid.LastIndexOf('}')] + HelicopterRide;
+
+    [Fact]
+    public void A_flight_starts_where_the_helicopter_stands_and_times_untimed_points_by_distance()
+    {
+        LevelDefinition? level = LevelLoader.Parse("ridge.json", WithHelicopter, out List<string> problems);
+        Assert.Empty(problems);
+        IReadOnlyList<Platform.Vehicles.FlightKey> keys = level!.HelicopterRide!.FlightPath;
+        Assert.Equal(4, keys.Count);
+        Assert.Equal(new Platform.Vehicles.FlightKey(0f, new(-20, 0, 0), 0f), keys[0]);
+        Assert.Equal(5f, keys[1].Time);
+        // 37.4 m at cruising speed after the timed point, heading the way it flies.
+        Assert.Equal(5f + new System.Numerics.Vector3(20, 10, 30).Length() / 14f, keys[2].Time, 3);
+        Assert.Equal(MathF.Atan2(20, 30) * 180f / MathF.PI, keys[2].Yaw, 2);
+        Assert.Equal(45f, keys[3].Yaw);
+    }
+
+    [Theory]
+    [InlineData("{ \"position\": [10, 0, 50], \"yaw\": 45 }", "[10, 12, 50]", "helicopterRide.flightPath: the landing point [10, 12, 50] is 12 m off the ground")]
+    [InlineData("{ \"position\": [10, 0, 50], \"yaw\": 45 }", "[300, 0, 50]", "helicopterRide.flightPath: the landing point [300, 0, 50] lies outside")]
+    [InlineData("\"time\": 5", "\"time\": 0", "helicopterRide.flightPath[0]: its time 0 s is not after the point before (0 s)")]
+    [InlineData("\"flightPath\": [ { \"position\": [-20, 20, 10], \"time\": 5 }, [0, 30, 40], { \"position\": [10, 0, 50], \"yaw\": 45 } ]", "\"flightPath\": []", "helicopterRide.flightPath: is missing")]
+    public void A_flight_that_cannot_land_is_refused(string find, string replace, string expected)
+    {
+        string text = WithHelicopter.Replace(find, replace);
+        Assert.Null(LevelLoader.Parse("ridge.json", text, out List<string> problems));
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

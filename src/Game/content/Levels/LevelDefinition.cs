@@ -55,8 +55,12 @@ public sealed record CivilianDef(Pose Pose, int Look);
 
 public sealed record TriggerDef(string Tag, Area Area);
 
-/// <summary>A car or helicopter ride to the next battle area after <see cref="AfterWaves"/> cleared waves.</summary>
-public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Vector3> FlightPath);
+/// <summary>
+/// A car or helicopter ride to the next battle area after <see cref="AfterWaves"/> cleared waves: a car drives
+/// the path named <see cref="Route"/> to its destination; a helicopter flies its flight path from where it is
+/// parked and lands at its last point.
+/// </summary>
+public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Platform.Vehicles.FlightKey> FlightPath, string? Route = null);
 
 /// <summary>A boss (armed car or attack helicopter) that replaces wave <see cref="AfterWaves"/>.</summary>
 public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Route);

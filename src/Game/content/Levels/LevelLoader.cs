@@ -89,8 +89,8 @@ public static class LevelLoader
             Civilians = root.Array("civilians", max: LevelLimits.MaxCivilians).Select(c => ReadCivilian(new JsonFields(c.Element, c.Path, problems))).ToList(),
             Triggers = root.Array("triggers", max: LevelLimits.MaxTriggers).Select(t => ReadTrigger(new JsonFields(t.Element, t.Path, problems))).ToList(),
             Alerts = root.Array("alerts", max: LevelLimits.MaxAlerts).Select(a => JsonFields.ReadPosition(a.Element, a.Path, problems)).ToList(),
-            CarRide = ReadRide(root.Object("carRide"), waves.Count, needsDestination: true),
-            HelicopterRide = ReadRide(root.Object("helicopterRide"), waves.Count, needsDestination: false),
+            CarRide = RideReader.Read(root.Object("carRide"), waves.Count, paths, car: true),
+            HelicopterRide = RideReader.Read(root.Object("helicopterRide"), waves.Count, paths, car: false),
             BossCar = ReadBoss(root.Object("bossCar"), waves.Count, paths, needsRoute: true),
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
@@ -103,6 +103,7 @@ public static class LevelLoader
         if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind != SpawnerKind.Soldier)) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
+        RideReader.CheckReachable(level, root);
         return level;
     }
 
@@ -203,33 +204,6 @@ public static class LevelLoader
     private static Area ReadArea(JsonFields f)
     {
         return new Area(Bounded(f, "position"), f.Size("size", new Vector3(6, 3, 6)));
-    }
-
-    private static RideDef? ReadRide(JsonFields? f, int waves, bool needsDestination)
-    {
-        if (f == null) return null;
-        int after = f.Int("afterWaves", min: 1, max: Math.Max(1, waves - 1));
-        Pose vehicle = ReadPose(f.Object("vehicle"), f, "vehicle");
-        JsonFields? boarding = f.Object("boarding");
-        if (boarding == null) f.Problem("boarding", "is missing");
-        Area boardArea = boarding == null ? default : ReadArea(boarding);
-        boarding?.RejectUnknown();
-        JsonFields? dest = f.Object("destination");
-        Area? destArea = null;
-        if (dest != null)
-        {
-            destArea = ReadArea(dest);
-            dest.RejectUnknown();
-        }
-        else if (needsDestination)
-        {
-            f.Problem("destination", "is missing: a car ride ends in an area where the player gets out");
-        }
-        var flight = new List<Vector3>();
-        foreach ((JsonElement e, string path) in f.Array("flightPath")) flight.Add(f.Point(e, path));
-        if (!needsDestination && flight.Count < 2) f.Problem("flightPath", "a helicopter ride needs at least 2 points to fly through");
-        f.RejectUnknown();
-        return new RideDef(after, vehicle, boardArea, destArea, flight);
     }
 
     private static BossDef? ReadBoss(JsonFields? f, int waves, Dictionary<string, IReadOnlyList<Vector3>> paths, bool needsRoute)
