@@ -528,17 +528,15 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         bool innocent = killedInnocentPeople;
         HideResumepage();
-        if (!innocent)
+        // A player can have died and shot a civilian before the page opened: the video undoes both.
+        playercontroller? player = playerconRef ?? playercontroller.Obj;
+        if (player is { IsDead: true })
         {
-            playercontroller? player = playerconRef ?? playercontroller.Obj;
-            if (player != null)
-            {
-                player.IsDead = false;
-                player.hitpoints = ResumeHitpoints;
-            }
+            player.IsDead = false;
+            player.hitpoints = ResumeHitpoints;
             if (Healthvalue != null) Healthvalue.FillAmount = ResumeHitpoints / 100f;
-            return;
         }
+        if (!innocent) return;
         killedInnocentPeople = false;
         pBehaviour = Engine.FindComponents<ICivilian>();
         foreach (ICivilian c in pBehaviour)
