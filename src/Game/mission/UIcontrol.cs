@@ -157,12 +157,7 @@ public sealed class UIcontrol : Component
     protected override void OnCreate()
     {
         Obj = this;
-        Leveltarget = 0;
-        Noofenemieskilled = 0;
-        Noofheadshots = 0;
-        CheckCrouch = false;
-        Enablezoom = false;
-        Enableshoot = false;
+        MissionFlags.ResetForNewMission();
     }
 
     protected override void OnDestroy()
