@@ -25,6 +25,16 @@ public sealed class PopUpTests : IDisposable
 
     private static int StarsShown(RatePage r) => r.FillStars.Count(s => s.ActiveSelf);
 
+    [Fact]
+    public void Rate_on_the_main_menu_opens_its_page_on_the_first_press_before_any_pop_up_was_built()
+    {
+        _rig = new MenuRig(popUps: true).OpenMenu();
+        Assert.Null(RatePage.instance);
+        _rig.Click("Rate");
+        _rig.Step();
+        Assert.True(RatePage.instance is { IsAlive: true } page && page.Entity.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(new[] { 3 }, 3, false)]
     [InlineData(new[] { 4 }, 4, true)]
