@@ -54,6 +54,9 @@ public sealed class LevelSelectionHandler : Component
     private Action<float>? _changeValue2;
     private Action<float>? _changeValue3;
 
+    /// <summary>The card chosen, from the press until its mission scene loads.</summary>
+    private OpenLevelTheme? _loading;
+
     private int Unlocked => Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
 
     protected override void OnCreate()
@@ -175,6 +178,8 @@ public sealed class LevelSelectionHandler : Component
     public void SelectLevel(int currentLevel)
     {
         AudioClipManager.Instance?.Play(ClickSlot);
+        // The mission reads levelNumber after the scene change: once a load is under way, it stays.
+        if (_loading != null) return;
         levelNumber = currentLevel;
         if (Unlocked < currentLevel) return;
         OpenLevelTheme? card = currentLevel >= 1 && currentLevel <= levels.Length ? levels[currentLevel - 1].GetComponent<OpenLevelTheme>() : null;
@@ -186,6 +191,9 @@ public sealed class LevelSelectionHandler : Component
             Schedule(nameof(HideNotReadyNotice), NoticeSeconds);
             return;
         }
+        // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
+        _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
+        if (_loading == null) return;
         loading?.SetActive(true);
         Schedule(nameof(LoadInGame), LoadDelay);
     }
@@ -194,7 +202,8 @@ public sealed class LevelSelectionHandler : Component
 
     public void LoadInGame()
     {
-        OpenLevelTheme? theme = Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
+        OpenLevelTheme? theme = _loading;
+        _loading = null;
         if (theme == null) return;
         Engine.Scenes.Load(theme.SceneName);
     }

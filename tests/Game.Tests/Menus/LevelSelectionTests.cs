@@ -134,4 +134,24 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
         Assert.False(h.notReadyNotice.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)] // a press on the backdrop clears the selection
+    [InlineData(true)]  // a press on another card, a locked one
+    public void The_card_pressed_is_the_mission_loaded_whatever_is_pressed_while_it_prepares(bool pressLockedCard)
+    {
+        const int chosen = 3;
+        LevelSelectionHandler h = OpenLevels(chosen).Levels;
+        OpenLevelTheme card = h.levels[chosen - 1].GetComponent<OpenLevelTheme>()!;
+        Assert.True(card.levelReady);
+        Platform.Ui.EventSystem events = _rig!.Engine.GetSystem<Platform.Ui.EventSystem>()!;
+        events.CurrentSelected = card.Entity;
+        h.SelectLevel(chosen);
+        _rig.RunSeconds(1f);
+        if (pressLockedCard) h.SelectLevel(chosen + 1);
+        events.CurrentSelected = null;
+        _rig.RunSeconds(2.2f);
+        Assert.Equal(card.SceneName, _rig.Engine.Scenes.Active.Name);
+        Assert.Equal(chosen, LevelSelectionHandler._instance!.levelNumber);
+    }
 }
