@@ -135,6 +135,17 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_keeps_a_window_mode_the_settings_already_choose()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var display = new FakeDisplay { ModeChosen = true };
+        Start(prefs, display);
+        _rig!.RunSeconds(2f);
+        Assert.Empty(display.Switches);
+        Assert.Equal(1, prefs.GetInt("EnableFullScreen", 0));
+    }
+
+    [Fact]
     public void Without_a_window_the_switch_stays_due()
     {
         var prefs = new MemoryPreferenceStore();
@@ -147,6 +158,7 @@ public sealed class PopUpTests : IDisposable
     {
         public readonly List<bool> Switches = new();
         public bool IsFullScreen { get; private set; }
+        public bool ModeChosen { get; init; }
         public int FrameCap { get; private set; }
 
         public void SetFullScreen(bool fullScreen)
