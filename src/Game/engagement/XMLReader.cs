@@ -166,7 +166,10 @@ public sealed class XMLReader : Component
             panel.CreateMGList(ads.MgImgList.Count);
     }
 
-    /// <summary>The picture of an answer; a refused answer (too large, not allowed) leaves the slot empty.</summary>
+    /// <summary>
+    /// The picture of an answer. A refused answer (too large, not allowed) or, where pictures are decoded,
+    /// one that is not a picture leaves the slot empty.
+    /// </summary>
     private WebPicture? ToPicture(WebResponse answer)
     {
         if (!answer.IsOk)
@@ -174,7 +177,13 @@ public sealed class XMLReader : Component
             Log.Info("picture not loaded: " + answer.Error);
             return null;
         }
-        return new WebPicture(answer.Body, Engine.GetService<IImageDecoder>()?.Decode(answer.Body));
+        if (Engine.GetService<IImageDecoder>() is not { } decoder) return new WebPicture(answer.Body);
+        if (decoder.Decode(answer.Body) is not { } texture)
+        {
+            Log.Info("picture not loaded: the answer is not a picture that decodes");
+            return null;
+        }
+        return new WebPicture(answer.Body, texture);
     }
 
     // --- advert document ---
@@ -226,8 +235,9 @@ public sealed class XMLReader : Component
             Log.Info("menuAd not loaded=" + answer.Error);
             yield break;
         }
+        if (ToPicture(answer) is not { } picture) yield break;
         Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + ads.IsMenuLoaded);
-        ads.menuAdImg = ToPicture(answer);
+        ads.menuAdImg = picture;
         IEngagementPages? pages = Engine.GetService<IEngagementPages>();
         pages?.SetMenuAdTexture();
         if (pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true")

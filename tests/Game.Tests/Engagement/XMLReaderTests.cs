@@ -39,12 +39,47 @@ public sealed class XMLReaderTests : IDisposable
         </games>
         """;
 
-    private EngagementRig Run(string? common, string? advert, bool reachable = true, MemoryPreferenceStore? prefs = null)
+    private EngagementRig Run(string? common, string? advert, bool reachable = true, MemoryPreferenceStore? prefs = null, IImageDecoder? decoder = null)
     {
         if (common != null) _server.Serve(AdManager.CommonDocument, common);
         if (advert != null) _server.Serve("Action.xml", advert);
-        _rig = new EngagementRig(prefs, _settings, new HttpWebFetch(_settings, () => reachable)).Start();
+        _rig = new EngagementRig(prefs, _settings, new HttpWebFetch(_settings, () => reachable));
+        if (decoder != null) _rig.Engine.SetService(decoder);
+        _rig.Start();
         return _rig;
+    }
+
+    [Fact]
+    public void A_document_that_starts_with_a_byte_order_mark_is_read()
+    {
+        byte[] text = System.Text.Encoding.UTF8.GetBytes(FullCommon(optional: false));
+        _server.Serve(AdManager.CommonDocument, [0xEF, 0xBB, 0xBF, .. text], "text/xml");
+        EngagementRig rig = Run(null, null);
+        Assert.True(rig.RunUntil(() => rig.Logged("---------- ReadingXmlData ------------")));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, rig.Ads.AdInPages);
+        Assert.DoesNotContain(rig.Lines.Errors, l => l.StartsWith("----------------Error loading", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 9, 9, 9 }, true)]
+    [InlineData(new byte[] { (byte)'<', (byte)'h', (byte)'t', (byte)'m', (byte)'l', (byte)'>' }, false)]
+    public void Only_an_answer_that_decodes_is_the_menu_picture(byte[] body, bool isPicture)
+    {
+        _server.Serve("menuad.png", body, "image/png");
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString("IsGotWelcomeGift", "true");
+        EngagementRig rig = Run(null, Advert(ownElement: true, pushIds: false), prefs: prefs, decoder: new FirstByteNineDecoder());
+        Assert.True(rig.RunUntil(() => rig.Logged(isPicture ? "-------- CallToOpenMenuScene IsFromXml=True" : "picture not loaded: the answer is not a picture that decodes")));
+        rig.RunSeconds(0.5f);
+        Assert.Equal(isPicture, rig.Ads.menuAdImg != null);
+        Assert.Equal(isPicture, rig.Pages.Opened.Contains("menuad-texture"));
+        if (isPicture) Assert.NotNull(rig.Ads.menuAdImg!.Texture);
+    }
+
+    /// <summary>Decodes only bodies that start with the byte 9, as a stand-in for real picture formats.</summary>
+    private sealed class FirstByteNineDecoder : IImageDecoder
+    {
+        public Platform.Rendering.PixelTexture? Decode(byte[] encoded) => encoded is [9, ..] ? new Platform.Rendering.PixelTexture(1, 1) : null;
     }
 
     [Fact]
