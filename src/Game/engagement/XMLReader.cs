@@ -16,6 +16,9 @@ public sealed class XMLReader : Component
     private const int MaxMoreGames = 10;
     private const int AdPlaces = 6;
 
+    /// <summary>The most coins one configured reward may pay: far above any real reward, far below wrapping the total.</summary>
+    public const int MaxRewardCoins = 100_000;
+
     public XmlElement? MainNode;
     public XmlElement? MainMenuAdNode;
     public XmlElement? MoreGamesNode;
@@ -84,8 +87,8 @@ public sealed class XMLReader : Component
         {
             ads.RatingPopInLevels = read.List("PopUpLvls", "RateInLvls");
             ads.SharingPopInLevels = read.List("PopUpLvls", "ShareInLvls");
-            ads.RateCoins = read.Int("Coins", "RateCoins");
-            ads.ShareCoins = read.Int("Coins", "ShareCoins");
+            ads.RateCoins = read.Int("Coins", "RateCoins", 0, MaxRewardCoins);
+            ads.ShareCoins = read.Int("Coins", "ShareCoins", 0, MaxRewardCoins);
             ads.RotationAdsList = read.List("AdType", "RotationType");
             ads.RotationVideoAdsList = read.List("AdType", "RotationRewardType");
             ads.SetInitialAdIndex();
@@ -260,6 +263,12 @@ public sealed class XMLReader : Component
         public int Int(string element, string attribute) =>
             int.TryParse(Raw(element, attribute), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
                 ? v : throw new ConfigStop($"{element}.{attribute} is not a whole number");
+
+        public int Int(string element, string attribute, int min, int max)
+        {
+            int v = Int(element, attribute);
+            return v >= min && v <= max ? v : throw new ConfigStop($"{element}.{attribute} is {v}, outside {min} to {max}");
+        }
 
         public float Float(string element, string attribute) =>
             float.TryParse(Raw(element, attribute), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)

@@ -445,8 +445,7 @@ public sealed class UIcontrol : Component
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
         if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
-        int coins = Engine.Prefs.GetInt(GameEnum.totalCoins, 0) + reward;
-        Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
+        int coins = GameEnum.CreditCoins(Engine.Prefs, reward);
         Log.Info("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
         Ambiencesource?.Stop();

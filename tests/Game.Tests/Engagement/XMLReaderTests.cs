@@ -18,10 +18,10 @@ public sealed class XMLReaderTests : IDisposable
             .Serve("menuad.png", new byte[] { 9, 9, 9 }, "image/png");
     }
 
-    private string FullCommon(string pages = "1_2_3_4_5_6", bool desc = true, bool optional = true, string rate = "2_5") => $"""
+    private string FullCommon(string pages = "1_2_3_4_5_6", bool desc = true, bool optional = true, string rate = "2_5", string rateCoins = "70", string shareCoins = "40") => $"""
         <GameData>
           <PopUpLvls RateInLvls="{rate}" ShareInLvls="3"/>
-          <Coins RateCoins="70" ShareCoins="40"/>
+          <Coins RateCoins="{rateCoins}" ShareCoins="{shareCoins}"/>
           <AdType RotationType="2_1_3" RotationRewardType="3_2"/>
           {(desc ? "<Desc RateDesc=\"Rate us!\" ShareDesc=\"Share us!\"/>" : "")}
           <Addelay lcaddelay="2.5" lfaddelay="1.5" prelfdelay="0.5" upldelay="3" Addelay="60"/>
@@ -141,6 +141,20 @@ public sealed class XMLReaderTests : IDisposable
         Assert.Equal(rotation, rig.Ads.RotationAdsList);
         if (name == "no Desc") Assert.Equal((70, ""), (rig.Ads.RateCoins, rig.Ads.ShareUrl));
         if (name == "malformed") Assert.Contains(rig.Lines.Errors, l => l.StartsWith("----------------Error loading :\n", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("2147483647", "40", "Coins.RateCoins")]
+    [InlineData("-5", "40", "Coins.RateCoins")]
+    [InlineData("70", "100001", "Coins.ShareCoins")]
+    public void A_coin_amount_outside_its_range_stops_the_read_naming_the_field(string rateCoins, string shareCoins, string field)
+    {
+        EngagementRig rig = Run(FullCommon(rateCoins: rateCoins, shareCoins: shareCoins), null);
+        Assert.True(rig.RunUntil(() => rig.Lines.Errors.Any(l => l.StartsWith("configuration read stopped", StringComparison.Ordinal))));
+        Assert.Contains(rig.Lines.Errors, l => l.Contains(field) && l.Contains("outside 0 to 100000"));
+        Assert.InRange(rig.Ads.RateCoins, 0, XMLReader.MaxRewardCoins);
+        Assert.InRange(rig.Ads.ShareCoins, 0, XMLReader.MaxRewardCoins);
+        Assert.Equal(new[] { 1, 0, 0, 4, 0, 6 }, rig.Ads.AdInPages);
     }
 
     [Fact]

@@ -29,6 +29,15 @@ public sealed class MissionEndTests
     }
 
     [Fact]
+    public void ALevelRewardOnAnAlmostFullPurseStopsAtTheLargestTotal()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Engine.Prefs.SetInt(GameEnum.totalCoins, int.MaxValue - 10);
+        rig.Ui.ShowLevelComplete();
+        Assert.Equal(int.MaxValue, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
+    }
+
+    [Fact]
     public void ASecondCompleteCallPaysNothingMore()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
