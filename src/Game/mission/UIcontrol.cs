@@ -451,6 +451,7 @@ public sealed class UIcontrol : Component
         Ambiencesource?.Stop();
         CheckCash();
         AdManager.instance?.RunActions(AdManager.PageType.LC, n - 1, 0);
+        Levelcompleteset?.GetComponentInChildren<LevelCompletePromotions>(includeInactive: true)?.Show();
         isLevelComplete = true;
         int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
         if (n >= unlocked)
