@@ -37,14 +37,14 @@ public sealed class XMLReader : Component
     private IEnumerator LoadAllCommonXML()
     {
         XmlDocument? doc = null;
-        yield return FetchDocument(AdManager.instance?.AllCommonUrl, "------------------------XML Reader Start", d => doc = d, onParseError: null);
+        yield return FetchDocument(AdManager.instance?.AllCommonUrl, "------------------------XML Reader Start", d => doc = d);
         if (doc == null) yield break;
         MainNode = Child(doc, "GameData");
         ReadCommonDocument();
     }
 
     /// <summary>Steps 1–5 shared by both documents: reachability, fetch, parse; null when any failed.</summary>
-    private IEnumerator FetchDocument(string? url, string startLine, Action<XmlDocument> loaded, Action? onParseError)
+    private IEnumerator FetchDocument(string? url, string startLine, Action<XmlDocument> loaded)
     {
         if (!Fetch.IsReachable)
         {
@@ -68,7 +68,6 @@ public sealed class XMLReader : Component
         catch (XmlException ex)
         {
             Log.Error("----------------Error loading :\n" + ex.Message);
-            onParseError?.Invoke();
             doc = new XmlDocument();
         }
         Log.Info("------------------------ loaded");
@@ -194,12 +193,11 @@ public sealed class XMLReader : Component
     private IEnumerator LoadMenuAdXML()
     {
         XmlDocument? doc = null;
-        yield return FetchDocument(AdManager.instance?.MenuAdUrl, "------------------------MenuAdXML Reader Start", d => doc = d,
-            onParseError: () => NotificationController.instance?.initPushLocally());
-        if (doc == null) yield break;
-        MainMenuAdNode = Child(doc, "games");
-        if (MainMenuAdNode == null) yield break;
-        ReadMenuAdDocument();
+        yield return FetchDocument(AdManager.instance?.MenuAdUrl, "------------------------MenuAdXML Reader Start", d => doc = d);
+        MainMenuAdNode = doc == null ? null : Child(doc, "games");
+        if (MainMenuAdNode != null) ReadMenuAdDocument();
+        // Read or not (offline, no server, a broken document), push starts: with the document's ids, else the defaults.
+        NotificationController.instance?.initPushLocally();
     }
 
     public void ReadMenuAdDocument()
