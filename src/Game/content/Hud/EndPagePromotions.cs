@@ -36,8 +36,8 @@ internal static class EndPagePromotions
             Button b = UiBuilder.CreateButton(follow, "FollowButton" + i, SpriteLibrary.Get("circle"), color, new Vector2(0, -18), new Vector2(112, 112));
             Icon(b.Entity, "FollowIcon" + i, icon, Ink, 60);
             Label(b.Entity, "FollowCaption" + i, caption, 22, Ink, 0, 86, PanelW - 20, 32);
-            Icon(b.Entity, "FollowCoin" + i, "coin", Gold, 30, -26, 124);
-            promotions.FollowCoins[i] = Label(b.Entity, "FollowReward" + i, "", 24, Gold, 22, 124, 90, 32, TextAlign.MiddleLeft);
+            Icon(b.Entity, "FollowCoin" + i, "coin", Gold, 30, -34, 124);
+            promotions.FollowCoins[i] = Label(b.Entity, "FollowReward" + i, "", 24, Gold, 30, 124, 90, 32, TextAlign.MiddleLeft);
             b.Clicked += _ => promotions.FollowClick();
             b.Entity.SetActive(false);
             promotions.FollowButtons[i] = b.Entity;
