@@ -1,5 +1,6 @@
 using Dustline.Game.Enemies;
 using Dustline.Game.Player;
+using Dustline.Platform.Controls;
 
 namespace Dustline.Game.Mission;
 
@@ -19,6 +20,8 @@ public static class MissionFlags
         UIcontrol.Enablezoom = false;
         UIcontrol.CheckCrouch = false;
         UIcontrol.CheckJump = false;
+        // The finger that held the fire button; the joystick ignores it, so it must not outlive the press.
+        VirtualJoystick.Fingerid1 = -1;
         raycastfire.IsShooting = false;
         AIbehaviour.AlerteveryAI = false;
         PublicBehaviour.alertPublic = false;

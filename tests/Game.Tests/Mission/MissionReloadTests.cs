@@ -62,6 +62,7 @@ public sealed class MissionReloadTests
         {
             raycastfire.instance!.fire();
             UIcontrol.Enableshoot = UIcontrol.Enablezoom = UIcontrol.CheckCrouch = UIcontrol.CheckJump = true;
+            Platform.Controls.VirtualJoystick.Fingerid1 = 0; // the mouse held the fire button
             Assert.True(raycastfire.IsShooting && AIbehaviour.AlerteveryAI && PublicBehaviour.alertPublic);
         }, 3, 20, (host, _) =>
         {
@@ -69,6 +70,7 @@ public sealed class MissionReloadTests
             Assert.False(AIbehaviour.AlerteveryAI);
             Assert.False(PublicBehaviour.alertPublic);
             Assert.False(UIcontrol.Enableshoot || UIcontrol.Enablezoom || UIcontrol.CheckCrouch || UIcontrol.CheckJump);
+            Assert.Equal(-1, Platform.Controls.VirtualJoystick.Fingerid1);
             List<AIbehaviour> soldiers = host.Engine.FindComponents<AIbehaviour>();
             Assert.NotEmpty(soldiers);
             Assert.All(soldiers, s => Assert.False(s.IsAlerted || s.CurrentAIplayerStatus == AIbehaviour.AIplayerstatus.Run));
