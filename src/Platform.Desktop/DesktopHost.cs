@@ -133,6 +133,7 @@ public static class DesktopHost
             ToggleFullscreenOnKey(fullscreenKeys, display);
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
+            engine.SetApplicationPaused(paused);
             if (paused)
             {
                 renderer.DrawFrame();

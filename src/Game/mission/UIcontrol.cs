@@ -159,12 +159,7 @@ public sealed class UIcontrol : Component
     protected override void OnCreate()
     {
         Obj = this;
-        Leveltarget = 0;
-        Noofenemieskilled = 0;
-        Noofheadshots = 0;
-        CheckCrouch = false;
-        Enablezoom = false;
-        Enableshoot = false;
+        MissionFlags.ResetForNewMission();
     }
 
     protected override void OnDestroy()
@@ -459,13 +454,13 @@ public sealed class UIcontrol : Component
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
         if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
-        int coins = Engine.Prefs.GetInt(GameEnum.totalCoins, 0) + reward;
-        Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
+        int coins = GameEnum.CreditCoins(Engine.Prefs, reward);
         Log.Info("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
         Ambiencesource?.Stop();
         CheckCash();
         AdManager.instance?.RunActions(AdManager.PageType.LC, n - 1, 0);
+        Levelcompleteset?.GetComponentInChildren<LevelCompletePromotions>(includeInactive: true)?.Show();
         isLevelComplete = true;
         int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
         if (n >= unlocked)
@@ -537,17 +532,15 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         bool innocent = killedInnocentPeople;
         HideResumepage();
-        if (!innocent)
+        // A player can have died and shot a civilian before the page opened: the video undoes both.
+        playercontroller? player = playerconRef ?? playercontroller.Obj;
+        if (player is { IsDead: true })
         {
-            playercontroller? player = playerconRef ?? playercontroller.Obj;
-            if (player != null)
-            {
-                player.IsDead = false;
-                player.hitpoints = ResumeHitpoints;
-            }
+            player.IsDead = false;
+            player.hitpoints = ResumeHitpoints;
             if (Healthvalue != null) Healthvalue.FillAmount = ResumeHitpoints / 100f;
-            return;
         }
+        if (!innocent) return;
         killedInnocentPeople = false;
         pBehaviour = Engine.FindComponents<ICivilian>();
         foreach (ICivilian c in pBehaviour)

@@ -57,6 +57,8 @@ public sealed class SettingsFile : ISettings
         _lines.Add(line);
     }
 
+    public bool IsSet(ISetting setting) => _values.ContainsKey(setting.Name);
+
     /// <summary>Reports, once each, the given settings whose stored value is bad (call at start-up).</summary>
     public void Validate(params ISetting[] settings)
     {

@@ -45,7 +45,7 @@ internal static class LevelSelectionPage
         handler.levelNumberText = numberHolder;
         handler.levelnametxt = nameHolder;
         handler.outoflevelstext = outOfHolder;
-        Label(page, "Hint", "Click the card to start the mission", 18, UiPalette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter);
+        handler.startHint = Label(page, "Hint", "Click the card to start the mission", 18, UiPalette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter).Entity;
 
         Image notice = At(UiBuilder.CreateImage(page, "NotReady", Sprite("pill"), UiPalette.Red.WithAlpha(0.92f), Vector2.Zero, new Vector2(560, 56)), 360, 640);
         Label(notice.Entity, "NotReadyText", "This mission is still being prepared", 24, UiPalette.Text, 0, 0, 560, 56, TextAlign.MiddleCenter);
@@ -75,8 +75,8 @@ internal static class LevelSelectionPage
         theme.theme = second ? OpenLevelTheme.OpenTheme.ingame2 : OpenLevelTheme.OpenTheme.ingame1;
         theme.levelReady = level != null;
 
-        // Child 0 is the lock overlay.
-        Image locked = UiBuilder.CreateImage(button.Entity, "Lock", Sprite("rounded"), new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);
+        // Child 0 is the lock overlay, square like the picture it covers.
+        Image locked = UiBuilder.CreateImage(button.Entity, "Lock", null, new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);
         locked.RectTransform.Stretch();
         locked.RaycastTarget = false;
         Centred(UiBuilder.CreateImage(locked.Entity, "LockIcon", Sprite("lock"), UiPalette.Text, Vector2.Zero, new Vector2(96, 96)), new Vector2(0.5f, 0.5f), new Vector2(0, -16)).RaycastTarget = false;

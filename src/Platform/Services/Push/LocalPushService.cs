@@ -13,7 +13,7 @@ public sealed class PushNotification
     public DateTime SendAfterUtc { get; set; }
     public Dictionary<string, string>? Data { get; set; }
 
-    /// <summary>Due and waiting in the tray to be opened.</summary>
+    /// <summary>Shown to the player at least once and waiting in the tray to be opened.</summary>
     public bool Delivered { get; set; }
 }
 
@@ -102,26 +102,28 @@ public sealed partial class LocalPushService
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out utc);
     }
 
-    /// <summary>Moves the notifications whose time has come into the tray and answers them.</summary>
-    public List<PushNotification> DeliverDue()
+    /// <summary>
+    /// The notifications whose time has come and that were not opened or cleared: those shown in an earlier run
+    /// and left unopened are still in the tray, so their coins wait for the player.
+    /// </summary>
+    public List<PushNotification> Due()
     {
         DateTime now = _utcNow();
-        var due = new List<PushNotification>();
-        foreach (PushNotification n in _state.Notifications)
-        {
-            if (!n.Delivered && n.SendAfterUtc <= now)
-            {
-                n.Delivered = true;
-                due.Add(n);
-            }
-        }
-        if (due.Count > 0) Save();
-        return due;
+        return _state.Notifications.FindAll(n => n.SendAfterUtc <= now);
+    }
+
+    /// <summary>The notification was put in front of the player: from now on clearing the tray removes it.</summary>
+    public void MarkDelivered(PushNotification notification)
+    {
+        if (notification.Delivered || !_state.Notifications.Contains(notification)) return;
+        notification.Delivered = true;
+        Save();
     }
 
     /// <summary>The player opened a delivered notification.</summary>
     public void Open(PushNotification notification)
     {
+        MarkDelivered(notification);
         NotificationOpened?.Invoke(notification.Data ?? new Dictionary<string, string>());
     }
 
