@@ -164,7 +164,11 @@ public sealed class OutsideDataProperties : IDisposable
             File.WriteAllBytes(path, Mutations.FileBytes(text));
             LocalPushService s = Timed(() => new LocalPushService(_dir, () => new DateTime(2026, 1, 3, 0, 0, 0, DateTimeKind.Utc)));
             if (s.LoadError != null) Assert.Contains(path, s.LoadError);
-            foreach (PushNotification n in s.DeliverDue()) s.Open(n);
+            foreach (PushNotification n in s.Due())
+            {
+                s.MarkDelivered(n);
+                s.Open(n);
+            }
             s.ClearNotifications();
         }, iter: FileIterations, threads: 1);
 
