@@ -63,6 +63,18 @@ public sealed class PoseInterpolation
         _entries.Remove(e);
     }
 
+    /// <summary>
+    /// How far from its stepped position <paramref name="pose"/> is drawn this frame, in world space; zero when
+    /// it does not blend. Something placed each frame by what blends (a chase camera) adds this to stay with it.
+    /// </summary>
+    public Vector3 DrawOffset(IStepPose? pose, float alpha)
+    {
+        if (pose == null || !_byPose.TryGetValue(pose, out Entry? e) || !pose.BlendsPose || Moved(e)) return Vector3.Zero;
+        Vector3 local = Vector3.Lerp(e.PrevPosition, e.Position, Math.Clamp(alpha, 0f, 1f)) - e.Position;
+        Transform? parent = pose.Transform.Parent;
+        return parent == null ? local : parent.TransformPoint(local) - parent.TransformPoint(Vector3.Zero);
+    }
+
     /// <summary>Before a step: a pose code changed since the last step starts the blend afresh from there.</summary>
     internal void BeforeStep()
     {

@@ -63,6 +63,20 @@ public class PoseInterpolationTests
     }
 
     [Fact]
+    public void TheDrawOffsetIsWhereTheFrameDrewTheBodyLessWhereTheStepLeftIt()
+    {
+        (Engine engine, Entity body, _, DrawProbe probe) = Walker();
+        InterpolatedPose pose = body.GetComponent<InterpolatedPose>()!;
+        for (int i = 0; i < 7; i++)
+        {
+            engine.Step(1f / 60f);
+            Vector3 offset = engine.Poses.DrawOffset(pose, engine.Time.StepFraction);
+            Assert.Equal(probe.Drawn[^1].X, body.Transform.Position.X + offset.X, 4);
+        }
+        Assert.Equal(Vector3.Zero, engine.Poses.DrawOffset(null, 0.5f));
+    }
+
+    [Fact]
     public void APoseSetOutsideTheStepIsDrawnWhereItWasPutNotSlidTo()
     {
         (Engine engine, Entity body, _, DrawProbe probe) = Walker();
