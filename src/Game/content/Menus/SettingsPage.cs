@@ -110,7 +110,7 @@ public static class SettingsPage
     /// <summary>The key-binding page over the settings page: a row per action with its controls and a CHANGE button.</summary>
     private static Entity KeyList(Entity page)
     {
-        Image shade = Shade(page, "KeyList", UiPalette.Shade);
+        Image shade = Shade(page, "KeyList", UiPalette.DeepShade);
         Entity e = shade.Entity;
         Image panel = Centred(UiBuilder.CreateImage(e, "KeyPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(860, 660)), new Vector2(0.5f, 0.5f), Vector2.Zero);
         Entity p = panel.Entity;
