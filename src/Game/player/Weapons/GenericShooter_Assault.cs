@@ -17,21 +17,18 @@ namespace Dustline.Game.Player.Weapons;
 /// gun between hip, aim and lowered positions, throws casings from a pool of ten and lights the muzzle flash.
 /// The gun's int "AnimCount" (0 idle, 1 shot, 2 magazine out, 3 magazine in) is also its rate limiter.
 /// </summary>
-public sealed class GenericShooter_Assault : Component
+public sealed class GenericShooter_Assault : PlayerGun
 {
     public const string AnimCount = "AnimCount", TwoHanded = "twohanded", FireMessage = "fire";
     public const int AnimIdle = 0, AnimShot = 1, AnimMagazineOut = 2, AnimMagazineIn = 3;
     public const float FovEasing = 5f;
-    public const float RetractSpeed = 5f;
     public const float AimSpeedFactor = 2f;
-    public const float MeshSwitchDelay = 0.05f;
     public const float ShotAnimSeconds = 0.1f;
     public const float ReloadFlagSeconds = 1.35f;
     public const float MagazineHiddenSeconds = 1.5f;
     public const float ReloadClipDelay = 0.75f;
     public const float MagazineInSeconds = 1f;
     public const int MaxShells = 10;
-    public const float FirePitch = 0.98f, FirePitchSpread = 0.1f;
     /// <summary>
     /// Game time is a sum of float frame steps, so a frame can fall a hair short of a due time; waits are cut
     /// by this much so that such a hair never costs a whole frame (at 50 frames a second, a shot every 0.14 s
@@ -43,61 +40,11 @@ public sealed class GenericShooter_Assault : Component
 
     public static GenericShooter_Assault? myScript;
 
-    public Vector3 normalposition;
-    public Vector3 aimposition;
-    public Vector3 retractPos;
-    public float aimFOV = 45f;
-    public float normalFOV = 65f;
-    public float weaponaimFOV = 20f;
-    public float weaponnormalFOV = 32f;
-    public float speed = 1f;
-    public Transform? player;
-    public Transform? weaponRoot;
-    public bool twohanded = true;
-    public AudioSource? myAudioSource;
-    public AudioSource? fireAudioSource;
-    public AudioClip? emptySound;
-    public AudioClip? fireSound;
-    public AudioClip? readySound;
-    public AudioClip? reloadSound;
-    public int ammoToReload = 20;
-    public int projectilecount = 1;
-
-    /// <summary>The casing's template name.</summary>
-    public string? shell;
-    public Transform? shellPos;
-    public float shellejectdelay;
-    public int ammo = 200;
-    public int currentammo = 20;
-    public Transform? muzzle;
-    public Transform? clipShell;
-    public Camera? weaponcamera;
-    public Camera? Cam;
-    public float nextField;
-    public float weaponnextfield;
-    public bool canaim = true;
-    public bool canfire = true;
-    public bool retract;
-    public bool isreloading;
-    public Transform? rayfirer;
-    public float audioTime;
-    public bool Is_Fire;
-    public bool Is_ReadyShoot;
-    public float DelayForShoot;
-    public List<Entity> GunMesh = new();
-    public bool Ignorenow;
-    public List<Entity> Bulletshells = new();
-    public playercontroller? playerscript;
-
     /// <summary>How long a shot holds "AnimCount" at 1, so the gun's rate of fire; 0.1 s unless its data says otherwise.</summary>
     public float shotAnimTime = ShotAnimSeconds;
 
-    private readonly DelayedSwitch _meshSwitch = new();
-    private readonly CasingThrower _casings = new();
     private Animator? _animator;
     private int _anim;
-    private weaponSway? _sway;
-    private WaitSeconds? _ejectWait;
     private readonly WaitSeconds _reloadFlagWait = new(ReloadFlagSeconds - TimingSlack);
     private readonly WaitSeconds _magazineWait = new(MagazineHiddenSeconds - TimingSlack);
 
@@ -108,15 +55,13 @@ public sealed class GenericShooter_Assault : Component
     {
         myScript = this;
         _animator = GetComponent<Animator>();
-        _sway = GetComponent<weaponSway>();
-        nextField = normalFOV;
-        weaponnextfield = weaponnormalFOV;
+        SetUp();
     }
 
     // The published handler is the gun on show: the player shows one gun of its list.
     protected override void OnEnable() => myScript = this;
 
-    protected override void OnDisable() => _meshSwitch.Clear();
+    protected override void OnDisable() => MeshSwitch.Clear();
 
     protected override void OnStart()
     {
@@ -127,7 +72,7 @@ public sealed class GenericShooter_Assault : Component
     }
 
     /// <summary>The set-up: quiet, raised, ready; a reload that was on goes on.</summary>
-    public void onstart()
+    public override void onstart()
     {
         myAudioSource?.Stop();
         fireAudioSource?.Stop();
@@ -145,19 +90,6 @@ public sealed class GenericShooter_Assault : Component
         canfire = true;
     }
 
-    public void CheckFire(bool fire)
-    {
-        if (canfire && !isreloading) Is_Fire = fire;
-    }
-
-    public void doRetract() => retract = true;
-
-    public void doNormal()
-    {
-        retract = false;
-        onstart();
-    }
-
     protected override void OnFrame()
     {
         if (Ignorenow) return;
@@ -165,33 +97,7 @@ public sealed class GenericShooter_Assault : Component
         InputState input = Engine.Input;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
 
-        if (Cam != null)
-        {
-            Cam.FieldOfView = Num.Lerp(Cam.FieldOfView, nextField, FovEasing * dt);
-            CameraControllesAssaults.targetFieldOfView = Cam.FieldOfView;
-        }
-        if (weaponcamera != null) weaponcamera.FieldOfView = Num.Lerp(weaponcamera.FieldOfView, weaponnextfield, FovEasing * dt);
-
-        // The player's field of view scales the gun's: its own values are those at the default.
-        float view = ViewScale;
-        if (retract)
-        {
-            canfire = false;
-            Transform.LocalPosition = Num.MoveTowards(Transform.LocalPosition, retractPos, RetractSpeed * dt);
-            nextField = normalFOV * view;
-            weaponnextfield = weaponnormalFOV;
-        }
-
-        bool aiming = UIcontrol.Enablezoom && canaim;
-        if (_sway != null) _sway.doaim = aiming;
-        Transform.LocalPosition = aiming
-            ? Num.MoveTowards(Transform.LocalPosition, aimposition, AimSpeedFactor * speed * dt)
-            : Num.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);
-        nextField = (aiming ? aimFOV : normalFOV) * view;
-        CameraControllesAssaults.AimRatio = aiming && normalFOV > 0f ? aimFOV / normalFOV : 1f;
-        weaponnextfield = aiming ? weaponaimFOV : weaponnormalFOV;
-        _meshSwitch.Request(Time.Time + MeshSwitchDelay, !aiming);
-        if (_meshSwitch.TakeDue(Time.Time, out bool visible)) ShowGunMesh(visible);
+        Aim(dt, FovEasing, AimSpeedFactor);
 
         if (currentammo <= 0)
         {
@@ -212,9 +118,6 @@ public sealed class GenericShooter_Assault : Component
         if (Is_Fire && Is_ReadyShoot) Fire();
     }
 
-    /// <summary>The player's field of view over the default one; the gun's fields of view are the default's.</summary>
-    private float ViewScale => Engine.Settings.Get(GameSettings.FieldOfView) / (float)GameSettings.DefaultFieldOfView;
-
     private void Fire()
     {
         if (_anim != AnimIdle) return;
@@ -224,11 +127,7 @@ public sealed class GenericShooter_Assault : Component
         rayfirer?.Entity.SendMessage(FireMessage);
         // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
         if (!Entity.ActiveInHierarchy) return;
-        if (fireAudioSource != null && fireSound != null)
-        {
-            fireAudioSource.Pitch = FirePitch + FirePitchSpread * Random.Range(0f, 1f);
-            fireAudioSource.PlayOneShot(fireSound);
-        }
+        PlayShotSound();
         SetAnim(AnimShot);
         playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
@@ -297,39 +196,11 @@ public sealed class GenericShooter_Assault : Component
 
     public void OnShoot() => Is_ReadyShoot = true;
 
-    private IEnumerator EjectShell()
-    {
-        if (_ejectWait == null || _ejectWait.Duration != shellejectdelay) _ejectWait = new WaitSeconds(shellejectdelay);
-        yield return _ejectWait;
-        ThrowShell();
-    }
-
-    private void ThrowShell()
-    {
-        if (shell != null && shellPos != null) _casings.Throw(Engine, shell, shellPos, Bulletshells);
-    }
-
-    private void ShowGunMesh(bool visible)
-    {
-        for (int i = 0; i < GunMesh.Count; i++)
-        {
-            MeshRenderer? r = GunMesh[i].GetComponent<MeshRenderer>();
-            if (r != null) r.Enabled = visible;
-        }
-    }
+    protected override void ShowAimView(bool aimingView) => ShowParts(GunMesh, !aimingView);
 
     private void SetAnim(int value)
     {
         _anim = value;
         _animator?.SetInteger(AnimCount, value);
-    }
-
-    private static void PlayFromStart(AudioSource? source, AudioClip? clip)
-    {
-        if (source == null || clip == null) return;
-        source.Clip = clip;
-        source.Loop = false;
-        source.Volume = 1f;
-        source.Play();
     }
 }

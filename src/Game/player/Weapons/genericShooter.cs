@@ -1,12 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Dustline.Game.Mission;
 using Dustline.Platform.Animation;
-using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
-using Dustline.Platform.Maths;
-using Dustline.Platform.Rendering;
 
 namespace Dustline.Game.Player.Weapons;
 
@@ -18,65 +14,18 @@ namespace Dustline.Game.Player.Weapons;
 /// out, and, while aiming, hides the gun and hands behind a full-screen scope. A reload waits for the clip on
 /// show to finish and picks up where an interrupted one stopped.
 /// </summary>
-public sealed class genericShooter : Component
+public sealed class genericShooter : PlayerGun
 {
     public const string FireMessage = GenericShooter_Assault.FireMessage;
-    public const float FovEasing = GenericShooter_Assault.FovEasing;
     /// <summary>The weapon camera settles slower than the assault gun's, so the scope view eases in.</summary>
     public const float WeaponFovEasing = 2f;
-    public const float RetractSpeed = GenericShooter_Assault.RetractSpeed;
-    public const float MeshSwitchDelay = GenericShooter_Assault.MeshSwitchDelay;
     public const float TimingSlack = GenericShooter_Assault.TimingSlack;
 
     public static genericShooter? myScript;
 
-    public Vector3 normalposition;
-    public Vector3 aimposition;
-    public Vector3 retractPos;
-    public float aimFOV = 45f;
-    public float normalFOV = 65f;
-    public float weaponaimFOV = 20f;
-    public float weaponnormalFOV = 32f;
-    public float speed = 1f;
-    public Transform? player;
-    public Transform? weaponRoot;
-    public bool twohanded = true;
-    public AudioSource? myAudioSource;
-    public AudioSource? fireAudioSource;
-    public AudioClip? emptySound;
-    public AudioClip? fireSound;
-    public AudioClip? readySound;
-    public AudioClip? reloadSound;
-    public int ammoToReload = 20;
-    public int projectilecount = 1;
-    public string? shell;
-    public Transform? shellPos;
-    public float shellejectdelay;
-    public int ammo = 200;
-    public int currentammo = 20;
-    public Transform? muzzle;
-    public Transform? clipShell;
-    public Camera? weaponcamera;
-    public Camera? Cam;
-    public float nextField;
-    public float weaponnextfield;
-    public bool canaim = true;
-    public bool canfire = true;
     public bool canreload = true;
-    public bool retract;
-    public bool isreloading;
-    public Transform? rayfirer;
-    public float audioTime;
-    public bool Is_Fire;
-    public bool Is_ReadyShoot;
-    public float DelayForShoot;
-    public List<Entity> GunMesh = new();
     /// <summary>The hands' pieces, hidden with the gun while aiming.</summary>
     public List<Entity> Hands = new();
-    public bool Ignorenow;
-    public List<Entity> Bulletshells = new();
-    public playercontroller? playerscript;
-
     /// <summary>Clip names on the gun's clip player.</summary>
     public string fireAnim = "", reloadAnim = "", readyAnim = "";
     public float fireAnimSpeed = 1.1f;
@@ -85,11 +34,7 @@ public sealed class genericShooter : Component
     /// <summary>Seconds until the next shot may go.</summary>
     public float timefire;
 
-    private readonly DelayedSwitch _meshSwitch = new();
-    private readonly CasingThrower _casings = new();
     private ClipPlayer? _clips;
-    private weaponSway? _sway;
-    private WaitSeconds? _ejectWait;
     private WaitSeconds? _reloadFlagWait;
     private WaitSeconds? _magazineWait;
 
@@ -97,16 +42,14 @@ public sealed class genericShooter : Component
     {
         myScript = this;
         _clips = GetComponent<ClipPlayer>();
-        _sway = GetComponent<weaponSway>();
-        nextField = normalFOV;
-        weaponnextfield = weaponnormalFOV;
+        SetUp();
     }
 
     protected override void OnEnable() => myScript = this;
 
     protected override void OnDisable()
     {
-        _meshSwitch.Clear();
+        MeshSwitch.Clear();
         // Put away (the kill cam, a vehicle), the gun must not leave its scope over the screen.
         if (UIcontrol.Obj?.Sniperscope is { } scope) scope.Enabled = false;
     }
@@ -120,7 +63,7 @@ public sealed class genericShooter : Component
     }
 
     /// <summary>The set-up: quiet, raised, ready; a reload that was on goes on from where it stopped.</summary>
-    public void onstart()
+    public override void onstart()
     {
         myAudioSource?.Stop();
         fireAudioSource?.Stop();
@@ -140,19 +83,6 @@ public sealed class genericShooter : Component
         canfire = true;
     }
 
-    public void CheckFire(bool fire)
-    {
-        if (canfire && !isreloading) Is_Fire = fire;
-    }
-
-    public void doRetract() => retract = true;
-
-    public void doNormal()
-    {
-        retract = false;
-        onstart();
-    }
-
     protected override void OnFrame()
     {
         if (Ignorenow) return;
@@ -163,28 +93,7 @@ public sealed class genericShooter : Component
         // A finished or stopped clip counts as not begun, so the next reload plays it whole.
         frame = _clips != null && reloadAnim.Length > 0 && _clips.IsPlaying(reloadAnim) ? _clips[reloadAnim].NormalizedTime : 0f;
 
-        if (Cam != null)
-        {
-            Cam.FieldOfView = Num.Lerp(Cam.FieldOfView, nextField, FovEasing * dt);
-            CameraControllesAssaults.targetFieldOfView = Cam.FieldOfView;
-        }
-        if (weaponcamera != null) weaponcamera.FieldOfView = Num.Lerp(weaponcamera.FieldOfView, weaponnextfield, WeaponFovEasing * dt);
-
-        if (retract)
-        {
-            canfire = false;
-            Transform.LocalPosition = Num.MoveTowards(Transform.LocalPosition, retractPos, RetractSpeed * dt);
-            nextField = normalFOV;
-            weaponnextfield = weaponnormalFOV;
-        }
-
-        bool aiming = (input.GetKey(Key.Z) || UIcontrol.Enablezoom) && canaim;
-        if (_sway != null) _sway.doaim = aiming;
-        Transform.LocalPosition = Num.MoveTowards(Transform.LocalPosition, aiming ? aimposition : normalposition, speed * dt);
-        nextField = aiming ? aimFOV : normalFOV;
-        weaponnextfield = aiming ? weaponaimFOV : weaponnormalFOV;
-        _meshSwitch.Request(Time.Time + MeshSwitchDelay, !aiming);
-        if (_meshSwitch.TakeDue(Time.Time, out bool visible)) ShowScopeView(!visible);
+        Aim(dt, WeaponFovEasing, 1f);
 
         if (currentammo <= 0)
         {
@@ -205,8 +114,9 @@ public sealed class genericShooter : Component
         {
             canreload = true;
         }
-        if ((input.GetKey(Key.F) || UIcontrol.Enableshoot) && canfire && !isreloading) Fire();
-        if (input.GetKeyDown(Key.R)) Reloadnow();
+        // The same rule for every way to fire as the assault handling's: nothing while paused, over or locked.
+        if (!ActionGuards.MayFire(UIcontrol.Obj)) return;
+        if (UIcontrol.Enableshoot && canfire && !isreloading) Fire();
     }
 
     private void Fire()
@@ -219,12 +129,9 @@ public sealed class genericShooter : Component
         rayfirer?.Entity.SendMessage(FireMessage);
         // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
         if (!Entity.ActiveInHierarchy) return;
-        if (fireAudioSource != null && fireSound != null)
-        {
-            fireAudioSource.Pitch = GenericShooter_Assault.FirePitch + GenericShooter_Assault.FirePitchSpread * Random.Range(0f, 1f);
-            fireAudioSource.PlayOneShot(fireSound);
-        }
+        PlayShotSound();
         Play(fireAnim, fireAnimSpeed);
+        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
         StartSequence(EjectShell());
         if (currentammo <= 0)
@@ -237,6 +144,7 @@ public sealed class genericShooter : Component
     /// <summary>The reload control: cartridges left in the magazine go back to the reserve first, so none are lost.</summary>
     public void Reloadnow()
     {
+        if (!ActionGuards.MissionLive(UIcontrol.Obj)) return;
         if (isreloading || retract || ClipPlaying || currentammo >= ammoToReload || ammo <= 0) return;
         ammo += currentammo;
         currentammo = 0;
@@ -296,28 +204,12 @@ public sealed class genericShooter : Component
         canfire = true;
     }
 
-    private IEnumerator EjectShell()
-    {
-        if (_ejectWait == null || _ejectWait.Duration != shellejectdelay) _ejectWait = new WaitSeconds(shellejectdelay);
-        yield return _ejectWait;
-        if (shell != null && shellPos != null) _casings.Throw(Engine, shell, shellPos, Bulletshells);
-    }
-
     /// <summary>Aiming looks through the scope: the gun and hands give way to the full-screen overlay.</summary>
-    private void ShowScopeView(bool scoped)
+    protected override void ShowAimView(bool aimingView)
     {
-        Show(GunMesh, !scoped);
-        Show(Hands, !scoped);
-        if (UIcontrol.Obj?.Sniperscope is { } scope) scope.Enabled = scoped;
-    }
-
-    private static void Show(List<Entity> parts, bool visible)
-    {
-        for (int i = 0; i < parts.Count; i++)
-        {
-            MeshRenderer? r = parts[i].GetComponent<MeshRenderer>();
-            if (r != null) r.Enabled = visible;
-        }
+        ShowParts(GunMesh, !aimingView);
+        ShowParts(Hands, !aimingView);
+        if (UIcontrol.Obj?.Sniperscope is { } scope) scope.Enabled = aimingView;
     }
 
     private void Play(string clip, float playbackSpeed)
@@ -325,14 +217,5 @@ public sealed class genericShooter : Component
         if (_clips == null || clip.Length == 0) return;
         _clips.Play(clip);
         _clips[clip].Speed = playbackSpeed;
-    }
-
-    private static void PlayFromStart(AudioSource? source, AudioClip? clip)
-    {
-        if (source == null || clip == null) return;
-        source.Clip = clip;
-        source.Loop = false;
-        source.Volume = 1f;
-        source.Play();
     }
 }
