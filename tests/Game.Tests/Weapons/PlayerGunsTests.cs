@@ -4,9 +4,7 @@ using Dustline.Game.Content.Sounds;
 using Dustline.Game.Mission;
 using Dustline.Game.Player.Weapons;
 using Dustline.Game.Tests.Mission;
-using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
-using Dustline.Platform.Rendering;
 
 namespace Dustline.Game.Tests.Weapons;
 
@@ -36,23 +34,15 @@ public sealed class PlayerGunsTests
             rig.Seconds(1.5f);
             GunData data = catalog[i];
             // Scoped rifles get the marksman handling; every other gun the assault one, each set from the same data.
-            (Entity held, int magazine, int reserve, float aimFov, float weaponAimFov, AudioClip? shot, Camera? cam) = data.Family == GunFamily.MarksmanRifle
-                ? Read(genericShooter.myScript!)
-                : Read(GenericShooter_Assault.myScript!);
-            Assert.Same(rig.Player.Allguns[i], held);
-            Assert.Equal((data.Magazine, data.Reserve, data.AimFov, data.WeaponAimFov), (magazine, reserve, aimFov, weaponAimFov));
-            Assert.Same(GameSounds.Shot(data.Family), shot);
-            Assert.Equal(data.Sway, held.GetComponent<weaponSway>()!.maxrotate);
-            Vector3 sight = cam!.Transform.InverseTransformPoint(FindDeep(held.Transform, "SightPoint")!.Position);
+            PlayerGun gun = data.Family == GunFamily.MarksmanRifle ? genericShooter.myScript! : GenericShooter_Assault.myScript!;
+            Assert.Same(rig.Player.Allguns[i], gun.Entity);
+            Assert.Equal((data.Magazine, data.Reserve, data.AimFov, data.WeaponAimFov), (gun.currentammo, gun.ammo, gun.aimFOV, gun.weaponaimFOV));
+            Assert.Same(GameSounds.Shot(data.Family), gun.fireSound);
+            Assert.Equal(data.Sway, gun.GetComponent<weaponSway>()!.maxrotate);
+            Vector3 sight = gun.Cam!.Transform.InverseTransformPoint(FindDeep(gun.Transform, "SightPoint")!.Position);
             float offAxis = MathF.Atan2(new Vector2(sight.X, sight.Y).Length(), sight.Z) * 180f / MathF.PI;
             Assert.True(offAxis < 0.5f, $"gun {i}: the sight is {offAxis:0.00} degrees off the cross-hair when aiming");
             UIcontrol.Enablezoom = false;
         }
     }
-
-    private static (Entity, int, int, float, float, AudioClip?, Camera?) Read(GenericShooter_Assault g) =>
-        (g.Entity, g.currentammo, g.ammo, g.aimFOV, g.weaponaimFOV, g.fireSound, g.Cam);
-
-    private static (Entity, int, int, float, float, AudioClip?, Camera?) Read(genericShooter g) =>
-        (g.Entity, g.currentammo, g.ammo, g.aimFOV, g.weaponaimFOV, g.fireSound, g.Cam);
 }

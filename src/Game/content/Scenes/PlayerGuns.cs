@@ -79,22 +79,8 @@ public static class PlayerGuns
 
     private static void Assault(GunMounts m, ArmsParts arms, GunData? data)
     {
-        Entity gun = arms.Root;
-        GenericShooter_Assault h = gun.AddComponent<GenericShooter_Assault>();
-        (h.normalposition, h.aimposition, h.retractPos) = (arms.HipPosition, arms.AimPosition, arms.HipPosition + RetractOffset);
-        h.speed = AimMoveSpeed;
-        (h.player, h.weaponRoot, h.twohanded) = (m.Player, gun.Transform, true);
-        (h.Cam, h.weaponcamera, h.rayfirer) = (m.MainCamera, m.WeaponCamera, m.FiringPoint);
-        h.myAudioSource = gun.AddComponent<AudioSource>();
-        h.fireAudioSource = arms.Gun.MuzzlePoint.Entity.AddComponent<AudioSource>();
-        (h.emptySound, h.readySound, h.reloadSound) = (GameSounds.EmptyClick, GameSounds.Bolt, ReloadSound);
-        h.fireSound = GameSounds.Shot(arms.Gun.Family);
-        (h.shell, h.shellPos, h.shellejectdelay) = (CasingTemplate, arms.Gun.CasingPoint, ShellEjectDelay);
-        (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
-        if (data == null) return;
-        (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
-        (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
-        (h.DelayForShoot, h.shotAnimTime) = (data.FireInterval, data.FireInterval);
+        GenericShooter_Assault h = Wire(arms.Root.AddComponent<GenericShooter_Assault>(), m, arms, data);
+        if (data != null) h.shotAnimTime = data.FireInterval;
     }
 
     /// <summary>
@@ -109,8 +95,20 @@ public static class PlayerGuns
         clips.AddClip(MarksmanClips.ReadyClip);
         clips.AddClip(MarksmanClips.FireClip);
         clips.AddClip(MarksmanClips.ReloadClip);
-        genericShooter h = gun.AddComponent<genericShooter>();
+        genericShooter h = Wire(gun.AddComponent<genericShooter>(), m, arms, data);
         (h.readyAnim, h.fireAnim, h.reloadAnim) = (MarksmanClips.Ready, MarksmanClips.Fire, MarksmanClips.Reload);
+        foreach (MeshRenderer r in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Transform.IsChildOf(arms.MuzzleFlash.Transform)) continue;
+            if (r.Transform.IsChildOf(arms.Gun.Root.Transform) || r.Transform.IsChildOf(arms.Gun.Magazine.Transform)) h.GunMesh.Add(r.Entity);
+            else h.Hands.Add(r.Entity);
+        }
+    }
+
+    /// <summary>What every handling is given: its positions, cameras, firing point, sounds, casings and the gun's data.</summary>
+    private static T Wire<T>(T h, GunMounts m, ArmsParts arms, GunData? data) where T : PlayerGun
+    {
+        Entity gun = arms.Root;
         (h.normalposition, h.aimposition, h.retractPos) = (arms.HipPosition, arms.AimPosition, arms.HipPosition + RetractOffset);
         h.speed = AimMoveSpeed;
         (h.player, h.weaponRoot, h.twohanded) = (m.Player, gun.Transform, true);
@@ -121,16 +119,11 @@ public static class PlayerGuns
         h.fireSound = GameSounds.Shot(arms.Gun.Family);
         (h.shell, h.shellPos, h.shellejectdelay) = (CasingTemplate, arms.Gun.CasingPoint, ShellEjectDelay);
         (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
-        foreach (MeshRenderer r in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (r.Entity == arms.MuzzleFlash || r.Transform.IsChildOf(arms.MuzzleFlash.Transform)) continue;
-            if (r.Transform.IsChildOf(arms.Gun.Root.Transform) || r.Transform.IsChildOf(arms.Gun.Magazine.Transform)) h.GunMesh.Add(r.Entity);
-            else h.Hands.Add(r.Entity);
-        }
-        if (data == null) return;
+        if (data == null) return h;
         (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
         (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
         h.DelayForShoot = data.FireInterval;
+        return h;
     }
 
     /// <summary>The casing: a small brass body on the weapon layer that clinks where it lands.</summary>

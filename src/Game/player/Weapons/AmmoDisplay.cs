@@ -25,12 +25,8 @@ public sealed class AmmoDisplay : Component
 
     protected override void OnFrame()
     {
-        if (GenericShooter_Assault.myScript is { IsActiveAndEnabled: true } gun) Show(gun.currentammo, gun.ammo, gun.ammoToReload, gun.isreloading);
-        else if (genericShooter.myScript is { IsActiveAndEnabled: true } rifle) Show(rifle.currentammo, rifle.ammo, rifle.ammoToReload, rifle.isreloading);
-    }
-
-    private void Show(int magazine, int reserve, int magazineSize, bool reloading)
-    {
+        if (PlayerGun.Held is not { IsActiveAndEnabled: true } gun) return;
+        (int magazine, int reserve, int magazineSize, bool reloading) = (gun.currentammo, gun.ammo, gun.ammoToReload, gun.isreloading);
         if (magazine != _shownMagazine && magazineText != null)
         {
             _shownMagazine = magazine;

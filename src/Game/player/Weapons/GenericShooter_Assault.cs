@@ -59,7 +59,11 @@ public sealed class GenericShooter_Assault : PlayerGun
     }
 
     // The published handler is the gun on show: the player shows one gun of its list.
-    protected override void OnEnable() => myScript = this;
+    protected override void OnEnable()
+    {
+        myScript = this;
+        Held = this;
+    }
 
     protected override void OnDisable() => MeshSwitch.Clear();
 
@@ -147,7 +151,7 @@ public sealed class GenericShooter_Assault : PlayerGun
     /// The reload control: cartridges still in the magazine go back to the reserve first, so a reload by
     /// hand never loses any, then the magazine is changed as when it runs empty.
     /// </summary>
-    public void Reloadnow()
+    public override void Reloadnow()
     {
         if (!ActionGuards.MissionLive(UIcontrol.Obj)) return;
         if (isreloading || retract || _anim != AnimIdle || currentammo >= ammoToReload || ammo <= 0) return;

@@ -67,13 +67,24 @@ public abstract class PlayerGun : Component
     public playercontroller? playerscript;
 
 
+    /// <summary>The gun on show, whichever its handling: the player shows one gun of its list.</summary>
+    public static PlayerGun? Held;
+
     private protected readonly DelayedSwitch MeshSwitch = new();
     private readonly CasingThrower _casings = new();
     private weaponSway? _sway;
     private WaitSeconds? _ejectWait;
 
+    protected override void OnDestroy()
+    {
+        if (Held == this) Held = null;
+    }
+
     /// <summary>The set-up when the gun is shown or raised again.</summary>
     public abstract void onstart();
+
+    /// <summary>The reload control.</summary>
+    public abstract void Reloadnow();
 
     public void CheckFire(bool fire)
     {

@@ -45,7 +45,11 @@ public sealed class genericShooter : PlayerGun
         SetUp();
     }
 
-    protected override void OnEnable() => myScript = this;
+    protected override void OnEnable()
+    {
+        myScript = this;
+        Held = this;
+    }
 
     protected override void OnDisable()
     {
@@ -142,7 +146,7 @@ public sealed class genericShooter : PlayerGun
     }
 
     /// <summary>The reload control: cartridges left in the magazine go back to the reserve first, so none are lost.</summary>
-    public void Reloadnow()
+    public override void Reloadnow()
     {
         if (!ActionGuards.MissionLive(UIcontrol.Obj)) return;
         if (isreloading || retract || ClipPlaying || currentammo >= ammoToReload || ammo <= 0) return;
