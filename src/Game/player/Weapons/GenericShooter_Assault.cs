@@ -164,9 +164,9 @@ public sealed class GenericShooter_Assault : PlayerGun
     {
         isreloading = true;
         canaim = false;
-        StartSequence(ReloadFlags());
+        StartSequence(ReloadFlags(_reloadFlagWait));
         clipShell?.Entity.SetActive(false);
-        StartSequence(MagazineBack());
+        StartSequence(MagazineBack(_magazineWait));
         // The device cannot start a sound part-way, so the reload sound starts at its beginning.
         PlayFromStart(myAudioSource, reloadSound);
         SetAnim(AnimMagazineOut);
@@ -175,19 +175,6 @@ public sealed class GenericShooter_Assault : PlayerGun
         ammo -= ammoToReload;
         currentammo = ammoToReload;
         Tutorial.Obj?.Reloaded();
-    }
-
-    private IEnumerator ReloadFlags()
-    {
-        yield return _reloadFlagWait;
-        isreloading = false;
-        canaim = true;
-    }
-
-    private IEnumerator MagazineBack()
-    {
-        yield return _magazineWait;
-        clipShell?.Entity.SetActive(true);
     }
 
     public void ReloadClip()

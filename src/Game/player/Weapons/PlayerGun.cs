@@ -157,6 +157,21 @@ public abstract class PlayerGun : Component
         fireAudioSource.PlayOneShot(fireSound);
     }
 
+    /// <summary>A reload keeps the gun from firing and aiming until <paramref name="wait"/> is over.</summary>
+    protected IEnumerator ReloadFlags(WaitSeconds? wait)
+    {
+        yield return wait;
+        isreloading = false;
+        canaim = true;
+    }
+
+    /// <summary>The magazine shows again once <paramref name="wait"/> is over.</summary>
+    protected IEnumerator MagazineBack(WaitSeconds? wait)
+    {
+        yield return wait;
+        clipShell?.Entity.SetActive(true);
+    }
+
     protected IEnumerator EjectShell()
     {
         if (_ejectWait == null || _ejectWait.Duration != shellejectdelay) _ejectWait = new WaitSeconds(shellejectdelay);

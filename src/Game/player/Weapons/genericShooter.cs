@@ -168,9 +168,9 @@ public sealed class genericShooter : PlayerGun
         float done = length * frame;
         _reloadFlagWait = Wait(_reloadFlagWait, length - done);
         _magazineWait = Wait(_magazineWait, MathF.Max(0f, length * 0.5f - done));
-        StartSequence(ReloadFlags());
+        StartSequence(ReloadFlags(_reloadFlagWait));
         clipShell?.Entity.SetActive(false);
-        StartSequence(MagazineBack());
+        StartSequence(MagazineBack(_magazineWait));
         PlayFromStart(myAudioSource, reloadSound);
         if (_clips != null && reloadAnim.Length > 0)
         {
@@ -187,19 +187,6 @@ public sealed class genericShooter : PlayerGun
     {
         float s = MathF.Max(0f, seconds - TimingSlack);
         return reuse != null && reuse.Duration == s ? reuse : new WaitSeconds(s);
-    }
-
-    private IEnumerator ReloadFlags()
-    {
-        yield return _reloadFlagWait;
-        isreloading = false;
-        canaim = true;
-    }
-
-    private IEnumerator MagazineBack()
-    {
-        yield return _magazineWait;
-        clipShell?.Entity.SetActive(true);
     }
 
     public void OnShoot()
