@@ -35,11 +35,11 @@ public static class MarksmanPlay
     public static float FireCone(float usual, float distance) =>
         CarriesRifle && distance > 0f ? MathF.Min(usual, MathF.Atan(HeadTolerance / distance) * 180f / MathF.PI) : usual;
 
-    /// <summary>Holds the aim key while a far target is in sight with the rifle; lets it go otherwise.</summary>
+    /// <summary>Holds the aim control while a far target is in sight with the rifle; lets it go otherwise.</summary>
     public static void Scope(InputState input, IAutoplayTarget? aim, Vector3 eye)
     {
         bool scope = CarriesRifle && aim != null && Vector3.Distance(eye, aim.HeadPoint) > ScopeFrom;
-        input.SetKey(Key.Z, scope);
+        input.SetButton(InputBindings.Aim, scope);
     }
 
     /// <summary>A rifle shot goes only when the view's ray meets a soldier's head itself, not its helmet or body.</summary>
