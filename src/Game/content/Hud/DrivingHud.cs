@@ -24,13 +24,13 @@ public static class DrivingHud
         Hold(Pedal(carControls, "Brake", "BRAKE", Red, -225, -70, 110), on => pedals.Brake = on);
         Hold(Pedal(carControls, "HandBrake", "HAND", Control, -150, -225, 90), on => pedals.HandBrake = on);
 
-        Image panel = At(UiBuilder.CreateImage(carControls, "Speedometer", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(250, 92)), Bottom, 0, -40);
+        Image panel = At(UiBuilder.CreateImage(carControls, "Speedometer", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(420, 92)), Bottom, 0, -40);
         panel.RaycastTarget = false;
         DrivingReadout readout = panel.Entity.AddComponent<DrivingReadout>();
         readout.speedText = Label(panel.Entity, "SpeedText", "0", 44, Ink, -40, -8, 120, 52, TextAlign.MiddleRight);
         Label(panel.Entity, "SpeedUnit", "km/h", 18, Muted, 46, 0, 60, 30, TextAlign.MiddleLeft);
         readout.gearText = Label(panel.Entity, "GearText", "1", 30, Amber, 100, -8, 40, 40);
-        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 240, 22);
+        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 400, 22);
     }
 
     private static Button Pedal(Entity parent, string name, string label, Color color, float x, float y, float size)

@@ -57,6 +57,8 @@ public static class VehicleHandOver
     public static void Drive(Entity? car)
     {
         if (car?.GetComponent<CarController>() is not { } controller) return;
+        // A level with both rides last pointed the camera at the helicopter.
+        Follow(UIcontrol.Obj?.carCameraObj, car);
         if (car.GetComponent<CarHandler>() is { } handler && playercontroller.Obj is { } player)
         {
             handler.MapCamera = player.MapCamera;
