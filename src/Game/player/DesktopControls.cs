@@ -33,14 +33,16 @@ public sealed class DesktopControls : Component
         bool playing = Playing;
         input.PointerCaptured = playing && !PopUpOpen;
         // With the pointer free the left button presses the on-screen controls instead.
-        bool fire = playing && input.PointerCaptured && input.GetButton(InputBindings.Fire) && (_firing || Tutorial.IsUnlocked(fireControl));
+        // At the wheel, Space is the hand brake and the mouse turns the chase camera: no jumps or shots pile up.
+        bool onFoot = !ui.inCar && !ui.inHelicopter;
+        bool fire = playing && onFoot && input.PointerCaptured && input.GetButton(InputBindings.Fire) && (_firing || Tutorial.IsUnlocked(fireControl));
         if (fire != _firing)
         {
             _firing = fire;
             if (fire) ui.Shootnow();
             else ui.Stopshootnow();
         }
-        bool jump = playing && input.GetButton(InputBindings.Jump) && (_jumping || Tutorial.IsUnlocked(jumpControl));
+        bool jump = playing && onFoot && input.GetButton(InputBindings.Jump) && (_jumping || Tutorial.IsUnlocked(jumpControl));
         if (jump != _jumping)
         {
             _jumping = jump;

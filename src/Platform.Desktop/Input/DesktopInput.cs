@@ -77,6 +77,8 @@ internal sealed class DesktopInput : EngineSystem
             if (pad) v += name == InputBindings.Horizontal ? Stick(GamepadAxis.LeftX) : -Stick(GamepadAxis.LeftY);
             input.SetAxis(name, v);
         }
+        input.SetAxis(InputBindings.PadAccelerate, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
+        input.SetAxis(InputBindings.PadBrake, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
 
         Vector2 pointer = Raylib.GetMousePosition();
         input.SetPointer(pointer);
@@ -139,6 +141,9 @@ internal sealed class DesktopInput : EngineSystem
         _mouse.EndFrame();
         foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t);
     }
+
+    /// <summary>A trigger rests at −1 and reads 1 fully pressed; the driving axes want 0 to 1.</summary>
+    private static float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(Pad, axis) + 1f) * 0.5f, 0f, 1f);
 
     private static float Stick(GamepadAxis axis)
     {

@@ -43,8 +43,15 @@ public sealed class RideTests
         Assert.Same(car.Transform, rig.Ui.carCameraObj.GetComponent<FollowCamera>()!.Target);
         Assert.False(rig.Ui.mainPlayerObj!.ActiveSelf);
 
+        CarSounds sounds = car.GetComponent<CarSounds>()!;
+        rig.Seconds(0.1f);
+        float idle = sounds.engine!.Pitch;
         rig.Host.SetAxis(InputBindings.Vertical, 1f);
-        rig.Seconds(4f);
+        rig.Seconds(2f);
+        // The engine's note rises with its revs.
+        Assert.True(sounds.engine.IsPlaying);
+        Assert.True(sounds.engine.Pitch > idle + 0.3f, $"pitch {sounds.engine.Pitch} against {idle} at idle");
+        rig.Seconds(2f);
         rig.Host.SetAxis(InputBindings.Vertical, 0f);
         Assert.True(car.Transform.Position.Z > 5f, $"the keys did not drive the car: at {car.Transform.Position}");
         Vector3 radar = rig.Player.MapCamera!.Transform.Position;
@@ -57,6 +64,7 @@ public sealed class RideTests
         rig.Ui.GetInToCar();
         rig.Seconds(0.3f);
         Assert.False(car.Enabled);
+        Assert.False(sounds.engine.IsPlaying);
         Assert.True(rig.Ui.mainPlayerObj.ActiveSelf);
         Vector3 feet = rig.Player.Transform.Position;
         Assert.InRange(Vector3.Distance(feet, car.Transform.Position), 1f, 5f);
