@@ -119,17 +119,100 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void The_library_refuses_a_broken_level_and_a_duplicate_but_keeps_the_others()
+    public void The_library_refuses_a_broken_level_and_both_files_of_a_duplicate_number_but_keeps_the_others()
     {
         var log = new GameLog();
         var lib = new LevelLibrary();
         Assert.True(lib.Add("good.json", Valid, log));
+        Assert.True(lib.Add("other.json", Valid.Replace("\"number\": 7", "\"number\": 8"), log));
         Assert.False(lib.Add("again.json", Valid, log));
+        Assert.False(lib.Add("third.json", Valid, log));
         Assert.False(lib.Add("broken.json", "{", log));
-        Assert.Single(lib.All);
-        Assert.NotNull(lib.Find("InGame", 7));
-        Assert.Contains(lib.Problems, p => p.Contains("already defined by good.json"));
+        Assert.Equal(8, Assert.Single(lib.All).Number);
+        Assert.Null(lib.Find("InGame", 7));
+        Assert.Contains("good.json: level 7 of InGame is also defined by again.json; refused", lib.Problems);
+        Assert.Contains("again.json: level 7 of InGame is also defined by good.json; refused", lib.Problems);
+        Assert.Contains("third.json: level 7 of InGame is also defined by good.json and again.json; refused", lib.Problems);
         Assert.Contains(lib.Problems, p => p.StartsWith("broken.json: level refused", StringComparison.Ordinal));
+    }
+
+    private static string Insert(string field) => Valid.Replace("\"roads\":", field + " \"roads\":");
+
+    public static TheoryData<string, string> OutOfRange => new()
+    {
+        { Valid.Replace("\"position\": [0, 0, 5]", "\"position\": [0, 0, 1e30]"), "waves[0].spawners[0].position: lies outside the ±2000 m world" },
+        { Valid.Replace("\"position\": [0, 0, 5]", "\"position\": [3000, 0, 5]"), "waves[0].spawners[0].position: lies outside the ±2000 m world" },
+        { Valid.Replace("\"a\": [1, 0, 1]", "\"a\": [1, 1e30, 1]"), "coverPoints.a: lies outside the ±2000 m world" },
+        { Valid.Replace("[4, 0, 0]", "[4, 0, -2500]"), "paths.loop[1]: lies outside the ±2000 m world" },
+        { Insert("\"alerts\": [[0, 0, 1e30]],"), "alerts[0]: lies outside the ±2000 m world" },
+        { Valid.Replace("[30, 0, 60]", "[30, 0, 1e300]"), "roads[0].points[2]: lies outside the ±2000 m world" },
+        { Insert("\"props\": [{ \"kind\": \"crate\", \"position\": [0, 0, 0], \"size\": [1, 1e9, 1] }],"), "props[0].size: every side must be from 0.05 to 500 m" },
+        { Valid.Replace("\"size\": [8, 3, 8]", "\"size\": [8, 0, 8]"), "carRide.destination.size: every side must be from 0.05 to 500 m" },
+        { Valid.Replace("\"yaw\": 90", "\"yaw\": 1e30"), "carRide.vehicle.yaw: must be from -3600 to 3600" },
+        { Valid.Replace("\"health\": 300", "\"health\": 0"), "bossCar.health: must be from 1 to 100000, not 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_number_outside_its_range_refuses_the_file_naming_the_field(string text, string expected)
+    {
+        Assert.Null(LevelLoader.Parse("ridge.json", text, out List<string> problems));
+        Assert.Contains(problems, p => p.StartsWith($"ridge.json: {expected}", StringComparison.Ordinal));
+    }
+
+    private static string Many(string entry, int n) => string.Join(", ", Enumerable.Repeat(entry, n));
+
+    // Built on demand and named by index: the texts are too long to be test names.
+    private static readonly (Func<string> Text, string Expected)[] TooLargeCases =
+    {
+        (() => Insert($"\"props\": [{Many("{ \"kind\": \"crate\", \"position\": [0, 0, 0] }", LevelLimits.MaxProps + 1)}],"), $"props: has {LevelLimits.MaxProps + 1} entries; at most {LevelLimits.MaxProps}"),
+        (() => Insert($"\"civilians\": [{Many("{ \"position\": [0, 0, 0] }", 5000)}],"), $"civilians: has 5000 entries; at most {LevelLimits.MaxCivilians}"),
+        (() => Valid.Replace("Take the ridge.", new string('x', 5000)), $"briefing: is 5000 characters long; at most {LevelLimits.MaxBriefingLength}"),
+        (() => Valid + new string(' ', LevelLimits.MaxFileBytes), $"is larger than the {LevelLimits.MaxFileBytes} bytes"),
+    };
+
+    public static TheoryData<int> TooLarge => new(Enumerable.Range(0, TooLargeCases.Length));
+
+    [Theory]
+    [MemberData(nameof(TooLarge))]
+    public void A_list_text_or_file_past_its_cap_is_refused(int index)
+    {
+        (Func<string> text, string expected) = TooLargeCases[index];
+        Assert.Null(LevelLoader.Parse("ridge.json", text(), out List<string> problems));
+        Assert.Contains(problems, p => p.StartsWith("ridge.json: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_syntax_mistake_is_given_by_the_line_people_count()
+    {
+        const string text = "{\n  \"scene\": \"InGame\",\n  \"number\": 7,\n\n  \"name\": Ridge\n}\n";
+        LevelLoader.Parse("ridge.json", text, out List<string> problems);
+        Assert.StartsWith("ridge.json: not valid JSON at line 5, column 11: ", Assert.Single(problems));
+    }
+
+    [Fact]
+    public void The_folder_reports_a_directory_named_like_a_level_and_text_that_is_not_utf8()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dustline-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "InGame", "level07.json"));
+            byte[] bad = System.Text.Encoding.UTF8.GetBytes(Valid.Replace("Ridge", "Ri\u00e9ge"));
+            int at = Array.IndexOf(bad, (byte)0xC3);
+            bad[at] = 0xFF;
+            File.WriteAllBytes(Path.Combine(dir, "InGame", "level08.json"), bad);
+            var log = new GameLog();
+            LevelLibrary lib = LevelLibrary.Load(dir, log);
+            Assert.Empty(lib.All);
+            string sep = Path.DirectorySeparatorChar.ToString();
+            Assert.Contains($"InGame{sep}level07.json: is a folder, not a file", lib.Problems);
+            Assert.Contains($"InGame{sep}level08.json: line 2 is not UTF-8 text (byte {at + 1} of the file)", lib.Problems);
+            Assert.Equal(4, log.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

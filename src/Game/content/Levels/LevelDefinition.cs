@@ -22,6 +22,7 @@ public enum PropKind
     Fence,
     Tent,
     Wreck,
+    Scrub,
 }
 
 public sealed record PropDef(PropKind Kind, Vector3 Position, float Yaw, Vector3 Size, Color? Color);
@@ -66,8 +67,18 @@ public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Rout
 
 public sealed record TerrainDef(Vector2 Size, Color Color);
 
-/// <summary>A dirt road along a line of points, flat and clear of dunes.</summary>
-public sealed record RoadDef(IReadOnlyList<Vector3> Points, float Width);
+/// <summary>What a road strip is laid as.</summary>
+public enum RoadSurface
+{
+    /// <summary>Packed dirt with two wheel ruts.</summary>
+    Dirt,
+
+    /// <summary>A dry river bed: pale gravel with a darker, damp channel down its middle.</summary>
+    Riverbed,
+}
+
+/// <summary>A dirt road or a dry river bed along a line of points, flat and clear of dunes and cliffs.</summary>
+public sealed record RoadDef(IReadOnlyList<Vector3> Points, float Width, RoadSurface Surface = RoadSurface.Dirt);
 
 /// <summary>One level tree of a mission scene, as its file describes it.</summary>
 public sealed record LevelDefinition

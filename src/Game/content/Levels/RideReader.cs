@@ -69,30 +69,25 @@ internal static class RideReader
             f.Problem("vehicle", "is missing");
             return default;
         }
-        var pose = new Pose(LevelLoader.Bounded(v, "position"), v.Float("yaw", 0f));
+        var pose = new Pose(v.Position("position"), v.Yaw());
         v.RejectUnknown();
         return pose;
     }
 
-    private static Area ReadArea(JsonFields f)
-    {
-        var a = new Area(LevelLoader.Bounded(f, "position"), f.Vector3("size", new Vector3(6, 3, 6)));
-        if (a.Size.X <= 0 || a.Size.Y <= 0 || a.Size.Z <= 0) f.Problem("size", "every side must be above 0");
-        return a;
-    }
+    private static Area ReadArea(JsonFields f) => new(f.Position("position"), f.Size("size", new Vector3(6, 3, 6)));
 
     private static List<FlightKey> ReadFlight(JsonFields f, Pose start)
     {
         var keys = new List<FlightKey> { new(0f, start.Position, start.Yaw) };
         var given = new List<(Vector3 P, float? Yaw, float? Time, string Path)>();
-        foreach ((JsonElement e, string path) in f.Array("flightPath"))
+        foreach ((JsonElement e, string path) in f.Array("flightPath", max: LevelLimits.MaxPoints))
         {
             if (e.ValueKind == JsonValueKind.Object)
             {
                 JsonFields k = f.Child(e, path);
-                float? yaw = k.Has("yaw") ? k.Float("yaw") : null;
+                float? yaw = k.Has("yaw") ? k.Yaw() : null;
                 float? time = k.Has("time") ? k.Float("time", min: 0f, max: 3600f) : null;
-                given.Add((LevelLoader.Bounded(k, "position"), yaw, time, path));
+                given.Add((k.Position("position"), yaw, time, path));
                 k.RejectUnknown();
             }
             else

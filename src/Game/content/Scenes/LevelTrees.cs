@@ -81,12 +81,14 @@ public static class LevelTrees
         {
             data.isAiCarLevel = true;
             data.aiCarEnableAfterWaves = bossCar.AfterWaves;
+            data.aiCar = BossTrees.Car(world, bossCar, def);
         }
         if (def.EnemyCarWaves) data.isAiCarLevel = true;
         if (def.BossHelicopter is { } bossHeli)
         {
             data.isAiHelicopterLevel = true;
             data.aiHelicopterEnableAfterWaves = bossHeli.AfterWaves;
+            data.aiHelicopter = BossTrees.Helicopter(world, bossHeli, def);
         }
         return root;
     }
@@ -123,8 +125,7 @@ public static class LevelTrees
         e.Transform.LocalRotation = Rotation.FromEuler(0f, s.Pose.Yaw, 0f);
         if (s.Kind == SpawnerKind.EnemyCar)
         {
-            CreateAiCar c = e.AddComponent<CreateAiCar>();
-            c.waypointcontainer = s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null;
+            BossTrees.CarSpawner(e, s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null, s.Health);
             return;
         }
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
@@ -143,7 +144,7 @@ public static class LevelTrees
     }
 
     /// <summary>A path as an object whose children are its points in order.</summary>
-    private static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
+    internal static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
     {
         Entity path = Child(parent, name);
         for (int i = 0; i < points.Count; i++) Point(path, $"Point {i}", points[i]);
