@@ -21,7 +21,7 @@ public sealed class Bulletscript : Component
     {
         Transform.Position += Transform.Forward * StepDistance;
         if (!PhysicsWorld.Of(Engine).Raycast(Transform.Position, Transform.Forward, out hit, LookAhead)) return;
-        if (hit.HitEntity.Tag == PlayerTag) playercontroller.Obj?.DamagePlayer(PlayerDamage);
+        if (hit.HitEntity.Tag == PlayerTag) playercontroller.Obj?.DamagePlayer(PlayerDamage * Enemies.Difficulty.DamageScale(Enemies.Difficulty.Of(Engine)));
         else Poolmanager.Obj?.GetPoolobject(Poolmanager.EnemyBulletImpact, hit.Point, raycastfire.SurfaceRotation(hit.Normal));
         Entity.SetActive(false);
     }
