@@ -57,6 +57,13 @@ public sealed class RideTests
         Vector3 radar = rig.Player.MapCamera!.Transform.Position;
         Assert.Equal((car.Transform.Position.X, CarHandler.RadarHeight, car.Transform.Position.Z), (radar.X, radar.Y, radar.Z));
 
+        // Space at the wheel is the hand brake, not a jump saved for later.
+        rig.Host.HoldButton(InputBindings.Jump);
+        rig.Seconds(0.1f);
+        Assert.True(car.HandBrake);
+        Assert.False(UIcontrol.CheckJump);
+        rig.Host.ReleaseButton(InputBindings.Jump);
+
         // Brake to a stop with the keys: back brakes while rolling.
         rig.Host.SetAxis(InputBindings.Vertical, -1f);
         for (int i = 0; i < 300 && car.ForwardSpeed > 0.5f; i++) rig.Host.Run(1);
