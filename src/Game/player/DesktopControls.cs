@@ -25,7 +25,7 @@ public sealed class DesktopControls : Component
     {
         if (ui == null) return;
         InputState input = Engine.Input;
-        if (input.GetButtonDown(InputBindings.Pause) || input.BackPressed)
+        if (!Time.IsHeld && !input.BackConsumed && (input.GetButtonDown(InputBindings.Pause) || input.BackPressed))
         {
             if (ui.IsPaused) ui.Hidepauseset();
             else if (Playing) ui.Showpauseset();
@@ -57,9 +57,9 @@ public sealed class DesktopControls : Component
         }
     }
 
-    /// <summary>The mission runs and no page covers it.</summary>
+    /// <summary>The mission runs and no page or advert covers it.</summary>
     private bool Playing =>
-        ui != null && !ui.IsPaused && !ui.missionEnded && !ui.Isresumepageopened && !(ui.Loadingset?.ActiveSelf ?? false);
+        ui != null && !Time.IsHeld && !ui.IsPaused && !ui.missionEnded && !ui.Isresumepageopened && !(ui.Loadingset?.ActiveSelf ?? false);
 
     private bool PopUpOpen => (ui?.helpPopup?.ActiveSelf ?? false) || (ui?.otherHelpPopup?.ActiveSelf ?? false);
 
