@@ -36,7 +36,7 @@ public sealed class PlayServicesController : Component
         _service = Engine.GetService<LocalGamesService>();
         if (_service == null)
         {
-            Log.Info("games service not available");
+            Log.Debug("games service not available");
             return;
         }
         if (_service.LoadError != null) Log.Error("games profile unreadable, started afresh: " + _service.LoadError);
@@ -66,7 +66,7 @@ public sealed class PlayServicesController : Component
     public void SignInCallback(bool success)
     {
         if (success) Engine.Prefs.SetString("IsGoogleAuthenticate", "true");
-        else Log.Info("games service sign-in failed");
+        else Log.Debug("games service sign-in failed");
     }
 
     public void ShowLeaderBoards()
@@ -85,13 +85,13 @@ public sealed class PlayServicesController : Component
     {
         int p = UnlockAchievementsInLvls.IndexOf(LvlNo);
         if (p < 0 || p >= AchievementCount || !SignedIn) return;
-        _service!.ReportProgress(AchievementIds[p], Unlocked, ok => Log.Info($"achievement {p} reported: {ok}"));
+        _service!.ReportProgress(AchievementIds[p], Unlocked, ok => Log.Debug($"achievement {p} reported: {ok}"));
     }
 
     public void SubmitScoreToLB(int score)
     {
         if (!SignedIn) return;
-        _service!.ReportScore(score, _leaderboard, ok => Log.Info("score reported: " + ok));
+        _service!.ReportScore(score, _leaderboard, ok => Log.Debug("score reported: " + ok));
     }
 
     private static List<int> ParseLevels(string text)

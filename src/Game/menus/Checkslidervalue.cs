@@ -49,6 +49,6 @@ public sealed class Checkslidervalue : Component
         float value = _Slidervalue?.Value ?? 0f;
         Engine.Prefs.SetInt(UpgradeGuns.Sensitivityvalue, (int)MathF.Ceiling(value));
         Apply(Stored);
-        Log.Info("_SLider value " + value.ToString(CultureInfo.InvariantCulture) + " Sensitivity : " + Sensitivityvalue.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("_SLider value " + value.ToString(CultureInfo.InvariantCulture) + " Sensitivity : " + Sensitivityvalue.ToString(CultureInfo.InvariantCulture));
     }
 }

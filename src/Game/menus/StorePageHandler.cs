@@ -18,7 +18,7 @@ public static class StorePageHandler
         var prefs = GameEnum.Store;
         int total = prefs.GetInt(GameEnum.totalCoins, 0) + coins;
         prefs.SetInt(GameEnum.totalCoins, total);
-        _log?.Info("TotalCoins::" + total.ToString(CultureInfo.InvariantCulture));
+        _log?.Debug("TotalCoins::" + total.ToString(CultureInfo.InvariantCulture));
         if (MainMenuHandler._instance is { IsAlive: true } menu) menu.UpdateCoinText();
         if (LevelSelectionHandler._instance is { IsAlive: true } levels) levels.UpdateCoinText();
         if (SEttingsHandler._instance is { IsAlive: true } settings) settings.UpdateCoinText();

@@ -53,7 +53,7 @@ public sealed class UpgradeGuns : Component
     protected override void OnStart()
     {
         _instance = this;
-        Log.Info("upgrade Start::");
+        Log.Debug("upgrade Start::");
         if (!Engine.Prefs.HasKey(Sensitivityvalue)) Engine.Prefs.SetInt(Sensitivityvalue, FirstRunSensitivity);
         if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong).SetLocal();
     }
@@ -94,7 +94,7 @@ public sealed class UpgradeGuns : Component
             previousBtn?.SetActive(gunIndex > 0);
             nextBtn?.SetActive(gunIndex < LastIndex);
         }
-        Log.Info("last Gun unlocked :" + latest.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("last Gun unlocked :" + latest.ToString(CultureInfo.InvariantCulture));
         AdManager.instance?.RunActions(AdManager.PageType.Upgrade, 1, 0);
     }
 
@@ -149,7 +149,7 @@ public sealed class UpgradeGuns : Component
         if (gunIndex <= 0) return;
         gunIndex--;
         nextBtn?.SetActive(true);
-        Log.Info("CarIndex" + gunIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("CarIndex" + gunIndex.ToString(CultureInfo.InvariantCulture));
         myGuns[gunIndex].SetActive(true);
         myGuns[gunIndex + 1].SetActive(false);
         if (gunIndex <= 0) previousBtn?.SetActive(false);
@@ -173,14 +173,14 @@ public sealed class UpgradeGuns : Component
             UpdateCoinText();
             gunUnlockCheck(index);
         }
-        Log.Info("vehicleString::" + Engine.Prefs.GetString(GameEnum.gunPurchased, ""));
+        Log.Debug("vehicleString::" + Engine.Prefs.GetString(GameEnum.gunPurchased, ""));
     }
 
     public void SelectClick() => PageHandler.Live?.Open_LevelSelection();
 
     public void ShareClick()
     {
-        Log.Info("Share");
+        Log.Debug("Share");
         Engine.Prefs.SetString(GameEnum.isShareDone, "true");
     }
 

@@ -200,12 +200,12 @@ public sealed class UIcontrol : Component
         Leveltarget = level.totalTargets;
         if (level.playerCar != null && level.isGetInCarLevel)
         {
-            Log.Info("Set car");
+            Log.Debug("Set car");
             playerCar = level.playerCar;
         }
         if (level.playerHelicopter != null && level.isGetInHelicopterLevel)
         {
-            Log.Info("Set helicopter");
+            Log.Debug("Set helicopter");
             playerHelicopter = level.playerHelicopter;
         }
         // Level 1 from the menu teaches the controls first; the tutorial shows the briefing at its end.
@@ -446,13 +446,13 @@ public sealed class UIcontrol : Component
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
         DressEndPage(Levelcompletespr, "NEXT");
-        Log.Info("Show levelcomplete page...");
+        Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
         if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
         int coins = Engine.Prefs.GetInt(GameEnum.totalCoins, 0) + reward;
         Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
-        Log.Info("coins in gameenum;" + coins);
+        Log.Debug("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
         Ambiencesource?.Stop();
         CheckCash();
@@ -462,7 +462,7 @@ public sealed class UIcontrol : Component
         if (n >= unlocked)
         {
             Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
-            Log.Info("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);
+            Log.Debug("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);
         }
     }
 

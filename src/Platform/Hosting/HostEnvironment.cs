@@ -28,12 +28,15 @@ public sealed class HostEnvironment : IDisposable
     public static HostEnvironment Open(string? dataDir, bool echoToConsole)
     {
         var log = new GameLog();
-        if (echoToConsole) log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        if (echoToConsole) log.AddSink(console);
         DataPaths paths = DataPaths.ForCurrentUser(dataDir);
         paths.CreateDirectories();
+        FileLogSink? file = null;
         try
         {
-            log.AddSink(new FileLogSink(paths.LogFile));
+            file = new FileLogSink(paths.LogFile);
+            log.AddSink(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -41,6 +44,9 @@ public sealed class HostEnvironment : IDisposable
         }
         var prefs = new FilePreferenceStore(paths.ProgressFile, log);
         var settings = new SettingsFile(paths.SettingsFile, log);
+        LogLevel level = settings.Get(LogSettings.Level);
+        console.Level = level;
+        if (file != null) file.Level = level;
         return new HostEnvironment(log, prefs, settings, paths);
     }
 
