@@ -66,6 +66,11 @@ public sealed class UIcontrol : Component
     public Sprite? Levelcompletespr;
     public Sprite? Levelfailspr;
 
+    /// <summary>The line under the fail page's title that says why the mission failed; hidden on the complete page.</summary>
+    public Text? Failreasontext;
+    public const string KilledInAction = "Killed in action";
+    public const string ShotACivilian = "You shot a civilian";
+
     // --- tables ---
     public int[] LevelHealthvalues = Array.Empty<int>();
     public int[] LevelRewardvalues = Array.Empty<int>();
@@ -446,6 +451,7 @@ public sealed class UIcontrol : Component
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
         DressEndPage(Levelcompletespr, "NEXT");
+        Failreasontext?.Entity.SetActive(false);
         Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
@@ -472,6 +478,11 @@ public sealed class UIcontrol : Component
         missionEnded = true;
         Hidepauseset();
         DressEndPage(Levelfailspr, "RETRY");
+        if (Failreasontext != null)
+        {
+            Failreasontext.Value = FailReason;
+            Failreasontext.Entity.SetActive(true);
+        }
         if (Totalreward != null) Totalreward.Value = "0";
         Playothersoundsource(SlotFail);
         Ambiencesource?.Stop();
@@ -479,6 +490,9 @@ public sealed class UIcontrol : Component
         AdManager.instance?.RunActions(AdManager.PageType.LF, LevelNumber - 1, 0);
         isLevelFail = true;
     }
+
+    /// <summary>Why the mission fails now: a civilian shot and not made good, else the player's deaths.</summary>
+    public string FailReason => killedInnocentPeople ? ShotACivilian : KilledInAction;
 
     private void DressEndPage(Sprite? title, string next)
     {
