@@ -21,6 +21,8 @@ public static class MissionHud
 {
     public const float RadarPixels = 210f;
     public const float BloodSeconds = 0.8f;
+    /// <summary>The part of the health bar just lost, before it runs down.</summary>
+    private static readonly Color HealthTrailColor = Color.FromHex("#f2b13a");
 
     /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
     public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
@@ -36,6 +38,9 @@ public static class MissionHud
         ui.Hiteffect.RaycastTarget = false;
         ui.Hiteffect.Entity.AddComponent<Disableit>().Timedelay = BloodSeconds;
         ui.Hiteffect.Entity.SetActive(false);
+        Entity hits = c.CreateChild("HitIndicator");
+        hits.AddComponent<RectTransform>().Stretch();
+        hits.AddComponent<HitIndicator>();
         (ui.Bloodlevel1, ui.Bloodlevel2, ui.Bloodlevel3) = (HudSprites.Blood1, HudSprites.Blood2, HudSprites.Blood3);
         ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(46, 46));
         ui.Crosshair.RaycastTarget = false;
@@ -92,8 +97,13 @@ public static class MissionHud
         Entity p = panel.Entity;
         Label(p, "HealthLabel", "HEALTH", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft);
         Image back = UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, -2), new Vector2(290, 20));
+        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), HealthTrailColor, Vector2.Zero, new Vector2(290, 20));
+        trail.Fill = FillMethod.Horizontal;
         ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), Green, Vector2.Zero, new Vector2(290, 20));
         ui.Healthvalue.Fill = FillMethod.Horizontal;
+        HealthBarTrail bar = back.Entity.AddComponent<HealthBarTrail>();
+        bar.Bar = ui.Healthvalue;
+        bar.Trail = trail;
         Icon(p, "TargetIcon", "crosshair", Amber, 26, -128, 28);
         Label(p, "TargetLabel", "KILLS", 16, Muted, -58, 28, 80, 24, TextAlign.MiddleLeft);
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
