@@ -91,13 +91,13 @@ public static class PlayerGuns
         return gun;
     }
 
-    /// <summary>The casing: a small brass body on the weapon layer that clinks where it lands.</summary>
+    /// <summary>The casing: a small brass body in the world that clinks where it lands.</summary>
     private static void RegisterCasing(Engine engine)
     {
         if (engine.Templates.Exists(CasingTemplate)) return;
         engine.Templates.Register(CasingTemplate, root =>
         {
-            root.Layer = FirstPersonArms.Layer;
+            root.Layer = PlayerRig.CasingLayer;
             EffectLibrary.Build(root, EffectKind.Casing);
             root.GetComponent<RigidBody>()!.Mass = CasingMass;
             shell s = root.AddComponent<shell>();
