@@ -104,7 +104,9 @@ public sealed class AdManager : Component
     protected override void OnStart()
     {
         Loading?.SetActive(true);
-        Schedule(nameof(LoadFirstScene), FirstSceneDelay);
+        // The 3 s give the configuration time to arrive; when it already cannot, there is nothing to wait for.
+        _firstScenePending = true;
+        Schedule(nameof(LoadFirstScene), IsMenuAdMissing ? 0f : FirstSceneDelay);
         SessionCount = Engine.Prefs.GetInt("SessionCount", 0);
         Engine.Prefs.SetInt("SessionCount", SessionCount + 1);
         Entity.Name = "AdManager";
@@ -120,6 +122,8 @@ public sealed class AdManager : Component
 
     public void LoadFirstScene()
     {
+        _firstScenePending = false;
+        CancelScheduled(nameof(LoadFirstScene));
         Log.Debug("------- LoadFirstScene");
         Loading?.SetActive(false);
         if (!Engine.Prefs.HasKey("IsGotWelcomeGift"))
@@ -145,15 +149,24 @@ public sealed class AdManager : Component
     /// <summary>The menu advert picture will not come in this run: a fetch for it failed outright, or the configuration names none.</summary>
     public bool IsMenuAdMissing { get; private set; }
 
+    private bool _firstScenePending;
+
     /// <summary>
-    /// Told by the configuration reader when the picture cannot come. Like its arrival, this opens the menu
-    /// at once, unless the welcome gift is still to be offered or showing.
+    /// Told by the configuration reader when the picture cannot come: the first-scene flow stops waiting for
+    /// it, and, like its arrival, this opens the menu at once unless the welcome gift is showing.
     /// </summary>
     public void MenuAdWillNotCome()
     {
         if (IsMenuAdMissing || menuAdImg != null) return;
         IsMenuAdMissing = true;
         Log.Debug("menu advert picture: none this run");
+        if (_firstScenePending)
+        {
+            // The first-scene flow goes on now: the welcome gift on a first start, else the menu.
+            CancelScheduled(nameof(LoadFirstScene));
+            Schedule(nameof(LoadFirstScene), 0f);
+            return;
+        }
         if (Pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true") OpenMenuScene(0f, true);
     }
 

@@ -119,9 +119,13 @@ public sealed class AdManagerTests : IDisposable
         var prefs = new MemoryPreferenceStore();
         EngagementRig first = Rig(prefs, new FakeFetch { Slow = answerOnItsWay });
         Assert.True(first.Ads.Loading!.ActiveSelf);
-        first.RunSeconds(2.9f);
-        Assert.Empty(first.Pages.Opened);
-        first.RunSeconds(0.2f);
+        if (answerOnItsWay)
+        {
+            first.RunSeconds(2.9f);
+            Assert.Empty(first.Pages.Opened);
+            first.RunSeconds(0.2f);
+        }
+        else first.RunSeconds(0.1f); // nothing to wait for: the gift comes at once
         Assert.Equal(new[] { "welcome" }, first.Pages.Opened);
         Assert.False(first.Ads.Loading.ActiveSelf);
 
