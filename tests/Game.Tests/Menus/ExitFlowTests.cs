@@ -49,7 +49,9 @@ public sealed class ExitFlowTests : IDisposable
         Back();
         Assert.False(ExitPage.ActiveInHierarchy, "a second press closes the question");
 
-        Back();
+        // The menu's own quit button asks the same question.
+        Engine.Find("Quit")!.GetComponent<Dustline.Platform.Ui.Button>()!.Click();
+        Assert.True(ExitPage.ActiveInHierarchy);
         Engine.FindComponent<ExitPageView>()!.YesButton.Click();
         Assert.True(Engine.QuitRequested);
     }
