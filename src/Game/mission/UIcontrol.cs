@@ -502,6 +502,9 @@ public sealed class UIcontrol : Component
             Levelstatustitle.SetNativeSize();
         }
         Allcontrols?.SetActive(false);
+        // The end page says all there is to say now; a help text left open would show through it.
+        helpPopup?.SetActive(false);
+        otherHelpPopup?.SetActive(false);
         Levelcompleteset?.SetActive(true);
         if (Nextbuttontext != null) Nextbuttontext.Value = next;
         if (Totalkills != null) Totalkills.Value = Noofenemieskilled.ToString(CultureInfo.InvariantCulture);

@@ -69,8 +69,10 @@ public sealed class MissionEndTests
         if (civilianShot) rig.Ui.killedInnocentPeople = true;
         else rig.Player.DamagePlayer(100f);
         rig.Ui.ShowResuemPage();
+        rig.Ui.ShowHelpObj("Clear the test yard.");
         rig.Seconds(UIcontrol.ResumeSeconds + 0.2f);
         Assert.True(UIcontrol.isLevelFail);
+        Assert.False(rig.Ui.helpPopup!.ActiveSelf, "no help text shows through the end page");
         Assert.True(rig.Ui.Failreasontext!.Entity.ActiveInHierarchy);
         Assert.Equal(reason, rig.Ui.Failreasontext.Value);
 

@@ -183,7 +183,7 @@ public static class MissionHud
         ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -200), HudSprites.Complete.NativeSize);
         ui.Levelcompletespr = HudSprites.Complete;
         ui.Levelfailspr = HudSprites.Fail;
-        ui.Failreasontext = Label(body, "Failreasontext", "", 26, Red, 0, -148, 520, 36);
+        ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, -140, 520, 30);
         ui.Failreasontext.Effect = TextEffect.Outline;
         ui.Failreasontext.Entity.SetActive(false);
         ui.Totalkills = Row(body, "Totalkills", "KILLS", "crosshair", -100);
