@@ -523,6 +523,7 @@ public sealed class UIcontrol : Component
         if (Resumefillimg != null) Resumefillimg.FillAmount = 1f;
         Resumepageset?.SetActive(true);
         Isresumepageopened = true;
+        Log.Debug("resume page: " + (killedInnocentPeople ? "a civilian was shot" : "the player is down"));
         Playothersoundsource(SlotResume);
     }
 
@@ -545,6 +546,7 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         bool innocent = killedInnocentPeople;
         HideResumepage();
+        Log.Debug("resumed by video");
         if (!innocent)
         {
             playercontroller? player = playerconRef ?? playercontroller.Obj;
