@@ -6,7 +6,7 @@ namespace Dustline;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay]";
+        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [chaos]]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -16,6 +16,10 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>`--autoplay chaos`: random input everywhere, to shake faults out.</summary>
+    public bool Chaos { get; init; }
+    public const string ChaosMode = "chaos";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -33,6 +37,7 @@ public sealed record CommandLine
             switch (a)
             {
                 case "--headless": c = c with { Headless = true }; break;
+                case "--autoplay" when i + 1 < args.Count && args[i + 1] == ChaosMode: i++; c = c with { Autoplay = true, Chaos = true }; break;
                 case "--autoplay": c = c with { Autoplay = true }; break;
                 case "--frames":
                     if (!PositiveInt(Value(), out int frames)) { error = "--frames needs a whole number above 0"; return null; }
@@ -68,6 +73,14 @@ public sealed record CommandLine
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         return c;
+    }
+
+    /// <summary>One line saying what is wrong, then the usage line, on <paramref name="errors"/>; the exit code of a usage error.</summary>
+    public static int Refuse(TextWriter errors, string problem)
+    {
+        errors.WriteLine($"Dustline: {problem}");
+        errors.WriteLine(Usage);
+        return 2;
     }
 
     private static bool PositiveInt(string? s, out int value) =>

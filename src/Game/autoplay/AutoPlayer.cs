@@ -55,8 +55,10 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<IAutoplayTarget> _civilians = new();
     private readonly List<IAutoplayTarget> _found = new();
     private readonly List<Grenade> _grenades = new();
+    private readonly BossCover _bosses = new();
     private readonly List<Vector3> _path = new();
     private readonly Func<Entity, bool> _collect;
+    private readonly AutoRider _rider = new();
     private IAutoplayTarget? _aim;
     /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
     private bool _aimHead;
@@ -93,6 +95,11 @@ public sealed class AutoPlayer : EngineSystem
         }
         if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
         DismissHelp(ui.helpPopup);
+        if (_rider.Ride(input, ui))
+        {
+            Hold(input, false);
+            return;
+        }
 
         double now = Engine.Time.Time;
         Vector3 eye = view.Transform.Position;
@@ -101,7 +108,7 @@ public sealed class AutoPlayer : EngineSystem
             _nextLook = now + LookRoundEvery;
             Refresh();
             (_aim, _aimHead) = NearestInSight(eye);
-            IAutoplayTarget? nearest = Nearest(eye);
+            IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
         }
@@ -110,9 +117,11 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 aimAt = _aim == null ? default : _aimHead ? _aim.HeadPoint : _aim.AimPoint;
         bool fire = _aim != null && OnTarget(view, eye, _aim, aimAt);
         Vector3 walk = AwayFromGrenades(player.Transform.Position);
-        if (walk == Vector3.Zero && _aim != null) walk = BackOff(player.Transform.Position, aimAt);
+        Vector3? bossWalk = walk == Vector3.Zero ? _bosses.Walk(Engine, player.Transform.Position, _aim, now) : null;
+        if (bossWalk is { } w) walk = w;
+        if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(player.Transform.Position, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
-        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
+        if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, eye.Y - player.Transform.Position.Y, _walkTo, now);
             walk = WalkDirection(player.Transform.Position);
@@ -126,7 +135,9 @@ public sealed class AutoPlayer : EngineSystem
         }
         else
         {
-            if (walk != Vector3.Zero) TurnTowards(input, view, walk);
+            // In cover it keeps an eye on the gun it hides from, to shoot back the moment it shows.
+            Vector3 look = _bosses.Watched is { } gun ? gun - eye : walk;
+            if (look != Vector3.Zero) TurnTowards(input, view, look);
             Hold(input, false);
         }
     }
@@ -142,6 +153,7 @@ public sealed class AutoPlayer : EngineSystem
     {
         e.GetComponents(_found);
         e.GetComponents(_grenades);
+        _bosses.Collect(e);
         return true;
     }
 
@@ -149,6 +161,7 @@ public sealed class AutoPlayer : EngineSystem
     {
         _found.Clear();
         _grenades.Clear();
+        _bosses.ClearThreats();
         Engine.Walk(_collect, activeOnly: true);
         _targets.Clear();
         _civilians.Clear();

@@ -106,7 +106,7 @@ public sealed class AdManager : Component
         Loading?.SetActive(true);
         // The 3 s give the configuration time to arrive; when it already cannot, there is nothing to wait for.
         _firstScenePending = true;
-        Schedule(nameof(LoadFirstScene), IsMenuAdMissing ? 0f : FirstSceneDelay);
+        Schedule(nameof(LoadFirstScene), IsMenuAdMissing && OnFirstScene ? 0f : FirstSceneDelay);
         SessionCount = Engine.Prefs.GetInt("SessionCount", 0);
         Engine.Prefs.SetInt("SessionCount", SessionCount + 1);
         Entity.Name = "AdManager";
@@ -151,6 +151,9 @@ public sealed class AdManager : Component
 
     private bool _firstScenePending;
 
+    /// <summary>The first scene still shows: its flow may go on early. (Services set up elsewhere keep the plain timer.)</summary>
+    private bool OnFirstScene => Engine.Scenes.Active.BuildIndex == 0;
+
     /// <summary>
     /// Told by the configuration reader when the picture cannot come: the first-scene flow stops waiting for
     /// it, and, like its arrival, this opens the menu at once unless the welcome gift is showing.
@@ -160,7 +163,7 @@ public sealed class AdManager : Component
         if (IsMenuAdMissing || menuAdImg != null) return;
         IsMenuAdMissing = true;
         Log.Debug("menu advert picture: none this run");
-        if (_firstScenePending)
+        if (_firstScenePending && OnFirstScene)
         {
             // The first-scene flow goes on now: the welcome gift on a first start, else the menu.
             CancelScheduled(nameof(LoadFirstScene));

@@ -26,4 +26,14 @@ public class CommandLineTests
         Assert.True(c.Headless);
         Assert.Equal((600, "InGame", -3, 2, "/tmp/d"), (c.Frames!.Value, c.Scene, c.Seed!.Value, c.Level!.Value, c.DataDir));
     }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "chaos", "--headless" }, true, true)]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, false)]
+    public void Autoplay_takes_chaos_as_its_mode(string[] args, bool autoplay, bool chaos)
+    {
+        CommandLine? c = CommandLine.Parse(args, out _);
+        Assert.NotNull(c);
+        Assert.Equal((autoplay, chaos, true), (c.Autoplay, c.Chaos, c.Headless));
+    }
 }

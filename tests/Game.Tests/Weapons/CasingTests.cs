@@ -32,6 +32,21 @@ public sealed class CasingTests
     }
 
     [Fact]
+    public void A_thrown_casing_flies_out_to_the_right_and_comes_to_rest_on_the_ground()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        Entity casing = rig.Engine.Instantiate(PlayerGuns.CasingTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+        CasingFlight flight = casing.GetComponent<CasingFlight>()!;
+        rig.Seconds(0.1f);
+        Assert.True(flight.IsFlying);
+        rig.Seconds(1.5f);
+        Assert.False(flight.IsFlying);
+        Assert.InRange(casing.Transform.Position.Y, 0f, 0.05f);
+        Assert.True(casing.Transform.Position.X > 0.3f, $"landed at {casing.Transform.Position}");
+        Assert.Null(casing.GetComponent<Dustline.Platform.Physics.RigidBody>());
+    }
+
+    [Fact]
     public void The_missions_casing_is_drawn_by_the_main_camera_and_stops_no_ray()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustline.Game.Content.Levels;
 
 namespace Dustline.Game.Tests.World;
@@ -26,15 +27,19 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void The_hidden_fixture_level_has_a_car_ride_with_its_two_trigger_volumes()
+    public void The_hidden_fixture_level_has_a_car_ride_on_its_road_then_a_helicopter_ride()
     {
         LevelDefinition fixture = Level(90);
         Assert.True(fixture.Hidden);
-        RideDef ride = fixture.CarRide!;
-        Assert.Equal(1, ride.AfterWaves);
-        Assert.NotNull(ride.Destination);
-        Assert.Contains(fixture.Triggers, t => t.Tag == "CarTrigger" && t.Area == ride.Boarding);
-        Assert.Contains(fixture.Triggers, t => t.Tag == "CarTriggerOff" && t.Area == ride.Destination);
-        Assert.True(fixture.Waves.Count > ride.AfterWaves);
+        RideDef car = fixture.CarRide!;
+        RideDef heli = fixture.HelicopterRide!;
+        Assert.Equal((1, 2), (car.AfterWaves, heli.AfterWaves));
+        Assert.True(fixture.Waves.Count > heli.AfterWaves);
+        Area end = car.Destination!.Value;
+        Vector3 last = fixture.Paths[car.Route!][^1];
+        Assert.True(MathF.Abs(last.X - end.Position.X) <= end.Size.X / 2 && MathF.Abs(last.Z - end.Position.Z) <= end.Size.Z / 2);
+        // The flight lifts off where the helicopter is parked and lands on the ground.
+        Assert.Equal(heli.Vehicle.Position, heli.FlightPath[0].Position);
+        Assert.Equal(0f, heli.FlightPath[^1].Position.Y);
     }
 }

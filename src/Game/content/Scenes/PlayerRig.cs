@@ -25,7 +25,7 @@ public static class PlayerRig
     /// <summary>The player's body has a layer of its own, so its casings, which start inside it, fly free.</summary>
     public const int BodyLayer = 11;
 
-    /// <summary>Casings are world objects, drawn by the main camera; no ray stops on them.</summary>
+    /// <summary>Casings are world objects, drawn by the main camera; no ray stops on them and they have no body.</summary>
     public const int CasingLayer = PhysicsLayers.IgnoreRaycast;
     public const float WeaponFieldOfView = 32f;
     public const float WeaponNear = 0.03f;
@@ -43,7 +43,6 @@ public static class PlayerRig
         body.Tag = "Player";
         body.Layer = BodyLayer;
         PhysicsWorld.Of(scene.Engine).Layers.IgnoreCollision(BodyLayer, WeaponLayer);
-        PhysicsWorld.Of(scene.Engine).Layers.IgnoreCollision(BodyLayer, CasingLayer);
         CharacterMover mover = body.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
