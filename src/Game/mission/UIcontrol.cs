@@ -241,6 +241,7 @@ public sealed class UIcontrol : Component
     {
         if (popUp == null) return;
         typewritereffect = popUp.GetComponent<TypeWriterEffect>();
+        popUp.Transform.SetAsLastSibling(); // the newest help text is in front
         popUp.SetActive(true);
         if (typewritereffect != null) typewritereffect.fullText = text;
     }

@@ -143,7 +143,8 @@ public static class MissionHud
 
     private static Entity HelpPopUp(Entity parent, string name, Color accent, Action ok)
     {
-        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
+        // Opaque: the help texts share one place, and the one shown last must not let the other read through.
+        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
         Entity p = panel.Entity;
         UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-268, 0), new Vector2(8, 92)).RaycastTarget = false;
         Text text = Label(p, name + "Text", "", 22, Ink, -60, 0, 400, 96, TextAlign.MiddleLeft);
