@@ -23,8 +23,9 @@ public sealed class ExitPopUp : Component
 
     protected override void OnFrame()
     {
-        // In a mission the back key pauses; the exit flow belongs to the menus.
-        if (Engine.Input.BackPressed && Mission.UIcontrol.Obj == null) OnBack();
+        // In a mission the back key pauses; the exit flow belongs to the menus. A key being chosen on the
+        // binding page is not the back key either.
+        if (Engine.Input.BackPressed && Mission.UIcontrol.Obj == null && !Menus.KeyBindingPage.HoldsKeys(Engine)) OnBack();
     }
 
     public void OnBack()
