@@ -30,7 +30,8 @@ public sealed class DesktopControls : Component
         if (ui == null) return;
         InputState input = Engine.Input;
         // The back key closes the topmost page first; a key being chosen for a binding is not a back key.
-        if ((input.GetButtonDown(InputBindings.Pause) || input.BackPressed) && !KeyBindingPage.HoldsKeys(Engine) && !PauseMenu.CloseTop())
+        // An advert up, or a pop-up that took the back key, leaves the pause alone.
+        if (!Time.IsHeld && !input.BackConsumed && (input.GetButtonDown(InputBindings.Pause) || input.BackPressed) && !KeyBindingPage.HoldsKeys(Engine) && !PauseMenu.CloseTop())
         {
             if (ui.IsPaused) ui.Hidepauseset();
             else if (Playing) ui.Showpauseset();

@@ -24,6 +24,7 @@ internal sealed class DesktopInput : EngineSystem
     private bool _captured;
     private bool _dropNextDelta;
     private bool _awaitClick;
+    private bool _awaitLeftUp;
     private static readonly MouseControl[] MouseControls = Enum.GetValues<MouseControl>();
     private static readonly PadControl[] PadControls = Enum.GetValues<PadControl>();
 
@@ -102,8 +103,14 @@ internal sealed class DesktopInput : EngineSystem
         }
         else
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _mouse.Contact(0, pointer);
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            // A button still held from mouse look (firing, say) is no press on the page that just came up.
+            bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!left) _awaitLeftUp = false;
+            if (!_awaitLeftUp)
+            {
+                if (left) _mouse.Contact(0, pointer);
+                else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            }
         }
         if (pad)
         {
@@ -147,6 +154,7 @@ internal sealed class DesktopInput : EngineSystem
         {
             Raylib.EnableCursor();
             _captured = false;
+            _awaitLeftUp = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
     }
 
