@@ -9,10 +9,9 @@ internal sealed class CasingThrower
 {
     public const int MaxShells = GenericShooter_Assault.MaxShells;
 
-    public void Throw(Engine engine, string template, Transform port, List<Entity> casings)
+    /// <summary>Throws one casing from <paramref name="at"/>, turned as <paramref name="rot"/>.</summary>
+    public void Throw(Engine engine, string template, Vector3 at, Quaternion rot, List<Entity> casings)
     {
-        Vector3 at = port.Position;
-        Quaternion rot = port.Rotation;
         if (casings.Count < MaxShells)
         {
             Entity fresh = engine.Instantiate(template, at, rot);

@@ -176,7 +176,8 @@ public abstract class PlayerGun : Component
     {
         if (_ejectWait == null || _ejectWait.Duration != shellejectdelay) _ejectWait = new WaitSeconds(shellejectdelay);
         yield return _ejectWait;
-        if (shell != null && shellPos != null) _casings.Throw(Engine, shell, shellPos, Bulletshells);
+        // Casings fly in the world: they leave from where the weapon camera draws the port.
+        if (shell != null && shellPos != null) _casings.Throw(Engine, shell, CasingView.WorldPointOf(shellPos.Position, Cam, weaponcamera), shellPos.Rotation, Bulletshells);
     }
 
     protected static void ShowParts(List<Entity> parts, bool visible)
