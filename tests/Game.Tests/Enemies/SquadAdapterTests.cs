@@ -116,4 +116,23 @@ public sealed class SquadAdapterTests
         Assert.Equal((20f, 5f, 10f, 5f), (s._Coverfinderref.MinDistanceFromLastCover, s._Coverfinderref.MinCoverDistanceFromEnemy,
             s._Coverfinderref.MaxCoverDistanceFromEnemy, s._Coverfinderref.MinDistanceToAdvance));
     }
+
+    [Fact]
+    public void TheParentedSquadSpawnerKeepsItsSoldierAsAChildAndCountsIt()
+    {
+        var f = new CombatFixture(withPlayer: true);
+        UIcontrol.Leveltarget = 0;
+        Entity e = f.Engine.CreateEntity("parented spawner");
+        e.SetActive(false);
+        e.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 12f), Rotation.FromEuler(0f, 90f, 0f));
+        AiSpawner spawner = e.AddComponent<AiSpawner>();
+        e.SetActive(true);
+        f.Step();
+
+        Assert.Same(e.Transform, spawner.ai!.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(3f, 0f, 12f), spawner.ai.Transform.Position) < 1e-4f);
+        Assert.StartsWith(AiSpawner.TemplatePrefix, spawner.ai.Name);
+        Assert.Same(spawner.ai.GetComponent<SquadBrain>(), spawner.baseScript);
+        Assert.Equal(1, UIcontrol.Leveltarget);
+    }
 }
