@@ -10,7 +10,9 @@ if (cmd == null)
     return 2;
 }
 
-IGame game = cmd.Autoplay ? new AutoplayGame(new DustlineGame()) : new DustlineGame();
+IGame game = cmd.Autoplay
+    ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)
+    : new DustlineGame();
 // A mission scene opened directly plays the level asked for.
 Dustline.Game.Mission.MissionStart.Level = cmd.Level;
 if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);

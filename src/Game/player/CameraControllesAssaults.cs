@@ -51,6 +51,7 @@ public sealed class CameraControllesAssaults : Component
     public Tutorial? Tutorialref;
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
+    private Vector2 _mouseDrag;
 
     private readonly List<Graphic> _hits = new();
 
@@ -129,9 +130,15 @@ public sealed class CameraControllesAssaults : Component
         {
             Turn(input.LookDelta, n + 1);
             ClampPitch();
-            // The mouse has no press: its drag starts from rest.
+            // The mouse has no press: its drag starts from rest and runs while it keeps moving, so a steady
+            // look-around counts the same at any frame rate.
+            _mouseDrag += input.LookDelta;
             TutorialDragBegan(Vector2.Zero);
-            TutorialDragMoved(input.LookDelta);
+            TutorialDragMoved(_mouseDrag);
+        }
+        else
+        {
+            _mouseDrag = Vector2.Zero;
         }
     }
 
