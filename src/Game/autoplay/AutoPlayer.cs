@@ -73,6 +73,8 @@ public sealed class AutoPlayer : EngineSystem
     private bool _civilianInLine;
     private double _nextLook;
     private double _nextPath;
+    /// <summary>The player's health at the last look round: a drop means it was hit since.</summary>
+    private float _health = float.MaxValue;
 
     /// <param name="skill">how well it plays; the expert when not given</param>
     /// <param name="seed">seeds its own random draws (reaction times, the aim's wander), which leave the game's alone</param>
@@ -131,7 +133,8 @@ public sealed class AutoPlayer : EngineSystem
         {
             _nextLook = now + Skill.LookRoundEvery;
             Refresh();
-            _awareness.Look(_targets, view, at, _seenFromEye, now, _random);
+            _awareness.Look(_targets, view, at, _seenFromEye, player.hitpoints < _health, now, _random);
+            _health = player.hitpoints;
             (_aim, _aimHead) = NearestInSight(eye, now);
             IAutoplayTarget? nearest = Nearest(eye);
             if (nearest != _walkTo) _nextPath = now;

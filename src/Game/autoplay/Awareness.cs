@@ -32,10 +32,12 @@ internal sealed class Awareness
 
     /// <summary>
     /// Takes a look: <paramref name="seen"/> tells whether nothing hides the target from the eye; a target counts as
-    /// seen only inside the view's picture, and as spotted when it is within the radar's reach.
+    /// seen only inside the view's picture, and as spotted when it is within the radar's reach. When the player has
+    /// just been <paramref name="hurt"/>, the screen's edge shows where from: the soldiers shooting with a clear line
+    /// to it are spotted too.
     /// </summary>
     public void Look(IReadOnlyList<IAutoplayTarget> targets, CameraControllesAssaults view, Vector3 player, Func<IAutoplayTarget, bool> seen,
-        double now, GameRandom random)
+        bool hurt, double now, GameRandom random)
     {
         if (!_skill.KnowsOnlyWhatItSees) return;
         foreach (IAutoplayTarget t in targets)
@@ -56,7 +58,8 @@ internal sealed class Awareness
                 s.InViewSince = double.NaN;
             }
             Vector3 off = t.AimPoint - player;
-            if (new Vector2(off.X, off.Z).Length() < RadarReach) (s.Known, s.LastSeen) = (true, t.AimPoint);
+            bool shooting = hurt && t is Enemies.AIbehaviour { CurrentAIplayerStatus: Enemies.AIbehaviour.AIplayerstatus.Attack } && seen(t);
+            if (shooting || new Vector2(off.X, off.Z).Length() < RadarReach) (s.Known, s.LastSeen) = (true, t.AimPoint);
         }
         _gone.Clear();
         foreach (IAutoplayTarget t in _sightings.Keys)

@@ -6,8 +6,9 @@ using Dustline.Platform.Navigation;
 namespace Dustline.Game.Autoplay;
 
 /// <summary>
-/// Where a player who knows of no soldier goes: it roams the walkable area from one spot to another within a
-/// walk of where it stands, looking ahead as it walks, until a soldier shows on screen or on the radar.
+/// Where a player who knows of no soldier goes: it roams the walkable area from one spot to another, each within a
+/// walk of the way from where it stands to the middle of the battle zone (where the fight is), looking ahead as it
+/// walks, until a soldier shows on screen or on the radar.
 /// </summary>
 internal sealed class Explorer
 {
@@ -49,7 +50,9 @@ internal sealed class Explorer
         for (int i = 0; i < Tries; i++)
         {
             Vector2 r = _random.InsideUnitCircle() * Reach;
-            if (!area.SamplePosition(at + new Vector3(r.X, 0f, r.Y), Snap, NavArea.AllAreas, out NavHit hit)) continue;
+            // The battle zone lies round the world's origin, as the level's ground does.
+            Vector3 around = at * 0.5f;
+            if (!area.SamplePosition(around + new Vector3(r.X, 0f, r.Y), Snap, NavArea.AllAreas, out NavHit hit)) continue;
             if (area.CalculatePath(at, hit.Position, NavArea.AllAreas, _path) == NavPathStatus.Complete && _path.Count > 0) return;
             _path.Clear();
         }

@@ -27,8 +27,6 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     public const float NearToPlayer = 40f;
     public const float WaypointReached = 1f;
     public const float CoverReached = 2f;
-    public const float BulletInterval = 0.15f;
-    public const float PitchSpread = 1.25f, YawSpread = 0.75f;
     public const float IdleAfterPath = 0.1f;
     public const int HitChance = 24, HideAfterBurst = 24, ReloadAfterHide = 50, GrenadeChance = 50, HideAfterThrow = 51;
     private const float PatrolTurn = 1f, RunTurn = 5f, AimTurn = 10f, BarTurn = 5f;
@@ -52,7 +50,10 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     public float Hidetimervalue = 3f;
     public float Updateshoottimervalue;
     public float UpdateHidetimervalue;
-    public float Bulletfiretimer = BulletInterval;
+    public float Bulletfiretimer = EnemyFire.Standard.BulletInterval;
+
+    /// <summary>How this soldier's bullets fly and hurt: the level's, handed over by its spawner.</summary>
+    public EnemyFire Fire = EnemyFire.Standard;
     public Entity? Fireeffects;
     public Entity? Bulletpos;
     public string Granadeprefab = "";
@@ -133,7 +134,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
             CurrentAIplayerStatus = AIplayerstatus.Run;
             Targetpoint = Nextpoint;
         }
-        if (AlerteveryAI) CheckAlertnow();
+        if (AlerteveryAI && !Tutorial.HoldsSoldiersBack) CheckAlertnow();
         if (CurrentAIplayerStatus != Previousstate)
         {
             Previousstate = CurrentAIplayerStatus;
@@ -166,7 +167,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     private void IdleStep()
     {
-        if (isNearToPlayer) AttackStep();
+        if (isNearToPlayer && !Tutorial.HoldsSoldiersBack) AttackStep();
     }
 
     private void PatrolStep()
@@ -266,14 +267,17 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         dir = Num.NormalizedOrZero(AimTarget - Transform.Position);
         TurnToward(dir, AimTurn, level: false);
         Vector3 aim = Bulletpos != null ? Bulletpos.Transform.EulerAngles : Transform.EulerAngles;
-        temp = new Vector3(aim.X + Random.Range(-PitchSpread, PitchSpread), aim.Y + Random.Range(-YawSpread, YawSpread), aim.Z);
+        temp = new Vector3(aim.X + Random.Range(-Fire.PitchSpread, Fire.PitchSpread), aim.Y + Random.Range(-Fire.YawSpread, Fire.YawSpread), aim.Z);
         if (!Showbulleteffectsnow) return;
         Bulletfiretimer -= dt;
         if (Bulletfiretimer <= 0f)
         {
             if (Poolmanager.Obj?.GetPoolobject(Poolmanager.EnemyBullet) is { } bullet && Bulletpos != null)
+            {
                 bullet.Transform.SetPositionAndRotation(Bulletpos.Transform.Position, Rotation.FromEuler(temp));
-            Bulletfiretimer = BulletInterval;
+                if (bullet.GetComponent<Bulletscript>() is { } flight) flight.Damage = Fire.Damage;
+            }
+            Bulletfiretimer = Fire.BulletInterval;
         }
         if (Currentaudiosource != null && !Currentaudiosource.IsPlaying)
         {
@@ -357,7 +361,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     public void CheckAlertnow()
     {
-        if (IsAlerted) return;
+        // Held back by the lessons, the soldier answers the mission's alert flag once they end.
+        if (IsAlerted || Tutorial.HoldsSoldiersBack) return;
         IsAlerted = true;
         CancelPendingChanges();
         CurrentAIplayerStatus = AIplayerstatus.Run;

@@ -84,6 +84,7 @@ public static class InputBindings
     public const string Crouch = "Crouch";
     public const string Use = "Use";
     public const string Pause = "Pause";
+    public const string Skip = "Skip";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
@@ -93,6 +94,7 @@ public static class InputBindings
     public static readonly Setting<string> CrouchKeys = Setting.String("input.crouch", "key.C, pad.b");
     public static readonly Setting<string> UseKeys = Setting.String("input.use", "key.E, pad.x");
     public static readonly Setting<string> PauseKeys = Setting.String("input.pause", "key.Escape, pad.start");
+    public static readonly Setting<string> SkipKeys = Setting.String("input.skip", "key.Enter, pad.select");
     public static readonly Setting<string> RightKeys = Setting.String("input.move.right", "key.D, key.Right");
     public static readonly Setting<string> LeftKeys = Setting.String("input.move.left", "key.A, key.Left");
     public static readonly Setting<string> ForwardKeys = Setting.String("input.move.forward", "key.W, key.Up");
@@ -104,7 +106,7 @@ public static class InputBindings
     /// <summary>Every named button and the setting that binds it.</summary>
     public static readonly (string Button, Setting<string> Keys)[] Buttons =
     [
-        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Use, UseKeys), (Pause, PauseKeys),
+        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Use, UseKeys), (Pause, PauseKeys), (Skip, SkipKeys),
     ];
 
     /// <summary>Every named axis and the settings of its negative and positive ends.</summary>

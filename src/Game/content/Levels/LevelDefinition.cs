@@ -91,6 +91,9 @@ public sealed record LevelDefinition
     /// <summary>Every wave is a wave of enemy cars (the targets are cars, not soldiers).</summary>
     public bool EnemyCarWaves { get; init; }
 
+    /// <summary>How the level's soldiers shoot.</summary>
+    public Enemies.EnemyFire EnemyFire { get; init; } = Enemies.EnemyFire.Standard;
+
     /// <summary>Kept out of the level selection: a fixture for tests and development.</summary>
     public bool Hidden { get; init; }
 }

@@ -11,6 +11,7 @@ public static class LevelLoader
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
     private const float MaxExtent = 2000f;
+    private const float MinBulletInterval = 0.05f, MaxBulletInterval = 5f, MaxSpread = 30f, MaxBulletDamage = 100f;
     private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
     private static readonly Color DefaultGround = Color.FromHex("#b39064");
 
@@ -100,6 +101,7 @@ public static class LevelLoader
             BossCar = ReadBoss(root.Object("bossCar"), waves.Count, paths, needsRoute: true),
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
+            EnemyFire = ReadEnemyFire(root.Object("enemyFire")),
             Hidden = root.Bool("hidden", false),
         };
         root.RejectUnknown();
@@ -243,6 +245,19 @@ public static class LevelLoader
         if (!needsDestination && flight.Count < 2) f.Problem("flightPath", "a helicopter ride needs at least 2 points to fly through");
         f.RejectUnknown();
         return new RideDef(after, vehicle, boardArea, destArea, flight);
+    }
+
+    private static Enemies.EnemyFire ReadEnemyFire(JsonFields? f)
+    {
+        Enemies.EnemyFire standard = Enemies.EnemyFire.Standard;
+        if (f == null) return standard;
+        var fire = new Enemies.EnemyFire(
+            f.Float("bulletInterval", standard.BulletInterval, min: MinBulletInterval, max: MaxBulletInterval),
+            f.Float("pitchSpread", standard.PitchSpread, min: 0f, max: MaxSpread),
+            f.Float("yawSpread", standard.YawSpread, min: 0f, max: MaxSpread),
+            f.Float("damage", standard.Damage, min: 0f, max: MaxBulletDamage));
+        f.RejectUnknown();
+        return fire;
     }
 
     private static BossDef? ReadBoss(JsonFields? f, int waves, Dictionary<string, IReadOnlyList<Vector3>> paths, bool needsRoute)

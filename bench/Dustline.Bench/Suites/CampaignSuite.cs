@@ -1,0 +1,100 @@
+using Dustline.Game;
+using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Enemies;
+using Dustline.Game.Menus;
+using Dustline.Game.Mission;
+using Dustline.Game.Player;
+using Dustline.Platform.Controls;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+
+namespace Dustline.Bench.Suites;
+
+/// <summary>
+/// How often the automatic player wins each shipped level at each skill: seeds 1 to 10 per level, each mission
+/// started from its level card with the starting gun, as a fresh process starts it (level 1 with its tutorial).
+/// One line per seed goes to the error stream, for a look at what went wrong.
+/// </summary>
+public sealed class CampaignSuite : IBenchSuite
+{
+    public const int Seeds = 10;
+    /// <summary>Ten minutes of play: a mission still running then counts as lost.</summary>
+    private const int MaxFrames = 36000;
+    private const int CheckEvery = 120;
+
+    public string Name => "campaign";
+
+    public void Run(BenchReport report)
+    {
+        var levels = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog()).OfScene(DustlineGame.InGame)
+            .Where(l => !l.Hidden).Select(l => l.Number).Order().ToList();
+        foreach (AutoplaySkill skill in new[] { AutoplaySkill.Novice, AutoplaySkill.Expert })
+        {
+            foreach (int level in levels)
+            {
+                int wins = 0;
+                for (int seed = 1; seed <= Seeds; seed++)
+                {
+                    if (Play(skill, level, seed)) wins++;
+                }
+                report.Figure($"campaign.{skill.Name}.level{level}.wins", wins, $"of {Seeds}");
+            }
+        }
+    }
+
+    private static bool Play(AutoplaySkill skill, int level, int seed)
+    {
+        StartAsFreshProcess();
+        var log = new GameLog();
+        using HostEnvironment env = HostEnvironment.InMemory(log);
+        using var host = new HeadlessHost(new DustlineGame(), env, seed);
+        try
+        {
+            // After the game's install, which points the selections at the menus' pages.
+            FromTheCard(level);
+            host.Engine.AddSystem(new AutoPlayer(skill, seed));
+            host.LoadScene(DustlineGame.InGame);
+            while (host.FramesRun < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail) host.Run(CheckEvery);
+            bool won = UIcontrol.isLevelComplete;
+            Console.Error.WriteLine(
+                $"campaign {skill.Name} level {level} seed {seed}: {(won ? "won" : UIcontrol.isLevelFail ? "lost" : "unfinished")} after {host.FramesRun * host.FrameTime:0} s, " +
+                $"kills {UIcontrol.Noofenemieskilled}, health {playercontroller.Obj?.hitpoints ?? 0:0}, errors {log.ErrorCount}");
+            return won;
+        }
+        finally
+        {
+            StartAsFreshProcess();
+        }
+    }
+
+    /// <summary>What choosing the level's card in the menu leaves for the mission: the level, the starting gun, and the tutorial's cue.</summary>
+    private static void FromTheCard(int level)
+    {
+        MissionStart.Level = level;
+        MissionStart.SelectedLevelNumber = () => level;
+        MissionStart.SelectedGunIndex = () => 0;
+        playercontroller.cameFromMenu = true;
+    }
+
+    /// <summary>The run-wide state a mission leaves behind, back to what a new process starts with.</summary>
+    private static void StartAsFreshProcess()
+    {
+        MissionStart.Level = null;
+        MissionStart.SelectedLevelNumber = null;
+        MissionStart.SelectedGunIndex = null;
+        AIbehaviour.AlerteveryAI = false;
+        PublicBehaviour.alertPublic = false;
+        playercontroller.cameFromMenu = false;
+        raycastfire.IsShooting = false;
+        raycastfire.AiCarInstance = null;
+        UIcontrol.CheckJump = false;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        UIcontrol.Levelselected = 5;
+        VirtualJoystick.Fingerid1 = -1;
+        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
+        CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
+        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
+        CameraControllesAssaults.speed = CameraControllesAssaults.DefaultFovSpeed;
+    }
+}
