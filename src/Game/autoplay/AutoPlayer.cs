@@ -164,6 +164,11 @@ public sealed class AutoPlayer : EngineSystem
         {
             hands.TurnTowards(view, walk);
         }
+        else if (_walkTo != null && Skill.KnowsOnlyWhatItSees)
+        {
+            // Arrived where it should see the soldier: it looks where it believes the soldier is.
+            hands.TurnTowards(view, _awareness.WhereIs(_walkTo) - eye);
+        }
     }
 
     /// <summary>Presses a help pop-up's OK once its text is out, as a player does after reading it.</summary>

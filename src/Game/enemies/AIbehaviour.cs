@@ -28,9 +28,15 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     public const float WaypointReached = 1f;
     public const float CoverReached = 2f;
     public const float IdleAfterPath = 0.1f;
-    public const int HitChance = 24, HideAfterBurst = 24, ReloadAfterHide = 50, GrenadeChance = 50, HideAfterThrow = 51;
+    public const int HitChance = 24, HideAfterBurst = 24, ReloadAfterHide = 50, HideAfterThrow = 51;
     private const float PatrolTurn = 1f, RunTurn = 5f, AimTurn = 10f, BarTurn = 5f;
     private const int MaxPendingChanges = 8;
+    /// <summary>
+    /// A run that has not gone this far, metres, in this many seconds has got as near its cover point as the walkable
+    /// area lets it: it ends there. Otherwise a soldier whose cover cannot be reached would run on the spot for good,
+    /// and since a running soldier shrugs off every hit short of a killing one, the mission could never be won.
+    /// </summary>
+    public const float StuckDistance = 0.5f, StuckSeconds = 2f;
 
     public static bool AlerteveryAI;
 
@@ -93,6 +99,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     private readonly (AIplayerstatus State, double Due)[] _pending = new (AIplayerstatus, double)[MaxPendingChanges];
     private int _pendingCount;
+    private double _runCheckAt;
+    private Vector3 _runCheckFrom;
 
     public Vector3 AimPoint => Chest?.Position ?? Transform.Position + Vector3.UnitY;
     public Vector3 HeadPoint => Head?.Position ?? AimPoint;
@@ -214,14 +222,24 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
                 _Agent.Enabled = true;
                 _Agent.Speed = Runspeed;
             }
+            (_runCheckAt, _runCheckFrom) = (Time.Time + StuckSeconds, Transform.Position);
         }
         Vector3 point = Targetpoint.Transform.Position;
         _Agent?.SetDestination(point);
         TurnToward(point - Transform.Position, RunTurn, level: false);
-        if (Vector3.Distance(Transform.Position, point) < CoverReached) Changestate(AIplayerstatus.Hide, 0f);
+        if (Vector3.Distance(Transform.Position, point) < CoverReached || RunStuck()) Changestate(AIplayerstatus.Hide, 0f);
         // As the soldier was designed: while it runs, only a hit that kills at once counts.
         if (UIcontrol.Obj is { } ui && (uint)UIcontrol.Levelselected < (uint)ui.LevelHealthvalues.Length)
             Healthvalue = ui.LevelHealthvalues[UIcontrol.Levelselected];
+    }
+
+    /// <summary>Whether the run has gone nowhere over the last check period.</summary>
+    private bool RunStuck()
+    {
+        if (Time.Time < _runCheckAt) return false;
+        bool stuck = Vector3.Distance(Transform.Position, _runCheckFrom) < StuckDistance;
+        (_runCheckAt, _runCheckFrom) = (Time.Time + StuckSeconds, Transform.Position);
+        return stuck;
     }
 
     private void AttackStep()
@@ -406,7 +424,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     // --- called by the animation clips ---
 
     public void Attackstatenow() =>
-        CurrentAIplayerStatus = Random.Range(0, 100) <= GrenadeChance ? AIplayerstatus.Throwgrenade : AIplayerstatus.Attack;
+        CurrentAIplayerStatus = Random.Range(0, 100) < Fire.GrenadeChance ? AIplayerstatus.Throwgrenade : AIplayerstatus.Attack;
 
     public void Restorepreviousstate()
     {

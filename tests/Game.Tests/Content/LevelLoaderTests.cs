@@ -19,7 +19,8 @@ public class LevelLoaderTests
       ],
       "carRide": { "afterWaves": 1, "vehicle": { "position": [5, 0, 0], "yaw": 90 },
                    "boarding": { "position": [5, 0, 0] }, "destination": { "position": [80, 0, 0], "size": [8, 3, 8] } },
-      "bossCar": { "afterWaves": 2, "start": { "position": [0, 0, 40] }, "route": "road", "health": 300 }
+      "bossCar": { "afterWaves": 2, "start": { "position": [0, 0, 40] }, "route": "road", "health": 300 },
+      "enemyFire": { "bulletInterval": 0.3, "damage": 0.5, "grenadeChance": 10 }
     }
     """;
 
@@ -38,6 +39,7 @@ public class LevelLoaderTests
         Assert.Equal(300, level.BossCar!.Health);
         Assert.Equal(100, level.Waves[0].Spawners[0].Health);
         Assert.Equal((3, 6f), (level.Roads[0].Points.Count, level.Roads[0].Width));
+        Assert.Equal(Dustline.Game.Enemies.EnemyFire.Standard with { BulletInterval = 0.3f, Damage = 0.5f, GrenadeChance = 10 }, level.EnemyFire);
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -55,6 +57,10 @@ public class LevelLoaderTests
         { "{", "[", "not valid JSON" },
         { "[[0, 0, -40], [0, 0, 40], [30, 0, 60]]", "[[0, 0, -40]]", "roads[0].points: a road needs at least 2 points, it has 1" },
         { "\"width\": 6 }", "\"width\": 90 }", "roads[0].width: must be from 2 to 30, not 90" },
+        { "\"damage\": 0.5", "\"damage\": -1", "enemyFire.damage: must be from 0 to 100" },
+        { "\"bulletInterval\": 0.3", "\"bulletInterval\": 0", "enemyFire.bulletInterval: must be from 0.05 to 5" },
+        { "\"grenadeChance\": 10", "\"grenadeChance\": 101", "enemyFire.grenadeChance: must be from 0 to 100" },
+        { "\"grenadeChance\": 10", "\"rate\": 10", "enemyFire.rate: is not a field here" },
     };
 
     [Theory]

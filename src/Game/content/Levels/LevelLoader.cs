@@ -255,7 +255,8 @@ public static class LevelLoader
             f.Float("bulletInterval", standard.BulletInterval, min: MinBulletInterval, max: MaxBulletInterval),
             f.Float("pitchSpread", standard.PitchSpread, min: 0f, max: MaxSpread),
             f.Float("yawSpread", standard.YawSpread, min: 0f, max: MaxSpread),
-            f.Float("damage", standard.Damage, min: 0f, max: MaxBulletDamage));
+            f.Float("damage", standard.Damage, min: 0f, max: MaxBulletDamage),
+            f.Int("grenadeChance", standard.GrenadeChance, min: 0, max: 100));
         f.RejectUnknown();
         return fire;
     }
