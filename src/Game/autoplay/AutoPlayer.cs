@@ -40,6 +40,8 @@ public sealed class AutoPlayer : EngineSystem
     public const float CivilianClearance = 2f;
     /// <summary>Seconds it side-steps one way, then the other, to clear a civilian out of its line of fire.</summary>
     public const float SidestepEvery = 2f;
+    /// <summary>Seconds it holds its aim on a soldier without a clear shot before it moves to where the soldier's body shows.</summary>
+    public const float BlockedShotFor = 2f;
     /// <summary>It leaves a grenade's blast point by this much: the blast's reach to the player plus a margin.</summary>
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
@@ -73,6 +75,7 @@ public sealed class AutoPlayer : EngineSystem
     private bool _civilianInLine;
     private double _nextLook;
     private double _nextPath;
+    private double _clearShotAt;
     /// <summary>The player's health at the last look round: a drop means it was hit since.</summary>
     private float _health = float.MaxValue;
 
@@ -144,10 +147,17 @@ public sealed class AutoPlayer : EngineSystem
 
         Vector3 aimAt = _aim == null ? default : _aimHead ? _aim.HeadPoint : _aim.AimPoint;
         bool fire = _aim != null && OnTarget(view, eye, _aim, aimAt);
+        if (fire || _aim == null) _clearShotAt = now;
+        bool blocked = now - _clearShotAt > BlockedShotFor;
         Vector3 walk = Skill.ForeseesGrenades ? AwayFromGrenades(at) : AwayFromNoticedGrenades(at);
         if (walk == Vector3.Zero && _aim != null) walk = BackOff(at, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
-        if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
+        if (walk == Vector3.Zero && _aim != null && blocked)
+        {
+            if (now >= _nextPath) RepathForClearShot(at, eye.Y - at.Y, _aim, now);
+            walk = WalkDirection(at);
+        }
+        else if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
         {
             if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
             walk = WalkDirection(at);
@@ -381,12 +391,28 @@ public sealed class AutoPlayer : EngineSystem
             return;
         }
         Vector3 end = _path[^1] + new Vector3(0f, eyeHeight, 0f);
-        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, out Vector3 vantage)) return;
+        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, chestOnly: false, out Vector3 vantage)) return;
         if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
         _goal = vantage;
     }
 
-    private bool FindVantage(NavArea area, Vector3 from, float eyeHeight, IAutoplayTarget target, out Vector3 best)
+    /// <summary>
+    /// A walk to the nearest spot round the soldier with a clear line to its body: where it stands, only its head
+    /// shows over the cover in between, and shots at it keep striking the cover.
+    /// </summary>
+    private void RepathForClearShot(Vector3 from, float eyeHeight, IAutoplayTarget target, double now)
+    {
+        _nextPath = now + RepathEvery;
+        _path.Clear();
+        _corner = 0;
+        _goal = from;
+        NavArea? area = NavArea.Of(Engine);
+        if (area == null || !FindVantage(area, from, eyeHeight, target, chestOnly: true, out Vector3 vantage)) return;
+        _goal = vantage;
+        if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
+    }
+
+    private bool FindVantage(NavArea area, Vector3 from, float eyeHeight, IAutoplayTarget target, bool chestOnly, out Vector3 best)
     {
         best = default;
         float bestDistance = float.MaxValue;
@@ -399,7 +425,8 @@ public sealed class AutoPlayer : EngineSystem
                 Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 if (!area.SamplePosition(probe, VantageSnap, NavArea.AllAreas, out NavHit hit)) continue;
                 float distance = Vector3.Distance(from, hit.Position);
-                if (distance >= bestDistance || !Sees(hit.Position + new Vector3(0f, eyeHeight, 0f), target)) continue;
+                Vector3 eye = hit.Position + new Vector3(0f, eyeHeight, 0f);
+                if (distance >= bestDistance || !(chestOnly ? InSight(eye, target, target.AimPoint) : Sees(eye, target))) continue;
                 (best, bestDistance) = (hit.Position, distance);
             }
         }
