@@ -6,7 +6,7 @@ namespace Dustline;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert]]";
+        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -16,6 +16,10 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>`--autoplay chaos`: random input everywhere, to shake faults out.</summary>
+    public bool Chaos { get; init; }
+    public const string ChaosMode = "chaos";
 
     /// <summary>The automatic player's skill by name: "expert" (plain <c>--autoplay</c>) or "novice".</summary>
     public string AutoplaySkill { get; init; } = Game.Autoplay.AutoplaySkill.ExpertName;
@@ -36,9 +40,10 @@ public sealed record CommandLine
             switch (a)
             {
                 case "--headless": c = c with { Headless = true }; break;
+                case "--autoplay" when i + 1 < args.Count && args[i + 1] == ChaosMode: i++; c = c with { Autoplay = true, Chaos = true }; break;
                 case "--autoplay":
                     string skill = Value() ?? Game.Autoplay.AutoplaySkill.ExpertName;
-                    if (Game.Autoplay.AutoplaySkill.Named(skill) == null) { error = $"--autoplay takes novice or expert, not '{skill}'"; return null; }
+                    if (Game.Autoplay.AutoplaySkill.Named(skill) == null) { error = $"--autoplay takes novice, expert or {ChaosMode}, not '{skill}'"; return null; }
                     c = c with { Autoplay = true, AutoplaySkill = skill.ToLowerInvariant() };
                     break;
                 case "--frames":
@@ -75,6 +80,14 @@ public sealed record CommandLine
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         return c;
+    }
+
+    /// <summary>One line saying what is wrong, then the usage line, on <paramref name="errors"/>; the exit code of a usage error.</summary>
+    public static int Refuse(TextWriter errors, string problem)
+    {
+        errors.WriteLine($"Dustline: {problem}");
+        errors.WriteLine(Usage);
+        return 2;
     }
 
     private static bool PositiveInt(string? s, out int value) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Storage;
 
 namespace Dustline;
 
@@ -10,32 +11,39 @@ public static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
-    public static int Run(CommandLine cmd, IGame game, TextWriter output)
+    /// <param name="errors">Usage and start-up errors; standard error when null.</param>
+    public static int Run(CommandLine cmd, IGame game, TextWriter output, TextWriter? errors = null)
     {
-        using HostEnvironment env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false);
-        using var host = new HeadlessHost(game, env, cmd.Seed ?? 1);
-        Engine engine = host.Engine;
-        int index = 0;
-        if (cmd.Scene != null && !engine.Scenes.BuildList.TryResolve(cmd.Scene, out index))
+        errors ??= Console.Error;
+        if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(errors, usage);
+        HostEnvironment env;
+        try { env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false); }
+        catch (DataFolderException ex) { return CommandLine.Refuse(errors, ex.Message); }
+        using (env)
         {
-            output.WriteLine($"no scene '{cmd.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
-            return 2;
+            // Without a window the log is the only other place it shows, and it is not kept this run.
+            if (env.NotSaving != null) errors.WriteLine($"Dustline: {env.NotSaving}");
+            env.CheckSettings(SettingCatalog.OfProgram(typeof(HeadlessRun).Assembly));
+            using var host = new HeadlessHost(game, env, cmd.Seed ?? 1);
+            using var terminate = TerminationSignal.QuitOnTerminate(host.Engine);
+            Engine engine = host.Engine;
+            engine.Scenes.BuildList.TryResolve(cmd.Scene ?? "0", out int index);
+            MissionStart.Level = cmd.Level;
+            int exit = 0;
+            try
+            {
+                host.LoadScene(index);
+                host.Run(cmd.Frames ?? DefaultFrames);
+            }
+            catch (Exception ex)
+            {
+                env.Log.Error($"headless run ended by {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                exit = 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}{LevelsWon(game)}"));
+            return exit;
         }
-        MissionStart.Level = cmd.Level;
-        int exit = 0;
-        try
-        {
-            host.LoadScene(index);
-            host.Run(cmd.Frames ?? DefaultFrames);
-        }
-        catch (Exception ex)
-        {
-            env.Log.Error($"headless run ended by {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            exit = 1;
-        }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}{LevelsWon(game)}"));
-        return exit;
     }
 
     /// <summary>The automatic player's tally of won missions, when it walks the menus from the first scene.</summary>

@@ -3,17 +3,13 @@ using Dustline.Game;
 using Dustline.Platform.Hosting;
 
 CommandLine? cmd = CommandLine.Parse(args, out string? error);
-if (cmd == null)
-{
-    Console.Error.WriteLine($"Dustline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
+if (cmd == null) return CommandLine.Refuse(Console.Error, error!);
 
-IGame game = cmd.Autoplay
-    ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)
+IGame game = cmd.Chaos ? new Dustline.Game.Autoplay.ChaosGame(new DustlineGame(), cmd.Seed ?? 1)
+    : cmd.Autoplay ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)
     : new DustlineGame();
+if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
+if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(Console.Error, usage);
 // A mission scene opened directly plays the level asked for.
 Dustline.Game.Mission.MissionStart.Level = cmd.Level;
-if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
 return Dustline.Platform.Desktop.DesktopHost.Run(cmd.ToHostOptions(), game);

@@ -25,6 +25,9 @@ public sealed class DustlineGame : IGame
     public const string InGame = "InGame";
     public const string InGame2 = "InGame2";
 
+    /// <summary>Shown at start when the data folder cannot be written (the log names the folder).</summary>
+    public const string NotSavingNotice = "Progress will not be saved: the data folder is read-only";
+
     public BuildList CreateBuildList()
     {
         // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
@@ -53,6 +56,7 @@ public sealed class DustlineGame : IGame
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        ProgressKeys.Check(engine.Prefs, engine.Log);
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
@@ -63,11 +67,12 @@ public sealed class DustlineGame : IGame
         if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
         if (engine.GetService<DataPaths>() is { } paths)
         {
-            engine.SetService(new LocalPushService(paths.DataDirectory));
-            engine.SetService(new LocalGamesService(paths.DataDirectory));
+            engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
+            engine.SetService(new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         }
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
     }
 }

@@ -32,7 +32,19 @@ public static class DesktopHost
             return 1;
         }
         string? profileProblem = StartupProfile.Start();
-        using HostEnvironment env = HostEnvironment.Open(options.DataDir, echoToConsole: true);
+        HostEnvironment env;
+        try { env = HostEnvironment.Open(options.DataDir, echoToConsole: true); }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"Dustline: {ex.Message}");
+            return 2;
+        }
+        using (env) return RunWith(env, options, game, profileProblem);
+    }
+
+    private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
+    {
+        env.CheckSettings(SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         ISettings settings = env.Settings;
         if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -92,6 +104,7 @@ public static class DesktopHost
         var input = engine.AddSystem(new DesktopInput(settings, env.Log));
         var renderer = engine.AddSystem(new RendererSystem(fonts));
         engine.SetService<IPainter2D>(renderer.Painter);
+        using var terminate = TerminationSignal.QuitOnTerminate(engine);
         var display = new RaylibDisplay(settings);
         engine.SetService<IDisplay>(display);
         Services.DesktopServices.Register(engine);
@@ -110,7 +123,7 @@ public static class DesktopHost
         Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !terminate.Received)
         {
             if (options.Frames is int limit)
             {
@@ -120,6 +133,7 @@ public static class DesktopHost
             ToggleFullscreenOnKey(fullscreenKeys, display);
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
+            engine.SetApplicationPaused(paused);
             if (paused)
             {
                 renderer.DrawFrame();

@@ -27,23 +27,23 @@ public sealed class CampaignSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        var levels = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog()).OfScene(DustlineGame.InGame)
-            .Where(l => !l.Hidden).Select(l => l.Number).Order().ToList();
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
+        var levels = LevelLoader.Scenes.SelectMany(library.OfScene).Where(l => !l.Hidden).OrderBy(l => l.Number).ToList();
         foreach (AutoplaySkill skill in new[] { AutoplaySkill.Novice, AutoplaySkill.Expert })
         {
-            foreach (int level in levels)
+            foreach (LevelDefinition level in levels)
             {
                 int wins = 0;
                 for (int seed = 1; seed <= Seeds; seed++)
                 {
-                    if (Play(skill, level, seed)) wins++;
+                    if (Play(skill, level.Scene, level.Number, seed)) wins++;
                 }
-                report.Figure($"campaign.{skill.Name}.level{level}.wins", wins, $"of {Seeds}");
+                report.Figure($"campaign.{skill.Name}.level{level.Number}.wins", wins, $"of {Seeds}");
             }
         }
     }
 
-    private static bool Play(AutoplaySkill skill, int level, int seed)
+    private static bool Play(AutoplaySkill skill, string scene, int level, int seed)
     {
         StartAsFreshProcess();
         var log = new GameLog();
@@ -54,7 +54,7 @@ public sealed class CampaignSuite : IBenchSuite
             // After the game's install, which points the selections at the menus' pages.
             FromTheCard(level);
             host.Engine.AddSystem(new AutoPlayer(skill, seed));
-            host.LoadScene(DustlineGame.InGame);
+            host.LoadScene(scene);
             while (host.FramesRun < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail) host.Run(CheckEvery);
             bool won = UIcontrol.isLevelComplete;
             Console.Error.WriteLine(
@@ -87,7 +87,7 @@ public sealed class CampaignSuite : IBenchSuite
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
-        raycastfire.AiCarInstance = null;
+        AiCarShooting.instance = null;
         UIcontrol.CheckJump = false;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         UIcontrol.Levelselected = 5;

@@ -12,8 +12,9 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// A mission's simulation, headless: the heaviest shipped level with the automatic player holding the fire
-/// control (every shot alerts every soldier), measured per frame; then the same scene with 20, 80 and 200
-/// soldiers spawned round the player to show how the cost grows.
+/// control (every shot alerts every soldier), measured per frame; the boss fixtures as the automatic player
+/// fights them; then the same scene with 20, 80 and 200 soldiers spawned round the player to show how the
+/// cost grows.
 /// </summary>
 public sealed class MissionSuite : IBenchSuite
 {
@@ -24,6 +25,9 @@ public sealed class MissionSuite : IBenchSuite
     /// <summary>The level selection's cards; numbers past them are test fixtures, not missions.</summary>
     private const int LastShippedLevel = 15;
     private static readonly int[] Squads = { 20, 80, 200 };
+    /// <summary>The boss fixtures: the helicopter (it arrives after the first wave) and a wave of three armed cars.</summary>
+    private static readonly int[] BossLevels = { 91, 93 };
+    private const int BossWarmup = 900, BossFrames = 1800;
 
     public string Name => "mission";
 
@@ -52,6 +56,8 @@ public sealed class MissionSuite : IBenchSuite
             report.Figure("mission.rss_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         }
 
+        foreach (int number in BossLevels) BossFight(env, report, number);
+
         foreach (int soldiers in Squads)
         {
             using HeadlessHost host = Open(env, heaviest);
@@ -66,6 +72,27 @@ public sealed class MissionSuite : IBenchSuite
             for (int i = 0; i < ScalingFrames; i++) Step(host);
             report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
         }
+    }
+
+    /// <summary>A boss fight as the automatic player fights it, from the boss's arrival.</summary>
+    private static void BossFight(HostEnvironment env, BenchReport report, int number)
+    {
+        MissionStart.Level = number;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        host.Engine.AddSystem(new AutoPlayer());
+        host.LoadScene(DustlineGame.InGame);
+        for (int i = 0; i < BossWarmup; i++) host.Engine.Step(host.FrameTime);
+        var times = new List<double>(BossFrames);
+        for (int i = 0; i < BossFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Engine.Step(host.FrameTime);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        report.Figure($"mission.boss.{number}.frame.ms.median", Measure.Percentile(times, 0.5), "ms");
+        report.Figure($"mission.boss.{number}.frame.ms.p99", Measure.Percentile(times, 0.99), "ms");
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
     }
 
     /// <summary>The shipped level with the most spawners over all its waves.</summary>

@@ -56,6 +56,8 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<IAutoplayTarget> _found = new();
     private readonly List<Grenade> _grenades = new();
     private readonly List<Grenade> _noticed = new();
+    private readonly BossCover _bosses = new();
+    private readonly AutoRider _rider = new();
     private readonly List<Vector3> _path = new();
     private readonly List<IAutoplayBehaviour> _behaviours = new();
     private readonly Func<Entity, bool> _collect;
@@ -128,6 +130,11 @@ public sealed class AutoPlayer : EngineSystem
         AutoplayHands hands = _hands!;
         if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
         DismissHelp(ui.helpPopup);
+        if (_rider.Ride(Engine.Input, ui))
+        {
+            hands.Fire(false);
+            return;
+        }
 
         double now = Engine.Time.Time;
         Vector3 eye = _eye = view.Transform.Position;
@@ -139,7 +146,7 @@ public sealed class AutoPlayer : EngineSystem
             _awareness.Look(_targets, view, at, _seenFromEye, player.hitpoints < _health, now, _random);
             _health = player.hitpoints;
             (_aim, _aimHead) = NearestInSight(eye, now);
-            IAutoplayTarget? nearest = Nearest(eye);
+            IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
         }
@@ -150,14 +157,16 @@ public sealed class AutoPlayer : EngineSystem
         if (fire || _aim == null) _clearShotAt = now;
         bool blocked = now - _clearShotAt > BlockedShotFor;
         Vector3 walk = Skill.ForeseesGrenades ? AwayFromGrenades(at) : AwayFromNoticedGrenades(at);
-        if (walk == Vector3.Zero && _aim != null) walk = BackOff(at, aimAt);
+        Vector3? bossWalk = walk == Vector3.Zero ? _bosses.Walk(Engine, at, _aim, now) : null;
+        if (bossWalk is { } w) walk = w;
+        if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(at, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
         if (walk == Vector3.Zero && _aim != null && blocked)
         {
             if (now >= _nextPath) RepathForClearShot(at, eye.Y - at.Y, _aim, now);
             walk = WalkDirection(at);
         }
-        else if (walk == Vector3.Zero && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
+        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
         {
             if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
             walk = WalkDirection(at);
@@ -169,6 +178,11 @@ public sealed class AutoPlayer : EngineSystem
         {
             hands.TurnTowards(view, aimAt - eye);
             hands.Fire(fire);
+        }
+        else if (_bosses.Watched is { } gun)
+        {
+            // In cover it keeps an eye on the gun it hides from, to shoot back the moment it shows.
+            hands.TurnTowards(view, gun - eye);
         }
         else if (walk != Vector3.Zero)
         {
@@ -192,6 +206,7 @@ public sealed class AutoPlayer : EngineSystem
     {
         e.GetComponents(_found);
         e.GetComponents(_grenades);
+        _bosses.Collect(e);
         return true;
     }
 
@@ -199,6 +214,7 @@ public sealed class AutoPlayer : EngineSystem
     {
         _found.Clear();
         _grenades.Clear();
+        _bosses.ClearThreats();
         Engine.Walk(_collect, activeOnly: true);
         _targets.Clear();
         _civilians.Clear();

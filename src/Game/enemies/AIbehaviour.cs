@@ -184,7 +184,12 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         {
             StateChanged = true;
             Playeranim?.SetTrigger("Walk");
-            if (_Agent != null) _Agent.Speed = Walkspeed;
+            if (_Agent != null)
+            {
+                // An attack from Idle stood the agent down; walking needs it back.
+                _Agent.Enabled = true;
+                _Agent.Speed = Walkspeed;
+            }
         }
         if (Patrolpath.Count == 0) return;
         Vector3 point = Patrolpath[Waypointnumber].Transform.Position;
@@ -326,15 +331,28 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         StateChanged = true;
         Vector3 toTarget = AimTarget - Transform.Position;
         if (toTarget.LengthSquared() > 1e-6f) Transform.Rotation = Rotation.LookRotation(toTarget, Vector3.UnitY);
-        Playeranim?.SetTrigger("Reload");
+        PlayClipItsExitWaitsFor("Reload");
     }
 
     private void ThrowStep()
     {
         if (StateChanged) return;
         StateChanged = true;
-        Playeranim?.SetTrigger("Throwgrenade");
+        PlayClipItsExitWaitsFor("Throwgrenade");
     }
+
+    /// <summary>
+    /// Reload and throw are left only by their clip's event, so nothing may cut the clip: a flinch still
+    /// pending from a hit just before is dropped, and hits while the clip plays do not flinch.
+    /// </summary>
+    private void PlayClipItsExitWaitsFor(string trigger)
+    {
+        if (Playeranim == null) return;
+        Playeranim.ResetTrigger("Hit");
+        Playeranim.SetTrigger(trigger);
+    }
+
+    private bool WaitsForItsClip => CurrentAIplayerStatus is AIplayerstatus.Reload or AIplayerstatus.Throwgrenade;
 
     private void TurnToward(Vector3 direction, float rate, bool level = true)
     {
@@ -349,7 +367,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     {
         if (IsDead) return;
         Healthvalue -= applydamagevalue;
-        if (Random.Range(0, 100) <= HitChance) Playeranim?.SetTrigger("Hit");
+        if (Random.Range(0, 100) <= HitChance && !WaitsForItsClip) Playeranim?.SetTrigger("Hit");
         if (Healthbarstrip != null)
         {
             Vector3 s = Healthbarstrip.Transform.LocalScale;

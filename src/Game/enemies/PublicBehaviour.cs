@@ -120,7 +120,10 @@ public sealed class PublicBehaviour : Component, ICivilian, IAutoplayTarget
 
     public void RunNow()
     {
-        if (!isDead) Enter(publicAnimState.run);
+        if (isDead) return;
+        // Back on its feet after a resume, so a second shot plays its death again.
+        canDeadNow = false;
+        Enter(publicAnimState.run);
     }
 
     public void WalkNow()

@@ -57,6 +57,9 @@ public sealed class AdController : Component
         if (instance == this) instance = null;
     }
 
+    protected override void OnEnable() => Engine.ApplicationPauseChanged += OnApplicationPause;
+    protected override void OnDisable() => Engine.ApplicationPauseChanged -= OnApplicationPause;
+
     protected override void OnStart()
     {
         IsRequestedRewardVideo2 = false;

@@ -1,3 +1,4 @@
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Engagement;
@@ -25,7 +26,7 @@ public sealed class CallbacksController : Component
     public static void CreditCoins(Engine engine, int coins)
     {
         if (engine.GetService<ICoinCredit>() is { } credit) credit.AddCoins(coins);
-        else engine.Prefs.SetInt("totalCoins", engine.Prefs.GetInt("totalCoins", 0) + coins);
+        else GameEnum.CreditCoins(engine.Prefs, coins);
     }
 
     public void VideoRewardCallback(int isRewarded)

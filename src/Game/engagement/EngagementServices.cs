@@ -21,6 +21,7 @@ public static class EngagementServices
         services.AddComponent<PlayServicesController>();
         services.AddComponent<WebViewController>();
         services.AddComponent<LCMoreGames>();
+        services.AddComponent<SocialBtnsController>();
         services.AddComponent<ExitPopUp>();
         // Last, so that everything it writes into is published when its fetches start.
         services.AddComponent<XMLReader>();

@@ -12,9 +12,9 @@ public static class EngagementSettings
     public static readonly Setting<AdManager.GameCategory> Category = Setting.Enum("app.game_category", AdManager.GameCategory.Action);
 
     public static readonly Setting<string> Network1AppKey = Setting.String("ads.network1.app_key", "8a3f61cd", IsHex8);
-    public static readonly Setting<string> Network2AdUnitID = Setting.String("ads.network2.interstitial_unit", "dl-n2-7c41e09b/interstitial-01");
-    public static readonly Setting<string> Network2RewardID = Setting.String("ads.network2.reward_unit", "dl-n2-7c41e09b/rewarded-01");
-    public static readonly Setting<string> Network3GameID = Setting.String("ads.network3.game_id", "5290417");
+    public static readonly Setting<string> Network2AdUnitID = Setting.String("ads.network2.interstitial_unit", "dl-n2-7c41e09b/interstitial-01", IsUnitId);
+    public static readonly Setting<string> Network2RewardID = Setting.String("ads.network2.reward_unit", "dl-n2-7c41e09b/rewarded-01", IsUnitId);
+    public static readonly Setting<string> Network3GameID = Setting.String("ads.network3.game_id", "5290417", IsUnitId);
 
     /// <summary>Push application identifiers by game category; Action, Tapping and Other share one.</summary>
     public static readonly Setting<string> PushIdAction = Setting.String("push.app_id.action", "7f1d2aad-75c8-40c4-acb1-1aff66c7c023");
@@ -55,6 +55,9 @@ public static class EngagementSettings
         AdManager.GameCategory.Simulation => settings.Get(PushIdSimulation),
         _ => null,
     };
+
+    /// <summary>An ad unit or game identifier: 1 to 200 visible characters, no spaces (the networks refuse anything else).</summary>
+    private static bool IsUnitId(string s) => s.Length is > 0 and <= 200 && s.All(c => c > ' ' && c < (char)127);
 
     private static bool IsHex8(string s) => s.Length == 8 && s.All(Uri.IsHexDigit);
 }

@@ -34,8 +34,9 @@ public sealed class LCMoreGames : Component
         if (ads == null || !ads.MgImgList.Exists(p => p != null) || MgListCount == 0) return;
         IsOpen = true;
         foreach (Entity e in MGList) e.SetActive(false);
+        // The entry after the last one shown; a stored index outside the list starts from the first entry.
         int i = Engine.Prefs.GetInt("LastShownMGIndex", -1) + 1;
-        if (i >= MgListCount) i = 0;
+        if (i < 0 || i >= MgListCount) i = 0;
         Engine.Prefs.SetInt("LastShownMGIndex", i);
         ShownEntry = i;
         if (i < MGList.Count) MGList[i].SetActive(true);

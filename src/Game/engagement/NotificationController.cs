@@ -80,13 +80,17 @@ public sealed class NotificationController : Component
         GetTimeNSetNotification();
     }
 
+    /// <summary>Puts every notification in the tray in front of the player; one counts as delivered only once it is on screen.</summary>
     private void ShowDeliveredNotices(LocalPushService push)
     {
-        INotificationNotices? notices = Engine.GetService<INotificationNotices>();
-        foreach (PushNotification n in push.DeliverDue())
+        if (Engine.GetService<INotificationNotices>() is not { } notices) return;
+        foreach (PushNotification n in push.Due())
         {
-            Log.Info("notification delivered: " + n.Text);
-            notices?.Show(n.Text, () => push.Open(n));
+            notices.Show(n.Text, () => push.Open(n), () =>
+            {
+                Log.Info("notification delivered: " + n.Text);
+                push.MarkDelivered(n);
+            });
         }
     }
 

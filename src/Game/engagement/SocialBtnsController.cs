@@ -35,7 +35,9 @@ public sealed class SocialBtnsController : Component
         CultureInfo inv = CultureInfo.InvariantCulture;
         (FBCoinsTxt, YoutubeCoinsTxt, TwitterCoinsTxt, InstagramCoinsTxt) =
             (FBRewardCoins.ToString(inv), YoutubeRewardCoins.ToString(inv), TwitterRewardCoins.ToString(inv), InstagramRewardCoins.ToString(inv));
+        // A stored position outside the four networks (a damaged or hand-edited store) starts from the first.
         BtnType = Engine.Prefs.GetInt("ScocialBtnType", 0);
+        if (BtnType < 0 || BtnType > Networks) BtnType = 0;
         GetBtnDisplay();
     }
 

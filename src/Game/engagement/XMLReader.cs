@@ -16,6 +16,9 @@ public sealed class XMLReader : Component
     private const int MaxMoreGames = 10;
     private const int AdPlaces = 6;
 
+    /// <summary>The most coins one configured reward may pay: far above any real reward, far below wrapping the total.</summary>
+    public const int MaxRewardCoins = 100_000;
+
     public XmlElement? MainNode;
     public XmlElement? MainMenuAdNode;
     public XmlElement? MoreGamesNode;
@@ -34,14 +37,14 @@ public sealed class XMLReader : Component
     private IEnumerator LoadAllCommonXML()
     {
         XmlDocument? doc = null;
-        yield return FetchDocument(AdManager.instance?.AllCommonUrl, "------------------------XML Reader Start", d => doc = d, onParseError: null);
+        yield return FetchDocument(AdManager.instance?.AllCommonUrl, "------------------------XML Reader Start", d => doc = d);
         if (doc == null) yield break;
         MainNode = Child(doc, "GameData");
         ReadCommonDocument();
     }
 
     /// <summary>Steps 1–5 shared by both documents: reachability, fetch, parse; null when any failed.</summary>
-    private IEnumerator FetchDocument(string? url, string startLine, Action<XmlDocument> loaded, Action? onParseError)
+    private IEnumerator FetchDocument(string? url, string startLine, Action<XmlDocument> loaded)
     {
         if (!Fetch.IsReachable)
         {
@@ -65,7 +68,6 @@ public sealed class XMLReader : Component
         catch (XmlException ex)
         {
             Log.Error("----------------Error loading :\n" + ex.Message);
-            onParseError?.Invoke();
             doc = new XmlDocument();
         }
         Log.Info("------------------------ loaded");
@@ -84,8 +86,8 @@ public sealed class XMLReader : Component
         {
             ads.RatingPopInLevels = read.List("PopUpLvls", "RateInLvls");
             ads.SharingPopInLevels = read.List("PopUpLvls", "ShareInLvls");
-            ads.RateCoins = read.Int("Coins", "RateCoins");
-            ads.ShareCoins = read.Int("Coins", "ShareCoins");
+            ads.RateCoins = read.Int("Coins", "RateCoins", 0, MaxRewardCoins);
+            ads.ShareCoins = read.Int("Coins", "ShareCoins", 0, MaxRewardCoins);
             ads.RotationAdsList = read.List("AdType", "RotationType");
             ads.RotationVideoAdsList = read.List("AdType", "RotationRewardType");
             ads.SetInitialAdIndex();
@@ -166,7 +168,10 @@ public sealed class XMLReader : Component
             panel.CreateMGList(ads.MgImgList.Count);
     }
 
-    /// <summary>The picture of an answer; a refused answer (too large, not allowed) leaves the slot empty.</summary>
+    /// <summary>
+    /// The picture of an answer. A refused answer (too large, not allowed) or, where pictures are decoded,
+    /// one that is not a picture leaves the slot empty.
+    /// </summary>
     private WebPicture? ToPicture(WebResponse answer)
     {
         if (!answer.IsOk)
@@ -174,7 +179,13 @@ public sealed class XMLReader : Component
             Log.Info("picture not loaded: " + answer.Error);
             return null;
         }
-        return new WebPicture(answer.Body, Engine.GetService<IImageDecoder>()?.Decode(answer.Body));
+        if (Engine.GetService<IImageDecoder>() is not { } decoder) return new WebPicture(answer.Body);
+        if (decoder.Decode(answer.Body) is not { } texture)
+        {
+            Log.Info("picture not loaded: the answer is not a picture that decodes");
+            return null;
+        }
+        return new WebPicture(answer.Body, texture);
     }
 
     // --- advert document ---
@@ -182,12 +193,11 @@ public sealed class XMLReader : Component
     private IEnumerator LoadMenuAdXML()
     {
         XmlDocument? doc = null;
-        yield return FetchDocument(AdManager.instance?.MenuAdUrl, "------------------------MenuAdXML Reader Start", d => doc = d,
-            onParseError: () => NotificationController.instance?.initPushLocally());
-        if (doc == null) yield break;
-        MainMenuAdNode = Child(doc, "games");
-        if (MainMenuAdNode == null) yield break;
-        ReadMenuAdDocument();
+        yield return FetchDocument(AdManager.instance?.MenuAdUrl, "------------------------MenuAdXML Reader Start", d => doc = d);
+        MainMenuAdNode = doc == null ? null : Child(doc, "games");
+        if (MainMenuAdNode != null) ReadMenuAdDocument();
+        // Read or not (offline, no server, a broken document), push starts: with the document's ids, else the defaults.
+        NotificationController.instance?.initPushLocally();
     }
 
     public void ReadMenuAdDocument()
@@ -226,8 +236,9 @@ public sealed class XMLReader : Component
             Log.Info("menuAd not loaded=" + answer.Error);
             yield break;
         }
+        if (ToPicture(answer) is not { } picture) yield break;
         Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + ads.IsMenuLoaded);
-        ads.menuAdImg = ToPicture(answer);
+        ads.menuAdImg = picture;
         IEngagementPages? pages = Engine.GetService<IEngagementPages>();
         pages?.SetMenuAdTexture();
         if (pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true")
@@ -250,6 +261,12 @@ public sealed class XMLReader : Component
         public int Int(string element, string attribute) =>
             int.TryParse(Raw(element, attribute), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
                 ? v : throw new ConfigStop($"{element}.{attribute} is not a whole number");
+
+        public int Int(string element, string attribute, int min, int max)
+        {
+            int v = Int(element, attribute);
+            return v >= min && v <= max ? v : throw new ConfigStop($"{element}.{attribute} is {v}, outside {min} to {max}");
+        }
 
         public float Float(string element, string attribute) =>
             float.TryParse(Raw(element, attribute), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)

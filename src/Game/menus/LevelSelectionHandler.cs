@@ -22,6 +22,8 @@ public sealed class LevelSelectionHandler : Component
     private const float NoticeSeconds = 2f;
     private const int PageTurnSlot = 1;
     private const int ClickSlot = 2;
+    private const string NoCardsTitle = "No missions";
+    private const string NoCardsLine = "The mission list could not be read";
 
     public static LevelSelectionHandler? _instance;
 
@@ -47,12 +49,20 @@ public sealed class LevelSelectionHandler : Component
     public Entity? previousBtn;
     public Entity? loading;
 
+    /// <summary>The hint that a press starts the mission: shown under playable cards only.</summary>
+    public Entity? startHint;
+
     /// <summary>Shown for a moment when a card whose level has no level file is pressed.</summary>
     public Entity? notReadyNotice;
 
     private Action<float>? _changeValue;
     private Action<float>? _changeValue2;
     private Action<float>? _changeValue3;
+
+    /// <summary>The card chosen, from the press until its mission scene loads.</summary>
+    private OpenLevelTheme? _loading;
+
+    private bool _textsShown = true;
 
     private int Unlocked => Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
 
@@ -71,6 +81,8 @@ public sealed class LevelSelectionHandler : Component
         PageHandler.Report(PageHandler.pageTypeEnum.levelselection);
         CheckLevelImages();
         UpdateCoinText();
+        // A card wiped out on an earlier visit is whole again.
+        for (int i = 0; i < levels.Length; i++) Fill(i, 1f);
         int shown = Math.Min(Unlocked, levels.Length);
         for (int i = 0; i < shown; i++)
         {
@@ -102,6 +114,15 @@ public sealed class LevelSelectionHandler : Component
 
     public void UpdateLevelDetailText()
     {
+        startHint?.SetActive(_textsShown && IsPlayable(clickCount));
+        if (levels.Length == 0)
+        {
+            // The card list was refused (the log names its problems): say so rather than show a level that is not there.
+            if (lvNumTxt != null) lvNumTxt.Value = NoCardsTitle;
+            if (levelNameTxt != null) levelNameTxt.Value = NoCardsLine;
+            if (outOfLevelsTxt != null) outOfLevelsTxt.Value = "";
+            return;
+        }
         int n = clickCount + 1;
         string number = n.ToString(CultureInfo.InvariantCulture);
         if (lvNumTxt != null) lvNumTxt.Value = "Level " + number;
@@ -175,6 +196,8 @@ public sealed class LevelSelectionHandler : Component
     public void SelectLevel(int currentLevel)
     {
         AudioClipManager.Instance?.Play(ClickSlot);
+        // The mission reads levelNumber after the scene change: once a load is under way, it stays.
+        if (_loading != null) return;
         levelNumber = currentLevel;
         if (Unlocked < currentLevel) return;
         OpenLevelTheme? card = currentLevel >= 1 && currentLevel <= levels.Length ? levels[currentLevel - 1].GetComponent<OpenLevelTheme>() : null;
@@ -186,6 +209,9 @@ public sealed class LevelSelectionHandler : Component
             Schedule(nameof(HideNotReadyNotice), NoticeSeconds);
             return;
         }
+        // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
+        _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
+        if (_loading == null) return;
         loading?.SetActive(true);
         Schedule(nameof(LoadInGame), LoadDelay);
     }
@@ -194,13 +220,16 @@ public sealed class LevelSelectionHandler : Component
 
     public void LoadInGame()
     {
-        OpenLevelTheme? theme = Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
+        OpenLevelTheme? theme = _loading;
+        _loading = null;
         if (theme == null) return;
         Engine.Scenes.Load(theme.SceneName);
     }
 
     private void SetTexts(bool shown)
     {
+        _textsShown = shown;
+        startHint?.SetActive(shown && IsPlayable(clickCount));
         nextBtn?.SetActive(shown);
         previousBtn?.SetActive(shown);
         levelNumberText?.SetActive(shown);
@@ -215,8 +244,15 @@ public sealed class LevelSelectionHandler : Component
 
     private void Fill(int index, float value)
     {
-        if (index >= 0 && index < levels.Length) levels[index].FillAmount = value;
+        if (index < 0 || index >= levels.Length) return;
+        levels[index].FillAmount = value;
+        // What is drawn on the card (badges, notices) shows only on the whole card, never over the backdrop
+        // where the wipe has not drawn it yet. Child 0, the lock, follows the lock rules instead.
+        Transform card = levels[index].Transform;
+        for (int i = 1; i < card.ChildCount; i++) card.GetChild(i).Entity.SetActive(value >= 1f);
     }
+
+    private bool IsPlayable(int index) => index >= 0 && index < levels.Length && index < Unlocked;
 
     private Entity? LockOf(int index)
     {

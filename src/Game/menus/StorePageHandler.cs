@@ -15,9 +15,7 @@ public static class StorePageHandler
 
     public static void AddCoins(int coins)
     {
-        var prefs = GameEnum.Store;
-        int total = prefs.GetInt(GameEnum.totalCoins, 0) + coins;
-        prefs.SetInt(GameEnum.totalCoins, total);
+        int total = GameEnum.CreditCoins(GameEnum.Store, coins);
         _log?.Info("TotalCoins::" + total.ToString(CultureInfo.InvariantCulture));
         if (MainMenuHandler._instance is { IsAlive: true } menu) menu.UpdateCoinText();
         if (LevelSelectionHandler._instance is { IsAlive: true } levels) levels.UpdateCoinText();

@@ -27,6 +27,18 @@ public static class GameEnum
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Adds <paramref name="coins"/> to the stored total and returns the new total, which stays between 0 and
+    /// the largest whole number instead of wrapping round to a debt when a reward is huge.
+    /// </summary>
+    public static int CreditCoins(IPreferenceStore prefs, int coins)
+    {
+        long sum = (long)prefs.GetInt(totalCoins, 0) + coins;
+        int total = (int)Math.Clamp(sum, 0L, int.MaxValue);
+        prefs.SetInt(totalCoins, total);
+        return total;
+    }
+
     /// <summary>The stored gun index; 1 until one is stored.</summary>
     public static int currentGun
     {

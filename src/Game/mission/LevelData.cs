@@ -39,6 +39,8 @@ public sealed class LevelData : Component
     public Entity? playerCar;
     public Entity? carStartSet;
     public Entity? carEndSet;
+    /// <summary>The road of the car ride, from the start area to the end area.</summary>
+    public Platform.Vehicles.WaypointContainer? carRoute;
 
     public bool isGetInHelicopterLevel;
     public int getInToHelicopterAfterWaves;
@@ -192,5 +194,6 @@ public sealed class LevelData : Component
     /// <summary>A boarding area's marker on the radar, the child named <see cref="RadarMarkerName"/>.</summary>
     public const string RadarMarkerName = "MapSet";
 
-    private static void HideRadarMarker(Entity? area) => area?.Transform.Find(RadarMarkerName)?.Entity.SetActive(false);
+    private static void HideRadarMarker(Entity? area) =>
+        (area?.GetComponent<Player.Vehicles.CarparkingSet>()?.mapSet ?? area?.Transform.Find(RadarMarkerName)?.Entity)?.SetActive(false);
 }

@@ -1,5 +1,6 @@
 using Dustline.Game.Enemies;
 using Dustline.Platform.Core;
+using Dustline.Platform.Vehicles;
 
 namespace Dustline.Game.Mission;
 
@@ -45,6 +46,8 @@ public sealed class CreateAiPlayer : Component
         {
             obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);
             if (obj.GetComponent<IAttackHelicopter>() is { } chopper) chopper.Health = Assignhealthvalue;
+            // A level's own route replaces the helicopter's default patrol round where it appears.
+            if (Patrolpath != null && obj.GetComponent<Choppergun>() is { } gun) gun.Movepointscontainer = Patrolpath;
             return;
         }
         obj = Engine.Instantiate(name, Transform.Position, System.Numerics.Quaternion.Identity);
@@ -67,11 +70,43 @@ public interface IAttackHelicopter
     int Health { get; set; }
 }
 
-/// <summary>An enemy car spawner marker: its route and the health it takes per hit.</summary>
+/// <summary>
+/// An enemy car spawner: on creation it switches on its route; on its first frame it makes the car from its
+/// template at its own position and heading, sets the car's AI driver on the route, and hands the car the
+/// health it loses per hit.
+/// </summary>
 public sealed class CreateAiCar : Component
 {
+    /// <summary>An enemy car keeps circling its route.</summary>
+    public const bool RouteLoops = true;
+
+    /// <summary>The car's template name.</summary>
     public string aiCar = "";
     public Entity? aiCarSpawn;
     public Entity? waypointcontainer;
     public int reduceHealth = 2;
+
+    /// <summary>The car's starting health; 0 keeps its template's.</summary>
+    public int health;
+
+    protected override void OnCreate() => waypointcontainer?.SetActive(true);
+
+    protected override void OnStart()
+    {
+        if (!Engine.Templates.Exists(aiCar))
+        {
+            Log.Error($"car spawner '{Entity.Name}': no template named '{aiCar}'");
+            return;
+        }
+        aiCarSpawn = Engine.Instantiate(aiCar, Transform.Position, Transform.Rotation);
+        if (waypointcontainer != null && aiCarSpawn.GetComponent<AiDriver>() is { } driver)
+        {
+            WaypointContainer route = waypointcontainer.GetComponent<WaypointContainer>() ?? waypointcontainer.AddComponent<WaypointContainer>();
+            route.Loop = RouteLoops;
+            driver.Route = route;
+        }
+        if (aiCarSpawn.GetComponent<AiCarShooting>() is not { } car) return;
+        car.Reducehealth = reduceHealth;
+        if (health > 0) car.Health = car.Initialhealth = health;
+    }
 }

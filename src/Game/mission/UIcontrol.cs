@@ -29,7 +29,7 @@ public sealed class UIcontrol : Component
     public const int SlotZoomOff = 0, SlotZoomOn = 1, SlotComplete = 2, SlotFail = 3, SlotResume = 4, SlotCrouch = 5, SlotStand = 6;
 
     private static readonly Color HeliFog = new(253f / 255f, 206f / 255f, 158f / 255f, 1f / 255f);
-    private static readonly Color NormalFog = new(125f / 255f, 95f / 255f, 73f / 255f, 1f / 255f);
+    private static readonly Color DefaultNormalFog = new(125f / 255f, 95f / 255f, 73f / 255f, 1f / 255f);
 
     // --- mission state, one set per process ---
     public static UIcontrol? Obj;
@@ -123,6 +123,8 @@ public sealed class UIcontrol : Component
     // --- sky ---
     public Sky? heliSkyBoxMat;
     public Sky? normalSkyboxMat;
+    /// <summary>The fog of the scene's own theme, put back on levels without a helicopter.</summary>
+    public Color normalFogColor = DefaultNormalFog;
 
     // --- home ---
     public Text? Loadingtext;
@@ -157,12 +159,7 @@ public sealed class UIcontrol : Component
     protected override void OnCreate()
     {
         Obj = this;
-        Leveltarget = 0;
-        Noofenemieskilled = 0;
-        Noofheadshots = 0;
-        CheckCrouch = false;
-        Enablezoom = false;
-        Enableshoot = false;
+        MissionFlags.ResetForNewMission();
     }
 
     protected override void OnDestroy()
@@ -202,11 +199,13 @@ public sealed class UIcontrol : Component
         {
             Log.Info("Set car");
             playerCar = level.playerCar;
+            Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerCar);
         }
         if (level.playerHelicopter != null && level.isGetInHelicopterLevel)
         {
             Log.Info("Set helicopter");
             playerHelicopter = level.playerHelicopter;
+            Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerHelicopter);
         }
         // Level 1 from the menu teaches the controls first; the tutorial shows the briefing at its end.
         if (!Tutorial.IsDue) ShowHelpObj(level.levelDescription);
@@ -220,7 +219,7 @@ public sealed class UIcontrol : Component
         }
         else
         {
-            rs.FogColor = NormalFog;
+            rs.FogColor = normalFogColor.WithAlpha(DefaultNormalFog.A);
             if (normalSkyboxMat != null) rs.Sky = normalSkyboxMat;
         }
     }
@@ -377,6 +376,7 @@ public sealed class UIcontrol : Component
         gunControlsUI?.SetActive(false);
         carControlsUI?.SetActive(true);
         carCameraObj?.SetActive(true);
+        Player.Vehicles.VehicleHandOver.Drive(playerCar);
         Board(playerCar);
         carButton?.SetActive(false);
         Crosshair?.Entity.SetActive(false);
@@ -389,6 +389,7 @@ public sealed class UIcontrol : Component
         carControlsUI?.SetActive(false);
         carCameraObj?.SetActive(false);
         GetOut();
+        Player.Vehicles.VehicleHandOver.Park(playerCar, mainPlayerObj);
         carButton?.SetActive(false);
         if (LevelData.instance is { } level) level.isGetInCarLevel = false;
         Crosshair?.Entity.SetActive(true);
@@ -409,6 +410,7 @@ public sealed class UIcontrol : Component
         helicopterButton?.SetActive(false);
         Crosshair?.Entity.SetActive(false);
         LevelData.instance?.DisableHelicopterSet();
+        Player.Vehicles.HelicopterFly.instance?.EnableHelicopterControls();
     }
 
     public void EnablePlayer2()
@@ -416,10 +418,12 @@ public sealed class UIcontrol : Component
         gunControlsUI?.SetActive(true);
         LevelData.instance?.helicopterCam?.SetActive(false);
         GetOut();
+        Player.Vehicles.VehicleHandOver.SetDown(playerHelicopter, mainPlayerObj, Player.Vehicles.VehicleHandOver.HelicopterHalfSize);
         helicopterButton?.SetActive(false);
         if (LevelData.instance is { } level) level.isGetInHelicopterLevel = false;
         Crosshair?.Entity.SetActive(true);
         LevelData.instance?.ActivateNextWave();
+        Player.Vehicles.HelicopterFly.instance?.DisableSound();
     }
 
     private void Board(Entity? vehicle)
@@ -450,13 +454,13 @@ public sealed class UIcontrol : Component
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
         if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
-        int coins = Engine.Prefs.GetInt(GameEnum.totalCoins, 0) + reward;
-        Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
+        int coins = GameEnum.CreditCoins(Engine.Prefs, reward);
         Log.Info("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
         Ambiencesource?.Stop();
         CheckCash();
         AdManager.instance?.RunActions(AdManager.PageType.LC, n - 1, 0);
+        Levelcompleteset?.GetComponentInChildren<LevelCompletePromotions>(includeInactive: true)?.Show();
         isLevelComplete = true;
         int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
         if (n >= unlocked)
@@ -528,17 +532,15 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         bool innocent = killedInnocentPeople;
         HideResumepage();
-        if (!innocent)
+        // A player can have died and shot a civilian before the page opened: the video undoes both.
+        playercontroller? player = playerconRef ?? playercontroller.Obj;
+        if (player is { IsDead: true })
         {
-            playercontroller? player = playerconRef ?? playercontroller.Obj;
-            if (player != null)
-            {
-                player.IsDead = false;
-                player.hitpoints = ResumeHitpoints;
-            }
+            player.IsDead = false;
+            player.hitpoints = ResumeHitpoints;
             if (Healthvalue != null) Healthvalue.FillAmount = ResumeHitpoints / 100f;
-            return;
         }
+        if (!innocent) return;
         killedInnocentPeople = false;
         pBehaviour = Engine.FindComponents<ICivilian>();
         foreach (ICivilian c in pBehaviour)

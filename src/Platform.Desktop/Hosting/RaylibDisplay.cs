@@ -14,7 +14,10 @@ internal sealed class RaylibDisplay : IDisplay
     {
         _settings = settings;
         IsFullScreen = settings.Get(DisplaySettings.Mode) == WindowMode.Borderless;
+        ModeChosen = settings.IsSet(DisplaySettings.Mode);
     }
+
+    public bool ModeChosen { get; }
 
     // Tracked here: the window flag is not reliable without a window manager.
     public bool IsFullScreen { get; private set; }

@@ -60,6 +60,20 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Whether the app is paused by its host (on the desktop: the window lost the focus).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Raised with the new state each time the app is paused or resumed.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>The host reports the app's pause state; only a change is passed on.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused) return;
+        IsApplicationPaused = paused;
+        ApplicationPauseChanged?.Invoke(paused);
+    }
+
     // --- systems and services ---
 
     public T AddSystem<T>(T system) where T : EngineSystem

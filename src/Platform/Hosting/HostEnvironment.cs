@@ -24,24 +24,45 @@ public sealed class HostEnvironment : IDisposable
     /// <summary>An environment that keeps nothing on disk: for tests and benchmarks.</summary>
     public static HostEnvironment InMemory(GameLog? log = null) => new(log ?? new GameLog(), new MemoryPreferenceStore(), new MemorySettings(), null);
 
-    /// <summary>Opens the store, settings and log in <paramref name="dataDir"/>, or in the user's directories when null.</summary>
+    /// <summary>
+    /// Opens the store, settings and log in <paramref name="dataDir"/>, or in the user's directories when null.
+    /// A folder that is there but cannot be written gives a run that saves nothing (<see cref="NotSaving"/>
+    /// says why, once, in the log); a folder that cannot be made at all throws <see cref="DataFolderException"/>.
+    /// </summary>
     public static HostEnvironment Open(string? dataDir, bool echoToConsole)
     {
+        DataPaths paths;
+        try { paths = DataPaths.ForCurrentUser(dataDir); }
+        catch (InvalidOperationException ex) { throw new DataFolderException(ex.Message); }
+        string? notSaving = paths.CreateDirectories();
+
         var log = new GameLog();
         if (echoToConsole) log.AddSink(new ConsoleLogSink());
-        DataPaths paths = DataPaths.ForCurrentUser(dataDir);
-        paths.CreateDirectories();
-        try
+        if (notSaving != null) log.Error(notSaving);
+        else
         {
-            log.AddSink(new FileLogSink(paths.LogFile));
+            try
+            {
+                log.AddSink(new FileLogSink(paths.LogFile));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"could not open the log file {paths.LogFile}: {ex.Message}");
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"could not open the log file {paths.LogFile}: {ex.Message}");
-        }
-        var prefs = new FilePreferenceStore(paths.ProgressFile, log);
-        var settings = new SettingsFile(paths.SettingsFile, log);
-        return new HostEnvironment(log, prefs, settings, paths);
+        bool readOnly = notSaving != null;
+        var prefs = new FilePreferenceStore(paths.ProgressFile, log, readOnly);
+        var settings = new SettingsFile(paths.SettingsFile, log, readOnly);
+        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly }) { NotSaving = notSaving };
+    }
+
+    /// <summary>Why nothing is saved this run (a read-only folder), or null when saving works.</summary>
+    public string? NotSaving { get; private init; }
+
+    /// <summary>Reports, once each in the log, every declared setting whose stored value is bad.</summary>
+    public void CheckSettings(IEnumerable<ISetting> declared)
+    {
+        if (Settings is SettingsFile file) file.Validate(declared.ToArray());
     }
 
     public void Dispose()

@@ -9,6 +9,9 @@ public interface IDisplay
     bool IsFullScreen { get; }
     void SetFullScreen(bool fullScreen);
 
+    /// <summary>Whether the window mode was chosen (kept in the settings) before this run, rather than left at its default.</summary>
+    bool ModeChosen { get; }
+
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     int FrameCap { get; }
     void SetFrameCap(int framesPerSecond);

@@ -67,11 +67,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Several writers may set a key in one frame (the backend, then an automatic player): the last word
+    /// counts, and a key let go and taken again within the frame stays held without a release or a press.
+    /// </summary>
     public void SetKey(Key key, bool down)
     {
         if (down)
         {
-            if (_held.Add(key)) _pressed.Add(key);
+            if (_held.Add(key) && !_released.Remove(key)) _pressed.Add(key);
         }
         else if (_held.Remove(key))
         {

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private int _queryMask;
     private Collider? _queryIgnore;
+    private RigidBody? _rayIgnoreBody;
     private int _queryStamp;
     private List<RayHit>? _allHits;
     private Vector3 _rayOrigin, _rayDirection;
@@ -29,14 +30,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The nearest solid collider on a layer of <paramref name="layerMask"/> along the ray. Trigger volumes do not stop rays.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = PhysicsLayers.DefaultRaycastMask)
+        int layerMask = PhysicsLayers.DefaultRaycastMask) => Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RayHit, float, int)"/>, passing through the colliders of <paramref name="ignore"/> (a wheel's own car).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, RigidBody? ignore)
     {
         hit = default;
         if (!PrepareRay(origin, direction, layerMask)) return false;
+        _rayIgnoreBody = ignore;
         JVector o = origin, d = _rayDirection;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
+        _rayIgnoreBody = null;
         if (!found || OwnerOf(proxy) is not { } collider) return false;
         hit = new RayHit(origin + _rayDirection * lambda, normal, lambda, collider);
         return true;
@@ -71,7 +77,8 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is IOwnedShape s && (_queryMask & (1 << s.Owner.Entity.Layer)) != 0 && s.Owner.CollisionActive;
+        proxy is IOwnedShape s && (_queryMask & (1 << s.Owner.Entity.Layer)) != 0 && s.Owner.CollisionActive
+        && (_rayIgnoreBody == null || s.Owner.AttachedBodyInternal != _rayIgnoreBody);
 
     // A ray that starts inside a volume does not hit it (Jitter2 reports those at distance 0 with no normal).
     private static bool StartsOutside(in DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;

@@ -11,6 +11,9 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public const string SettingsFileName = "settings.conf";
     public const string LogFileName = "dustline.log";
 
+    /// <summary>The folders cannot be written: this run keeps everything in memory.</summary>
+    public bool ReadOnly { get; init; }
+
     public string ProgressFile => Path.Combine(DataDirectory, ProgressFileName);
     public string SettingsFile => Path.Combine(ConfigDirectory, SettingsFileName);
     public string LogFile => Path.Combine(DataDirectory, LogFileName);
@@ -35,10 +38,15 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public static DataPaths ForCurrentUser(string? overrideDirectory) =>
         Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    public void CreateDirectories()
+    /// <summary>
+    /// Makes both folders when missing. Null when the game may write in them, otherwise one line saying which
+    /// cannot be written; throws <see cref="DataFolderException"/> when one is a file or cannot be made.
+    /// </summary>
+    public string? CreateDirectories()
     {
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(ConfigDirectory);
+        string? data = DataFolder.Prepare(DataDirectory, "data");
+        string? config = ConfigDirectory == DataDirectory ? null : DataFolder.Prepare(ConfigDirectory, "settings");
+        return data ?? config;
     }
 
     private static string BaseDirectory(string? variable, string home, string defaultUnderHome)

@@ -18,13 +18,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly long _maxBytes;
+    private readonly Func<string, Stream> _open;
     private readonly object _gate = new();
     private StreamWriter? _writer;
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes) : this(path, maxBytes, OpenAppend) { }
+
+    /// <summary><paramref name="open"/> opens the file for appending (tests hand in a full disk).</summary>
+    internal FileLogSink(string path, long maxBytes, Func<string, Stream> open)
     {
         FilePath = path;
         _maxBytes = maxBytes;
+        _open = open;
         _writer = OpenWriter();
     }
 
@@ -59,9 +64,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
+            if (_writer == null) return;
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Closing flushes what a full disk refused; dropping it is all that is left, and the exit stays clean.
+                DisposeQuietly(_writer.BaseStream);
+            }
             _writer = null;
         }
+    }
+
+    private static void DisposeQuietly(Stream stream)
+    {
+        try { stream.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private static void WriteIndented(StreamWriter writer, ReadOnlySpan<char> text)
@@ -78,15 +98,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Roll()
     {
-        _writer!.Dispose();
+        DisposeQuietly(_writer!.BaseStream);
         _writer = null;
         try { File.Move(FilePath, FilePath + RolledSuffix, overwrite: true); }
         finally { _writer = OpenWriter(); }
     }
 
-    private StreamWriter OpenWriter()
-    {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream, Utf8) { AutoFlush = false };
-    }
+    private StreamWriter OpenWriter() => new(_open(FilePath), Utf8) { AutoFlush = false };
+
+    private static Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 }

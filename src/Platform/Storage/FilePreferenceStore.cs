@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Dustline.Platform.Core;
 
@@ -12,7 +11,7 @@ namespace Dustline.Platform.Storage;
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const double MinWriteInterval = 0.25;
-    public const string DamagedSuffix = ".damaged-";
+    public const string DamagedSuffix = DamagedFile.Suffix;
 
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly GameLog _log;
@@ -24,12 +23,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private double _lastWrite = double.NegativeInfinity;
     private double _now;
 
-    public FilePreferenceStore(string path, GameLog log)
+    /// <param name="readOnly">The folder cannot be written: values set this run last only for the run.</param>
+    public FilePreferenceStore(string path, GameLog log, bool readOnly = false)
     {
         FilePath = path;
         _log = log;
         _values = Load(out _dirty, out bool writable);
-        CanWrite = writable;
+        CanWrite = writable && !readOnly;
     }
 
     public string FilePath { get; }
@@ -37,7 +37,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Completed writes of the file since it was opened.</summary>
     public long WriteCount { get; private set; }
 
-    /// <summary>False when an existing file could be neither read nor moved aside: then it is never overwritten.</summary>
+    /// <summary>False when the folder is read-only, or an existing file could be neither read nor moved aside: then it is never overwritten.</summary>
     public bool CanWrite { get; }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -47,6 +47,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _values.TryGetValue(key, out PreferenceValue v) && !v.IsInt ? v.Text! : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_values.Remove(key)) _dirty = true;
+    }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -141,19 +147,5 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return parsed.Values;
     }
 
-    private string? TryMoveAside()
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + DamagedSuffix + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}{DamagedSuffix}{stamp}-{n}";
-        try
-        {
-            File.Move(FilePath, aside);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private string? TryMoveAside() => DamagedFile.MoveAside(FilePath);
 }

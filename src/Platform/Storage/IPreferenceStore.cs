@@ -9,6 +9,9 @@ public interface IPreferenceStore
     void SetString(string key, string value);
     bool HasKey(string key);
 
+    /// <summary>Forgets the key, so it reads as the reader's default again (the start-up check drops values its key cannot hold).</summary>
+    void DeleteKey(string key);
+
     /// <summary>Writes pending changes now if there are any.</summary>
     void Flush();
 

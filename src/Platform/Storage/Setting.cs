@@ -88,6 +88,9 @@ public interface ISettings
     T Get<T>(Setting<T> setting);
     void Set<T>(Setting<T> setting, T value);
 
+    /// <summary>Whether a value is stored for the setting (a player's choice), as against its default.</summary>
+    bool IsSet(ISetting setting);
+
     /// <summary>Writes the settings out (where they are kept on disk).</summary>
     void Save();
 }
@@ -101,5 +104,6 @@ public sealed class MemorySettings : ISettings
         _values.TryGetValue(setting.Name, out string? text) && setting.TryParse(text, out T v) ? v : setting.Default;
 
     public void Set<T>(Setting<T> setting, T value) => _values[setting.Name] = setting.Format(value);
+    public bool IsSet(ISetting setting) => _values.ContainsKey(setting.Name);
     public void Save() { }
 }

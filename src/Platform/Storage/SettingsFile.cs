@@ -16,15 +16,19 @@ public sealed class SettingsFile : ISettings
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly GameLog _log;
+    private bool _saveFailing;
 
-    public SettingsFile(string path, GameLog log)
+    /// <param name="readOnly">The folder cannot be written: settings changed this run last only for the run.</param>
+    public SettingsFile(string path, GameLog log, bool readOnly = false)
     {
         FilePath = path;
         _log = log;
+        CanWrite = !readOnly;
         Load();
     }
 
     public string FilePath { get; }
+    public bool CanWrite { get; }
 
     public T Get<T>(Setting<T> setting)
     {
@@ -53,6 +57,8 @@ public sealed class SettingsFile : ISettings
         _lines.Add(line);
     }
 
+    public bool IsSet(ISetting setting) => _values.ContainsKey(setting.Name);
+
     /// <summary>Reports, once each, the given settings whose stored value is bad (call at start-up).</summary>
     public void Validate(params ISetting[] settings)
     {
@@ -62,13 +68,17 @@ public sealed class SettingsFile : ISettings
 
     public void Save()
     {
+        if (!CanWrite) return;
         try
         {
             AtomicFile.WriteAllText(FilePath, _lines.Count == 0 ? "" : string.Join('\n', _lines) + "\n");
+            _saveFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"could not save settings to {FilePath}: {ex.Message}");
+            // Once until a save succeeds again: a full disk must not fill the log with the same line.
+            if (!_saveFailing) _log.Error($"could not save settings to {FilePath}: {ex.Message}");
+            _saveFailing = true;
         }
     }
 

@@ -58,6 +58,14 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Moves the pivot (the point it scales and turns about) without moving the rectangle.</summary>
+    public RectTransform MovePivotInPlace(Vector2 pivot)
+    {
+        AnchoredPosition += (pivot - Pivot) * SizeDelta;
+        Pivot = pivot;
+        return this;
+    }
+
     /// <summary>Fills the parent, inset by <paramref name="margin"/> canvas units.</summary>
     public RectTransform Stretch(float margin = 0f)
     {

@@ -12,7 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "window")]
     [InlineData(new[] { "--fly" }, "unknown flag '--fly'")]
-    [InlineData(new[] { "--autoplay", "pro" }, "--autoplay takes novice or expert, not 'pro'")]
+    [InlineData(new[] { "--autoplay", "pro" }, "--autoplay takes novice, expert or chaos, not 'pro'")]
     public void Bad_flags_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -38,5 +38,15 @@ public class CommandLineTests
         CommandLine? c = CommandLine.Parse(args, out string? error);
         Assert.True(c is { Autoplay: true }, error);
         Assert.Equal(skill, c.AutoplaySkill);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "chaos", "--headless" }, true, true)]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, false)]
+    public void Autoplay_takes_chaos_as_its_mode(string[] args, bool autoplay, bool chaos)
+    {
+        CommandLine? c = CommandLine.Parse(args, out _);
+        Assert.NotNull(c);
+        Assert.Equal((autoplay, chaos, true), (c.Autoplay, c.Chaos, c.Headless));
     }
 }

@@ -41,18 +41,6 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
-    {
-        var output = new StringWriter();
-        string dir = Directory.CreateTempSubdirectory("dustline-headless").FullName;
-        int exit;
-        try { exit = HeadlessRun.Run(new CommandLine { Headless = true, Scene = "Moon", DataDir = dir }, new DustlineGame(), output); }
-        finally { Directory.Delete(dir, recursive: true); }
-        Assert.Equal(2, exit);
-        Assert.Contains("MainMenu", output.ToString());
-    }
-
-    [Fact]
     public void The_exe_exits_2_with_the_usage_line_for_a_bad_flag()
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "Dustline.dll");
@@ -61,5 +49,82 @@ public class HeadlessRunTests
         p.WaitForExit();
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("usage: Dustline", err);
+    }
+}
+
+public class StartupFaultTests
+{
+    private static string Exe => Path.Combine(AppContext.BaseDirectory, "Dustline.dll");
+
+    private static (int Exit, string Out, string Err) RunHeadless(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        string dir = Directory.CreateTempSubdirectory("dustline-headless").FullName;
+        try
+        {
+            CommandLine cmd = CommandLine.Parse(new[] { "--headless", "--frames", "2", "--data-dir", dir }.Concat(args).ToArray(), out _)!;
+            return (HeadlessRun.Run(cmd, new DustlineGame(), output, errors), output.ToString(), errors.ToString());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "InGame", "--level", "6" }, "no level 6 in InGame; levels: 1, 2, 3, 4, 5, 90")]
+    [InlineData(new[] { "--level", "999" }, "no level 999 in InGame; levels: 1, 2, 3, 4, 5, 90")]
+    [InlineData(new[] { "--scene", "nosuch" }, "no scene 'nosuch'; scenes: Start, MainMenu, InGame, InGame2")]
+    public void A_scene_or_level_that_is_not_there_is_a_usage_error_on_standard_error(string[] args, string expected)
+    {
+        (int exit, string output, string errors) = RunHeadless(args);
+        Assert.Equal(2, exit);
+        Assert.Equal("", output);
+        Assert.StartsWith($"Dustline: {expected}", errors);
+        Assert.Contains(CommandLine.Usage, errors);
+    }
+
+    [Fact]
+    public void Every_bad_setting_is_reported_at_start_before_anything_reads_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("dustline-settings").FullName;
+        try
+        {
+            string[] bad = { "display.width", "display.vsync", "audio.master", "audio.music", "view.field_of_view", "input.look.sensitivity", "ads.network1.app_key", "app.game_category" };
+            File.WriteAllLines(Path.Combine(dir, "settings.conf"), bad.Select(name => $"{name} = nonsense"));
+            var output = new StringWriter();
+            CommandLine cmd = CommandLine.Parse(new[] { "--headless", "--frames", "1", "--data-dir", dir }, out _)!;
+            Assert.Equal(0, HeadlessRun.Run(cmd, new DustlineGame(), output, new StringWriter()));
+            string log = File.ReadAllText(Path.Combine(dir, "dustline.log"));
+            Assert.All(bad, name => Assert.Contains($"{name} = 'nonsense' is not a valid value", log));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_terminate_signal_flushes_progress_and_exits_0()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("dustline-term").FullName;
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{Exe}\" --headless --frames 100000000 --data-dir \"{dir}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            try
+            {
+                // The first scene counts the start in the progress store within its first frames.
+                string progress = Path.Combine(dir, "progress.txt");
+                for (int i = 0; i < 200 && !File.Exists(progress); i++) Thread.Sleep(50);
+                Assert.True(File.Exists(progress), "the run never wrote its progress");
+                Process.Start("kill", $"-TERM {p.Id}")!.WaitForExit();
+                Assert.True(p.WaitForExit(20_000), "the run went on after the terminate signal");
+                Assert.Equal(0, p.ExitCode);
+                Assert.Matches(@"^headless: scene=\S+ frames=\d+ ", p.StandardOutput.ReadToEnd());
+                Assert.Contains("SessionCount", File.ReadAllText(progress));
+                Assert.Contains("terminate signal: saving and quitting", File.ReadAllText(Path.Combine(dir, "dustline.log")));
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill();
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

@@ -11,8 +11,8 @@ using Dustline.Platform.Hosting;
 namespace Dustline.Game.Tests.Autoplay;
 
 /// <summary>
-/// The automatic player plays each shipped mission of the main scene, opened directly, to its end page, the way
-/// `--headless --autoplay --scene InGame --level N` does in a fresh process.
+/// The automatic player plays each shipped mission of both mission scenes, opened directly, to its end page, the
+/// way `--headless --autoplay --scene InGame --level N` does in a fresh process.
 /// </summary>
 [Collection(GameEnumStoreCollection.Name)]
 public sealed class ShippedLevelPlaythroughTests
@@ -21,20 +21,20 @@ public sealed class ShippedLevelPlaythroughTests
     private const int MaxFrames = 18000;
     private const int CheckEvery = 250;
 
-    public static TheoryData<int> ShippedLevels()
+    public static TheoryData<string, int> ShippedLevels()
     {
-        var data = new TheoryData<int>();
+        var data = new TheoryData<string, int>();
         LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new Platform.Core.GameLog());
-        foreach (LevelDefinition level in library.OfScene(DustlineGame.InGame))
+        foreach (LevelDefinition level in library.All.OrderBy(l => l.Number))
         {
-            if (!level.Hidden) data.Add(level.Number);
+            if (!level.Hidden) data.Add(level.Scene, level.Number);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_automatic_player_completes_the_level(int level)
+    public void The_automatic_player_completes_the_level(string scene, int level)
     {
         StartAsFreshProcess();
         MissionStart.Level = level;
@@ -43,7 +43,7 @@ public sealed class ShippedLevelPlaythroughTests
         try
         {
             host.Engine.AddSystem(new AutoPlayer());
-            host.LoadScene(DustlineGame.InGame);
+            host.LoadScene(scene);
             for (int run = 0; run < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail; run += CheckEvery) host.Run(CheckEvery);
             Assert.True(UIcontrol.isLevelComplete,
                 $"level {level}: {(UIcontrol.isLevelFail ? "failed" : "still running")} after {host.FramesRun} frames, health {playercontroller.Obj?.hitpoints}");
@@ -84,7 +84,7 @@ public sealed class ShippedLevelPlaythroughTests
     }
 
     /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
-    private static void StartAsFreshProcess()
+    internal static void StartAsFreshProcess()
     {
         MissionStart.Level = null;
         MissionStart.SelectedLevelNumber = null;
@@ -93,7 +93,7 @@ public sealed class ShippedLevelPlaythroughTests
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
-        raycastfire.AiCarInstance = null;
+        AiCarShooting.instance = null;
         UIcontrol.CheckJump = false;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         UIcontrol.Levelselected = 5;

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Bosses;
 using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Sounds;
 using Dustline.Platform.Audio;
@@ -6,9 +7,11 @@ namespace Dustline.Game.Tests.ContentArt;
 
 public class GameSoundsTests
 {
-    public static TheoryData<string> Names => new(GameSounds.All().Select(c => c.Name));
+    private static IEnumerable<AudioClip> Every => GameSounds.All().Concat(BossSounds.All);
 
-    private static AudioClip Clip(string name) => GameSounds.All().Single(c => c.Name == name);
+    public static TheoryData<string> Names => new(Every.Select(c => c.Name));
+
+    private static AudioClip Clip(string name) => Every.Single(c => c.Name == name);
 
     private static float Rms(ReadOnlySpan<float> s)
     {

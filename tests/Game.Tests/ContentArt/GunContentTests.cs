@@ -31,6 +31,7 @@ public class GunContentTests
         { "\"sway\": 15, \"accuracyText\": \"20%\"", "\"swey\": 15, \"sway\": 15, \"accuracyText\": \"20%\"", "guns[0].swey: is not a field here" },
         { "\"fireInterval\": 0.1,", "\"fireInterval\": \"fast\",", "guns[0].fireInterval: must be a number" },
         { "{", "[", "not valid JSON" },
+        { "\"accuracyText\": \"20%\"", "\"accuracyText\": \"" + new string('9', 41) + "\"", "guns[0].accuracyText: is 41 characters long; at most 40" },
     };
 
     [Theory]
@@ -43,6 +44,14 @@ public class GunContentTests
         string bad = text[..at] + replace + text[(at + find.Length)..];
         Assert.Null(GunCatalog.Parse("guns.json", bad, out List<string> problems));
         Assert.Contains(problems, p => p.StartsWith("guns.json: ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_gun_file_past_the_size_cap_is_refused_before_it_is_parsed()
+    {
+        string huge = ShippedFile.Replace("\"accuracyText\": \"20%\"", "\"accuracyText\": \"" + new string('9', 20_000_000) + "\"");
+        Assert.Null(GunCatalog.Parse("guns.json", huge, out List<string> problems));
+        Assert.StartsWith("guns.json: is larger than the 1048576 bytes", Assert.Single(problems));
     }
 
     [Fact]

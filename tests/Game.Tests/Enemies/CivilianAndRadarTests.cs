@@ -43,6 +43,26 @@ public sealed class CivilianAndRadarTests
     }
 
     [Fact]
+    public void ARevivedCivilianShotAgainDiesAgainAndStops()
+    {
+        var f = new CombatFixture();
+        PublicBehaviour c = f.Civilian(Vector3.Zero);
+        f.Step(3);
+        c.isDead = true;
+        f.Step(3);
+        c.isDead = false;
+        c.RunNow();
+        f.Step(3);
+        Assert.Equal("Run", c.anim!.CurrentState);
+
+        c.isDead = true;
+        f.Step(3);
+        Assert.Equal(CivilianState.dead, c.animState);
+        Assert.Equal("Die", c.anim.CurrentState);
+        Assert.True(c.agent!.IsStopped);
+    }
+
+    [Fact]
     public void DeadNowPlaysTheDeathButLeavesTheCivilianAlive()
     {
         var f = new CombatFixture();

@@ -192,4 +192,38 @@ public sealed class SoldierTests
         Assert.InRange(made, 5, 7);
         Assert.True(f.Player.hitpoints < 100f);
     }
+
+    [Theory]
+    [InlineData(State.Reload)]
+    [InlineData(State.Throwgrenade)]
+    public void HitsWhileAClipEndsTheStateDoNotLeaveTheSoldierStuckInIt(State waiting)
+    {
+        var f = Ground();
+        AIbehaviour ai = f.Soldier(Vector3.Zero);
+        ai.IsAlerted = true;
+        ai.CheckDamage(1, Vector3.Zero, null); // a flinch may be pending as the clip starts
+        (ai.CurrentAIplayerStatus, ai.Previousstate) = (waiting, State.Idle);
+        for (int i = 0; i < 25; i++)
+        {
+            f.Step();
+            ai.CheckDamage(1, Vector3.Zero, null);
+        }
+        Assert.True(f.RunUntil(() => ai.CurrentAIplayerStatus != waiting, 200), $"still in {waiting}, playing {ai.Playeranim!.CurrentState}");
+    }
+
+    [Fact]
+    public void ASoldierBackOnPatrolAfterAttackingFromIdleWalksItsPath()
+    {
+        var f = Ground();
+        f.Engine.CreateEntity("walkable").AddComponent<Platform.Navigation.NavArea>();
+        AIbehaviour ai = f.Soldier(Vector3.Zero);
+        ai.Patrolpath.AddRange(new[] { Point(f, new Vector3(0f, 0f, 10f)), Point(f, new Vector3(0f, 0f, 20f)) });
+        (ai.CurrentAIplayerStatus, ai.Previousstate) = (State.Attack, State.Idle);
+        f.Step();
+        Assert.False(ai._Agent!.Enabled);
+        ai.CurrentAIplayerStatus = State.Patrol; // as the timed change set at the end of its path does
+        f.Seconds(2f);
+        Assert.True(ai._Agent.Enabled);
+        Assert.True(ai.Transform.Position.Z > 2f, $"the soldier stayed at {ai.Transform.Position}");
+    }
 }

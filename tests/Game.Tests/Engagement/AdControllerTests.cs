@@ -27,6 +27,32 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ads.network2.interstitial_unit")]
+    [InlineData("ads.network2.reward_unit")]
+    [InlineData("ads.network3.game_id")]
+    public void An_empty_ad_identifier_in_the_settings_falls_back_to_its_default_and_every_network_starts(string name)
+    {
+        var settings = new MemorySettings();
+        Setting<string> setting = new[] { EngagementSettings.Network2AdUnitID, EngagementSettings.Network2RewardID, EngagementSettings.Network3GameID }.Single(s => s.Name == name);
+        settings.Set(setting, "");
+        _rig = new EngagementRig(settings: settings).Start();
+        Assert.Equal(setting.Default, settings.Get(setting));
+        Assert.True(_rig.Networks.Network2.IsInitialised);
+        Assert.True(_rig.Networks.Network1.TracksNetworkState, "set-up ran to its end");
+        Assert.DoesNotContain(_rig.Lines.Errors, l => l.StartsWith("unhandled", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hosts_pause_reaches_network_1()
+    {
+        EngagementRig rig = Rig();
+        rig.Engine.SetApplicationPaused(true);
+        Assert.True(rig.Networks.Network1.IsPaused);
+        rig.Engine.SetApplicationPaused(false);
+        Assert.False(rig.Networks.Network1.IsPaused);
+    }
+
+    [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
     public void A_rewarded_video_reports_the_reward_only_when_watched_to_the_end(bool watched, int expected)

@@ -19,6 +19,17 @@ public sealed class CallbacksControllerTests : IDisposable
         Assert.Equal(popUp, PopUp.IsOpen);
     }
 
+    [Theory]
+    [InlineData(500, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
+    public void Coins_saturate_at_the_largest_total_instead_of_wrapping(int stored, int credit, int total)
+    {
+        _rig.Prefs.SetInt("totalCoins", stored);
+        CallbacksController.instance!.AddCoins(credit, (int)AdManager.RewardDescType.Rating, (int)AdManager.RewardType.Coins);
+        Assert.Equal(total, _rig.Prefs.GetInt("totalCoins"));
+    }
+
     [Fact]
     public void Rating_pays_two_seconds_later_with_its_thank_you()
     {

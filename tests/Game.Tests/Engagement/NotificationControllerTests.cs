@@ -16,7 +16,11 @@ public sealed class NotificationControllerTests : IDisposable
 
     private sealed class Notices(List<(string, Action)> shown) : INotificationNotices
     {
-        public void Show(string text, Action opened) => shown.Add((text, opened));
+        public void Show(string text, Action opened, Action? onScreen = null)
+        {
+            shown.Add((text, opened));
+            onScreen?.Invoke();
+        }
     }
 
     /// <summary>One app run at <paramref name="now"/>: the configuration has been read and asks for the push service.</summary>
@@ -93,6 +97,64 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Equal(coins, _prefs.GetInt("totalCoins"));
         Assert.Equal(coins > 0, CoinsAddedPopUp.instance!.IsOpen);
         Assert.DoesNotContain(_push!.Notifications, p => p.Delivered);
+    }
+
+    [Theory]
+    [InlineData(false)] // offline
+    [InlineData(true)]  // online, but the configuration server does not answer
+    public void Without_the_advert_document_push_starts_from_the_defaults_and_schedules(bool reachable)
+    {
+        _rig = new EngagementRig(_prefs, fetch: new FakeFetch { Reachable = reachable });
+        _push = new LocalPushService(_dir, () => T0.ToUniversalTime());
+        _rig.Engine.SetService(_push);
+        _rig.Engine.SetService<INotificationNotices>(new Notices(_notices));
+        _rig.Start();
+        Assert.True(_rig.RunUntil(() => _push.IsInitialised, realSeconds: 2));
+        Assert.Single(_push.Notifications);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // waiting behind another notice when the player quit
+    [InlineData(true, false)]  // on screen, but the player quit without opening it
+    [InlineData(true, true)]   // opened: paid, and gone from the tray
+    public void A_due_notice_keeps_its_coins_until_it_is_opened(bool onScreen, bool opened)
+    {
+        _prefs.SetInt("LastUsedNotificationID", 1);
+        Run(T0);
+        var held = new List<(string Text, Action Open, Action? Shown)>();
+        RunWith(T0.AddHours(49), held);
+        (string _, Action open, Action? shown) = Assert.Single(held);
+        if (onScreen) shown!();
+        if (opened) open();
+        Assert.Equal(opened ? 100 : 0, _prefs.GetInt("totalCoins"));
+
+        held.Clear();
+        RunWith(T0.AddHours(50), held);
+        Assert.Equal(opened ? 0 : 1, held.Count);
+        if (!opened)
+        {
+            held[0].Shown!();
+            held[0].Open();
+            Assert.Equal(100, _prefs.GetInt("totalCoins"));
+        }
+    }
+
+    /// <summary>A run whose notices are held by the test, which decides when each is on screen.</summary>
+    private void RunWith(DateTime now, List<(string, Action, Action?)> held)
+    {
+        _rig?.Dispose();
+        _rig = new EngagementRig(_prefs);
+        _push = new LocalPushService(_dir, () => now.ToUniversalTime());
+        _rig.Engine.SetService(_push);
+        _rig.Engine.SetService<INotificationNotices>(new HeldNotices(held));
+        _rig.Start();
+        NotificationController.instance!.Now = () => now;
+        NotificationController.instance.initPushLocally();
+    }
+
+    private sealed class HeldNotices(List<(string, Action, Action?)> held) : INotificationNotices
+    {
+        public void Show(string text, Action opened, Action? onScreen = null) => held.Add((text, opened, onScreen));
     }
 
     [Theory]

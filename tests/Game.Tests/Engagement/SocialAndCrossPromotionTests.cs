@@ -91,6 +91,25 @@ public sealed class SocialAndCrossPromotionTests : IDisposable
         Assert.Equal(new[] { 0, 1, 2, 0 }, shown);
     }
 
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(-1000)]
+    [InlineData(99)]
+    public void A_damaged_stored_position_starts_both_rotations_from_the_first_entry(int stored)
+    {
+        SocialBtnsController s = Social(new string[0], stored);
+        s.Open();
+        Assert.Equal(0, s.currentBtn);
+        _rig.Prefs.SetInt("LastShownMGIndex", stored);
+        _rig.Ads.MgImgList.AddRange(new[] { new WebPicture(new byte[] { 1 }), new WebPicture(new byte[] { 2 }) });
+        LCMoreGames panel = LCMoreGames.instance!;
+        panel.MGList = new List<Entity> { _rig.Engine.CreateEntity("mg0"), _rig.Engine.CreateEntity("mg1") };
+        panel.CreateMGList(2);
+        panel.Open();
+        Assert.Equal(0, panel.ShownEntry);
+        Assert.True(panel.MGList[0].ActiveSelf);
+    }
+
     [Fact]
     public void Offline_the_back_key_toggles_the_games_own_exit_page()
     {

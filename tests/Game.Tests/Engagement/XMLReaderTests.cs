@@ -18,10 +18,10 @@ public sealed class XMLReaderTests : IDisposable
             .Serve("menuad.png", new byte[] { 9, 9, 9 }, "image/png");
     }
 
-    private string FullCommon(string pages = "1_2_3_4_5_6", bool desc = true, bool optional = true, string rate = "2_5") => $"""
+    private string FullCommon(string pages = "1_2_3_4_5_6", bool desc = true, bool optional = true, string rate = "2_5", string rateCoins = "70", string shareCoins = "40") => $"""
         <GameData>
           <PopUpLvls RateInLvls="{rate}" ShareInLvls="3"/>
-          <Coins RateCoins="70" ShareCoins="40"/>
+          <Coins RateCoins="{rateCoins}" ShareCoins="{shareCoins}"/>
           <AdType RotationType="2_1_3" RotationRewardType="3_2"/>
           {(desc ? "<Desc RateDesc=\"Rate us!\" ShareDesc=\"Share us!\"/>" : "")}
           <Addelay lcaddelay="2.5" lfaddelay="1.5" prelfdelay="0.5" upldelay="3" Addelay="60"/>
@@ -39,12 +39,47 @@ public sealed class XMLReaderTests : IDisposable
         </games>
         """;
 
-    private EngagementRig Run(string? common, string? advert, bool reachable = true, MemoryPreferenceStore? prefs = null)
+    private EngagementRig Run(string? common, string? advert, bool reachable = true, MemoryPreferenceStore? prefs = null, IImageDecoder? decoder = null)
     {
         if (common != null) _server.Serve(AdManager.CommonDocument, common);
         if (advert != null) _server.Serve("Action.xml", advert);
-        _rig = new EngagementRig(prefs, _settings, new HttpWebFetch(_settings, () => reachable)).Start();
+        _rig = new EngagementRig(prefs, _settings, new HttpWebFetch(_settings, () => reachable));
+        if (decoder != null) _rig.Engine.SetService(decoder);
+        _rig.Start();
         return _rig;
+    }
+
+    [Fact]
+    public void A_document_that_starts_with_a_byte_order_mark_is_read()
+    {
+        byte[] text = System.Text.Encoding.UTF8.GetBytes(FullCommon(optional: false));
+        _server.Serve(AdManager.CommonDocument, [0xEF, 0xBB, 0xBF, .. text], "text/xml");
+        EngagementRig rig = Run(null, null);
+        Assert.True(rig.RunUntil(() => rig.Logged("---------- ReadingXmlData ------------")));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, rig.Ads.AdInPages);
+        Assert.DoesNotContain(rig.Lines.Errors, l => l.StartsWith("----------------Error loading", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 9, 9, 9 }, true)]
+    [InlineData(new byte[] { (byte)'<', (byte)'h', (byte)'t', (byte)'m', (byte)'l', (byte)'>' }, false)]
+    public void Only_an_answer_that_decodes_is_the_menu_picture(byte[] body, bool isPicture)
+    {
+        _server.Serve("menuad.png", body, "image/png");
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString("IsGotWelcomeGift", "true");
+        EngagementRig rig = Run(null, Advert(ownElement: true, pushIds: false), prefs: prefs, decoder: new FirstByteNineDecoder());
+        Assert.True(rig.RunUntil(() => rig.Logged(isPicture ? "-------- CallToOpenMenuScene IsFromXml=True" : "picture not loaded: the answer is not a picture that decodes")));
+        rig.RunSeconds(0.5f);
+        Assert.Equal(isPicture, rig.Ads.menuAdImg != null);
+        Assert.Equal(isPicture, rig.Pages.Opened.Contains("menuad-texture"));
+        if (isPicture) Assert.NotNull(rig.Ads.menuAdImg!.Texture);
+    }
+
+    /// <summary>Decodes only bodies that start with the byte 9, as a stand-in for real picture formats.</summary>
+    private sealed class FirstByteNineDecoder : IImageDecoder
+    {
+        public Platform.Rendering.PixelTexture? Decode(byte[] encoded) => encoded is [9, ..] ? new Platform.Rendering.PixelTexture(1, 1) : null;
     }
 
     [Fact]
@@ -106,6 +141,20 @@ public sealed class XMLReaderTests : IDisposable
         Assert.Equal(rotation, rig.Ads.RotationAdsList);
         if (name == "no Desc") Assert.Equal((70, ""), (rig.Ads.RateCoins, rig.Ads.ShareUrl));
         if (name == "malformed") Assert.Contains(rig.Lines.Errors, l => l.StartsWith("----------------Error loading :\n", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("2147483647", "40", "Coins.RateCoins")]
+    [InlineData("-5", "40", "Coins.RateCoins")]
+    [InlineData("70", "100001", "Coins.ShareCoins")]
+    public void A_coin_amount_outside_its_range_stops_the_read_naming_the_field(string rateCoins, string shareCoins, string field)
+    {
+        EngagementRig rig = Run(FullCommon(rateCoins: rateCoins, shareCoins: shareCoins), null);
+        Assert.True(rig.RunUntil(() => rig.Lines.Errors.Any(l => l.StartsWith("configuration read stopped", StringComparison.Ordinal))));
+        Assert.Contains(rig.Lines.Errors, l => l.Contains(field) && l.Contains("outside 0 to 100000"));
+        Assert.InRange(rig.Ads.RateCoins, 0, XMLReader.MaxRewardCoins);
+        Assert.InRange(rig.Ads.ShareCoins, 0, XMLReader.MaxRewardCoins);
+        Assert.Equal(new[] { 1, 0, 0, 4, 0, 6 }, rig.Ads.AdInPages);
     }
 
     [Fact]

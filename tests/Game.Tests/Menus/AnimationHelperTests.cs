@@ -94,6 +94,35 @@ public sealed class AnimationHelperTests : IDisposable
         Assert.True(chosen.Count > 1, "the pick varies");
     }
 
+    [Fact]
+    public void A_pulse_reopened_many_times_stays_its_size_about_its_centre()
+    {
+        Entity page = _engine.CreateEntity("Page");
+        Entity button = page.CreateChild("Play");
+        var rt = button.AddComponent<Platform.Ui.RectTransform>();
+        (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(480, 400), new Vector2(320, 96));
+        var parent = new Platform.Maths.RectF(0, 0, 1280, 720);
+        Platform.Maths.RectF placed = rt.ComputeRect(parent);
+        PingPong pulse = button.AddComponent<PingPong>();
+        (pulse.X, pulse.Y, pulse.time) = (1.05f, 1.05f, 0.8f);
+        Assert.Equal(placed, rt.ComputeRect(parent));
+        Assert.Equal(new Vector2(0.5f, 0.5f), rt.Pivot);
+
+        float largest = 0f;
+        for (int opening = 0; opening < 8; opening++)
+        {
+            page.SetActive(true);
+            for (int i = 0; i < 150; i++)
+            {
+                _engine.Step(Frame);
+                largest = MathF.Max(largest, button.Transform.LocalScale.X);
+            }
+            page.SetActive(false);
+            Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        }
+        Assert.InRange(largest, 1.04f, 1.0501f);
+    }
+
     [Theory]
     [InlineData(true, false, false, 1f, 0f)]
     [InlineData(false, true, false, 0f, 1f)]

@@ -1,3 +1,4 @@
+using Dustline.Platform.Core;
 using Dustline.Game.Menus;
 
 namespace Dustline.Game.Tests.Menus;
@@ -121,6 +122,23 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_card_with_a_level_carries_the_level_s_own_name_and_a_map_of_it()
+    {
+        MenuRig rig = OpenLevels(16);
+        LevelSelectionHandler h = rig.Levels;
+        var library = Dustline.Game.Content.Levels.LevelLibrary.Of(rig.Engine);
+        foreach (var level in library.All.Where(l => !l.Hidden))
+        {
+            Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
+            Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
+        }
+        // A mission still to come keeps the cards file's name and its placeholder picture.
+        Assert.Null(library.Find(DustlineGame.InGame2, 7));
+        Assert.Equal("Salt Flats", h.levelNameArray[6]);
+        Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_card_without_a_level_file_says_so_and_starts_nothing()
     {
         MenuRig rig = OpenLevels(7);
@@ -133,5 +151,81 @@ public sealed class LevelSelectionTests : IDisposable
         rig.RunSeconds(3.5f);
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
         Assert.False(h.notReadyNotice.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)] // a press on the backdrop clears the selection
+    [InlineData(true)]  // a press on another card, a locked one
+    public void The_card_pressed_is_the_mission_loaded_whatever_is_pressed_while_it_prepares(bool pressLockedCard)
+    {
+        const int chosen = 3;
+        LevelSelectionHandler h = OpenLevels(chosen).Levels;
+        OpenLevelTheme card = h.levels[chosen - 1].GetComponent<OpenLevelTheme>()!;
+        Assert.True(card.levelReady);
+        Platform.Ui.EventSystem events = _rig!.Engine.GetSystem<Platform.Ui.EventSystem>()!;
+        events.CurrentSelected = card.Entity;
+        h.SelectLevel(chosen);
+        _rig.RunSeconds(1f);
+        if (pressLockedCard) h.SelectLevel(chosen + 1);
+        events.CurrentSelected = null;
+        _rig.RunSeconds(2.2f);
+        Assert.Equal(card.SceneName, _rig.Engine.Scenes.Active.Name);
+        Assert.Equal(chosen, LevelSelectionHandler._instance!.levelNumber);
+    }
+
+    [Fact]
+    public void The_start_hint_shows_under_playable_cards_and_a_lock_covers_its_card_corner_to_corner()
+    {
+        LevelSelectionHandler h = OpenLevels(1).Levels;
+        Assert.True(h.startHint!.ActiveInHierarchy);
+        h.NextClick();
+        _rig!.RunSeconds(0.7f);
+        Assert.True(Locked(h, 1));
+        Assert.False(h.startHint.ActiveInHierarchy);
+        var lockImage = h.levels[1].Transform.GetChild(0).Entity.GetComponent<Platform.Ui.Image>()!;
+        Assert.Null(lockImage.Sprite); // a plain rectangle, square like the picture
+        Assert.Equal(h.levels[1].RectTransform.ScreenRect, lockImage.RectTransform.ScreenRect);
+        h.PreviousClick();
+        _rig.RunSeconds(0.7f);
+        Assert.True(h.startHint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void While_a_card_wipes_nothing_drawn_on_it_shows_beyond_its_picture_and_it_is_whole_on_the_next_visit()
+    {
+        LevelSelectionHandler h = OpenLevels(3).Levels;
+        h.PreviousClick();
+        for (int frame = 0; frame < 45; frame++)
+        {
+            _rig!.Step();
+            foreach (Platform.Ui.Image card in h.levels.Where(c => c.Entity.ActiveInHierarchy && c.FillAmount < 1f))
+                Assert.All(Enumerable.Range(1, card.Transform.ChildCount - 1), i => Assert.False(card.Transform.GetChild(i).Entity.ActiveSelf, $"{card.Transform.GetChild(i).Entity.Name} over a card {card.FillAmount:0.00} drawn"));
+        }
+        Assert.True(h.levels[1].Transform.Find("Badge")!.Entity.ActiveInHierarchy);
+
+        _rig!.Route("Back");
+        _rig.Route("CarSelect");
+        Assert.True(Shown(h, 2));
+        Assert.Equal(1f, h.levels[2].FillAmount);
+        Assert.True(h.levels[2].Transform.Find("Badge")!.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_any_card_the_page_says_so_instead_of_showing_a_level()
+    {
+        LevelSelectionHandler h = OpenLevels().Levels;
+        Entity page = h.Entity;
+        page.SetActive(false);
+        foreach (Platform.Ui.Image card in h.levels) card.Entity.SetActive(false);
+        h.levels = Array.Empty<Platform.Ui.Image>();
+        h.levelNameArray = Array.Empty<string>();
+        page.SetActive(true);
+        Assert.Equal("No missions", h.lvNumTxt!.Value);
+        Assert.DoesNotContain("/", h.outOfLevelsTxt!.Value);
+        Assert.False(h.startHint!.ActiveInHierarchy);
+        h.NextClick();
+        h.PreviousClick();
+        _rig!.RunSeconds(1f);
+        Assert.Equal("No missions", h.lvNumTxt.Value);
     }
 }

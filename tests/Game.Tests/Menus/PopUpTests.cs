@@ -25,6 +25,16 @@ public sealed class PopUpTests : IDisposable
 
     private static int StarsShown(RatePage r) => r.FillStars.Count(s => s.ActiveSelf);
 
+    [Fact]
+    public void Rate_on_the_main_menu_opens_its_page_on_the_first_press_before_any_pop_up_was_built()
+    {
+        _rig = new MenuRig(popUps: true).OpenMenu();
+        Assert.Null(RatePage.instance);
+        _rig.Click("Rate");
+        _rig.Step();
+        Assert.True(RatePage.instance is { IsAlive: true } page && page.Entity.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(new[] { 3 }, 3, false)]
     [InlineData(new[] { 4 }, 4, true)]
@@ -125,6 +135,17 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_keeps_a_window_mode_the_settings_already_choose()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var display = new FakeDisplay { ModeChosen = true };
+        Start(prefs, display);
+        _rig!.RunSeconds(2f);
+        Assert.Empty(display.Switches);
+        Assert.Equal(1, prefs.GetInt("EnableFullScreen", 0));
+    }
+
+    [Fact]
     public void Without_a_window_the_switch_stays_due()
     {
         var prefs = new MemoryPreferenceStore();
@@ -137,6 +158,7 @@ public sealed class PopUpTests : IDisposable
     {
         public readonly List<bool> Switches = new();
         public bool IsFullScreen { get; private set; }
+        public bool ModeChosen { get; init; }
         public int FrameCap { get; private set; }
 
         public void SetFullScreen(bool fullScreen)

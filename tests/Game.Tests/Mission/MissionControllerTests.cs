@@ -84,12 +84,13 @@ public sealed class MissionControllerTests
     }
 
     internal static readonly string CarLevel = MissionRig.LevelFile(1, new[] { 1, 1, 1 }, """
-        , "carRide": { "afterWaves": 1, "vehicle": { "position": [4, 0, -8] },
+        , "paths": { "drive": [[4, 0, -4], [40, 0, 40]] }
+        , "carRide": { "afterWaves": 1, "vehicle": { "position": [4, 0, -8] }, "route": "drive",
                        "boarding": { "position": [4, 0, -8], "size": [6, 3, 6] }, "destination": { "position": [40, 0, 40] } }
         """);
 
     private static readonly string HelicopterLevel = MissionRig.LevelFile(1, new[] { 1, 1 }, """
         , "helicopterRide": { "afterWaves": 1, "vehicle": { "position": [8, 0, -8] },
-                              "boarding": { "position": [8, 0, -8] }, "flightPath": [[8, 20, -8], [60, 30, 60]] }
+                              "boarding": { "position": [8, 0, -8] }, "flightPath": [[8, 20, -8], [60, 30, 60], [60, 0, 60]] }
         """);
 }

@@ -29,6 +29,15 @@ public sealed class MissionEndTests
     }
 
     [Fact]
+    public void ALevelRewardOnAnAlmostFullPurseStopsAtTheLargestTotal()
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Engine.Prefs.SetInt(GameEnum.totalCoins, int.MaxValue - 10);
+        rig.Ui.ShowLevelComplete();
+        Assert.Equal(int.MaxValue, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
+    }
+
+    [Fact]
     public void ASecondCompleteCallPaysNothingMore()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
@@ -123,6 +132,26 @@ public sealed class MissionEndTests
         Assert.All(civilians, c => Assert.True(!c.isDead && c.Runs == 1));
         Assert.Equal(80f, rig.Player.hitpoints);
         Assert.False(rig.Ui.killedInnocentPeople);
+    }
+
+    [Theory]
+    [InlineData(false, 100f)] // died
+    [InlineData(true, 100f)]  // shot a civilian, then died before the video
+    [InlineData(true, 155f)]  // the killing hit took health far below zero
+    public void AResumeRevivesADeadPlayerWhoThenTakesDamageAgain(bool civilianShot, float killingHit)
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        var civilian = rig.Engine.CreateEntity("c1").AddComponent<FakeCivilian>();
+        rig.Ui.killedInnocentPeople = civilianShot;
+        rig.Player.DamagePlayer(killingHit);
+        Assert.True(rig.Player.IsDead);
+        rig.Ui.Resumegame();
+        Assert.False(rig.Player.IsDead);
+        Assert.Equal(50f, rig.Player.hitpoints);
+        Assert.Equal(0.5f, rig.Ui.Healthvalue!.FillAmount);
+        Assert.Equal(civilianShot ? 1 : 0, civilian.Runs);
+        rig.Player.DamagePlayer(10f);
+        Assert.Equal(40f, rig.Player.hitpoints);
     }
 
     private sealed class FakeCivilian : Component, ICivilian

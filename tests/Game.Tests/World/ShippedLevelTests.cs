@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustline.Game.Content.Levels;
 
 namespace Dustline.Game.Tests.World;
@@ -13,8 +14,10 @@ public class ShippedLevelTests
         int[] waves = Enumerable.Range(1, 5).Select(n => Level(n).Waves.Count).ToArray();
         Assert.Equal(soldiers.Order(), soldiers);
         Assert.True(soldiers[4] >= 2 * soldiers[0], $"soldiers per level {string.Join(", ", soldiers)}");
-        Assert.Equal(waves.Order(), waves);
-        Assert.Equal((1, 2), (waves[0], waves[1]));
+        // Level 1 is the lessons' level: its soldiers come a few at a time, one and then two at once.
+        Assert.Equal(new[] { 1, 2 }, Level(1).Waves.Take(2).Select(w => w.Spawners.Count));
+        Assert.Equal(waves.Skip(1).Order(), waves.Skip(1));
+        Assert.Equal(2, waves[1]);
         Assert.All(Enumerable.Range(1, 5), n =>
         {
             LevelDefinition l = Level(n);
@@ -26,15 +29,19 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void The_hidden_fixture_level_has_a_car_ride_with_its_two_trigger_volumes()
+    public void The_hidden_fixture_level_has_a_car_ride_on_its_road_then_a_helicopter_ride()
     {
         LevelDefinition fixture = Level(90);
         Assert.True(fixture.Hidden);
-        RideDef ride = fixture.CarRide!;
-        Assert.Equal(1, ride.AfterWaves);
-        Assert.NotNull(ride.Destination);
-        Assert.Contains(fixture.Triggers, t => t.Tag == "CarTrigger" && t.Area == ride.Boarding);
-        Assert.Contains(fixture.Triggers, t => t.Tag == "CarTriggerOff" && t.Area == ride.Destination);
-        Assert.True(fixture.Waves.Count > ride.AfterWaves);
+        RideDef car = fixture.CarRide!;
+        RideDef heli = fixture.HelicopterRide!;
+        Assert.Equal((1, 2), (car.AfterWaves, heli.AfterWaves));
+        Assert.True(fixture.Waves.Count > heli.AfterWaves);
+        Area end = car.Destination!.Value;
+        Vector3 last = fixture.Paths[car.Route!][^1];
+        Assert.True(MathF.Abs(last.X - end.Position.X) <= end.Size.X / 2 && MathF.Abs(last.Z - end.Position.Z) <= end.Size.Z / 2);
+        // The flight lifts off where the helicopter is parked and lands on the ground.
+        Assert.Equal(heli.Vehicle.Position, heli.FlightPath[0].Position);
+        Assert.Equal(0f, heli.FlightPath[^1].Position.Y);
     }
 }

@@ -30,8 +30,12 @@ public class ThemeBookTests
         Assert.Equal(Color.FromBytes(125, 95, 73), book.Fog(ThemeBook.NormalFog).Color);
         Assert.Equal(Color.FromBytes(253, 206, 158), book.Fog(ThemeBook.HelicopterFog).Color);
         Assert.Same(book.Fog(ThemeBook.HelicopterFog), book.Helicopter.Fog);
-        foreach (string scene in LevelLoader.Scenes) Assert.Same(book.Fog(ThemeBook.NormalFog), book.ForScene(scene).Fog);
-        Assert.NotEqual(book.ForScene(DustlineGame.InGame).Sky, book.ForScene(DustlineGame.InGame2).Sky);
+        Assert.Same(book.Fog(ThemeBook.NormalFog), book.ForScene(DustlineGame.InGame).Fog);
+        // The second scene is told apart at a glance: its own sky, fog and land.
+        WorldTheme first = book.ForScene(DustlineGame.InGame), second = book.ForScene(DustlineGame.InGame2);
+        Assert.NotEqual(first.Sky, second.Sky);
+        Assert.NotEqual(first.Fog.Color, second.Fog.Color);
+        Assert.Equal((LandscapeStyle.Dunes, LandscapeStyle.Canyon), (first.Landscape.Style, second.Landscape.Style));
     }
 
     [Fact]
@@ -55,6 +59,8 @@ public class ThemeBookTests
         { "\"helicopter\": { \"color\": \"#fdce9e\", \"density\": 0.003 }", "\"heavy\": { \"color\": \"#fdce9e\", \"density\": 0.003 }", "fogPresets: needs a preset named \"helicopter\"" },
         { "\"density\": 0.006", "\"density\": 3", "fogPresets.normal.density: must be from 0 to 1" },
         { "\"fog\": \"normal\" }", "\"fog\": \"normal\", \"rain\": 1 }", "themes.desert.rain: is not a field here" },
+        { "\"fog\": \"normal\" }", "\"fog\": \"normal\", \"landscape\": { \"style\": \"glacier\" } }", "themes.desert.landscape.style: must be one of \"dunes\", \"canyon\"" },
+        { "\"fog\": \"normal\" }", "\"fog\": \"normal\", \"landscape\": { \"near\": \"red\" } }", "themes.desert.landscape.near" },
     };
 
     [Theory]

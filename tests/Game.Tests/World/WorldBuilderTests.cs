@@ -32,7 +32,8 @@ public class WorldBuilderTests
             for (int i = 0; i < level.Props.Count; i++)
             {
                 PropDef p = level.Props[i];
-                Assert.NotEmpty(world.Props[i].GetComponentsInChildren<BoxCollider>());
+                // Scrub hides a figure but stops nothing; everything else is solid.
+                Assert.Equal(p.Kind != PropKind.Scrub, world.Props[i].GetComponentsInChildren<BoxCollider>().Any());
                 Assert.Equal((0, Entity.Untagged), (world.Props[i].Layer, world.Props[i].Tag));
                 if (p.Kind != PropKind.Building) continue;
                 // A ray dropped on the middle of the roof lands on it, on this building.

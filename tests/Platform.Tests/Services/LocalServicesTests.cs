@@ -44,9 +44,9 @@ public sealed class LocalServicesTests : IDisposable
         LocalPushService later = Push();
         later.Init("app");
         Assert.Equal(device, DeviceOf(later));
-        Assert.Empty(later.DeliverDue());
+        Assert.Empty(later.Due());
         _now = _now.AddHours(49);
-        PushNotification due = Assert.Single(later.DeliverDue());
+        PushNotification due = Assert.Single(later.Due());
         IReadOnlyDictionary<string, string>? opened = null;
         later.NotificationOpened += d => opened = d;
         later.Open(due);
@@ -87,7 +87,7 @@ public sealed class LocalServicesTests : IDisposable
         push.Init("app");
         Assert.Null(push.LoadError);
         Assert.Equal("device-1", DeviceOf(push));
-        PushNotification due = Assert.Single(push.DeliverDue());
+        PushNotification due = Assert.Single(push.Due());
         Assert.Equal(("come back", "100"), (due.Text, due.Data!["coins"]));
 
         var games = new LocalGamesService(_dir);

@@ -32,6 +32,18 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(File.Exists(FilePath));
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("# display.mode = windowed\n", false)]
+    [InlineData("display.mode = windowed\n", true)]
+    public void TheDisplayKnowsWhetherTheSettingsChooseAWindowMode(string file, bool chosen)
+    {
+        File.WriteAllText(FilePath, file);
+        SettingsFile settings = Open();
+        Assert.Equal(chosen, settings.IsSet(Dustline.Platform.Desktop.Hosting.DisplaySettings.Mode));
+        Assert.Equal(chosen, new Dustline.Platform.Desktop.Hosting.RaylibDisplay(settings).ModeChosen);
+    }
+
     [Fact]
     public void OneBadValueIsReportedOnceAndOnlyItFallsBack()
     {

@@ -25,6 +25,9 @@ public sealed class GunCatalog
 {
     public const string FileName = "guns.json";
 
+    /// <summary>The store card's title and its short stat lines have room for no more.</summary>
+    private const int MaxNameLength = 40, MaxStatLength = 40;
+
     private GunCatalog(IReadOnlyList<GunData> guns) => Guns = guns;
 
     public IReadOnlyList<GunData> Guns { get; }
@@ -46,11 +49,11 @@ public sealed class GunCatalog
     public static GunCatalog? Load(string path, GameLog log)
     {
         string name = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, name, readProblems);
+        if (text == null)
         {
-            log.Error($"{name}: cannot be read: {ex.Message}");
+            foreach (string p in readProblems) log.Error(p);
             return null;
         }
         GunCatalog? catalog = Parse(name, text, out List<string> problems);
@@ -61,22 +64,14 @@ public sealed class GunCatalog
     public static GunCatalog? Parse(string file, string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 8, problems);
+        if (doc == null) return null;
         var guns = new List<GunData>();
         using (doc)
         {
             var root = new JsonFields(doc.RootElement, "", problems);
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            foreach ((JsonElement e, string path) in root.Array("guns", required: true))
+            foreach ((JsonElement e, string path) in root.Array("guns", required: true, max: GunModels.Count))
             {
                 var f = new JsonFields(e, path, problems);
                 GunData gun = Read(f, guns.Count);
@@ -93,7 +88,7 @@ public sealed class GunCatalog
 
     private static GunData Read(JsonFields f, int index)
     {
-        string name = f.String("name");
+        string name = f.String("name", maxLength: MaxNameLength);
         if (f.Has("name") && name.Trim().Length == 0) f.Problem("name", "must not be empty");
         GunFamily family = f.Enum<GunFamily>("family");
         if (index < GunModels.Count && f.Has("family") && family != GunModels.FamilyOf(index))
@@ -110,8 +105,8 @@ public sealed class GunCatalog
             AimFov: f.Float("aimFov", min: 5f, max: 120f),
             WeaponAimFov: f.Float("weaponAimFov", min: 5f, max: 120f),
             Sway: f.Float("sway", min: 0f, max: 90f),
-            AccuracyText: f.String("accuracyText"),
-            FirerateText: f.String("firerateText"));
+            AccuracyText: f.String("accuracyText", maxLength: MaxStatLength),
+            FirerateText: f.String("firerateText", maxLength: MaxStatLength));
         f.RejectUnknown();
         return gun;
     }

@@ -181,6 +181,7 @@ public static class MissionHud
         next.Clicked += _ => ui.Gotohomenow();
         ui.Nextbuttontext = next.Entity.GetComponentInChildren<Text>(includeInactive: true);
         Wide(body, "EndHomeButton", "HOME", Control, -120, 160, 230, 70).Clicked += _ => ui.Gotohomenow();
+        EndPagePromotions.Build(page);
         return page;
     }
 

@@ -29,7 +29,14 @@ internal sealed class JsonFields
     /// <summary>A reader for a nested object that reports into the same problem list.</summary>
     public JsonFields Child(JsonElement element, string path) => new(element, path, _problems);
 
-    public Vector3 Point(JsonElement element, string path) => ReadVector3(element, path, _problems);
+    /// <summary>A position given as an element of a list: three numbers within the world.</summary>
+    public Vector3 Point(JsonElement element, string path) => ReadPosition(element, path, _problems);
+
+    /// <summary>Longest text a field takes unless its reader says otherwise.</summary>
+    public const int DefaultMaxTextLength = 4000;
+
+    /// <summary>Most entries a list or map takes unless its reader says otherwise.</summary>
+    public const int DefaultMaxItems = 1000;
 
     public void Problem(string field, string what) =>
         _problems.Add($"{(field.Length == 0 ? _path : Join(_path, field))}: {what}");
@@ -45,19 +52,25 @@ internal sealed class JsonFields
 
     public bool Has(string field) => TryGet(field, out _);
 
-    public string String(string field, string? fallback = null)
+    public string String(string field, string? fallback = null, int maxLength = DefaultMaxTextLength)
     {
         if (!TryGet(field, out JsonElement v))
         {
             if (fallback == null) Problem(field, "is missing");
             return fallback ?? "";
         }
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string text = v.GetString()!;
+            if (text.Length <= maxLength) return text;
+            Problem(field, $"is {text.Length} characters long; at most {maxLength}");
+            return fallback ?? "";
+        }
         Problem(field, $"must be text, not {Describe(v)}");
         return fallback ?? "";
     }
 
-    public string? OptionalString(string field) => Has(field) ? String(field, "") : null;
+    public string? OptionalString(string field, int maxLength = DefaultMaxTextLength) => Has(field) ? String(field, "", maxLength) : null;
 
     public int Int(string field, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
@@ -93,6 +106,40 @@ internal sealed class JsonFields
         Problem(field, $"must be a number, not {Describe(v)}");
         return fallback ?? 0f;
     }
+
+    public int Int(string field, int? fallback, IntRange range) => Int(field, fallback, range.Min, range.Max);
+
+    public float Float(string field, float? fallback, FloatRange range) => Float(field, fallback, range.Min, range.Max);
+
+    /// <summary>A heading in degrees, 0 when left out.</summary>
+    public float Yaw(string field = "yaw") => Float(field, 0f, LevelLimits.Yaw);
+
+    /// <summary>A position [x, y, z] within the world.</summary>
+    public Vector3 Position(string field, Vector3? fallback = null)
+    {
+        if (!TryGet(field, out JsonElement v))
+        {
+            if (fallback == null) Problem(field, "is missing");
+            return fallback ?? System.Numerics.Vector3.Zero;
+        }
+        return ReadPosition(v, Join(_path, field), _problems);
+    }
+
+    /// <summary>Sides [x, y, z] each within <see cref="LevelLimits.Size"/>.</summary>
+    public Vector3 Size(string field, Vector3 fallback)
+    {
+        if (!TryGet(field, out JsonElement v)) return fallback;
+        Vector3 size = ReadVector3(v, Join(_path, field), _problems);
+        FloatRange r = LevelLimits.Size;
+        if (!InRange(size.X, r) || !InRange(size.Y, r) || !InRange(size.Z, r))
+        {
+            Problem(field, $"every side must be from {r.Min.ToString(CultureInfo.InvariantCulture)} to {r.Max.ToString(CultureInfo.InvariantCulture)} m");
+            return fallback;
+        }
+        return size;
+    }
+
+    private static bool InRange(float f, FloatRange r) => f >= r.Min && f <= r.Max;
 
     public bool Bool(string field, bool fallback)
     {
@@ -153,7 +200,7 @@ internal sealed class JsonFields
     }
 
     /// <summary>Each element of an array field, with its path; a missing optional array is empty.</summary>
-    public IEnumerable<(JsonElement Element, string Path)> Array(string field, bool required = false)
+    public IEnumerable<(JsonElement Element, string Path)> Array(string field, bool required = false, int max = DefaultMaxItems)
     {
         if (!TryGet(field, out JsonElement v))
         {
@@ -165,11 +212,16 @@ internal sealed class JsonFields
             Problem(field, $"must be a list, not {Describe(v)}");
             yield break;
         }
+        if (v.GetArrayLength() > max)
+        {
+            Problem(field, $"has {v.GetArrayLength()} entries; at most {max}");
+            yield break;
+        }
         int i = 0;
         foreach (JsonElement e in v.EnumerateArray()) yield return (e, $"{Join(_path, field)}[{i++}]");
     }
 
-    public IEnumerable<(string Name, JsonElement Element, string Path)> Map(string field)
+    public IEnumerable<(string Name, JsonElement Element, string Path)> Map(string field, int max = DefaultMaxItems, int maxNameLength = LevelLimits.MaxNameLength)
     {
         if (!TryGet(field, out JsonElement v)) yield break;
         if (v.ValueKind != JsonValueKind.Object)
@@ -177,7 +229,20 @@ internal sealed class JsonFields
             Problem(field, $"must be an object of named entries, not {Describe(v)}");
             yield break;
         }
-        foreach (JsonProperty p in v.EnumerateObject()) yield return (p.Name, p.Value, $"{Join(_path, field)}.{p.Name}");
+        int count = 0;
+        foreach (JsonProperty _ in v.EnumerateObject())
+        {
+            if (++count > max)
+            {
+                Problem(field, $"has more than {max} entries");
+                yield break;
+            }
+        }
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            if (p.Name.Length > maxNameLength) Problem(field, $"the name \"{Trim(p.Name)}\" is {p.Name.Length} characters long; at most {maxNameLength}");
+            else yield return (p.Name, p.Value, $"{Join(_path, field)}.{p.Name}");
+        }
     }
 
     public JsonFields? Object(string field)
@@ -204,6 +269,21 @@ internal sealed class JsonFields
         }
         problems.Add($"{path}: must be a list of 3 numbers [x, y, z], not {Describe(v)}");
         return System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>Three numbers within ±<see cref="LevelLimits.WorldExtent"/> on each axis.</summary>
+    public static Vector3 ReadPosition(JsonElement v, string path, List<string> problems)
+    {
+        int before = problems.Count;
+        Vector3 p = ReadVector3(v, path, problems);
+        if (problems.Count > before) return p;
+        const float e = LevelLimits.WorldExtent;
+        if (MathF.Abs(p.X) > e || MathF.Abs(p.Y) > e || MathF.Abs(p.Z) > e)
+        {
+            problems.Add($"{path}: lies outside the ±{e.ToString(CultureInfo.InvariantCulture)} m world");
+            return System.Numerics.Vector3.Zero;
+        }
+        return p;
     }
 
     private static bool IsFiniteNumber(JsonElement e) => e.ValueKind == JsonValueKind.Number && double.IsFinite(e.GetDouble());

@@ -22,6 +22,7 @@ public enum PropKind
     Fence,
     Tent,
     Wreck,
+    Scrub,
 }
 
 public sealed record PropDef(PropKind Kind, Vector3 Position, float Yaw, Vector3 Size, Color? Color);
@@ -54,16 +55,30 @@ public sealed record CivilianDef(Pose Pose, int Look);
 
 public sealed record TriggerDef(string Tag, Area Area);
 
-/// <summary>A car or helicopter ride to the next battle area after <see cref="AfterWaves"/> cleared waves.</summary>
-public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Vector3> FlightPath);
+/// <summary>
+/// A car or helicopter ride to the next battle area after <see cref="AfterWaves"/> cleared waves: a car drives
+/// the path named <see cref="Route"/> to its destination; a helicopter flies its flight path from where it is
+/// parked and lands at its last point.
+/// </summary>
+public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Platform.Vehicles.FlightKey> FlightPath, string? Route = null);
 
 /// <summary>A boss (armed car or attack helicopter) that replaces wave <see cref="AfterWaves"/>.</summary>
 public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Route);
 
 public sealed record TerrainDef(Vector2 Size, Color Color);
 
-/// <summary>A dirt road along a line of points, flat and clear of dunes.</summary>
-public sealed record RoadDef(IReadOnlyList<Vector3> Points, float Width);
+/// <summary>What a road strip is laid as.</summary>
+public enum RoadSurface
+{
+    /// <summary>Packed dirt with two wheel ruts.</summary>
+    Dirt,
+
+    /// <summary>A dry river bed: pale gravel with a darker, damp channel down its middle.</summary>
+    Riverbed,
+}
+
+/// <summary>A dirt road or a dry river bed along a line of points, flat and clear of dunes and cliffs.</summary>
+public sealed record RoadDef(IReadOnlyList<Vector3> Points, float Width, RoadSurface Surface = RoadSurface.Dirt);
 
 /// <summary>One level tree of a mission scene, as its file describes it.</summary>
 public sealed record LevelDefinition

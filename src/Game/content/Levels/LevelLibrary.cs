@@ -9,6 +9,7 @@ namespace Dustline.Game.Content.Levels;
 public sealed class LevelLibrary
 {
     private readonly Dictionary<(string Scene, int Number), LevelDefinition> _levels = new();
+    private readonly Dictionary<(string Scene, int Number), List<string>> _contested = new();
 
     public IReadOnlyCollection<LevelDefinition> All => _levels.Values;
     public List<string> Problems { get; } = new();
@@ -36,21 +37,29 @@ public sealed class LevelLibrary
             lib.Report(log, $"level folder {directory} is missing: no levels can be played");
             return lib;
         }
-        foreach (string path in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        // Folders are listed too: a folder named like a level file is a mistake to report, not to pass over.
+        foreach (string path in Directory.EnumerateFileSystemEntries(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string name = Path.GetRelativePath(directory, path);
             // The level selection's card list sits beside the level folders; it is not a level.
             if (name == Menus.LevelCards.FileName) continue;
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (IOException ex) { lib.Report(log, $"{name}: cannot be read: {ex.Message}"); continue; }
-            catch (UnauthorizedAccessException ex) { lib.Report(log, $"{name}: cannot be read: {ex.Message}"); continue; }
+            var problems = new List<string>();
+            string? text = ContentFile.ReadText(path, name, problems, LevelLimits.MaxFileBytes);
+            if (text == null)
+            {
+                foreach (string p in problems) lib.Report(log, p);
+                lib.Report(log, $"{name}: level refused");
+                continue;
+            }
             lib.Add(name, text, log);
         }
         return lib;
     }
 
-    /// <summary>Adds one file's level, or reports why it was refused.</summary>
+    /// <summary>
+    /// Adds one file's level, or reports why it was refused. Two files with the same level number are both
+    /// refused, each named: neither can be told to be the right one.
+    /// </summary>
     public bool Add(string name, string text, GameLog log)
     {
         LevelDefinition? level = LevelLoader.Parse(name, text, out List<string> problems);
@@ -60,12 +69,21 @@ public sealed class LevelLibrary
             Report(log, $"{name}: level refused");
             return false;
         }
-        if (_levels.TryGetValue((level.Scene, level.Number), out LevelDefinition? other))
+        var key = (level.Scene, level.Number);
+        if (_contested.TryGetValue(key, out List<string>? files))
         {
-            Report(log, $"{name}: level {level.Number} of {level.Scene} is already defined by {other.File}; refused");
+            Report(log, $"{name}: level {level.Number} of {level.Scene} is also defined by {string.Join(" and ", files)}; refused");
+            files.Add(name);
             return false;
         }
-        _levels[(level.Scene, level.Number)] = level;
+        if (_levels.Remove(key, out LevelDefinition? other))
+        {
+            _contested[key] = new List<string> { other.File, name };
+            Report(log, $"{other.File}: level {level.Number} of {level.Scene} is also defined by {name}; refused");
+            Report(log, $"{name}: level {level.Number} of {level.Scene} is also defined by {other.File}; refused");
+            return false;
+        }
+        _levels[key] = level;
         return true;
     }
 

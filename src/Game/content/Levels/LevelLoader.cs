@@ -10,7 +10,7 @@ public static class LevelLoader
     public static readonly string[] Scenes = { DustlineGame.InGame, DustlineGame.InGame2 };
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
-    private const float MaxExtent = 2000f;
+    private const float MaxExtent = LevelLimits.WorldExtent;
     private const float MinBulletInterval = 0.05f, MaxBulletInterval = 5f, MaxSpread = 30f, MaxBulletDamage = 100f;
     private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
     private static readonly Color DefaultGround = Color.FromHex("#b39064");
@@ -28,22 +28,15 @@ public static class LevelLoader
         [PropKind.Fence] = new(6, 1.6f, 0.2f),
         [PropKind.Tent] = new(5, 3, 4),
         [PropKind.Wreck] = new(4.5f, 1.6f, 2),
+        [PropKind.Scrub] = new(1.6f, 0.9f, 1.6f),
     };
 
     /// <summary>Parses a level file's text; returns null and lists every problem when the file is unusable.</summary>
     public static LevelDefinition? Parse(string file, string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 32 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes);
+        if (doc == null) return null;
         using (doc)
         {
             LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems);
@@ -59,24 +52,25 @@ public static class LevelLoader
         if (scene.Length > 0 && !Scenes.Contains(scene)) root.Problem("scene", $"must be one of {string.Join(", ", Scenes.Select(s => $"\"{s}\""))}, not \"{scene}\"");
 
         var cover = new Dictionary<string, Vector3>(StringComparer.Ordinal);
-        foreach ((string name, JsonElement e, string path) in root.Map("coverPoints")) cover[name] = JsonFields.ReadVector3(e, path, problems);
+        foreach ((string name, JsonElement e, string path) in root.Map("coverPoints", LevelLimits.MaxCoverPoints)) cover[name] = JsonFields.ReadPosition(e, path, problems);
 
         var paths = new Dictionary<string, IReadOnlyList<Vector3>>(StringComparer.Ordinal);
-        foreach ((string name, JsonElement e, string path) in root.Map("paths"))
+        foreach ((string name, JsonElement e, string path) in root.Map("paths", LevelLimits.MaxPaths))
         {
             var pts = new List<Vector3>();
             if (e.ValueKind != JsonValueKind.Array) problems.Add($"{path}: must be a list of points");
+            else if (e.GetArrayLength() > LevelLimits.MaxPoints) problems.Add($"{path}: has {e.GetArrayLength()} points; at most {LevelLimits.MaxPoints}");
             else
             {
                 int i = 0;
-                foreach (JsonElement p in e.EnumerateArray()) pts.Add(JsonFields.ReadVector3(p, $"{path}[{i++}]", problems));
+                foreach (JsonElement p in e.EnumerateArray()) pts.Add(JsonFields.ReadPosition(p, $"{path}[{i++}]", problems));
                 if (pts.Count < 2) problems.Add($"{path}: a path needs at least 2 points, it has {pts.Count}");
             }
             paths[name] = pts;
         }
 
         var waves = new List<WaveDef>();
-        foreach ((JsonElement e, string path) in root.Array("waves", required: true)) waves.Add(ReadWave(new JsonFields(e, path, problems), waves.Count, cover, paths));
+        foreach ((JsonElement e, string path) in root.Array("waves", required: true, max: LevelLimits.MaxWaves)) waves.Add(ReadWave(new JsonFields(e, path, problems), waves.Count, cover, paths));
         if (waves.Count == 0 && root.Has("waves")) root.Problem("waves", "needs at least one wave");
 
         var level = new LevelDefinition
@@ -84,20 +78,20 @@ public static class LevelLoader
             File = file,
             Scene = scene,
             Number = root.Int("number", min: 1, max: MaxLevelNumber),
-            Name = root.String("name"),
-            Briefing = root.String("briefing"),
+            Name = root.String("name", maxLength: LevelLimits.MaxNameLength),
+            Briefing = root.String("briefing", maxLength: LevelLimits.MaxBriefingLength),
             PlayerStart = ReadPose(root.Object("playerStart"), root, "playerStart"),
             Terrain = ReadTerrain(root.Object("terrain")),
-            Props = root.Array("props").Select(p => ReadProp(new JsonFields(p.Element, p.Path, problems))).ToList(),
-            Roads = root.Array("roads").Select(r => ReadRoad(new JsonFields(r.Element, r.Path, problems))).ToList(),
+            Props = root.Array("props", max: LevelLimits.MaxProps).Select(p => ReadProp(new JsonFields(p.Element, p.Path, problems))).ToList(),
+            Roads = root.Array("roads", max: LevelLimits.MaxRoads).Select(r => ReadRoad(new JsonFields(r.Element, r.Path, problems))).ToList(),
             CoverPoints = cover,
             Paths = paths,
             Waves = waves,
-            Civilians = root.Array("civilians").Select(c => ReadCivilian(new JsonFields(c.Element, c.Path, problems))).ToList(),
-            Triggers = root.Array("triggers").Select(t => ReadTrigger(new JsonFields(t.Element, t.Path, problems))).ToList(),
-            Alerts = root.Array("alerts").Select(a => JsonFields.ReadVector3(a.Element, a.Path, problems)).ToList(),
-            CarRide = ReadRide(root.Object("carRide"), waves.Count, needsDestination: true),
-            HelicopterRide = ReadRide(root.Object("helicopterRide"), waves.Count, needsDestination: false),
+            Civilians = root.Array("civilians", max: LevelLimits.MaxCivilians).Select(c => ReadCivilian(new JsonFields(c.Element, c.Path, problems))).ToList(),
+            Triggers = root.Array("triggers", max: LevelLimits.MaxTriggers).Select(t => ReadTrigger(new JsonFields(t.Element, t.Path, problems))).ToList(),
+            Alerts = root.Array("alerts", max: LevelLimits.MaxAlerts).Select(a => JsonFields.ReadPosition(a.Element, a.Path, problems)).ToList(),
+            CarRide = RideReader.Read(root.Object("carRide"), waves.Count, paths, car: true),
+            HelicopterRide = RideReader.Read(root.Object("helicopterRide"), waves.Count, paths, car: false),
             BossCar = ReadBoss(root.Object("bossCar"), waves.Count, paths, needsRoute: true),
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
@@ -111,39 +105,40 @@ public static class LevelLoader
         if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind != SpawnerKind.Soldier)) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
+        RideReader.CheckReachable(level, root);
         return level;
     }
 
     private static WaveDef ReadWave(JsonFields w, int index, Dictionary<string, Vector3> cover, Dictionary<string, IReadOnlyList<Vector3>> paths)
     {
         var spawners = new List<SpawnerDef>();
-        foreach ((JsonElement e, string path) in w.Array("spawners", required: true))
+        foreach ((JsonElement e, string path) in w.Array("spawners", required: true, max: LevelLimits.MaxSpawnersPerWave))
         {
             JsonFields s = w.Child(e, path);
             SpawnerKind kind = s.Enum<SpawnerKind>("kind");
             var def = new SpawnerDef(
                 kind,
-                new Pose(s.Vector3("position"), s.Float("yaw", 0f)),
+                new Pose(Bounded(s, "position"), s.Yaw()),
                 s.Bool("fifthType", false),
                 Reference(s, "cover", cover.ContainsKey, "cover point"),
                 Reference(s, "nextCover", cover.ContainsKey, "cover point"),
                 Reference(s, "patrol", paths.ContainsKey, "path"),
                 Reference(s, "route", paths.ContainsKey, "path"),
-                s.Int("health", 100, min: 1, max: 100_000));
+                s.Int("health", 100, LevelLimits.Health));
             if (def.NextCover != null && def.Cover == null) s.Problem("nextCover", "needs \"cover\" too: a soldier runs between the two");
             if (kind == SpawnerKind.EnemyCar && def.Route == null) s.Problem("route", "an enemyCar spawner needs a route");
             s.RejectUnknown();
             spawners.Add(def);
         }
         if (spawners.Count == 0 && w.Has("spawners")) w.Problem("spawners", "a wave needs at least one spawner");
-        var wave = new WaveDef(w.String("name", $"Wave {index + 1}"), w.Bool("startActive", index == 0), spawners);
+        var wave = new WaveDef(w.String("name", $"Wave {index + 1}", LevelLimits.MaxNameLength), w.Bool("startActive", index == 0), spawners);
         w.RejectUnknown();
         return wave;
     }
 
     private static string? Reference(JsonFields f, string field, Func<string, bool> exists, string what)
     {
-        string? name = f.OptionalString(field);
+        string? name = f.OptionalString(field, LevelLimits.MaxNameLength);
         if (name != null && !exists(name)) f.Problem(field, $"no {what} named \"{name}\"");
         return name;
     }
@@ -155,17 +150,13 @@ public static class LevelLoader
             parent.Problem(field, "is missing");
             return default;
         }
-        var pose = new Pose(Bounded(f, "position"), f.Float("yaw", 0f));
+        var pose = new Pose(Bounded(f, "position"), f.Yaw());
         f.RejectUnknown();
         return pose;
     }
 
-    private static Vector3 Bounded(JsonFields f, string field)
-    {
-        Vector3 v = f.Vector3(field);
-        if (MathF.Abs(v.X) > MaxExtent || MathF.Abs(v.Y) > MaxExtent || MathF.Abs(v.Z) > MaxExtent) f.Problem(field, $"lies outside the ±{MaxExtent} m world");
-        return v;
-    }
+    /// <summary>A position within the world; the same as <see cref="JsonFields.Position"/>, for readers of level parts.</summary>
+    internal static Vector3 Bounded(JsonFields f, string field) => f.Position(field);
 
     private static TerrainDef ReadTerrain(JsonFields? f)
     {
@@ -179,10 +170,9 @@ public static class LevelLoader
     private static PropDef ReadProp(JsonFields f)
     {
         PropKind kind = f.Enum<PropKind>("kind");
-        Vector3 size = f.Vector3("size", DefaultSizes[kind]);
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) f.Problem("size", "every side must be above 0");
+        Vector3 size = f.Size("size", DefaultSizes[kind]);
         Color? color = f.Has("color") ? f.Color("color", Color.White) : null;
-        var prop = new PropDef(kind, Bounded(f, "position"), f.Float("yaw", 0f), size, color);
+        var prop = new PropDef(kind, Bounded(f, "position"), f.Yaw(), size, color);
         f.RejectUnknown();
         return prop;
     }
@@ -190,23 +180,23 @@ public static class LevelLoader
     private static RoadDef ReadRoad(JsonFields f)
     {
         var points = new List<Vector3>();
-        foreach ((JsonElement e, string path) in f.Array("points", required: true)) points.Add(f.Point(e, path));
+        foreach ((JsonElement e, string path) in f.Array("points", required: true, max: LevelLimits.MaxPoints)) points.Add(f.Point(e, path));
         if (points.Count < 2 && f.Has("points")) f.Problem("points", $"a road needs at least 2 points, it has {points.Count}");
-        var road = new RoadDef(points, f.Float("width", DefaultRoadWidth, min: MinRoadWidth, max: MaxRoadWidth));
+        var road = new RoadDef(points, f.Float("width", DefaultRoadWidth, min: MinRoadWidth, max: MaxRoadWidth), f.Enum<RoadSurface>("surface", RoadSurface.Dirt));
         f.RejectUnknown();
         return road;
     }
 
     private static CivilianDef ReadCivilian(JsonFields f)
     {
-        var c = new CivilianDef(new Pose(Bounded(f, "position"), f.Float("yaw", 0f)), f.Int("look", 0, min: 0, max: 15));
+        var c = new CivilianDef(new Pose(Bounded(f, "position"), f.Yaw()), f.Int("look", 0, min: 0, max: 15));
         f.RejectUnknown();
         return c;
     }
 
     private static TriggerDef ReadTrigger(JsonFields f)
     {
-        string tag = f.String("tag");
+        string tag = f.String("tag", maxLength: LevelLimits.MaxNameLength);
         if (tag.Length > 0 && !TriggerTags.Contains(tag)) f.Problem("tag", $"must be one of {string.Join(", ", TriggerTags.Select(t => $"\"{t}\""))}, not \"{tag}\"");
         var t = new TriggerDef(tag, ReadArea(f));
         f.RejectUnknown();
@@ -215,36 +205,7 @@ public static class LevelLoader
 
     private static Area ReadArea(JsonFields f)
     {
-        var a = new Area(Bounded(f, "position"), f.Vector3("size", new Vector3(6, 3, 6)));
-        if (a.Size.X <= 0 || a.Size.Y <= 0 || a.Size.Z <= 0) f.Problem("size", "every side must be above 0");
-        return a;
-    }
-
-    private static RideDef? ReadRide(JsonFields? f, int waves, bool needsDestination)
-    {
-        if (f == null) return null;
-        int after = f.Int("afterWaves", min: 1, max: Math.Max(1, waves - 1));
-        Pose vehicle = ReadPose(f.Object("vehicle"), f, "vehicle");
-        JsonFields? boarding = f.Object("boarding");
-        if (boarding == null) f.Problem("boarding", "is missing");
-        Area boardArea = boarding == null ? default : ReadArea(boarding);
-        boarding?.RejectUnknown();
-        JsonFields? dest = f.Object("destination");
-        Area? destArea = null;
-        if (dest != null)
-        {
-            destArea = ReadArea(dest);
-            dest.RejectUnknown();
-        }
-        else if (needsDestination)
-        {
-            f.Problem("destination", "is missing: a car ride ends in an area where the player gets out");
-        }
-        var flight = new List<Vector3>();
-        foreach ((JsonElement e, string path) in f.Array("flightPath")) flight.Add(f.Point(e, path));
-        if (!needsDestination && flight.Count < 2) f.Problem("flightPath", "a helicopter ride needs at least 2 points to fly through");
-        f.RejectUnknown();
-        return new RideDef(after, vehicle, boardArea, destArea, flight);
+        return new Area(Bounded(f, "position"), f.Size("size", new Vector3(6, 3, 6)));
     }
 
     private static Enemies.EnemyFire ReadEnemyFire(JsonFields? f)
@@ -267,7 +228,7 @@ public static class LevelLoader
         var boss = new BossDef(
             f.Int("afterWaves", min: 1, max: Math.Max(1, waves - 1)),
             ReadPose(f.Object("start"), f, "start"),
-            f.Int("health", 200, min: 1, max: 100_000),
+            f.Int("health", 200, LevelLimits.Health),
             Reference(f, "route", paths.ContainsKey, "path"));
         if (needsRoute && boss.Route == null) f.Problem("route", "a boss car needs a route");
         f.RejectUnknown();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.World;
 using Dustline.Game.Menus;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -25,7 +26,8 @@ internal static class LevelSelectionPage
         handler.totalCoinText = CoinPill(page, "Coins");
 
         handler.levels = new Image[cards.Count];
-        handler.levelNameArray = cards.Select(c => c.Name).ToArray();
+        // A level's own file names it; the cards file names only the missions still to come.
+        handler.levelNameArray = cards.Select(c => library.Find(c.Theme, c.Number)?.Name ?? c.Name).ToArray();
         for (int i = 0; i < cards.Count; i++) handler.levels[i] = Card(page, handler, cards[i], library);
 
         Button previous = IconButton(page, "PreviousLevel", "previous", UiPalette.Tile, 250, 244, 72);
@@ -43,7 +45,7 @@ internal static class LevelSelectionPage
         handler.levelNumberText = numberHolder;
         handler.levelnametxt = nameHolder;
         handler.outoflevelstext = outOfHolder;
-        Label(page, "Hint", "Click the card to start the mission", 18, UiPalette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter);
+        handler.startHint = Label(page, "Hint", "Click the card to start the mission", 18, UiPalette.Muted, 340, 600, 600, 30, TextAlign.MiddleCenter).Entity;
 
         Image notice = At(UiBuilder.CreateImage(page, "NotReady", Sprite("pill"), UiPalette.Red.WithAlpha(0.92f), Vector2.Zero, new Vector2(560, 56)), 360, 640);
         Label(notice.Entity, "NotReadyText", "This mission is still being prepared", 24, UiPalette.Text, 0, 0, 560, 56, TextAlign.MiddleCenter);
@@ -60,17 +62,21 @@ internal static class LevelSelectionPage
     private static Image Card(Entity page, LevelSelectionHandler handler, LevelCard card, LevelLibrary library)
     {
         bool second = card.Theme == DustlineGame.InGame2;
-        Button button = At(UiBuilder.CreateButton(page, "Card" + card.Number, CardArt.For(card.Number, second), Color.White, Vector2.Zero, CardSize), CardX, CardY);
+        LevelDefinition? level = library.Find(card.Theme, card.Number);
+        Sprite art = level != null && ThemeBook.Of(page.Engine) is { } themes
+            ? LevelMapArt.For(level, themes.For(level), CardSize)
+            : CardArt.For(card.Number, second);
+        Button button = At(UiBuilder.CreateButton(page, "Card" + card.Number, art, Color.White, Vector2.Zero, CardSize), CardX, CardY);
         Image image = button.GetComponent<Image>()!;
         image.Fill = FillMethod.Horizontal;
         int number = card.Number;
         button.Clicked += _ => handler.SelectLevel(number);
         OpenLevelTheme theme = button.Entity.AddComponent<OpenLevelTheme>();
         theme.theme = second ? OpenLevelTheme.OpenTheme.ingame2 : OpenLevelTheme.OpenTheme.ingame1;
-        theme.levelReady = library.Find(card.Theme, card.Number) != null;
+        theme.levelReady = level != null;
 
-        // Child 0 is the lock overlay.
-        Image locked = UiBuilder.CreateImage(button.Entity, "Lock", Sprite("rounded"), new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);
+        // Child 0 is the lock overlay, square like the picture it covers.
+        Image locked = UiBuilder.CreateImage(button.Entity, "Lock", null, new Color(0.05f, 0.05f, 0.06f, 0.72f), Vector2.Zero, Vector2.Zero);
         locked.RectTransform.Stretch();
         locked.RaycastTarget = false;
         Centred(UiBuilder.CreateImage(locked.Entity, "LockIcon", Sprite("lock"), UiPalette.Text, Vector2.Zero, new Vector2(96, 96)), new Vector2(0.5f, 0.5f), new Vector2(0, -16)).RaycastTarget = false;

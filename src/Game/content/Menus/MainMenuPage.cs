@@ -93,6 +93,7 @@ internal static class MainMenuPage
             AdManager.instance?.ShowToast("Thanks, you have rated the game already!");
             return;
         }
-        RatePage.instance?.Open();
+        // Through the pop-up service, which builds the pages on first use.
+        b.Engine.GetService<IEngagementPages>()?.OpenRatePage();
     }
 }

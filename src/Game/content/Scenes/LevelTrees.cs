@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustline.Game.Content.Characters;
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Content.Templates;
+using Dustline.Game.Content.Vehicles;
 using Dustline.Game.Enemies;
 using Dustline.Game.Content.World;
 using Dustline.Game.Mission;
@@ -22,7 +23,6 @@ public static class LevelTrees
 {
     public const int RadarLayer = 9;
     private static readonly Color MarkerColor = new(0.3f, 0.85f, 1f, 0.35f);
-    private static readonly Color CarColor = Color.FromHex("#4f5a33");
 
     public static Entity Build(Scene scene, LevelDefinition def, WorldTheme theme)
     {
@@ -59,28 +59,36 @@ public static class LevelTrees
         {
             data.isGetInCarLevel = true;
             data.getInToCarAfterWaves = car.AfterWaves;
-            data.playerCar = PlaceholderCar(world, car.Vehicle);
+            data.playerCar = PlayerRides.Car(world, data, car, def);
             data.carStartSet = Area(world, "carStartSet", car.Boarding);
             Trigger(data.carStartSet, Player.playercontroller.CarTrigger, car.Boarding with { Position = Vector3.Zero });
-            if (car.Destination is { } dest) data.carEndSet = Area(world, "carEndSet", dest);
+            if (car.Destination is { } dest)
+            {
+                data.carEndSet = Area(world, "carEndSet", dest);
+                Trigger(data.carEndSet, Player.Vehicles.CarHandler.EndAreaTag, dest with { Position = Vector3.Zero });
+            }
             data.carEndSet?.SetActive(false);
         }
         if (def.HelicopterRide is { } heli)
         {
             data.isGetInHelicopterLevel = true;
             data.getInToHelicopterAfterWaves = heli.AfterWaves;
+            data.playerHelicopter = PlayerRides.Helicopter(world, data, heli);
             data.helicopterSet = Area(world, "helicopterSet", heli.Boarding);
+            Trigger(data.helicopterSet, Player.playercontroller.HelicopterTrigger, heli.Boarding with { Position = Vector3.Zero });
         }
         if (def.BossCar is { } bossCar)
         {
             data.isAiCarLevel = true;
             data.aiCarEnableAfterWaves = bossCar.AfterWaves;
+            data.aiCar = BossTrees.Car(world, bossCar, def);
         }
         if (def.EnemyCarWaves) data.isAiCarLevel = true;
         if (def.BossHelicopter is { } bossHeli)
         {
             data.isAiHelicopterLevel = true;
             data.aiHelicopterEnableAfterWaves = bossHeli.AfterWaves;
+            data.aiHelicopter = BossTrees.Helicopter(world, bossHeli, def);
         }
         return root;
     }
@@ -117,8 +125,7 @@ public static class LevelTrees
         e.Transform.LocalRotation = Rotation.FromEuler(0f, s.Pose.Yaw, 0f);
         if (s.Kind == SpawnerKind.EnemyCar)
         {
-            CreateAiCar c = e.AddComponent<CreateAiCar>();
-            c.waypointcontainer = s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null;
+            BossTrees.CarSpawner(e, s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null, s.Health);
             return;
         }
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
@@ -138,7 +145,7 @@ public static class LevelTrees
     }
 
     /// <summary>A path as an object whose children are its points in order.</summary>
-    private static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
+    internal static Entity PathObject(Entity parent, string name, IReadOnlyList<Vector3> points)
     {
         Entity path = Child(parent, name);
         for (int i = 0; i < points.Count; i++) Point(path, $"Point {i}", points[i]);
@@ -169,18 +176,7 @@ public static class LevelTrees
         mark.Layer = RadarLayer;
         mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         MeshRenderer.Attach(mark, MeshBuilder.Cylinder(r, 0.2f, 24), new Material(name + " radar", new Color(0.3f, 0.85f, 1f)) { Unlit = true });
+        e.AddComponent<Player.Vehicles.CarparkingSet>().mapSet = mark;
         return e;
-    }
-
-    /// <summary>The player's car until the vehicles arrive: a plain jeep body that can be boarded.</summary>
-    private static Entity PlaceholderCar(Entity world, Pose pose)
-    {
-        Entity car = Child(world, "playerCar");
-        car.Transform.LocalPosition = pose.Position + new Vector3(0f, 0.9f, 0f);
-        car.Transform.LocalRotation = Rotation.FromEuler(0f, pose.Yaw, 0f);
-        Mesh body = new MeshBuilder().AddBox(new Vector3(1.9f, 0.8f, 4f)).Place(new Vector3(0, 0.7f, -0.4f)).AddBox(new Vector3(1.7f, 0.6f, 2f)).Build("jeep");
-        MeshRenderer.Attach(car, body, new Material("car", CarColor));
-        car.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.4f, 4f);
-        return car;
     }
 }

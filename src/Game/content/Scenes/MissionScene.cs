@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustline.Game.Content.Bosses;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Content.Templates;
@@ -27,6 +28,7 @@ public static class MissionScene
         Engine engine = scene.Engine;
         MissionTuning tuning = MissionTuning.Of(engine);
         CombatTemplates.Register(engine);
+        BossTemplates.Register(engine);
         LevelLibrary library = LevelLibrary.Of(engine);
         ThemeBook? themes = ThemeBook.Of(engine);
         WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
@@ -57,6 +59,7 @@ public static class MissionScene
         ui.LevelRewardvalues = tuning.LevelRewardvalues;
         ui.RandomLoadingtexts = tuning.RandomLoadingtexts;
         ui.normalSkyboxMat = theme.Sky;
+        ui.normalFogColor = theme.Fog.Color;
         ui.heliSkyBoxMat = themes?.Helicopter.Sky ?? theme.Sky;
         ui.mainPlayerObj = player.Entity;
         ui.Ambiencesource = control.AddComponent<AudioSource>();
@@ -72,6 +75,7 @@ public static class MissionScene
         player.Joystickinput = hud.Joystick;
         CameraControllesAssaults look = player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
         look.Raycaster = hud.Canvas.GetComponent<Platform.Ui.GraphicRaycaster>();
+        VehicleRig.Build(scene, ui);
         DesktopControls desk = control.AddComponent<DesktopControls>();
         desk.ui = ui;
         BuildTutorial(scene, hud, desk);

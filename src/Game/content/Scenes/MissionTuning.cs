@@ -13,6 +13,9 @@ public sealed class MissionTuning
 {
     public const string FileName = "mission.json";
 
+    /// <summary>A table has an entry per level or gun; a tip or instruction fits on one screen line or two.</summary>
+    private const int MaxEntries = 500, MaxTextLength = 300;
+
     public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
     public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
@@ -37,29 +40,24 @@ public sealed class MissionTuning
 
     public static MissionTuning Load(string path, GameLog log)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, FileName, readProblems);
+        if (text == null)
         {
-            log.Error($"{FileName}: cannot be read: {ex.Message}");
+            foreach (string p in readProblems) log.Error(p);
             return new MissionTuning();
         }
         MissionTuning? t = Parse(text, out List<string> problems);
-        foreach (string p in problems) log.Error($"{FileName}: {p}");
+        foreach (string p in problems) log.Error(p);
         return t ?? new MissionTuning();
     }
 
-    /// <summary>Reads the file's text; null, with every problem listed, when anything is wrong.</summary>
+    /// <summary>Reads the file's text; null, with every problem listed after the file's name, when anything is wrong.</summary>
     public static MissionTuning? Parse(string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex)
-        {
-            problems.Add($"not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(FileName, json, maxDepth: 8, problems);
+        if (doc == null) return null;
         using (doc)
         {
             var f = new JsonFields(doc.RootElement, "", problems);
@@ -72,14 +70,16 @@ public sealed class MissionTuning
                 TutorialTexts = TutorialLines(f),
             };
             f.RejectUnknown();
-            return problems.Count == 0 ? t : null;
+            if (problems.Count == 0) return t;
+            for (int i = 0; i < problems.Count; i++) problems[i] = $"{FileName}: {problems[i]}";
+            return null;
         }
     }
 
     private static int[] Ints(JsonFields f, string field, int min)
     {
         var values = new List<int>();
-        foreach ((JsonElement e, string path) in f.Array(field, required: true))
+        foreach ((JsonElement e, string path) in f.Array(field, required: true, max: MaxEntries))
         {
             if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min) values.Add(v);
             else f.Problem(path, $"must be a whole number from {min}, not {JsonFields.Describe(e)}");
@@ -100,9 +100,11 @@ public sealed class MissionTuning
     private static string[] Texts(JsonFields f, string field)
     {
         var values = new List<string>();
-        foreach ((JsonElement e, string path) in f.Array(field, required: true))
+        foreach ((JsonElement e, string path) in f.Array(field, required: true, max: MaxEntries))
         {
-            if (e.ValueKind == JsonValueKind.String && e.GetString()!.Trim().Length > 0) values.Add(e.GetString()!);
+            string? text = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (text is { Length: > MaxTextLength }) f.Problem(path, $"is {text.Length} characters long; at most {MaxTextLength}");
+            else if (text != null && text.Trim().Length > 0) values.Add(text);
             else f.Problem(path, $"must be a non-empty text, not {JsonFields.Describe(e)}");
         }
         if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");

@@ -14,7 +14,7 @@ public static class GameSounds
     private static readonly Lock CacheLock = new();
 
     /// <summary>The loops: rotor and engine; every other clip is a one-shot.</summary>
-    public static readonly IReadOnlyList<string> LoopNames = new[] { "rotor loop", "engine loop" };
+    public static readonly IReadOnlyList<string> LoopNames = new[] { "rotor loop", "engine loop", "tyre slide loop" };
 
     public static AudioClip Shot(GunFamily family) => Get($"shot {family}", () => ShotRecipe(family));
     public static AudioClip EnemyGunfire => Get("enemy gunfire", EnemyShotRecipe);
@@ -33,6 +33,7 @@ public static class GameSounds
     public static AudioClip BulletImpact => Get("bullet impact", ImpactRecipe);
     public static AudioClip RotorLoop => Get("rotor loop", RotorRecipe);
     public static AudioClip EngineLoop => Get("engine loop", EngineRecipe);
+    public static AudioClip TyreSlide => Get("tyre slide loop", TyreSlideRecipe);
     public static AudioClip CarDoorOpen => Get("car door open", DoorOpenRecipe);
     public static AudioClip CarDoorClose => Get("car door close", DoorCloseRecipe);
     public static AudioClip UiClick => Get("ui click", UiClickRecipe);
@@ -48,7 +49,7 @@ public static class GameSounds
         for (int i = 0; i < FootstepVariants; i++) yield return Footstep(i);
         yield return Landing;
         for (int i = 0; i < HurtVariants; i++) yield return Hurt(i);
-        yield return BulletWhiz; yield return BulletImpact; yield return RotorLoop; yield return EngineLoop;
+        yield return BulletWhiz; yield return BulletImpact; yield return RotorLoop; yield return EngineLoop; yield return TyreSlide;
         yield return CarDoorOpen; yield return CarDoorClose; yield return UiClick; yield return PageTurn;
     }
 
@@ -248,6 +249,15 @@ public static class GameSounds
         var s = new Synth(loop + overlap, 290);
         s.Low(0f, 0.4f, 0.05f, 50f, 150f).Tone(0f, 0.25f, 0.05f, 50f, 40f, 40f).Tone(0f, 0.12f, 0.05f, 50f, 80f, 80f);
         for (int i = 0; i * (1f / 40f) < loop + overlap; i++) s.Low(i / 40f, i % 2 == 0 ? 0.9f : 0.6f, 0.001f, 0.009f, 420f);
+        return s.FinishLoop(overlap);
+    }
+
+    /// <summary>A tyre sliding on grit: a wavering squeal over the hiss of sand; one-second loop.</summary>
+    private static float[] TyreSlideRecipe()
+    {
+        const float loop = 1f, overlap = 0.05f;
+        var s = new Synth(loop + overlap, 330);
+        s.Band(0f, 0.55f, 0.05f, 50f, 1900f, 2150f, 7f, 0.5f).Tone(0f, 0.12f, 0.05f, 50f, 1150f, 1250f, 0.5f).Band(0f, 0.3f, 0.05f, 50f, 4200f, 4200f, 1.2f);
         return s.FinishLoop(overlap);
     }
 

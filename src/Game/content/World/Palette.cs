@@ -35,6 +35,10 @@ internal static class Palette
     public static readonly Color Tyre = Color.FromHex("#23211f");
     public static readonly Color Road = Color.FromHex("#8e7c63");
     public static readonly Color RoadRut = Color.FromHex("#786850");
+    public static readonly Color[] Scrub = { Color.FromHex("#5d6a3a"), Color.FromHex("#6c6f44"), Color.FromHex("#4f5e38") };
+    public static readonly Color ScrubStem = Color.FromHex("#5a4634");
+    public static readonly Color Gravel = Color.FromHex("#c4b39b");
+    public static readonly Color DampChannel = Color.FromHex("#8a7a66");
     public static readonly Color Hills = Color.FromHex("#b08a62");
     public static readonly Color Mesa = Color.FromHex("#a2714c");
 

@@ -13,7 +13,7 @@ public sealed class PropCatalog
     /// <summary>Looks per kind a prop without a colour picks from by where it stands.</summary>
     private static readonly Dictionary<PropKind, int> Looks = new()
     {
-        [PropKind.Building] = 30, [PropKind.Sandbags] = 3, [PropKind.Barrel] = 3, [PropKind.Rock] = 3, [PropKind.Tree] = 6, [PropKind.Wreck] = 4,
+        [PropKind.Building] = 30, [PropKind.Sandbags] = 3, [PropKind.Barrel] = 3, [PropKind.Rock] = 3, [PropKind.Tree] = 6, [PropKind.Wreck] = 4, [PropKind.Scrub] = 3,
     };
 
     private readonly Dictionary<(PropKind, Vector3, Color?, int), PropShape> _shapes = new();

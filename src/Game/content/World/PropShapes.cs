@@ -31,6 +31,7 @@ internal static class PropShapes
         PropKind.Fence => Fence(size, color ?? Palette.FenceWood),
         PropKind.Tent => Tent(size, color ?? Palette.Canvas),
         PropKind.Wreck => Wreck(size, color ?? (variant % 2 == 0 ? Palette.Burnt : Palette.Rust), variant),
+        PropKind.Scrub => Scrub(size, color ?? Palette.Pick(Palette.Scrub, variant), variant),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no shape for this kind of prop"),
     };
 
@@ -306,6 +307,27 @@ internal static class PropShapes
         }
         kit.Solid(new Vector3(0, s.Y * 0.3f, 0), new Vector3(0.45f, s.Y * 0.6f, 0.45f));
         return kit.Build($"tree {variant % 2} {s.X}x{s.Y}x{s.Z}");
+    }
+
+    /// <summary>
+    /// A low clump of dry bush: a few squat, lumpy domes over twiggy stems. Nothing solid: it hides a crouching
+    /// figure from sight but stops no one and no bullet.
+    /// </summary>
+    private static PropShape Scrub(Vector3 s, Color leaves, int variant)
+    {
+        const int clumps = 4;
+        var kit = new PropKit();
+        for (int i = 0; i < clumps; i++)
+        {
+            float a = MathF.Tau * (i + Hash01(variant * 13 + i) * 0.5f) / clumps;
+            float reach = i == 0 ? 0f : 0.28f;
+            var at = new Vector3(MathF.Sin(a) * s.X * reach, 0, MathF.Cos(a) * s.Z * reach);
+            float k = i == 0 ? 1f : 0.62f + 0.2f * Hash01(variant * 7 + i * 3);
+            kit.At(at + new Vector3(0, s.Y * 0.2f, 0), Palette.ScrubStem).AddCylinder(0.04f, s.Y * 0.4f, 5);
+            kit.At(at + new Vector3(0, s.Y * 0.45f * k, 0), Palette.Shade(leaves, 0.88f + 0.1f * (i % 3)), null, new Vector3(s.X * 0.34f * k, s.Y * 0.5f * k, s.Z * 0.34f * k))
+               .AddSphere(1f, 6);
+        }
+        return kit.Build($"scrub {variant} {s.X}x{s.Y}x{s.Z}");
     }
 
     /// <summary>Posts and three weathered boards.</summary>

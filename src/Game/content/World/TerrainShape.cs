@@ -6,19 +6,23 @@ namespace Dustline.Game.Content.World;
 
 /// <summary>
 /// The ground of a level: flat over the play area (everything the level places, with a margin) and along its
-/// roads, rising into dunes beyond, and into a high berm at the edge of a square terrain centred on the origin.
+/// roads, rising beyond into dunes or into terraced canyon walls, and into a high berm at the edge of a square
+/// terrain centred on the origin.
 /// </summary>
 public sealed class TerrainShape
 {
     public const float PlayMargin = 12f;
     private const float DuneRamp = 28f, RoadRamp = 10f, DuneBelt = 45f, EdgeBelt = 30f, EdgeRise = 9f;
     private const float CellTarget = 2.5f;
+    // Canyon walls: a short foot, then ledges of StrataStep metres climbing to CanyonHeight.
+    private const float CanyonFoot = 10f, CanyonRamp = 34f, CanyonHeight = 24f, StrataStep = 4.5f;
     private const int MinCells = 16, MaxCells = 128;
 
     private readonly RoadDef[] _roads;
 
-    private TerrainShape(Vector2 playMin, Vector2 playMax, float side, IReadOnlyList<RoadDef> roads)
+    private TerrainShape(Vector2 playMin, Vector2 playMax, float side, IReadOnlyList<RoadDef> roads, LandscapeStyle style)
     {
+        Style = style;
         PlayMin = playMin;
         PlayMax = playMax;
         Side = side;
@@ -33,9 +37,10 @@ public sealed class TerrainShape
     /// <summary>Length of the terrain square's side, metres.</summary>
     public float Side { get; }
     public int Cells { get; }
+    public LandscapeStyle Style { get; }
     public float CellSize => Side / Cells;
 
-    public static TerrainShape For(LevelDefinition level)
+    public static TerrainShape For(LevelDefinition level, LandscapeStyle style = LandscapeStyle.Dunes)
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -67,19 +72,37 @@ public sealed class TerrainShape
         max += new Vector2(PlayMargin);
         float reach = MathF.Max(MathF.Max(-min.X, -min.Y), MathF.Max(max.X, max.Y));
         float side = MathF.Max(MathF.Max(level.Terrain.Size.X, level.Terrain.Size.Y), 2 * (reach + DuneBelt + EdgeBelt));
-        return new TerrainShape(min, max, side, level.Roads);
+        return new TerrainShape(min, max, side, level.Roads, style);
     }
 
     /// <summary>Ground height at (x, z): 0 where the level is played.</summary>
     public float Height(float x, float z)
     {
         float outside = DistanceOutsidePlay(x, z);
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - (Side / 2 - EdgeBelt);
+        float berm = Smooth(edge / EdgeBelt) * EdgeRise;
+        if (Style == LandscapeStyle.Canyon) return CanyonWall(x, z, outside) + berm;
         float flat = Smooth(outside / DuneRamp);
         if (flat > 0f && _roads.Length > 0) flat = MathF.Min(flat, Smooth(RoadClearance(x, z) / RoadRamp));
         float dunes = (MathF.Sin(x * 0.045f + MathF.Sin(z * 0.02f) * 2f) * MathF.Cos(z * 0.038f) + 1.1f) * 2.4f
                       + (MathF.Sin((x - z) * 0.11f) + 1f) * 0.6f;
-        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - (Side / 2 - EdgeBelt);
-        return flat * dunes + Smooth(edge / EdgeBelt) * EdgeRise;
+        return flat * dunes + berm;
+    }
+
+    /// <summary>
+    /// Canyon walls: flat for a short foot beyond the play area, then a climb in steep steps with flat ledges
+    /// between, the top ragged so the skyline is never a straight line. Roads run out along a cut in the walls.
+    /// </summary>
+    private float CanyonWall(float x, float z, float outside)
+    {
+        float climb = Smooth((outside - CanyonFoot) / CanyonRamp);
+        if (climb <= 0f) return 0f;
+        if (_roads.Length > 0) climb = MathF.Min(climb, Smooth(RoadClearance(x, z) / RoadRamp));
+        float ragged = 0.78f + 0.22f * MathF.Sin(x * 0.031f + MathF.Cos(z * 0.027f) * 2.2f) * MathF.Cos(z * 0.043f - x * 0.012f);
+        float h = climb * CanyonHeight * ragged / StrataStep;
+        float ledge = MathF.Floor(h), rise = h - ledge;
+        // Most of each step is ledge; the last fifth rises as a near-vertical face.
+        return (ledge + Smooth((rise - 0.8f) / 0.2f)) * StrataStep;
     }
 
     /// <summary>How far (x, z) lies outside the play area; 0 inside it.</summary>
@@ -95,10 +118,22 @@ public sealed class TerrainShape
     /// <summary>Sand tint: lighter crests, darker hollows, wind streaks, and trodden patches where people walk.</summary>
     public Color Tint(float x, float z, float y)
     {
+        if (Style == LandscapeStyle.Canyon) return StrataTint(x, z, y);
         float streak = 0.5f + 0.5f * MathF.Sin(x * 0.37f + MathF.Sin(z * 0.21f) * 2.5f);
         float trodden = DistanceOutsidePlay(x, z) <= 0f ? 0.5f + 0.5f * MathF.Sin(x * 0.13f) * MathF.Cos(z * 0.17f) : 1f;
         float k = 0.9f + MathF.Min(y, 8f) * 0.012f + streak * 0.05f - (1f - trodden) * 0.05f;
         return new Color(k, k * 0.985f, k * 0.96f);
+    }
+
+    /// <summary>Banded stone: pale and dark layers by height, a little wobble along the walls, dusty ledges.</summary>
+    private Color StrataTint(float x, float z, float y)
+    {
+        float band = MathF.Sin((y + MathF.Sin(x * 0.05f + z * 0.03f) * 0.6f) * 1.9f);
+        float k = 0.88f + band * 0.09f + MathF.Min(y, 20f) * 0.004f;
+        float warm = 1f + band * 0.04f;
+        float trodden = DistanceOutsidePlay(x, z) <= 0f ? 0.5f + 0.5f * MathF.Sin(x * 0.13f) * MathF.Cos(z * 0.17f) : 1f;
+        k -= (1f - trodden) * 0.05f;
+        return new Color(k * warm, k * 0.97f, k * 0.94f / warm);
     }
 
     /// <summary>Heights on the collider's grid: index (ix, iz) at (ix, iz) × cell size from the terrain's −x −z corner.</summary>

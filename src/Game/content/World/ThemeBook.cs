@@ -57,11 +57,11 @@ public sealed class ThemeBook
     /// <summary>Reads the file; null, with every problem logged as an error, when it is unusable.</summary>
     public static ThemeBook? Load(string path, GameLog log)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, Path.GetFileName(path), readProblems);
+        if (text == null)
         {
-            log.Error($"{Path.GetFileName(path)}: cannot be read: {ex.Message}");
+            foreach (string p in readProblems) log.Error(p);
             return null;
         }
         ThemeBook? book = Parse(Path.GetFileName(path), text, out List<string> problems);
@@ -72,16 +72,8 @@ public sealed class ThemeBook
     public static ThemeBook? Parse(string file, string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 16, problems);
+        if (doc == null) return null;
         using (doc)
         {
             ThemeBook? book = Read(new JsonFields(doc.RootElement, "", problems), problems);
@@ -153,6 +145,7 @@ public sealed class ThemeBook
         if (sun != null && dir.Y >= -0.05f) sun.Problem("direction", "must point down towards the ground (y below 0)");
         Color sunColor = RequiredColor(sun, "color");
         Color ambSky = RequiredColor(ambient, "sky"), ambGround = RequiredColor(ambient, "ground");
+        Landscape landscape = ReadLandscape(t);
         string fogName = t.String("fog");
         if (fogName.Length > 0 && !fogs.ContainsKey(fogName)) t.Problem("fog", $"no fog preset named \"{fogName}\"");
         sky?.RejectUnknown();
@@ -160,7 +153,18 @@ public sealed class ThemeBook
         ambient?.RejectUnknown();
         t.RejectUnknown();
         if (!fogs.TryGetValue(fogName, out FogPreset? fog)) return null;
-        return new WorldTheme(name, new Sky(zenith, horizon, ground), dir, sunColor, ambSky, ambGround, fog);
+        return new WorldTheme(name, new Sky(zenith, horizon, ground), dir, sunColor, ambSky, ambGround, fog) { Landscape = landscape };
+    }
+
+    /// <summary>The optional "landscape" object; dunes in the desert colours when it is absent.</summary>
+    private static Landscape ReadLandscape(JsonFields theme)
+    {
+        JsonFields? l = theme.Object("landscape");
+        if (l == null) return Landscape.Dunes;
+        LandscapeStyle kind = l.Enum<LandscapeStyle>("style", LandscapeStyle.Dunes);
+        var result = new Landscape(kind, l.Color("near", Landscape.Dunes.Near), l.Color("far", Landscape.Dunes.Far));
+        l.RejectUnknown();
+        return result;
     }
 
     private static JsonFields? Required(JsonFields parent, string field)

@@ -38,7 +38,7 @@ public static class WorldBuilder
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
         Entity root = engine.CreateEntity($"World {level.Scene} {level.Number}", parent);
-        TerrainShape terrain = TerrainShape.For(level);
+        TerrainShape terrain = TerrainShape.For(level, theme.Landscape.Style);
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
@@ -51,7 +51,7 @@ public static class WorldBuilder
         slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
 
-        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color));
+        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
         if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
 
         Entity propRoot = root.CreateChild("Props");

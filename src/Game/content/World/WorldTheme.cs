@@ -15,9 +15,27 @@ public sealed record FogPreset(string Name, Color Color, float Density)
     }
 }
 
-/// <summary>How a mission's world is lit: sky gradient, sun, ambient light and fog.</summary>
+/// <summary>The shape of the land round the play area.</summary>
+public enum LandscapeStyle
+{
+    /// <summary>Sand dunes, with rounded hills and flat-topped mesas on the horizon.</summary>
+    Dunes,
+
+    /// <summary>Terraced cliffs of banded stone, with buttes and spires beyond.</summary>
+    Canyon,
+}
+
+/// <summary>The land beyond the fight: its style, the colour of what stands near and of what stands far.</summary>
+public sealed record Landscape(LandscapeStyle Style, Color Near, Color Far)
+{
+    public static readonly Landscape Dunes = new(LandscapeStyle.Dunes, Palette.Hills, Palette.Mesa);
+}
+
+/// <summary>How a mission's world is lit and what land surrounds it: sky gradient, sun, ambient light, fog, landscape.</summary>
 public sealed record WorldTheme(string Name, Sky Sky, Vector3 SunDirection, Color SunColor, Color AmbientSky, Color AmbientGround, FogPreset Fog)
 {
+    public Landscape Landscape { get; init; } = Landscape.Dunes;
+
     public void Apply(RenderSettings settings)
     {
         settings.Sky = Sky;

@@ -12,7 +12,7 @@ public sealed class NoticeView : Component, INotificationNotices
     private const float HiddenY = -200f;
     private const float ShownY = 24f;
 
-    private readonly Queue<(string Text, Action Opened)> _waiting = new();
+    private readonly Queue<(string Text, Action Opened, Action? Shown)> _waiting = new();
     private Entity _card = null!;
     private Text _text = null!;
     private Action? _opened;
@@ -38,15 +38,16 @@ public sealed class NoticeView : Component, INotificationNotices
         _card.SetActive(false);
     }
 
-    public void Show(string text, Action opened)
+    public void Show(string text, Action opened, Action? shown = null)
     {
         ArgumentNullException.ThrowIfNull(opened);
-        if (IsOpen) _waiting.Enqueue((text, opened));
-        else Begin(text, opened);
+        if (IsOpen) _waiting.Enqueue((text, opened, shown));
+        else Begin(text, opened, shown);
     }
 
-    private void Begin(string text, Action opened)
+    private void Begin(string text, Action opened, Action? shown)
     {
+        shown?.Invoke();
         _opened = opened;
         _text.Value = text;
         _card.SetActive(true);
@@ -74,8 +75,8 @@ public sealed class NoticeView : Component, INotificationNotices
         _card.SetActive(false);
         if (_waiting.Count > 0)
         {
-            (string text, Action opened) = _waiting.Dequeue();
-            Begin(text, opened);
+            (string text, Action opened, Action? shown) = _waiting.Dequeue();
+            Begin(text, opened, shown);
         }
     }
 }

@@ -3,7 +3,7 @@ using Dustline.Platform.Hosting;
 
 namespace Dustline.Game.Menus.PopUps;
 
-/// <summary>Switches the window to full screen on the very first run only.</summary>
+/// <summary>Switches the window to full screen on the very first run only, unless the settings already choose a window mode.</summary>
 public sealed class FullScreenController : Component
 {
     public const string EnableFullScreen = "EnableFullScreen";
@@ -22,6 +22,12 @@ public sealed class FullScreenController : Component
         if (Engine.Prefs.GetInt(EnableFullScreen, 0) != 0) return;
         // Without a window there is nothing to switch, and the one-time switch stays due.
         if (Engine.GetService<IDisplay>() is not { } display) return;
+        if (display.ModeChosen)
+        {
+            // The player's own mode stands, now and on later runs.
+            Engine.Prefs.SetInt(EnableFullScreen, 1);
+            return;
+        }
         display.SetFullScreen(false);
         Schedule(nameof(ShowFullScreen), SwitchDelay);
     }

@@ -23,9 +23,6 @@ public sealed partial class raycastfire
     public static readonly Platform.Maths.Color CrosshairOnTarget = new(1f, 0.15f, 0.1f);
     public static readonly Platform.Maths.Color CrosshairPlain = Platform.Maths.Color.White;
 
-    /// <summary>The armed enemy car of a boss fight, once the vehicles publish it.</summary>
-    public static IEnemyCar? AiCarInstance;
-
     private static bool IsTargetTag(string tag) => tag == HitboxTag || tag == NeckheadTag || tag == AiCarTag;
 
     /// <summary>Receiver of the weapon's "fire" message.</summary>
@@ -67,7 +64,8 @@ public sealed partial class raycastfire
         }
         else if (tag == AiCarTag)
         {
-            AiCarInstance?.CheckHealth();
+            // The car that was struck; the car created last only for a part that belongs to no car.
+            (target.GetComponentInParent<AiCarShooting>() ?? AiCarShooting.instance)?.CheckHealth();
         }
         else if (tag == PublicTag)
         {
@@ -108,10 +106,4 @@ public sealed partial class raycastfire
 
     internal static Quaternion SurfaceRotation(Vector3 normal) =>
         normal.LengthSquared() > 1e-6f ? Rotation.FromTo(Rotation.Up, normal) : Quaternion.Identity;
-}
-
-/// <summary>What a shot tagged "AiCar" off the enemy-vehicle layer tells the boss car.</summary>
-public interface IEnemyCar
-{
-    void CheckHealth();
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Dustline.Platform.Core;
 using Dustline.Platform.Storage;
 using System.Text.Json.Serialization;
 
@@ -25,7 +25,7 @@ public sealed partial class LocalGamesService
 {
     public const string FileName = "games-profile.json";
     private const int MaxScoresKept = 100;
-    private readonly string _path;
+    private readonly JsonStateFile<Profile> _file;
     private readonly Profile _profile;
 
     private sealed class Profile
@@ -40,11 +40,12 @@ public sealed partial class LocalGamesService
     [JsonSerializable(typeof(Profile))]
     private sealed partial class ProfileJson : JsonSerializerContext;
 
-    public LocalGamesService(string dataDirectory)
+    /// <param name="log">Where failed writes are reported (once until one succeeds again).</param>
+    /// <param name="readOnly">The data folder cannot be written: keep the profile for this run only.</param>
+    public LocalGamesService(string dataDirectory, GameLog? log = null, bool readOnly = false)
     {
-        Directory.CreateDirectory(dataDirectory);
-        _path = Path.Combine(dataDirectory, FileName);
-        _profile = Load(_path, out string? error);
+        _file = new JsonStateFile<Profile>(Path.Combine(dataDirectory, FileName), ProfileJson.Default.Profile, log, readOnly);
+        _profile = _file.Load(out string? error);
         LoadError = error;
     }
 
@@ -108,20 +109,5 @@ public sealed partial class LocalGamesService
     public void ShowLeaderboardUI() => Screens?.ShowLeaderboard(DefaultLeaderboard ?? "", Scores(DefaultLeaderboard ?? ""));
     public void ShowAchievementsUI() => Screens?.ShowAchievements(_profile.Achievements);
 
-    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_profile, ProfileJson.Default.Profile));
-
-    private static Profile Load(string path, out string? error)
-    {
-        error = null;
-        if (!File.Exists(path)) return new Profile();
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), ProfileJson.Default.Profile) ?? new Profile();
-        }
-        catch (Exception ex) when (ex is JsonException or IOException)
-        {
-            error = $"{path}: {ex.Message}";
-            return new Profile();
-        }
-    }
+    private void Save() => _file.Save(_profile);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Dustline.Platform.Core;
 using Dustline.Platform.Storage;
 using System.Text.Json.Serialization;
 
@@ -12,7 +13,7 @@ public sealed class PushNotification
     public DateTime SendAfterUtc { get; set; }
     public Dictionary<string, string>? Data { get; set; }
 
-    /// <summary>Due and waiting in the tray to be opened.</summary>
+    /// <summary>Shown to the player at least once and waiting in the tray to be opened.</summary>
     public bool Delivered { get; set; }
 }
 
@@ -23,7 +24,7 @@ public sealed class PushNotification
 public sealed partial class LocalPushService
 {
     public const string FileName = "notifications.json";
-    private readonly string _path;
+    private readonly JsonStateFile<State> _file;
     private readonly Func<DateTime> _utcNow;
     private readonly State _state;
 
@@ -38,12 +39,13 @@ public sealed partial class LocalPushService
     [JsonSerializable(typeof(State))]
     private sealed partial class StateJson : JsonSerializerContext;
 
-    public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null)
+    /// <param name="log">Where failed writes are reported (once until one succeeds again).</param>
+    /// <param name="readOnly">The data folder cannot be written: keep the state for this run only.</param>
+    public LocalPushService(string dataDirectory, Func<DateTime>? utcNow = null, GameLog? log = null, bool readOnly = false)
     {
-        Directory.CreateDirectory(dataDirectory);
-        _path = Path.Combine(dataDirectory, FileName);
+        _file = new JsonStateFile<State>(Path.Combine(dataDirectory, FileName), StateJson.Default.State, log, readOnly);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        _state = Load(_path, out string? error);
+        _state = _file.Load(out string? error);
         LoadError = error;
         if (_state.DeviceId.Length == 0)
         {
@@ -52,7 +54,7 @@ public sealed partial class LocalPushService
         }
     }
 
-    /// <summary>Why the file could not be read (it was then started afresh), or null.</summary>
+    /// <summary>Why the file could not be read (it was then moved aside and started afresh, or is left alone), or null.</summary>
     public string? LoadError { get; }
     public string? AppId { get; private set; }
     public bool IsInitialised => AppId != null;
@@ -100,26 +102,28 @@ public sealed partial class LocalPushService
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out utc);
     }
 
-    /// <summary>Moves the notifications whose time has come into the tray and answers them.</summary>
-    public List<PushNotification> DeliverDue()
+    /// <summary>
+    /// The notifications whose time has come and that were not opened or cleared: those shown in an earlier run
+    /// and left unopened are still in the tray, so their coins wait for the player.
+    /// </summary>
+    public List<PushNotification> Due()
     {
         DateTime now = _utcNow();
-        var due = new List<PushNotification>();
-        foreach (PushNotification n in _state.Notifications)
-        {
-            if (!n.Delivered && n.SendAfterUtc <= now)
-            {
-                n.Delivered = true;
-                due.Add(n);
-            }
-        }
-        if (due.Count > 0) Save();
-        return due;
+        return _state.Notifications.FindAll(n => n.SendAfterUtc <= now);
+    }
+
+    /// <summary>The notification was put in front of the player: from now on clearing the tray removes it.</summary>
+    public void MarkDelivered(PushNotification notification)
+    {
+        if (notification.Delivered || !_state.Notifications.Contains(notification)) return;
+        notification.Delivered = true;
+        Save();
     }
 
     /// <summary>The player opened a delivered notification.</summary>
     public void Open(PushNotification notification)
     {
+        MarkDelivered(notification);
         NotificationOpened?.Invoke(notification.Data ?? new Dictionary<string, string>());
     }
 
@@ -129,20 +133,5 @@ public sealed partial class LocalPushService
         if (_state.Notifications.RemoveAll(n => n.Delivered) > 0) Save();
     }
 
-    private void Save() => AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_state, StateJson.Default.State));
-
-    private static State Load(string path, out string? error)
-    {
-        error = null;
-        if (!File.Exists(path)) return new State();
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), StateJson.Default.State) ?? new State();
-        }
-        catch (Exception ex) when (ex is JsonException or IOException)
-        {
-            error = $"{path}: {ex.Message}";
-            return new State();
-        }
-    }
+    private void Save() => _file.Save(_state);
 }

@@ -18,5 +18,8 @@ public sealed class WebResponse
     public string? Error { get; }
     public bool IsOk => Error == null;
     public byte[] Body { get; }
-    public string Text => Encoding.UTF8.GetString(Body);
+    /// <summary>The body as UTF-8 text, without the byte-order mark many servers and editors put first.</summary>
+    public string Text => Body.AsSpan().StartsWith(Utf8Mark) ? Encoding.UTF8.GetString(Body, Utf8Mark.Length, Body.Length - Utf8Mark.Length) : Encoding.UTF8.GetString(Body);
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 }

@@ -1,0 +1,30 @@
+using Dustline.Game.Content.Levels;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+
+namespace Dustline;
+
+/// <summary>Flags that parse but name something that is not there: usage errors, found before any window opens.</summary>
+public static class LaunchCheck
+{
+    /// <summary>What is wrong with the scene or level asked for, or null.</summary>
+    public static string? Problem(CommandLine cmd, IGame game)
+    {
+        var scenes = game.CreateBuildList();
+        string sceneName = LevelLoader.Scenes[0];
+        if (cmd.Scene != null)
+        {
+            if (!scenes.TryResolve(cmd.Scene, out int index)) return $"no scene '{cmd.Scene}'; scenes: {string.Join(", ", scenes.Names)}";
+            sceneName = scenes.Names.ElementAt(index);
+        }
+        if (cmd.Level is not int level) return null;
+        // A level belongs to a mission scene; --level without one picks the level of a mission opened later.
+        if (!LevelLoader.Scenes.Contains(sceneName)) sceneName = LevelLoader.Scenes[0];
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
+        if (library.Find(sceneName, level) != null) return null;
+        int[] there = library.OfScene(sceneName).Select(l => l.Number).ToArray();
+        return there.Length == 0
+            ? $"no level {level}: {sceneName} has no levels"
+            : $"no level {level} in {sceneName}; levels: {string.Join(", ", there)}";
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Dustline.Game.Mission;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Ui;
+using Dustline.Platform.Ui.Sprites;
+using Dustline.Platform.Vehicles;
+using static Dustline.Game.Content.Hud.HudLayout;
+
+namespace Dustline.Game.Content.Hud;
+
+/// <summary>
+/// The car controls shown while driving: pedals and steering buttons held by a finger (or the mouse), and the
+/// speed and gear read-out with the keys that drive.
+/// </summary>
+public static class DrivingHud
+{
+    public static void Build(Entity carControls, TouchPedals pedals, string keysHint)
+    {
+        Hold(Round(carControls, "SteerLeft", "previous", Control, 110, BottomLeft, 90, -80), on => pedals.Left = on);
+        Hold(Round(carControls, "SteerRight", "next", Control, 110, BottomLeft, 230, -80), on => pedals.Right = on);
+        Hold(Pedal(carControls, "Accelerate", "GAS", Green, -70, -80, 130), on => pedals.Accelerate = on);
+        Hold(Pedal(carControls, "Brake", "BRAKE", Red, -225, -70, 110), on => pedals.Brake = on);
+        Hold(Pedal(carControls, "HandBrake", "HAND", Control, -150, -225, 90), on => pedals.HandBrake = on);
+
+        Image panel = At(UiBuilder.CreateImage(carControls, "Speedometer", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(250, 92)), Bottom, 0, -40);
+        panel.RaycastTarget = false;
+        DrivingReadout readout = panel.Entity.AddComponent<DrivingReadout>();
+        readout.speedText = Label(panel.Entity, "SpeedText", "0", 44, Ink, -40, -8, 120, 52, TextAlign.MiddleRight);
+        Label(panel.Entity, "SpeedUnit", "km/h", 18, Muted, 46, 0, 60, 30, TextAlign.MiddleLeft);
+        readout.gearText = Label(panel.Entity, "GearText", "1", 30, Amber, 100, -8, 40, 40);
+        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 240, 22);
+    }
+
+    private static Button Pedal(Entity parent, string name, string label, Color color, float x, float y, float size)
+    {
+        Button b = At(UiBuilder.CreateButton(parent, name, SpriteLibrary.Get("circle"), color.WithAlpha(0.8f), Vector2.Zero, new Vector2(size, size), label, size * 0.2f), BottomRight, x, y);
+        UiBuilder.CreateImage(b.Entity, name + "Ring", SpriteLibrary.Get("ring"), Ink.WithAlpha(0.35f), Vector2.Zero, new Vector2(size, size)).RaycastTarget = false;
+        return b;
+    }
+
+    private static void Hold(Button b, Action<bool> set)
+    {
+        b.Pressed += _ => set(true);
+        b.Released += _ => set(false);
+    }
+}
+
+/// <summary>The player's car's speed in km/h and its gear (R in reverse), refreshed each frame while shown.</summary>
+public sealed class DrivingReadout : Component
+{
+    public Text? speedText;
+    public Text? gearText;
+    private int _shownSpeed = -1, _shownGear;
+
+    protected override void OnFrame()
+    {
+        if (UIcontrol.Obj?.playerCar?.GetComponent<CarController>() is not { } car) return;
+        int kmh = (int)MathF.Round(MathF.Abs(car.ForwardSpeed) * 3.6f);
+        if (kmh != _shownSpeed && speedText != null) speedText.Value = kmh.ToString(CultureInfo.InvariantCulture);
+        if (car.Gear != _shownGear && gearText != null) gearText.Value = car.Gear < 0 ? "R" : car.Gear.ToString(CultureInfo.InvariantCulture);
+        (_shownSpeed, _shownGear) = (kmh, car.Gear);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Scenes;
+using Dustline.Game.Content.Sounds;
+using Dustline.Game.Mission;
+using Dustline.Game.Player.Vehicles;
+using Dustline.Platform.Audio;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Vehicles;
+
+namespace Dustline.Game.Content.Vehicles;
+
+/// <summary>
+/// Builds a level's rides into its tree: the jeep with its spawner and route, the helicopter with its flight,
+/// spawner and camera. Both vehicles start hidden; their spawners show them on a ride level.
+/// </summary>
+public static class PlayerRides
+{
+    public const string VehicleTag = "Vehicle";
+    public const string HelicopterTag = "Helicopter";
+    public static readonly Vector3 ChassisSize = new(1.78f, 0.8f, 4.2f);
+    public static readonly Vector3 ChassisCentre = new(0f, 0.3f, 0f);
+    public const float CameraDistance = 7.5f, HelicopterCameraDistance = 17f;
+
+    public static Entity Car(Entity world, LevelData data, RideDef ride, LevelDefinition def)
+    {
+        var settings = new CarSettings();
+        Entity car = world.CreateChild("playerCar");
+        car.Tag = VehicleTag;
+        car.SetActive(false);
+        car.Transform.LocalPosition = ride.Vehicle.Position + new Vector3(0f, settings.RideHeight, 0f);
+        car.Transform.LocalRotation = Rotation.FromEuler(0f, ride.Vehicle.Yaw, 0f);
+        Entity chassis = car.CreateChild("Chassis");
+        chassis.Tag = VehicleTag;
+        chassis.Transform.LocalPosition = ChassisCentre;
+        chassis.AddComponent<BoxCollider>().Size = ChassisSize;
+        // Parked until the player takes the wheel.
+        car.AddComponent<RigidBody>().IsKinematic = true;
+        CarController controller = car.AddComponent<CarController>();
+        controller.Settings = settings;
+        controller.Enabled = false;
+
+        JeepModel.Parts parts = JeepModel.Build(car, settings);
+        WheelVisuals wheels = car.AddComponent<WheelVisuals>();
+        (wheels.Car, wheels.Wheels, wheels.SteeringWheel) = (controller, parts.Wheels, parts.SteeringWheel);
+        parts.LeftDoor.AddComponent<CarDoor>().rotatetype = RotateType.Y;
+        parts.RightDoor.AddComponent<CarDoor2>().rotatetype = RotateType.Y;
+        LightsNew lights = parts.Lamp.Entity.AddComponent<LightsNew>();
+        (lights.lightRenderer, lights.brakeImgs, lights.reverseImgs) = (parts.Lamp, parts.BrakeGlows, parts.ReverseGlows);
+        car.AddComponent<CarHandler>();
+
+        CarSounds sounds = car.AddComponent<CarSounds>();
+        sounds.car = controller;
+        sounds.engine = Loop(car, GameSounds.EngineLoop, 0.6f);
+        sounds.tyres = Loop(car, GameSounds.TyreSlide, 0f);
+
+        Entity spawner = world.CreateChild("CreateCar");
+        spawner.Transform.LocalPosition = car.Transform.LocalPosition;
+        spawner.AddComponent<CreateCar>().car = car;
+        if (ride.Route != null && def.Paths.TryGetValue(ride.Route, out IReadOnlyList<Vector3>? points))
+        {
+            Entity route = world.CreateChild("CarRoute");
+            foreach (Vector3 p in points) route.CreateChild("Waypoint").Transform.LocalPosition = p;
+            data.carRoute = route.AddComponent<WaypointContainer>();
+        }
+        return car;
+    }
+
+    public static Entity Helicopter(Entity world, LevelData data, RideDef ride)
+    {
+        Entity heli = world.CreateChild("playerHelicopter");
+        heli.Tag = HelicopterTag;
+        heli.SetActive(false);
+        heli.Transform.LocalPosition = ride.Vehicle.Position;
+        heli.Transform.LocalRotation = Rotation.FromEuler(0f, ride.Vehicle.Yaw, 0f);
+        Entity hull = heli.CreateChild("Hull");
+        hull.Tag = HelicopterTag;
+        hull.Transform.LocalPosition = new Vector3(0f, 1.75f, -0.5f);
+        hull.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.2f, 5.5f);
+
+        HelicopterModel.Parts parts = HelicopterModel.Build(heli);
+        FlightPath path = heli.AddComponent<FlightPath>();
+        path.Enabled = false;
+        path.SetPath(ride.FlightPath, RideReader.Events(ride.FlightPath, nameof(HelicopterFly.EnableDustparticle), nameof(HelicopterFly.AnimationEnd)));
+        HelicopterFly fly = heli.AddComponent<HelicopterFly>();
+        (fly.anim, fly.fan, fly.tailFan, fly.fanSprite, fly.dustparticle) = (path, parts.Fan, parts.TailFan, parts.FanSprite, parts.Dust);
+        fly.engineSound = Loop(heli, GameSounds.RotorLoop, 0.7f);
+        fly.engineSound.Enabled = false;
+
+        Entity spawner = world.CreateChild("CreateHelicopter");
+        spawner.Transform.LocalPosition = ride.Vehicle.Position;
+        spawner.AddComponent<CreateHelicopter>().helicopter = heli;
+
+        data.helicopterCam = ChaseCamera(world, "HelicopterCamera", heli.Transform, HelicopterCameraDistance, 3f);
+        return heli;
+    }
+
+    /// <summary>A hidden chase camera with its own ear, shown while the player rides.</summary>
+    public static Entity ChaseCamera(Entity parent, string name, Transform? target, float distance, float lookHeight)
+    {
+        Entity e = parent.CreateChild(name);
+        Camera cam = e.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.Far = 1200f;
+        cam.CullingMask = Camera.AllLayers & ~(1 << PlayerRig.WeaponLayer) & ~(1 << LevelTrees.RadarLayer);
+        FollowCamera follow = e.AddComponent<FollowCamera>();
+        follow.Distance = distance;
+        follow.LookHeight = lookHeight;
+        follow.Target = target;
+        e.AddComponent<AudioListener>();
+        e.SetActive(false);
+        return e;
+    }
+
+    private static AudioSource Loop(Entity e, AudioClip clip, float volume)
+    {
+        AudioSource s = e.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = volume;
+        return s;
+    }
+}

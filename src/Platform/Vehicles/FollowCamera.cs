@@ -1,0 +1,111 @@
+using System.Numerics;
+using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
+
+namespace Dustline.Platform.Vehicles;
+
+/// <summary>
+/// A chase camera on a spring arm behind <see cref="Target"/>: it swings round after the target's heading,
+/// can be turned by the player (<see cref="Turn"/>) and eases back behind when left alone. The arm is
+/// shortened at once to stay in front of anything between the target and the camera (walls, the ground),
+/// and grows back slowly.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private Vector3 _pivot;
+    private float _heading;
+    private float _orbitYaw;
+    private float _orbitPitch;
+    private float _idle;
+    private float _arm;
+    private bool _placed;
+    private Transform? _target;
+    private RigidBody? _targetBody;
+
+    public Transform? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetBody = value?.Entity.GetComponentInParent<RigidBody>();
+            _placed = false;
+        }
+    }
+
+    public float Distance { get; set; } = 7.5f;
+    /// <summary>Height above the target's origin the camera looks at.</summary>
+    public float LookHeight { get; set; } = 1.4f;
+    /// <summary>Degrees the arm points down at rest.</summary>
+    public float Pitch { get; set; } = 14f;
+    public float MinPitch { get; set; } = -5f;
+    public float MaxPitch { get; set; } = 60f;
+    /// <summary>Seconds the heading takes to follow the target's turns.</summary>
+    public float HeadingLag { get; set; } = 0.25f;
+    /// <summary>Seconds after the last turn by hand before the camera eases back behind.</summary>
+    public float ReturnDelay { get; set; } = 1.5f;
+    /// <summary>Degrees per second it eases back at.</summary>
+    public float ReturnSpeed { get; set; } = 120f;
+    /// <summary>Metres kept between the camera and whatever the arm touches.</summary>
+    public float Clearance { get; set; } = 0.35f;
+    /// <summary>Metres per second the arm grows back after it was shortened.</summary>
+    public float ArmGrowth { get; set; } = 4f;
+    public int CollisionMask { get; set; } = PhysicsLayers.DefaultRaycastMask;
+
+    /// <summary>The camera's heading, degrees: where the radar points.</summary>
+    public float Yaw => Num.WrapAngle(_heading + _orbitYaw);
+
+    /// <summary>Turns the arm by hand (mouse or right stick), degrees.</summary>
+    public void Turn(float yawDegrees, float pitchDegrees)
+    {
+        if (yawDegrees == 0f && pitchDegrees == 0f) return;
+        _orbitYaw = Num.WrapAngle(_orbitYaw + yawDegrees);
+        _orbitPitch = Math.Clamp(_orbitPitch + pitchDegrees, MinPitch - Pitch, MaxPitch - Pitch);
+        _idle = 0f;
+    }
+
+    protected internal override void OnLateFrame() => Follow(Time.Delta);
+
+    /// <summary>Places the camera for a frame of <paramref name="dt"/> seconds.</summary>
+    public void Follow(float dt)
+    {
+        if (_target == null || !_target.Entity.IsAlive) return;
+        Vector3 f = _target.Forward;
+        float targetHeading = new Vector2(f.X, f.Z).LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) * Num.Rad2Deg : _heading;
+        _pivot = _target.Position + new Vector3(0f, LookHeight, 0f);
+        if (!_placed)
+        {
+            _heading = targetHeading;
+            _orbitYaw = _orbitPitch = 0f;
+            _arm = Distance;
+            _placed = true;
+        }
+        else
+        {
+            float k = HeadingLag <= 0f ? 1f : 1f - MathF.Exp(-dt / HeadingLag);
+            _heading = Num.WrapAngle(_heading + Num.DeltaAngle(_heading, targetHeading) * k);
+        }
+        _idle += dt;
+        if (_idle > ReturnDelay)
+        {
+            _orbitYaw = Num.MoveTowardsAngle(_orbitYaw, 0f, ReturnSpeed * dt);
+            _orbitPitch = Num.MoveTowards(_orbitPitch, 0f, ReturnSpeed * 0.5f * dt);
+        }
+
+        Quaternion look = Rotation.FromEuler(Pitch + _orbitPitch, _heading + _orbitYaw, 0f);
+        Vector3 back = -Vector3.Transform(Rotation.Forward, look);
+        _arm = MathF.Min(Distance, _arm + ArmGrowth * dt);
+        float room = ArmRoom(back);
+        if (_arm > room) _arm = room;
+        Transform.SetPositionAndRotation(_pivot + back * _arm, look);
+    }
+
+    /// <summary>How long the arm may be along <paramref name="back"/> before it touches something.</summary>
+    private float ArmRoom(Vector3 back)
+    {
+        if (!PhysicsWorld.Of(Engine).Raycast(_pivot, back, out RayHit hit, Distance + Clearance, CollisionMask, _targetBody)) return Distance;
+        // Never past what it touched, however close that is.
+        return MathF.Max(hit.Distance * 0.5f, hit.Distance - Clearance);
+    }
+}
