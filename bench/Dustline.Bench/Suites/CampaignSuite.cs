@@ -1,11 +1,8 @@
 using Dustline.Game;
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
-using Dustline.Game.Enemies;
-using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
-using Dustline.Platform.Controls;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 
@@ -45,7 +42,7 @@ public sealed class CampaignSuite : IBenchSuite
 
     private static bool Play(AutoplaySkill skill, string scene, int level, int seed)
     {
-        StartAsFreshProcess();
+        RunState.StartAfresh();
         var log = new GameLog();
         using HostEnvironment env = HostEnvironment.InMemory(log);
         using var host = new HeadlessHost(new DustlineGame(), env, seed);
@@ -64,7 +61,7 @@ public sealed class CampaignSuite : IBenchSuite
         }
         finally
         {
-            StartAsFreshProcess();
+            RunState.StartAfresh();
         }
     }
 
@@ -75,26 +72,5 @@ public sealed class CampaignSuite : IBenchSuite
         MissionStart.SelectedLevelNumber = () => level;
         MissionStart.SelectedGunIndex = () => 0;
         playercontroller.cameFromMenu = true;
-    }
-
-    /// <summary>The run-wide state a mission leaves behind, back to what a new process starts with.</summary>
-    private static void StartAsFreshProcess()
-    {
-        MissionStart.Level = null;
-        MissionStart.SelectedLevelNumber = null;
-        MissionStart.SelectedGunIndex = null;
-        AIbehaviour.AlerteveryAI = false;
-        PublicBehaviour.alertPublic = false;
-        playercontroller.cameFromMenu = false;
-        raycastfire.IsShooting = false;
-        AiCarShooting.instance = null;
-        UIcontrol.CheckJump = false;
-        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        UIcontrol.Levelselected = 5;
-        VirtualJoystick.Fingerid1 = -1;
-        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
-        CameraControllesAssaults.speed = CameraControllesAssaults.DefaultFovSpeed;
     }
 }

@@ -1,11 +1,8 @@
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
-using Dustline.Game.Enemies;
-using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Game.Tests.Mission;
-using Dustline.Platform.Controls;
 using Dustline.Platform.Hosting;
 
 namespace Dustline.Game.Tests.Autoplay;
@@ -84,23 +81,5 @@ public sealed class ShippedLevelPlaythroughTests
     }
 
     /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
-    internal static void StartAsFreshProcess()
-    {
-        MissionStart.Level = null;
-        MissionStart.SelectedLevelNumber = null;
-        MissionStart.SelectedGunIndex = null;
-        AIbehaviour.AlerteveryAI = false;
-        PublicBehaviour.alertPublic = false;
-        playercontroller.cameFromMenu = false;
-        raycastfire.IsShooting = false;
-        AiCarShooting.instance = null;
-        UIcontrol.CheckJump = false;
-        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        UIcontrol.Levelselected = 5;
-        VirtualJoystick.Fingerid1 = -1;
-        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
-        CameraControllesAssaults.speed = CameraControllesAssaults.DefaultFovSpeed;
-    }
+    internal static void StartAsFreshProcess() => RunState.StartAfresh();
 }
