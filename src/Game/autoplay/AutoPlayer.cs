@@ -58,6 +58,7 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<Grenade> _noticed = new();
     private readonly BossCover _bosses = new();
     private readonly AutoRider _rider = new();
+    private readonly Unstick _unstick = new();
     private readonly List<Vector3> _path = new();
     private readonly List<IAutoplayBehaviour> _behaviours = new();
     private readonly Func<Entity, bool> _collect;
@@ -172,6 +173,7 @@ public sealed class AutoPlayer : EngineSystem
             walk = WalkDirection(at);
         }
         if (walk == Vector3.Zero && _walkTo == null && _aim == null && Skill.KnowsOnlyWhatItSees) walk = _explorer.Walk(Engine, at, now);
+        walk = _unstick.Walk(walk, at, now);
         hands.Steer(walk, view);
 
         if (_aim != null)

@@ -3,7 +3,6 @@ using Dustline.Game.Player;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
-using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Autoplay;
 
@@ -66,13 +65,11 @@ public sealed class AutoplayHands
         input.SetAxis(InputBindings.Vertical, v);
     }
 
-    /// <summary>Holds or lets go of the fire key: the key itself and the fire button it is bound to, as a press of it gives.</summary>
+    /// <summary>Holds or lets go of the fire button, as a press of any of its bound keys gives.</summary>
     public void Fire(bool fire)
     {
         Firing = fire;
-        InputState input = _engine.Input;
-        input.SetKey(Key.F, fire);
-        input.SetButton(InputBindings.Fire, fire);
+        _engine.Input.SetButton(InputBindings.Fire, fire);
     }
 
     /// <summary>A quick press of <paramref name="key"/>: the key and its bound button go down and up within the frame.</summary>
@@ -103,10 +100,7 @@ public sealed class AutoplayHands
         float cap = _skill.MaxTurnRate * dt;
         dYaw = Math.Clamp(dYaw, -cap, cap);
         dUp = Math.Clamp(dUp, -cap, cap);
-        float degreesPerPixel = DegreesPerPixel(view);
-        if (degreesPerPixel <= 0f) return;
-        // Window pixels run down the screen: a drag up tilts the view up.
-        _engine.Input.AddLookDelta(new Vector2(dYaw / degreesPerPixel, -dUp / degreesPerPixel));
+        _engine.Input.AddLookDelta(view.LookCountsFor(dYaw, dUp));
     }
 
     /// <summary>The aim's wander this frame, degrees: it grows while walking and dies away over the settle time once still.</summary>
@@ -120,17 +114,6 @@ public sealed class AutoplayHands
         // The two swings lie on a circle of the stray's radius at most.
         float scale = _skill.AimStrayWhileMoving * _stray / MathF.Sqrt(2f);
         return (a * scale, b * scale);
-    }
-
-    /// <summary>How far the view turns for a one-pixel drag of the pointer alone, as the aiming camera counts it.</summary>
-    private float DegreesPerPixel(CameraControllesAssaults view)
-    {
-        Vector2 screen = UiScreen.SizeOf(_engine);
-        float size = MathF.Max(screen.X, screen.Y);
-        if (size <= 0f) return 0f;
-        float s = view.Sensitivityvalues[Math.Clamp(CameraControllesAssaults.SensitivityLevel, 0, view.Sensitivityvalues.Count - 1)];
-        int fingers = _engine.Input.TouchCount + 1;
-        return CameraControllesAssaults.targetFieldOfView / 40f * (fingers / CameraControllesAssaults.TouchFactor) * s / size;
     }
 
     /// <summary>Starts a tap on the screen at <paramref name="point"/> (window pixels); false while the last one is still down.</summary>

@@ -290,7 +290,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         dir = Num.NormalizedOrZero(AimTarget - Transform.Position);
         TurnToward(dir, AimTurn, level: false);
         Vector3 aim = Bulletpos != null ? Bulletpos.Transform.EulerAngles : Transform.EulerAngles;
-        temp = new Vector3(aim.X + Random.Range(-Fire.PitchSpread, Fire.PitchSpread), aim.Y + Random.Range(-Fire.YawSpread, Fire.YawSpread), aim.Z);
+        float spread = Difficulty.SpreadScale(Difficulty.Of(Engine));
+        temp = new Vector3(aim.X + Random.Range(-Fire.PitchSpread, Fire.PitchSpread) * spread, aim.Y + Random.Range(-Fire.YawSpread, Fire.YawSpread) * spread, aim.Z);
         if (!Showbulleteffectsnow) return;
         Bulletfiretimer -= dt;
         if (Bulletfiretimer <= 0f)

@@ -23,7 +23,8 @@ public sealed class ExitPopUp : Component
 
     protected override void OnFrame()
     {
-        if (Engine.Input.BackPressed) OnBack();
+        // A key being chosen on the binding page is not the back key.
+        if (Engine.Input.BackPressed && !Menus.KeyBindingPage.HoldsKeys(Engine)) OnBack();
     }
 
     public void OnBack()

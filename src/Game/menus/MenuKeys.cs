@@ -16,7 +16,7 @@ public sealed class MenuKeys : Component
     {
         PageHandler? pages = PageHandler.Live;
         InputState input = Engine.Input;
-        if (pages == null || Router == null) return;
+        if (pages == null || Router == null || KeyBindingPage.HoldsKeys(Engine)) return;
         Entity? page = pages.pageType switch
         {
             PageHandler.pageTypeEnum.menu => pages.menuPage,

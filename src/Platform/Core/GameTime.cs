@@ -37,6 +37,9 @@ public sealed class GameTime
 
     internal double PhysicsOwed { get; private set; }
 
+    /// <summary>How far game time is past the newest physics step, as a fraction of a step (0 to 1).</summary>
+    public float StepFraction => (float)Math.Clamp(PhysicsOwed / FixedStep, 0.0, 1.0);
+
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;

@@ -73,7 +73,8 @@ public sealed class FollowCamera : Component
         if (_target == null || !_target.Entity.IsAlive) return;
         Vector3 f = _target.Forward;
         float targetHeading = new Vector2(f.X, f.Z).LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) * Num.Rad2Deg : _heading;
-        _pivot = _target.Position + new Vector3(0f, LookHeight, 0f);
+        // The target's body is drawn between physics steps: follow it where it is drawn, or it judders in view.
+        _pivot = _target.Position + Engine.Poses.DrawOffset(_targetBody, Time.StepFraction) + new Vector3(0f, LookHeight, 0f);
         if (!_placed)
         {
             _heading = targetHeading;

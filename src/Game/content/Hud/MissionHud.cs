@@ -75,15 +75,29 @@ public static class MissionHud
         Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
         pause.Clicked += _ => ui.Showpauseset();
         Entity lessons = TutorialHud.Build(controls, tutorialTexts);
+        TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
+            guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);
 
         ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "ENEMY HELICOPTER INBOUND", 30, Red, 0, 0, 600, 44), Top, 0, 140).Entity;
         ui.helpPopup = HelpPopUp(c, "HelpPopup", Amber, ui.HideHelpObj);
         ui.otherHelpPopup = HelpPopUp(c, "OtherHelpPopup", Red, () => ui.otherHelpPopup!.SetActive(false));
         ui.Pauseset = PausePage(c, ui);
+        PauseMenu.BuildSettings(root.Engine);
         ui.Levelcompleteset = EndPage(c, ui);
         ui.Resumepageset = ResumePage(c, ui);
         ui.Loadingset = LoadingOverlay(c, ui);
         return new Parts(canvas, stick, pause, fire, aim, jump, crouch, lessons);
+    }
+
+    /// <summary>The touch controls show only while touch is used (as set); a key prompt stands in for them otherwise.</summary>
+    private static void TouchOnly(Entity controls, UIcontrol ui, params Entity[] touch)
+    {
+        TouchControls shown = controls.AddComponent<TouchControls>();
+        foreach (Entity e in touch.Append(ui.carButton!).Append(ui.helicopterButton!)) shown.groups.Add(e.GetComponent<CanvasGroup>() ?? e.AddComponent<CanvasGroup>());
+        (shown.carButton, shown.helicopterButton) = (ui.carButton, ui.helicopterButton);
+        shown.prompt = At(Label(controls, "KeyPrompt", "", 28, Ink, 0, 0, 520, 44, TextAlign.MiddleRight), new Vector2(1, 0.5f), -40, 20);
+        shown.prompt.Effect = TextEffect.Outline;
+        shown.prompt.Entity.SetActive(false);
     }
 
     private static void StatusBar(Entity parent, UIcontrol ui)
@@ -161,9 +175,11 @@ public static class MissionHud
 
     private static Entity PausePage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 330, out Entity body);
-        Wide(body, "ResumeButton", "RESUME", Green, 0, -10, 300, 70).Clicked += _ => ui.Hidepauseset();
-        Wide(body, "HomeButton", "HOME", Control, 0, 90, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 500, out Entity body);
+        Wide(body, "ResumeButton", "RESUME", Green, 0, -90, 300, 70).Clicked += _ => ui.Hidepauseset();
+        Wide(body, "PauseSettingsButton", "SETTINGS", Control, 0, -6, 300, 70).Clicked += _ => PauseMenu.Settings?.SetActive(true);
+        Wide(body, "HomeButton", "HOME", Control, 0, 78, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Wide(body, "QuitButton", "QUIT", Red, 0, 162, 300, 70).Clicked += _ => PauseMenu.Quit(ui.Engine);
         return page;
     }
 

@@ -43,6 +43,8 @@ public static class PlayerRig
         CharacterMover mover = body.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
+        // The body moves on the physics step; the eye and the gun ride on it, so all three are drawn blended.
+        body.AddComponent<InterpolatedPose>();
 
         Entity rig = body.CreateChild("CameraRig");
         Entity head = rig.CreateChild("Head");
@@ -79,6 +81,7 @@ public static class PlayerRig
         weaponRoot.AddComponent(gunRig);
         gunRig.AddJoint(holder.Transform);
         weaponRoot.AddComponent<Animator>().Controller = WeaponController();
+        weaponRoot.AddComponent<Player.Weapons.WeaponKick>().view = look;
 
         // Shots leave from the eye along the view, so they go where the cross-hair is; the mission scene arms
         // this point with its hit-scan firing.
