@@ -7,7 +7,6 @@ using Dustline.Game.Player;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
-using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Navigation;
 using Dustline.Platform.Physics;
@@ -137,11 +136,6 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     {
         RunDueChanges();
         if (IsDead) return;
-        if (Engine.Input.GetKeyDown(Key.T))
-        {
-            CurrentAIplayerStatus = AIplayerstatus.Run;
-            Targetpoint = Nextpoint;
-        }
         if (AlerteveryAI && !Tutorial.HoldsSoldiersBack) CheckAlertnow();
         if (CurrentAIplayerStatus != Previousstate)
         {

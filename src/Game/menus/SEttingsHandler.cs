@@ -37,18 +37,18 @@ public sealed class SEttingsHandler : Component
         if (soundValue == 1)
         {
             if (soundBtn != null) soundBtn.Sprite = soundOn;
-            Log.Info("SoundOn");
+            Log.Debug("SoundOn");
             audio.ListenerVolume = 1f;
             soundValue = 0;
         }
         else if (soundValue == 0)
         {
             if (soundBtn != null) soundBtn.Sprite = soundOff;
-            Log.Info("SoundOff");
+            Log.Debug("SoundOff");
             audio.ListenerVolume = 0f;
             soundValue = 1;
         }
-        Log.Info("Value__" + soundValue.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("Value__" + soundValue.ToString(CultureInfo.InvariantCulture));
         Remember(audio.ListenerVolume > 0f);
     }
 

@@ -30,7 +30,8 @@ public sealed class DesktopControls : Component
         if (ui == null) return;
         InputState input = Engine.Input;
         // The back key closes the topmost page first; a key being chosen for a binding is not a back key.
-        if ((input.GetButtonDown(InputBindings.Pause) || input.BackPressed) && !KeyBindingPage.HoldsKeys(Engine) && !PauseMenu.CloseTop())
+        // An advert up, or a pop-up that took the back key, leaves the pause alone.
+        if (!Time.IsHeld && !input.BackConsumed && (input.GetButtonDown(InputBindings.Pause) || input.BackPressed) && !KeyBindingPage.HoldsKeys(Engine) && !PauseMenu.CloseTop())
         {
             if (ui.IsPaused) ui.Hidepauseset();
             else if (Playing) ui.Showpauseset();
@@ -38,14 +39,16 @@ public sealed class DesktopControls : Component
         bool playing = Playing;
         input.PointerCaptured = playing && !PopUpOpen;
         // With the pointer free the left button presses the on-screen controls instead.
-        bool fire = input.PointerCaptured && input.GetButton(InputBindings.Fire) && (_firing || ActionGuards.FireUnlocked);
+        // At the wheel, Space is the hand brake and the mouse turns the chase camera: no jumps or shots pile up.
+        bool onFoot = !ui.inCar && !ui.inHelicopter;
+        bool fire = onFoot && input.PointerCaptured && input.GetButton(InputBindings.Fire) && (_firing || ActionGuards.FireUnlocked);
         if (fire != _firing)
         {
             _firing = fire;
             if (fire) ui.Shootnow();
             else ui.Stopshootnow();
         }
-        bool jump = playing && input.GetButton(InputBindings.Jump) && (_jumping || Tutorial.IsUnlocked(jumpControl));
+        bool jump = playing && onFoot && input.GetButton(InputBindings.Jump) && (_jumping || Tutorial.IsUnlocked(jumpControl));
         if (jump != _jumping)
         {
             _jumping = jump;

@@ -24,6 +24,7 @@ internal sealed class DesktopInput : EngineSystem
     private bool _captured;
     private bool _dropNextDelta;
     private bool _awaitClick;
+    private bool _awaitLeftUp;
     private static readonly MouseControl[] MouseControls = Enum.GetValues<MouseControl>();
     private static readonly PadControl[] PadControls = Enum.GetValues<PadControl>();
 
@@ -87,6 +88,8 @@ internal sealed class DesktopInput : EngineSystem
             if (pad) v += name == InputBindings.Horizontal ? Stick(GamepadAxis.LeftX) : -Stick(GamepadAxis.LeftY);
             input.SetAxis(name, v);
         }
+        input.SetAxis(InputBindings.PadAccelerate, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
+        input.SetAxis(InputBindings.PadBrake, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
 
         Vector2 pointer = Raylib.GetMousePosition();
         input.SetPointer(pointer);
@@ -100,8 +103,14 @@ internal sealed class DesktopInput : EngineSystem
         }
         else
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _mouse.Contact(0, pointer);
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            // A button still held from mouse look (firing, say) is no press on the page that just came up.
+            bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!left) _awaitLeftUp = false;
+            if (!_awaitLeftUp)
+            {
+                if (left) _mouse.Contact(0, pointer);
+                else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            }
         }
         if (pad)
         {
@@ -145,6 +154,7 @@ internal sealed class DesktopInput : EngineSystem
         {
             Raylib.EnableCursor();
             _captured = false;
+            _awaitLeftUp = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
     }
 
@@ -161,6 +171,9 @@ internal sealed class DesktopInput : EngineSystem
         _mouse.EndFrame();
         foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t, fromMouse: true);
     }
+
+    /// <summary>A trigger rests at −1 and reads 1 fully pressed; the driving axes want 0 to 1.</summary>
+    private static float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(Pad, axis) + 1f) * 0.5f, 0f, 1f);
 
     private static float Stick(GamepadAxis axis)
     {

@@ -61,7 +61,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>Set by a component to ask the host to end the run (the exit button, for example).</summary>
     public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to end the run; progress is written out at once, before anything else can fail.</summary>
+    public void Quit()
+    {
+        Prefs.Flush();
+        QuitRequested = true;
+    }
 
     /// <summary>Whether the app is paused by its host (on the desktop: the window lost the focus).</summary>
     public bool IsApplicationPaused { get; private set; }

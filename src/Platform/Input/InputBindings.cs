@@ -89,6 +89,8 @@ public static class InputBindings
     public const string Skip = "Skip";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
+    /// <summary>A gamepad's right and left triggers, 0 released to 1 fully pressed: a car's throttle and brake.</summary>
+    public const string PadAccelerate = "PadAccelerate", PadBrake = "PadBrake";
 
     public static readonly Setting<string> FireKeys = Setting.String("input.fire", "mouse.left, key.F, pad.righttrigger");
     public static readonly Setting<string> AimKeys = Setting.String("input.aim", "mouse.right, key.Z, pad.lefttrigger");

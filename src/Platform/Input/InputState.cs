@@ -48,6 +48,9 @@ public sealed class InputState
     public bool PointerCaptured { get; set; }
     public bool BackPressed { get; private set; }
 
+    /// <summary>The back key of this frame was taken by an open pop-up; nothing else should act on it.</summary>
+    public bool BackConsumed { get; private set; }
+
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);
@@ -70,6 +73,7 @@ public sealed class InputState
         LookDelta = Vector2.Zero;
         ScrollDelta = 0f;
         BackPressed = false;
+        BackConsumed = false;
         PressedControl = null;
         foreach (string key in _buttonNames)
         {
@@ -148,4 +152,12 @@ public sealed class InputState
     }
     public void AddScroll(float delta) => ScrollDelta += delta;
     public void PressBack() => BackPressed = true;
+
+    /// <summary>Takes this frame's back key, for the pop-up that closes on it.</summary>
+    public void ConsumeBack()
+    {
+        if (!BackPressed) return;
+        BackPressed = false;
+        BackConsumed = true;
+    }
 }

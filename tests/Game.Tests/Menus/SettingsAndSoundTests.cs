@@ -81,15 +81,16 @@ public sealed class SettingsAndSoundTests : IDisposable
     }
 
     [Fact]
-    public void The_sensitivity_is_5_before_any_slider_0_before_the_store_writes_and_4_after()
+    public void The_sensitivity_is_5_before_any_slider_and_the_first_run_4_whether_or_not_the_store_wrote_it()
     {
         Assert.Equal(5, Checkslidervalue.Sensitivityvalue);
         MenuRig rig = Open();
         Assert.Equal(5, Checkslidervalue.Sensitivityvalue);
         rig.Route("SettingsOpen");
         var slider = rig.Engine.FindComponent<Checkslidervalue>()!;
-        Assert.Equal(0, Checkslidervalue.Sensitivityvalue);
-        Assert.Equal(0f, slider._Slidervalue!.Value);
+        Assert.False(rig.Prefs.HasKey("Sensitivityvalue"));
+        Assert.Equal(4, Checkslidervalue.Sensitivityvalue);
+        Assert.Equal(4f, slider._Slidervalue!.Value);
 
         rig.Route("SettingsClose");
         rig.Route("Play");

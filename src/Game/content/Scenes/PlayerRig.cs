@@ -24,6 +24,9 @@ public static class PlayerRig
 
     /// <summary>The player's body has a layer of its own, so its casings, which start inside it, fly free.</summary>
     public const int BodyLayer = 11;
+
+    /// <summary>Casings are world objects, drawn by the main camera; no ray stops on them and they have no body.</summary>
+    public const int CasingLayer = PhysicsLayers.IgnoreRaycast;
     public const float WeaponFieldOfView = 32f;
     public const float WeaponNear = 0.03f;
     public const float WeaponFar = 5f;

@@ -305,7 +305,7 @@ public sealed class GenericShooter_Assault : Component
     private void ThrowShell()
     {
         if (shell == null || shellPos == null) return;
-        Vector3 at = shellPos.Position;
+        Vector3 at = CasingView.WorldPointOf(shellPos.Position, Cam, weaponcamera);
         Quaternion rot = shellPos.Rotation;
         if (Bulletshells.Count < MaxShells)
         {
