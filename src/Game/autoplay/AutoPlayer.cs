@@ -26,6 +26,12 @@ public sealed class AutoPlayer : EngineSystem
     public const float RepathEvery = 1f;
     /// <summary>Fires once the view is this close to the aim point, degrees.</summary>
     public const float FireCone = 1.5f;
+    /// <summary>
+    /// Never fires while the view is farther than this from its aim point, degrees, even with a soldier under the
+    /// cross-hair: the view is still turning, and the shot goes where the turn has got to, not where the checks
+    /// for civilians in the way looked.
+    /// </summary>
+    public const float SteadyCone = 3f;
     /// <summary>Closer than this to a soldier in sight, it stops and shoots; farther, it closes in while shooting.</summary>
     public const float FightRange = 30f;
     public const float SightRange = 120f;
@@ -361,18 +367,19 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 to = point - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
         if (CivilianNearLine(eye, forward))
         {
             _civilianInLine = true;
             return false;
         }
+        if (off > SteadyCone) return false;
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
             if (first != null) return first == t || (!first.IsCivilian && first.IsAlive);
             if (hit.Distance < distance - SightClearance) return false;
         }
-        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
         return off < FireCone;
     }
 
