@@ -153,6 +153,7 @@ public sealed class AutoPlayer : EngineSystem
             _awareness.Look(_targets, view, at, _seenFromEye, player.hitpoints < _health, now, _random);
             _health = player.hitpoints;
             (_aim, _aimHead) = NearestInSight(eye, now);
+            _aimHead = MarksmanPlay.AimHead(_aimHead, _aim != null);
             IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
@@ -168,12 +169,13 @@ public sealed class AutoPlayer : EngineSystem
         if (bossWalk is { } w) walk = w;
         if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(at, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
+        MarksmanPlay.Scope(Engine.Input, _aim, eye);
         if (walk == Vector3.Zero && _aim != null && blocked)
         {
             if (now >= _nextPath) RepathForClearShot(at, eye.Y - at.Y, _aim, now);
             walk = WalkDirection(at);
         }
-        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
+        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
         {
             if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
             walk = WalkDirection(at);
@@ -290,7 +292,8 @@ public sealed class AutoPlayer : EngineSystem
         return (best, head);
     }
 
-    private static bool IsRunning(IAutoplayTarget t) => t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run };
+    private static bool IsRunning(IAutoplayTarget t) =>
+        t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run } || MarksmanPlay.IsRunning(t);
 
     /// <summary>
     /// The way out of the nearest live grenade's blast: where its flight would put it when the fuse runs out
@@ -377,10 +380,10 @@ public sealed class AutoPlayer : EngineSystem
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
-            if (first != null) return first == t || (!first.IsCivilian && first.IsAlive);
+            if (first != null) return MarksmanPlay.Allows(hit, first == t || (!first.IsCivilian && first.IsAlive));
             if (hit.Distance < distance - SightClearance) return false;
         }
-        return off < FireCone;
+        return off < MarksmanPlay.FireCone(FireCone, distance);
     }
 
     private bool CivilianNearLine(Vector3 eye, Vector3 forward)
