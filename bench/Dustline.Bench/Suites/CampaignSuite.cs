@@ -11,7 +11,8 @@ namespace Dustline.Bench.Suites;
 /// <summary>
 /// How often the automatic player wins each shipped level at each skill: seeds 1 to 10 per level, each mission
 /// started from its level card with the starting gun, as a fresh process starts it (level 1 with its tutorial).
-/// One line per seed goes to the error stream, for a look at what went wrong.
+/// One line per seed goes to the error stream, for a look at what went wrong. `campaign 6 7 novice` plays only
+/// levels 6 and 7 at the novice's skill, for a designer tuning them.
 /// </summary>
 public sealed class CampaignSuite : IBenchSuite
 {
@@ -22,11 +23,15 @@ public sealed class CampaignSuite : IBenchSuite
 
     public string Name => "campaign";
 
-    public void Run(BenchReport report)
+    public void Run(BenchReport report) => Run(report, Array.Empty<string>());
+
+    public void Run(BenchReport report, IReadOnlyList<string> args)
     {
         LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
-        var levels = LevelLoader.Scenes.SelectMany(library.OfScene).Where(l => !l.Hidden).OrderBy(l => l.Number).ToList();
-        foreach (AutoplaySkill skill in new[] { AutoplaySkill.Novice, AutoplaySkill.Expert })
+        var only = new HashSet<int>(args.Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0));
+        AutoplaySkill[] skills = new[] { AutoplaySkill.Novice, AutoplaySkill.Expert }.Where(s => !args.Any(a => a is "novice" or "expert") || args.Contains(s.Name)).ToArray();
+        var levels = LevelLoader.Scenes.SelectMany(library.OfScene).Where(l => !l.Hidden && (only.Count == 0 || only.Contains(l.Number))).OrderBy(l => l.Number).ToList();
+        foreach (AutoplaySkill skill in skills)
         {
             foreach (LevelDefinition level in levels)
             {
