@@ -30,7 +30,11 @@ public sealed class MenuWalker : IAutoplayBehaviour
 
     public bool Drive(AutoplayFrame frame)
     {
-        if (UIcontrol.isLevelComplete && !_wasComplete) LevelsWon++;
+        if (UIcontrol.isLevelComplete && !_wasComplete)
+        {
+            LevelsWon++;
+            frame.Engine.Log.Info($"autoplay: won level {MissionStart.SelectedLevelNumber?.Invoke() ?? MissionStart.Level ?? 1} of {frame.Engine.Scenes.Active.Name} ({LevelsWon} won so far)");
+        }
         _wasComplete = UIcontrol.isLevelComplete;
         if (frame.InMission(out _, out _, out _)) return false;
         double now = frame.Engine.Time.UnscaledTime;
