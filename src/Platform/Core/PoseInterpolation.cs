@@ -34,9 +34,9 @@ public sealed class PoseInterpolation
     /// <summary>A move this long in one step is a jump, not motion: drawn at once.</summary>
     public const float SnapDistance = 5f;
 
-    private sealed class Entry(IStepPose pose)
+    private sealed class Entry
     {
-        public readonly IStepPose Pose = pose;
+        public IStepPose Pose = null!;
         public Vector3 PrevPosition, Position;
         public Quaternion PrevRotation, Rotation;
         public bool Drawn;
@@ -44,13 +44,20 @@ public sealed class PoseInterpolation
 
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<IStepPose, Entry> _byPose = new(ReferenceEqualityComparer.Instance);
+    // Entries of poses that left, for the next ones: bodies come and go all through a mission.
+    private readonly Stack<Entry> _free = new();
 
     public int Count => _entries.Count;
+
+    /// <summary>How many entries wait for reuse.</summary>
+    internal int FreeCount => _free.Count;
 
     public void Add(IStepPose pose)
     {
         if (_byPose.ContainsKey(pose)) return;
-        var e = new Entry(pose);
+        Entry e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Pose = pose;
+        e.Drawn = false;
         Snap(e);
         _entries.Add(e);
         _byPose[pose] = e;
@@ -61,6 +68,8 @@ public sealed class PoseInterpolation
         if (!_byPose.Remove(pose, out Entry? e)) return;
         if (e.Drawn) Restore(e);
         _entries.Remove(e);
+        e.Pose = null!;
+        _free.Push(e);
     }
 
     /// <summary>

@@ -1,10 +1,14 @@
 namespace Dustline.Platform.Core;
 
-/// <summary>Calls of a component's method by name after a delay of game time, optionally repeating.</summary>
+/// <summary>
+/// Calls of a component's method by name after a delay of game time, optionally repeating. Entries of calls
+/// that have run are kept for the next ones, so a game that schedules as it plays allocates nothing for it.
+/// </summary>
 public sealed class Scheduler
 {
     private readonly Engine _engine;
     private readonly List<Entry> _heap = new();
+    private readonly Stack<Entry> _free = new();
     private long _sequence;
 
     internal Scheduler(Engine engine) => _engine = engine;
@@ -24,9 +28,9 @@ public sealed class Scheduler
 
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Name;
-        public required Action<Component> Call;
+        public Component Target = null!;
+        public string Name = "";
+        public Action<Component> Call = null!;
         public double Due;
         public float Interval;
         public long Order;
@@ -39,16 +43,19 @@ public sealed class Scheduler
         Action<Component> call = MethodCache.FindParameterless(target.GetType(), methodName)
             ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method '{methodName}' to schedule", nameof(methodName));
         if (target.Destroyed) return;
-        Push(new Entry
-        {
-            Target = target,
-            Name = methodName,
-            Call = call,
-            Due = _engine.Time.Time + Math.Max(0f, delay),
-            Interval = interval,
-            Order = _sequence++,
-        });
+        Entry e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Target = target;
+        e.Name = methodName;
+        e.Call = call;
+        e.Due = _engine.Time.Time + Math.Max(0f, delay);
+        e.Interval = interval;
+        e.Order = _sequence++;
+        e.Cancelled = false;
+        Push(e);
     }
+
+    /// <summary>How many entries wait for reuse.</summary>
+    internal int FreeCount => _free.Count;
 
     internal void Cancel(Component target, string? methodName)
     {
@@ -74,7 +81,11 @@ public sealed class Scheduler
         while (_heap.Count > 0 && _heap[0].Due <= now)
         {
             Entry e = Pop();
-            if (e.Cancelled || e.Target.Destroyed) continue;
+            if (e.Cancelled || e.Target.Destroyed)
+            {
+                Release(e);
+                continue;
+            }
             try { e.Call(e.Target); }
             catch (Exception ex) { _engine.Log.Exception(ex, e.Target); }
             if (e.Interval > 0f && !e.Cancelled && !e.Target.Destroyed)
@@ -84,7 +95,20 @@ public sealed class Scheduler
                 e.Order = _sequence++;
                 Push(e);
             }
+            else
+            {
+                Release(e);
+            }
         }
+    }
+
+    /// <summary>Keeps a finished entry for reuse, holding on to nothing of the call it made.</summary>
+    private void Release(Entry e)
+    {
+        e.Target = null!;
+        e.Call = null!;
+        e.Name = "";
+        _free.Push(e);
     }
 
     private static bool Before(Entry a, Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);

@@ -90,6 +90,29 @@ public class PoseInterpolationTests
     }
 
     [Fact]
+    public void APoseThatLeftLendsItsEntryToTheNextWhichBlendsFromItsOwnPlace()
+    {
+        (Engine engine, Entity body, _, _) = Walker();
+        for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+        body.GetComponent<InterpolatedPose>()!.Enabled = false;
+        Assert.Equal(1, engine.Poses.FreeCount);
+
+        Entity next = engine.CreateEntity("next");
+        next.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
+        next.AddComponent<Stepper>();
+        next.AddComponent<InterpolatedPose>();
+        DrawProbe probe = engine.AddSystem(new DrawProbe(next.Transform));
+        Assert.Equal(0, engine.Poses.FreeCount);
+        Assert.Equal(1, engine.Poses.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Step(1f / 60f);
+            Assert.InRange(probe.Drawn[^1].X, 50f, next.Transform.LocalPosition.X);
+        }
+        Assert.True(probe.Drawn[^1].X > 50f);
+    }
+
+    [Fact]
     public void ABodyFallsTheSameWhetherItsDrawnPoseBlendsOrNot()
     {
         Vector3 Fall(bool blend)

@@ -110,6 +110,29 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
+    public void Entries_of_run_and_cancelled_calls_are_reused_for_later_calls_which_run_only_as_asked()
+    {
+        var (f, t) = Make();
+        Timed other = f.Engine.CreateEntity("u").AddComponent<Timed>();
+        t.Schedule(nameof(Timed.Fire), 0.1f);
+        t.Schedule(nameof(Timed.Other), 0.1f);
+        t.CancelScheduled(nameof(Timed.Other));
+        f.Step(10);
+        Assert.Equal(2, f.Engine.Scheduler.FreeCount);
+
+        // The cancelled entry comes back live, for its new target and method.
+        other.Schedule(nameof(Timed.Tick), 0.1f);
+        other.Schedule(nameof(Timed.Tick), 0.2f);
+        Assert.Equal(0, f.Engine.Scheduler.FreeCount);
+        Assert.False(t.IsScheduled());
+        Assert.True(other.IsScheduled(nameof(Timed.Tick)));
+        f.Step(20);
+        Assert.Single(t.Seen);
+        Assert.Equal(new[] { "Tick", "Tick" }, other.Seen);
+        Assert.Equal(2, f.Engine.Scheduler.FreeCount);
+    }
+
+    [Fact]
     public void Scheduling_a_name_no_method_has_is_an_error_at_the_call()
     {
         var (_, t) = Make();
