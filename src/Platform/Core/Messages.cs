@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Dustline.Platform.Core;
@@ -12,32 +13,21 @@ internal static class Messages
         {
             Component c = comps[i];
             if (c.Destroyed) continue;
-            MethodInfo? m = MethodCache.FindReceiver(c.GetType(), methodName);
-            if (m == null) continue;
-            try
+            Receiver? r = MethodCache.FindReceiver(c.GetType(), methodName);
+            if (r == null) continue;
+            object? arg = r.Parameter == null ? null : argument;
+            if (arg != null && !r.Parameter!.IsInstanceOfType(arg))
             {
-                ParameterInfo[] ps = m.GetParameters();
-                if (ps.Length == 0)
+                try { arg = Convert.ChangeType(arg, r.Parameter, CultureInfo.InvariantCulture); }
+                catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
                 {
-                    m.Invoke(c, null);
-                }
-                else
-                {
-                    Type pt = ps[0].ParameterType;
-                    object? arg = argument;
-                    if (arg == null && pt.IsValueType) arg = Activator.CreateInstance(pt);
-                    else if (arg != null && !pt.IsInstanceOfType(arg)) arg = Convert.ChangeType(arg, pt, System.Globalization.CultureInfo.InvariantCulture);
-                    m.Invoke(c, new[] { arg });
+                    e.Engine.Log.Error($"message '{methodName}' to {c}: argument {argument} does not fit {r.Parameter.Name}");
+                    continue;
                 }
             }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                e.Engine.Log.Exception(ex.InnerException, c);
-            }
-            catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
-            {
-                e.Engine.Log.Error($"message '{methodName}' to {c}: argument {argument} does not fit {m.GetParameters()[0].ParameterType.Name}");
-            }
+            try { r.Call(c, arg); }
+            catch (TargetInvocationException ex) when (ex.InnerException != null) { e.Engine.Log.Exception(ex.InnerException, c); }
+            catch (Exception ex) { e.Engine.Log.Exception(ex, c); }
         }
     }
 }

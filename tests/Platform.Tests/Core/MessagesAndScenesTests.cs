@@ -27,6 +27,33 @@ public class MessagesAndScenesTests
         Assert.Empty(f.Memory.Errors);
     }
 
+    private sealed class Failing : Component
+    {
+        public void Hit(float amount) => throw new InvalidOperationException($"cannot take {amount}");
+    }
+
+    [Fact]
+    public void Message_arguments_are_converted_or_defaulted_a_misfit_is_refused_and_a_failing_receiver_does_not_stop_the_rest()
+    {
+        var f = new EngineFixture();
+        Entity soldier = f.Engine.CreateEntity("soldier");
+        soldier.AddComponent<Failing>();
+        soldier.AddComponent(new Recorder { Calls = f.Calls, Label = "soldier" });
+        f.Calls.Clear();
+
+        soldier.SendMessage("Hit", 12);
+        soldier.SendMessage("Hit", "4");
+        soldier.SendMessage("Hit");
+        soldier.SendMessage("Ping", "ignored");
+        Assert.Equal(new[] { "soldier.Hit(12)", "soldier.Hit(4)", "soldier.Hit(0)", "soldier.Ping" }, f.Calls);
+        Assert.Equal(3, f.Memory.Errors.Count(l => l.Contains("InvalidOperationException in") && l.Contains("cannot take")));
+
+        f.Calls.Clear();
+        soldier.SendMessage("Hit", new object());
+        Assert.Empty(f.Calls);
+        Assert.Equal(2, f.Memory.Errors.Count(l => l.Contains("message 'Hit'") && l.Contains("does not fit Single")));
+    }
+
     [Fact]
     public void Loading_a_scene_replaces_the_old_one_but_keeps_persistent_entities()
     {
