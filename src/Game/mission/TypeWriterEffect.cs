@@ -17,6 +17,9 @@ public sealed class TypeWriterEffect : Component
     public float wordsPerSecond = 2f;
     public float timeElapsed;
 
+    // The OK button is asked for once per showing: once it is up, the player's press decides what comes next.
+    private bool _okAsked;
+
     protected override void OnCreate()
     {
         _instance = this;
@@ -43,11 +46,19 @@ public sealed class TypeWriterEffect : Component
                 return;
             }
         }
-        if (!IsScheduled(nameof(EnableOkButton))) Schedule(nameof(EnableOkButton), OkButtonDelay);
+        if (!_okAsked)
+        {
+            _okAsked = true;
+            Schedule(nameof(EnableOkButton), OkButtonDelay);
+        }
         textShownOnScreen = fullText;
     }
 
-    protected override void OnDisable() => timeElapsed = 0f;
+    protected override void OnDisable()
+    {
+        timeElapsed = 0f;
+        _okAsked = false;
+    }
 
     public void EnableOkButton() => okButton?.SetActive(true);
 }

@@ -59,6 +59,24 @@ public sealed class TypeWriterEffectTests : IDisposable
     }
 
     [Fact]
+    public void TheOkButtonIsAskedForOncePerShowingNotAgainEveryTenthOfASecond()
+    {
+        _host.Run(700);
+        Assert.True(_ok.ActiveSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            _host.Run(1);
+            Assert.False(_typer.IsScheduled(nameof(TypeWriterEffect.EnableOkButton)));
+        }
+
+        _popUp.SetActive(false);
+        _ok.SetActive(false);
+        _popUp.SetActive(true);
+        _host.Run(700);
+        Assert.True(_ok.ActiveSelf);
+    }
+
+    [Fact]
     public void ShowingThePopUpAgainTypesFromTheStartAndKeepsTheOkButton()
     {
         _host.Run(700);
