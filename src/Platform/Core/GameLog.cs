@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dustline.Platform.Core;
 
 /// <summary>How much a sink is told: <see cref="Debug"/> adds the step-by-step lines of the services.</summary>
@@ -27,10 +29,24 @@ public sealed class GameLog
         }
     }
 
+    /// <summary>Whether any sink takes the lines; a line no sink takes is counted but never built.</summary>
+    public bool IsWritten => _sinks.Count > 0;
+
     public void Info(string line)
     {
         LineCount++;
         foreach (ILogSink s in _sinks) s.Write(false, line);
+    }
+
+    /// <summary>An ordinary line given as an interpolated string: its text is made only when a sink will take it.</summary>
+    public void Info([InterpolatedStringHandlerArgument("")] ref LogLine line)
+    {
+        if (!line.Wanted)
+        {
+            LineCount++;
+            return;
+        }
+        Info(line.ToStringAndClear());
     }
 
     public void Error(string line)
@@ -50,6 +66,31 @@ public sealed class GameLog
         foreach (ILogSink s in _sinks) (s as IDisposable)?.Dispose();
         _sinks.Clear();
     }
+}
+
+/// <summary>The text of a log line, put together only when the log has a sink for it.</summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public LogLine(int literalLength, int formattedCount, GameLog log, out bool wanted)
+    {
+        Wanted = wanted = log.IsWritten;
+        _text = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    internal bool Wanted { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    internal string ToStringAndClear() => _text.ToStringAndClear();
 }
 
 public interface ILogSink
