@@ -16,11 +16,14 @@ public sealed class FrameTimeOverlay : EngineSystem, IOverlay
     public const int Sort = 10_000;
     private const double WindowSeconds = 1.0;
     private const double RefreshSeconds = 0.25;
+    /// <summary>Frames the window holds at most: past this many frames a second it spans the latest ones only.</summary>
+    public const int MaxFrames = 2048;
     private static readonly Color Back = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Ink = new(0.95f, 0.95f, 0.9f);
 
-    // Wall-clock frame times of the last second, oldest first.
-    private readonly Queue<(double At, double Seconds)> _frames = new();
+    // Wall-clock frame times of the last second, oldest first from _first, in a ring that never grows.
+    private readonly (double At, double Seconds)[] _frames = new (double, double)[MaxFrames];
+    private int _first, _count;
     private long _last;
     private double _clock;
     private double _sinceText = double.MaxValue;
@@ -50,19 +53,27 @@ public sealed class FrameTimeOverlay : EngineSystem, IOverlay
     public void Record(double seconds)
     {
         double at = _clock += seconds;
-        _frames.Enqueue((at, seconds));
-        while (_frames.Count > 1 && at - _frames.Peek().At >= WindowSeconds) _frames.Dequeue();
+        if (_count == MaxFrames) Drop();
+        _frames[(_first + _count++) % MaxFrames] = (at, seconds);
+        while (_count > 1 && at - _frames[_first].At >= WindowSeconds) Drop();
         _sinceText += seconds;
         if (!Visible || _sinceText < RefreshSeconds) return;
         _sinceText = 0;
         double worst = 0, total = 0;
-        foreach ((double _, double s) in _frames)
+        for (int i = 0; i < _count; i++)
         {
+            double s = _frames[(_first + i) % MaxFrames].Seconds;
             worst = Math.Max(worst, s);
             total += s;
         }
-        double fps = total > 0 ? _frames.Count / total : 0;
+        double fps = total > 0 ? _count / total : 0;
         Text = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps   worst {worst * 1000:0.0} ms");
+    }
+
+    private void Drop()
+    {
+        _first = (_first + 1) % MaxFrames;
+        _count--;
     }
 
     public void Paint(IPainter2D painter)

@@ -27,4 +27,17 @@ public class FrameTimeOverlayTests
         overlay.BeginFrame();
         Assert.False(overlay.Visible);
     }
+
+    [Fact]
+    public void PastItsFrameLimitTheWindowHoldsTheLatestFramesAndStillReadsTheirRate()
+    {
+        var engine = new Engine(new EngineOptions { BuildList = new BuildList().Add("Empty", _ => { }) });
+        FrameTimeOverlay overlay = engine.AddSystem(new FrameTimeOverlay());
+        engine.Input.TapButton(InputBindings.FrameTimes);
+        overlay.BeginFrame();
+        overlay.Record(0.05);
+        // 10,000 frames a second for under half a second: all inside one second, more than the window holds.
+        for (int i = 0; i < 4500; i++) overlay.Record(0.0001);
+        Assert.Equal("10000 fps   worst 0.1 ms", overlay.Text);
+    }
 }
