@@ -122,6 +122,12 @@ public sealed class AnimationClip
         }
     }
 
+    /// <summary>Looks up, ahead of play, what this clip's events reach on <paramref name="target"/>.</summary>
+    internal void PrepareEvents(Entity target)
+    {
+        for (int i = 0; i < _events.Count; i++) Messages.Prepare(target, _events[i].Method);
+    }
+
     private static void Send(Entity target, AnimationEvent e)
     {
         if (target.IsDestroyed) return;

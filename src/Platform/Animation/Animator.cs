@@ -37,6 +37,7 @@ public sealed class Animator : Component, IAnimated
                 if (p.Value.Type != ParameterType.Trigger) _values[p.Key] = p.Value.Default;
             }
             if (value.DefaultState != null) Enter(value.GetState(value.DefaultState), 0f);
+            if (Started) PrepareEvents();
         }
     }
 
@@ -51,6 +52,15 @@ public sealed class Animator : Component, IAnimated
     public bool IsInState(string name) => _state?.Name == name;
 
     protected internal override void OnEnable() => AnimationSystem.Of(Engine)?.Add(this);
+
+    // The object's parts are all there by its first frame; their receivers of clip events are found then, not mid-fight.
+    protected internal override void OnStart() => PrepareEvents();
+
+    private void PrepareEvents()
+    {
+        if (_controller == null) return;
+        foreach (AnimatorState s in _controller.States) s.Clip.PrepareEvents(Entity);
+    }
     protected internal override void OnDisable() => AnimationSystem.Of(Engine)?.Remove(this);
 
     // --- parameters ---

@@ -37,7 +37,17 @@ public sealed class ClipPlayer : Component, IAnimated
     private bool _fresh;
     private Rig? _rig;
 
-    public void AddClip(AnimationClip clip) => _states[clip.Name] = new ClipState(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        _states[clip.Name] = new ClipState(clip);
+        if (Started) clip.PrepareEvents(Entity);
+    }
+
+    // The object's parts are all there by its first frame; their receivers of clip events are found then, not mid-play.
+    protected internal override void OnStart()
+    {
+        foreach (ClipState s in _states.Values) s.Clip.PrepareEvents(Entity);
+    }
 
     public ClipState this[string name] =>
         _states.TryGetValue(name, out ClipState? s) ? s : throw new KeyNotFoundException($"clip player on '{Entity.Name}' has no clip '{name}'");

@@ -6,6 +6,13 @@ namespace Dustline.Platform.Core;
 /// <summary>Delivery of a named message to every component of one entity that has a method of that name.</summary>
 internal static class Messages
 {
+    /// <summary>Finds the receivers of a message this entity will be sent, so that its first delivery costs no lookup.</summary>
+    public static void Prepare(Entity e, string methodName)
+    {
+        IReadOnlyList<Component> comps = e.Components;
+        for (int i = 0; i < comps.Count; i++) MethodCache.FindReceiver(comps[i].GetType(), methodName);
+    }
+
     public static void Deliver(Entity e, string methodName, object? argument)
     {
         IReadOnlyList<Component> comps = e.Components;
