@@ -206,12 +206,29 @@ public sealed class Engine : IDisposable
     /// <summary>Depth-first over the persistent and active scenes; the visitor returns false to stop.</summary>
     public void Walk(Func<Entity, bool> visit, bool activeOnly)
     {
-        foreach (Scene s in new[] { Scenes.Persistent, Scenes.Active })
+        Scene active = Scenes.Active;
+        if (WalkScene(Scenes.Persistent, visit, activeOnly)) WalkScene(active, visit, activeOnly);
+    }
+
+    // Copies of root lists, kept for the next walk: a visitor may add or remove roots, or walk again itself.
+    private readonly Stack<List<Entity>> _rootCopies = new();
+
+    private bool WalkScene(Scene s, Func<Entity, bool> visit, bool activeOnly)
+    {
+        List<Entity> roots = _rootCopies.Count > 0 ? _rootCopies.Pop() : new List<Entity>();
+        try
         {
-            foreach (Entity root in s.Roots.ToArray())
+            roots.AddRange(s.Roots);
+            for (int i = 0; i < roots.Count; i++)
             {
-                if (!WalkTree(root, visit, activeOnly)) return;
+                if (!WalkTree(roots[i], visit, activeOnly)) return false;
             }
+            return true;
+        }
+        finally
+        {
+            roots.Clear();
+            _rootCopies.Push(roots);
         }
 
         static bool WalkTree(Entity e, Func<Entity, bool> visit, bool activeOnly)

@@ -55,6 +55,36 @@ public class MessagesAndScenesTests
     }
 
     [Fact]
+    public void A_walk_sees_the_roots_it_started_with_while_its_visitor_adds_destroys_and_walks_again()
+    {
+        var f = new EngineFixture();
+        Entity a = f.Engine.CreateEntity("a"), b = f.Engine.CreateEntity("b"), c = f.Engine.CreateEntity("c");
+        var seen = new List<string>();
+        int inner = 0;
+        f.Engine.Walk(e =>
+        {
+            seen.Add(e.Name);
+            if (e == a)
+            {
+                f.Engine.Walk(_ => ++inner > 0, activeOnly: false);
+                f.Engine.CreateEntity("late");
+                f.Engine.Destroy(c);
+            }
+            return true;
+        }, activeOnly: false);
+        Assert.Equal(new[] { "a", "b", "c" }, seen);
+        Assert.Equal(3, inner);
+
+        seen.Clear();
+        f.Engine.Walk(e => { seen.Add(e.Name); return e != b; }, activeOnly: false);
+        Assert.Equal(new[] { "a", "b" }, seen);
+
+        seen.Clear();
+        f.Engine.Walk(e => { seen.Add(e.Name); return true; }, activeOnly: false);
+        Assert.Equal(new[] { "a", "b", "late" }, seen);
+    }
+
+    [Fact]
     public void Loading_a_scene_replaces_the_old_one_but_keeps_persistent_entities()
     {
         var list = new BuildList()
