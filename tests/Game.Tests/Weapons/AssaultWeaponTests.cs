@@ -122,6 +122,28 @@ public sealed class AssaultWeaponTests
     }
 
     [Fact]
+    public void ACasingLeavesAfterItsDelayOnlyIfTheGunIsStillOut()
+    {
+        using var range = new WeaponRange(g => g.shellejectdelay = 0.2f);
+        UIcontrol.Enableshoot = true;
+        range.Until(() => range.Shots.Count == 1, 1f, "a shot");
+        UIcontrol.Enableshoot = false;
+        range.Gun.Entity.SetActive(false);
+        range.Seconds(0.4f);
+        range.Gun.Entity.SetActive(true);
+        range.Seconds(0.4f);
+        Assert.Empty(range.Gun.Bulletshells);
+
+        UIcontrol.Enableshoot = true;
+        range.Until(() => range.Shots.Count == 2, 1f, "a second shot");
+        UIcontrol.Enableshoot = false;
+        range.Seconds(0.1f);
+        Assert.Empty(range.Gun.Bulletshells);
+        range.Seconds(0.2f);
+        Assert.Single(range.Gun.Bulletshells);
+    }
+
+    [Fact]
     public void EveryActionSoundsAndTheDryGunClicksOnlyWhenFire1GoesDown()
     {
         using var range = new WeaponRange(g => (g.ammo, g.currentammo) = (0, 1));

@@ -135,7 +135,7 @@ public sealed class GenericShooter_Assault : PlayerGun
         SetAnim(AnimShot);
         playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
-        StartSequence(EjectShell());
+        EjectShell();
         if (currentammo <= 0)
         {
             Is_Fire = false;

@@ -73,7 +73,6 @@ public abstract class PlayerGun : Component
     private protected readonly DelayedSwitch MeshSwitch = new();
     private readonly CasingThrower _casings = new();
     private weaponSway? _sway;
-    private WaitSeconds? _ejectWait;
 
     protected override void OnDestroy()
     {
@@ -172,10 +171,12 @@ public abstract class PlayerGun : Component
         clipShell?.Entity.SetActive(true);
     }
 
-    protected IEnumerator EjectShell()
+    /// <summary>Throws a casing once <see cref="shellejectdelay"/> has passed, if the gun is still out then.</summary>
+    protected void EjectShell() => Schedule(nameof(ThrowShell), shellejectdelay);
+
+    public void ThrowShell()
     {
-        if (_ejectWait == null || _ejectWait.Duration != shellejectdelay) _ejectWait = new WaitSeconds(shellejectdelay);
-        yield return _ejectWait;
+        if (!Entity.ActiveInHierarchy) return;
         // Casings fly in the world: they leave from where the weapon camera draws the port.
         if (shell != null && shellPos != null) _casings.Throw(Engine, shell, CasingView.WorldPointOf(shellPos.Position, Cam, weaponcamera), shellPos.Rotation, Bulletshells);
     }

@@ -137,7 +137,7 @@ public sealed class genericShooter : PlayerGun
         Play(fireAnim, fireAnimSpeed);
         playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
-        StartSequence(EjectShell());
+        EjectShell();
         if (currentammo <= 0)
         {
             Is_Fire = false;
