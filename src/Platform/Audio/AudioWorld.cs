@@ -11,9 +11,17 @@ namespace Dustline.Platform.Audio;
 /// </summary>
 public sealed class AudioWorld
 {
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _free = new();
+    /// <summary>Voices made ready with the world, enough for a firefight, so that sounds starting mid-play make none.</summary>
+    public const int ReadyVoices = 64;
+
+    private readonly List<AudioVoice> _voices = new(ReadyVoices);
+    private readonly Stack<AudioVoice> _free = new(ReadyVoices);
     private float _listenerVolume = 1f;
+
+    public AudioWorld()
+    {
+        for (int i = 0; i < ReadyVoices; i++) _free.Push(new AudioVoice());
+    }
 
     public static AudioWorld Of(Engine engine)
     {

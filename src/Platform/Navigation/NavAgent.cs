@@ -13,8 +13,11 @@ public sealed class NavAgent : Component
     /// <summary>A new destination closer than this to the old one keeps the path.</summary>
     private const float SameDestination = 0.05f;
 
-    internal readonly List<Vector3> Corners = new();
-    internal readonly List<float> Remaining = new();
+    /// <summary>Corners a path has room for from the start; a longer one makes room once.</summary>
+    private const int ReadyCorners = 16;
+
+    internal readonly List<Vector3> Corners = new(ReadyCorners);
+    internal readonly List<float> Remaining = new(ReadyCorners);
     internal int NextCorner;
     internal bool Queued;
     internal NavSystem? System;
