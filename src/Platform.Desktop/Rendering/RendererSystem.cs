@@ -27,6 +27,9 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     public string? ScreenshotPath { get; set; }
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
+    public PassTimer Passes { get; } = new();
+
     public override void Draw() => DrawFrame();
 
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
@@ -36,6 +39,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         RenderSettings settings = RenderSettings.Of(Engine);
         DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
+        Passes.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
@@ -44,6 +48,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
             Raylib.EndTextureMode();
+            Passes.End(c.Entity.Name);
         }
         Raylib.BeginDrawing();
         bool any = false;
@@ -55,11 +60,13 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             any = true;
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
+            Passes.End(c.Entity.Name);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();
         OverlayRegistry.Of(Engine).PaintAll(Painter);
         Painter.End();
+        Passes.End(InterfacePass);
         if (ScreenshotPath != null)
         {
             Image image = Raylib.LoadImageFromScreen();
@@ -69,7 +76,11 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             ScreenshotPath = null;
         }
         Raylib.EndDrawing();
+        Passes.End(PresentPass);
+        Passes.EndFrame();
     }
+
+    public const string InterfacePass = "interface", PresentPass = "present";
 
     private static void Clear(Camera c, RenderSettings settings)
     {
