@@ -100,8 +100,8 @@ public static class WorldBuilder
 
     /// <summary>
     /// The walkable area over the play area only: the dunes beyond are scenery. Built into a live scene it bakes
-    /// at once; built by a scene builder, whose colliders join physics when the scene starts, it bakes itself on
-    /// its first frame.
+    /// at once; built by a scene builder, whose colliders join physics when the scene starts, it bakes as the
+    /// scene activates (or on its first frame, when it wakes later).
     /// </summary>
     private static NavArea Bake(Entity root, TerrainShape terrain)
     {
