@@ -13,6 +13,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
 {
     private readonly GpuTextures _textures = new();
     private readonly WorldRenderer _world;
+    private readonly Dictionary<Camera, double> _lastRedraw = new();
 
     public RendererSystem(FontCache fonts)
     {
@@ -39,11 +40,13 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         RenderSettings settings = RenderSettings.Of(Engine);
         DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
+        _world.ForgetCamerasOtherThan(cameras);
+        if (_lastRedraw.Count > cameras.Count) _lastRedraw.Clear();
         Passes.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
-            if (c.Target == null) continue;
+            if (c.Target == null || !DueForRedraw(c)) continue;
             Raylib.BeginTextureMode(_textures.Target(c.Target));
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
@@ -81,6 +84,19 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     }
 
     public const string InterfacePass = "interface", PresentPass = "present";
+
+    /// <summary>Whether a texture camera redraws this frame, within its <see cref="Camera.MaxRedrawRate"/>.</summary>
+    private bool DueForRedraw(Camera c)
+    {
+        if (c.MaxRedrawRate <= 0f) return true;
+        double now = Engine.Time.UnscaledTime;
+        // A small tolerance, so that a rate that divides the frame rate keeps a steady beat.
+        if (_lastRedraw.TryGetValue(c, out double last) && now - last < 1.0 / c.MaxRedrawRate - RedrawTolerance) return false;
+        _lastRedraw[c] = now;
+        return true;
+    }
+
+    private const double RedrawTolerance = 1e-4;
 
     private static void Clear(Camera c, RenderSettings settings)
     {
