@@ -73,6 +73,7 @@ public sealed class MissionSuite : IBenchSuite
             for (int i = 0; i < ScalingFrames; i++) Step(host);
             report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
         }
+        SquadFightBench.Run(report, env);
     }
 
     /// <summary>

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         body.Position = rb.Transform.Position;
         body.Orientation = rb.Transform.Rotation;
         rb.Body = body;
-        rb.SyncedVersion = rb.Transform.Version;
+        rb.SyncedVersion = rb.Transform.PoseVersion;
         rb.ApplyStoredState();
         body.BeginCollide += _collisions.OnBeginCollide;
         _bodies.Add(rb);
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         c.Attached = true;
         c.AttachedAsTrigger = c.IsTrigger;
         Transform t = c.Transform;
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = t.PoseVersion;
         c.SyncedScale = t.LossyScale;
         _shapeScratch.Clear();
         c.BuildShapes(c.SyncedScale, _shapeScratch);
@@ -250,13 +250,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             Collider c = _statics[i];
             Transform t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
+            if (t.PoseVersion == c.SyncedVersion) continue;
             if (t.LossyScale != c.SyncedScale)
             {
                 MarkDirty(c);
                 continue;
             }
-            c.SyncedVersion = t.Version;
+            c.SyncedVersion = t.PoseVersion;
             JBody b = c.OwnBody!;
             b.Position = t.Position;
             b.Orientation = t.Rotation;
@@ -277,11 +277,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 // Moved and turned by velocities, so that it pushes what it meets on its way to the transform's pose:
                 // setting the pose itself would also refit its bounds once more per step, which animated hit boxes
                 // (hundreds of them) cannot afford.
-                if (t.Version != rb.SyncedVersion)
+                if (t.PoseVersion != rb.SyncedVersion)
                 {
                     b.Velocity = ((JVector)t.Position - b.Position) * (1f / dt);
                     b.AngularVelocity = TurnRate(b.Orientation, t.Rotation, dt);
-                    rb.SyncedVersion = t.Version;
+                    rb.SyncedVersion = t.PoseVersion;
                     b.SetActivationState(true);
                 }
                 else if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero)
@@ -290,12 +290,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                     b.AngularVelocity = JVector.Zero;
                 }
             }
-            else if (t.Version != rb.SyncedVersion)
+            else if (t.PoseVersion != rb.SyncedVersion)
             {
                 // Code placed the body (a pooled prop reused, a spawn): jump there.
                 b.Position = t.Position;
                 b.Orientation = t.Rotation;
-                rb.SyncedVersion = t.Version;
+                rb.SyncedVersion = t.PoseVersion;
                 b.SetActivationState(true);
             }
         }
@@ -321,7 +321,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             JBody b = rb.Body!;
             if (rb.IsKinematic || !b.IsActive) continue;
             rb.Transform.SetPositionAndRotation(b.Position, b.Orientation);
-            rb.SyncedVersion = rb.Transform.Version;
+            rb.SyncedVersion = rb.Transform.PoseVersion;
         }
     }
 

@@ -18,13 +18,14 @@ public static class ControlHints
             .Replace("{aim}", First(settings, InputBindings.AimKeys), StringComparison.Ordinal)
             .Replace("{jump}", First(settings, InputBindings.JumpKeys), StringComparison.Ordinal)
             .Replace("{crouch}", First(settings, InputBindings.CrouchKeys), StringComparison.Ordinal)
+            .Replace("{skip}", First(settings, InputBindings.SkipKeys), StringComparison.Ordinal)
             .Replace("{move}", string.Join(" ",
                 First(settings, InputBindings.ForwardKeys), First(settings, InputBindings.LeftKeys),
                 First(settings, InputBindings.BackKeys), First(settings, InputBindings.RightKeys)), StringComparison.Ordinal);
     }
 
     /// <summary>The first key or mouse button bound (a pad button only when nothing else is).</summary>
-    private static string First(ISettings settings, Setting<string> keys)
+    public static string First(ISettings settings, Setting<string> keys)
     {
         Binding[] bindings = Binding.ParseList(settings.Get(keys));
         if (bindings.Length == 0) return "(unbound)";

@@ -48,9 +48,11 @@ public static class LevelTrees
             WaveDef wave = def.Waves[w];
             Entity waveObj = Child(world, wave.Name);
             foreach (SpawnerDef s in wave.Spawners) Spawner(waveObj, s, def);
+            SquadLinks.Build(waveObj, wave.Spawners);
             waveObj.SetActive(wave.StartActive);
             data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj };
         }
+        SquadLinks.CoverPoints(world, def);
         foreach (TriggerDef t in def.Triggers) Trigger(world, t.Tag, t.Area);
         foreach (CivilianDef c in def.Civilians) Civilian(scene, world, c);
         for (int i = 0; i < def.Alerts.Count; i++) Alert(world, i, def.Alerts[i]);
@@ -128,9 +130,15 @@ public static class LevelTrees
             BossTrees.CarSpawner(e, s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null, s.Health);
             return;
         }
+        if (s.Kind == SpawnerKind.Squad)
+        {
+            SquadLinks.Spawner(e, s, s.Patrol != null ? PathObject(e, "Patrolingnode", def.Paths[s.Patrol]) : null);
+            return;
+        }
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
         a._CurrentAItype = s.FifthType ? 2 : 0;
         a.Assignhealthvalue = s.Health;
+        a.Fire = def.EnemyFire;
         a.Patrolpath = s.Patrol != null ? PathObject(e, "Patrolpath", def.Paths[s.Patrol]) : null;
         a.Reachpoint = s.Cover != null ? Point(e, "Reachpoint", def.CoverPoints[s.Cover]) : null;
         a.Nextpoint = s.NextCover != null ? Point(e, "Nextpoint", def.CoverPoints[s.NextCover]) : null;
@@ -174,7 +182,7 @@ public static class LevelTrees
         Entity mark = Child(e, LevelData.RadarMarkerName);
         mark.Layer = RadarLayer;
         mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        MeshRenderer.Attach(mark, MeshBuilder.Cylinder(r, 0.2f, 24), new Material(name + " radar", new Color(0.3f, 0.85f, 1f)) { Unlit = true });
+        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), RadarIcon.MarkMaterial);
         e.AddComponent<Player.Vehicles.CarparkingSet>().mapSet = mark;
         return e;
     }

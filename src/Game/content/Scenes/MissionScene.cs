@@ -53,8 +53,13 @@ public static class MissionScene
         int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
         playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
         ArmFirePoint(player);
+        player.Finalset = KillCamRig.Build(scene, player);
         // Stand on the start point from the first frame: soldiers near the origin would see the player there.
-        if (levels.Find(l => l.Number == level) is { } played) player.Transform.Position = played.PlayerStart.Position + new Vector3(0f, PlayerRig.StandHeight, 0f);
+        if (levels.Find(l => l.Number == level) is { } played)
+        {
+            player.Transform.Position = played.PlayerStart.Position + new Vector3(0f, PlayerRig.StandHeight, 0f);
+            if (played.Gun is int gun && gun <= player.Allguns.Count) player.currentGun = gun;
+        }
 
         Entity control = scene.CreateEntity("UIcontrol");
         UIcontrol ui = control.AddComponent<UIcontrol>();
@@ -105,6 +110,9 @@ public static class MissionScene
         tutorial.Zoombtn = desk.aimControl = Target(hud.Aim);
         tutorial.Crouchbtn = desk.crouchControl = Target(hud.Crouch);
         tutorial.Jumpbtn = desk.jumpControl = Target(hud.Jump);
+        tutorial.Skipbtn = hud.TutorialTexts.Transform.Find(TutorialHud.SkipName)?.Entity.GetComponent<Platform.Ui.Button>();
+        if (tutorial.Skipbtn?.Entity.GetComponentInChildren<Platform.Ui.Text>(includeInactive: true) is { } caption)
+            caption.Value = ControlHints.Fill(TutorialHud.SkipCaption, scene.Engine.Settings);
     }
 
     private static Platform.Ui.Image? Target(Platform.Ui.Button button) => button.TargetGraphic as Platform.Ui.Image;

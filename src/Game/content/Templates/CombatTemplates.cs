@@ -38,6 +38,7 @@ public static class CombatTemplates
         Platform.Core.Templates t = engine.Templates;
         if (t.Exists(EnemyBullet)) return;
         foreach (SoldierLook look in SoldierOutfit.All) t.Register(SoldierOutfit.For(look).TemplateName, root => Soldier(root, look));
+        SquadTemplates.Register(engine);
         for (int i = 0; i < CivilianBody.LookCount; i++)
         {
             int look = i;
@@ -56,6 +57,7 @@ public static class CombatTemplates
         {
             EffectLibrary.Build(root, EffectKind.EnemyBullet);
             root.AddComponent<Bulletscript>();
+            root.AddComponent<InterpolatedPose>();
         });
         t.Register(Explosion, root =>
         {
