@@ -65,6 +65,15 @@ public class StartupFaultTests
     }
 
     [Fact]
+    public void The_level_preview_opens_a_level_of_the_second_mission_scene()
+    {
+        (int exit, string output, string errors) = RunHeadless("--scene", "LevelPreview", "--level", "6");
+        Assert.Equal("", errors);
+        Assert.Equal(0, exit);
+        Assert.Contains("scene=LevelPreview", output);
+    }
+
+    [Fact]
     public void Every_bad_setting_is_reported_at_start_before_anything_reads_it()
     {
         string dir = Directory.CreateTempSubdirectory("dustline-settings").FullName;
