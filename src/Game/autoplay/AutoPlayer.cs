@@ -397,26 +397,12 @@ public sealed class AutoPlayer : EngineSystem
         float up = MathF.Atan2(direction.Y, horizontal) * 180f / MathF.PI;
         float dYaw = Math.Clamp(Num.DeltaAngle(view.rotationX, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
         float dUp = Math.Clamp(up - view.rotationY, -MaxTurnPerFrame, MaxTurnPerFrame);
-        float degreesPerPixel = DegreesPerPixel(view);
-        if (degreesPerPixel <= 0f) return;
-        // Window pixels run down the screen: a drag up tilts the view up.
-        input.AddLookDelta(new Vector2(dYaw / degreesPerPixel, -dUp / degreesPerPixel));
-    }
-
-    /// <summary>How far the view turns for a one-pixel drag of the pointer alone, as the aiming camera counts it.</summary>
-    private float DegreesPerPixel(CameraControllesAssaults view)
-    {
-        Vector2 screen = UiScreen.SizeOf(Engine);
-        float size = MathF.Max(screen.X, screen.Y);
-        if (size <= 0f) return 0f;
-        float s = view.Sensitivityvalues[Math.Clamp(CameraControllesAssaults.SensitivityLevel, 0, view.Sensitivityvalues.Count - 1)];
-        int fingers = Engine.Input.TouchCount + 1;
-        return CameraControllesAssaults.targetFieldOfView / 40f * (fingers / CameraControllesAssaults.TouchFactor) * s / size;
+        input.AddLookDelta(view.LookCountsFor(dYaw, dUp));
     }
 
     private void Hold(InputState input, bool fire)
     {
         Firing = fire;
-        input.SetKey(Key.F, fire);
+        input.SetButton(InputBindings.Fire, fire);
     }
 }

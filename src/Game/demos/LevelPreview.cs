@@ -14,8 +14,8 @@ namespace Dustline.Game.Demos;
 
 /// <summary>
 /// For level designers: <c>--scene LevelPreview --level N</c> draws level N from above with everything its file
-/// places: spawners coloured by wave, cover points by name, patrol paths, alert areas, civilians, ride areas and
-/// boss routes, over the walkable area the level bakes, and lists what its soldiers cannot walk to.
+/// places: spawners coloured by wave, cover points by name, patrol paths and car routes, alert areas, civilians,
+/// ride areas, flight paths and boss routes, over the walkable area the level bakes, and lists what its soldiers cannot walk to.
 /// </summary>
 public static class LevelPreview
 {
@@ -57,6 +57,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
     private static readonly Color Problem = Color.FromHex("#ff6b5a");
     private static readonly Color Civilian = Color.FromHex("#ffd84a"), Start = Color.White;
     private static readonly Color Boarding = Color.FromHex("#5fe07a"), Destination = Color.FromHex("#2fbf9a");
+    private static readonly Color Flight = Color.FromHex("#7fe8ff");
     private static readonly Color Route = Color.FromHex("#ff5a8a"), WalkableTint = new(0.45f, 0.95f, 0.6f, 0.18f);
     private static readonly Color[] WaveColours =
     {
@@ -67,7 +68,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
     private static readonly (Color Colour, string Label)[] Keys =
     {
         (Cover, "cover point"), (Patrol, "patrol path"), (AlertEdge, "alert area"), (Civilian, "civilian"),
-        (Boarding, "ride: vehicle and boarding"), (Destination, "ride: end area"), (Route, "boss and its route"),
+        (Boarding, "ride: vehicle and boarding"), (Destination, "ride: end area or landing"), (Flight, "flight path"), (Route, "boss and its route"),
         (WalkableTint.WithAlpha(0.8f), "walkable area"), (Start, "player start"),
     };
 
@@ -120,6 +121,9 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
             PaintArea(painter, view, ride.Boarding, Boarding, "board");
             if (ride.Destination is { } d) PaintArea(painter, view, d, Destination, "end");
             MapMarks.Arrow(painter, view, ride.Vehicle, 9f, Boarding);
+            for (int i = 0; i + 1 < ride.FlightPath.Count; i++)
+                painter.Line(view.ToMap(ride.FlightPath[i].Position), view.ToMap(ride.FlightPath[i + 1].Position), 2f, Flight);
+            if (ride.FlightPath.Count > 1) PaintArea(painter, view, new Area(ride.FlightPath[^1].Position, new Vector3(6, 0, 6)), Destination, "landing");
         }
         foreach (BossDef boss in _bosses)
         {

@@ -7,7 +7,6 @@ using Dustline.Game.Player;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
-using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Navigation;
 using Dustline.Platform.Physics;
@@ -128,11 +127,6 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     {
         RunDueChanges();
         if (IsDead) return;
-        if (Engine.Input.GetKeyDown(Key.T))
-        {
-            CurrentAIplayerStatus = AIplayerstatus.Run;
-            Targetpoint = Nextpoint;
-        }
         if (AlerteveryAI) CheckAlertnow();
         if (CurrentAIplayerStatus != Previousstate)
         {
@@ -271,7 +265,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         dir = Num.NormalizedOrZero(AimTarget - Transform.Position);
         TurnToward(dir, AimTurn, level: false);
         Vector3 aim = Bulletpos != null ? Bulletpos.Transform.EulerAngles : Transform.EulerAngles;
-        temp = new Vector3(aim.X + Random.Range(-PitchSpread, PitchSpread), aim.Y + Random.Range(-YawSpread, YawSpread), aim.Z);
+        float spread = Difficulty.SpreadScale(Difficulty.Of(Engine));
+        temp = new Vector3(aim.X + Random.Range(-PitchSpread, PitchSpread) * spread, aim.Y + Random.Range(-YawSpread, YawSpread) * spread, aim.Z);
         if (!Showbulleteffectsnow) return;
         Bulletfiretimer -= dt;
         if (Bulletfiretimer <= 0f)

@@ -67,28 +67,28 @@ public sealed class AdController : Component
 
         Network2.Initialize(Network2AdUnitID);
         RewardVideo2 = Network2.RewardVideo;
-        RewardVideo2.OnAdLoaded += () => Log.Info("reward video 2 loaded");
+        RewardVideo2.OnAdLoaded += () => Log.Debug("reward video 2 loaded");
         RewardVideo2.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
         RewardVideo2.OnAdOpening += () => IsVideoRewarded = false;
         RewardVideo2.OnAdStarted += () => IsVideoRewarded = false;
         RewardVideo2.OnAdRewarded += HandleRewardBasedVideoRewarded;
         RewardVideo2.OnAdClosed += HandleRewardBasedVideoClosed;
-        RewardVideo2.OnAdLeavingApplication += () => Log.Info("reward video 2 left the app");
+        RewardVideo2.OnAdLeavingApplication += () => Log.Debug("reward video 2 left the app");
 
-        Network1.InterstitialAdReadyEvent += () => Log.Info("interstitial 1 ready");
-        Network1.InterstitialAdLoadFailedEvent += e => Log.Info("interstitial 1 load failed: " + e);
-        Network1.InterstitialAdShowSucceededEvent += () => Log.Info("interstitial 1 shown");
-        Network1.InterstitialAdShowFailedEvent += e => Log.Info("interstitial 1 show failed: " + e);
-        Network1.InterstitialAdClickedEvent += () => Log.Info("interstitial 1 clicked");
-        Network1.InterstitialAdOpenedEvent += () => Log.Info("interstitial 1 opened");
-        Network1.InterstitialAdClosedEvent += () => Log.Info("interstitial 1 closed");
+        Network1.InterstitialAdReadyEvent += () => Log.Debug("interstitial 1 ready");
+        Network1.InterstitialAdLoadFailedEvent += e => Log.Debug("interstitial 1 load failed: " + e);
+        Network1.InterstitialAdShowSucceededEvent += () => Log.Debug("interstitial 1 shown");
+        Network1.InterstitialAdShowFailedEvent += e => Log.Debug("interstitial 1 show failed: " + e);
+        Network1.InterstitialAdClickedEvent += () => Log.Debug("interstitial 1 clicked");
+        Network1.InterstitialAdOpenedEvent += () => Log.Debug("interstitial 1 opened");
+        Network1.InterstitialAdClosedEvent += () => Log.Debug("interstitial 1 closed");
         Network1.RewardedVideoAdOpenedEvent += () => IsVideoRewarded = false;
         Network1.RewardedVideoAdClosedEvent += RewardedVideoAdClosedEvent;
-        Network1.RewardedVideoAvailabilityChangedEvent += a => Log.Info("video 1 available=" + a);
-        Network1.RewardedVideoAdStartedEvent += () => Log.Info("video 1 started");
-        Network1.RewardedVideoAdEndedEvent += () => Log.Info("video 1 ended");
+        Network1.RewardedVideoAvailabilityChangedEvent += a => Log.Debug("video 1 available=" + a);
+        Network1.RewardedVideoAdStartedEvent += () => Log.Debug("video 1 started");
+        Network1.RewardedVideoAdEndedEvent += () => Log.Debug("video 1 ended");
         Network1.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
-        Network1.RewardedVideoAdShowFailedEvent += e => Log.Info("video 1 show failed: " + e);
+        Network1.RewardedVideoAdShowFailedEvent += e => Log.Debug("video 1 show failed: " + e);
 
         if (Network3.IsSupported) Network3.Initialize(Network3GameID);
 
@@ -115,19 +115,19 @@ public sealed class AdController : Component
     {
         if (Interstitial2 != null) return;
         AdNetwork2Interstitial ad = Network2.CreateInterstitial(Network2AdUnitID);
-        ad.OnAdLoaded += () => Log.Info("interstitial 2 loaded");
+        ad.OnAdLoaded += () => Log.Debug("interstitial 2 loaded");
         ad.OnAdFailedToLoad += e =>
         {
-            Log.Info("interstitial 2 failed to load: " + e);
+            Log.Debug("interstitial 2 failed to load: " + e);
             ForgetInterstitial2(ad);
         };
-        ad.OnAdOpening += () => Log.Info("interstitial 2 opened");
+        ad.OnAdOpening += () => Log.Debug("interstitial 2 opened");
         ad.OnAdClosed += () =>
         {
-            Log.Info("interstitial 2 closed");
+            Log.Debug("interstitial 2 closed");
             ForgetInterstitial2(ad);
         };
-        ad.OnAdLeavingApplication += () => Log.Info("interstitial 2 left the app");
+        ad.OnAdLeavingApplication += () => Log.Debug("interstitial 2 left the app");
         Interstitial2 = ad;
         ad.LoadAd(CreateAdRequest());
     }
@@ -173,7 +173,7 @@ public sealed class AdController : Component
     public void AdCallbackhandler(AdNetwork3.ShowResult result)
     {
         IsInterstitial3Requested = false;
-        Log.Info("interstitial 3 result " + result);
+        Log.Debug("interstitial 3 result " + result);
         if (result != AdNetwork3.ShowResult.Failed) return;
         if (Interstitial2Ready) Interstitial2!.Show();
         else if (Network1.IsInterstitialReady()) ShowInterstitial1();
@@ -258,7 +258,7 @@ public sealed class AdController : Component
 
     public void HandleRewardBasedVideoFailedToLoad(string error)
     {
-        Log.Info("reward video 2 failed to load: " + error);
+        Log.Debug("reward video 2 failed to load: " + error);
         IsRequestedRewardVideo2 = false;
         if (RequestCount == 0)
         {

@@ -104,7 +104,9 @@ public sealed class AdManager : Component
     protected override void OnStart()
     {
         Loading?.SetActive(true);
-        Schedule(nameof(LoadFirstScene), FirstSceneDelay);
+        // The 3 s give the configuration time to arrive; when it already cannot, there is nothing to wait for.
+        _firstScenePending = true;
+        Schedule(nameof(LoadFirstScene), IsMenuAdMissing && OnFirstScene ? 0f : FirstSceneDelay);
         SessionCount = Engine.Prefs.GetInt("SessionCount", 0);
         Engine.Prefs.SetInt("SessionCount", SessionCount + 1);
         Entity.Name = "AdManager";
@@ -120,25 +122,55 @@ public sealed class AdManager : Component
 
     public void LoadFirstScene()
     {
-        Log.Info("------- LoadFirstScene");
+        _firstScenePending = false;
+        CancelScheduled(nameof(LoadFirstScene));
+        Log.Debug("------- LoadFirstScene");
         Loading?.SetActive(false);
         if (!Engine.Prefs.HasKey("IsGotWelcomeGift"))
         {
-            Log.Info("------Give welcome gift");
+            Log.Debug("------Give welcome gift");
             Engine.Prefs.SetString("IsGotWelcomeGift", "true");
             if (Pages is { } pages) pages.OpenWelcomeGift();
             else
             {
                 // Nothing can show the gift: go on to the menu as its closing would.
-                Log.Info("welcome gift page not available");
+                Log.Debug("welcome gift page not available");
                 LoadFirstScene();
             }
             return;
         }
         if (IsMenuLoaded) return;
-        Log.Info("------OpenMenuScene");
+        Log.Debug("------OpenMenuScene");
         Loading?.SetActive(true);
-        OpenMenuScene(menuAdImg != null ? 0f : MenuFallbackDelay, false);
+        // The fallback timer waits only for a picture still on its way.
+        OpenMenuScene(menuAdImg != null || IsMenuAdMissing ? 0f : MenuFallbackDelay, false);
+    }
+
+    /// <summary>The menu advert picture will not come in this run: a fetch for it failed outright, or the configuration names none.</summary>
+    public bool IsMenuAdMissing { get; private set; }
+
+    private bool _firstScenePending;
+
+    /// <summary>The first scene still shows: its flow may go on early. (Services set up elsewhere keep the plain timer.)</summary>
+    private bool OnFirstScene => Engine.Scenes.Active.BuildIndex == 0;
+
+    /// <summary>
+    /// Told by the configuration reader when the picture cannot come: the first-scene flow stops waiting for
+    /// it, and, like its arrival, this opens the menu at once unless the welcome gift is showing.
+    /// </summary>
+    public void MenuAdWillNotCome()
+    {
+        if (IsMenuAdMissing || menuAdImg != null) return;
+        IsMenuAdMissing = true;
+        Log.Debug("menu advert picture: none this run");
+        if (_firstScenePending && OnFirstScene)
+        {
+            // The first-scene flow goes on now: the welcome gift on a first start, else the menu.
+            CancelScheduled(nameof(LoadFirstScene));
+            Schedule(nameof(LoadFirstScene), 0f);
+            return;
+        }
+        if (Pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true") OpenMenuScene(0f, true);
     }
 
     public void OpenMenuScene(float waitTime, bool IsFromXml) => StartSequence(OpenMenuSceneAfter(waitTime, IsFromXml));
@@ -147,7 +179,7 @@ public sealed class AdManager : Component
     {
         if (waitTime > 0f) yield return Wait.Seconds(waitTime);
         if (IsMenuLoaded) yield break;
-        Log.Info("-------- CallToOpenMenuScene IsFromXml=" + isFromXml);
+        Log.Debug("-------- CallToOpenMenuScene IsFromXml=" + isFromXml);
         CancelScheduled(nameof(OpenMenuScene));
         Engine.Scenes.Load(MenuSceneIndex);
         IsMenuLoaded = true;
@@ -155,7 +187,7 @@ public sealed class AdManager : Component
 
     public void OnSceneLoaded(int buildIndex, string sceneName)
     {
-        Log.Info($"----- OnSceneLoaded {sceneName} mode=Single");
+        Log.Debug($"----- OnSceneLoaded {sceneName} mode=Single");
         if (buildIndex != MenuSceneIndex) return;
         Loading?.SetActive(false);
         if (AdInPages[0] == 1 && menuAdImg != null && !IsMenuAdOpened)
@@ -169,7 +201,7 @@ public sealed class AdManager : Component
 
     public void RunActions(PageType CurrentPage, int LvlNo, int score)
     {
-        Log.Info("----- RunActions pageType=" + CurrentPage);
+        Log.Debug("----- RunActions pageType=" + CurrentPage);
         switch (CurrentPage)
         {
             case PageType.Menu:
@@ -210,7 +242,7 @@ public sealed class AdManager : Component
 
     public void RequestAd()
     {
-        Log.Info("-------Gameconcontroller RequestAd");
+        Log.Debug("-------Gameconcontroller RequestAd");
         if (!isWifi_OR_Data_Availble()) return;
         CancelScheduled(nameof(RequestAdWithDelay));
         float due = LastAdShownTime + AdDelay;
@@ -229,7 +261,7 @@ public sealed class AdManager : Component
 
     public void ShowAd()
     {
-        Log.Info($"------- ShowAd time={Now:0.##} last={LastAdShownTime:0.##} index={AdIndexAtRAdsList}");
+        Log.Debug($"------- ShowAd time={Now:0.##} last={LastAdShownTime:0.##} index={AdIndexAtRAdsList}");
         if (AdIndexAtRAdsList >= 0 && RotationAdsList.Count > 0 && Now >= LastAdShownTime + AdDelay)
         {
             switch (EntryAt(RotationAdsList, AdIndexAtRAdsList))
@@ -237,18 +269,18 @@ public sealed class AdManager : Component
                 case 1: Ads?.ShowInterstitial1(); break;
                 case 2: Ads?.ShowInterstitial2(); break;
                 case 3: Ads?.ShowInterstitial3(); break;
-                default: Log.Info("----------- Ads Not Activated"); break;
+                default: Log.Debug("----------- Ads Not Activated"); break;
             }
             LastAdShownTime = Now;
             RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
         }
-        else Log.Info("------- Wait for addelay or Ads Not Activated");
+        else Log.Debug("------- Wait for addelay or Ads Not Activated");
     }
 
     public void SetInitialAdIndex()
     {
-        Log.Info("---- SetInitialAdIndex");
+        Log.Debug("---- SetInitialAdIndex");
         AdIndexAtRAdsList = -1;
         AdIndexAtVideoRAdsList = -1;
         RotationAdCheckCount = 0;
@@ -295,7 +327,7 @@ public sealed class AdManager : Component
                 if (Ads != null) Ads.IsEnableReward3 = true;
                 break;
             }
-            Log.Info("---- IsEnableReward3=" + (Ads?.IsEnableReward3 ?? false));
+            Log.Debug("---- IsEnableReward3=" + (Ads?.IsEnableReward3 ?? false));
         }
     }
 
@@ -314,14 +346,14 @@ public sealed class AdManager : Component
 
     private void ShowVideoAtRotation()
     {
-        Log.Info("----- ShowRewardVideo index=" + AdIndexAtVideoRAdsList);
+        Log.Debug("----- ShowRewardVideo index=" + AdIndexAtVideoRAdsList);
         List<int> v = RotationVideoAdsList;
         if (AdIndexAtVideoRAdsList < 0 || v.Count == 0) return;
         switch (EntryAt(v, AdIndexAtVideoRAdsList))
         {
-            case 1: Log.Info("----- ShowRewardVideo1"); Ads?.ShowRewardVideo1(); break;
-            case 2: Log.Info("----- ShowRewardVideo2"); Ads?.ShowRewardVideo2(); break;
-            case 3: Log.Info("----- ShowRewardVideo3"); Ads?.ShowRewardVideo3(); break;
+            case 1: Log.Debug("----- ShowRewardVideo1"); Ads?.ShowRewardVideo1(); break;
+            case 2: Log.Debug("----- ShowRewardVideo2"); Ads?.ShowRewardVideo2(); break;
+            case 3: Log.Debug("----- ShowRewardVideo3"); Ads?.ShowRewardVideo3(); break;
         }
         RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();
@@ -393,7 +425,7 @@ public sealed class AdManager : Component
     {
         if (WebViewController.instance is { } web) web.ShowToastMsg(msg);
         else if (Engine.GetService<IToaster>() is { } toaster) toaster.ShowToast(msg);
-        else Log.Info("toast: " + msg);
+        else Log.Debug("toast: " + msg);
     }
 
     public void ShowMoreGames() => WebViewController.instance?.ShowMoreGames();

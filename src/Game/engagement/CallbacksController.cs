@@ -35,13 +35,13 @@ public sealed class CallbacksController : Component
         switch ((AdManager.RewardType)ads.VideoRewardType)
         {
             case AdManager.RewardType.Resume:
-                Log.Info("----- Resume Game play");
+                Log.Debug("----- Resume Game play");
                 break;
             case AdManager.RewardType.DoubleCoins:
-                Log.Info("----- Give Double coins as reward");
+                Log.Debug("----- Give Double coins as reward");
                 break;
             case AdManager.RewardType.Coins:
-                Log.Info("------ Give coins as reward");
+                Log.Debug("------ Give coins as reward");
                 AddCoins(ads.VideoRewardCoins, (int)AdManager.RewardDescType.WatchVideo, (int)AdManager.RewardType.Coins);
                 break;
         }

@@ -23,7 +23,9 @@ public sealed class ExitPopUp : Component
 
     protected override void OnFrame()
     {
-        if (Engine.Input.BackPressed) OnBack();
+        // In a mission the back key pauses; the exit flow belongs to the menus. A key being chosen on the
+        // binding page is not the back key either.
+        if (Engine.Input.BackPressed && Mission.UIcontrol.Obj == null && !Menus.KeyBindingPage.HoldsKeys(Engine)) OnBack();
     }
 
     public void OnBack()
@@ -31,9 +33,10 @@ public sealed class ExitPopUp : Component
         WebViewController? web = WebViewController.instance;
         AdManager? ads = AdManager.instance;
         bool panelOpen = web != null && (web.showWebView || web.showExitView);
-        if (web != null && ads != null && (ads.isWifi_OR_Data_Availble() || panelOpen))
+        // Without an exit page to show (no configuration yet) the game's own exit page asks instead.
+        if (web != null && ads != null && (ads.isWifi_OR_Data_Availble() || panelOpen) && (ads.ExitLink.Length > 0 || panelOpen))
         {
-            if (!isNativeExtiOpened && ads.ExitLink.Length > 0)
+            if (!isNativeExtiOpened)
             {
                 if (web.showWebView) web.HideWebView();
                 else if (web.showExitView) web.HideExitView();

@@ -51,7 +51,7 @@ public sealed class NotificationController : Component
 
     protected override void OnStart()
     {
-        Log.Info("notifications: now " + Now().ToString(CultureInfo.CurrentCulture));
+        Log.Debug("notifications: now " + Now().ToString(CultureInfo.CurrentCulture));
         _push = Engine.GetService<LocalPushService>();
         if (_push?.LoadError != null) Log.Error("notification file unreadable, started afresh: " + _push.LoadError);
     }
@@ -61,7 +61,7 @@ public sealed class NotificationController : Component
         string? id = PushAppID.Length > 0 ? PushAppID : EngagementSettings.PushIdOf(Engine.Settings, AdManager.instance?.Game_Category ?? AdManager.GameCategory.Other);
         if (id == null)
         {
-            Log.Info("no push identifier for this game category: notifications off");
+            Log.Debug("no push identifier for this game category: notifications off");
             return;
         }
         initPushWithDisID(id, GoogleProjectID);
@@ -88,7 +88,7 @@ public sealed class NotificationController : Component
         {
             notices.Show(n.Text, () => push.Open(n), () =>
             {
-                Log.Info("notification delivered: " + n.Text);
+                Log.Debug("notification delivered: " + n.Text);
                 push.MarkDelivered(n);
             });
         }
@@ -121,7 +121,7 @@ public sealed class NotificationController : Component
             lasttime = currentTime.AddHours(d * (total - n) - extra);
             SetNotification(n);
         }
-        else if (h > 0) Log.Info("notifications: the last one is still pending");
+        else if (h > 0) Log.Debug("notifications: the last one is still pending");
         else ScheduleAfresh(total);
     }
 
@@ -173,7 +173,7 @@ public sealed class NotificationController : Component
         {
             if (pushToken.Length == 0)
             {
-                Log.Info("Error Device not recognised");
+                Log.Debug("Error Device not recognised");
                 return;
             }
             if (LocalNotifications.Count == 0)
@@ -195,7 +195,7 @@ public sealed class NotificationController : Component
                 else SaveTime(lasttime);
             }, error =>
             {
-                Log.Info("Notification Falied to post");
+                Log.Debug("Notification Falied to post");
                 Log.Error(error);
                 SaveTime(lasttime);
             });

@@ -10,6 +10,8 @@ public sealed class PlayServicesController : Component
     private const int AchievementCount = 10;
     private const double Unlocked = 100;
 
+    public const string AuthenticatedKey = "IsGoogleAuthenticate";
+
     public bool mAuthenticating;
     public static PlayServicesController? instance;
     public List<int> UnlockAchievementsInLvls = new();
@@ -36,7 +38,7 @@ public sealed class PlayServicesController : Component
         _service = Engine.GetService<LocalGamesService>();
         if (_service == null)
         {
-            Log.Info("games service not available");
+            Log.Debug("games service not available");
             return;
         }
         if (_service.LoadError != null) Log.Error("games profile unreadable, started afresh: " + _service.LoadError);
@@ -52,9 +54,11 @@ public sealed class PlayServicesController : Component
     public void CheckAutoSignIn()
     {
         if (IsCheckedSignIn) return;
-        if (Engine.Prefs.GetString("IsGoogleAuthenticate", "false") == "false") SignIn();
-        else _service?.Authenticate(silent: true, SignInCallback);
         IsCheckedSignIn = true;
+        // The page asks at the first start only: a player who said "not now" is not asked at every start
+        // (the flag is then stored as "false"); the leaderboard and achievement buttons still ask.
+        if (!Engine.Prefs.HasKey(AuthenticatedKey)) SignIn();
+        else _service?.Authenticate(silent: true, SignInCallback);
     }
 
     public void SignIn()
@@ -65,8 +69,12 @@ public sealed class PlayServicesController : Component
 
     public void SignInCallback(bool success)
     {
-        if (success) Engine.Prefs.SetString("IsGoogleAuthenticate", "true");
-        else Log.Info("games service sign-in failed");
+        if (success) Engine.Prefs.SetString(AuthenticatedKey, "true");
+        else
+        {
+            Log.Debug("games service sign-in failed");
+            if (!Engine.Prefs.HasKey(AuthenticatedKey)) Engine.Prefs.SetString(AuthenticatedKey, "false");
+        }
     }
 
     public void ShowLeaderBoards()
@@ -85,13 +93,13 @@ public sealed class PlayServicesController : Component
     {
         int p = UnlockAchievementsInLvls.IndexOf(LvlNo);
         if (p < 0 || p >= AchievementCount || !SignedIn) return;
-        _service!.ReportProgress(AchievementIds[p], Unlocked, ok => Log.Info($"achievement {p} reported: {ok}"));
+        _service!.ReportProgress(AchievementIds[p], Unlocked, ok => Log.Debug($"achievement {p} reported: {ok}"));
     }
 
     public void SubmitScoreToLB(int score)
     {
         if (!SignedIn) return;
-        _service!.ReportScore(score, _leaderboard, ok => Log.Info("score reported: " + ok));
+        _service!.ReportScore(score, _leaderboard, ok => Log.Debug("score reported: " + ok));
     }
 
     private static List<int> ParseLevels(string text)

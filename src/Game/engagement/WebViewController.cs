@@ -31,9 +31,9 @@ public sealed class WebViewController : Component
 
     public void ShowToastMsg(string msg)
     {
-        Log.Info("----------- callToShowToastMsg");
+        Log.Debug("----------- callToShowToastMsg");
         if (Engine.GetService<IToaster>() is { } toaster) toaster.ShowToast(msg);
-        else Log.Info("toast: " + msg);
+        else Log.Debug("toast: " + msg);
     }
 
     public void LoadDummyUrls()
@@ -98,7 +98,7 @@ public sealed class WebViewController : Component
 
     public void OpenLink(string link)
     {
-        Log.Info("---------- OpenLink=" + link);
+        Log.Debug("---------- OpenLink=" + link);
         OpenExternal(StorePrefix + Uri.EscapeDataString(link));
     }
 
@@ -110,7 +110,7 @@ public sealed class WebViewController : Component
 
     public void hideWebViewCallback(string text)
     {
-        Log.Info("web view hidden " + text);
+        Log.Debug("web view hidden " + text);
         showWebView = false;
         showExitView = false;
     }

@@ -48,21 +48,21 @@ public sealed class XMLReader : Component
     {
         if (!Fetch.IsReachable)
         {
-            Log.Info("No Internet Connection to get XML data");
+            Log.Debug("No Internet Connection to get XML data");
             yield break;
         }
         if (string.IsNullOrEmpty(url)) yield break;
-        Log.Info(startLine);
+        Log.Debug(startLine);
         Task<WebResponse> request = Fetch.GetText(url);
         yield return request;
         WebResponse answer = request.Result;
         if (!answer.IsOk)
         {
-            Log.Info("---------- error DoSomething");
-            Log.Info(answer.Error!);
+            Log.Debug("---------- error DoSomething");
+            Log.Debug(answer.Error!);
             yield break;
         }
-        Log.Info("implement code");
+        Log.Debug("implement code");
         XmlDocument doc;
         try { doc = SafeXml.Parse(answer.Text); }
         catch (XmlException ex)
@@ -70,7 +70,7 @@ public sealed class XMLReader : Component
             Log.Error("----------------Error loading :\n" + ex.Message);
             doc = new XmlDocument();
         }
-        Log.Info("------------------------ loaded");
+        Log.Debug("------------------------ loaded");
         loaded(doc);
     }
 
@@ -78,7 +78,7 @@ public sealed class XMLReader : Component
 
     public void ReadCommonDocument()
     {
-        Log.Info("---------- ReadingXmlData ------------");
+        Log.Debug("---------- ReadingXmlData ------------");
         AdManager? ads = AdManager.instance;
         if (MainNode == null || ads == null) return;
         var read = new CommonReader(MainNode);
@@ -111,7 +111,7 @@ public sealed class XMLReader : Component
             Log.Error("configuration read stopped: " + stop.Message);
             return;
         }
-        Log.Info($"configuration: rotation {string.Join("_", ads.RotationAdsList)}, videos {string.Join("_", ads.RotationVideoAdsList)}, " +
+        Log.Debug($"configuration: rotation {string.Join("_", ads.RotationAdsList)}, videos {string.Join("_", ads.RotationVideoAdsList)}, " +
                  $"ad delay {ads.AdDelay}, pages {string.Join("_", ads.AdInPages)}");
         ReadPushIds(MainNode["Notification"]);
         if (MainNode["moregames"] is { } moreGames) ReadMoreGames(moreGames, ads);
@@ -176,13 +176,13 @@ public sealed class XMLReader : Component
     {
         if (!answer.IsOk)
         {
-            Log.Info("picture not loaded: " + answer.Error);
+            Log.Debug("picture not loaded: " + answer.Error);
             return null;
         }
         if (Engine.GetService<IImageDecoder>() is not { } decoder) return new WebPicture(answer.Body);
         if (decoder.Decode(answer.Body) is not { } texture)
         {
-            Log.Info("picture not loaded: the answer is not a picture that decodes");
+            Log.Debug("picture not loaded: the answer is not a picture that decodes");
             return null;
         }
         return new WebPicture(answer.Body, texture);
@@ -196,6 +196,7 @@ public sealed class XMLReader : Component
         yield return FetchDocument(AdManager.instance?.MenuAdUrl, "------------------------MenuAdXML Reader Start", d => doc = d);
         MainMenuAdNode = doc == null ? null : Child(doc, "games");
         if (MainMenuAdNode != null) ReadMenuAdDocument();
+        else AdManager.instance?.MenuAdWillNotCome();
         // Read or not (offline, no server, a broken document), push starts: with the document's ids, else the defaults.
         NotificationController.instance?.initPushLocally();
     }
@@ -208,21 +209,26 @@ public sealed class XMLReader : Component
         XmlElement? node = MainMenuAdNode[package];
         if (node != null)
         {
-            Log.Info("---------- found");
+            Log.Debug("---------- found");
             ReadPushIds(node);
         }
         else
         {
-            Log.Info("not found");
+            Log.Debug("not found");
             node = MainMenuAdNode["common"];
         }
-        if (node == null) return;
+        if (node == null)
+        {
+            ads.MenuAdWillNotCome();
+            return;
+        }
         ads.MenuAdImgLink = node.GetAttribute("mimg");
         ads.MenuAdLinkTo = node.GetAttribute("linkto");
         ads.MgLink = node.GetAttribute("MgLink");
         ads.ExitLink = node.GetAttribute("exitLink");
         WebViewController.instance?.LoadDummyUrls();
         if (!string.IsNullOrEmpty(ads.MenuAdImgLink)) StartSequence(LoadMenuAdPicture(ads));
+        else ads.MenuAdWillNotCome();
         NotificationController.instance?.initPushLocally();
     }
 
@@ -233,11 +239,16 @@ public sealed class XMLReader : Component
         WebResponse answer = request.Result;
         if (!answer.IsOk)
         {
-            Log.Info("menuAd not loaded=" + answer.Error);
+            Log.Debug("menuAd not loaded=" + answer.Error);
+            ads.MenuAdWillNotCome();
             yield break;
         }
-        if (ToPicture(answer) is not { } picture) yield break;
-        Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + ads.IsMenuLoaded);
+        if (ToPicture(answer) is not { } picture)
+        {
+            ads.MenuAdWillNotCome();
+            yield break;
+        }
+        Log.Debug("---------- OpenMenuScene from XML Reader is Menuloaded=" + ads.IsMenuLoaded);
         ads.menuAdImg = picture;
         IEngagementPages? pages = Engine.GetService<IEngagementPages>();
         pages?.SetMenuAdTexture();

@@ -24,7 +24,8 @@ public sealed class Checkslidervalue : Component
     public Slider? _Slidervalue;
     private Action<float>? _onChanged;
 
-    private int Stored => Engine.Prefs.GetInt(UpgradeGuns.Sensitivityvalue, 0);
+    // Before the gun store has written the first-run value, the slider shows that same value, not 0.
+    private int Stored => Engine.Prefs.GetInt(UpgradeGuns.Sensitivityvalue, UpgradeGuns.FirstRunSensitivity);
 
     protected override void OnCreate()
     {
@@ -49,6 +50,6 @@ public sealed class Checkslidervalue : Component
         float value = _Slidervalue?.Value ?? 0f;
         Engine.Prefs.SetInt(UpgradeGuns.Sensitivityvalue, (int)MathF.Ceiling(value));
         Apply(Stored);
-        Log.Info("_SLider value " + value.ToString(CultureInfo.InvariantCulture) + " Sensitivity : " + Sensitivityvalue.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("_SLider value " + value.ToString(CultureInfo.InvariantCulture) + " Sensitivity : " + Sensitivityvalue.ToString(CultureInfo.InvariantCulture));
     }
 }

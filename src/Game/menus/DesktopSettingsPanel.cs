@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Enemies;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Input;
@@ -9,7 +10,7 @@ namespace Dustline.Game.Menus;
 
 /// <summary>
 /// The desktop settings beside the sound button and the aiming slider: volumes, field of view, mouse look,
-/// full screen and the frame cap. Each control writes its setting at once; the file is saved when the
+/// full screen, the frame cap, the difficulty, the aim button's mode and when the touch controls show. Each control writes its setting at once; the file is saved when the
 /// page closes, and at once for the switches.
 /// </summary>
 public sealed class DesktopSettingsPanel : Component
@@ -18,8 +19,8 @@ public sealed class DesktopSettingsPanel : Component
     private const float VolumeScale = 100f;
 
     public Slider? masterSlider, musicSlider, effectsSlider, fieldOfViewSlider, mouseSlider;
-    public Text? masterValue, musicValue, effectsValue, fieldOfViewValue, mouseValue, invertValue, fullScreenValue, frameCapValue;
-    public Button? invertButton, fullScreenButton, frameCapButton;
+    public Text? masterValue, musicValue, effectsValue, fieldOfViewValue, mouseValue, invertValue, fullScreenValue, frameCapValue, difficultyValue, aimModeValue, touchControlsValue;
+    public Button? invertButton, fullScreenButton, frameCapButton, difficultyButton, aimModeButton, touchControlsButton;
     private bool _dirty;
 
     private ISettings S => Engine.Settings;
@@ -35,6 +36,9 @@ public sealed class DesktopSettingsPanel : Component
         if (invertButton != null) invertButton.Clicked += _ => ToggleInvert();
         if (fullScreenButton != null) fullScreenButton.Clicked += _ => ToggleFullScreen();
         if (frameCapButton != null) frameCapButton.Clicked += _ => NextFrameCap();
+        if (difficultyButton != null) difficultyButton.Clicked += _ => NextDifficulty();
+        if (aimModeButton != null) aimModeButton.Clicked += _ => Switch(InputBindings.AimToggle, !S.Get(InputBindings.AimToggle));
+        if (touchControlsButton != null) touchControlsButton.Clicked += _ => Switch(GameSettings.TouchControls, (TouchControlsMode)(((int)S.Get(GameSettings.TouchControls) + 1) % 3));
         bool hasWindow = Display != null;
         if (fullScreenButton != null) fullScreenButton.Interactable = hasWindow;
         if (frameCapButton != null) frameCapButton.Interactable = hasWindow;
@@ -56,11 +60,7 @@ public sealed class DesktopSettingsPanel : Component
         ShowValues();
     }
 
-    public void ToggleInvert()
-    {
-        Set(InputBindings.InvertLook, !S.Get(InputBindings.InvertLook));
-        SaveIfChanged();
-    }
+    public void ToggleInvert() => Switch(InputBindings.InvertLook, !S.Get(InputBindings.InvertLook));
 
     public void ToggleFullScreen()
     {
@@ -75,6 +75,16 @@ public sealed class DesktopSettingsPanel : Component
         int at = Array.IndexOf(FrameCaps, display.FrameCap);
         display.SetFrameCap(FrameCaps[(at + 1) % FrameCaps.Length]);
         ShowValues();
+    }
+
+    /// <summary>Easy, Normal, Hard, and round again.</summary>
+    public void NextDifficulty() => Switch(Difficulty.Level, (DifficultyLevel)(((int)S.Get(Difficulty.Level) + 1) % 3));
+
+    /// <summary>A switch row's press: the setting changes and is saved at once.</summary>
+    private void Switch<T>(Setting<T> setting, T value)
+    {
+        Set(setting, value);
+        SaveIfChanged();
     }
 
     private void Bind(Slider? slider, Action<float> write)
@@ -105,6 +115,9 @@ public sealed class DesktopSettingsPanel : Component
         Show(fieldOfViewValue, S.Get(GameSettings.FieldOfView).ToString(CultureInfo.InvariantCulture));
         Show(mouseValue, S.Get(InputBindings.LookSensitivity).ToString("0.0", CultureInfo.InvariantCulture));
         Show(invertValue, S.Get(InputBindings.InvertLook) ? "ON" : "OFF");
+        Show(difficultyValue, Difficulty.Name(S.Get(Difficulty.Level)));
+        Show(aimModeValue, S.Get(InputBindings.AimToggle) ? "TOGGLE" : "HOLD");
+        Show(touchControlsValue, S.Get(GameSettings.TouchControls).ToString().ToUpperInvariant());
         IDisplay? d = Display;
         Show(fullScreenValue, d == null ? "N/A" : d.IsFullScreen ? "ON" : "OFF");
         Show(frameCapValue, d == null ? "N/A" : d.FrameCap == 0 ? "NONE" : d.FrameCap.ToString(CultureInfo.InvariantCulture));

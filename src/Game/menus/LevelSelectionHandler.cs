@@ -77,7 +77,7 @@ public sealed class LevelSelectionHandler : Component
 
     protected override void OnEnable()
     {
-        Log.Info("LevelNo__" + levelNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("LevelNo__" + levelNumber.ToString(CultureInfo.InvariantCulture));
         PageHandler.Report(PageHandler.pageTypeEnum.levelselection);
         CheckLevelImages();
         UpdateCoinText();
@@ -137,7 +137,7 @@ public sealed class LevelSelectionHandler : Component
         IncreaseAmountValue(_changeValue2!, 0f);
         clickCount++;
         AudioClipManager.Instance?.Play(PageTurnSlot);
-        Log.Info("clickCount__" + clickCount.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("clickCount__" + clickCount.ToString(CultureInfo.InvariantCulture));
         DisableAllTexts();
         Schedule(nameof(NextImageEnable), CardSwapDelay);
     }

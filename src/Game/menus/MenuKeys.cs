@@ -5,8 +5,9 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Menus;
 
 /// <summary>
-/// Keyboard play of the menu pages: arrows browse, Enter takes the page's main action, Backspace goes back
-/// (Escape stays the back key of the exit flow). Each key presses the same button a click would.
+/// Keyboard play of the menu pages: arrows browse, Enter takes the page's main action, Backspace goes back,
+/// and on the main page asks to quit as Escape does. Each key presses the same button a click would. An
+/// open pop-up takes the keys from the page beneath it.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -16,7 +17,7 @@ public sealed class MenuKeys : Component
     {
         PageHandler? pages = PageHandler.Live;
         InputState input = Engine.Input;
-        if (pages == null || Router == null) return;
+        if (pages == null || Router == null || PopUpStack.Of(Engine).Top != null || KeyBindingPage.HoldsKeys(Engine)) return;
         Entity? page = pages.pageType switch
         {
             PageHandler.pageTypeEnum.menu => pages.menuPage,
@@ -30,6 +31,7 @@ public sealed class MenuKeys : Component
         {
             case PageHandler.pageTypeEnum.menu:
                 if (input.GetKeyDown(Key.Enter)) Press(page, "Play");
+                if (input.GetKeyDown(Key.Backspace)) Engagement.ExitPopUp.instance?.OnBack();
                 break;
             case PageHandler.pageTypeEnum.upgrade:
                 if (input.GetKeyDown(Key.Left)) Press(page, "PreviousCar");

@@ -6,7 +6,7 @@ using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Menus;
 
-/// <summary>The settings page: coin counter and the sound on/off button (the switch lasts until the app ends, unstored).</summary>
+/// <summary>The settings page: coin counter and the sound on/off button (the switch is remembered in the settings file).</summary>
 public sealed class SEttingsHandler : Component
 {
     public static SEttingsHandler? _instance;
@@ -20,6 +20,8 @@ public sealed class SEttingsHandler : Component
     protected override void OnStart()
     {
         _instance = this;
+        // The first press-through shows the remembered switch: on unless the player turned sound off.
+        soundValue = Engine.Settings.Get(GameSettings.SoundOn) ? 1 : 0;
         CheckSound();
     }
 
@@ -35,18 +37,26 @@ public sealed class SEttingsHandler : Component
         if (soundValue == 1)
         {
             if (soundBtn != null) soundBtn.Sprite = soundOn;
-            Log.Info("SoundOn");
+            Log.Debug("SoundOn");
             audio.ListenerVolume = 1f;
             soundValue = 0;
         }
         else if (soundValue == 0)
         {
             if (soundBtn != null) soundBtn.Sprite = soundOff;
-            Log.Info("SoundOff");
+            Log.Debug("SoundOff");
             audio.ListenerVolume = 0f;
             soundValue = 1;
         }
-        Log.Info("Value__" + soundValue.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("Value__" + soundValue.ToString(CultureInfo.InvariantCulture));
+        Remember(audio.ListenerVolume > 0f);
+    }
+
+    private void Remember(bool on)
+    {
+        if (Engine.Settings.Get(GameSettings.SoundOn) == on) return;
+        Engine.Settings.Set(GameSettings.SoundOn, on);
+        Engine.Settings.Save();
     }
 
     public void UpdateCoinText()

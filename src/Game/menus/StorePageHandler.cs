@@ -16,7 +16,7 @@ public static class StorePageHandler
     public static void AddCoins(int coins)
     {
         int total = GameEnum.CreditCoins(GameEnum.Store, coins);
-        _log?.Info("TotalCoins::" + total.ToString(CultureInfo.InvariantCulture));
+        _log?.Debug("TotalCoins::" + total.ToString(CultureInfo.InvariantCulture));
         if (MainMenuHandler._instance is { IsAlive: true } menu) menu.UpdateCoinText();
         if (LevelSelectionHandler._instance is { IsAlive: true } levels) levels.UpdateCoinText();
         if (SEttingsHandler._instance is { IsAlive: true } settings) settings.UpdateCoinText();

@@ -54,22 +54,22 @@ public sealed class UIInputHandler : Component
         switch (buttonName)
         {
             case "Play":
-                Log.Info("Play");
+                Log.Debug("Play");
                 pages?.Open_Upgrade();
                 break;
             case "SettingsOpen":
                 pages?.Open_Settings();
                 break;
             case "SettingsClose":
-                Log.Info("settings Close::");
+                Log.Debug("settings Close::");
                 pages?.Close_Settings();
                 break;
             case "Back":
-                Log.Info("Back");
+                Log.Debug("Back");
                 pages?.Open_Menu();
                 break;
             case "BackBtn":
-                Log.Info("levelselectionBack");
+                Log.Debug("levelselectionBack");
                 pages?.Open_Upgrade();
                 break;
             case "CarSelect":
@@ -79,33 +79,33 @@ public sealed class UIInputHandler : Component
                 store?.NextClick();
                 break;
             case "PreviousCar":
-                Log.Info("PreviousClick");
+                Log.Debug("PreviousClick");
                 store?.PreviousClick();
                 break;
             case "CarBuy":
                 store?.BuyClick(store.gunIndex);
                 break;
             case "Sound":
-                Log.Info("Sound__");
+                Log.Debug("Sound__");
                 if (SEttingsHandler._instance is { IsAlive: true } settings) settings.CheckSound();
                 break;
             case "MoreGames":
                 AdManager.instance?.ShowMoreGames();
                 break;
             case "Home":
-                Log.Info("Home");
+                Log.Debug("Home");
                 GameManager._instance?.loading?.SetActive(true);
                 Engine.Scenes.Load(DustlineGame.MainMenu);
                 break;
-            case "Achievement": Log.Info("Achievement"); break;
-            case "FreeGift": Log.Info("Free Gift"); break;
-            case "Rate": Log.Info("Rate__"); break;
-            case "Share": Log.Info("Share"); break;
-            case "LeaderBoard": Log.Info("LeaderBoard"); break;
-            case "WatchVideo200": Log.Info("WatchVideo200"); break;
-            case "LevelFail": Log.Info("LF"); break;
-            case "GShare": Log.Info("FShare"); break;
-            case "LevelComplete": Log.Info("LC"); break;
+            case "Achievement": Log.Debug("Achievement"); break;
+            case "FreeGift": Log.Debug("Free Gift"); break;
+            case "Rate": Log.Debug("Rate__"); break;
+            case "Share": Log.Debug("Share"); break;
+            case "LeaderBoard": Log.Debug("LeaderBoard"); break;
+            case "WatchVideo200": Log.Debug("WatchVideo200"); break;
+            case "LevelFail": Log.Debug("LF"); break;
+            case "GShare": Log.Debug("FShare"); break;
+            case "LevelComplete": Log.Debug("LC"); break;
         }
     }
 }

@@ -14,8 +14,12 @@ public sealed class UpgradeGuns : Component
     public const string Sensitivityvalue = "Sensitivityvalue";
     public const int FirstRunSensitivity = 4;
     public const string AllGunsOwned = "111111111111111";
-    private const float BobHeight = 0.2f;
-    private const float BobSeconds = 2f;
+    public const string OwnedText = "OWNED";
+    public const string NotEnoughCoinsText = "NOT ENOUGH COINS";
+    /// <summary>How long the store says it after a BUY without the coins.</summary>
+    public const float NotEnoughCoinsSeconds = 2.5f;
+    private const float SwayDegrees = 24f;
+    private const float SwaySeconds = 4f;
     private const int PageTurnSlot = 1;
 
     public static UpgradeGuns? _instance;
@@ -40,6 +44,7 @@ public sealed class UpgradeGuns : Component
     public Text? magazineTxt;
     public Text? accuracyTxt;
     public Text? priceText;
+    public Text? notEnoughCoinsText;
     public Text? totalCoinsText;
     public Entity? nextBtn;
     public Entity? previousBtn;
@@ -53,9 +58,10 @@ public sealed class UpgradeGuns : Component
     protected override void OnStart()
     {
         _instance = this;
-        Log.Info("upgrade Start::");
+        Log.Debug("upgrade Start::");
         if (!Engine.Prefs.HasKey(Sensitivityvalue)) Engine.Prefs.SetInt(Sensitivityvalue, FirstRunSensitivity);
-        if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong).SetLocal();
+        // The guns rest on their plinth, so they turn a little to and fro on it rather than bob in the air.
+        if (gunsParent != null) Tweens.RotateBy(gunsParent, new Vector3(0f, SwayDegrees, 0f), SwaySeconds).SetEase(Ease.EaseInOutSine).SetLoop(LoopType.PingPong).SetLocal();
     }
 
     protected override void OnEnable()
@@ -94,7 +100,7 @@ public sealed class UpgradeGuns : Component
             previousBtn?.SetActive(gunIndex > 0);
             nextBtn?.SetActive(gunIndex < LastIndex);
         }
-        Log.Info("last Gun unlocked :" + latest.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("last Gun unlocked :" + latest.ToString(CultureInfo.InvariantCulture));
         AdManager.instance?.RunActions(AdManager.PageType.Upgrade, 1, 0);
     }
 
@@ -110,8 +116,16 @@ public sealed class UpgradeGuns : Component
     public void CheckBuyBtn()
     {
         gunCost = gunCostArray[gunIndex];
-        if (priceText != null) priceText.Value = gunCost.ToString(CultureInfo.InvariantCulture);
-        gunUnlockCheck(gunIndex);
+        bool owned = gunUnlockCheck(gunIndex);
+        // An owned gun has no price left to pay.
+        if (priceText != null) priceText.Value = owned ? OwnedText : gunCost.ToString(CultureInfo.InvariantCulture);
+        HideNotEnoughCoins();
+    }
+
+    public void HideNotEnoughCoins()
+    {
+        CancelScheduled(nameof(HideNotEnoughCoins));
+        notEnoughCoinsText?.Entity.SetActive(false);
     }
 
     public void ChangeBikeDetails()
@@ -149,7 +163,7 @@ public sealed class UpgradeGuns : Component
         if (gunIndex <= 0) return;
         gunIndex--;
         nextBtn?.SetActive(true);
-        Log.Info("CarIndex" + gunIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("CarIndex" + gunIndex.ToString(CultureInfo.InvariantCulture));
         myGuns[gunIndex].SetActive(true);
         myGuns[gunIndex + 1].SetActive(false);
         if (gunIndex <= 0) previousBtn?.SetActive(false);
@@ -171,16 +185,22 @@ public sealed class UpgradeGuns : Component
             totalCoins -= gunCost;
             Engine.Prefs.SetInt(GameEnum.totalCoins, totalCoins);
             UpdateCoinText();
-            gunUnlockCheck(index);
+            if (gunUnlockCheck(index) && index == gunIndex && priceText != null) priceText.Value = OwnedText;
         }
-        Log.Info("vehicleString::" + Engine.Prefs.GetString(GameEnum.gunPurchased, ""));
+        else if (totalCoins < gunCost && notEnoughCoinsText != null)
+        {
+            notEnoughCoinsText.Entity.SetActive(true);
+            CancelScheduled(nameof(HideNotEnoughCoins));
+            Schedule(nameof(HideNotEnoughCoins), NotEnoughCoinsSeconds);
+        }
+        Log.Debug("vehicleString::" + Engine.Prefs.GetString(GameEnum.gunPurchased, ""));
     }
 
     public void SelectClick() => PageHandler.Live?.Open_LevelSelection();
 
     public void ShareClick()
     {
-        Log.Info("Share");
+        Log.Debug("Share");
         Engine.Prefs.SetString(GameEnum.isShareDone, "true");
     }
 

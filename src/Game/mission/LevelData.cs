@@ -109,10 +109,10 @@ public sealed class LevelData : Component
         if (list.Count == 0) return;
         list.RemoveAt(0);
         remainingTargets -= 1;
-        Log.Info("remove current ai from list");
-        Log.Info("totaltargets " + totalTargets);
+        Log.Debug("remove current ai from list");
+        Log.Debug("totaltargets " + totalTargets);
         if (list.Count > 0) return;
-        Log.Info("mi current wave index : " + currentWave + " waveinfolength :" + waveinfo.Length);
+        Log.Debug("mi current wave index : " + currentWave + " waveinfolength :" + waveinfo.Length);
         AfterWaveCleared(NextWaveDelay, CompleteDelay, log: true);
     }
 
@@ -135,7 +135,7 @@ public sealed class LevelData : Component
         }
         else
         {
-            if (log) Log.Info("no more waves... show levelcomplete;;;");
+            if (log) Log.Debug("no more waves... show levelcomplete;;;");
             UIcontrol.Obj?.Schedule(nameof(UIcontrol.ShowLevelComplete), completeDelay);
         }
     }
@@ -143,7 +143,7 @@ public sealed class LevelData : Component
     public void ActivateNextWave()
     {
         int k = currentWave;
-        Log.Info("Activate next wave1111111111:::::" + k);
+        Log.Debug("Activate next wave1111111111:::::" + k);
         if (isGetInCarLevel && k == getInToCarAfterWaves)
         {
             UIcontrol.Obj?.ShowHelpObj("Go to the marked area to get in car.");
@@ -156,7 +156,7 @@ public sealed class LevelData : Component
             EnableHelicopterSet();
             return;
         }
-        Log.Info("isaicarlevel: " + isAiCarLevel + "__" + k);
+        Log.Debug("isaicarlevel: " + isAiCarLevel + "__" + k);
         if (isAiCarLevel && k == aiCarEnableAfterWaves && aiCarEnableAfterWaves != 0)
         {
             UIcontrol.Obj?.ShowHelpObj("Boss Fight,Shoot the Car");
@@ -169,7 +169,7 @@ public sealed class LevelData : Component
             EnableAiHelicopter();
             return;
         }
-        Log.Info("Activate next wave22222222222:::::::" + k);
+        Log.Debug("Activate next wave22222222222:::::::" + k);
         waveinfo[k].waveObj?.SetActive(true);
     }
 

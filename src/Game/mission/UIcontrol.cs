@@ -66,6 +66,11 @@ public sealed class UIcontrol : Component
     public Sprite? Levelcompletespr;
     public Sprite? Levelfailspr;
 
+    /// <summary>The line under the fail page's title that says why the mission failed; hidden on the complete page.</summary>
+    public Text? Failreasontext;
+    public const string KilledInAction = "Killed in action";
+    public const string ShotACivilian = "You shot a civilian";
+
     // --- tables ---
     public int[] LevelHealthvalues = Array.Empty<int>();
     public int[] LevelRewardvalues = Array.Empty<int>();
@@ -197,13 +202,13 @@ public sealed class UIcontrol : Component
         Leveltarget = level.totalTargets;
         if (level.playerCar != null && level.isGetInCarLevel)
         {
-            Log.Info("Set car");
+            Log.Debug("Set car");
             playerCar = level.playerCar;
             Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerCar);
         }
         if (level.playerHelicopter != null && level.isGetInHelicopterLevel)
         {
-            Log.Info("Set helicopter");
+            Log.Debug("Set helicopter");
             playerHelicopter = level.playerHelicopter;
             Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerHelicopter);
         }
@@ -236,6 +241,7 @@ public sealed class UIcontrol : Component
     {
         if (popUp == null) return;
         typewritereffect = popUp.GetComponent<TypeWriterEffect>();
+        popUp.Transform.SetAsLastSibling(); // the newest help text is in front
         popUp.SetActive(true);
         if (typewritereffect != null) typewritereffect.fullText = text;
     }
@@ -450,12 +456,13 @@ public sealed class UIcontrol : Component
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
         DressEndPage(Levelcompletespr, "NEXT");
-        Log.Info("Show levelcomplete page...");
+        Failreasontext?.Entity.SetActive(false);
+        Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
         if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
         int coins = GameEnum.CreditCoins(Engine.Prefs, reward);
-        Log.Info("coins in gameenum;" + coins);
+        Log.Debug("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
         Ambiencesource?.Stop();
         CheckCash();
@@ -466,7 +473,7 @@ public sealed class UIcontrol : Component
         if (n >= unlocked)
         {
             Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
-            Log.Info("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);
+            Log.Debug("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);
         }
     }
 
@@ -476,6 +483,11 @@ public sealed class UIcontrol : Component
         missionEnded = true;
         Hidepauseset();
         DressEndPage(Levelfailspr, "RETRY");
+        if (Failreasontext != null)
+        {
+            Failreasontext.Value = FailReason;
+            Failreasontext.Entity.SetActive(true);
+        }
         if (Totalreward != null) Totalreward.Value = "0";
         Playothersoundsource(SlotFail);
         Ambiencesource?.Stop();
@@ -483,6 +495,9 @@ public sealed class UIcontrol : Component
         AdManager.instance?.RunActions(AdManager.PageType.LF, LevelNumber - 1, 0);
         isLevelFail = true;
     }
+
+    /// <summary>Why the mission fails now: a civilian shot and not made good, else the player's deaths.</summary>
+    public string FailReason => killedInnocentPeople ? ShotACivilian : KilledInAction;
 
     private void DressEndPage(Sprite? title, string next)
     {
@@ -492,6 +507,9 @@ public sealed class UIcontrol : Component
             Levelstatustitle.SetNativeSize();
         }
         Allcontrols?.SetActive(false);
+        // The end page says all there is to say now; a help text left open would show through it.
+        helpPopup?.SetActive(false);
+        otherHelpPopup?.SetActive(false);
         Levelcompleteset?.SetActive(true);
         if (Nextbuttontext != null) Nextbuttontext.Value = next;
         if (Totalkills != null) Totalkills.Value = Noofenemieskilled.ToString(CultureInfo.InvariantCulture);
@@ -510,6 +528,7 @@ public sealed class UIcontrol : Component
         if (Resumefillimg != null) Resumefillimg.FillAmount = 1f;
         Resumepageset?.SetActive(true);
         Isresumepageopened = true;
+        Log.Debug("resume page: " + (killedInnocentPeople ? "a civilian was shot" : "the player is down"));
         Playothersoundsource(SlotResume);
     }
 
@@ -532,6 +551,7 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         bool innocent = killedInnocentPeople;
         HideResumepage();
+        Log.Debug("resumed by video");
         // A player can have died and shot a civilian before the page opened: the video undoes both.
         playercontroller? player = playerconRef ?? playercontroller.Obj;
         if (player is { IsDead: true })

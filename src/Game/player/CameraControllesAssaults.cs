@@ -9,9 +9,10 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Player;
 
 /// <summary>
-/// The first-person aiming camera: finger drags anywhere but on the movement joystick (and the captured
-/// mouse, as one more finger) turn the view, scaled by the sensitivity level and the field of view; the
-/// angles are smoothed, the pitch clamped, a tiny sway added, and the field of view eased to its target.
+/// The first-person aiming camera: finger drags anywhere but on the movement joystick turn the view, scaled
+/// by the sensitivity level and the field of view, and smoothed; the captured mouse and the stick turn it by
+/// a fixed angle per count (<see cref="MouseLook"/>), unsmoothed unless the player asks. The pitch is
+/// clamped, a tiny sway added, and the field of view eased to its target.
 /// </summary>
 public sealed class CameraControllesAssaults : Component
 {
@@ -28,6 +29,12 @@ public sealed class CameraControllesAssaults : Component
     public static CameraControllesAssaults? myScript;
     public static float targetFieldOfView = DefaultFieldOfView;
     public static float speed = DefaultFovSpeed;
+
+    /// <summary>
+    /// The aimed field of view over the normal one while the gun on show aims, else 1; written by the gun.
+    /// Mouse look turns slower by it, so the aim holds as steady as the view is narrow.
+    /// </summary>
+    public static float AimRatio = 1f;
 
     /// <summary>The player's sensitivity level 0–10; the settings set it, 5 until they have read the stored value.</summary>
     public static int SensitivityLevel = 5;
@@ -52,7 +59,17 @@ public sealed class CameraControllesAssaults : Component
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
 
+    /// <summary>How fast a shot's view punch fades, per second (exponential).</summary>
+    public const float PunchRecovery = 14f;
+
     private readonly List<Graphic> _hits = new();
+    private float _punch;
+
+    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch).</summary>
+    public void Punch(float degrees) => _punch += degrees;
+
+    /// <summary>The view punch now, in degrees up.</summary>
+    public float PunchDegrees => _punch;
 
     protected override void OnCreate() => myScript = this;
 
@@ -67,6 +84,7 @@ public sealed class CameraControllesAssaults : Component
         FinalRotWithLerp = new Vector3(rotationX, rotationY, 0f);
         ApplyRotation();
         targetFieldOfView = DefaultFieldOfView;
+        AimRatio = 1f;
         speed = DefaultFovSpeed;
         targetCamera = GetComponent<Camera>();
         Tutorialref = Tutorial.Obj;
@@ -98,6 +116,7 @@ public sealed class CameraControllesAssaults : Component
         float k = Smoothing * dt;
         FinalRotWithLerp.X = Num.LerpUnclamped(FinalRotWithLerp.X, rotationX, k);
         FinalRotWithLerp.Y = Num.LerpUnclamped(FinalRotWithLerp.Y, rotationY, k);
+        _punch *= MathF.Exp(-PunchRecovery * dt);
         ApplyRotation();
     }
 
@@ -124,15 +143,34 @@ public sealed class CameraControllesAssaults : Component
             if (t.Phase == TouchPhase.Began) TutorialDragBegan(t.DeltaPosition);
             else if (t.Phase == TouchPhase.Moved) TutorialDragMoved(t.DeltaPosition);
         }
-        // The captured mouse is one more finger dragging.
         if (input.LookDelta != Vector2.Zero)
         {
-            Turn(input.LookDelta, n + 1);
-            ClampPitch();
+            MouseTurn(input.LookDelta);
             // The mouse has no press: its drag starts from rest.
             TutorialDragBegan(Vector2.Zero);
             TutorialDragMoved(input.LookDelta);
         }
+    }
+
+    /// <summary>Mouse or stick counts turn the view; without smoothing the drawn angles move by the same amount at once.</summary>
+    private void MouseTurn(Vector2 counts)
+    {
+        (float sensitivity, bool invert, bool smooth) = MouseLook.Read(Engine.Settings);
+        Vector2 turn = MouseLook.Degrees(counts, sensitivity, invert, AimRatio);
+        float pitchBefore = rotationY;
+        rotationX += turn.X;
+        rotationY += turn.Y;
+        ClampPitch();
+        if (smooth) return;
+        FinalRotWithLerp.X += turn.X;
+        FinalRotWithLerp.Y += rotationY - pitchBefore;
+    }
+
+    /// <summary>The mouse counts that turn the view by <paramref name="yaw"/> and <paramref name="pitch"/> degrees now (pitch up positive).</summary>
+    public Vector2 LookCountsFor(float yaw, float pitch)
+    {
+        (float sensitivity, bool invert, _) = MouseLook.Read(Engine.Settings);
+        return MouseLook.Counts(new Vector2(yaw, pitch), sensitivity, invert, AimRatio);
     }
 
     // A touch that only jitters in place does not count as the first look-around.
@@ -179,5 +217,5 @@ public sealed class CameraControllesAssaults : Component
     }
 
     private void ApplyRotation() =>
-        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y, FinalRotWithLerp.X + extraYVal, 0f);
+        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch, FinalRotWithLerp.X + extraYVal, 0f);
 }

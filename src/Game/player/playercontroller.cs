@@ -239,10 +239,17 @@ public sealed class playercontroller : Component
         Mapset?.Transform.SetPositionAndRotation(p, down);
     }
 
-    public void DamagePlayer(float damage)
+    /// <summary>Each hit the player takes, with where it came from when the source is known (the HUD shows it).</summary>
+    public event Action<float, Vector3?>? Hurt;
+
+    public void DamagePlayer(float damage) => DamagePlayer(damage, null);
+
+    /// <summary>A hit from <paramref name="from"/>, a point toward its source: a shooter, a blast.</summary>
+    public void DamagePlayer(float damage, Vector3? from)
     {
         if (IsDead || Finalbulletnow) return;
         if (UIcontrolref is { missionEnded: true }) return;
+        Hurt?.Invoke(damage, from);
         hitpoints -= damage;
         if (hitpoints <= 0f)
         {

@@ -8,31 +8,40 @@ namespace Dustline.Platform.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and gamepad into the engine's input before each frame. The mouse is touch 0
-/// while the pointer is free; while the game holds it captured its motion turns the view instead.
+/// while the pointer is free; while the game holds it captured its raw counts turn the view instead
+/// (the game applies sensitivity and invert, so a change applies at once).
 /// </summary>
 internal sealed class DesktopInput : EngineSystem
 {
     private const int Pad = 0;
     private const float StickDeadZone = 0.15f;
-    private readonly (string Name, Binding[] Bindings)[] _buttons;
-    private readonly (string Name, Binding[] Negative, Binding[] Positive)[] _axes;
+    private readonly ISettings _settings;
+    private readonly GameLog _log;
+    private (string Name, Binding[] Bindings)[] _buttons = [];
+    private (string Name, Binding[] Negative, Binding[] Positive)[] _axes = [];
+    private int _bindingsVersion = -1;
     private readonly TouchTracker _mouse = new();
-    private readonly float _sensitivity;
-    private readonly bool _invert;
-    private readonly float _padLook;
     private bool _captured;
     private bool _dropNextDelta;
     private bool _awaitClick;
+    private bool _awaitLeftUp;
+    private static readonly MouseControl[] MouseControls = Enum.GetValues<MouseControl>();
+    private static readonly PadControl[] PadControls = Enum.GetValues<PadControl>();
 
     public DesktopInput(ISettings settings, GameLog log)
     {
+        _settings = settings;
+        _log = log;
+    }
+
+    /// <summary>Reads the bindings from the settings: at start, and again whenever the game changed one.</summary>
+    private void ReadBindings(int version)
+    {
+        _bindingsVersion = version;
         var unknown = new List<string>();
-        _buttons = InputBindings.Buttons.Select(b => (b.Button, Binding.ParseList(settings.Get(b.Keys), unknown))).ToArray();
-        _axes = InputBindings.Axes.Select(a => (a.Axis, Binding.ParseList(settings.Get(a.Negative), unknown), Binding.ParseList(settings.Get(a.Positive), unknown))).ToArray();
-        foreach (string u in unknown) log.Error($"input: unknown binding '{u}' skipped (use key.NAME, mouse.left|right|middle|back|forward|wheelup|wheeldown, pad.NAME)");
-        _sensitivity = settings.Get(InputBindings.LookSensitivity);
-        _invert = settings.Get(InputBindings.InvertLook);
-        _padLook = settings.Get(InputBindings.PadLookSpeed);
+        _buttons = InputBindings.Buttons.Select(b => (b.Button, Binding.ParseList(_settings.Get(b.Keys), unknown))).ToArray();
+        _axes = InputBindings.Axes.Select(a => (a.Axis, Binding.ParseList(_settings.Get(a.Negative), unknown), Binding.ParseList(_settings.Get(a.Positive), unknown))).ToArray();
+        foreach (string u in unknown) _log.Error($"input: unknown binding '{u}' skipped (use key.NAME, mouse.left|right|middle|back|forward|wheelup|wheeldown, pad.NAME)");
     }
 
     public override int Order => -1000;
@@ -44,6 +53,7 @@ internal sealed class DesktopInput : EngineSystem
     {
         InputState input = Engine.Input;
         input.BeginFrame();
+        if (input.BindingsVersion != _bindingsVersion) ReadBindings(input.BindingsVersion);
         if (Suspended)
         {
             Release();
@@ -59,6 +69,7 @@ internal sealed class DesktopInput : EngineSystem
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         float wheel = Raylib.GetMouseWheelMove();
         input.AddScroll(wheel);
+        ReportPressedControls(input, wheel);
         foreach ((string name, Binding[] bindings) in _buttons)
         {
             bool held = false, pressed = false;
@@ -77,6 +88,8 @@ internal sealed class DesktopInput : EngineSystem
             if (pad) v += name == InputBindings.Horizontal ? Stick(GamepadAxis.LeftX) : -Stick(GamepadAxis.LeftY);
             input.SetAxis(name, v);
         }
+        input.SetAxis(InputBindings.PadAccelerate, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
+        input.SetAxis(InputBindings.PadBrake, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
 
         Vector2 pointer = Raylib.GetMousePosition();
         input.SetPointer(pointer);
@@ -86,23 +99,41 @@ internal sealed class DesktopInput : EngineSystem
             Vector2 delta = Raylib.GetMouseDelta();
             // The first motion after capturing carries the whole jump of the cursor to the centre.
             if (_dropNextDelta) _dropNextDelta = false;
-            else input.AddLookDelta(Look(delta));
+            else input.AddLookDelta(delta);
         }
         else
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left)) _mouse.Contact(0, pointer);
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            // A button still held from mouse look (firing, say) is no press on the page that just came up.
+            bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!left) _awaitLeftUp = false;
+            if (!_awaitLeftUp)
+            {
+                if (left) _mouse.Contact(0, pointer);
+                else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
+            }
         }
         if (pad)
         {
             var stick = new Vector2(Stick(GamepadAxis.RightX), Stick(GamepadAxis.RightY));
-            input.AddLookDelta(Look(stick * _padLook * Engine.Time.UnscaledDelta));
+            input.AddLookDelta(stick * _settings.Get(InputBindings.PadLookSpeed) * Engine.Time.UnscaledDelta);
         }
         _mouse.EndFrame();
-        foreach (Touch t in _mouse.Touches) input.AddTouch(t);
+        foreach (Touch t in _mouse.Touches) input.AddTouch(t, fromMouse: true);
     }
 
-    private Vector2 Look(Vector2 raw) => new(raw.X * _sensitivity, (_invert ? -raw.Y : raw.Y) * _sensitivity);
+    /// <summary>Tells the game which mouse or gamepad button went down (keys report themselves), for choosing a binding.</summary>
+    private static void ReportPressedControls(InputState input, float wheel)
+    {
+        foreach (MouseControl m in MouseControls)
+        {
+            if (IsPressed(Binding.Of(m), wheel)) input.PressControl(Binding.Of(m));
+        }
+        if (!Raylib.IsGamepadAvailable(Pad)) return;
+        foreach (PadControl p in PadControls)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, RaylibControls.ToRaylib(p))) input.PressControl(Binding.Of(p));
+        }
+    }
 
     private void UpdateCapture(bool wanted)
     {
@@ -123,6 +154,7 @@ internal sealed class DesktopInput : EngineSystem
         {
             Raylib.EnableCursor();
             _captured = false;
+            _awaitLeftUp = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
     }
 
@@ -137,8 +169,11 @@ internal sealed class DesktopInput : EngineSystem
         }
         _mouse.CancelAll();
         _mouse.EndFrame();
-        foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t);
+        foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t, fromMouse: true);
     }
+
+    /// <summary>A trigger rests at −1 and reads 1 fully pressed; the driving axes want 0 to 1.</summary>
+    private static float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(Pad, axis) + 1f) * 0.5f, 0f, 1f);
 
     private static float Stick(GamepadAxis axis)
     {

@@ -19,7 +19,7 @@ public sealed class EngineOptions
 /// <summary>
 /// The scene graph and its frame loop. One frame: input → fixed physics steps (per-step calls, then the
 /// world) → first-frame calls → per-frame calls → due scheduled calls and sequences → animation →
-/// after-frame calls → end-of-frame scene work → draw.
+/// after-frame calls → end-of-frame scene work → draw, with stepped poses blended for the draw.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -53,12 +53,21 @@ public sealed class Engine : IDisposable
     public SequenceRunner Sequences { get; }
     public Templates Templates { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>What moves on the physics step and is drawn blended between the last two steps.</summary>
+    public PoseInterpolation Poses { get; } = new();
     internal Lifecycle Lifecycle { get; }
     public bool InFrame { get; private set; }
 
     /// <summary>Set by a component to ask the host to end the run (the exit button, for example).</summary>
     public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to end the run; progress is written out at once, before anything else can fail.</summary>
+    public void Quit()
+    {
+        Prefs.Flush();
+        QuitRequested = true;
+    }
 
     /// <summary>Whether the app is paused by its host (on the desktop: the window lost the focus).</summary>
     public bool IsApplicationPaused { get; private set; }
@@ -230,6 +239,7 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.BeginFrame());
             while (Time.TakePhysicsStep())
             {
+                Poses.BeforeStep();
                 Lifecycle.RunPhysicsStep();
                 for (int i = 0; i < _systems.Count; i++)
                 {
@@ -238,6 +248,7 @@ public sealed class Engine : IDisposable
                     catch (Exception ex) { Log.Exception(ex, null); }
                 }
                 Time.EndPhysicsStep();
+                Poses.AfterStep();
             }
             Lifecycle.RunStarts();
             Lifecycle.RunFrame();
@@ -257,7 +268,9 @@ public sealed class Engine : IDisposable
             InFrame = false;
         }
         Scenes.EndOfFrame();
+        Poses.BeginDraw(Time.StepFraction);
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.Draw());
+        Poses.EndDraw();
         Prefs.Tick(Time.UnscaledTime);
         Time.EndFrame();
     }

@@ -1,6 +1,13 @@
 namespace Dustline.Platform.Core;
 
-/// <summary>The debug log: ordinary lines and error lines, to any number of sinks.</summary>
+/// <summary>How much a sink is told: <see cref="Debug"/> adds the step-by-step lines of the services.</summary>
+public enum LogLevel
+{
+    Info,
+    Debug,
+}
+
+/// <summary>The game's log: debug lines, ordinary lines and error lines, to any number of sinks.</summary>
 public sealed class GameLog
 {
     private readonly List<ILogSink> _sinks = new();
@@ -10,6 +17,15 @@ public sealed class GameLog
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    /// <summary>A step-by-step line, for sinks that ask for debug lines only; it counts toward nothing.</summary>
+    public void Debug(string line)
+    {
+        foreach (ILogSink s in _sinks)
+        {
+            if (s.Level == LogLevel.Debug) s.Write(false, line);
+        }
+    }
 
     public void Info(string line)
     {
@@ -39,11 +55,16 @@ public sealed class GameLog
 public interface ILogSink
 {
     void Write(bool isError, string line);
+
+    /// <summary>Debug lines reach only sinks at <see cref="LogLevel.Debug"/>.</summary>
+    LogLevel Level => LogLevel.Debug;
 }
 
 /// <summary>Writes to standard output and, for errors, standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public LogLevel Level { get; set; } = LogLevel.Info;
+
     public void Write(bool isError, string line)
     {
         if (isError) Console.Error.WriteLine("error: " + line);

@@ -13,6 +13,7 @@ public sealed class GameTime
 
     private float _timeScale = 1f;
     private float _frameDelta;
+    private readonly HashSet<object> _holds = new(ReferenceEqualityComparer.Instance);
 
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
@@ -25,9 +26,10 @@ public sealed class GameTime
     /// <summary>Scaled seconds of this frame, or the fixed step inside a physics step.</summary>
     public float Delta => InPhysicsStep ? FixedStep : _frameDelta;
 
+    /// <summary>The scale in force: 0 while anything holds the clock, else the scale last set.</summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => _holds.Count > 0 ? 0f : _timeScale;
         set
         {
             if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), $"time scale must be 0 or more, not {value}");
@@ -35,13 +37,27 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>True while something (a full-screen advert, say) holds game time still.</summary>
+    public bool IsHeld => _holds.Count > 0;
+
+    /// <summary>
+    /// Stops game time until <see cref="Release"/> with the same holder, whatever the scale is set to meanwhile:
+    /// a pause that ends behind the holder does not start the game again. Holding twice counts once.
+    /// </summary>
+    public void Hold(object holder) => _holds.Add(holder);
+
+    public void Release(object holder) => _holds.Remove(holder);
+
     internal double PhysicsOwed { get; private set; }
+
+    /// <summary>How far game time is past the newest physics step, as a fraction of a step (0 to 1).</summary>
+    public float StepFraction => (float)Math.Clamp(PhysicsOwed / FixedStep, 0.0, 1.0);
 
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDelta = MathF.Min(realDelta, MaxFrame);
-        _frameDelta = UnscaledDelta * _timeScale;
+        _frameDelta = UnscaledDelta * TimeScale;
         UnscaledTime += UnscaledDelta;
         Time += _frameDelta;
         PhysicsOwed += _frameDelta;

@@ -28,6 +28,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Like <see cref="Version"/>, but blind to the drawn-pose blending: what the physics follows.</summary>
+    internal int PoseVersion { get; private set; }
+
     public Transform Root
     {
         get
@@ -265,17 +268,20 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void MarkDirty()
+    /// <summary>Sets the local pose for drawing, or back after it: caches see a change, the physics none.</summary>
+    internal void SetDrawPose(Vector3 position, Quaternion rotation)
     {
-        Version++;
-        if (_dirty) { MarkChildrenDirty(); return; }
-        _dirty = true;
-        MarkChildrenDirty();
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty(posed: false);
     }
 
-    private void MarkChildrenDirty()
+    private void MarkDirty(bool posed = true)
     {
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        Version++;
+        if (posed) PoseVersion++;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(posed);
     }
 
     private void Recompute()

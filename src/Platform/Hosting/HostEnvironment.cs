@@ -37,13 +37,16 @@ public sealed class HostEnvironment : IDisposable
         string? notSaving = paths.CreateDirectories();
 
         var log = new GameLog();
-        if (echoToConsole) log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        if (echoToConsole) log.AddSink(console);
+        FileLogSink? file = null;
         if (notSaving != null) log.Error(notSaving);
         else
         {
             try
             {
-                log.AddSink(new FileLogSink(paths.LogFile));
+                file = new FileLogSink(paths.LogFile);
+                log.AddSink(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -53,6 +56,9 @@ public sealed class HostEnvironment : IDisposable
         bool readOnly = notSaving != null;
         var prefs = new FilePreferenceStore(paths.ProgressFile, log, readOnly);
         var settings = new SettingsFile(paths.SettingsFile, log, readOnly);
+        LogLevel level = settings.Get(LogSettings.Level);
+        console.Level = level;
+        if (file != null) file.Level = level;
         return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly }) { NotSaving = notSaving };
     }
 

@@ -16,5 +16,6 @@ public static class PlatformSystems
         engine.AddSystem(new Animation.AnimationSystem());
         engine.AddSystem(new AdNetworksSystem());
         engine.AddSystem(new Audio.AudioSystem());
+        engine.AddSystem(new Rendering.FrameTimeOverlay());
     }
 }

@@ -82,29 +82,36 @@ public static class InputBindings
     public const string Aim = "Aim";
     public const string Jump = "Jump";
     public const string Crouch = "Crouch";
+    public const string Reload = "Reload";
     public const string Use = "Use";
     public const string Pause = "Pause";
+    public const string FrameTimes = "FrameTimes";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
+    /// <summary>A gamepad's right and left triggers, 0 released to 1 fully pressed: a car's throttle and brake.</summary>
+    public const string PadAccelerate = "PadAccelerate", PadBrake = "PadBrake";
 
     public static readonly Setting<string> FireKeys = Setting.String("input.fire", "mouse.left, key.F, pad.righttrigger");
     public static readonly Setting<string> AimKeys = Setting.String("input.aim", "mouse.right, key.Z, pad.lefttrigger");
     public static readonly Setting<string> JumpKeys = Setting.String("input.jump", "key.Space, pad.a");
     public static readonly Setting<string> CrouchKeys = Setting.String("input.crouch", "key.C, pad.b");
+    public static readonly Setting<string> ReloadKeys = Setting.String("input.reload", "key.R, pad.y");
     public static readonly Setting<string> UseKeys = Setting.String("input.use", "key.E, pad.x");
     public static readonly Setting<string> PauseKeys = Setting.String("input.pause", "key.Escape, pad.start");
+    public static readonly Setting<string> FrameTimesKeys = Setting.String("input.frame_times", "key.F3", description: "shows or hides the frame-time overlay");
     public static readonly Setting<string> RightKeys = Setting.String("input.move.right", "key.D, key.Right");
     public static readonly Setting<string> LeftKeys = Setting.String("input.move.left", "key.A, key.Left");
     public static readonly Setting<string> ForwardKeys = Setting.String("input.move.forward", "key.W, key.Up");
     public static readonly Setting<string> BackKeys = Setting.String("input.move.back", "key.S, key.Down");
     public static readonly Setting<float> LookSensitivity = Setting.Float("input.look.sensitivity", 1f, 0.05f, 20f);
     public static readonly Setting<bool> InvertLook = Setting.Bool("input.look.invert", false);
-    public static readonly Setting<float> PadLookSpeed = Setting.Float("input.pad.look_speed", 600f, 10f, 5000f, "pixels of look per second at full stick");
+    public static readonly Setting<bool> AimToggle = Setting.Bool("input.aim.toggle", false, "true: a press of aim zooms in, the next zooms out; false: aim while held");
+    public static readonly Setting<float> PadLookSpeed = Setting.Float("input.pad.look_rate", 1800f, 10f, 20000f, "mouse counts of look per second at full stick (3,600 make a full turn)");
 
     /// <summary>Every named button and the setting that binds it.</summary>
     public static readonly (string Button, Setting<string> Keys)[] Buttons =
     [
-        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Use, UseKeys), (Pause, PauseKeys),
+        (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Reload, ReloadKeys), (Use, UseKeys), (Pause, PauseKeys), (FrameTimes, FrameTimesKeys),
     ];
 
     /// <summary>Every named axis and the settings of its negative and positive ends.</summary>

@@ -30,11 +30,26 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels (the mouse, or the first touch).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Relative look motion this frame while the pointer is captured, in pixels.</summary>
+    /// <summary>Relative look motion this frame while the pointer is captured (or from a stick), in mouse counts, y down.</summary>
     public Vector2 LookDelta { get; private set; }
+
+    /// <summary>
+    /// Whether the player is using touch: set by a touch from a touch device, cleared by a key or button
+    /// press or by mouse or stick motion. Lasts across frames until the other kind is used.
+    /// </summary>
+    public bool UsingTouch { get; private set; }
+
+    /// <summary>The first key, mouse button or gamepad button that went down this frame (for choosing a binding).</summary>
+    public Binding? PressedControl { get; private set; }
+
+    /// <summary>Bumped when the game changes a binding setting; a backend reads the bindings again when it sees a new value.</summary>
+    public int BindingsVersion { get; private set; }
     public float ScrollDelta { get; private set; }
     public bool PointerCaptured { get; set; }
     public bool BackPressed { get; private set; }
+
+    /// <summary>The back key of this frame was taken by an open pop-up; nothing else should act on it.</summary>
+    public bool BackConsumed { get; private set; }
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
@@ -58,6 +73,8 @@ public sealed class InputState
         LookDelta = Vector2.Zero;
         ScrollDelta = 0f;
         BackPressed = false;
+        BackConsumed = false;
+        PressedControl = null;
         foreach (string key in _buttonNames)
         {
             ButtonState b = _buttons[key];
@@ -75,7 +92,7 @@ public sealed class InputState
     {
         if (down)
         {
-            if (_held.Add(key) && !_released.Remove(key)) _pressed.Add(key);
+            if (_held.Add(key) && !_released.Remove(key)) Pressed(key);
         }
         else if (_held.Remove(key))
         {
@@ -86,9 +103,24 @@ public sealed class InputState
     /// <summary>A key pressed and released between two frames still counts as pressed in this one.</summary>
     public void TapKey(Key key)
     {
-        _pressed.Add(key);
+        Pressed(key);
         _released.Add(key);
     }
+
+    private void Pressed(Key key)
+    {
+        _pressed.Add(key);
+        PressControl(Binding.Of(key));
+    }
+
+    /// <summary>A key, mouse or gamepad button went down this frame: the first one is kept, and touch is no longer in use.</summary>
+    public void PressControl(Binding control)
+    {
+        PressedControl ??= control;
+        UsingTouch = false;
+    }
+
+    public void BindingsChanged() => BindingsVersion++;
 
     public void SetButton(string name, bool held)
     {
@@ -106,9 +138,26 @@ public sealed class InputState
     }
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
-    public void AddTouch(Touch touch) => _touches.Add(touch);
+    /// <summary>A touch for this frame; <paramref name="fromMouse"/> marks the mouse standing in for a finger, which is not touch use.</summary>
+    public void AddTouch(Touch touch, bool fromMouse = false)
+    {
+        _touches.Add(touch);
+        if (!fromMouse) UsingTouch = true;
+    }
     public void SetPointer(Vector2 position) => PointerPosition = position;
-    public void AddLookDelta(Vector2 delta) => LookDelta += delta;
+    public void AddLookDelta(Vector2 delta)
+    {
+        LookDelta += delta;
+        if (delta != Vector2.Zero) UsingTouch = false;
+    }
     public void AddScroll(float delta) => ScrollDelta += delta;
     public void PressBack() => BackPressed = true;
+
+    /// <summary>Takes this frame's back key, for the pop-up that closes on it.</summary>
+    public void ConsumeBack()
+    {
+        if (!BackPressed) return;
+        BackPressed = false;
+        BackConsumed = true;
+    }
 }

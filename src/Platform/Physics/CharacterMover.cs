@@ -237,7 +237,7 @@ public sealed class CharacterMover : Collider
         if (OwnBody == null) return;
         Transform t = Transform;
         OwnBody.Position = t.Position;
-        SyncedVersion = t.Version;
+        SyncedVersion = t.PoseVersion;
         foreach (RigidBodyShape s in Shapes) World!.Jitter.DynamicTree.Update(s);
     }
 }

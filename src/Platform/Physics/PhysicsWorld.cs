@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         body.Position = rb.Transform.Position;
         body.Orientation = rb.Transform.Rotation;
         rb.Body = body;
-        rb.SyncedVersion = rb.Transform.Version;
+        rb.SyncedVersion = rb.Transform.PoseVersion;
         rb.ApplyStoredState();
         body.BeginCollide += _collisions.OnBeginCollide;
         _bodies.Add(rb);
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         c.Attached = true;
         c.AttachedAsTrigger = c.IsTrigger;
         Transform t = c.Transform;
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = t.PoseVersion;
         c.SyncedScale = t.LossyScale;
         _shapeScratch.Clear();
         c.BuildShapes(c.SyncedScale, _shapeScratch);
@@ -250,13 +250,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             Collider c = _statics[i];
             Transform t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
+            if (t.PoseVersion == c.SyncedVersion) continue;
             if (t.LossyScale != c.SyncedScale)
             {
                 MarkDirty(c);
                 continue;
             }
-            c.SyncedVersion = t.Version;
+            c.SyncedVersion = t.PoseVersion;
             JBody b = c.OwnBody!;
             b.Position = t.Position;
             b.Orientation = t.Rotation;
@@ -275,11 +275,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             if (rb.IsKinematic)
             {
                 // Moved by velocity so that it pushes what it meets on its way to the transform's pose.
-                if (t.Version != rb.SyncedVersion)
+                if (t.PoseVersion != rb.SyncedVersion)
                 {
                     b.Velocity = ((JVector)t.Position - b.Position) * (1f / dt);
                     b.Orientation = t.Rotation;
-                    rb.SyncedVersion = t.Version;
+                    rb.SyncedVersion = t.PoseVersion;
                     b.SetActivationState(true);
                 }
                 else if (b.Velocity != JVector.Zero)
@@ -287,12 +287,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                     b.Velocity = JVector.Zero;
                 }
             }
-            else if (t.Version != rb.SyncedVersion)
+            else if (t.PoseVersion != rb.SyncedVersion)
             {
                 // Code placed the body (a pooled prop reused, a spawn): jump there.
                 b.Position = t.Position;
                 b.Orientation = t.Rotation;
-                rb.SyncedVersion = t.Version;
+                rb.SyncedVersion = t.PoseVersion;
                 b.SetActivationState(true);
             }
         }
@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             JBody b = rb.Body!;
             if (rb.IsKinematic || !b.IsActive) continue;
             rb.Transform.SetPositionAndRotation(b.Position, b.Orientation);
-            rb.SyncedVersion = rb.Transform.Version;
+            rb.SyncedVersion = rb.Transform.PoseVersion;
         }
     }
 

@@ -19,7 +19,7 @@ public enum ForceMode
 /// A body the physics moves: its colliders (on this entity and its children) move with it, and its pose is
 /// written back to the transform each step. A kinematic body follows its transform instead.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IStepPose
 {
     private float _mass = 1f;
     private bool _useGravity = true;
@@ -228,10 +228,17 @@ public sealed class RigidBody : Component
         b.AngularVelocity = _angularVelocity;
     }
 
+    /// <summary>Whether the drawn pose blends between the last two steps (on by default; a kinematic body never does).</summary>
+    public bool Interpolate { get; set; } = true;
+
+    Transform IStepPose.Transform => Transform;
+    bool IStepPose.BlendsPose => Interpolate && !_isKinematic;
+
     protected internal override void OnEnable()
     {
         World = PhysicsWorld.Of(Engine);
         World.Register(this);
+        Engine.Poses.Add(this);
     }
 
     protected internal override void OnDisable()
@@ -242,5 +249,6 @@ public sealed class RigidBody : Component
             _angularVelocity = Body.AngularVelocity;
         }
         World?.Unregister(this);
+        Engine.Poses.Remove(this);
     }
 }

@@ -35,6 +35,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Debug lines are left out unless asked for (the setting <see cref="LogSettings.Level"/>).</summary>
+    public LogLevel Level { get; set; } = LogLevel.Info;
+
     public void Write(bool isError, string line)
     {
         // Log calls may come from awaited continuations off the main thread.
@@ -107,4 +110,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter OpenWriter() => new(_open(FilePath), Utf8) { AutoFlush = false };
 
     private static Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+}
+
+/// <summary>The log's settings.</summary>
+public static class LogSettings
+{
+    public static readonly Setting<LogLevel> Level = Setting.Enum("log.level", LogLevel.Info, "info, or debug to add the services' step-by-step lines to the log");
 }

@@ -59,9 +59,10 @@ public sealed class Canvas : Component, IOverlay
         CanvasGroup? group = rt.Entity.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled)
         {
-            alpha *= group.Alpha;
-            interactable &= group.Interactable;
-            blocks &= group.BlocksRaycasts;
+            bool hidden = group.HiddenForTouch;
+            alpha *= hidden ? 0f : group.Alpha;
+            interactable &= group.Interactable && !hidden;
+            blocks &= group.BlocksRaycasts && !hidden;
         }
         rt.GroupAlpha = alpha;
         rt.GroupInteractable = interactable;

@@ -50,6 +50,7 @@ public sealed class EventSystem : EngineSystem
     public override void BeginFrame()
     {
         InputState input = Engine.Input;
+        PopUpStack.Of(Engine).HandleBack(input);
         _lost.Clear();
         foreach (int id in _fingers.Keys) _lost.Add(id);
         for (int i = 0; i < input.TouchCount; i++)
@@ -69,14 +70,14 @@ public sealed class EventSystem : EngineSystem
         {
             case TouchPhase.Began:
                 Release(t.FingerId, click: false);
-                Press(t);
+                Press(t, Engine.Time.UnscaledTime);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 if (!_fingers.TryGetValue(t.FingerId, out PointerEvent? e))
                 {
-                    // A finger first seen moving (its start was missed) presses now.
-                    Press(t);
+                    // A finger first seen moving (its start was missed) presses now, as if long held.
+                    Press(t, double.NegativeInfinity);
                     break;
                 }
                 e.Delta = t.Position - e.Position;
@@ -95,7 +96,7 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    private void Press(Touch t)
+    private void Press(Touch t, double began)
     {
         if (!_fingers.TryGetValue(t.FingerId, out PointerEvent? e))
         {
@@ -107,6 +108,13 @@ public sealed class EventSystem : EngineSystem
         e.Delta = Vector2.Zero;
         (e.Handler, e.PressTarget) = HandlerAt(t.Position);
         if (e.Handler == null) return;
+        // A press aimed at what was there before a pop-up came up does not land on the pop-up.
+        if (e.PressTarget != null && PopUpLayer.Around(e.PressTarget) is { } layer && !layer.TakesPressFrom(began))
+        {
+            e.Handler = null;
+            e.PressTarget = null;
+            return;
+        }
         CurrentSelected = e.PressTarget;
         Call(e, static (h, ev) => h.OnPointerDown(ev));
     }

@@ -37,6 +37,10 @@ public sealed class FollowCamera : Component
     public float Distance { get; set; } = 7.5f;
     /// <summary>Height above the target's origin the camera looks at.</summary>
     public float LookHeight { get; set; } = 1.4f;
+    /// <summary>Degrees the arm rests turned round the target from straight behind it.</summary>
+    public float YawOffset { get; set; }
+    /// <summary>Degrees the view is turned off the target (x right, y down), so the target can sit off the picture's centre.</summary>
+    public Vector2 AimOffset { get; set; }
     /// <summary>Degrees the arm points down at rest.</summary>
     public float Pitch { get; set; } = 14f;
     public float MinPitch { get; set; } = -5f;
@@ -54,7 +58,7 @@ public sealed class FollowCamera : Component
     public int CollisionMask { get; set; } = PhysicsLayers.DefaultRaycastMask;
 
     /// <summary>The camera's heading, degrees: where the radar points.</summary>
-    public float Yaw => Num.WrapAngle(_heading + _orbitYaw);
+    public float Yaw => Num.WrapAngle(_heading + YawOffset + _orbitYaw);
 
     /// <summary>Turns the arm by hand (mouse or right stick), degrees.</summary>
     public void Turn(float yawDegrees, float pitchDegrees)
@@ -73,7 +77,8 @@ public sealed class FollowCamera : Component
         if (_target == null || !_target.Entity.IsAlive) return;
         Vector3 f = _target.Forward;
         float targetHeading = new Vector2(f.X, f.Z).LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) * Num.Rad2Deg : _heading;
-        _pivot = _target.Position + new Vector3(0f, LookHeight, 0f);
+        // The target's body is drawn between physics steps: follow it where it is drawn, or it judders in view.
+        _pivot = _target.Position + Engine.Poses.DrawOffset(_targetBody, Time.StepFraction) + new Vector3(0f, LookHeight, 0f);
         if (!_placed)
         {
             _heading = targetHeading;
@@ -93,12 +98,13 @@ public sealed class FollowCamera : Component
             _orbitPitch = Num.MoveTowards(_orbitPitch, 0f, ReturnSpeed * 0.5f * dt);
         }
 
-        Quaternion look = Rotation.FromEuler(Pitch + _orbitPitch, _heading + _orbitYaw, 0f);
+        Quaternion look = Rotation.FromEuler(Pitch + _orbitPitch, Yaw, 0f);
         Vector3 back = -Vector3.Transform(Rotation.Forward, look);
         _arm = MathF.Min(Distance, _arm + ArmGrowth * dt);
         float room = ArmRoom(back);
         if (_arm > room) _arm = room;
-        Transform.SetPositionAndRotation(_pivot + back * _arm, look);
+        Quaternion aim = AimOffset == Vector2.Zero ? look : look * Rotation.FromEuler(AimOffset.Y, AimOffset.X, 0f);
+        Transform.SetPositionAndRotation(_pivot + back * _arm, aim);
     }
 
     /// <summary>How long the arm may be along <paramref name="back"/> before it touches something.</summary>

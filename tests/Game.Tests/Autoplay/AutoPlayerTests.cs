@@ -30,6 +30,8 @@ public sealed class AutoPlayerTests
         public Range()
         {
             Rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+            // The level's own soldier stands in plain view straight ahead: out of the way, only the targets a test places count.
+            foreach (Game.Enemies.AIbehaviour soldier in Rig.Engine.FindComponents<Game.Enemies.AIbehaviour>()) soldier.Entity.SetActive(false);
             Player = Rig.Engine.AddSystem(new AutoPlayer());
             // Past the start placement and the briefing's first second.
             Rig.Seconds(1f);

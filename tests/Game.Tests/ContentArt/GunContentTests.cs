@@ -86,6 +86,48 @@ public class GunContentTests
         Assert.Contains(g.Renderers, r => r.Entity == g.Magazine);
     }
 
+    /// <summary>
+    /// Along the line of sight through an optic, the only opaque thing is its red dot: the sight's body is open
+    /// and its glass is a see-through mesh of its own.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void An_optic_lets_the_eye_see_through_it_and_marks_the_aim_point(int index)
+    {
+        var f = new ContentFixture();
+        GunParts g = GunModels.Build(f.Engine.CreateEntity("holder"), index);
+        if (GunStyle.Of(index).Optic is OpticKind.None or OpticKind.CarryHandle) return; // open sights: nothing to look through
+        Platform.Rendering.MeshRenderer lens = Assert.Single(g.Renderers, r => r.Entity.Name == "Lens");
+        Assert.True(lens.Material!.Transparent);
+
+        Platform.Rendering.Mesh body = g.Renderers[0].Mesh!;
+        Vector3 eye = new(0f, g.SightPoint.LocalPosition.Y, -0.5f);
+        var blockers = new List<float>();
+        for (int t = 0; t < body.TriangleCount; t++)
+        {
+            Vector3 a = body.Positions[body.Indices[3 * t]], b = body.Positions[body.Indices[3 * t + 1]], c = body.Positions[body.Indices[3 * t + 2]];
+            if (RayHits(eye, Vector3.UnitZ, a, b, c, out float d) && d < 1.5f) blockers.Add(d);
+        }
+        Assert.NotEmpty(blockers); // the red dot
+        Assert.True(blockers.Max() - blockers.Min() < 0.004f, $"gun {index}: the line of sight is blocked at {string.Join(", ", blockers.Select(x => x.ToString("0.000")))}");
+    }
+
+    private static bool RayHits(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float distance)
+    {
+        distance = 0f;
+        Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        Vector3 s = o - a;
+        float u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) / det;
+        if (v < 0f || u + v > 1f) return false;
+        distance = Vector3.Dot(e2, q) / det;
+        return distance > 0f;
+    }
+
     [Fact]
     public void No_two_guns_share_a_model()
     {

@@ -109,17 +109,23 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(rig.Ads.CheckAndDisplayPopUp(3));
     }
 
+    /// <summary>The menu waits out its fallback only for a configuration answer still on its way; a failed fetch goes on at once.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void First_start_offers_the_welcome_gift_then_the_menu_and_a_second_start_goes_to_the_menu(bool pictureArrived)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void First_start_offers_the_welcome_gift_then_the_menu_and_a_second_start_goes_to_the_menu(bool pictureArrived, bool answerOnItsWay)
     {
         var prefs = new MemoryPreferenceStore();
-        EngagementRig first = Rig(prefs);
+        EngagementRig first = Rig(prefs, new FakeFetch { Slow = answerOnItsWay });
         Assert.True(first.Ads.Loading!.ActiveSelf);
-        first.RunSeconds(2.9f);
-        Assert.Empty(first.Pages.Opened);
-        first.RunSeconds(0.2f);
+        if (answerOnItsWay)
+        {
+            first.RunSeconds(2.9f);
+            Assert.Empty(first.Pages.Opened);
+            first.RunSeconds(0.2f);
+        }
+        else first.RunSeconds(0.1f); // nothing to wait for: the gift comes at once
         Assert.Equal(new[] { "welcome" }, first.Pages.Opened);
         Assert.False(first.Ads.Loading.ActiveSelf);
 
@@ -128,15 +134,15 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(500, prefs.GetInt("totalCoins"));
         Assert.False(CoinsAddedPopUp.instance!.IsOpen);
         first.Step(2);
-        Assert.Equal(pictureArrived ? 1 : 0, first.MenuLoads);
+        Assert.Equal(answerOnItsWay ? 0 : 1, first.MenuLoads);
         first.RunSeconds(8.1f);
         Assert.Equal(1, first.MenuLoads);
         Assert.Equal(pictureArrived, first.Pages.Opened.Contains("menuad"));
         first.Dispose();
         _rigs.Remove(first);
 
-        EngagementRig second = Rig(prefs);
-        second.RunSeconds(3.1f + AdManager.MenuFallbackDelay);
+        EngagementRig second = Rig(prefs, new FakeFetch { Slow = answerOnItsWay });
+        second.RunSeconds(answerOnItsWay ? 3.1f + AdManager.MenuFallbackDelay : 0.5f);
         Assert.Equal(1, second.MenuLoads);
         Assert.DoesNotContain("welcome", second.Pages.Opened);
         Assert.Equal(2, prefs.GetInt("SessionCount"));

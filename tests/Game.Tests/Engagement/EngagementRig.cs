@@ -101,13 +101,17 @@ internal sealed class EngagementRig : IDisposable
     }
 }
 
-/// <summary>A network that is reachable (or not) and answers every request with an error.</summary>
+/// <summary>A network that is reachable (or not) and answers every request with an error, or, made slow, never answers.</summary>
 internal sealed class FakeFetch : IWebFetch
 {
     public bool Reachable = true;
+    public bool Slow;
     public bool IsReachable => Reachable;
-    public Task<WebResponse> GetText(string address) => Task.FromResult(WebResponse.Failure("no server in this test"));
-    public Task<WebResponse> GetImage(string address) => Task.FromResult(WebResponse.Failure("no server in this test"));
+    public Task<WebResponse> GetText(string address) => Answer();
+    public Task<WebResponse> GetImage(string address) => Answer();
+
+    private Task<WebResponse> Answer() =>
+        Slow ? new TaskCompletionSource<WebResponse>().Task : Task.FromResult(WebResponse.Failure("no server in this test"));
 }
 
 internal sealed class FakePages : IEngagementPages

@@ -50,14 +50,18 @@ public sealed class PlayServicesControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_sign_in_leaves_the_flag_and_the_buttons_ask_again()
+    public void A_refused_sign_in_is_not_asked_again_at_later_starts_but_the_buttons_ask_again()
     {
         PlayServicesController p = Run(acceptSignIn: false);
         p.CheckAutoSignIn();
-        Assert.Equal("false", _prefs.GetString("IsGoogleAuthenticate", "false"));
+        Assert.Equal("false", _prefs.GetString("IsGoogleAuthenticate", "true"));
         p.ShowLeaderBoards();
         p.ShowAchievements();
         Assert.Equal(3, _pagesAsked);
+
+        Run(acceptSignIn: false).CheckAutoSignIn();
+        Assert.Equal(3, _pagesAsked);
+        Assert.False(_games!.IsAuthenticated);
     }
 
     [Theory]

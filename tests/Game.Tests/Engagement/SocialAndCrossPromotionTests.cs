@@ -126,6 +126,17 @@ public sealed class SocialAndCrossPromotionTests : IDisposable
     }
 
     [Fact]
+    public void Online_before_the_configuration_named_an_exit_page_the_back_key_opens_the_games_own()
+    {
+        _rig.Ads.ExitLink = "";
+        ExitPopUp exit = ExitPopUp.instance!;
+        exit.ExitInNoNet = _rig.Engine.CreateEntity("ExitInNoNet");
+        exit.OnBack();
+        Assert.True(exit.isNativeExtiOpened && exit.ExitInNoNet.ActiveSelf);
+        Assert.Empty(_panels);
+    }
+
+    [Fact]
     public void Online_the_back_key_shows_then_hides_the_exit_panel_and_its_page_opens_in_the_browser()
     {
         _rig.Ads.ExitLink = "https://exit.example.org/page";

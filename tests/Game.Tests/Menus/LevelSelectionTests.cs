@@ -21,6 +21,19 @@ public sealed class LevelSelectionTests : IDisposable
     private static bool Shown(LevelSelectionHandler h, int card) => h.levels[card].Entity.ActiveSelf;
     private static bool Locked(LevelSelectionHandler h, int card) => h.levels[card].Transform.GetChild(0).Entity.ActiveSelf;
 
+    [Theory]
+    [InlineData(Game.Enemies.DifficultyLevel.Easy, "EASY")]
+    [InlineData(Game.Enemies.DifficultyLevel.Hard, "HARD")]
+    public void The_card_shows_the_chosen_difficulty(Game.Enemies.DifficultyLevel level, string shown)
+    {
+        _rig = new MenuRig();
+        _rig.Settings.Set(Game.Enemies.Difficulty.Level, level);
+        _rig.OpenMenu();
+        _rig.Route("CarSelect");
+        Platform.Ui.Text label = _rig.Levels.levels[0].Entity.GetComponentInChildren<DifficultyLabel>()!.text!;
+        Assert.Equal(shown, label.Value);
+    }
+
     [Fact]
     public void A_first_run_opens_on_the_first_card_and_previous_does_nothing()
     {

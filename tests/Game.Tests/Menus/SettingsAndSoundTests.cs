@@ -9,10 +9,18 @@ namespace Dustline.Game.Tests.Menus;
 public sealed class SettingsAndSoundTests : IDisposable
 {
     private MenuRig? _rig;
+    private string? _dir;
 
     private MenuRig Open(ISettings? settings = null) => (_rig = new MenuRig(settings: settings)).OpenMenu();
 
-    public void Dispose() => _rig?.Dispose();
+    /// <summary>A settings file in a folder of this test's own, removed afterwards.</summary>
+    private string SettingsPath => Path.Combine(_dir ??= Directory.CreateTempSubdirectory("dustline-settings").FullName, "settings.cfg");
+
+    public void Dispose()
+    {
+        _rig?.Dispose();
+        if (_dir != null) Directory.Delete(_dir, recursive: true);
+    }
 
     [Fact]
     public void The_sound_button_starts_on_and_each_press_flips_all_sound()
@@ -32,6 +40,30 @@ public sealed class SettingsAndSoundTests : IDisposable
         Assert.Equal(1f, rig.Audio.ListenerVolume);
     }
 
+    [Fact]
+    public void Sound_turned_off_stays_off_across_a_restart_until_turned_on()
+    {
+        string path = SettingsPath;
+        MenuRig rig = Open(new SettingsFile(path, new GameLog()));
+        rig.Route("SettingsOpen");
+        rig.Step();
+        rig.Route("Sound");
+        Assert.Equal(0f, rig.Audio.ListenerVolume);
+        rig.Dispose();
+
+        // The next launch is silent from the start, and the settings page shows sound off.
+        rig = Open(new SettingsFile(path, new GameLog()));
+        Assert.Equal(0f, rig.Audio.ListenerVolume);
+        rig.Route("SettingsOpen");
+        rig.Step();
+        SEttingsHandler s = SEttingsHandler._instance!;
+        Assert.Equal(0f, rig.Audio.ListenerVolume);
+        Assert.Same(s.soundOff, s.soundBtn!.Sprite);
+        rig.Route("Sound");
+        rig.Dispose();
+        Assert.True(new SettingsFile(path, new GameLog()).Get(GameSettings.SoundOn));
+    }
+
     [Theory]
     [InlineData(3.2f, 4)]
     [InlineData(3f, 3)]
@@ -49,15 +81,16 @@ public sealed class SettingsAndSoundTests : IDisposable
     }
 
     [Fact]
-    public void The_sensitivity_is_5_before_any_slider_0_before_the_store_writes_and_4_after()
+    public void The_sensitivity_is_5_before_any_slider_and_the_first_run_4_whether_or_not_the_store_wrote_it()
     {
         Assert.Equal(5, Checkslidervalue.Sensitivityvalue);
         MenuRig rig = Open();
         Assert.Equal(5, Checkslidervalue.Sensitivityvalue);
         rig.Route("SettingsOpen");
         var slider = rig.Engine.FindComponent<Checkslidervalue>()!;
-        Assert.Equal(0, Checkslidervalue.Sensitivityvalue);
-        Assert.Equal(0f, slider._Slidervalue!.Value);
+        Assert.False(rig.Prefs.HasKey("Sensitivityvalue"));
+        Assert.Equal(4, Checkslidervalue.Sensitivityvalue);
+        Assert.Equal(4f, slider._Slidervalue!.Value);
 
         rig.Route("SettingsClose");
         rig.Route("Play");
@@ -118,33 +151,31 @@ public sealed class SettingsAndSoundTests : IDisposable
     [Fact]
     public void Desktop_settings_survive_a_restart_and_volumes_reach_the_players()
     {
-        string dir = Directory.CreateTempSubdirectory("dustline-settings").FullName;
-        string path = Path.Combine(dir, "settings.cfg");
-        try
-        {
-            MenuRig rig = Open(new SettingsFile(path, new GameLog()));
-            rig.Route("SettingsOpen");
-            var panel = rig.Engine.FindComponent<DesktopSettingsPanel>()!;
-            panel.musicSlider!.Value = 40;
-            panel.masterSlider!.Value = 50;
-            panel.fieldOfViewSlider!.Value = 90;
-            panel.mouseSlider!.Value = 2.5f;
-            panel.ToggleInvert();
-            Assert.Equal(0.2f, BGSoundManager.Instance!.Source.Volume, 3);
-            rig.Route("SettingsClose");
-            rig.Dispose();
+        string path = SettingsPath;
+        MenuRig rig = Open(new SettingsFile(path, new GameLog()));
+        rig.Route("SettingsOpen");
+        var panel = rig.Engine.FindComponent<DesktopSettingsPanel>()!;
+        panel.musicSlider!.Value = 40;
+        panel.masterSlider!.Value = 50;
+        panel.fieldOfViewSlider!.Value = 90;
+        panel.mouseSlider!.Value = 2.5f;
+        panel.ToggleInvert();
+        panel.aimModeButton!.Click();
+        panel.touchControlsButton!.Click();
+        panel.difficultyButton!.Click();
+        Assert.Equal(0.2f, BGSoundManager.Instance!.Source.Volume, 3);
+        rig.Route("SettingsClose");
+        rig.Dispose();
 
-            var reopened = new SettingsFile(path, new GameLog());
-            Assert.Equal(0.4f, reopened.Get(GameSettings.MusicVolume), 3);
-            Assert.Equal(0.5f, reopened.Get(GameSettings.MasterVolume), 3);
-            Assert.Equal(90, reopened.Get(GameSettings.FieldOfView));
-            Assert.Equal(2.5f, reopened.Get(InputBindings.LookSensitivity), 3);
-            Assert.True(reopened.Get(InputBindings.InvertLook));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var reopened = new SettingsFile(path, new GameLog());
+        Assert.Equal(0.4f, reopened.Get(GameSettings.MusicVolume), 3);
+        Assert.Equal(0.5f, reopened.Get(GameSettings.MasterVolume), 3);
+        Assert.Equal(90, reopened.Get(GameSettings.FieldOfView));
+        Assert.Equal(2.5f, reopened.Get(InputBindings.LookSensitivity), 3);
+        Assert.True(reopened.Get(InputBindings.InvertLook));
+        Assert.True(reopened.Get(InputBindings.AimToggle));
+        Assert.Equal(TouchControlsMode.Always, reopened.Get(GameSettings.TouchControls));
+        Assert.Equal(Game.Enemies.DifficultyLevel.Hard, reopened.Get(Game.Enemies.Difficulty.Level));
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public sealed class UpgradeGunsTests : IDisposable
         Assert.Equal("100", s.totalCoinsText!.Value);
         Assert.True(s.selectBtn!.ActiveSelf);
         Assert.False(s.buyBtn.ActiveSelf);
+        Assert.Equal(UpgradeGuns.OwnedText, s.priceText!.Value);
 
         _rig.Route("Back");
         _rig.Route("Play");
@@ -71,15 +72,25 @@ public sealed class UpgradeGunsTests : IDisposable
     }
 
     [Fact]
-    public void One_coin_short_buys_nothing()
+    public void One_coin_short_buys_nothing_and_says_so_for_a_while()
     {
         UpgradeGuns s = OpenStore(coins: PriceOf3 - 1).Store;
         Browse(3);
+        Assert.False(s.notEnoughCoinsText!.Entity.ActiveInHierarchy);
         s.BuyButtonClick();
         Assert.Equal("100000000000000", _rig!.Prefs.GetString("gunPurchased", ""));
         Assert.Equal(PriceOf3 - 1, _rig.Prefs.GetInt("totalCoins", -1));
         Assert.True(s.buyBtn!.ActiveSelf);
         Assert.True(_rig.Logged("vehicleString::100000000000000"));
+        Assert.True(s.notEnoughCoinsText.Entity.ActiveInHierarchy);
+        Assert.Equal(UpgradeGuns.NotEnoughCoinsText, s.notEnoughCoinsText.Value);
+        Assert.Equal(PriceOf3.ToString(), s.priceText!.Value);
+
+        _rig.RunSeconds(UpgradeGuns.NotEnoughCoinsSeconds + 0.1f);
+        Assert.False(s.notEnoughCoinsText.Entity.ActiveInHierarchy);
+        s.BuyButtonClick();
+        s.NextClick();
+        Assert.False(s.notEnoughCoinsText.Entity.ActiveInHierarchy, "another gun has its own price");
     }
 
     [Fact]
@@ -101,7 +112,7 @@ public sealed class UpgradeGunsTests : IDisposable
     {
         UpgradeGuns s = OpenStore(owned: "100000010000000", latest: 7).Store;
         Assert.Equal(7, s.gunIndex);
-        Assert.Equal(s.gunCostArray[7].ToString(), s.priceText!.Value);
+        Assert.Equal(UpgradeGuns.OwnedText, s.priceText!.Value);
         Assert.Equal(s.gunName[7], s.gunNameTxt!.Value);
         Assert.True(s.selectBtn!.ActiveSelf);
         Assert.False(s.buyBtn!.ActiveSelf);
@@ -141,7 +152,7 @@ public sealed class UpgradeGunsTests : IDisposable
             Browse(i);
             GunData gun = Catalog[i];
             Assert.Equal(gun.Name, s.gunNameTxt!.Value);
-            Assert.Equal(gun.Price.ToString(), s.priceText!.Value);
+            Assert.Equal(i == 0 ? UpgradeGuns.OwnedText : gun.Price.ToString(), s.priceText!.Value);
             Assert.Equal($"{gun.Magazine} rounds", s.accuracyTxt!.Value);
             Assert.Equal(gun.AccuracyText, s.fireRateTxt!.Value);
             Assert.Equal(gun.FirerateText, s.magazineTxt!.Value);
@@ -166,6 +177,29 @@ public sealed class UpgradeGunsTests : IDisposable
             Assert.InRange(shown, 0.6f, StorePage.LongestShown + 0.001f);
             Vector3 muzzle = slot.InverseTransformPoint(slot.Find("Gun" + i + "/FirePoint")!.Position);
             Assert.True(muzzle.X > 0.25f && MathF.Abs(muzzle.Z) < 0.05f, $"gun {i} points to {muzzle}");
+        }
+    }
+
+    [Fact]
+    public void The_plinth_stands_on_the_ground_and_each_gun_lies_on_its_top()
+    {
+        UpgradeGuns s = OpenStore().Store;
+        MeshRenderer plinth = _rig!.Find("Plinth")!.GetComponent<MeshRenderer>()!;
+        _rig.Step(30);
+        Assert.Equal(0f, plinth.Transform.TransformPoint(plinth.Mesh!.Bounds.Min).Y, 2);
+        float top = _rig.Find("PlinthTrim")!.Transform.Position.Y + _rig.Find("PlinthTrim")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Max.Y;
+        foreach (int i in new[] { 0, 9, 14 })
+        {
+            Browse(i);
+            _rig.Step(30);
+            float lowest = float.MaxValue;
+            foreach (MeshRenderer r in s.myGuns[i].GetComponentsInChildren<MeshRenderer>())
+            {
+                var (lo, hi) = r.Mesh!.Bounds;
+                for (int c = 0; c < 8; c++)
+                    lowest = MathF.Min(lowest, r.Transform.TransformPoint(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z)).Y);
+            }
+            Assert.InRange(lowest - top, -0.01f, 0.01f);
         }
     }
 

@@ -1,3 +1,4 @@
+using Dustline.Game.Engagement.Views;
 using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
@@ -16,6 +17,16 @@ public sealed class WholeLoopTests : IDisposable
     {
         for (float t = 0f; t < seconds && Scene != scene; t += MenuRig.Frame) _rig.Step();
         Assert.Equal(scene, Scene);
+    }
+
+    /// <summary>Closes the house advert the level complete page scheduled, as a player does once it lets them: the game stands still behind it.</summary>
+    private void CloseAdvert()
+    {
+        HouseAdvertPage advert = _rig.Engine.FindComponent<AdPresenterView>()!.Advert;
+        for (float t = 0f; t < 30f && !advert.CanClose; t += MenuRig.Frame) _rig.Step();
+        Assert.True(_rig.Engine.Time.IsHeld);
+        advert.CloseButton.Click();
+        Assert.False(_rig.Engine.Time.IsHeld);
     }
 
     /// <summary>From the shown card of the level selection into its mission.</summary>
@@ -53,6 +64,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(paid.ToString(), UpgradeGuns._instance!.totalCoinsText!.Value);
 
         UpgradeGuns store = UpgradeGuns._instance;
+        CloseAdvert();
         _rig.Route("NextCar");
         Assert.True(store.gunCost <= paid, "the first reward buys the second gun");
         _rig.Route("CarBuy");

@@ -67,6 +67,29 @@ public sealed class MissionEndTests
         Assert.True(rig.Player.IsDead);
     }
 
+    /// <summary>The fail page says why under its title; the complete page shows no reason line.</summary>
+    [Theory]
+    [InlineData(false, UIcontrol.KilledInAction)]
+    [InlineData(true, UIcontrol.ShotACivilian)]
+    public void TheFailPageSaysWhyTheMissionFailed(bool civilianShot, string reason)
+    {
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        rig.Seconds(0.3f);
+        if (civilianShot) rig.Ui.killedInnocentPeople = true;
+        else rig.Player.DamagePlayer(100f);
+        rig.Ui.ShowResuemPage();
+        rig.Ui.ShowHelpObj("Clear the test yard.");
+        rig.Seconds(UIcontrol.ResumeSeconds + 0.2f);
+        Assert.True(UIcontrol.isLevelFail);
+        Assert.False(rig.Ui.helpPopup!.ActiveSelf, "no help text shows through the end page");
+        Assert.True(rig.Ui.Failreasontext!.Entity.ActiveInHierarchy);
+        Assert.Equal(reason, rig.Ui.Failreasontext.Value);
+
+        using var won = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
+        won.Ui.ShowLevelComplete();
+        Assert.False(won.Ui.Failreasontext!.Entity.ActiveSelf);
+    }
+
     [Fact]
     public void AWonMissionIgnoresLaterDeathsAndFailCalls()
     {

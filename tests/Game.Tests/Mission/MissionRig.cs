@@ -25,6 +25,8 @@ internal sealed class MissionRig : IDisposable
         UIcontrol.CheckJump = false;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         VirtualJoystick.Fingerid1 = -1;
+        // A settings page opened by an earlier test leaves the sensitivity it read from its store.
+        CameraControllesAssaults.SensitivityLevel = Game.Menus.Checkslidervalue.DefaultSensitivity;
         MissionStart.Level = level;
         Env = HostEnvironment.InMemory(Log);
         Log.AddSink(Lines);

@@ -149,8 +149,7 @@ public sealed class AssaultWeaponTests
         range.Until(() => range.Shots.Count == 5, 2f, "five shots");
         UIcontrol.Enableshoot = false;
         range.Seconds(0.2f);
-        range.Host.TapKey(Key.R);
-        range.Host.Run(1);
+        range.Gun.Reloadnow();
         Assert.True(range.Gun.isreloading);
         // 15 back in the reserve make 215, of which a full magazine is loaded.
         Assert.Equal((20, 195), (range.Gun.currentammo, range.Gun.ammo));

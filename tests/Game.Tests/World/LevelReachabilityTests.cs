@@ -37,4 +37,16 @@ public sealed class LevelReachabilityTests
         (WorldRig rig, LevelWorld world) = WorldRig.Level(draft);
         using (rig) Assert.Equal($"InGame2/level06.json: {expected}", Assert.Single(LevelReachability.Check(draft, world.Walkable)));
     }
+
+    [Fact]
+    public void A_car_ride_whose_road_runs_through_a_house_is_named_by_its_point()
+    {
+        LevelDefinition shipped = WorldRig.Levels.Find(DustlineGame.InGame, 90)!;
+        string road = shipped.CarRide!.Route!;
+        Vector3 inside = shipped.Props.First(p => p.Kind == PropKind.Building).Position;
+        IReadOnlyList<Vector3> points = shipped.Paths[road];
+        LevelDefinition draft = shipped with { Paths = new Dictionary<string, IReadOnlyList<Vector3>>(shipped.Paths) { [road] = [points[0], inside, points[^1]] } };
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(draft);
+        using (rig) Assert.Equal($"InGame/level90.json: paths.{road}[1]: the car ride's route leaves the walkable area", Assert.Single(LevelReachability.Check(draft, world.Walkable)));
+    }
 }

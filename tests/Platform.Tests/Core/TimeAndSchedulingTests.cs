@@ -48,6 +48,29 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
+    public void A_hold_stops_game_time_through_a_scale_set_behind_it_until_its_holder_lets_go()
+    {
+        var f = new EngineFixture();
+        object advert = new(), other = new();
+        f.Engine.Time.Hold(advert);
+        f.Engine.Time.Hold(advert);
+        f.Engine.Time.TimeScale = 1f; // a pause ending behind the advert
+        f.Step(60);
+        Assert.Equal(0.0, f.Engine.Time.Time);
+        Assert.Equal(0, f.Engine.Time.PhysicsStepCount);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+
+        f.Engine.Time.Release(other);
+        f.Step(1);
+        Assert.True(f.Engine.Time.IsHeld);
+
+        f.Engine.Time.Release(advert);
+        f.Step(60);
+        Assert.False(f.Engine.Time.IsHeld);
+        Assert.Equal(1.0, f.Engine.Time.Time, 3);
+    }
+
+    [Fact]
     public void Scheduled_calls_run_on_game_time_and_wait_out_a_pause()
     {
         var (f, t) = Make();

@@ -28,6 +28,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AQuitWritesProgressOutAtOnce()
+    {
+        using FilePreferenceStore store = Open();
+        using var engine = new Engine(new EngineOptions { BuildList = new Scenes.BuildList().Add("Empty", _ => { }), Preferences = store, Log = _log });
+        store.SetInt("totalCoins", 77);
+        engine.Quit();
+        using FilePreferenceStore reread = new(StorePath, new GameLog());
+        Assert.Equal(77, reread.GetInt("totalCoins", 0));
+    }
+
+    [Fact]
     public void SetsAreCoalescedAndWritesSpacedOut()
     {
         using FilePreferenceStore store = Open();

@@ -31,5 +31,27 @@ public sealed class HostEnvironmentTests : IDisposable
         Assert.Equal(0, again.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("debug", true)]
+    public void TheLogFileLeavesDebugLinesOutUnlessTheLogLevelAsksForThem(string? level, bool kept)
+    {
+        string dataDir = _dir.File("run");
+        if (level != null)
+        {
+            using HostEnvironment setup = HostEnvironment.Open(dataDir, echoToConsole: false);
+            setup.Settings.Set(LogSettings.Level, Enum.Parse<Dustline.Platform.Core.LogLevel>(level, ignoreCase: true));
+            setup.Settings.Save();
+        }
+        using (HostEnvironment env = HostEnvironment.Open(dataDir, echoToConsole: false))
+        {
+            env.Log.Debug("---- IsEnableReward3=True");
+            env.Log.Info("scene loaded: MainMenu (1)");
+        }
+        string file = File.ReadAllText(Path.Combine(dataDir, DataPaths.LogFileName));
+        Assert.Contains("scene loaded: MainMenu (1)", file);
+        Assert.Equal(kept, file.Contains("IsEnableReward3", StringComparison.Ordinal));
+    }
+
     public void Dispose() => _dir.Dispose();
 }

@@ -86,7 +86,7 @@ public static class ArmedPickupModel
         Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 0.9f, 1.7f), 1f);
         Entity fire = DamageEffects.Fire(root, new Vector3(0f, 0.75f, 1.65f), 1.4f);
         Entity explosion = DamageEffects.Blast(root, new Vector3(0f, 0.6f, 0f), 1.6f);
-        Entity icon = RadarIcon.Build(root, RadarIcon.Enemy);
+        Entity icon = RadarIcon.Build(root, RadarMark.Enemy);
         return new ArmedPickupParts(cab, gun, pivot, effect, bar, strip, smoke, fire, explosion, icon, wheels);
     }
 

@@ -82,7 +82,7 @@ public static class AttackHelicopterModel
         Entity smoke = DamageEffects.Smoke(root, new Vector3(0f, 1.5f, -1.6f), 1.6f);
         Entity fire = DamageEffects.Fire(root, new Vector3(0.4f, 1.6f, -0.9f), 2f);
         Entity explosion = DamageEffects.Blast(root, Vector3.Zero, 2.5f);
-        Entity icon = RadarIcon.Build(root, RadarIcon.Enemy);
+        Entity icon = RadarIcon.Build(root, RadarMark.Enemy);
         icon.Transform.LocalScale = new Vector3(1.6f, 1f, 1.6f);
         return new AttackHelicopterParts(hull, barrel, flash, look1, look2, new[] { tracer1, tracer2 }, bar, strip, smoke, fire, explosion, icon);
     }

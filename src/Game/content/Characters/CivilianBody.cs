@@ -44,6 +44,7 @@ public static class CivilianBody
         Figure f = FigureBuilder.Build(root, new CivilianDress(look, Looks[look]), LazyMaterial.Value, LazyMaterial.Value, PublicTag, jointed: false);
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = CharacterClips.Civilian;
+        RadarIcon.Build(root, RadarMark.Civilian).AddComponent<LivingMark>();
         var renderers = new List<MeshRenderer>(f.GearRenderers);
         renderers.AddRange(f.ClothRenderers);
         return new CivilianParts(root, look, animator, f.Rig, f.Colliders.Values.ToArray<Collider>(), renderers, f.Bones[Chest].Transform);

@@ -16,6 +16,18 @@ internal static class Kit
     public static MeshBuilder Tube(this MeshBuilder b, Color color, float radius, float length, Vector3 at, Quaternion? rotation = null, int segments = 10) =>
         b.Place(at, rotation).Paint(color).AddCylinder(radius, length, segments);
 
+    /// <summary>A tube open along its axis (a sight's body), so one can look through it.</summary>
+    public static MeshBuilder HollowTube(this MeshBuilder b, Color color, float outer, float inner, float length, Vector3 at, Quaternion? rotation = null, int segments = 12)
+    {
+        float h = length * 0.5f;
+        // Bottom rim, outer wall, top rim, inner wall: each corner doubled so its edge stays sharp.
+        ReadOnlySpan<Vector2> profile =
+        [
+            new(inner, -h), new(outer, -h), new(outer, -h), new(outer, h), new(outer, h), new(inner, h), new(inner, h), new(inner, -h),
+        ];
+        return b.Place(at, rotation).Paint(color).AddLathe(profile, segments);
+    }
+
     /// <summary>A fabric block with a few darker patches on its faces: camouflage that still reads at range.</summary>
     public static MeshBuilder Camo(this MeshBuilder b, Vector3 size, Vector3 at, float patchShade, int seed)
     {

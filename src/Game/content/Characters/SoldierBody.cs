@@ -90,7 +90,7 @@ public static class SoldierBody
         Entity flash = EffectLibrary.CreateHeldFlash(gun.MuzzlePoint.Entity);
         Entity grenadepos = Point(root, "Granadepos", GrenadeRelease);
         (Entity bar, Entity strip) = BuildHealthBar(root);
-        Entity icon = RadarIcon.Build(root, RadarIcon.Enemy);
+        Entity icon = RadarIcon.Build(root, RadarMark.Enemy);
         Ragdoll ragdoll = root.AddComponent<Ragdoll>();
 
         return new SoldierParts(root, outfit, animator, f.Rig, ragdoll, f.Bodies.Values.ToArray(), zones, neckhead!, helmetCollider,

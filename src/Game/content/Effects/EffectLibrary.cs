@@ -170,13 +170,11 @@ public static class EffectLibrary
         body.AngularDamping = 0.3f;
     }
 
+    /// <summary>A casing only flies for the eye: no collider, no body (see <see cref="Player.Weapons.CasingFlight"/>).</summary>
     private static void Casing(Entity root, Assets a)
     {
         MeshRenderer.Attach(root, a.Casing, a.Lit);
-        root.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.04f);
-        RigidBody body = root.AddComponent<RigidBody>();
-        body.Mass = 0.05f;
-        body.AngularDamping = 0.2f;
+        root.AddComponent<Player.Weapons.CasingFlight>();
     }
 
     /// <summary>Meshes and materials shared by every copy of every effect.</summary>

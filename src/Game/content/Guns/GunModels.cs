@@ -33,8 +33,12 @@ public static class GunModels
     private static readonly Quaternion SideProfile = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
     private static readonly Color Steel = new(0.16f, 0.16f, 0.17f);
     private static readonly Color Glass = new(0.25f, 0.55f, 0.45f);
+    private static readonly Color Reticle = new(1f, 0.12f, 0.08f);
+    private const float ReticleSize = 0.0025f;
     private static readonly Lazy<Material> LazyMaterial = new(() => new Material("gun", Color.White));
-    private static readonly Lazy<(Mesh Body, Mesh Magazine)[]> LazyMeshes = new(() => GunStyle.All.Select(BuildMeshes).ToArray());
+    /// <summary>Sight glass: tinted and see-through, so the sight does not hide what it aims at.</summary>
+    private static readonly Lazy<Material> LazyLens = new(() => new Material("gun lens", new Color(1f, 1f, 1f, 0.28f)) { Transparent = true });
+    private static readonly Lazy<(Mesh Body, Mesh Magazine, Mesh? Lens)[]> LazyMeshes = new(() => GunStyle.All.Select(BuildMeshes).ToArray());
 
     public static int Count => GunStyle.Count;
     public static GunFamily FamilyOf(int index) => GunStyle.Of(index).Family;
@@ -43,9 +47,10 @@ public static class GunModels
     public static GunParts Build(Entity parent, int index)
     {
         GunStyle style = GunStyle.Of(index);
-        (Mesh bodyMesh, Mesh magMesh) = LazyMeshes.Value[index];
+        (Mesh bodyMesh, Mesh magMesh, Mesh? lensMesh) = LazyMeshes.Value[index];
         Entity root = Child(parent, $"Gun{index}", Vector3.Zero);
         var renderers = new List<MeshRenderer> { MeshRenderer.Attach(root, bodyMesh, LazyMaterial.Value) };
+        if (lensMesh != null) renderers.Add(MeshRenderer.Attach(Child(root, "Lens", Vector3.Zero), lensMesh, LazyLens.Value));
         Entity magazine = Child(root, "Magazine", WellOf(style));
         renderers.Add(MeshRenderer.Attach(magazine, magMesh, LazyMaterial.Value));
         float muzzleZ = MuzzleZ(style);
@@ -85,9 +90,10 @@ public static class GunModels
         _ => 0.13f,
     };
 
-    private static (Mesh, Mesh) BuildMeshes(GunStyle s, int index)
+    private static (Mesh, Mesh, Mesh?) BuildMeshes(GunStyle s, int index)
     {
         var b = new MeshBuilder();
+        var lens = new MeshBuilder();
         bool bullpup = s.Magazine == MagazineKind.Bullpup;
         float back = bullpup ? -0.34f : ReceiverBack;
         float front = ReceiverFront(s);
@@ -140,8 +146,9 @@ public static class GunModels
         }
 
         AddStock(b, s, back);
-        AddOptic(b, s, mid);
-        return (b.Build($"gun {index}"), BuildMagazine(s, index));
+        AddOptic(b, lens, s, mid);
+        Mesh? lensMesh = s.Optic is OpticKind.RedDot or OpticKind.Holo or OpticKind.Scope ? lens.Build($"gun {index} lens") : null;
+        return (b.Build($"gun {index}"), BuildMagazine(s, index), lensMesh);
     }
 
     private static void AddStock(MeshBuilder b, GunStyle s, float back)
@@ -180,21 +187,28 @@ public static class GunModels
         }
     }
 
-    private static void AddOptic(MeshBuilder b, GunStyle s, float mid)
+    /// <summary>
+    /// The optic: its body open along the line of sight, its glass in <paramref name="lens"/> (drawn see-through),
+    /// and a red dot where the line of sight meets the glass, so the sight marks its aim point without covering it.
+    /// </summary>
+    private static void AddOptic(MeshBuilder b, MeshBuilder lens, GunStyle s, float mid)
     {
+        float sight = SightHeight(s);
         switch (s.Optic)
         {
             case OpticKind.RedDot:
                 b.Box(Steel, new(0.03f, 0.015f, 0.04f), new(0f, 0.11f, mid))
-                    .Tube(Steel, 0.016f, 0.045f, new(0f, 0.13f, mid), AlongZ, 10)
-                    .Tube(Glass, 0.012f, 0.047f, new(0f, 0.13f, mid), AlongZ, 10);
+                    .HollowTube(Steel, 0.016f, 0.012f, 0.045f, new(0f, sight, mid), AlongZ, 10)
+                    .Box(Reticle, new(ReticleSize, ReticleSize, ReticleSize), new(0f, sight, mid + 0.02f));
+                lens.Tube(Glass, 0.012f, 0.002f, new(0f, sight, mid + 0.02f), AlongZ, 10);
                 break;
             case OpticKind.Holo:
                 b.Box(Steel, new(0.04f, 0.022f, 0.07f), new(0f, 0.112f, mid))
                     .Box(Steel, new(0.006f, 0.035f, 0.035f), new(0.018f, 0.14f, mid + 0.015f))
                     .Box(Steel, new(0.006f, 0.035f, 0.035f), new(-0.018f, 0.14f, mid + 0.015f))
                     .Box(Steel, new(0.042f, 0.006f, 0.035f), new(0f, 0.158f, mid + 0.015f))
-                    .Box(Glass, new(0.03f, 0.03f, 0.002f), new(0f, 0.14f, mid + 0.02f));
+                    .Box(Reticle, new(ReticleSize, ReticleSize, ReticleSize), new(0f, sight, mid + 0.02f));
+                lens.Box(Glass, new(0.03f, 0.03f, 0.002f), new(0f, sight, mid + 0.02f));
                 break;
             case OpticKind.CarryHandle:
                 b.Box(s.Metal, new(0.016f, 0.045f, 0.02f), new(0f, 0.115f, mid - 0.07f))
@@ -205,11 +219,12 @@ public static class GunModels
                 float l = s.Family == GunFamily.MarksmanRifle ? 0.3f : 0.22f;
                 b.Box(Steel, new(0.02f, 0.03f, 0.02f), new(0f, 0.112f, mid - l * 0.3f))
                     .Box(Steel, new(0.02f, 0.03f, 0.02f), new(0f, 0.112f, mid + l * 0.3f))
-                    .Tube(Steel, 0.018f, l, new(0f, 0.15f, mid), AlongZ, 12)
-                    .Tube(Steel, 0.026f, 0.06f, new(0f, 0.15f, mid + l * 0.5f), AlongZ, 12)
-                    .Tube(Steel, 0.022f, 0.05f, new(0f, 0.15f, mid - l * 0.5f), AlongZ, 12)
-                    .Tube(Glass, 0.02f, 0.062f, new(0f, 0.15f, mid + l * 0.5f + 0.001f), AlongZ, 12)
-                    .Tube(Steel, 0.012f, 0.03f, new(0f, 0.175f, mid), null, 8);
+                    .HollowTube(Steel, 0.018f, 0.015f, l, new(0f, sight, mid), AlongZ, 12)
+                    .HollowTube(Steel, 0.026f, 0.021f, 0.06f, new(0f, sight, mid + l * 0.5f), AlongZ, 12)
+                    .HollowTube(Steel, 0.022f, 0.017f, 0.05f, new(0f, sight, mid - l * 0.5f), AlongZ, 12)
+                    .Tube(Steel, 0.012f, 0.03f, new(0f, 0.182f, mid), null, 8)
+                    .Box(Reticle, new(ReticleSize, ReticleSize, ReticleSize), new(0f, sight, mid + l * 0.5f + 0.02f));
+                lens.Tube(Glass, 0.021f, 0.002f, new(0f, sight, mid + l * 0.5f + 0.02f), AlongZ, 12);
                 break;
         }
     }

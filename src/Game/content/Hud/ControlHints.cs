@@ -24,7 +24,7 @@ public static class ControlHints
     }
 
     /// <summary>The first key or mouse button bound (a pad button only when nothing else is).</summary>
-    private static string First(ISettings settings, Setting<string> keys)
+    public static string First(ISettings settings, Setting<string> keys)
     {
         Binding[] bindings = Binding.ParseList(settings.Get(keys));
         if (bindings.Length == 0) return "(unbound)";

@@ -11,8 +11,9 @@ using static Dustline.Game.Content.Hud.HudLayout;
 namespace Dustline.Game.Content.Hud;
 
 /// <summary>
-/// The car controls shown while driving: pedals and steering buttons held by a finger (or the mouse), and the
-/// speed and gear read-out with the keys that drive.
+/// What shows while driving: the on-screen pedals and steering buttons held by a finger (or the mouse), among
+/// the car's touch controls, and beside them, whatever the player drives with, the speed and gear read-out with
+/// the keys that drive.
 /// </summary>
 public static class DrivingHud
 {
@@ -24,13 +25,17 @@ public static class DrivingHud
         Hold(Pedal(carControls, "Brake", "BRAKE", Red, -225, -70, 110), on => pedals.Brake = on);
         Hold(Pedal(carControls, "HandBrake", "HAND", Control, -150, -225, 90), on => pedals.HandBrake = on);
 
-        Image panel = At(UiBuilder.CreateImage(carControls, "Speedometer", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(250, 92)), Bottom, 0, -40);
+        // Beside the touch controls, not among them: it shows whichever controls drive.
+        Entity holder = UiBuilder.CreateRect(carControls.Transform.Parent!.Entity, "DrivingReadout", Vector2.Zero, Vector2.Zero).Stretch().Entity;
+        Image panel = At(UiBuilder.CreateImage(holder, "Speedometer", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(420, 92)), Bottom, 0, -40);
         panel.RaycastTarget = false;
-        DrivingReadout readout = panel.Entity.AddComponent<DrivingReadout>();
+        DrivingReadout readout = holder.AddComponent<DrivingReadout>();
+        readout.panel = panel.Entity;
+        panel.Entity.SetActive(false);
         readout.speedText = Label(panel.Entity, "SpeedText", "0", 44, Ink, -40, -8, 120, 52, TextAlign.MiddleRight);
         Label(panel.Entity, "SpeedUnit", "km/h", 18, Muted, 46, 0, 60, 30, TextAlign.MiddleLeft);
         readout.gearText = Label(panel.Entity, "GearText", "1", 30, Amber, 100, -8, 40, 40);
-        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 240, 22);
+        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 400, 22);
     }
 
     private static Button Pedal(Entity parent, string name, string label, Color color, float x, float y, float size)
@@ -47,16 +52,20 @@ public static class DrivingHud
     }
 }
 
-/// <summary>The player's car's speed in km/h and its gear (R in reverse), refreshed each frame while shown.</summary>
+/// <summary>The player's car's speed in km/h and its gear (R in reverse), shown while the player drives.</summary>
 public sealed class DrivingReadout : Component
 {
+    public Entity? panel;
     public Text? speedText;
     public Text? gearText;
     private int _shownSpeed = -1, _shownGear;
 
     protected override void OnFrame()
     {
-        if (UIcontrol.Obj?.playerCar?.GetComponent<CarController>() is not { } car) return;
+        CarController? car = UIcontrol.Obj is { inCar: true } ui ? ui.playerCar?.GetComponent<CarController>() : null;
+        bool driving = car is { Enabled: true };
+        if (panel != null && panel.ActiveSelf != driving) panel.SetActive(driving);
+        if (car == null || !driving) return;
         int kmh = (int)MathF.Round(MathF.Abs(car.ForwardSpeed) * 3.6f);
         if (kmh != _shownSpeed && speedText != null) speedText.Value = kmh.ToString(CultureInfo.InvariantCulture);
         if (car.Gear != _shownGear && gearText != null) gearText.Value = car.Gear < 0 ? "R" : car.Gear.ToString(CultureInfo.InvariantCulture);

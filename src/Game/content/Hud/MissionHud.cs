@@ -21,6 +21,8 @@ public static class MissionHud
 {
     public const float RadarPixels = 210f;
     public const float BloodSeconds = 0.8f;
+    /// <summary>The part of the health bar just lost, before it runs down.</summary>
+    private static readonly Color HealthTrailColor = Color.FromHex("#f2b13a");
 
     /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
     public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
@@ -36,6 +38,9 @@ public static class MissionHud
         ui.Hiteffect.RaycastTarget = false;
         ui.Hiteffect.Entity.AddComponent<Disableit>().Timedelay = BloodSeconds;
         ui.Hiteffect.Entity.SetActive(false);
+        Entity hits = c.CreateChild("HitIndicator");
+        hits.AddComponent<RectTransform>().Stretch();
+        hits.AddComponent<HitIndicator>();
         (ui.Bloodlevel1, ui.Bloodlevel2, ui.Bloodlevel3) = (HudSprites.Blood1, HudSprites.Blood2, HudSprites.Blood3);
         ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(46, 46));
         ui.Crosshair.RaycastTarget = false;
@@ -75,15 +80,29 @@ public static class MissionHud
         Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
         pause.Clicked += _ => ui.Showpauseset();
         Entity lessons = TutorialHud.Build(controls, tutorialTexts);
+        TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
+            guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);
 
         ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "ENEMY HELICOPTER INBOUND", 30, Red, 0, 0, 600, 44), Top, 0, 140).Entity;
         ui.helpPopup = HelpPopUp(c, "HelpPopup", Amber, ui.HideHelpObj);
         ui.otherHelpPopup = HelpPopUp(c, "OtherHelpPopup", Red, () => ui.otherHelpPopup!.SetActive(false));
         ui.Pauseset = PausePage(c, ui);
+        PauseMenu.BuildSettings(root.Engine);
         ui.Levelcompleteset = EndPage(c, ui);
         ui.Resumepageset = ResumePage(c, ui);
         ui.Loadingset = LoadingOverlay(c, ui);
         return new Parts(canvas, stick, pause, fire, aim, jump, crouch, lessons);
+    }
+
+    /// <summary>The touch controls show only while touch is used (as set); a key prompt stands in for them otherwise.</summary>
+    private static void TouchOnly(Entity controls, UIcontrol ui, params Entity[] touch)
+    {
+        TouchControls shown = controls.AddComponent<TouchControls>();
+        foreach (Entity e in touch.Append(ui.carButton!).Append(ui.helicopterButton!)) shown.groups.Add(e.GetComponent<CanvasGroup>() ?? e.AddComponent<CanvasGroup>());
+        (shown.carButton, shown.helicopterButton) = (ui.carButton, ui.helicopterButton);
+        shown.prompt = At(Label(controls, "KeyPrompt", "", 28, Ink, 0, 0, 520, 44, TextAlign.MiddleRight), new Vector2(1, 0.5f), -40, 20);
+        shown.prompt.Effect = TextEffect.Outline;
+        shown.prompt.Entity.SetActive(false);
     }
 
     private static void StatusBar(Entity parent, UIcontrol ui)
@@ -92,8 +111,13 @@ public static class MissionHud
         Entity p = panel.Entity;
         Label(p, "HealthLabel", "HEALTH", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft);
         Image back = UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, -2), new Vector2(290, 20));
+        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), HealthTrailColor, Vector2.Zero, new Vector2(290, 20));
+        trail.Fill = FillMethod.Horizontal;
         ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), Green, Vector2.Zero, new Vector2(290, 20));
         ui.Healthvalue.Fill = FillMethod.Horizontal;
+        HealthBarTrail bar = back.Entity.AddComponent<HealthBarTrail>();
+        bar.Bar = ui.Healthvalue;
+        bar.Trail = trail;
         Icon(p, "TargetIcon", "crosshair", Amber, 26, -128, 28);
         Label(p, "TargetLabel", "KILLS", 16, Muted, -58, 28, 80, 24, TextAlign.MiddleLeft);
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
@@ -133,7 +157,8 @@ public static class MissionHud
 
     private static Entity HelpPopUp(Entity parent, string name, Color accent, Action ok)
     {
-        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
+        // Opaque: the help texts share one place, and the one shown last must not let the other read through.
+        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
         Entity p = panel.Entity;
         UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-268, 0), new Vector2(8, 92)).RaycastTarget = false;
         Text text = Label(p, name + "Text", "", 22, Ink, -60, 0, 400, 96, TextAlign.MiddleLeft);
@@ -161,9 +186,11 @@ public static class MissionHud
 
     private static Entity PausePage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 330, out Entity body);
-        Wide(body, "ResumeButton", "RESUME", Green, 0, -10, 300, 70).Clicked += _ => ui.Hidepauseset();
-        Wide(body, "HomeButton", "HOME", Control, 0, 90, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 500, out Entity body);
+        Wide(body, "ResumeButton", "RESUME", Green, 0, -90, 300, 70).Clicked += _ => ui.Hidepauseset();
+        Wide(body, "PauseSettingsButton", "SETTINGS", Control, 0, -6, 300, 70).Clicked += _ => PauseMenu.Settings?.SetActive(true);
+        Wide(body, "HomeButton", "HOME", Control, 0, 78, 300, 70).Clicked += _ => ui.Gotohomenow();
+        Wide(body, "QuitButton", "QUIT", Red, 0, 162, 300, 70).Clicked += _ => PauseMenu.Quit(ui.Engine);
         return page;
     }
 
@@ -173,6 +200,9 @@ public static class MissionHud
         ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -200), HudSprites.Complete.NativeSize);
         ui.Levelcompletespr = HudSprites.Complete;
         ui.Levelfailspr = HudSprites.Fail;
+        ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, -140, 520, 30);
+        ui.Failreasontext.Effect = TextEffect.Outline;
+        ui.Failreasontext.Entity.SetActive(false);
         ui.Totalkills = Row(body, "Totalkills", "KILLS", "crosshair", -100);
         ui.Totalheadshots = Row(body, "Totalheadshots", "HEAD SHOTS", "aim", -46);
         ui.Totalreward = Row(body, "Totalreward", "REWARD", "coin", 8);

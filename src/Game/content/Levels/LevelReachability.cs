@@ -7,7 +7,8 @@ namespace Dustline.Game.Content.Levels;
 /// <summary>
 /// What a level file can only get wrong once its world stands: a cover or patrol point that its soldier cannot
 /// walk to (a soldier running to cover takes no damage, so one that never arrives makes the mission unwinnable),
-/// and a boss route that leaves the walkable area. Each problem names the file and the field.
+/// a boss route that leaves the walkable area, and a ride that could not be finished: a car ride's road or end area
+/// off the walkable area, or a helicopter landing where nobody can walk away. Each problem names the file and the field.
 /// </summary>
 public static class LevelReachability
 {
@@ -56,7 +57,27 @@ public static class LevelReachability
                     problems.Add($"{level.File}: paths.{boss.Route}[{k}]: the boss car's route leaves the walkable area");
             }
         }
+        CheckRides(level, walkable, problems);
         return problems;
+    }
+
+    private static void CheckRides(LevelDefinition level, NavArea walkable, List<string> problems)
+    {
+        if (level.CarRide is { } car)
+        {
+            if (car.Route != null && level.Paths.TryGetValue(car.Route, out IReadOnlyList<Vector3>? road))
+            {
+                for (int k = 0; k < road.Count; k++)
+                {
+                    if (!walkable.SamplePosition(road[k], RouteTolerance, NavArea.AllAreas, out _))
+                        problems.Add($"{level.File}: paths.{car.Route}[{k}]: the car ride's route leaves the walkable area");
+                }
+            }
+            if (car.Destination is { } end && !walkable.SamplePosition(end.Position, RouteTolerance, NavArea.AllAreas, out _))
+                problems.Add($"{level.File}: carRide.destination: the end area is off the walkable area");
+        }
+        if (level.HelicopterRide is { FlightPath.Count: > 1 } heli && !walkable.SamplePosition(heli.FlightPath[^1].Position, RouteTolerance, NavArea.AllAreas, out _))
+            problems.Add($"{level.File}: helicopterRide.flightPath: the landing point is off the walkable area");
     }
 
     /// <summary>A walk from <paramref name="from"/> that ends near enough to the goal for a soldier to count as there.</summary>

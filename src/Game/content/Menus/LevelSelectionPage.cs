@@ -85,6 +85,9 @@ internal static class LevelSelectionPage
         Image badge = At(UiBuilder.CreateImage(button.Entity, "Badge", Sprite("pill"), new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, new Vector2(150, 40)), 16, 16);
         badge.RaycastTarget = false;
         Label(badge.Entity, "Theatre", second ? "RED SANDS" : "DUST BELT", 18, second ? UiPalette.Amber : UiPalette.Sand, 0, 0, 150, 40, TextAlign.MiddleCenter);
+        Image difficulty = At(UiBuilder.CreateImage(button.Entity, "DifficultyBadge", Sprite("pill"), new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, new Vector2(150, 40)), 16, CardSize.Y - 56);
+        difficulty.RaycastTarget = false;
+        difficulty.Entity.AddComponent<DifficultyLabel>().text = Label(difficulty.Entity, "Difficulty", "", 18, UiPalette.Text, 0, 0, 150, 40, TextAlign.MiddleCenter);
         if (!theme.levelReady)
         {
             Image soon = At(UiBuilder.CreateImage(button.Entity, "ComingSoon", Sprite("pill"), UiPalette.Red.WithAlpha(0.9f), Vector2.Zero, new Vector2(220, 40)), CardSize.X - 236, 16);

@@ -72,6 +72,8 @@ internal static class MainMenuPage
         Bind(buttons[3], _ => AdManager.instance?.ShareIT());
         Bind(buttons[4], _ => AdManager.instance?.ShowLeaderBoards());
         Bind(buttons[5], _ => AdManager.instance?.ShowAchievements());
+        // Quitting asks first, as the back key does.
+        Bind(IconButton(page, "Quit", "close", UiPalette.Tile, 28, 22, 64).Entity, _ => ExitPopUp.instance?.OnBack());
         ScaleMe pop = page.AddComponent<ScaleMe>();
         pop.buttons = buttons;
         return page;

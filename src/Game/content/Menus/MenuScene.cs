@@ -18,8 +18,13 @@ namespace Dustline.Game.Content.Menus;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>Where the store's guns float, in the camera's space: ahead of it and left of the store's panel.</summary>
-    private static readonly Vector3 GunSpot = new(-0.5f, -0.12f, 2.4f);
+    /// <summary>Where the store's plinth stands on the backdrop's sand, with the houses behind it.</summary>
+    private static readonly Vector3 StoreSpot = new(4f, 0f, -15f);
+    private const float PlinthRadius = 0.5f, PlinthHeight = 0.7f, TrimHeight = 0.03f;
+
+    /// <summary>The store's camera: eye height, a few steps in front of the plinth, looking past it so the gun sits left of the panel.</summary>
+    private static readonly Vector3 StoreEye = StoreSpot + new Vector3(-0.25f, 1.4f, -3.3f);
+    private static readonly Vector3 StoreLook = StoreSpot + new Vector3(0.95f, 0.75f, 0f);
 
     public static void Build(Scene scene)
     {
@@ -33,7 +38,7 @@ public static class MenuScene
         AudioClipManager clipManager = clips.AddComponent<AudioClipManager>();
         clipManager.Sounds = MenuClips.MenuSlots();
 
-        Entity environment = BuildStoreEnvironment(eye, out Entity gunsParent);
+        Entity environment = BuildStoreEnvironment(world, cam, out Entity gunsParent);
 
         Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("MenuCanvas"));
         Entity root = canvas.Entity;
@@ -65,24 +70,32 @@ public static class MenuScene
         return catalog;
     }
 
-    /// <summary>The store's plinth and guns ride with the drifting camera, so the gun stays in view over the moving backdrop.</summary>
-    private static Entity BuildStoreEnvironment(Entity eye, out Entity gunsParent)
+    /// <summary>The store's plinth on the sand with the guns resting on its top; shown, it holds the camera in front of it.</summary>
+    private static Entity BuildStoreEnvironment(Entity world, Camera cam, out Entity gunsParent)
     {
-        Entity environment = eye.CreateChild("UpgradeEnvironment");
+        Entity environment = world.CreateChild("UpgradeEnvironment");
         environment.SetActive(false);
+        environment.Transform.LocalPosition = StoreSpot;
         var stone = new Material("store plinth", new Color(0.30f, 0.27f, 0.24f));
         var trim = new Material("store trim", new Color(0.62f, 0.48f, 0.26f));
         Entity plinth = environment.CreateChild("Plinth");
-        plinth.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.3f, 0.1f);
-        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(0.42f, 0.1f, 28), stone);
+        plinth.Transform.LocalPosition = new Vector3(0f, PlinthHeight * 0.5f, 0f);
+        MeshRenderer.Attach(plinth, MeshBuilder.Cylinder(PlinthRadius, PlinthHeight, 28), stone);
         Entity ring = environment.CreateChild("PlinthTrim");
-        ring.Transform.LocalPosition = GunSpot + new Vector3(0f, -0.245f, 0.1f);
-        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(0.44f, 0.012f, 28), trim);
+        ring.Transform.LocalPosition = new Vector3(0f, PlinthHeight + TrimHeight * 0.5f, 0f);
+        MeshRenderer.Attach(ring, MeshBuilder.Cylinder(PlinthRadius + 0.03f, TrimHeight, 28), trim);
 
+        // Each gun's slot lifts it by its own half height, so every gun lies on the plinth's top.
         gunsParent = environment.CreateChild("GunsParent");
-        gunsParent.Transform.LocalPosition = GunSpot;
+        gunsParent.Transform.LocalPosition = new Vector3(0f, PlinthHeight + TrimHeight, 0f);
         // Turned a little towards the camera, so the guns show their length and a hint of their side.
-        gunsParent.Transform.LocalRotation = Rotation.FromEuler(-8f, -22f, 0f);
+        gunsParent.Transform.LocalRotation = Rotation.FromEuler(0f, -22f, 0f);
+
+        StoreStage stage = environment.AddComponent<StoreStage>();
+        stage.Eye = cam.Transform;
+        stage.Orbit = cam.Entity.GetComponent<OrbitCamera>();
+        stage.EyePosition = StoreEye;
+        stage.LookTarget = StoreLook;
         return environment;
     }
 }

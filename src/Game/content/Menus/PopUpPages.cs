@@ -78,6 +78,7 @@ public static class PopUpPages
         rate.RateBtn = rateBtn.Entity;
         rate.ThankYouBtn = thanks.Entity;
         Close(popUp, rate.Close);
+        page.AddComponent<PopUpLayer>().Back = rate.Close;
     }
 
     private static void BuildShare(Entity root)
@@ -89,6 +90,7 @@ public static class PopUpPages
         Button shareBtn = TextButton(popUp, "ShareBtn", "SHARE", UiPalette.Green, 170, 260, 280, 70, "share", 30);
         shareBtn.Clicked += _ => share.ShareClick();
         share.CloseBtn = Close(popUp, share.Close).Entity;
+        page.AddComponent<PopUpLayer>().Back = share.Close;
     }
 
     private static void BuildMenuAd(Entity root)
@@ -103,6 +105,7 @@ public static class PopUpPages
         Button close = IconButton(picture.Entity, "CloseBtn", "close", UiPalette.Red, 720 - 58, 10, 48);
         close.Clicked += _ => ad.Close();
         ad.CloseBtn = close.Entity;
+        page.AddComponent<PopUpLayer>().Back = ad.Close;
     }
 
     private static void BuildWelcomeGift(Entity root)
@@ -118,5 +121,6 @@ public static class PopUpPages
         claim.Clicked += _ => gift.claimBtnClick();
         gift.ClaimBtn = claim;
         Close(popUp, gift.Close);
+        page.AddComponent<PopUpLayer>().Back = gift.Close;
     }
 }

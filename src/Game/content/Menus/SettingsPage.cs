@@ -8,26 +8,33 @@ using static Dustline.Game.Content.Menus.MenuUi;
 
 namespace Dustline.Game.Content.Menus;
 
-/// <summary>The settings page: sound and aiming on the left, the desktop's display, view and mouse settings on the right, and the key list.</summary>
-internal static class SettingsPage
+/// <summary>The settings page: sound and aiming on the left, the desktop's display, view and mouse settings on the right, and the key bindings.</summary>
+public static class SettingsPage
 {
     private const float ColumnW = 560f, RowH = 62f;
 
-    public static Entity Build(Entity canvas, UIInputHandler router)
+    /// <summary>
+    /// Builds the page. In the menus its buttons go through the menu's router; in a paused mission
+    /// (<paramref name="router"/> null) they act at once, and closing calls <paramref name="close"/>.
+    /// </summary>
+    public static Entity Build(Entity canvas, UIInputHandler? router, Action? close = null)
     {
         Entity page = Page(canvas, "SettingsPage");
         var handler = page.AddComponent<SEttingsHandler>();
         var desktop = page.AddComponent<DesktopSettingsPanel>();
         Shade(page, "Dim", new Color(0.04f, 0.04f, 0.05f, 0.5f)).RaycastTarget = false;
 
-        MainMenuPage.Route(IconButton(page, "SettingsClose", "back", UiPalette.Tile, 28, 22, 64), router);
+        Button closeButton = IconButton(page, "SettingsClose", "back", UiPalette.Tile, 28, 22, 64);
+        if (router != null) MainMenuPage.Route(closeButton, router);
+        else closeButton.Clicked += _ => close?.Invoke();
         Heading(page, "SETTINGS");
         handler.coinsText = CoinPill(page, "Coins");
 
         Entity left = Panel(page, "SoundPanel", 50, 110, ColumnW, 520).Entity;
         Label(left, "SoundTitle", "SOUND AND AIM", 20, UiPalette.Muted, 28, 16, 400, 30);
         Button sound = IconButton(left, "Sound", "sound_on", UiPalette.Blue, 28, 58, 64);
-        MainMenuPage.Route(sound, router);
+        if (router != null) MainMenuPage.Route(sound, router);
+        else sound.Clicked += _ => handler.CheckSound();
         handler.soundBtn = sound.Entity.Transform.GetChild(0).Entity.GetComponent<Image>();
         handler.soundOn = Sprite("sound_on");
         handler.soundOff = Sprite("sound_off");
@@ -46,19 +53,25 @@ internal static class SettingsPage
         desktop.musicSlider = SliderRow(left, "Music volume", 0, 100, true, y, out desktop.musicValue);
         y += RowH;
         desktop.effectsSlider = SliderRow(left, "Effects volume", 0, 100, true, y, out desktop.effectsValue);
+        y += RowH - 4f;
+        desktop.aimModeButton = SwitchRow(left, "Aim button", y, out desktop.aimModeValue);
+        y += RowH - 10f;
+        desktop.touchControlsButton = SwitchRow(left, "Touch controls", y, out desktop.touchControlsValue);
 
         Entity right = Panel(page, "DesktopPanel", 670, 110, ColumnW, 520).Entity;
         Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, UiPalette.Muted, 28, 16, 400, 30);
         y = 60f;
         desktop.fieldOfViewSlider = SliderRow(right, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, true, y, out desktop.fieldOfViewValue);
         y += RowH;
-        desktop.mouseSlider = SliderRow(right, "Mouse look (next start)", 0.1f, 5f, false, y, out desktop.mouseValue);
+        desktop.mouseSlider = SliderRow(right, "Mouse look speed", 0.1f, 5f, false, y, out desktop.mouseValue);
         y += RowH;
         desktop.invertButton = SwitchRow(right, "Invert look", y, out desktop.invertValue);
         y += RowH;
         desktop.fullScreenButton = SwitchRow(right, "Full screen", y, out desktop.fullScreenValue);
         y += RowH;
         desktop.frameCapButton = SwitchRow(right, "Frame cap", y, out desktop.frameCapValue);
+        y += RowH;
+        desktop.difficultyButton = SwitchRow(right, "Difficulty", y, out desktop.difficultyValue);
         y += RowH + 10f;
         Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
         Entity list = KeyList(page);
@@ -85,31 +98,40 @@ internal static class SettingsPage
         return b;
     }
 
-    /// <summary>The list of every key binding, from the settings file, over the page.</summary>
+    /// <summary>The actions a player can bind, in the order the page lists them.</summary>
+    public static readonly (string Action, Platform.Storage.Setting<string> Keys)[] Actions =
+    [
+        ("Move forward", InputBindings.ForwardKeys), ("Move back", InputBindings.BackKeys), ("Move left", InputBindings.LeftKeys),
+        ("Move right", InputBindings.RightKeys), ("Fire", InputBindings.FireKeys), ("Aim", InputBindings.AimKeys),
+        ("Jump", InputBindings.JumpKeys), ("Crouch", InputBindings.CrouchKeys), ("Reload", InputBindings.ReloadKeys),
+        ("Board / leave vehicle", InputBindings.UseKeys), ("Pause", InputBindings.PauseKeys),
+    ];
+
+    /// <summary>The key-binding page over the settings page: a row per action with its controls and a CHANGE button.</summary>
     private static Entity KeyList(Entity page)
     {
-        Image shade = Shade(page, "KeyList", UiPalette.Shade);
+        Image shade = Shade(page, "KeyList", UiPalette.DeepShade);
         Entity e = shade.Entity;
-        Image panel = Centred(UiBuilder.CreateImage(e, "KeyPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(760, 560)), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        Label(panel.Entity, "KeyTitle", "KEY BINDINGS", 30, UiPalette.Sand, 32, 20, 500, 44).Effect = TextEffect.Outline;
-        var rows = new List<(string Action, Platform.Storage.Setting<string> Keys)>
+        Image panel = Centred(UiBuilder.CreateImage(e, "KeyPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(860, 660)), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Entity p = panel.Entity;
+        Label(p, "KeyTitle", "KEY BINDINGS", 30, UiPalette.Sand, 32, 18, 500, 44).Effect = TextEffect.Outline;
+        KeyBindingPage bindings = e.AddComponent<KeyBindingPage>();
+        var rows = new KeyBindingPage.Row[Actions.Length];
+        for (int i = 0; i < Actions.Length; i++)
         {
-            ("Move forward", InputBindings.ForwardKeys), ("Move back", InputBindings.BackKeys), ("Move left", InputBindings.LeftKeys),
-            ("Move right", InputBindings.RightKeys), ("Fire", InputBindings.FireKeys), ("Aim", InputBindings.AimKeys),
-            ("Jump", InputBindings.JumpKeys), ("Crouch", InputBindings.CrouchKeys), ("Board / leave vehicle", InputBindings.UseKeys),
-            ("Pause", InputBindings.PauseKeys),
-        };
-        var texts = new Text[rows.Count];
-        for (int i = 0; i < rows.Count; i++)
-        {
-            float y = 80 + i * 40;
-            Label(panel.Entity, rows[i].Action, rows[i].Action, 22, UiPalette.Text, 32, y, 280, 36);
-            texts[i] = Label(panel.Entity, rows[i].Action + "Keys", "", 20, UiPalette.Amber, 300, y, 430, 36);
+            float y = 74 + i * 44;
+            Label(p, Actions[i].Action, Actions[i].Action, 22, UiPalette.Text, 32, y, 250, 38);
+            Text keys = Label(p, Actions[i].Action + "Keys", "", 20, UiPalette.Amber, 280, y, 420, 38);
+            int row = i;
+            TextButton(p, Actions[i].Action + "Change", "CHANGE", UiPalette.Tile, 714, y + 2, 118, 34, fontSize: 18).Clicked += _ => bindings.Change(row);
+            rows[i] = new KeyBindingPage.Row(Actions[i].Action, Actions[i].Keys, keys);
         }
-        Label(panel.Entity, "KeyNote", "Change them in the settings file (input.*); menus: arrows, Enter, Backspace", 16, UiPalette.Muted, 32, 490, 700, 28);
-        Button close = IconButton(panel.Entity, "KeyClose", "close", UiPalette.Red, 700, 14, 48);
+        bindings.Rows = rows;
+        bindings.message = Label(p, "KeyMessage", "", 18, UiPalette.Text, 32, 562, 560, 28);
+        Label(p, "KeyNote", "Menus: arrows, Enter, Backspace", 16, UiPalette.Muted, 32, 600, 400, 28);
+        TextButton(p, "KeyReset", "RESET DEFAULTS", UiPalette.Red, 600, 590, 232, 48, fontSize: 20).Clicked += _ => bindings.ResetDefaults();
+        Button close = IconButton(p, "KeyClose", "close", UiPalette.Red, 800, 14, 48);
         close.Clicked += _ => e.SetActive(false);
-        e.AddComponent<KeyBindingList>().Rows = rows.Select((r, i) => (r.Keys, texts[i])).ToArray();
         e.SetActive(false);
         return e;
     }

@@ -63,6 +63,10 @@ internal static class StorePage
         Label(priceBox.Entity, "PriceCaption", "PRICE", 20, UiPalette.Muted, 68, 0, 100, 62);
         store.priceText = Label(priceBox.Entity, "Price", "0", 32, UiPalette.Gold, 150, 0, PanelW - 56 - 170, 62, TextAlign.MiddleRight);
 
+        store.notEnoughCoinsText = Label(details, "NotEnoughCoins", UpgradeGuns.NotEnoughCoinsText, 22, UiPalette.Red, 28, 364, PanelW - 56, 30, TextAlign.MiddleCenter);
+        store.notEnoughCoinsText.Effect = TextEffect.Outline;
+        store.notEnoughCoinsText.Entity.SetActive(false);
+
         Button buy = TextButton(p, "CarBuy", "BUY", UiPalette.Amber, 28, 396, PanelW - 56, 78, "coin", 34);
         Button select = TextButton(p, "CarSelect", "SELECT", UiPalette.Green, 28, 396, PanelW - 56, 78, "play", 34);
         MainMenuPage.Route(buy, router);
@@ -88,7 +92,10 @@ internal static class StorePage
         Transform model = parts.Root.Transform;
         model.LocalRotation = MuzzleRight;
         model.LocalPosition = -Vector3.Transform((min + max) * 0.5f, MuzzleRight);
-        slot.Transform.LocalScale = new Vector3(MathF.Min(ShelfScale, LongestShown / (max.Z - min.Z)));
+        float scale = MathF.Min(ShelfScale, LongestShown / (max.Z - min.Z));
+        slot.Transform.LocalScale = new Vector3(scale);
+        // Resting on the slot's floor (the plinth's top), not hanging round its centre.
+        slot.Transform.LocalPosition = new Vector3(0f, (max.Y - min.Y) * 0.5f * scale, 0f);
         // Added after the scale is set: the pop-in grows the model back to this scale.
         slot.AddComponent<TweenScaleGun>();
         slot.SetActive(false);

@@ -174,7 +174,7 @@ public static class LevelTrees
         Entity mark = Child(e, LevelData.RadarMarkerName);
         mark.Layer = RadarLayer;
         mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        MeshRenderer.Attach(mark, MeshBuilder.Cylinder(r, 0.2f, 24), new Material(name + " radar", new Color(0.3f, 0.85f, 1f)) { Unlit = true });
+        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), RadarIcon.MarkMaterial);
         e.AddComponent<Player.Vehicles.CarparkingSet>().mapSet = mark;
         return e;
     }

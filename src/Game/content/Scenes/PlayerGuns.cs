@@ -27,9 +27,6 @@ public static class PlayerGuns
     /// <summary>Seconds from the shot to the casing leaving the port.</summary>
     public const float ShellEjectDelay = 0.02f;
 
-    /// <summary>The handling pushes a casing with a fixed force for one step, so its mass sets how far it flies.</summary>
-    public const float CasingMass = 0.9f;
-
     /// <summary>
     /// The arms are laid out round the eye, but the weapon camera sees 32 degrees where the main camera sees 65.
     /// Stretching them in depth by the ratio of the two views' tangents draws them as the main camera's view
@@ -91,15 +88,15 @@ public static class PlayerGuns
         return gun;
     }
 
-    /// <summary>The casing: a small brass body on the weapon layer that clinks where it lands.</summary>
+    /// <summary>The casing: a small brass body in the world that clinks where it lands.</summary>
     private static void RegisterCasing(Engine engine)
     {
         if (engine.Templates.Exists(CasingTemplate)) return;
         engine.Templates.Register(CasingTemplate, root =>
         {
-            root.Layer = FirstPersonArms.Layer;
+            root.Layer = PlayerRig.CasingLayer;
             EffectLibrary.Build(root, EffectKind.Casing);
-            root.GetComponent<RigidBody>()!.Mass = CasingMass;
+            root.GetComponent<CasingFlight>()!.GroundMask = PhysicsLayers.DefaultRaycastMask & ~(1 << PlayerRig.BodyLayer);
             shell s = root.AddComponent<shell>();
             s.myAudioSource = root.AddComponent<AudioSource>();
             (s.myAudioSource.Spatial, s.myAudioSource.Volume) = (true, 0.5f);

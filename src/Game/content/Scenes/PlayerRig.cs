@@ -24,6 +24,9 @@ public static class PlayerRig
 
     /// <summary>The player's body has a layer of its own, so its casings, which start inside it, fly free.</summary>
     public const int BodyLayer = 11;
+
+    /// <summary>Casings are world objects, drawn by the main camera; no ray stops on them and they have no body.</summary>
+    public const int CasingLayer = PhysicsLayers.IgnoreRaycast;
     public const float WeaponFieldOfView = 32f;
     public const float WeaponNear = 0.03f;
     public const float WeaponFar = 5f;
@@ -43,6 +46,8 @@ public static class PlayerRig
         CharacterMover mover = body.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
+        // The body moves on the physics step; the eye and the gun ride on it, so all three are drawn blended.
+        body.AddComponent<InterpolatedPose>();
 
         Entity rig = body.CreateChild("CameraRig");
         Entity head = rig.CreateChild("Head");
@@ -79,6 +84,7 @@ public static class PlayerRig
         weaponRoot.AddComponent(gunRig);
         gunRig.AddJoint(holder.Transform);
         weaponRoot.AddComponent<Animator>().Controller = WeaponController();
+        weaponRoot.AddComponent<Player.Weapons.WeaponKick>().view = look;
 
         // Shots leave from the eye along the view, so they go where the cross-hair is; the mission scene arms
         // this point with its hit-scan firing.

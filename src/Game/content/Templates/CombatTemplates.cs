@@ -56,6 +56,7 @@ public static class CombatTemplates
         {
             EffectLibrary.Build(root, EffectKind.EnemyBullet);
             root.AddComponent<Bulletscript>();
+            root.AddComponent<InterpolatedPose>();
         });
         t.Register(Explosion, root =>
         {

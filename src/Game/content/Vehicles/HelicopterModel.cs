@@ -52,20 +52,21 @@ public static class HelicopterModel
         dust.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         dust.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         ParticleEmitter p = dust.AddComponent<ParticleEmitter>();
-        p.Rate = 30f;
-        p.BurstOnEnable = 70;
-        p.MaxParticles = 220;
-        p.Spread = 88f;
-        p.SpeedMin = 4f;
-        p.SpeedMax = 9f;
-        p.Drag = 0.35f;
-        p.Gravity = -0.25f;
-        p.LifetimeMin = 1.8f;
-        p.LifetimeMax = 3.6f;
-        p.StartSize = 1.2f;
-        p.EndSize = 4.5f;
-        p.StartColor = new Color(0.78f, 0.66f, 0.48f, 0.55f);
-        p.EndColor = new Color(0.82f, 0.72f, 0.56f, 0f);
+        // Sand blown out flat under the rotor, a shade darker than the ground so it reads against it.
+        p.Rate = 90f;
+        p.BurstOnEnable = 200;
+        p.MaxParticles = 500;
+        p.Spread = 86f;
+        p.SpeedMin = 5f;
+        p.SpeedMax = 12f;
+        p.Drag = 0.3f;
+        p.Gravity = -0.4f;
+        p.LifetimeMin = 2f;
+        p.LifetimeMax = 4f;
+        p.StartSize = 0.9f;
+        p.EndSize = 3.2f;
+        p.StartColor = new Color(0.6f, 0.47f, 0.33f, 0.7f);
+        p.EndColor = new Color(0.74f, 0.62f, 0.47f, 0f);
         dust.SetActive(false);
         return new Parts(fan, tailFan, sprite, dust);
     }
@@ -87,7 +88,7 @@ public static class HelicopterModel
             b.Paint(Metal).Place(new Vector3(x, 2.95f, -1.85f), Rotation.FromEuler(90f, 0f, 0f)).AddCylinder(0.2f, 0.5f, 10);
         b.Paint(Metal).Place(new Vector3(0f, 3.3f, 0.2f)).AddCylinder(0.16f, 0.5f, 10);
         // Tail boom tapering back, its fin and the small tail plane.
-        b.Paint(Body).Place(new Vector3(0f, 2.35f, -4.6f), Rotation.FromEuler(87f, 0f, 0f)).AddCone(0.55f, 6.2f, 14);
+        b.Paint(Body).Place(new Vector3(0f, 2.35f, -4.6f), Rotation.FromEuler(-87f, 0f, 0f)).AddCone(0.55f, 6.2f, 14);
         Box(Body, new Vector3(0f, 3.0f, -7.4f), new Vector3(0.12f, 1.6f, 0.9f), Rotation.FromEuler(-18f, 0f, 0f));
         Box(BodyDark, new Vector3(0f, 2.3f, -6.6f), new Vector3(1.8f, 0.08f, 0.5f));
         // Skids on struts.

@@ -56,6 +56,8 @@ public static class JeepModel
             Entity w = car.CreateChild($"Wheel {i}");
             w.Transform.LocalPosition = settings.WheelMounts[i] - new Vector3(0f, settings.SuspensionLength * 0.6f, 0f);
             Entity tyre = w.CreateChild("Tyre");
+            // The tyre sits just outside its mount, clear of the tub.
+            tyre.Transform.LocalPosition = new Vector3(MathF.Sign(settings.WheelMounts[i].X) * 0.1f, 0f, 0f);
             tyre.Transform.LocalRotation = Rotation.FromEuler(0f, 0f, settings.WheelMounts[i].X < 0 ? 90f : -90f);
             MeshRenderer.Attach(tyre, wheelMesh, new Material("jeep wheel", Color.White));
             wheels[i] = w.Transform;

@@ -25,23 +25,25 @@ public static class PlayerRides
     public static readonly Vector3 ChassisCentre = new(0f, 0.3f, 0f);
     public const float CameraDistance = 7.5f, HelicopterCameraDistance = 17f;
 
-    public static Entity Car(Entity world, LevelData data, RideDef ride, LevelDefinition def)
+    /// <summary>
+    /// The jeep on its physics: chassis, body, controller, posed wheels, doors and rear lamps, standing on its
+    /// wheels at <paramref name="ground"/>. A parked jeep waits, kinematic, for its controller to be enabled.
+    /// </summary>
+    public static CarController Jeep(Entity parent, string name, Vector3 ground, float yaw, bool parked)
     {
         var settings = new CarSettings();
-        Entity car = world.CreateChild("playerCar");
+        Entity car = parent.CreateChild(name);
         car.Tag = VehicleTag;
-        car.SetActive(false);
-        car.Transform.LocalPosition = ride.Vehicle.Position + new Vector3(0f, settings.RideHeight, 0f);
-        car.Transform.LocalRotation = Rotation.FromEuler(0f, ride.Vehicle.Yaw, 0f);
+        car.Transform.LocalPosition = ground + new Vector3(0f, settings.RideHeight, 0f);
+        car.Transform.LocalRotation = Rotation.FromEuler(0f, yaw, 0f);
         Entity chassis = car.CreateChild("Chassis");
         chassis.Tag = VehicleTag;
         chassis.Transform.LocalPosition = ChassisCentre;
         chassis.AddComponent<BoxCollider>().Size = ChassisSize;
-        // Parked until the player takes the wheel.
-        car.AddComponent<RigidBody>().IsKinematic = true;
+        car.AddComponent<RigidBody>().IsKinematic = parked;
         CarController controller = car.AddComponent<CarController>();
         controller.Settings = settings;
-        controller.Enabled = false;
+        controller.Enabled = !parked;
 
         JeepModel.Parts parts = JeepModel.Build(car, settings);
         WheelVisuals wheels = car.AddComponent<WheelVisuals>();
@@ -50,6 +52,14 @@ public static class PlayerRides
         parts.RightDoor.AddComponent<CarDoor2>().rotatetype = RotateType.Y;
         LightsNew lights = parts.Lamp.Entity.AddComponent<LightsNew>();
         (lights.lightRenderer, lights.brakeImgs, lights.reverseImgs) = (parts.Lamp, parts.BrakeGlows, parts.ReverseGlows);
+        return controller;
+    }
+
+    public static Entity Car(Entity world, LevelData data, RideDef ride, LevelDefinition def)
+    {
+        CarController controller = Jeep(world, "playerCar", ride.Vehicle.Position, ride.Vehicle.Yaw, parked: true);
+        Entity car = controller.Entity;
+        car.SetActive(false);
         car.AddComponent<CarHandler>();
 
         CarSounds sounds = car.AddComponent<CarSounds>();

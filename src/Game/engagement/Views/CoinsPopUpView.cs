@@ -37,6 +37,7 @@ public sealed class CoinsPopUpView : Component
         CloseButton = ViewKit.IconButton(_panel, "CoinsClose", "close", UiPalette.Red, new Vector2(236, -166), 52);
         CloseButton.Clicked += _ => _bound?.Close();
         _close = CloseButton.Entity;
+        _shade.AddComponent<PopUpLayer>().Back = () => _bound?.Close();
         _shade.SetActive(false);
     }
 

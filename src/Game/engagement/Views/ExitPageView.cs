@@ -28,6 +28,11 @@ public sealed class ExitPageView : Component
         NoButton = ViewKit.TextButton(_panel, "ExitNo", "STAY", UiPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
         NoButton.Clicked += _ => _bound?.NoClick();
         _page.AddComponent<SlideInOnEnable>().Panel = _panel;
+        _page.AddComponent<PopUpLayer>().Back = () =>
+        {
+            if (_bound != null) _bound.NoClick();
+            else _page.SetActive(false);
+        };
         _page.SetActive(false);
     }
 

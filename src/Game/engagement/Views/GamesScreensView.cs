@@ -73,6 +73,7 @@ public sealed class GamesScreensView : Component, IGamesScreens
         t.Effect = TextEffect.Outline;
         Button close = ViewKit.IconButton(body, name + "Close", "close", UiPalette.Red, new Vector2(316, -256), 52);
         close.Clicked += _ => shade.SetActive(false);
+        shade.AddComponent<PopUpLayer>().Back = () => shade.SetActive(false);
         shade.SetActive(false);
         return shade;
     }

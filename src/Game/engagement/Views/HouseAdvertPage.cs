@@ -59,6 +59,7 @@ public sealed class HouseAdvertPage : Component
         _countdownRing.Fill = FillMethod.Radial360;
         _countdownRing.Origin = FillOrigin.Top;
         _countdownText = ViewKit.Label(_countdown, "AdvertCountdownText", "", 24, UiPalette.Text, Vector2.Zero, new Vector2(56, 56));
+        _page.AddComponent<PopUpLayer>().Back = Close;
         _page.SetActive(false);
     }
 

@@ -92,6 +92,12 @@ public sealed class RewardedClipPage : Component
         ResumeButton.Clicked += _ => _confirm.SetActive(false);
         LeaveButton = ViewKit.TextButton(ask.Entity, "ClipLeave", "CLOSE", UiPalette.Red, new Vector2(118, 62), new Vector2(220, 58), 22);
         LeaveButton.Clicked += _ => End(false);
+        // The back key asks before leaving, and asked, it keeps watching.
+        _page.AddComponent<PopUpLayer>().Back = () =>
+        {
+            if (Confirming) _confirm.SetActive(false);
+            else Close();
+        };
         _page.SetActive(false);
     }
 

@@ -31,6 +31,7 @@ public sealed class SignInPageView : Component, ISignInPage
         SignInButton.Clicked += _ => Answer(true);
         LaterButton = ViewKit.TextButton(b, "SignInLater", "NOT NOW", UiPalette.Tile, new Vector2(125, 130), new Vector2(220, 60), 24);
         LaterButton.Clicked += _ => Answer(false);
+        _page.AddComponent<PopUpLayer>().Back = () => Answer(false);
         _page.SetActive(false);
     }
 

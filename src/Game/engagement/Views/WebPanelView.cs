@@ -40,6 +40,7 @@ public sealed class WebPanelView : Component, IWebPanels
         QuitButton.Clicked += _ => WebViewController.instance?.ExitApp("");
         CloseButton = ViewKit.IconButton(b, "WebPanelClose", "close", UiPalette.Red, new Vector2(356, -176), 52);
         CloseButton.Clicked += _ => Close();
+        _panel.AddComponent<PopUpLayer>().Back = Close;
         _panel.SetActive(false);
     }
 

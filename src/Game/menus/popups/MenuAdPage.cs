@@ -39,7 +39,7 @@ public sealed class MenuAdPage : Component
     public void MenuAdClick()
     {
         string link = AdManager.instance?.MenuAdLinkTo ?? "";
-        Log.Info("MenuAdLink=" + link);
+        Log.Debug("MenuAdLink=" + link);
         WebViewController.instance?.OpenExternal(link);
         Close();
     }

@@ -26,7 +26,7 @@ public sealed class WelcomeGiftPage : Component
 
     public void Open()
     {
-        Log.Info("----------- welcomegift open");
+        Log.Debug("----------- welcomegift open");
         Entity.SetActive(true);
         if (Amount != null) Amount.Value = "+" + (AdManager.instance?.WelcomeGiftReward ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         PopUpSlide.SlideIn(PopUp);

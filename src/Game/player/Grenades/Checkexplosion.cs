@@ -20,7 +20,7 @@ public sealed class Checkexplosion : Component
     public void CheckPlayer()
     {
         Vector3 at = Transform.Position;
-        if (playercontroller.Obj is { } player && Vector3.Distance(player.Transform.Position, at) < PlayerReach) player.DamagePlayer(Damage);
+        if (playercontroller.Obj is { } player && Vector3.Distance(player.Transform.Position, at) < PlayerReach) player.DamagePlayer(Damage, at);
         if (UIcontrol.Obj is not { } ui) return;
         // A soldier killed here leaves the list: walk a copy.
         _hit.Clear();

@@ -21,7 +21,9 @@ public sealed class Bulletscript : Component
     {
         Transform.Position += Transform.Forward * StepDistance;
         if (!PhysicsWorld.Of(Engine).Raycast(Transform.Position, Transform.Forward, out hit, LookAhead)) return;
-        if (hit.HitEntity.Tag == PlayerTag) playercontroller.Obj?.DamagePlayer(PlayerDamage);
+        // The bullet came along its own line: a point back along it lies toward the shooter.
+        if (hit.HitEntity.Tag == PlayerTag)
+            playercontroller.Obj?.DamagePlayer(PlayerDamage * Enemies.Difficulty.DamageScale(Enemies.Difficulty.Of(Engine)), Transform.Position - Transform.Forward * LookAhead);
         else Poolmanager.Obj?.GetPoolobject(Poolmanager.EnemyBulletImpact, hit.Point, raycastfire.SurfaceRotation(hit.Normal));
         Entity.SetActive(false);
     }

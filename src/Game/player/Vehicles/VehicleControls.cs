@@ -14,8 +14,6 @@ public sealed class VehicleControls : Component
 {
     /// <summary>Degrees the chase camera turns per count of mouse look.</summary>
     public const float TurnPerCount = 0.15f;
-    /// <summary>Axes the desktop fills from a gamepad's triggers.</summary>
-    public const string AccelerateAxis = "PadAccelerate", BrakeAxis = "PadBrake";
 
     public static VehicleControls? Obj;
 
@@ -27,7 +25,7 @@ public sealed class VehicleControls : Component
     /// <summary>What drives the player's car: the sources the settings' control type names.</summary>
     public PlayerCarInput DriverInput => _input ??= new PlayerCarInput(vehicleSettings, pedals,
         new KeyboardCarInput(Engine.Input, InputBindings.Vertical, InputBindings.Horizontal, InputBindings.Jump),
-        new GamepadCarInput(Engine.Input, AccelerateAxis, BrakeAxis, InputBindings.Horizontal, InputBindings.Jump));
+        new GamepadCarInput(Engine.Input, InputBindings.PadAccelerate, InputBindings.PadBrake, InputBindings.Horizontal, InputBindings.Jump));
 
     protected override void OnCreate() => Obj = this;
 
@@ -57,6 +55,8 @@ public static class VehicleHandOver
     public static void Drive(Entity? car)
     {
         if (car?.GetComponent<CarController>() is not { } controller) return;
+        // A level with both rides last pointed the camera at the helicopter.
+        Follow(UIcontrol.Obj?.carCameraObj, car);
         if (car.GetComponent<CarHandler>() is { } handler && playercontroller.Obj is { } player)
         {
             handler.MapCamera = player.MapCamera;

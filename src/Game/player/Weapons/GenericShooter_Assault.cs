@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
@@ -171,20 +172,23 @@ public sealed class GenericShooter_Assault : Component
         }
         if (weaponcamera != null) weaponcamera.FieldOfView = Num.Lerp(weaponcamera.FieldOfView, weaponnextfield, FovEasing * dt);
 
+        // The player's field of view scales the gun's: its own values are those at the default.
+        float view = ViewScale;
         if (retract)
         {
             canfire = false;
             Transform.LocalPosition = Num.MoveTowards(Transform.LocalPosition, retractPos, RetractSpeed * dt);
-            nextField = normalFOV;
+            nextField = normalFOV * view;
             weaponnextfield = weaponnormalFOV;
         }
 
-        bool aiming = (input.GetKey(Key.Z) || UIcontrol.Enablezoom) && canaim;
+        bool aiming = UIcontrol.Enablezoom && canaim;
         if (_sway != null) _sway.doaim = aiming;
         Transform.LocalPosition = aiming
             ? Num.MoveTowards(Transform.LocalPosition, aimposition, AimSpeedFactor * speed * dt)
             : Num.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);
-        nextField = aiming ? aimFOV : normalFOV;
+        nextField = (aiming ? aimFOV : normalFOV) * view;
+        CameraControllesAssaults.AimRatio = aiming && normalFOV > 0f ? aimFOV / normalFOV : 1f;
         weaponnextfield = aiming ? weaponaimFOV : weaponnormalFOV;
         _meshSwitch.Request(Time.Time + MeshSwitchDelay, !aiming);
         if (_meshSwitch.TakeDue(Time.Time, out bool visible)) ShowGunMesh(visible);
@@ -201,10 +205,15 @@ public sealed class GenericShooter_Assault : Component
                 Reload();
             }
         }
-        if ((input.GetKey(Key.F) || UIcontrol.Enableshoot) && canfire && !isreloading) Fire();
+        // Every way to fire ends here, so one rule holds for all: nothing leaves the gun while the
+        // mission is paused or over, or while the tutorial keeps the fire control locked.
+        if (!ActionGuards.MayFire(UIcontrol.Obj)) return;
+        if (UIcontrol.Enableshoot && canfire && !isreloading) Fire();
         if (Is_Fire && Is_ReadyShoot) Fire();
-        if (input.GetKeyDown(Key.R)) Reloadnow();
     }
+
+    /// <summary>The player's field of view over the default one; the gun's fields of view are the default's.</summary>
+    private float ViewScale => Engine.Settings.Get(GameSettings.FieldOfView) / (float)GameSettings.DefaultFieldOfView;
 
     private void Fire()
     {
@@ -219,6 +228,7 @@ public sealed class GenericShooter_Assault : Component
             fireAudioSource.PlayOneShot(fireSound);
         }
         SetAnim(AnimShot);
+        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
         currentammo -= 1;
         StartSequence(EjectShell());
         if (currentammo <= 0)
@@ -238,6 +248,7 @@ public sealed class GenericShooter_Assault : Component
     /// </summary>
     public void Reloadnow()
     {
+        if (!ActionGuards.MissionLive(UIcontrol.Obj)) return;
         if (isreloading || retract || _anim != AnimIdle || currentammo >= ammoToReload || ammo <= 0) return;
         ammo += currentammo;
         currentammo = 0;
@@ -294,7 +305,7 @@ public sealed class GenericShooter_Assault : Component
     private void ThrowShell()
     {
         if (shell == null || shellPos == null) return;
-        Vector3 at = shellPos.Position;
+        Vector3 at = CasingView.WorldPointOf(shellPos.Position, Cam, weaponcamera);
         Quaternion rot = shellPos.Rotation;
         if (Bulletshells.Count < MaxShells)
         {

@@ -11,7 +11,9 @@ public sealed class shell : Component
     public AudioSource? myAudioSource;
     public List<AudioClip> shellsounds = new();
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Land();
+
+    public void Land()
     {
         if (myAudioSource == null || myAudioSource.IsPlaying || shellsounds.Count == 0) return;
         myAudioSource.Clip = shellsounds[Random.Range(0, shellsounds.Count)];
