@@ -72,6 +72,7 @@ public sealed class MissionSuite : IBenchSuite
             for (int i = 0; i < ScalingFrames; i++) Step(host);
             report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
         }
+        SquadFightBench.Run(report, env);
     }
 
     /// <summary>A boss fight as the automatic player fights it, from the boss's arrival.</summary>

@@ -108,6 +108,7 @@ public sealed class AutoPlayer : EngineSystem
             _nextLook = now + LookRoundEvery;
             Refresh();
             (_aim, _aimHead) = NearestInSight(eye);
+            _aimHead = MarksmanPlay.AimHead(_aimHead, _aim != null);
             IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
@@ -121,7 +122,8 @@ public sealed class AutoPlayer : EngineSystem
         if (bossWalk is { } w) walk = w;
         if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(player.Transform.Position, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
-        if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > FightRange))
+        MarksmanPlay.Scope(input, _aim, eye);
+        if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
         {
             if (now >= _nextPath) Repath(player.Transform.Position, eye.Y - player.Transform.Position.Y, _walkTo, now);
             walk = WalkDirection(player.Transform.Position);
@@ -228,7 +230,8 @@ public sealed class AutoPlayer : EngineSystem
         return (best, head);
     }
 
-    private static bool IsRunning(IAutoplayTarget t) => t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run };
+    private static bool IsRunning(IAutoplayTarget t) =>
+        t is AIbehaviour { CurrentAIplayerStatus: AIbehaviour.AIplayerstatus.Run } || MarksmanPlay.IsRunning(t);
 
     /// <summary>
     /// The way out of the nearest live grenade's blast: where its flight would put it when the fuse runs out
@@ -293,11 +296,11 @@ public sealed class AutoPlayer : EngineSystem
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
-            if (first != null) return first == t || (!first.IsCivilian && first.IsAlive);
+            if (first != null) return MarksmanPlay.Allows(hit, first == t || (!first.IsCivilian && first.IsAlive));
             if (hit.Distance < distance - SightClearance) return false;
         }
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
-        return off < FireCone;
+        return off < MarksmanPlay.FireCone(FireCone, distance);
     }
 
     private bool CivilianNearLine(Vector3 eye, Vector3 forward)

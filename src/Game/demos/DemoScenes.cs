@@ -13,6 +13,7 @@ public static class DemoScenes
         list.Add(RigGallery.SceneName, RigGallery.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(ArmoryDemo.SceneName, ArmoryDemo.Build);
+        list.Add(SquadDemo.SceneName, SquadDemo.Build);
         list.Add(BossGallery.SceneName, BossGallery.Build);
         list.Add(EngagementGallery.SceneName, EngagementGallery.Build);
         list.Add(LevelPreview.SceneName, LevelPreview.Build);

@@ -199,7 +199,8 @@ public sealed class UIcontrol : Component
             Log.Error("mission: no level is running at 0.2 s; the scene's level trees are broken");
             return;
         }
-        Leveltarget = level.totalTargets;
+        // Squad soldiers of the first wave counted themselves on their first frame: they stay counted.
+        Leveltarget += level.totalTargets;
         if (level.playerCar != null && level.isGetInCarLevel)
         {
             Log.Debug("Set car");

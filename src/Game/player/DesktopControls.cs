@@ -58,7 +58,7 @@ public sealed class DesktopControls : Component
         Aim(input, playing);
         if (!playing) return;
         if (input.GetButtonDown(InputBindings.Crouch) && Tutorial.IsUnlocked(crouchControl)) ui.CheckCrouchStatus();
-        if (input.GetButtonDown(InputBindings.Reload)) GenericShooter_Assault.myScript?.Reloadnow();
+        if (input.GetButtonDown(InputBindings.Reload)) PlayerGun.Held?.Reloadnow();
         if (input.GetButtonDown(InputBindings.Use))
         {
             if (ui.carButton is { ActiveSelf: true }) ui.GetInToCar();

@@ -44,6 +44,10 @@ public class LevelLoaderTests
     {
         { "\"scene\": \"InGame\",", "\"scene\": \"Moon\",", "scene: must be one of \"InGame\", \"InGame2\", not \"Moon\"" },
         { "\"number\": 7,", "\"number\": 0,", "number: must be from 1 to 99, not 0" },
+        { "\"fifthType\": true }", "\"fifthType\": true, \"squad\": \"a\" }", "waves[1].spawners[0].squad: belongs to squad spawners only" },
+        { "{ \"kind\": \"soldier\", \"position\": [0, 0, 9] }", "{ \"kind\": \"squad\", \"position\": [0, 0, 9], \"squad\": \"a\", \"parented\": true }", "waves[2].spawners[0].parented: a parented squad soldier is in no squad" },
+        { "{ \"kind\": \"soldier\", \"position\": [0, 0, 9] }", "{ \"kind\": \"squad\", \"position\": [0, 0, 9], \"soldierType\": 2 }", "waves[2].spawners[0].soldierType: must be from 0 to 1, not 2" },
+        { "\"number\": 7,", "\"number\": 7, \"gun\": 0,", "gun: must be from 1 to 999, not 0" },
         { "\"cover\": \"a\"", "\"cover\": \"z\"", "waves[0].spawners[0].cover: no cover point named \"z\"" },
         { "\"kind\": \"soldier\", \"position\": [0, 0, 5]", "\"kind\": \"ghost\", \"position\": [0, 0, 5]", "waves[0].spawners[0].kind: must be one of" },
         { "\"position\": [0, 0, -10]", "\"position\": [0, -10]", "playerStart.position: must be a list of 3 numbers" },

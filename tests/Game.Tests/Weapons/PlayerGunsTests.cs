@@ -32,12 +32,13 @@ public sealed class PlayerGunsTests
             for (int j = 0; j < rig.Player.Allguns.Count; j++) rig.Player.Allguns[j].SetActive(j == i);
             UIcontrol.Enablezoom = true;
             rig.Seconds(1.5f);
-            GenericShooter_Assault gun = GenericShooter_Assault.myScript!;
             GunData data = catalog[i];
+            // Scoped rifles get the marksman handling; every other gun the assault one, each set from the same data.
+            PlayerGun gun = data.Family == GunFamily.MarksmanRifle ? genericShooter.myScript! : GenericShooter_Assault.myScript!;
             Assert.Same(rig.Player.Allguns[i], gun.Entity);
             Assert.Equal((data.Magazine, data.Reserve, data.AimFov, data.WeaponAimFov), (gun.currentammo, gun.ammo, gun.aimFOV, gun.weaponaimFOV));
             Assert.Same(GameSounds.Shot(data.Family), gun.fireSound);
-            Assert.Equal(data.Sway, gun.Entity.GetComponent<weaponSway>()!.maxrotate);
+            Assert.Equal(data.Sway, gun.GetComponent<weaponSway>()!.maxrotate);
             Vector3 sight = gun.Cam!.Transform.InverseTransformPoint(FindDeep(gun.Transform, "SightPoint")!.Position);
             float offAxis = MathF.Atan2(new Vector2(sight.X, sight.Y).Length(), sight.Z) * 180f / MathF.PI;
             Assert.True(offAxis < 0.5f, $"gun {i}: the sight is {offAxis:0.00} degrees off the cross-hair when aiming");

@@ -138,7 +138,7 @@ public static class MissionHud
         display.reserveText = Label(p, "Reservetext", "0", 22, Muted, 66, 4, 52, 30, TextAlign.MiddleLeft);
         (display.normalColor, display.emptyColor) = (Ink, Red);
         Button reload = Round(parent, "ReloadButton", "reload", Control, 64, BottomRight, -344, -70);
-        reload.Clicked += _ => GenericShooter_Assault.myScript?.Reloadnow();
+        reload.Clicked += _ => PlayerGun.Held?.Reloadnow();
         display.reloadButton = reload.Entity;
     }
 

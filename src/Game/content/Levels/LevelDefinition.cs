@@ -47,7 +47,17 @@ public sealed record SpawnerDef(
     string? NextCover,
     string? Patrol,
     string? Route,
-    int Health);
+    int Health)
+{
+    /// <summary>A squad soldier's squad: the spawners of a wave with one name make one squad, the first its captain.</summary>
+    public string? Squad { get; init; }
+
+    /// <summary>A squad soldier's type: 0 takes cover anywhere, 1 only within 20 m.</summary>
+    public int SoldierType { get; init; }
+
+    /// <summary>A squad soldier kept as a child of its spawner, of a random rank-and-file look, in no squad.</summary>
+    public bool Parented { get; init; }
+}
 
 public sealed record WaveDef(string Name, bool StartActive, IReadOnlyList<SpawnerDef> Spawners);
 
@@ -105,6 +115,9 @@ public sealed record LevelDefinition
 
     /// <summary>Every wave is a wave of enemy cars (the targets are cars, not soldiers).</summary>
     public bool EnemyCarWaves { get; init; }
+
+    /// <summary>The 1-based store gun the player carries when the level is opened directly; null keeps the scene's.</summary>
+    public int? Gun { get; init; }
 
     /// <summary>Kept out of the level selection: a fixture for tests and development.</summary>
     public bool Hidden { get; init; }

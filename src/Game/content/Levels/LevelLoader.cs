@@ -95,12 +95,13 @@ public static class LevelLoader
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
             Hidden = root.Bool("hidden", false),
+            Gun = root.Has("gun") ? root.Int("gun", min: 1, max: 999) : null,
         };
         root.RejectUnknown();
 
         if (level.EnemyCarWaves && waves.Any(w => w.Spawners.All(s => s.Kind != SpawnerKind.EnemyCar)))
             root.Problem("enemyCarWaves", "is true, so every wave needs at least one enemyCar spawner");
-        if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind != SpawnerKind.Soldier)) && level.BossCar == null && level.BossHelicopter == null)
+        if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind is not (SpawnerKind.Soldier or SpawnerKind.Squad))) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
         RideReader.CheckReachable(level, root);
@@ -122,7 +123,14 @@ public static class LevelLoader
                 Reference(s, "nextCover", cover.ContainsKey, "cover point"),
                 Reference(s, "patrol", paths.ContainsKey, "path"),
                 Reference(s, "route", paths.ContainsKey, "path"),
-                s.Int("health", 100, LevelLimits.Health));
+                s.Int("health", 100, LevelLimits.Health))
+            {
+                Squad = s.OptionalString("squad"),
+                SoldierType = s.Int("soldierType", 0, min: 0, max: 1),
+                Parented = s.Bool("parented", false),
+            };
+            if (kind != SpawnerKind.Squad && (def.Squad != null || def.Parented)) s.Problem(def.Squad != null ? "squad" : "parented", "belongs to squad spawners only");
+            if (def.Parented && def.Squad != null) s.Problem("parented", "a parented squad soldier is in no squad");
             if (def.NextCover != null && def.Cover == null) s.Problem("nextCover", "needs \"cover\" too: a soldier runs between the two");
             if (kind == SpawnerKind.EnemyCar && def.Route == null) s.Problem("route", "an enemyCar spawner needs a route");
             s.RejectUnknown();

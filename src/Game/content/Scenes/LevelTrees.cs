@@ -48,9 +48,11 @@ public static class LevelTrees
             WaveDef wave = def.Waves[w];
             Entity waveObj = Child(world, wave.Name);
             foreach (SpawnerDef s in wave.Spawners) Spawner(waveObj, s, def);
+            SquadLinks.Build(waveObj, wave.Spawners);
             waveObj.SetActive(wave.StartActive);
             data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj };
         }
+        SquadLinks.CoverPoints(world, def);
         foreach (TriggerDef t in def.Triggers) Trigger(world, t.Tag, t.Area);
         foreach (CivilianDef c in def.Civilians) Civilian(scene, world, c);
         for (int i = 0; i < def.Alerts.Count; i++) Alert(world, i, def.Alerts[i]);
@@ -126,6 +128,11 @@ public static class LevelTrees
         if (s.Kind == SpawnerKind.EnemyCar)
         {
             BossTrees.CarSpawner(e, s.Route != null ? PathObject(e, "Route", def.Paths[s.Route]) : null, s.Health);
+            return;
+        }
+        if (s.Kind == SpawnerKind.Squad)
+        {
+            SquadLinks.Spawner(e, s, s.Patrol != null ? PathObject(e, "Patrolingnode", def.Paths[s.Patrol]) : null);
             return;
         }
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();

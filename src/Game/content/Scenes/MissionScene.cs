@@ -50,8 +50,13 @@ public static class MissionScene
         int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
         playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
         ArmFirePoint(player);
+        player.Finalset = KillCamRig.Build(scene, player);
         // Stand on the start point from the first frame: soldiers near the origin would see the player there.
-        if (levels.Find(l => l.Number == level) is { } played) player.Transform.Position = played.PlayerStart.Position + new Vector3(0f, PlayerRig.StandHeight, 0f);
+        if (levels.Find(l => l.Number == level) is { } played)
+        {
+            player.Transform.Position = played.PlayerStart.Position + new Vector3(0f, PlayerRig.StandHeight, 0f);
+            if (played.Gun is int gun && gun <= player.Allguns.Count) player.currentGun = gun;
+        }
 
         Entity control = scene.CreateEntity("UIcontrol");
         UIcontrol ui = control.AddComponent<UIcontrol>();

@@ -3,6 +3,7 @@ using Dustline.Game.Content.Effects;
 using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Sounds;
 using Dustline.Game.Player.Weapons;
+using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Physics;
@@ -67,7 +68,44 @@ public static class PlayerGuns
 
         weaponSway sway = gun.AddComponent<weaponSway>();
         sway.myCamera = m.Eye;
-        GenericShooter_Assault h = gun.AddComponent<GenericShooter_Assault>();
+        if (data != null) sway.maxrotate = data.Sway;
+        if (arms.Gun.Family == GunFamily.MarksmanRifle) Marksman(m, arms, data);
+        else Assault(m, arms, data);
+        return gun;
+    }
+
+    private static void Assault(GunMounts m, ArmsParts arms, GunData? data)
+    {
+        GenericShooter_Assault h = Wire(arms.Root.AddComponent<GenericShooter_Assault>(), m, arms, data);
+        if (data != null) h.shotAnimTime = data.FireInterval;
+    }
+
+    /// <summary>
+    /// A scoped rifle: its clips play on the hands rig in place of the state machine, and aiming swaps the gun
+    /// and the arms for the scope overlay.
+    /// </summary>
+    private static void Marksman(GunMounts m, ArmsParts arms, GunData? data)
+    {
+        Entity gun = arms.Root;
+        arms.Animator.Enabled = false;
+        ClipPlayer clips = gun.AddComponent<ClipPlayer>();
+        clips.AddClip(MarksmanClips.ReadyClip);
+        clips.AddClip(MarksmanClips.FireClip);
+        clips.AddClip(MarksmanClips.ReloadClip);
+        genericShooter h = Wire(gun.AddComponent<genericShooter>(), m, arms, data);
+        (h.readyAnim, h.fireAnim, h.reloadAnim) = (MarksmanClips.Ready, MarksmanClips.Fire, MarksmanClips.Reload);
+        foreach (MeshRenderer r in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Transform.IsChildOf(arms.MuzzleFlash.Transform)) continue;
+            if (r.Transform.IsChildOf(arms.Gun.Root.Transform) || r.Transform.IsChildOf(arms.Gun.Magazine.Transform)) h.GunMesh.Add(r.Entity);
+            else h.Hands.Add(r.Entity);
+        }
+    }
+
+    /// <summary>What every handling is given: its positions, cameras, firing point, sounds, casings and the gun's data.</summary>
+    private static T Wire<T>(T h, GunMounts m, ArmsParts arms, GunData? data) where T : PlayerGun
+    {
+        Entity gun = arms.Root;
         (h.normalposition, h.aimposition, h.retractPos) = (arms.HipPosition, arms.AimPosition, arms.HipPosition + RetractOffset);
         h.speed = AimMoveSpeed;
         (h.player, h.weaponRoot, h.twohanded) = (m.Player, gun.Transform, true);
@@ -78,14 +116,11 @@ public static class PlayerGuns
         h.fireSound = GameSounds.Shot(arms.Gun.Family);
         (h.shell, h.shellPos, h.shellejectdelay) = (CasingTemplate, arms.Gun.CasingPoint, ShellEjectDelay);
         (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
-        if (data != null)
-        {
-            (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
-            (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
-            (h.DelayForShoot, h.shotAnimTime) = (data.FireInterval, data.FireInterval);
-            sway.maxrotate = data.Sway;
-        }
-        return gun;
+        if (data == null) return h;
+        (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
+        (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
+        h.DelayForShoot = data.FireInterval;
+        return h;
     }
 
     /// <summary>The casing: a small brass body in the world that clinks where it lands.</summary>

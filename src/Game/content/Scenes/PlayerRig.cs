@@ -18,7 +18,7 @@ namespace Dustline.Game.Content.Scenes;
 public static class PlayerRig
 {
     public const int WeaponLayer = FirstPersonArms.Layer;
-    public const string FirePointName = "FirePoint";
+    public const string FirePointName = "FirePoint", WeaponCameraName = "Weapon Camera";
     /// <summary>Height of the capsule's centre above the ground it stands on.</summary>
     public const float StandHeight = 0.9f;
 
@@ -69,7 +69,7 @@ public static class PlayerRig
         look.minYAngle = -60f;
         look.maxYAngle = 55f;
 
-        Entity weaponEye = eye.CreateChild("Weapon Camera");
+        Entity weaponEye = eye.CreateChild(WeaponCameraName);
         Camera wc = weaponEye.AddComponent<Camera>();
         wc.Clear = CameraClear.DepthOnly;
         wc.CullingMask = 1 << WeaponLayer;

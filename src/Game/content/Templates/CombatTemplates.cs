@@ -38,6 +38,7 @@ public static class CombatTemplates
         Platform.Core.Templates t = engine.Templates;
         if (t.Exists(EnemyBullet)) return;
         foreach (SoldierLook look in SoldierOutfit.All) t.Register(SoldierOutfit.For(look).TemplateName, root => Soldier(root, look));
+        SquadTemplates.Register(engine);
         for (int i = 0; i < CivilianBody.LookCount; i++)
         {
             int look = i;

@@ -25,20 +25,20 @@ public sealed class AmmoDisplay : Component
 
     protected override void OnFrame()
     {
-        GenericShooter_Assault? gun = GenericShooter_Assault.myScript;
-        if (gun == null || !gun.IsActiveAndEnabled) return;
-        if (gun.currentammo != _shownMagazine && magazineText != null)
+        if (PlayerGun.Held is not { IsActiveAndEnabled: true } gun) return;
+        (int magazine, int reserve, int magazineSize, bool reloading) = (gun.currentammo, gun.ammo, gun.ammoToReload, gun.isreloading);
+        if (magazine != _shownMagazine && magazineText != null)
         {
-            _shownMagazine = gun.currentammo;
-            magazineText.Value = NumberText(gun.currentammo);
-            magazineText.Color = gun.currentammo <= 0 ? emptyColor : normalColor;
+            _shownMagazine = magazine;
+            magazineText.Value = NumberText(magazine);
+            magazineText.Color = magazine <= 0 ? emptyColor : normalColor;
         }
-        if (gun.ammo != _shownReserve && reserveText != null)
+        if (reserve != _shownReserve && reserveText != null)
         {
-            _shownReserve = gun.ammo;
-            reserveText.Value = NumberText(gun.ammo);
+            _shownReserve = reserve;
+            reserveText.Value = NumberText(reserve);
         }
-        bool canReload = !gun.isreloading && gun.ammo > 0 && gun.currentammo < gun.ammoToReload;
+        bool canReload = !reloading && reserve > 0 && magazine < magazineSize;
         if (reloadButton != null && reloadButton.ActiveSelf != canReload) reloadButton.SetActive(canReload);
     }
 
