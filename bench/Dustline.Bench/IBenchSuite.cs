@@ -5,6 +5,9 @@ public interface IBenchSuite
 {
     string Name { get; }
     void Run(BenchReport report);
+
+    /// <summary>With the words that follow the suite's name; suites that take none ignore them.</summary>
+    void Run(BenchReport report, IReadOnlyList<string> args) => Run(report);
 }
 
 /// <summary>Prints each figure as `name: value unit`, one per line.</summary>

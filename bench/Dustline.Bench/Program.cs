@@ -14,5 +14,5 @@ if (args.Length == 0 || suites.All(s => s.Name != args[0]))
 }
 
 var report = new BenchReport(Console.Out);
-suites.First(s => s.Name == args[0]).Run(report);
+suites.First(s => s.Name == args[0]).Run(report, args[1..]);
 return 0;

@@ -6,7 +6,7 @@ namespace Dustline;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [chaos]]";
+        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -20,6 +20,9 @@ public sealed record CommandLine
     /// <summary>`--autoplay chaos`: random input everywhere, to shake faults out.</summary>
     public bool Chaos { get; init; }
     public const string ChaosMode = "chaos";
+
+    /// <summary>The automatic player's skill by name: "expert" (plain <c>--autoplay</c>) or "novice".</summary>
+    public string AutoplaySkill { get; init; } = Game.Autoplay.AutoplaySkill.ExpertName;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -38,7 +41,11 @@ public sealed record CommandLine
             {
                 case "--headless": c = c with { Headless = true }; break;
                 case "--autoplay" when i + 1 < args.Count && args[i + 1] == ChaosMode: i++; c = c with { Autoplay = true, Chaos = true }; break;
-                case "--autoplay": c = c with { Autoplay = true }; break;
+                case "--autoplay":
+                    string skill = Value() ?? Game.Autoplay.AutoplaySkill.ExpertName;
+                    if (Game.Autoplay.AutoplaySkill.Named(skill) == null) { error = $"--autoplay takes novice, expert or {ChaosMode}, not '{skill}'"; return null; }
+                    c = c with { Autoplay = true, AutoplaySkill = skill.ToLowerInvariant() };
+                    break;
                 case "--frames":
                     if (!PositiveInt(Value(), out int frames)) { error = "--frames needs a whole number above 0"; return null; }
                     c = c with { Frames = frames };

@@ -41,10 +41,13 @@ public static class HeadlessRun
                 exit = 1;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}"));
+                $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}{LevelsWon(game)}"));
             return exit;
         }
     }
+
+    /// <summary>The automatic player's tally of won missions, when it walks the menus from the first scene.</summary>
+    private static string LevelsWon(IGame game) => game is AutoplayGame { WalksMenus: true } a ? $" levels_won={a.LevelsWon}" : "";
 
     /// <summary>How the mission went: its end page, or still running (also outside a mission).</summary>
     public static string Result() => UIcontrol.isLevelComplete ? "complete" : UIcontrol.isLevelFail ? "fail" : "running";

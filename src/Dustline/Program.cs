@@ -6,7 +6,8 @@ CommandLine? cmd = CommandLine.Parse(args, out string? error);
 if (cmd == null) return CommandLine.Refuse(Console.Error, error!);
 
 IGame game = cmd.Chaos ? new Dustline.Game.Autoplay.ChaosGame(new DustlineGame(), cmd.Seed ?? 1)
-    : cmd.Autoplay ? new AutoplayGame(new DustlineGame()) : new DustlineGame();
+    : cmd.Autoplay ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)
+    : new DustlineGame();
 if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
 if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(Console.Error, usage);
 // A mission scene opened directly plays the level asked for.

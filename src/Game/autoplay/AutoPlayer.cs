@@ -13,21 +13,25 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Autoplay;
 
 /// <summary>
-/// Plays a mission through the inputs a person uses: it moves the joystick's axes, drags the view and holds
-/// the fire key. It walks the walkable area towards the nearest living soldier, turns onto the nearest one in
-/// sight and fires once the view is on it, and never aims at or fires into a civilian. It keeps clear of where a
-/// live grenade will go off, and shoots soldiers that stand and fight before ones running between cover (those
-/// shrug off anything short of a killing hit).
+/// Plays the game through the inputs a person uses: it moves the joystick's axes, drags the view and holds
+/// the fire key. Its behaviours (<see cref="IAutoplayBehaviour"/>: the tutorial's lessons, the menus, and what
+/// others add) get each frame first; when none takes it, it fights on foot: it walks the walkable area towards
+/// the nearest living soldier it knows of, turns onto the nearest one in sight and fires once the view is on it,
+/// and never aims at or fires into a civilian. It keeps clear of grenades, and shoots soldiers that stand and
+/// fight before ones running between cover (those shrug off anything short of a killing hit). Its
+/// <see cref="AutoplaySkill"/> sets how quick and how true it is and what it knows.
 /// </summary>
 public sealed class AutoPlayer : EngineSystem
 {
-    /// <summary>Seconds between looks round for targets (new spawns, who is in sight).</summary>
-    public const float LookRoundEvery = 0.2f;
     public const float RepathEvery = 1f;
-    /// <summary>The most the view turns in a frame, degrees: quick, but a turn a hand could make.</summary>
-    public const float MaxTurnPerFrame = 9f;
     /// <summary>Fires once the view is this close to the aim point, degrees.</summary>
     public const float FireCone = 1.5f;
+    /// <summary>
+    /// Never fires while the view is farther than this from its aim point, degrees, even with a soldier under the
+    /// cross-hair: the view is still turning, and the shot goes where the turn has got to, not where the checks
+    /// for civilians in the way looked.
+    /// </summary>
+    public const float SteadyCone = 3f;
     /// <summary>Closer than this to a soldier in sight, it stops and shoots; farther, it closes in while shooting.</summary>
     public const float FightRange = 30f;
     public const float SightRange = 120f;
@@ -42,7 +46,9 @@ public sealed class AutoPlayer : EngineSystem
     public const float CivilianClearance = 2f;
     /// <summary>Seconds it side-steps one way, then the other, to clear a civilian out of its line of fire.</summary>
     public const float SidestepEvery = 2f;
-    /// <summary>It leaves a grenade's predicted blast point by this much: the blast's reach to the player plus a margin.</summary>
+    /// <summary>Seconds it holds its aim on a soldier without a clear shot before it moves to where the soldier's body shows.</summary>
+    public const float BlockedShotFor = 2f;
+    /// <summary>It leaves a grenade's blast point by this much: the blast's reach to the player plus a margin.</summary>
     public const float GrenadeClearance = Checkexplosion.PlayerReach + 3f;
     /// <summary>How much farther, metres, a soldier that stands and fights may be than a running one and still come first.</summary>
     public const float RunnerPenalty = 60f;
@@ -55,10 +61,20 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<IAutoplayTarget> _civilians = new();
     private readonly List<IAutoplayTarget> _found = new();
     private readonly List<Grenade> _grenades = new();
+    private readonly List<Grenade> _noticed = new();
     private readonly BossCover _bosses = new();
-    private readonly List<Vector3> _path = new();
-    private readonly Func<Entity, bool> _collect;
     private readonly AutoRider _rider = new();
+    private readonly Unstick _unstick = new();
+    private readonly List<Vector3> _path = new();
+    private readonly List<IAutoplayBehaviour> _behaviours = new();
+    private readonly Func<Entity, bool> _collect;
+    private readonly Func<IAutoplayTarget, bool> _seenFromEye;
+    private readonly GameRandom _random;
+    private readonly Awareness _awareness;
+    private readonly Explorer _explorer;
+    private AutoplayHands? _hands;
+    private AutoplayFrame? _frame;
+    private Vector3 _eye;
     private IAutoplayTarget? _aim;
     /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
     private bool _aimHead;
@@ -68,8 +84,24 @@ public sealed class AutoPlayer : EngineSystem
     private bool _civilianInLine;
     private double _nextLook;
     private double _nextPath;
+    private double _clearShotAt;
+    /// <summary>The player's health at the last look round: a drop means it was hit since.</summary>
+    private float _health = float.MaxValue;
 
-    public AutoPlayer() => _collect = Collect;
+    /// <param name="skill">how well it plays; the expert when not given</param>
+    /// <param name="seed">seeds its own random draws (reaction times, the aim's wander), which leave the game's alone</param>
+    public AutoPlayer(AutoplaySkill? skill = null, int seed = 1)
+    {
+        Skill = skill ?? AutoplaySkill.Expert;
+        _random = new GameRandom(seed);
+        _awareness = new Awareness(Skill);
+        _explorer = new Explorer(_random);
+        _collect = Collect;
+        _seenFromEye = t => Sees(_eye, t);
+        _behaviours.Add(new TutorialLessons());
+    }
+
+    public AutoplaySkill Skill { get; }
 
     /// <summary>Runs just after the host has written the frame's input, and overrides the controls it drives.</summary>
     public override int Order => -900;
@@ -78,36 +110,49 @@ public sealed class AutoPlayer : EngineSystem
     public IAutoplayTarget? Aiming => _aim;
 
     /// <summary>Whether it holds the fire key this frame.</summary>
-    public bool Firing { get; private set; }
+    public bool Firing => _hands?.Firing ?? false;
+
+    /// <summary>Adds a behaviour, asked for each frame after the ones added before it and before the fight on foot.</summary>
+    public AutoPlayer Add(IAutoplayBehaviour behaviour)
+    {
+        _behaviours.Add(behaviour);
+        return this;
+    }
 
     public override void BeginFrame()
     {
-        InputState input = Engine.Input;
-        playercontroller? player = playercontroller.Obj;
-        CameraControllesAssaults? view = CameraControllesAssaults.myScript;
-        UIcontrol? ui = UIcontrol.Obj;
-        if (player == null || view == null || !player.IsAlive || !view.IsAlive || player.IsDead
-            || ui == null || ui.missionEnded || ui.IsPaused || Engine.Time.TimeScale == 0f)
+        _hands ??= new AutoplayHands(Engine, Skill, _random);
+        _frame ??= new AutoplayFrame(Engine, Skill, _hands, _random);
+        _hands.AdvanceTap();
+        _hands.Rest();
+        foreach (IAutoplayBehaviour b in _behaviours)
         {
-            Steer(input, Vector3.Zero, null);
-            Hold(input, false);
-            return;
+            if (b.Drive(_frame)) return;
         }
+        if (_frame.InMission(out playercontroller player, out CameraControllesAssaults view, out UIcontrol ui)) Fight(player, view, ui);
+    }
+
+    private void Fight(playercontroller player, CameraControllesAssaults view, UIcontrol ui)
+    {
+        AutoplayHands hands = _hands!;
         if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
         DismissHelp(ui.helpPopup);
-        if (_rider.Ride(input, ui))
+        if (_rider.Ride(Engine.Input, ui))
         {
-            Hold(input, false);
+            hands.Fire(false);
             return;
         }
 
         double now = Engine.Time.Time;
-        Vector3 eye = view.Transform.Position;
+        Vector3 eye = _eye = view.Transform.Position;
+        Vector3 at = player.Transform.Position;
         if (now >= _nextLook)
         {
-            _nextLook = now + LookRoundEvery;
+            _nextLook = now + Skill.LookRoundEvery;
             Refresh();
-            (_aim, _aimHead) = NearestInSight(eye);
+            _awareness.Look(_targets, view, at, _seenFromEye, player.hitpoints < _health, now, _random);
+            _health = player.hitpoints;
+            (_aim, _aimHead) = NearestInSight(eye, now);
             _aimHead = MarksmanPlay.AimHead(_aimHead, _aim != null);
             IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
@@ -117,30 +162,46 @@ public sealed class AutoPlayer : EngineSystem
 
         Vector3 aimAt = _aim == null ? default : _aimHead ? _aim.HeadPoint : _aim.AimPoint;
         bool fire = _aim != null && OnTarget(view, eye, _aim, aimAt);
-        Vector3 walk = AwayFromGrenades(player.Transform.Position);
-        Vector3? bossWalk = walk == Vector3.Zero ? _bosses.Walk(Engine, player.Transform.Position, _aim, now) : null;
+        if (fire || _aim == null) _clearShotAt = now;
+        bool blocked = now - _clearShotAt > BlockedShotFor;
+        Vector3 walk = Skill.ForeseesGrenades ? AwayFromGrenades(at) : AwayFromNoticedGrenades(at);
+        Vector3? bossWalk = walk == Vector3.Zero ? _bosses.Walk(Engine, at, _aim, now) : null;
         if (bossWalk is { } w) walk = w;
-        if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(player.Transform.Position, aimAt);
+        if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(at, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
-        MarksmanPlay.Scope(input, _aim, eye);
-        if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
+        MarksmanPlay.Scope(Engine.Input, _aim, eye);
+        if (walk == Vector3.Zero && _aim != null && blocked)
         {
-            if (now >= _nextPath) Repath(player.Transform.Position, eye.Y - player.Transform.Position.Y, _walkTo, now);
-            walk = WalkDirection(player.Transform.Position);
+            if (now >= _nextPath) RepathForClearShot(at, eye.Y - at.Y, _aim, now);
+            walk = WalkDirection(at);
         }
-        Steer(input, walk, view);
+        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
+        {
+            if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
+            walk = WalkDirection(at);
+        }
+        if (walk == Vector3.Zero && _walkTo == null && _aim == null && Skill.KnowsOnlyWhatItSees) walk = _explorer.Walk(Engine, at, now);
+        walk = _unstick.Walk(walk, at, now);
+        hands.Steer(walk, view);
 
         if (_aim != null)
         {
-            TurnTowards(input, view, aimAt - eye);
-            Hold(input, fire);
+            hands.TurnTowards(view, aimAt - eye);
+            hands.Fire(fire);
         }
-        else
+        else if (_bosses.Watched is { } gun)
         {
             // In cover it keeps an eye on the gun it hides from, to shoot back the moment it shows.
-            Vector3 look = _bosses.Watched is { } gun ? gun - eye : walk;
-            if (look != Vector3.Zero) TurnTowards(input, view, look);
-            Hold(input, false);
+            hands.TurnTowards(view, gun - eye);
+        }
+        else if (walk != Vector3.Zero)
+        {
+            hands.TurnTowards(view, walk);
+        }
+        else if (_walkTo != null && Skill.KnowsOnlyWhatItSees)
+        {
+            // Arrived where it should see the soldier: it looks where it believes the soldier is.
+            hands.TurnTowards(view, _awareness.WhereIs(_walkTo) - eye);
         }
     }
 
@@ -206,14 +267,15 @@ public sealed class AutoPlayer : EngineSystem
         float bestDistance = float.MaxValue;
         foreach (IAutoplayTarget t in _targets)
         {
-            float d = Vector3.DistanceSquared(eye, t.AimPoint);
+            if (!_awareness.Knows(t)) continue;
+            float d = Vector3.DistanceSquared(eye, _awareness.WhereIs(t));
             if (d < bestDistance) (best, bestDistance) = (t, d);
         }
         return best;
     }
 
     /// <summary>The soldier to shoot, and whether only its head shows.</summary>
-    private (IAutoplayTarget? Target, bool Head) NearestInSight(Vector3 eye)
+    private (IAutoplayTarget? Target, bool Head) NearestInSight(Vector3 eye, double now)
     {
         IAutoplayTarget? best = null;
         bool head = false;
@@ -223,7 +285,7 @@ public sealed class AutoPlayer : EngineSystem
             float d = Vector3.Distance(eye, t.AimPoint);
             if (d >= SightRange) continue;
             float score = d + (IsRunning(t) ? RunnerPenalty : 0f);
-            if (score >= bestScore) continue;
+            if (score >= bestScore || !_awareness.ReactedTo(t, now)) continue;
             if (InSight(eye, t, t.AimPoint)) (best, head, bestScore) = (t, false, score);
             else if (InSight(eye, t, t.HeadPoint)) (best, head, bestScore) = (t, true, score);
         }
@@ -267,6 +329,26 @@ public sealed class AutoPlayer : EngineSystem
         return away;
     }
 
+    /// <summary>
+    /// The way out for a player who cannot read a grenade's flight: away from one it has noticed lying within its
+    /// notice distance, until it stands clear of the blast; zero when none is noticed.
+    /// </summary>
+    private Vector3 AwayFromNoticedGrenades(Vector3 at)
+    {
+        _noticed.RemoveAll(g => g.hasExploded || !g.IsAlive || !g.Entity.ActiveInHierarchy);
+        foreach (Grenade g in _grenades)
+        {
+            if (g.hasExploded || !g.Entity.ActiveInHierarchy || _noticed.Contains(g)) continue;
+            if (Flat(at - g.Transform.Position).Length() < Skill.GrenadeNotice) _noticed.Add(g);
+        }
+        Vector3 away = Vector3.Zero;
+        float closest = GrenadeClearance;
+        foreach (Grenade g in _noticed) Flee(at, g.Transform.Position, ref closest, ref away);
+        return away;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     private bool Sees(Vector3 eye, IAutoplayTarget t) => InSight(eye, t, t.AimPoint) || InSight(eye, t, t.HeadPoint);
 
     /// <summary>Nothing but the target itself lies between the eye and <paramref name="point"/> on it.</summary>
@@ -288,18 +370,19 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 to = point - eye;
         float distance = to.Length();
         Vector3 forward = view.Transform.Forward;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
         if (CivilianNearLine(eye, forward))
         {
             _civilianInLine = true;
             return false;
         }
+        if (off > SteadyCone) return false;
         if (PhysicsWorld.Of(Engine).Raycast(eye, forward, out RayHit hit, distance + 2f))
         {
             IAutoplayTarget? first = Owner(hit);
             if (first != null) return MarksmanPlay.Allows(hit, first == t || (!first.IsCivilian && first.IsAlive));
             if (hit.Distance < distance - SightClearance) return false;
         }
-        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), forward), -1f, 1f)) * 180f / MathF.PI;
         return off < MarksmanPlay.FireCone(FireCone, distance);
     }
 
@@ -325,7 +408,7 @@ public sealed class AutoPlayer : EngineSystem
     private void Repath(Vector3 from, float eyeHeight, IAutoplayTarget target, double now)
     {
         _nextPath = now + RepathEvery;
-        _goal = target.AimPoint;
+        _goal = _awareness.WhereIs(target);
         _path.Clear();
         _corner = 0;
         NavArea? area = NavArea.Of(Engine);
@@ -336,12 +419,28 @@ public sealed class AutoPlayer : EngineSystem
             return;
         }
         Vector3 end = _path[^1] + new Vector3(0f, eyeHeight, 0f);
-        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, out Vector3 vantage)) return;
+        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, chestOnly: false, out Vector3 vantage)) return;
         if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
         _goal = vantage;
     }
 
-    private bool FindVantage(NavArea area, Vector3 from, float eyeHeight, IAutoplayTarget target, out Vector3 best)
+    /// <summary>
+    /// A walk to the nearest spot round the soldier with a clear line to its body: where it stands, only its head
+    /// shows over the cover in between, and shots at it keep striking the cover.
+    /// </summary>
+    private void RepathForClearShot(Vector3 from, float eyeHeight, IAutoplayTarget target, double now)
+    {
+        _nextPath = now + RepathEvery;
+        _path.Clear();
+        _corner = 0;
+        _goal = from;
+        NavArea? area = NavArea.Of(Engine);
+        if (area == null || !FindVantage(area, from, eyeHeight, target, chestOnly: true, out Vector3 vantage)) return;
+        _goal = vantage;
+        if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
+    }
+
+    private bool FindVantage(NavArea area, Vector3 from, float eyeHeight, IAutoplayTarget target, bool chestOnly, out Vector3 best)
     {
         best = default;
         float bestDistance = float.MaxValue;
@@ -354,7 +453,8 @@ public sealed class AutoPlayer : EngineSystem
                 Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 if (!area.SamplePosition(probe, VantageSnap, NavArea.AllAreas, out NavHit hit)) continue;
                 float distance = Vector3.Distance(from, hit.Position);
-                if (distance >= bestDistance || !Sees(hit.Position + new Vector3(0f, eyeHeight, 0f), target)) continue;
+                Vector3 eye = hit.Position + new Vector3(0f, eyeHeight, 0f);
+                if (distance >= bestDistance || !(chestOnly ? InSight(eye, target, target.AimPoint) : Sees(eye, target))) continue;
                 (best, bestDistance) = (hit.Position, distance);
             }
         }
@@ -375,37 +475,5 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 rest = _goal - at;
         rest.Y = 0f;
         return rest.Length() > FightRange * 0.5f ? Vector3.Normalize(rest) : Vector3.Zero;
-    }
-
-    /// <summary>The joystick's axes for a walk along <paramref name="direction"/>, relative to the view's heading as the player reads them.</summary>
-    private static void Steer(InputState input, Vector3 direction, CameraControllesAssaults? view)
-    {
-        float h = 0f, v = 0f;
-        if (direction != Vector3.Zero && view != null)
-        {
-            Vector3 forward = Vector3.Transform(Vector3.UnitZ, Rotation.FromEuler(0f, view.Transform.EulerAngles.Y, 0f));
-            var right = new Vector3(forward.Z, 0f, -forward.X);
-            (h, v) = (Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
-        }
-        input.SetAxis(InputBindings.Horizontal, h);
-        input.SetAxis(InputBindings.Vertical, v);
-    }
-
-    /// <summary>Drags the view towards <paramref name="direction"/>: the drag that the view turns by exactly the needed angle, capped per frame.</summary>
-    private void TurnTowards(InputState input, CameraControllesAssaults view, Vector3 direction)
-    {
-        float horizontal = new Vector2(direction.X, direction.Z).Length();
-        if (horizontal < 1e-4f && MathF.Abs(direction.Y) < 1e-4f) return;
-        float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
-        float up = MathF.Atan2(direction.Y, horizontal) * 180f / MathF.PI;
-        float dYaw = Math.Clamp(Num.DeltaAngle(view.rotationX, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
-        float dUp = Math.Clamp(up - view.rotationY, -MaxTurnPerFrame, MaxTurnPerFrame);
-        input.AddLookDelta(view.LookCountsFor(dYaw, dUp));
-    }
-
-    private void Hold(InputState input, bool fire)
-    {
-        Firing = fire;
-        input.SetButton(InputBindings.Fire, fire);
     }
 }

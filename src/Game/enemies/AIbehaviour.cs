@@ -26,12 +26,16 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     public const float NearToPlayer = 40f;
     public const float WaypointReached = 1f;
     public const float CoverReached = 2f;
-    public const float BulletInterval = 0.15f;
-    public const float PitchSpread = 1.25f, YawSpread = 0.75f;
     public const float IdleAfterPath = 0.1f;
-    public const int HitChance = 24, HideAfterBurst = 24, ReloadAfterHide = 50, GrenadeChance = 50, HideAfterThrow = 51;
+    public const int HitChance = 24, HideAfterBurst = 24, ReloadAfterHide = 50, HideAfterThrow = 51;
     private const float PatrolTurn = 1f, RunTurn = 5f, AimTurn = 10f, BarTurn = 5f;
     private const int MaxPendingChanges = 8;
+    /// <summary>
+    /// A run that has not gone this far, metres, in this many seconds has got as near its cover point as the walkable
+    /// area lets it: it ends there. Otherwise a soldier whose cover cannot be reached would run on the spot for good,
+    /// and since a running soldier shrugs off every hit short of a killing one, the mission could never be won.
+    /// </summary>
+    public const float StuckDistance = 0.5f, StuckSeconds = 2f;
 
     public static bool AlerteveryAI;
 
@@ -51,7 +55,10 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     public float Hidetimervalue = 3f;
     public float Updateshoottimervalue;
     public float UpdateHidetimervalue;
-    public float Bulletfiretimer = BulletInterval;
+    public float Bulletfiretimer = EnemyFire.Standard.BulletInterval;
+
+    /// <summary>How this soldier's bullets fly and hurt: the level's, handed over by its spawner.</summary>
+    public EnemyFire Fire = EnemyFire.Standard;
     public Entity? Fireeffects;
     public Entity? Bulletpos;
     public string Granadeprefab = "";
@@ -91,6 +98,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     private readonly (AIplayerstatus State, double Due)[] _pending = new (AIplayerstatus, double)[MaxPendingChanges];
     private int _pendingCount;
+    private double _runCheckAt;
+    private Vector3 _runCheckFrom;
 
     public Vector3 AimPoint => Chest?.Position ?? Transform.Position + Vector3.UnitY;
     public Vector3 HeadPoint => Head?.Position ?? AimPoint;
@@ -127,7 +136,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     {
         RunDueChanges();
         if (IsDead) return;
-        if (AlerteveryAI) CheckAlertnow();
+        if (AlerteveryAI && !Tutorial.HoldsSoldiersBack) CheckAlertnow();
         if (CurrentAIplayerStatus != Previousstate)
         {
             Previousstate = CurrentAIplayerStatus;
@@ -160,7 +169,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     private void IdleStep()
     {
-        if (isNearToPlayer) AttackStep();
+        if (isNearToPlayer && !Tutorial.HoldsSoldiersBack) AttackStep();
     }
 
     private void PatrolStep()
@@ -212,14 +221,24 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
                 _Agent.Enabled = true;
                 _Agent.Speed = Runspeed;
             }
+            (_runCheckAt, _runCheckFrom) = (Time.Time + StuckSeconds, Transform.Position);
         }
         Vector3 point = Targetpoint.Transform.Position;
         _Agent?.SetDestination(point);
         TurnToward(point - Transform.Position, RunTurn, level: false);
-        if (Vector3.Distance(Transform.Position, point) < CoverReached) Changestate(AIplayerstatus.Hide, 0f);
+        if (Vector3.Distance(Transform.Position, point) < CoverReached || RunStuck()) Changestate(AIplayerstatus.Hide, 0f);
         // As the soldier was designed: while it runs, only a hit that kills at once counts.
         if (UIcontrol.Obj is { } ui && (uint)UIcontrol.Levelselected < (uint)ui.LevelHealthvalues.Length)
             Healthvalue = ui.LevelHealthvalues[UIcontrol.Levelselected];
+    }
+
+    /// <summary>Whether the run has gone nowhere over the last check period.</summary>
+    private bool RunStuck()
+    {
+        if (Time.Time < _runCheckAt) return false;
+        bool stuck = Vector3.Distance(Transform.Position, _runCheckFrom) < StuckDistance;
+        (_runCheckAt, _runCheckFrom) = (Time.Time + StuckSeconds, Transform.Position);
+        return stuck;
     }
 
     private void AttackStep()
@@ -266,14 +285,17 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         TurnToward(dir, AimTurn, level: false);
         Vector3 aim = Bulletpos != null ? Bulletpos.Transform.EulerAngles : Transform.EulerAngles;
         float spread = Difficulty.SpreadScale(Difficulty.Of(Engine));
-        temp = new Vector3(aim.X + Random.Range(-PitchSpread, PitchSpread) * spread, aim.Y + Random.Range(-YawSpread, YawSpread) * spread, aim.Z);
+        temp = new Vector3(aim.X + Random.Range(-Fire.PitchSpread, Fire.PitchSpread) * spread, aim.Y + Random.Range(-Fire.YawSpread, Fire.YawSpread) * spread, aim.Z);
         if (!Showbulleteffectsnow) return;
         Bulletfiretimer -= dt;
         if (Bulletfiretimer <= 0f)
         {
             if (Poolmanager.Obj?.GetPoolobject(Poolmanager.EnemyBullet) is { } bullet && Bulletpos != null)
+            {
                 bullet.Transform.SetPositionAndRotation(Bulletpos.Transform.Position, Rotation.FromEuler(temp));
-            Bulletfiretimer = BulletInterval;
+                if (bullet.GetComponent<Bulletscript>() is { } flight) flight.Damage = Fire.Damage;
+            }
+            Bulletfiretimer = Fire.BulletInterval;
         }
         if (Currentaudiosource != null && !Currentaudiosource.IsPlaying)
         {
@@ -370,7 +392,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
 
     public void CheckAlertnow()
     {
-        if (IsAlerted) return;
+        // Held back by the lessons, the soldier answers the mission's alert flag once they end.
+        if (IsAlerted || Tutorial.HoldsSoldiersBack) return;
         IsAlerted = true;
         CancelPendingChanges();
         CurrentAIplayerStatus = AIplayerstatus.Run;
@@ -414,7 +437,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
     // --- called by the animation clips ---
 
     public void Attackstatenow() =>
-        CurrentAIplayerStatus = Random.Range(0, 100) <= GrenadeChance ? AIplayerstatus.Throwgrenade : AIplayerstatus.Attack;
+        CurrentAIplayerStatus = Random.Range(0, 100) < Fire.GrenadeChance ? AIplayerstatus.Throwgrenade : AIplayerstatus.Attack;
 
     public void Restorepreviousstate()
     {

@@ -24,6 +24,9 @@ public sealed class CreateAiPlayer : Component
     public Entity? Nextpoint;
     public int Assignhealthvalue = 200;
 
+    /// <summary>How the soldier it makes shoots: the level's fire.</summary>
+    public EnemyFire Fire = EnemyFire.Standard;
+
     protected override void OnStart() => Createplayernow();
 
     public void Createplayernow()
@@ -51,6 +54,7 @@ public sealed class CreateAiPlayer : Component
         obj.Transform.Rotation = Transform.Rotation;
         // Before the soldier's own first frame: it reads these when it sets itself up.
         if (obj.GetComponent<AIbehaviour>() is not { } ai) return;
+        ai.Fire = Fire;
         if (Reachpoint != null)
         {
             ai.Targetpoint = Reachpoint;

@@ -1,5 +1,6 @@
 using Dustline.Game.Player;
 using Dustline.Platform.Core;
+using Dustline.Platform.Input;
 using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Mission;
@@ -34,6 +35,15 @@ public sealed class Tutorial : Component
     public Entity?[] Alltutorialtexts = Array.Empty<Entity?>();
     public bool Disablejoystick;
 
+    /// <summary>The button that ends the lessons at once; shown only while they run.</summary>
+    public Button? Skipbtn;
+
+    /// <summary>
+    /// While the lessons run the soldiers keep to their posts, unalerted: no one sees or engages a player who has
+    /// not yet been taught to move, look and fire (fire stays locked until the last lesson).
+    /// </summary>
+    public static bool HoldsSoldiersBack => Obj is { IsAlive: true, count: < StepDone };
+
     /// <summary>Only level 1 entered from the menu teaches the controls; every other start shows the briefing at once.</summary>
     public static bool IsDue => playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber?.Invoke() == 1;
 
@@ -51,10 +61,30 @@ public sealed class Tutorial : Component
 
     protected override void OnStart()
     {
+        if (Skipbtn != null)
+        {
+            Skipbtn.Clicked += _ => Skip();
+            Skipbtn.Entity.SetActive(true);
+        }
         LockAll(false);
         Show(Jumpbtn, false);
         Show(Crouchbtn, false);
         Enabletexts(TextLook);
+    }
+
+    protected override void OnFrame()
+    {
+        if (count < StepDone && Engine.Input.GetButtonDown(InputBindings.Skip)) Skip();
+    }
+
+    /// <summary>Ends the lessons as if the last was done: every control is unlocked and the briefing follows.</summary>
+    public void Skip()
+    {
+        if (count >= StepDone) return;
+        CancelScheduled();
+        count = StepDone;
+        Enabletexts(TextDone);
+        Enabelallbuttons();
     }
 
     protected override void OnDestroy()
@@ -94,6 +124,7 @@ public sealed class Tutorial : Component
 
     public void Enabelallbuttons()
     {
+        Skipbtn?.Entity.SetActive(false);
         LockAll(true);
         Show(Jumpbtn, true);
         Show(Crouchbtn, true);

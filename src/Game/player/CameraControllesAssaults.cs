@@ -58,6 +58,7 @@ public sealed class CameraControllesAssaults : Component
     public Tutorial? Tutorialref;
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
+    private Vector2 _mouseDrag;
 
     /// <summary>How fast a shot's view punch fades, per second (exponential).</summary>
     public const float PunchRecovery = 14f;
@@ -146,9 +147,15 @@ public sealed class CameraControllesAssaults : Component
         if (input.LookDelta != Vector2.Zero)
         {
             MouseTurn(input.LookDelta);
-            // The mouse has no press: its drag starts from rest.
+            // The mouse has no press: its drag starts from rest and runs while it keeps moving, so a steady
+            // look-around counts the same at any frame rate.
+            _mouseDrag += input.LookDelta;
             TutorialDragBegan(Vector2.Zero);
-            TutorialDragMoved(input.LookDelta);
+            TutorialDragMoved(_mouseDrag);
+        }
+        else
+        {
+            _mouseDrag = Vector2.Zero;
         }
     }
 

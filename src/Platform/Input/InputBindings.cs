@@ -86,6 +86,7 @@ public static class InputBindings
     public const string Use = "Use";
     public const string Pause = "Pause";
     public const string FrameTimes = "FrameTimes";
+    public const string Skip = "Skip";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     /// <summary>A gamepad's right and left triggers, 0 released to 1 fully pressed: a car's throttle and brake.</summary>
@@ -99,6 +100,7 @@ public static class InputBindings
     public static readonly Setting<string> UseKeys = Setting.String("input.use", "key.E, pad.x");
     public static readonly Setting<string> PauseKeys = Setting.String("input.pause", "key.Escape, pad.start");
     public static readonly Setting<string> FrameTimesKeys = Setting.String("input.frame_times", "key.F3", description: "shows or hides the frame-time overlay");
+    public static readonly Setting<string> SkipKeys = Setting.String("input.skip", "key.Enter, pad.select", description: "skips the first level's lessons");
     public static readonly Setting<string> RightKeys = Setting.String("input.move.right", "key.D, key.Right");
     public static readonly Setting<string> LeftKeys = Setting.String("input.move.left", "key.A, key.Left");
     public static readonly Setting<string> ForwardKeys = Setting.String("input.move.forward", "key.W, key.Up");
@@ -112,6 +114,7 @@ public static class InputBindings
     public static readonly (string Button, Setting<string> Keys)[] Buttons =
     [
         (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Reload, ReloadKeys), (Use, UseKeys), (Pause, PauseKeys), (FrameTimes, FrameTimesKeys),
+        (Skip, SkipKeys),
     ];
 
     /// <summary>Every named axis and the settings of its negative and positive ends.</summary>

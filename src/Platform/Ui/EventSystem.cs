@@ -135,8 +135,8 @@ public sealed class EventSystem : EngineSystem
         if (now == _hovered) return;
         IPointerHandler? old = _hovered;
         _hovered = now;
-        Guard(() => old?.OnPointerExit());
-        Guard(() => now?.OnPointerEnter());
+        Hover(old, entering: false);
+        Hover(now, entering: true);
     }
 
     /// <summary>The nearest enabled handler at or above the front-most graphic under the point.</summary>
@@ -163,9 +163,15 @@ public sealed class EventSystem : EngineSystem
         catch (Exception ex) { Engine.Log.Error($"UI handler {e.Handler} failed: {ex}"); }
     }
 
-    private void Guard(Action call)
+    // No lambdas here: a closure over the hover state would be made on every frame's call, changed or not.
+    private void Hover(IPointerHandler? handler, bool entering)
     {
-        try { call(); }
+        if (handler == null) return;
+        try
+        {
+            if (entering) handler.OnPointerEnter();
+            else handler.OnPointerExit();
+        }
         catch (Exception ex) { Engine.Log.Error($"UI hover handler failed: {ex}"); }
     }
 }

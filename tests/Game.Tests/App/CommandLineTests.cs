@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "window")]
     [InlineData(new[] { "--fly" }, "unknown flag '--fly'")]
+    [InlineData(new[] { "--autoplay", "pro" }, "--autoplay takes novice, expert or chaos, not 'pro'")]
     public void Bad_flags_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -25,6 +26,18 @@ public class CommandLineTests
         Assert.NotNull(c);
         Assert.True(c.Headless);
         Assert.Equal((600, "InGame", -3, 2, "/tmp/d"), (c.Frames!.Value, c.Scene, c.Seed!.Value, c.Level!.Value, c.DataDir));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, "expert")]
+    [InlineData(new[] { "--autoplay", "--headless" }, "expert")]
+    [InlineData(new[] { "--autoplay", "Novice", "--headless" }, "novice")]
+    [InlineData(new[] { "--headless", "--autoplay", "expert" }, "expert")]
+    public void The_automatic_players_skill_follows_the_flag_and_defaults_to_the_expert(string[] args, string skill)
+    {
+        CommandLine? c = CommandLine.Parse(args, out string? error);
+        Assert.True(c is { Autoplay: true }, error);
+        Assert.Equal(skill, c.AutoplaySkill);
     }
 
     [Theory]

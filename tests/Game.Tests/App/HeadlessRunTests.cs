@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Dustline.Game.Tests.App;
 
+// Whole runs of the game share its run-wide state with the other game tests: never alongside them.
+[Collection(Mission.GameEnumStoreCollection.Name)]
 public class HeadlessRunTests
 {
     private static readonly Regex Summary = new(@"^headless: scene=(\S+) frames=(\d+) mean_ms=[\d.]+ max_ms=[\d.]+ errors=(\d+) result=(complete|fail|running)$", RegexOptions.Multiline);
@@ -20,6 +22,22 @@ public class HeadlessRunTests
         Assert.True(m.Success, output.ToString());
         Assert.Equal("120", m.Groups[2].Value);
         Assert.Equal("0", m.Groups[3].Value);
+    }
+
+    [Theory]
+    [InlineData(null, " levels_won=0")]
+    [InlineData("MainMenu", "")]
+    public void The_automatic_player_counts_won_levels_only_when_it_walks_the_menus_from_the_first_scene(string? scene, string tally)
+    {
+        var output = new StringWriter();
+        string dir = Directory.CreateTempSubdirectory("dustline-headless").FullName;
+        var args = new List<string> { "--headless", "--autoplay", "novice", "--frames", "300", "--data-dir", dir };
+        if (scene != null) args.AddRange(new[] { "--scene", scene });
+        CommandLine cmd = CommandLine.Parse(args, out _)!;
+        var game = new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Novice, seed: 1, walksMenus: cmd.Scene == null);
+        try { Assert.Equal(0, HeadlessRun.Run(cmd, game, output)); }
+        finally { Directory.Delete(dir, recursive: true); }
+        Assert.EndsWith("result=running" + tally, output.ToString().TrimEnd());
     }
 
     [Fact]

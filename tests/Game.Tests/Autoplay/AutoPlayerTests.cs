@@ -103,6 +103,33 @@ public sealed class AutoPlayerTests
         Assert.True(range.Off(far) < AutoPlayer.FireCone, $"the view is {range.Off(far):0.0} degrees off the second soldier");
     }
 
+    /// <summary>
+    /// Turning onto a soldier well to the side, the view sweeps across a row of others farther off: it holds fire
+    /// until the view has settled on the one it turns to, as the shot would go wherever the sweep has got to.
+    /// </summary>
+    [Fact]
+    public void ItHoldsFireWhileTheViewStillSwingsOntoItsTarget()
+    {
+        using var range = new Range();
+        FakeTarget aside = range.Place(10f, 6f);
+        // Just behind it, shoulder to shoulder from straight ahead round to it.
+        for (int degrees = 0; degrees < 54; degrees += 3)
+        {
+            float a = degrees * MathF.PI / 180f;
+            range.Place(14f * MathF.Sin(a), 14f * MathF.Cos(a));
+        }
+        bool fired = false;
+        for (int i = 0; i < 60; i++)
+        {
+            range.Rig.Host.Run(1);
+            if (!range.Player.Firing) continue;
+            fired = true;
+            Assert.Same(aside, range.Player.Aiming);
+            Assert.True(range.Off(aside) <= AutoPlayer.SteadyCone, $"it fired {range.Off(aside):0.0} degrees off the soldier it turns to");
+        }
+        Assert.True(fired, "it never fired");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

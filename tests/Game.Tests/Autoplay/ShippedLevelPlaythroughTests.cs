@@ -1,11 +1,8 @@
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
-using Dustline.Game.Enemies;
-using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Game.Tests.Mission;
-using Dustline.Platform.Controls;
 using Dustline.Platform.Hosting;
 
 namespace Dustline.Game.Tests.Autoplay;
@@ -55,24 +52,34 @@ public sealed class ShippedLevelPlaythroughTests
         }
     }
 
-    /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
-    internal static void StartAsFreshProcess()
+    /// <summary>
+    /// Started from the first scene on fresh progress, it walks the menus into level 1 with its lessons, wins it,
+    /// comes back through the store and the level selection, and wins level 2 as well.
+    /// </summary>
+    [Theory]
+    [InlineData(AutoplaySkill.NoviceName)]
+    [InlineData(AutoplaySkill.ExpertName)]
+    public void From_the_first_scene_it_walks_the_menus_and_wins_one_level_after_another(string skill)
     {
-        MissionStart.Level = null;
-        MissionStart.SelectedLevelNumber = null;
-        MissionStart.SelectedGunIndex = null;
-        AIbehaviour.AlerteveryAI = false;
-        PublicBehaviour.alertPublic = false;
-        playercontroller.cameFromMenu = false;
-        raycastfire.IsShooting = false;
-        AiCarShooting.instance = null;
-        UIcontrol.CheckJump = false;
-        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        UIcontrol.Levelselected = 5;
-        VirtualJoystick.Fingerid1 = -1;
-        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
-        CameraControllesAssaults.targetFieldOfView = CameraControllesAssaults.DefaultFieldOfView;
-        CameraControllesAssaults.speed = CameraControllesAssaults.DefaultFovSpeed;
+        StartAsFreshProcess();
+        using HostEnvironment env = HostEnvironment.InMemory(new Platform.Core.GameLog());
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        try
+        {
+            var walker = new MenuWalker();
+            host.Engine.AddSystem(new AutoPlayer(AutoplaySkill.Named(skill), seed: 1)).Add(walker);
+            host.LoadScene(0);
+            for (int run = 0; run < 3 * MaxFrames && walker.LevelsWon < 2; run += CheckEvery) host.Run(CheckEvery);
+            Assert.True(walker.LevelsWon >= 2, $"{walker.LevelsWon} levels won after {host.FramesRun} frames, in {host.Engine.Scenes.Active.Name}");
+            Assert.True(env.Prefs.GetInt(GameEnum.levelUnlocked, 1) >= 3, "the won levels did not unlock the next ones");
+            Assert.Equal(0, env.Log.ErrorCount);
+        }
+        finally
+        {
+            StartAsFreshProcess();
+        }
     }
+
+    /// <summary>The run-wide state other tests leave behind, back to what a new process starts with.</summary>
+    internal static void StartAsFreshProcess() => RunState.StartAfresh();
 }

@@ -19,7 +19,8 @@ public class LevelLoaderTests
       ],
       "carRide": { "afterWaves": 1, "vehicle": { "position": [5, 0, 0], "yaw": 90 }, "route": "drive",
                    "boarding": { "position": [5, 0, 0] }, "destination": { "position": [78, 0, 0], "size": [8, 3, 8] } },
-      "bossCar": { "afterWaves": 2, "start": { "position": [0, 0, 40] }, "route": "road", "health": 300 }
+      "bossCar": { "afterWaves": 2, "start": { "position": [0, 0, 40] }, "route": "road", "health": 300 },
+      "enemyFire": { "bulletInterval": 0.3, "damage": 0.5, "grenadeChance": 10 }
     }
     """;
 
@@ -38,6 +39,7 @@ public class LevelLoaderTests
         Assert.Equal(300, level.BossCar!.Health);
         Assert.Equal(100, level.Waves[0].Spawners[0].Health);
         Assert.Equal((3, 6f), (level.Roads[0].Points.Count, level.Roads[0].Width));
+        Assert.Equal(Dustline.Game.Enemies.EnemyFire.Standard with { BulletInterval = 0.3f, Damage = 0.5f, GrenadeChance = 10 }, level.EnemyFire);
     }
 
     public static TheoryData<string, string, string> BadFiles => new()
@@ -66,6 +68,10 @@ public class LevelLoaderTests
         // The end area inside the building put up there, and a route off the edge of the terrain.
         { "\"coverPoints\"", "\"props\": [ { \"kind\": \"building\", \"position\": [78, 0, 0] } ], \"coverPoints\"", "carRide.destination.position: [78, 0, 0] lies inside the building at [78, 0, 0]" },
         { "[[5, 0, 4], [78, 0, 0]]", "[[5, 0, 4], [5, 0, 120], [78, 0, 0]]", "paths.drive[1]: the car ride's route [5, 0, 120] lies outside the 160 × 160 m terrain" },
+        { "\"damage\": 0.5", "\"damage\": -1", "enemyFire.damage: must be from 0 to 100" },
+        { "\"bulletInterval\": 0.3", "\"bulletInterval\": 0", "enemyFire.bulletInterval: must be from 0.05 to 5" },
+        { "\"grenadeChance\": 10", "\"grenadeChance\": 101", "enemyFire.grenadeChance: must be from 0 to 100" },
+        { "\"grenadeChance\": 10", "\"rate\": 10", "enemyFire.rate: is not a field here" },
     };
 
     private const string HelicopterRide = """

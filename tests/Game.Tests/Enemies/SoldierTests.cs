@@ -136,6 +136,23 @@ public sealed class SoldierTests
     }
 
     [Fact]
+    public void ARunThatGetsNowhereEndsInCoverSoTheSoldierCanBeShotAgain()
+    {
+        var f = Ground();
+        AIbehaviour ai = f.Soldier(Vector3.Zero);
+        // No walkable area here: the soldier cannot take a step towards its cover.
+        ai.Targetpoint = Point(f, new Vector3(0f, 0f, 40f));
+        ai.CheckAlertnow();
+        f.Seconds(AIbehaviour.StuckSeconds - 0.5f);
+        Assert.Equal(State.Run, ai.CurrentAIplayerStatus);
+        f.Seconds(1f);
+        Assert.NotEqual(State.Run, ai.CurrentAIplayerStatus);
+        ai.CheckDamage(90, Vector3.Zero, null);
+        f.Step();
+        Assert.Equal(70f, ai.Healthvalue);
+    }
+
+    [Fact]
     public void ADeathReportsOnceIntoTheMissionAndTheWavesAndFreesTheRagdoll()
     {
         var f = Ground();

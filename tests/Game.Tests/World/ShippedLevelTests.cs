@@ -14,8 +14,10 @@ public class ShippedLevelTests
         int[] waves = Enumerable.Range(1, 5).Select(n => Level(n).Waves.Count).ToArray();
         Assert.Equal(soldiers.Order(), soldiers);
         Assert.True(soldiers[4] >= 2 * soldiers[0], $"soldiers per level {string.Join(", ", soldiers)}");
-        Assert.Equal(waves.Order(), waves);
-        Assert.Equal((1, 2), (waves[0], waves[1]));
+        // Level 1 is the lessons' level: its soldiers come a few at a time, one and then two at once.
+        Assert.Equal(new[] { 1, 2 }, Level(1).Waves.Take(2).Select(w => w.Spawners.Count));
+        Assert.Equal(waves.Skip(1).Order(), waves.Skip(1));
+        Assert.Equal(2, waves[1]);
         Assert.All(Enumerable.Range(1, 5), n =>
         {
             LevelDefinition l = Level(n);

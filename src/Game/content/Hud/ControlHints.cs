@@ -18,6 +18,7 @@ public static class ControlHints
             .Replace("{aim}", First(settings, InputBindings.AimKeys), StringComparison.Ordinal)
             .Replace("{jump}", First(settings, InputBindings.JumpKeys), StringComparison.Ordinal)
             .Replace("{crouch}", First(settings, InputBindings.CrouchKeys), StringComparison.Ordinal)
+            .Replace("{skip}", First(settings, InputBindings.SkipKeys), StringComparison.Ordinal)
             .Replace("{move}", string.Join(" ",
                 First(settings, InputBindings.ForwardKeys), First(settings, InputBindings.LeftKeys),
                 First(settings, InputBindings.BackKeys), First(settings, InputBindings.RightKeys)), StringComparison.Ordinal);

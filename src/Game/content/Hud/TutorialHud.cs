@@ -20,6 +20,10 @@ internal static class TutorialHud
     public const float CardHeight = 82f;
     public const float CardLift = -118f;
     public const float DoneCardSeconds = 6f;
+    /// <summary>The button that skips the lessons, over the card; its caption names its key.</summary>
+    public const string SkipName = "SkipTutorial";
+    public const string SkipCaption = "SKIP TRAINING  [{skip}]";
+    private const float SkipWidth = 300f, SkipHeight = 46f, SkipGap = 12f;
 
     // By instruction text: the icon of the control it teaches, and the lesson (1–8) it belongs to; 0 closes.
     private static readonly string[] Icons = { "crosshair", "ring", "fire", "aim", "aim", "crouch", "crouch", "jump", "star" };
@@ -36,6 +40,9 @@ internal static class TutorialHud
             if (Lessons[i] == 0) card.AddComponent<DeactivateAfter>().Lifetime = DoneCardSeconds;
             card.SetActive(false);
         }
+        Button skip = At(UiBuilder.CreateButton(set, SkipName, SpriteLibrary.Get("button"), Control, Vector2.Zero, new Vector2(SkipWidth, SkipHeight), SkipCaption, 20),
+            Bottom, 0, CardLift - (CardHeight + SkipHeight) * 0.5f - SkipGap);
+        skip.Entity.SetActive(false);
         return set;
     }
 

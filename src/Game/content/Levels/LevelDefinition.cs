@@ -116,6 +116,9 @@ public sealed record LevelDefinition
     /// <summary>Every wave is a wave of enemy cars (the targets are cars, not soldiers).</summary>
     public bool EnemyCarWaves { get; init; }
 
+    /// <summary>How the level's soldiers shoot.</summary>
+    public Enemies.EnemyFire EnemyFire { get; init; } = Enemies.EnemyFire.Standard;
+
     /// <summary>The 1-based store gun the player carries when the level is opened directly; null keeps the scene's.</summary>
     public int? Gun { get; init; }
 

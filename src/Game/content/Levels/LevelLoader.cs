@@ -11,6 +11,7 @@ public static class LevelLoader
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
     private const float MaxExtent = LevelLimits.WorldExtent;
+    private const float MinBulletInterval = 0.05f, MaxBulletInterval = 5f, MaxSpread = 30f, MaxBulletDamage = 100f;
     private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
     private static readonly Color DefaultGround = Color.FromHex("#b39064");
 
@@ -94,6 +95,7 @@ public static class LevelLoader
             BossCar = ReadBoss(root.Object("bossCar"), waves.Count, paths, needsRoute: true),
             BossHelicopter = ReadBoss(root.Object("bossHelicopter"), waves.Count, paths, needsRoute: false),
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
+            EnemyFire = ReadEnemyFire(root.Object("enemyFire")),
             Hidden = root.Bool("hidden", false),
             Gun = root.Has("gun") ? root.Int("gun", min: 1, max: 999) : null,
         };
@@ -212,6 +214,20 @@ public static class LevelLoader
     private static Area ReadArea(JsonFields f)
     {
         return new Area(Bounded(f, "position"), f.Size("size", new Vector3(6, 3, 6)));
+    }
+
+    private static Enemies.EnemyFire ReadEnemyFire(JsonFields? f)
+    {
+        Enemies.EnemyFire standard = Enemies.EnemyFire.Standard;
+        if (f == null) return standard;
+        var fire = new Enemies.EnemyFire(
+            f.Float("bulletInterval", standard.BulletInterval, min: MinBulletInterval, max: MaxBulletInterval),
+            f.Float("pitchSpread", standard.PitchSpread, min: 0f, max: MaxSpread),
+            f.Float("yawSpread", standard.YawSpread, min: 0f, max: MaxSpread),
+            f.Float("damage", standard.Damage, min: 0f, max: MaxBulletDamage),
+            f.Int("grenadeChance", standard.GrenadeChance, min: 0, max: 100));
+        f.RejectUnknown();
+        return fire;
     }
 
     private static BossDef? ReadBoss(JsonFields? f, int waves, Dictionary<string, IReadOnlyList<Vector3>> paths, bool needsRoute)

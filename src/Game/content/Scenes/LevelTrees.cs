@@ -138,6 +138,7 @@ public static class LevelTrees
         CreateAiPlayer a = e.AddComponent<CreateAiPlayer>();
         a._CurrentAItype = s.FifthType ? 2 : 0;
         a.Assignhealthvalue = s.Health;
+        a.Fire = def.EnemyFire;
         a.Patrolpath = s.Patrol != null ? PathObject(e, "Patrolpath", def.Paths[s.Patrol]) : null;
         a.Reachpoint = s.Cover != null ? Point(e, "Reachpoint", def.CoverPoints[s.Cover]) : null;
         a.Nextpoint = s.NextCover != null ? Point(e, "Nextpoint", def.CoverPoints[s.NextCover]) : null;

@@ -108,6 +108,9 @@ public static class MissionScene
         tutorial.Zoombtn = desk.aimControl = Target(hud.Aim);
         tutorial.Crouchbtn = desk.crouchControl = Target(hud.Crouch);
         tutorial.Jumpbtn = desk.jumpControl = Target(hud.Jump);
+        tutorial.Skipbtn = hud.TutorialTexts.Transform.Find(TutorialHud.SkipName)?.Entity.GetComponent<Platform.Ui.Button>();
+        if (tutorial.Skipbtn?.Entity.GetComponentInChildren<Platform.Ui.Text>(includeInactive: true) is { } caption)
+            caption.Value = ControlHints.Fill(TutorialHud.SkipCaption, scene.Engine.Settings);
     }
 
     private static Platform.Ui.Image? Target(Platform.Ui.Button button) => button.TargetGraphic as Platform.Ui.Image;

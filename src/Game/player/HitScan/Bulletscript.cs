@@ -17,13 +17,16 @@ public sealed class Bulletscript : Component
 
     public RayHit hit;
 
+    /// <summary>What a hit takes from the player: set by the soldier that fires it, as its level's fire says.</summary>
+    public float Damage = PlayerDamage;
+
     protected override void OnPhysicsStep()
     {
         Transform.Position += Transform.Forward * StepDistance;
         if (!PhysicsWorld.Of(Engine).Raycast(Transform.Position, Transform.Forward, out hit, LookAhead)) return;
         // The bullet came along its own line: a point back along it lies toward the shooter.
         if (hit.HitEntity.Tag == PlayerTag)
-            playercontroller.Obj?.DamagePlayer(PlayerDamage * Enemies.Difficulty.DamageScale(Enemies.Difficulty.Of(Engine)), Transform.Position - Transform.Forward * LookAhead);
+            playercontroller.Obj?.DamagePlayer(Damage * Enemies.Difficulty.DamageScale(Enemies.Difficulty.Of(Engine)), Transform.Position - Transform.Forward * LookAhead);
         else Poolmanager.Obj?.GetPoolobject(Poolmanager.EnemyBulletImpact, hit.Point, raycastfire.SurfaceRotation(hit.Normal));
         Entity.SetActive(false);
     }
