@@ -70,8 +70,8 @@ public class StartupFaultTests
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "InGame", "--level", "6" }, "no level 6 in InGame; levels: 1, 2, 3, 4, 5, 90")]
-    [InlineData(new[] { "--level", "999" }, "no level 999 in InGame; levels: 1, 2, 3, 4, 5, 90")]
+    [InlineData(new[] { "--scene", "InGame", "--level", "6" }, "no level 6 in InGame; levels: 1, 2, 3, 4, 5, 8, 10, 12, 15, 90")]
+    [InlineData(new[] { "--level", "999" }, "no level 999 in InGame; levels: 1, 2, 3, 4, 5, 8, 10, 12, 15, 90")]
     [InlineData(new[] { "--scene", "nosuch" }, "no scene 'nosuch'; scenes: Start, MainMenu, InGame, InGame2")]
     public void A_scene_or_level_that_is_not_there_is_a_usage_error_on_standard_error(string[] args, string expected)
     {
