@@ -3,8 +3,11 @@ using Dustline.Platform.Maths;
 
 namespace Dustline.Platform.Rendering;
 
-/// <summary>Draws nothing and measures text as a typical proportional font would: for headless runs.</summary>
-public sealed class NullPainter : IPainter2D
+/// <summary>
+/// Draws nothing and measures text as a typical proportional font would: for headless runs, and the base of test
+/// painters that keep only what they look at.
+/// </summary>
+public class NullPainter : IPainter2D
 {
     /// <summary>Average glyph advance as a fraction of the font size.</summary>
     public const float AverageAdvance = 0.55f;
@@ -22,7 +25,7 @@ public sealed class NullPainter : IPainter2D
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
     public void Line(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint) { }
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+    public virtual void DrawText(string text, Vector2 topLeft, float size, Color color) { }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * AverageAdvance, size);
     public void PushClip(RectF rect) { }
     public void PopClip() { }

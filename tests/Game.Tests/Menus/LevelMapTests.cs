@@ -14,15 +14,8 @@ public sealed class LevelMapTests
 {
     private static readonly RectF Card = new(360, 120, 560, 320);
 
-    public static TheoryData<string, int> ShippedLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (LevelDefinition l in WorldRig.Levels.All.OrderBy(l => l.Number)) data.Add(l.Scene, l.Number);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [MemberData(nameof(WorldRig.ShippedLevels), MemberType = typeof(WorldRig))]
     public void Everything_the_level_places_lands_on_its_picture(string scene, int number)
     {
         LevelDefinition level = WorldRig.Levels.Find(scene, number)!;
@@ -76,25 +69,9 @@ public sealed class LevelMapTests
     }
 
     /// <summary>Keeps the texts a paint writes; draws nothing.</summary>
-    private sealed class TextRecorder : IPainter2D
+    private sealed class TextRecorder() : NullPainter(new Vector2(1280, 720))
     {
         public List<string> Texts { get; } = new();
-        public Vector2 ScreenSize => new(1280, 720);
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add(text);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
-        public void FillRect(RectF rect, Color color) { }
-        public void FillRoundedRect(RectF rect, float radius, Color color) { }
-        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { }
-        public void FillGradient(RectF rect, Color top, Color bottom) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint) { }
-        public void PushClip(RectF rect) { }
-        public void PopClip() { }
-        public void PushTransform(Vector2 pivot, float rotationDegrees, Vector2 scale) { }
-        public void PopTransform() { }
+        public override void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add(text);
     }
 }

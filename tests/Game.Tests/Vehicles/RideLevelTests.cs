@@ -54,16 +54,5 @@ public sealed class RideLevelTests
         }
     }
 
-    private static void Reset()
-    {
-        MissionStart.Level = null;
-        MissionStart.SelectedLevelNumber = null;
-        MissionStart.SelectedGunIndex = null;
-        AIbehaviour.AlerteveryAI = false;
-        PublicBehaviour.alertPublic = false;
-        playercontroller.cameFromMenu = false;
-        raycastfire.IsShooting = false;
-        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        VirtualJoystick.Fingerid1 = -1;
-    }
+    private static void Reset() => RunState.StartAfresh();
 }

@@ -6,15 +6,8 @@ namespace Dustline.Game.Tests.World;
 
 public sealed class LevelReachabilityTests
 {
-    public static TheoryData<string, int> ShippedLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (LevelDefinition l in WorldRig.Levels.All.OrderBy(l => l.Number)) data.Add(l.Scene, l.Number);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [MemberData(nameof(WorldRig.ShippedLevels), MemberType = typeof(WorldRig))]
     public void Every_soldier_of_a_shipped_level_can_walk_to_its_cover_and_patrol(string scene, int number)
     {
         LevelDefinition level = WorldRig.Levels.Find(scene, number)!;

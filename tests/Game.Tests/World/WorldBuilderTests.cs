@@ -10,15 +10,8 @@ namespace Dustline.Game.Tests.World;
 
 public class WorldBuilderTests
 {
-    public static TheoryData<string, int> ShippedLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (LevelDefinition l in WorldRig.Levels.All.OrderBy(l => l.Scene).ThenBy(l => l.Number)) data.Add(l.Scene, l.Number);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
+    [MemberData(nameof(WorldRig.ShippedLevels), MemberType = typeof(WorldRig))]
     public void Every_shipped_level_builds_a_solid_walkable_world_without_errors(string scene, int number)
     {
         LevelDefinition level = WorldRig.Levels.Find(scene, number)!;

@@ -36,6 +36,14 @@ internal sealed class WorldRig : IDisposable
         ?? throw new InvalidOperationException("the shipped themes.json does not load");
 
     /// <summary>Builds one level's world the way a mission scene would.</summary>
+    /// <summary>Every level file shipped, hidden fixtures too, by scene and number: the data of level-wide theories.</summary>
+    public static TheoryData<string, int> ShippedLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (LevelDefinition l in Levels.All.OrderBy(l => l.Scene).ThenBy(l => l.Number)) data.Add(l.Scene, l.Number);
+        return data;
+    }
+
     public static (WorldRig Rig, LevelWorld World) Level(LevelDefinition level)
     {
         LevelWorld? world = null;
