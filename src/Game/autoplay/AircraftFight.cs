@@ -55,23 +55,7 @@ internal sealed class AircraftFight
         _corner = 0;
         var up = new Vector3(0f, eyeHeight, 0f);
         if (Fits(from + up, aircraft, reach, showsFrom) || NavArea.Of(engine) is not { } area) return;
-        float best = float.MaxValue;
-        Vector3 spot = default;
-        foreach (float radius in SearchRadii)
-        {
-            for (int k = 0; k < SearchDirections; k++)
-            {
-                float angle = MathF.Tau * k / SearchDirections;
-                Vector3 probe = from + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                if (!area.SamplePosition(probe, Snap, NavArea.AllAreas, out NavHit hit)) continue;
-                float d = Vector3.DistanceSquared(from, hit.Position);
-                if (d >= best || !Fits(hit.Position + up, aircraft, reach, showsFrom)) continue;
-                (best, spot) = (d, hit.Position);
-            }
-            // The nearest ring with a view wins: every step in the open is a step under its guns.
-            if (best < float.MaxValue) break;
-        }
-        if (best == float.MaxValue) return;
+        if (!WalkableRings.Nearest(area, from, SearchRadii, SearchDirections, Snap, p => Fits(p + up, aircraft, reach, showsFrom), out Vector3 spot)) return;
         if (area.CalculatePath(from, spot, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(spot);
     }
 

@@ -14,12 +14,11 @@ namespace Dustline.Game.Tests.Autoplay;
 /// <summary>A stand-in aircraft: a hull-sized box that may keep station off the player, as the helicopter hovers.</summary>
 public sealed class FakeAircraft : Component, IAutoplayAircraft
 {
-    public float Loud = 1f;
     public Vector3? KeepOff;
     public Vector3 AimPoint => Transform.Position;
     bool IAutoplayTarget.IsAlive => true;
     public bool IsCivilian => false;
-    public float Loudness => Loud;
+    public float Loudness { get; set; } = 1f;
 
     protected override void OnFrame()
     {
@@ -40,29 +39,7 @@ public sealed class AircraftFightTests
         }
         """;
 
-    private sealed class Range : IDisposable
-    {
-        public Range(AutoplaySkill skill)
-        {
-            Rig = new MissionRig(1, OpenGround);
-            foreach (AIbehaviour soldier in Rig.Engine.FindComponents<AIbehaviour>()) soldier.Entity.SetActive(false);
-            Player = Rig.Engine.AddSystem(new AutoPlayer(skill, seed: 3));
-            Rig.Seconds(1f);
-        }
-
-        public MissionRig Rig { get; }
-        public AutoPlayer Player { get; }
-        public CameraControllesAssaults View => CameraControllesAssaults.myScript!;
-        public Vector3 At => Rig.Player.Transform.Position;
-
-        public void Dispose()
-        {
-            UIcontrol.Enableshoot = false;
-            Rig.Dispose();
-        }
-    }
-
-    private static FakeAircraft Aircraft(Range range, Vector3 off, bool keepOff)
+    private static FakeAircraft Aircraft(AutoplaySkillTests.Range range, Vector3 off, bool keepOff)
     {
         Entity e = range.Rig.Engine.CreateEntity("Aircraft");
         e.Transform.Position = range.At + off;
@@ -81,7 +58,7 @@ public sealed class AircraftFightTests
     [InlineData(false)]
     public void TheNoviceHearsAHelicopterItCannotSeeAndLooksUpToIt(bool soundOn)
     {
-        using var range = new Range(AutoplaySkill.Novice);
+        using var range = new AutoplaySkillTests.Range(AutoplaySkill.Novice, OpenGround, standDown: true);
         AudioWorld.Of(range.Rig.Engine).ListenerVolume = soundOn ? 1f : 0f;
         BossTemplates.Register(range.Rig.Engine);
         Vector3 forward = range.View.Transform.Forward;
@@ -113,7 +90,7 @@ public sealed class AircraftFightTests
     [InlineData(AutoplaySkill.ExpertName)]
     public void ItShootsAnAircraftKeepingItsDistanceFromWhereItStandsRatherThanChaseIt(string skill)
     {
-        using var range = new Range(AutoplaySkill.Named(skill)!);
+        using var range = new AutoplaySkillTests.Range(AutoplaySkill.Named(skill)!, OpenGround, standDown: true);
         FakeAircraft aircraft = Aircraft(range, new Vector3(35f, 50f, 35f), keepOff: true);
         Vector3 start = range.At;
         bool fired = false;
@@ -132,7 +109,7 @@ public sealed class AircraftFightTests
     [Fact]
     public void WithAWallInTheWayItStepsToTheNearestClearViewAndShoots()
     {
-        using var range = new Range(AutoplaySkill.Novice);
+        using var range = new AutoplaySkillTests.Range(AutoplaySkill.Novice, OpenGround, standDown: true);
         Vector3 start = range.At;
         Entity wall = range.Rig.Engine.CreateEntity("Wall");
         wall.Transform.Position = start + new Vector3(0f, 1.5f, 3f);
