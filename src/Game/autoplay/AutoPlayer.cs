@@ -468,13 +468,11 @@ public sealed class AutoPlayer : EngineSystem
         {
             for (int k = 0; k < VantageDirections; k++)
             {
-                float angle = MathF.Tau * k / VantageDirections;
-                Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                if (!area.SamplePosition(probe, VantageSnap, NavArea.AllAreas, out NavHit hit)) continue;
-                float distance = Vector3.Distance(from, hit.Position);
-                Vector3 eye = hit.Position + new Vector3(0f, eyeHeight, 0f);
+                if (!WalkableRings.OnRing(area, centre, radius, k, VantageDirections, VantageSnap, out Vector3 spot)) continue;
+                float distance = Vector3.Distance(from, spot);
+                Vector3 eye = spot + new Vector3(0f, eyeHeight, 0f);
                 if (distance >= bestDistance || !(chestOnly ? InSight(eye, target, target.AimPoint) : Sees(eye, target))) continue;
-                (best, bestDistance) = (hit.Position, distance);
+                (best, bestDistance) = (spot, distance);
             }
         }
         return bestDistance < float.MaxValue;

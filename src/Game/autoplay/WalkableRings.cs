@@ -17,15 +17,23 @@ internal static class WalkableRings
         {
             for (int k = 0; k < directions; k++)
             {
-                float angle = MathF.Tau * k / directions;
-                Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                if (!area.SamplePosition(probe, snap, NavArea.AllAreas, out NavHit hit)) continue;
-                float d = Vector3.DistanceSquared(centre, hit.Position);
-                if (d >= best || !fits(hit.Position)) continue;
-                (best, spot) = (d, hit.Position);
+                if (!OnRing(area, centre, radius, k, directions, snap, out Vector3 p)) continue;
+                float d = Vector3.DistanceSquared(centre, p);
+                if (d >= best || !fits(p)) continue;
+                (best, spot) = (d, p);
             }
             if (best < float.MaxValue) return true;
         }
         return false;
+    }
+
+    /// <summary>The walkable spot within <paramref name="snap"/> of the <paramref name="k"/>th of <paramref name="directions"/> points evenly round a ring about <paramref name="centre"/>.</summary>
+    public static bool OnRing(NavArea area, Vector3 centre, float radius, int k, int directions, float snap, out Vector3 spot)
+    {
+        float angle = MathF.Tau * k / directions;
+        Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        bool found = area.SamplePosition(probe, snap, NavArea.AllAreas, out NavHit hit);
+        spot = hit.Position;
+        return found;
     }
 }
