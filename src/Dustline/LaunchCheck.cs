@@ -1,4 +1,5 @@
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Demos;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 
@@ -18,9 +19,11 @@ public static class LaunchCheck
             sceneName = scenes.Names.ElementAt(index);
         }
         if (cmd.Level is not int level) return null;
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
+        // The designer's preview draws a level of either mission scene.
+        if (sceneName == LevelPreview.SceneName && library.All.Any(l => l.Number == level)) return null;
         // A level belongs to a mission scene; --level without one picks the level of a mission opened later.
         if (!LevelLoader.Scenes.Contains(sceneName)) sceneName = LevelLoader.Scenes[0];
-        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
         if (library.Find(sceneName, level) != null) return null;
         int[] there = library.OfScene(sceneName).Select(l => l.Number).ToArray();
         return there.Length == 0

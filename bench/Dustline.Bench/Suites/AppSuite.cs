@@ -11,7 +11,8 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// Start-up: the first drawn frame of the first scene after process start (the exe launched under a display,
-/// fresh data each time), and the building of the menu and the first mission scene; medians of five.
+/// fresh data each time; cold also with an empty cache, as on a fresh install's first launch), and the building of
+/// the menu and the first mission scene; medians of five.
 /// </summary>
 public sealed partial class AppSuite : IBenchSuite
 {
@@ -43,14 +44,21 @@ public sealed partial class AppSuite : IBenchSuite
             Console.Error.WriteLine("app: app.first_frame.ms skipped: build src/Dustline first (no Dustline.dll found)");
             return;
         }
+        // A fresh install's first launch has no start-up profile to replay; later launches have one.
+        Launch(report, "app.first_frame.cold.ms", exe, freshCache: true);
+        Launch(report, "app.first_frame.ms", exe, freshCache: false);
+    }
+
+    private static void Launch(BenchReport report, string figure, string exe, bool freshCache)
+    {
         var firsts = new List<double>();
         for (int i = 0; i < Launches; i++)
         {
-            double? ms = FirstFrame(exe);
+            double? ms = FirstFrame(exe, freshCache);
             if (ms is double v) firsts.Add(v);
         }
-        if (firsts.Count == 0) Console.Error.WriteLine("app: no launch reported its first frame");
-        else report.Figure("app.first_frame.ms", Measure.Percentile(firsts, 0.5), "ms");
+        if (firsts.Count == 0) Console.Error.WriteLine($"app: {figure}: no launch reported its first frame");
+        else report.Figure(figure, Measure.Percentile(firsts, 0.5), "ms");
     }
 
     /// <summary>Building a scene in a fresh game installed on a fresh engine, as a scene change does, several times over.</summary>
@@ -70,12 +78,13 @@ public sealed partial class AppSuite : IBenchSuite
         return times;
     }
 
-    private static double? FirstFrame(string exe)
+    private static double? FirstFrame(string exe, bool freshCache)
     {
         string data = Directory.CreateTempSubdirectory("dustline-app-bench").FullName;
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (freshCache) info.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
             foreach (string a in new[] { exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
             using Process p = Process.Start(info)!;
             Task<string> err = p.StandardError.ReadToEndAsync();

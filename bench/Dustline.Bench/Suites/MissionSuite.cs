@@ -7,6 +7,7 @@ using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Scenes;
 
 namespace Dustline.Bench.Suites;
 
@@ -21,9 +22,8 @@ public sealed class MissionSuite : IBenchSuite
     private const int Warmup = 600;
     private const int Frames = 3000;
     private const int ScalingFrames = 600;
+    private const int FirstFrameRuns = 6;
     private const string SoldierTemplate = "AIcharacter1";
-    /// <summary>The level selection's cards; numbers past them are test fixtures, not missions.</summary>
-    private const int LastShippedLevel = 15;
     private static readonly int[] Squads = { 20, 80, 200 };
     /// <summary>The boss fixtures: the helicopter (it arrives after the first wave) and a wave of three armed cars.</summary>
     private static readonly int[] BossLevels = { 91, 93 };
@@ -34,7 +34,8 @@ public sealed class MissionSuite : IBenchSuite
     public void Run(BenchReport report)
     {
         using var env = HostEnvironment.InMemory();
-        LevelDefinition heaviest = Heaviest(env.Log);
+        LevelDefinition heaviest = ShippedLevels.Heaviest(env.Log);
+        FirstFrames(env, heaviest, report);
         using (HeadlessHost host = Open(env, heaviest))
         {
             var times = new List<double>(Frames);
@@ -75,6 +76,39 @@ public sealed class MissionSuite : IBenchSuite
         SquadFightBench.Run(report, env);
     }
 
+    /// <summary>
+    /// The mission loaded as the loading overlay loads it (built in the background, then activated at the end of a
+    /// frame), and the first frame after that: the frame the player sees the mission move. The first load of the
+    /// run also pays for compiling the mission's code; the median is of fresh engines after it.
+    /// </summary>
+    private static void FirstFrames(HostEnvironment env, LevelDefinition level, BenchReport report)
+    {
+        var activations = new List<double>(FirstFrameRuns);
+        var firsts = new List<double>(FirstFrameRuns);
+        for (int run = 0; run < FirstFrameRuns; run++)
+        {
+            MissionStart.Level = level.Number;
+            using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+            host.Engine.AddSystem(new AutoPlayer());
+            SceneLoad load = host.Engine.Scenes.LoadInBackground(DustlineGame.InGame);
+            double last = 0;
+            while (!load.IsDone)
+            {
+                long t = Stopwatch.GetTimestamp();
+                host.Engine.Step(host.FrameTime);
+                last = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+            activations.Add(last);
+            Hold();
+            long start = Stopwatch.GetTimestamp();
+            host.Engine.Step(host.FrameTime);
+            firsts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        report.Figure("mission.first_frame.first.ms", firsts[0], "ms");
+        report.Figure("mission.first_frame.ms", Measure.Percentile(firsts.Skip(1).ToList(), 0.5), "ms");
+        report.Figure("mission.activation.ms", Measure.Percentile(activations.Skip(1).ToList(), 0.5), "ms");
+    }
+
     /// <summary>A boss fight as the automatic player fights it, from the boss's arrival.</summary>
     private static void BossFight(HostEnvironment env, BenchReport report, int number)
     {
@@ -95,11 +129,6 @@ public sealed class MissionSuite : IBenchSuite
         report.Figure($"mission.boss.{number}.frame.ms.p99", Measure.Percentile(times, 0.99), "ms");
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
     }
-
-    /// <summary>The shipped level with the most spawners over all its waves.</summary>
-    private static LevelDefinition Heaviest(GameLog log) =>
-        LevelLibrary.Load(LevelLibrary.DefaultDirectory, log).OfScene(DustlineGame.InGame).Where(l => l.Number <= LastShippedLevel)
-            .OrderByDescending(l => l.Waves.Sum(w => w.Spawners.Count)).ThenByDescending(l => l.Number).First();
 
     private static HeadlessHost Open(HostEnvironment env, LevelDefinition level)
     {

@@ -15,7 +15,7 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// Frames per second at 1280×720 in a window: a bare clear, 2,000 objects through our renderer, and the
-/// same objects drawn with instanced draws straight through the library, with the same shader.
+/// same objects drawn with instanced draws straight through the library, with the same shader; then a mission.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -61,6 +61,8 @@ public sealed class RenderSuite : IBenchSuite
             report.Figure("render.ours.fps", ours, "fps");
             report.Figure("render.raw.fps", raw, "fps");
             report.Figure("render.overhead.ratio", raw / ours, "x");
+            using var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
+            MissionDrawing.Run(report, fonts);
         }
         finally
         {

@@ -4,7 +4,10 @@ using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Mission;
 
-/// <summary>Places the player at the level's start on the first frame; owns the loading overlay and the screen fader.</summary>
+/// <summary>
+/// Owns the loading overlay and the screen fader, and unlocks the next level. The player is placed on the level's
+/// start by the scene builder and by the player itself.
+/// </summary>
 public sealed class GameManager : Component
 {
     public const float FadeSeconds = 0.5f;
@@ -14,7 +17,6 @@ public sealed class GameManager : Component
 
     public Entity[] levels = Array.Empty<Entity>();
     public Image? screenFader;
-    public Entity? mainPlayer;
     public Entity? loading;
 
     protected override void OnCreate() => _instance = this;
@@ -22,14 +24,6 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
-    }
-
-    protected override void OnStart()
-    {
-        LevelData? level = LevelData.instance;
-        if (mainPlayer == null || level == null) return;
-        if (level.playerInitPos != null) mainPlayer.Transform.LocalPosition = level.playerInitPos.LocalPosition;
-        mainPlayer.Transform.Rotation = level.Transform.Rotation;
     }
 
     /// <summary>The unlock step of level complete alone.</summary>

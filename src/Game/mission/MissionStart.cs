@@ -15,4 +15,11 @@ public static class MissionStart
 
     /// <summary>The gun index bought or chosen in the gun store, once the menus publish it.</summary>
     public static Func<int>? SelectedGunIndex;
+
+    /// <summary>
+    /// The 1-based level a mission scene opened on <paramref name="opened"/> plays: the menus' choice when they
+    /// made one, as the player picks it up on its first frame.
+    /// </summary>
+    public static int LevelToPlay(int opened) =>
+        Player.playercontroller.cameFromMenu && SelectedLevelNumber != null && SelectedGunIndex != null ? SelectedLevelNumber() : opened;
 }

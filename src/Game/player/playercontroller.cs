@@ -120,8 +120,13 @@ public sealed class playercontroller : Component
     private void ShowLevel()
     {
         Entity?[] levels = LevelManager._instance?.allLevels ?? Array.Empty<Entity?>();
-        foreach (Entity? l in levels) l?.SetActive(false);
-        if (currentLevel >= 0 && currentLevel < levels.Length && levels[currentLevel] is { } chosen)
+        Entity? chosen = currentLevel >= 0 && currentLevel < levels.Length ? levels[currentLevel] : null;
+        // The chosen level may be awake already (the scene builder wakes it with the scene): left on, not restarted.
+        foreach (Entity? l in levels)
+        {
+            if (l != chosen) l?.SetActive(false);
+        }
+        if (chosen != null)
         {
             chosen.SetActive(true);
             return;

@@ -128,7 +128,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
 
-/// <summary>A gradient sky with a sun disc, drawn on a box around the eye before anything else.</summary>
+/// <summary>A gradient sky with a sun disc, drawn on a box around the eye behind everything opaque.</summary>
 internal sealed class SkyShader : IDisposable
 {
     private const string Vertex = """
@@ -139,7 +139,9 @@ internal sealed class SkyShader : IDisposable
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far plane: drawn after the opaque world, it shades only the pixels nothing covers.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
         }
         """;
 

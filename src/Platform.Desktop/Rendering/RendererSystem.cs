@@ -13,6 +13,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
 {
     private readonly GpuTextures _textures = new();
     private readonly WorldRenderer _world;
+    private readonly Dictionary<Camera, double> _lastRedraw = new();
 
     public RendererSystem(FontCache fonts)
     {
@@ -27,6 +28,9 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     public string? ScreenshotPath { get; set; }
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
+    public PassTimer Passes { get; } = new();
+
     public override void Draw() => DrawFrame();
 
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
@@ -36,14 +40,18 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         RenderSettings settings = RenderSettings.Of(Engine);
         DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
+        _world.ForgetCamerasOtherThan(cameras);
+        if (_lastRedraw.Count > cameras.Count) _lastRedraw.Clear();
+        Passes.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
-            if (c.Target == null) continue;
+            if (c.Target == null || !DueForRedraw(c)) continue;
             Raylib.BeginTextureMode(_textures.Target(c.Target));
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
             Raylib.EndTextureMode();
+            Passes.End(c.Entity.Name);
         }
         Raylib.BeginDrawing();
         bool any = false;
@@ -55,11 +63,13 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             any = true;
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
+            Passes.End(c.Entity.Name);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();
         OverlayRegistry.Of(Engine).PaintAll(Painter);
         Painter.End();
+        Passes.End(InterfacePass);
         if (ScreenshotPath != null)
         {
             Image image = Raylib.LoadImageFromScreen();
@@ -69,7 +79,24 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             ScreenshotPath = null;
         }
         Raylib.EndDrawing();
+        Passes.End(PresentPass);
+        Passes.EndFrame();
     }
+
+    public const string InterfacePass = "interface", PresentPass = "present";
+
+    /// <summary>Whether a texture camera redraws this frame, within its <see cref="Camera.MaxRedrawRate"/>.</summary>
+    private bool DueForRedraw(Camera c)
+    {
+        if (c.MaxRedrawRate <= 0f) return true;
+        double now = Engine.Time.UnscaledTime;
+        // A small tolerance, so that a rate that divides the frame rate keeps a steady beat.
+        if (_lastRedraw.TryGetValue(c, out double last) && now - last < 1.0 / c.MaxRedrawRate - RedrawTolerance) return false;
+        _lastRedraw[c] = now;
+        return true;
+    }
+
+    private const double RedrawTolerance = 1e-4;
 
     private static void Clear(Camera c, RenderSettings settings)
     {

@@ -9,8 +9,8 @@ using Mesh = Dustline.Platform.Rendering.Mesh;
 namespace Dustline.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world for one camera: sky, then every renderer grouped by mesh and material into instanced
-/// draws (opaque first, then transparent), then particles.
+/// Draws the world for one camera: every renderer grouped by mesh and material into instanced draws, opaque
+/// first, then the sky behind them, then the transparent ones, then particles.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -21,7 +21,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader _textured = new(textured: true);
     private readonly LitShader _mergedPlain = new(textured: false, instanced: false);
     private readonly LitShader _mergedTextured = new(textured: true, instanced: false);
-    private readonly MergedBatches _merged = new();
+    /// <summary>
+    /// Per camera: each camera sees its own set of objects, and one shared set would be refilled at every change of
+    /// camera, several times a frame.
+    /// </summary>
+    private readonly Dictionary<Camera, MergedBatches> _mergedByCamera = new();
+    private readonly List<Camera> _forgotten = new();
     private readonly LitShader[] _shaders;
     private readonly SkyShader _sky = new();
     private readonly Raylib_cs.Material _skyMaterial;
@@ -67,16 +72,20 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
         Vector3 sunDir = Handedness.Direction(settings.SunDirection);
-        if (camera.Clear == CameraClear.Sky && !camera.Orthographic) DrawSky(settings, eye, sunDir);
+        bool sky = camera.Clear == CameraClear.Sky && !camera.Orthographic;
+        if (camera.CullingMask == 0 && sky) DrawSky(settings, eye, sunDir);
         if (camera.CullingMask != 0)
         {
             float fog = camera.Fog && settings.FogEnabled ? settings.FogDensity : 0f;
             Vector3 fogColor = Colors.ToVector3(settings.FogColor);
             foreach (LitShader s in _shaders)
                 s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
-            Collect(camera, world);
-            DrawCalls += _merged.Draw(_mergedPlain, _mergedTextured, _textures);
+            MergedBatches merged = MergedFor(camera);
+            Collect(camera, world, merged);
+            DrawCalls += merged.Draw(_mergedPlain, _mergedTextured, _textures);
             DrawBatches(transparent: false);
+            // The sky after the opaque world: where the ground and buildings stand, its costly shading is skipped.
+            if (sky) DrawSky(settings, eye, sunDir);
             DrawBatches(transparent: true);
             DrawParticles(camera, world);
             if (camera.Target == null && camera.Clear != CameraClear.DepthOnly) DrawDebugLines(debugLines);
@@ -84,10 +93,44 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(Camera camera, RenderWorld world)
+    private MergedBatches MergedFor(Camera camera)
+    {
+        if (!_mergedByCamera.TryGetValue(camera, out MergedBatches? merged))
+        {
+            merged = new MergedBatches();
+            _mergedByCamera[camera] = merged;
+        }
+        return merged;
+    }
+
+    /// <summary>Frees the merged buffers of cameras that are gone (a scene change replaces them all).</summary>
+    public void ForgetCamerasOtherThan(IReadOnlyList<Camera> live)
+    {
+        foreach (Camera c in _mergedByCamera.Keys)
+        {
+            if (!Contains(live, c)) _forgotten.Add(c);
+        }
+        foreach (Camera c in _forgotten)
+        {
+            _mergedByCamera[c].Dispose();
+            _mergedByCamera.Remove(c);
+        }
+        _forgotten.Clear();
+
+        static bool Contains(IReadOnlyList<Camera> list, Camera c)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] == c) return true;
+            }
+            return false;
+        }
+    }
+
+    private void Collect(Camera camera, RenderWorld world, MergedBatches merged)
     {
         foreach (Batch b in _batchList) b.Count = 0;
-        _merged.Begin();
+        merged.Begin();
         float aspect = camera.Target != null
             ? camera.Target.Width / (float)camera.Target.Height
             : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
@@ -123,7 +166,7 @@ internal sealed class WorldRenderer : IDisposable
                 r.DrawVersion = tr.Version;
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
-            if (MergedBatches.Merges(mesh, material)) _merged.Add(r, mesh, material);
+            if (MergedBatches.Merges(mesh, material)) merged.Add(r, mesh, material);
             else batch.Add(r.DrawMatrix);
         }
     }
@@ -245,7 +288,7 @@ internal sealed class WorldRenderer : IDisposable
             if (b.GpuReady) GpuMaterial.Free(b.Gpu);
         }
         _meshes.Dispose();
-        _merged.Dispose();
+        foreach (MergedBatches m in _mergedByCamera.Values) m.Dispose();
         foreach (LitShader s in _shaders) s.Dispose();
         GpuMaterial.Free(_skyMaterial);
         _sky.Dispose();

@@ -286,7 +286,11 @@ public sealed class Transform
 
     private void Recompute()
     {
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Built directly, not as scale × rotation × translation: the same numbers without two full products, and
+        // rigs recompute every joint every frame.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One) local = Matrix4x4.CreateScale(_localScale) * local;
+        local.Translation = _localPosition;
         if (Parent == null)
         {
             _localToWorld = local;

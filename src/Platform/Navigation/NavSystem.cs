@@ -22,6 +22,7 @@ public sealed class NavSystem : EngineSystem
     private const float OffAreaSnapRadius = 2f;
 
     private readonly List<NavArea> _areas = new();
+    private bool _bakesOnLoad;
     private readonly List<NavAgent> _agents = new();
     private readonly Queue<NavAgent> _requests = new();
     private readonly int[] _bucketHead = new int[BucketCount];
@@ -42,6 +43,21 @@ public sealed class NavSystem : EngineSystem
     internal void Add(NavArea area)
     {
         if (!_areas.Contains(area)) _areas.Add(area);
+        if (_bakesOnLoad) return;
+        _bakesOnLoad = true;
+        Engine.Scenes.SceneLoaded += (_, _) => BakeUnbaked();
+    }
+
+    /// <summary>
+    /// A scene's areas bake as the scene activates, once all its colliders stand: the load's last step, behind
+    /// whatever loading screen was showing, not the scene's first frame.
+    /// </summary>
+    private void BakeUnbaked()
+    {
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            if (!_areas[i].IsBaked) _areas[i].Bake();
+        }
     }
 
     internal void Remove(NavArea area) => _areas.Remove(area);

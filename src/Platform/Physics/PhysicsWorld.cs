@@ -274,17 +274,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             Transform t = rb.Transform;
             if (rb.IsKinematic)
             {
-                // Moved by velocity so that it pushes what it meets on its way to the transform's pose.
+                // Moved and turned by velocities, so that it pushes what it meets on its way to the transform's pose:
+                // setting the pose itself would also refit its bounds once more per step, which animated hit boxes
+                // (hundreds of them) cannot afford.
                 if (t.PoseVersion != rb.SyncedVersion)
                 {
                     b.Velocity = ((JVector)t.Position - b.Position) * (1f / dt);
-                    b.Orientation = t.Rotation;
+                    b.AngularVelocity = TurnRate(b.Orientation, t.Rotation, dt);
                     rb.SyncedVersion = t.PoseVersion;
                     b.SetActivationState(true);
                 }
-                else if (b.Velocity != JVector.Zero)
+                else if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero)
                 {
                     b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
                 }
             }
             else if (t.PoseVersion != rb.SyncedVersion)
@@ -296,6 +299,18 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 b.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>The angular velocity, world space, that turns <paramref name="from"/> into <paramref name="to"/> over <paramref name="dt"/>.</summary>
+    internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f) d = Quaternion.Negate(d);
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, d.W);
+        return axis * (angle / (sin * dt));
     }
 
     private void SyncBodiesOut()

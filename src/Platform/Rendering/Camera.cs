@@ -39,6 +39,12 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public RenderTexture? Target { get; set; }
 
+    /// <summary>
+    /// For a camera with a <see cref="Target"/>: the most times a second it redraws, by unscaled time; the texture
+    /// keeps its last picture in between. 0 redraws every frame.
+    /// </summary>
+    public float MaxRedrawRate { get; set; }
+
     /// <summary>Fog is for the player's eye; top-down views (the radar) turn it off.</summary>
     public bool Fog { get; set; } = true;
 

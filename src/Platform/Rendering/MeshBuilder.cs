@@ -53,17 +53,27 @@ public sealed class MeshBuilder
     public MeshBuilder AddPlane(Vector2 size, int segments = 1) => AddHeightField(size, segments, static (_, _) => 0f, null);
 
     /// <summary>A terrain grid in the xz plane: <paramref name="height"/>(x, z) lifts each vertex; <paramref name="tint"/>(x, z, y) colours it.</summary>
-    public MeshBuilder AddHeightField(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint)
+    public MeshBuilder AddHeightField(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint) =>
+        AddHeightField(size, segments, height, tint, 0, 0, segments, segments);
+
+    /// <summary>
+    /// The cells [<paramref name="fromX"/>, +<paramref name="countX"/>) × [<paramref name="fromZ"/>, +<paramref name="countZ"/>)
+    /// of that grid alone, with the very vertices the whole grid has there: tiles of one grid meet without cracks.
+    /// </summary>
+    public MeshBuilder AddHeightField(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint,
+        int fromX, int fromZ, int countX, int countZ)
     {
         if (segments < 1) throw new ArgumentOutOfRangeException(nameof(segments), "a grid needs at least one cell a side");
-        int n = segments + 1;
-        CheckRoom(n * n);
+        if (fromX < 0 || fromZ < 0 || countX < 1 || countZ < 1 || fromX + countX > segments || fromZ + countZ > segments)
+            throw new ArgumentOutOfRangeException(nameof(countX), "the cells asked for lie outside the grid");
+        int nx = countX + 1, nz = countZ + 1;
+        CheckRoom(nx * nz);
         int start = _positions.Count;
         float step = 1f / segments;
         Color baseColor = Color;
-        for (int iz = 0; iz < n; iz++)
+        for (int iz = fromZ; iz < fromZ + nz; iz++)
         {
-            for (int ix = 0; ix < n; ix++)
+            for (int ix = fromX; ix < fromX + nx; ix++)
             {
                 float x = (ix * step - 0.5f) * size.X, z = (iz * step - 0.5f) * size.Y;
                 float y = height(x, z);
@@ -74,12 +84,12 @@ public sealed class MeshBuilder
             }
         }
         Color = baseColor;
-        for (int iz = 0; iz < segments; iz++)
+        for (int iz = 0; iz < countZ; iz++)
         {
-            for (int ix = 0; ix < segments; ix++)
+            for (int ix = 0; ix < countX; ix++)
             {
-                int a = start + iz * n + ix;
-                AddQuadIndices(a, a + n, a + n + 1, a + 1, Vector3.UnitY);
+                int a = start + iz * nx + ix;
+                AddQuadIndices(a, a + nx, a + nx + 1, a + 1, Vector3.UnitY);
             }
         }
         return this;

@@ -70,8 +70,8 @@ public class StartupFaultTests
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "InGame", "--level", "6" }, "no level 6 in InGame; levels: 1, 2, 3, 4, 5, 90")]
-    [InlineData(new[] { "--level", "999" }, "no level 999 in InGame; levels: 1, 2, 3, 4, 5, 90")]
+    [InlineData(new[] { "--scene", "InGame", "--level", "6" }, "no level 6 in InGame; levels: 1, 2, 3, 4, 5, 8, 10, 12, 15, 90")]
+    [InlineData(new[] { "--level", "999" }, "no level 999 in InGame; levels: 1, 2, 3, 4, 5, 8, 10, 12, 15, 90")]
     [InlineData(new[] { "--scene", "nosuch" }, "no scene 'nosuch'; scenes: Start, MainMenu, InGame, InGame2")]
     public void A_scene_or_level_that_is_not_there_is_a_usage_error_on_standard_error(string[] args, string expected)
     {
@@ -80,6 +80,15 @@ public class StartupFaultTests
         Assert.Equal("", output);
         Assert.StartsWith($"Dustline: {expected}", errors);
         Assert.Contains(CommandLine.Usage, errors);
+    }
+
+    [Fact]
+    public void The_level_preview_opens_a_level_of_the_second_mission_scene()
+    {
+        (int exit, string output, string errors) = RunHeadless("--scene", "LevelPreview", "--level", "6");
+        Assert.Equal("", errors);
+        Assert.Equal(0, exit);
+        Assert.Contains("scene=LevelPreview", output);
     }
 
     [Fact]

@@ -145,17 +145,29 @@ public sealed class LevelSelectionTests : IDisposable
             Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
             Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
         }
-        // A mission still to come keeps the cards file's name and its placeholder picture.
-        Assert.Null(library.Find(DustlineGame.InGame2, 7));
-        Assert.Equal("Salt Flats", h.levelNameArray[6]);
-        Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_card_without_a_level_file_says_so_and_starts_nothing()
     {
-        MenuRig rig = OpenLevels(7);
+        // Every card has its level in the shipped game: a folder holding only level 1 stands for one that lost a file.
+        string dir = Directory.CreateTempSubdirectory("dustline-levels").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, DustlineGame.InGame));
+            File.Copy(Path.Combine(Dustline.Game.Content.Levels.LevelLibrary.DefaultDirectory, DustlineGame.InGame, "level01.json"), Path.Combine(dir, DustlineGame.InGame, "level01.json"));
+            _rig = new MenuRig();
+            _rig.Engine.SetService(Dustline.Game.Content.Levels.LevelLibrary.Load(dir, _rig.Log));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+        _rig.Prefs.SetInt("levelUnlocked", 7);
+        _rig.OpenMenu();
+        _rig.Route("CarSelect");
+        MenuRig rig = _rig;
         LevelSelectionHandler h = rig.Levels;
+        // The card keeps the cards file's name and its placeholder picture.
+        Assert.Equal("Salt Flats", h.levelNameArray[6]);
+        Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
         Assert.False(rig.Find("Card7")!.GetComponent<OpenLevelTheme>()!.levelReady);
         Assert.True(rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!.levelReady);
         rig.Click("Card7");

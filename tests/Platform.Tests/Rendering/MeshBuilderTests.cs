@@ -69,6 +69,30 @@ public class MeshBuilderTests
         }
     }
 
+    /// <summary>Uneven tiles of a 7-cell grid, as a terrain split into four a side gets them.</summary>
+    [Fact]
+    public void Height_field_tiles_cover_the_whole_grid_with_its_own_triangles()
+    {
+        static float Height(float x, float z) => MathF.Sin(x * 0.7f) + z * z * 0.03f;
+        Mesh whole = new MeshBuilder().AddHeightField(new Vector2(9, 9), 7, Height, null).Build("whole");
+        var triangles = new HashSet<(Vector3, Vector3, Vector3)>();
+        int[] cuts = [0, 1, 3, 5, 7];
+        for (int tz = 0; tz < 4; tz++)
+        {
+            for (int tx = 0; tx < 4; tx++)
+            {
+                Mesh tile = new MeshBuilder().AddHeightField(new Vector2(9, 9), 7, Height, null, cuts[tx], cuts[tz], cuts[tx + 1] - cuts[tx], cuts[tz + 1] - cuts[tz]).Build("tile");
+                for (int i = 0; i < tile.Indices.Length; i += 3)
+                    Assert.True(triangles.Add((tile.Positions[tile.Indices[i]], tile.Positions[tile.Indices[i + 1]], tile.Positions[tile.Indices[i + 2]])));
+            }
+        }
+        // Bit for bit the whole grid's triangles, each once: tiles meet without cracks or overlaps.
+        Assert.Equal(whole.TriangleCount, triangles.Count);
+        for (int i = 0; i < whole.Indices.Length; i += 3)
+            Assert.Contains((whole.Positions[whole.Indices[i]], whole.Positions[whole.Indices[i + 1]], whole.Positions[whole.Indices[i + 2]]), triangles);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder().AddHeightField(new Vector2(9, 9), 7, Height, null, 5, 0, 3, 1));
+    }
+
     [Fact]
     public void Paint_colours_the_vertices_added_after_it()
     {

@@ -41,6 +41,9 @@ public static class MissionScene
             trees[levels[i].Number - 1] = LevelTrees.Build(scene, levels[i], themes?.For(levels[i]) ?? theme);
             yield return 0.8f * (i + 1) / levels.Count;
         }
+        // The level to be played wakes with the scene, while the loading overlay still shows, not on the
+        // mission's first frame; the player's own choice on that frame leaves it on.
+        if (trees.ElementAtOrDefault(MissionStart.LevelToPlay(MissionStart.Level ?? 1) - 1) is { } tree) tree.SetActive(true);
         Entity managers = scene.CreateEntity("Managers");
         managers.AddComponent<LevelManager>().allLevels = trees;
         managers.AddComponent<Poolmanager>().Allbulletobjects = CombatTemplates.PoolKinds();
@@ -86,7 +89,6 @@ public static class MissionScene
         BuildTutorial(scene, hud, desk);
 
         GameManager gm = managers.AddComponent<GameManager>();
-        gm.mainPlayer = player.Entity;
         gm.loading = ui.Loadingset;
         yield return 1f;
     }

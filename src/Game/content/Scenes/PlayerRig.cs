@@ -34,6 +34,8 @@ public static class PlayerRig
     public const float CrouchDrop = 0.7f;
     public const float RadarSize = 38f;
     public const int RadarTexturePixels = 256;
+    /// <summary>Redraws of the radar a second: a map's marks need no more, and its pass costs as much as the weapon's.</summary>
+    public const float RadarRedrawRate = 30f;
     private const int FootstepVariants = 4;
     private const int HurtVariants = 3;
 
@@ -119,6 +121,7 @@ public static class PlayerRig
         rc.Depth = -1;
         rc.Far = 200f;
         rc.Target = radar;
+        rc.MaxRedrawRate = RadarRedrawRate;
         rc.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer);
         pc.Mapset = body.CreateChild("Mapset");
         pc.Mapset.Tag = Mission.UIcontrol.PlayerMapSetTag;

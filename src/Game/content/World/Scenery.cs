@@ -13,13 +13,30 @@ internal static class Scenery
     private const float FloorDrop = 0.4f, FloorScale = 4f;
     private const int Buttes = 14, Spires = 10, ButteLayers = 4;
 
-    /// <summary>The terrain mesh with its origin at the terrain's −x −z corner, as its collider has it.</summary>
-    public static Mesh Terrain(TerrainShape shape, Color sand) =>
-        new MeshBuilder()
-            .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
-            .Paint(sand)
-            .AddHeightField(new Vector2(shape.Side, shape.Side), shape.Cells, shape.Height, shape.Tint)
-            .Build("terrain");
+    /// <summary>Tiles a side of the terrain: a view sees a few of them, so the rest are not drawn.</summary>
+    public const int TerrainTiles = 4;
+
+    /// <summary>
+    /// The terrain in <see cref="TerrainTiles"/>² tiles, each with its origin at the terrain's −x −z corner, as its
+    /// collider has it.
+    /// </summary>
+    public static IEnumerable<Mesh> Terrain(TerrainShape shape, Color sand)
+    {
+        for (int tz = 0; tz < TerrainTiles; tz++)
+        {
+            for (int tx = 0; tx < TerrainTiles; tx++)
+            {
+                int x0 = shape.Cells * tx / TerrainTiles, x1 = shape.Cells * (tx + 1) / TerrainTiles;
+                int z0 = shape.Cells * tz / TerrainTiles, z1 = shape.Cells * (tz + 1) / TerrainTiles;
+                if (x1 <= x0 || z1 <= z0) continue;
+                yield return new MeshBuilder()
+                    .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
+                    .Paint(sand)
+                    .AddHeightField(new Vector2(shape.Side, shape.Side), shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0)
+                    .Build($"terrain {tx} {tz}");
+            }
+        }
+    }
 
     /// <summary>
     /// Road strips laid on the ground in short pieces, with two darker wheel ruts; a river bed gets a pale gravel

@@ -42,7 +42,7 @@ public static class WorldBuilder
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
-        triangles += Draw(ground, Scenery.Terrain(terrain, level.Terrain.Color));
+        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
         // The play area also gets one flat slab: a ray down the seam between two ground triangles still lands.
@@ -100,8 +100,8 @@ public static class WorldBuilder
 
     /// <summary>
     /// The walkable area over the play area only: the dunes beyond are scenery. Built into a live scene it bakes
-    /// at once; built by a scene builder, whose colliders join physics when the scene starts, it bakes itself on
-    /// its first frame.
+    /// at once; built by a scene builder, whose colliders join physics when the scene starts, it bakes as the
+    /// scene activates (or on its first frame, when it wakes later).
     /// </summary>
     private static NavArea Bake(Entity root, TerrainShape terrain)
     {

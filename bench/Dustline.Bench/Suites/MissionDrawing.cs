@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Dustline.Game;
+using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Levels;
+using Dustline.Game.Mission;
+using Dustline.Platform.Desktop.Rendering;
+using Dustline.Platform.Desktop.Services;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
+
+namespace Dustline.Bench.Suites;
+
+/// <summary>
+/// The heaviest shipped mission drawn in the open window while the automatic player fights it: frames a second
+/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), then the same
+/// stretch again with each pass timed on its own.
+/// </summary>
+internal static class MissionDrawing
+{
+    private const int Seed = 1;
+    private const int WarmupFrames = 240;
+    private const int MeasuredFrames = 900;
+
+    /// <summary>The figure names of the mission's cameras, by the camera's object name.</summary>
+    private static readonly Dictionary<string, string> PassNames = new(StringComparer.Ordinal)
+    {
+        ["Main Camera"] = "main",
+        ["Weapon Camera"] = "weapon",
+        ["MapCamera"] = "radar",
+        [RendererSystem.InterfacePass] = "interface",
+        [RendererSystem.PresentPass] = "present",
+    };
+
+    public static void Run(BenchReport report, FontCache fonts)
+    {
+        using var env = HostEnvironment.InMemory();
+        LevelDefinition level = ShippedLevels.Heaviest(env.Log);
+        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}");
+        report.Figure("render.mission.fps", Play(env, level, fonts, timePasses: false, out _), "fps");
+        Play(env, level, fonts, timePasses: true, out PassTimer passes);
+        foreach ((string pass, double ms) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
+            report.Figure($"render.mission.ms.{PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant())}", ms, "ms");
+    }
+
+    private static double Play(HostEnvironment env, LevelDefinition level, FontCache fonts, bool timePasses, out PassTimer passes)
+    {
+        MissionStart.Level = level.Number;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: Seed);
+        RendererSystem renderer = host.Engine.AddSystem(new RendererSystem(fonts));
+        host.Engine.SetService<IPainter2D>(renderer.Painter);
+        DesktopServices.Register(host.Engine);
+        host.Engine.AddSystem(new AutoPlayer());
+        host.LoadScene(DustlineGame.InGame);
+        for (int i = 0; i < WarmupFrames; i++) Step(host);
+        passes = renderer.Passes;
+        passes.Enabled = timePasses;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MeasuredFrames; i++) Step(host);
+        double fps = MeasuredFrames / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        return fps;
+    }
+
+    /// <summary>The fire control stays held, as in the headless mission figures.</summary>
+    private static void Step(HeadlessHost host)
+    {
+        UIcontrol.Enableshoot = true;
+        host.Engine.Step(host.FrameTime);
+    }
+}
