@@ -18,7 +18,8 @@ namespace Dustline.Game.Autoplay;
 /// others add) get each frame first; when none takes it, it fights on foot: it walks the walkable area towards
 /// the nearest living soldier it knows of, turns onto the nearest one in sight and fires once the view is on it,
 /// and never aims at or fires into a civilian. It keeps clear of grenades, and shoots soldiers that stand and
-/// fight before ones running between cover (those shrug off anything short of a killing hit). Its
+/// fight before ones running between cover (those shrug off anything short of a killing hit). An aircraft it never
+/// walks after: it keeps its eyes on it and fights it from a spot with a clear view (<see cref="AircraftFight"/>). Its
 /// <see cref="AutoplaySkill"/> sets how quick and how true it is and what it knows.
 /// </summary>
 public sealed class AutoPlayer : EngineSystem
@@ -63,12 +64,14 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<Grenade> _grenades = new();
     private readonly List<Grenade> _noticed = new();
     private readonly BossCover _bosses = new();
+    private readonly AircraftFight _airFight = new();
     private readonly AutoRider _rider = new();
     private readonly Unstick _unstick = new();
     private readonly List<Vector3> _path = new();
     private readonly List<IAutoplayBehaviour> _behaviours = new();
     private readonly Func<Entity, bool> _collect;
     private readonly Func<IAutoplayTarget, bool> _seenFromEye;
+    private readonly Func<Vector3, bool> _aircraftShowsFrom;
     private readonly GameRandom _random;
     private readonly Awareness _awareness;
     private readonly Explorer _explorer;
@@ -79,6 +82,8 @@ public sealed class AutoPlayer : EngineSystem
     /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
     private bool _aimHead;
     private IAutoplayTarget? _walkTo;
+    /// <summary>The nearest aircraft it knows of, fought from where it stands rather than walked to.</summary>
+    private IAutoplayAircraft? _aircraft;
     private Vector3 _goal;
     private int _corner;
     private bool _civilianInLine;
@@ -98,6 +103,7 @@ public sealed class AutoPlayer : EngineSystem
         _explorer = new Explorer(_random);
         _collect = Collect;
         _seenFromEye = t => Sees(_eye, t);
+        _aircraftShowsFrom = e => _aircraft != null && InSight(e, _aircraft, _awareness.WhereIs(_aircraft));
         _behaviours.Add(new TutorialLessons());
     }
 
@@ -154,11 +160,15 @@ public sealed class AutoPlayer : EngineSystem
             _health = player.hitpoints;
             (_aim, _aimHead) = NearestInSight(eye, now);
             _aimHead = MarksmanPlay.AimHead(_aimHead, _aim != null);
-            IAutoplayTarget? nearest = Nearest(eye) ?? _rider.Goal(ui);
+            IAutoplayTarget? nearest = Nearest(eye, aircraft: false) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
+            var aircraft = Nearest(eye, aircraft: true) as IAutoplayAircraft;
+            if (aircraft != _aircraft) _airFight.Reset();
+            _aircraft = aircraft;
         }
         if (_aim != null && !_aim.IsAlive) _aim = null;
+        if (_aircraft != null && !_aircraft.IsAlive) _aircraft = null;
 
         Vector3 aimAt = _aim == null ? default : _aimHead ? _aim.HeadPoint : _aim.AimPoint;
         bool fire = _aim != null && OnTarget(view, eye, _aim, aimAt);
@@ -180,7 +190,10 @@ public sealed class AutoPlayer : EngineSystem
             if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
             walk = WalkDirection(at);
         }
-        if (walk == Vector3.Zero && _walkTo == null && _aim == null && Skill.KnowsOnlyWhatItSees) walk = _explorer.Walk(Engine, at, now);
+        bool facingAircraft = _aircraft != null && _walkTo == null && _aim == null;
+        if (walk == Vector3.Zero && bossWalk == null && facingAircraft)
+            walk = _airFight.Walk(Engine, at, eye.Y - at.Y, _awareness.WhereIs(_aircraft!), SightRange, _aircraftShowsFrom, now);
+        else if (walk == Vector3.Zero && _walkTo == null && _aim == null && _aircraft == null && Skill.KnowsOnlyWhatItSees) walk = _explorer.Walk(Engine, at, now);
         walk = _unstick.Walk(walk, at, now);
         hands.Steer(walk, view);
 
@@ -193,6 +206,11 @@ public sealed class AutoPlayer : EngineSystem
         {
             // In cover it keeps an eye on the gun it hides from, to shoot back the moment it shows.
             hands.TurnTowards(view, gun - eye);
+        }
+        else if (facingAircraft)
+        {
+            // It keeps its eyes up on the aircraft it heard or saw last, walking or not, to catch it the moment it shows.
+            hands.TurnTowards(view, _awareness.WhereIs(_aircraft!) - eye);
         }
         else if (walk != Vector3.Zero)
         {
@@ -261,13 +279,14 @@ public sealed class AutoPlayer : EngineSystem
         away = d > 1e-3f ? off / d : Vector3.UnitX;
     }
 
-    private IAutoplayTarget? Nearest(Vector3 eye)
+    /// <summary>The nearest target it knows of among the aircraft, or among the rest.</summary>
+    private IAutoplayTarget? Nearest(Vector3 eye, bool aircraft)
     {
         IAutoplayTarget? best = null;
         float bestDistance = float.MaxValue;
         foreach (IAutoplayTarget t in _targets)
         {
-            if (!_awareness.Knows(t)) continue;
+            if (t is IAutoplayAircraft != aircraft || !_awareness.Knows(t)) continue;
             float d = Vector3.DistanceSquared(eye, _awareness.WhereIs(t));
             if (d < bestDistance) (best, bestDistance) = (t, d);
         }
@@ -449,13 +468,11 @@ public sealed class AutoPlayer : EngineSystem
         {
             for (int k = 0; k < VantageDirections; k++)
             {
-                float angle = MathF.Tau * k / VantageDirections;
-                Vector3 probe = centre + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                if (!area.SamplePosition(probe, VantageSnap, NavArea.AllAreas, out NavHit hit)) continue;
-                float distance = Vector3.Distance(from, hit.Position);
-                Vector3 eye = hit.Position + new Vector3(0f, eyeHeight, 0f);
+                if (!WalkableRings.OnRing(area, centre, radius, k, VantageDirections, VantageSnap, out Vector3 spot)) continue;
+                float distance = Vector3.Distance(from, spot);
+                Vector3 eye = spot + new Vector3(0f, eyeHeight, 0f);
                 if (distance >= bestDistance || !(chestOnly ? InSight(eye, target, target.AimPoint) : Sees(eye, target))) continue;
-                (best, bestDistance) = (hit.Position, distance);
+                (best, bestDistance) = (spot, distance);
             }
         }
         return bestDistance < float.MaxValue;

@@ -14,6 +14,8 @@ internal sealed class Awareness
 {
     /// <summary>How far from the player the radar shows a soldier, metres: the radar camera's half width.</summary>
     public const float RadarReach = PlayerRig.RadarSize;
+    /// <summary>An aircraft whose engine sounds at least this loud (of full volume) is heard, and its whereabouts told by ear.</summary>
+    public const float HearingThreshold = 0.04f;
 
     private sealed class Sighting
     {
@@ -32,9 +34,9 @@ internal sealed class Awareness
 
     /// <summary>
     /// Takes a look: <paramref name="seen"/> tells whether nothing hides the target from the eye; a target counts as
-    /// seen only inside the view's picture, and as spotted when it is within the radar's reach. When the player has
-    /// just been <paramref name="hurt"/>, the screen's edge shows where from: the soldiers shooting with a clear line
-    /// to it are spotted too.
+    /// seen only inside the view's picture, and as spotted when it is within the radar's reach or, for an aircraft,
+    /// when its engine is loud enough to hear. When the player has just been <paramref name="hurt"/>, the screen's
+    /// edge shows where from: the soldiers shooting with a clear line to it are spotted too.
     /// </summary>
     public void Look(IReadOnlyList<IAutoplayTarget> targets, CameraControllesAssaults view, Vector3 player, Func<IAutoplayTarget, bool> seen,
         bool hurt, double now, GameRandom random)
@@ -59,7 +61,8 @@ internal sealed class Awareness
             }
             Vector3 off = t.AimPoint - player;
             bool shooting = hurt && t is Enemies.AIbehaviour { CurrentAIplayerStatus: Enemies.AIbehaviour.AIplayerstatus.Attack } && seen(t);
-            if (shooting || new Vector2(off.X, off.Z).Length() < RadarReach) (s.Known, s.LastSeen) = (true, t.AimPoint);
+            bool heard = t is IAutoplayAircraft { Loudness: >= HearingThreshold };
+            if (shooting || heard || new Vector2(off.X, off.Z).Length() < RadarReach) (s.Known, s.LastSeen) = (true, t.AimPoint);
         }
         _gone.Clear();
         foreach (IAutoplayTarget t in _sightings.Keys)

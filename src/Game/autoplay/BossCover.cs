@@ -104,25 +104,7 @@ public sealed class BossCover
         _hasSpot = false;
         NavArea? area = NavArea.Of(engine);
         if (area == null) return;
-        foreach (float radius in SearchRadii)
-        {
-            float best = float.MaxValue;
-            for (int k = 0; k < SearchDirections; k++)
-            {
-                float angle = MathF.Tau * k / SearchDirections;
-                Vector3 probe = feet + radius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                if (!area.SamplePosition(probe, Snap, NavArea.AllAreas, out NavHit hit)) continue;
-                float d = Vector3.DistanceSquared(feet, hit.Position);
-                if (d >= best || Exposed(physics, hit.Position)) continue;
-                (best, _spot) = (d, hit.Position);
-            }
-            // The nearest ring that has any cover wins: a nearer spot beats a slightly better one farther off.
-            if (best < float.MaxValue)
-            {
-                _hasSpot = true;
-                break;
-            }
-        }
+        _hasSpot = WalkableRings.Nearest(area, feet, SearchRadii, SearchDirections, Snap, p => !Exposed(physics, p), out _spot);
         if (!_hasSpot) return;
         _path.Clear();
         _corner = 0;

@@ -19,7 +19,7 @@ namespace Dustline.Game.Enemies;
 /// <see cref="Reducehealth"/>; it smokes at half health, burns at a quarter, and at zero falls, explodes and
 /// completes the mission <see cref="CompleteDelay"/> s later.
 /// </summary>
-public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayTarget, IAutoplayThreat
+public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft, IAutoplayThreat
 {
     public enum Chopperstatus { Patrol = 0, Shoot = 1, Dead = 2, Refillmode = 3 }
 
@@ -100,6 +100,7 @@ public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayTarget, 
     public Vector3 AimPoint => Hull?.Position ?? Transform.Position;
     bool IAutoplayTarget.IsAlive => !Isdead;
     public bool IsCivilian => false;
+    public float Loudness => Isdead ? 0f : _Thisaudio?.Gain ?? 0f;
 
     /// <summary>While it hunts: 0 in a shooting period, the rest of the pause while it refills.</summary>
     public float FiresIn => Isdead || !Isshooting ? float.PositiveInfinity

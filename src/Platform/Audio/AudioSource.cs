@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Voice != null;
 
+    /// <summary>How loud the listener hears its clip now: volume, distance and listener volume multiplied in; 0 while it is idle.</summary>
+    public float Gain => Voice?.Gain ?? 0f;
+
     /// <summary>Seconds into the clip this source is playing; 0 while it is idle.</summary>
     public float PlaybackTime => Voice?.Position ?? 0f;
 

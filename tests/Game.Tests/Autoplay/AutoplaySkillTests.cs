@@ -20,11 +20,16 @@ public sealed class AutoplaySkillTests
         }
         """;
 
-    private sealed class Range : IDisposable
+    internal sealed class Range : IDisposable
     {
-        public Range(AutoplaySkill skill)
+        /// <param name="level">the mission's file; with <paramref name="standDown"/> its soldiers leave the field at the start</param>
+        public Range(AutoplaySkill skill, string level = EmptyYard, bool standDown = false)
         {
-            Rig = new MissionRig(1, EmptyYard);
+            Rig = new MissionRig(1, level);
+            if (standDown)
+            {
+                foreach (Game.Enemies.AIbehaviour soldier in Rig.Engine.FindComponents<Game.Enemies.AIbehaviour>()) soldier.Entity.SetActive(false);
+            }
             Player = Rig.Engine.AddSystem(new AutoPlayer(skill, seed: 3));
             Rig.Seconds(1f);
         }
