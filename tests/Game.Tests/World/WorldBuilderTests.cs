@@ -61,6 +61,26 @@ public class WorldBuilderTests
     }
 
     [Fact]
+    public void The_walls_round_the_play_area_stop_bodies_but_not_shots()
+    {
+        LevelDefinition level = WorldRig.Levels.Find(DustlineGame.InGame, 1)!;
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(level);
+        using (rig)
+        {
+            PhysicsWorld physics = PhysicsWorld.Of(rig.Engine);
+            Entity bounds = world.Root.Transform.Find("Bounds")!.Entity;
+            // High over the props, a shot at something hovering beyond the east wall goes through it.
+            var from = new Vector3(world.Terrain.PlayMax.X - 1f, 30f, (world.Terrain.PlayMin.Y + world.Terrain.PlayMax.Y) / 2);
+            bool hit = physics.Raycast(from, Vector3.UnitX, out RayHit ray, 60f);
+            Assert.False(hit && ray.Collider.Entity == bounds, "a shot stopped on the invisible wall");
+            // A body there still meets the wall.
+            var hits = new List<Collider>();
+            physics.OverlapSphere(new Vector3(world.Terrain.PlayMax.X + 18f, 5f, from.Z), 2f, hits, PhysicsLayers.AllLayers);
+            Assert.Contains(hits, c => c.Entity == bounds);
+        }
+    }
+
+    [Fact]
     public void Props_alike_share_one_mesh_and_the_whole_world_one_material()
     {
         LevelDefinition level = WorldRig.Levels.Find(DustlineGame.InGame, 1)! with

@@ -77,10 +77,14 @@ public static class WorldBuilder
         return new LevelWorld(root, ground, props, terrain, walkable, theme, triangles);
     }
 
-    /// <summary>Invisible walls a little outside the play area, so nobody walks off into the dunes.</summary>
+    /// <summary>
+    /// Invisible walls a little outside the play area, so nobody walks off into the dunes. They stop bodies, not
+    /// rays: a shot or a look at a helicopter hovering beyond them goes through.
+    /// </summary>
     private static void BuildBounds(Entity root, TerrainShape terrain)
     {
         Entity bounds = root.CreateChild("Bounds");
+        bounds.Layer = PhysicsLayers.IgnoreRaycast;
         Vector2 min = terrain.PlayMin - new Vector2(BoundsMargin), max = terrain.PlayMax + new Vector2(BoundsMargin);
         Vector2 centre = (min + max) / 2, size = max - min;
         (Vector3 Center, Vector3 Size)[] walls =
