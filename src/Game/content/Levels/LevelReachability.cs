@@ -48,31 +48,27 @@ public static class LevelReachability
                 }
             }
         }
-        foreach (BossDef? boss in new[] { level.BossCar, level.BossHelicopter })
-        {
-            if (boss?.Route == null || boss == level.BossHelicopter || !level.Paths.TryGetValue(boss.Route, out IReadOnlyList<Vector3>? route)) continue;
-            for (int k = 0; k < route.Count; k++)
-            {
-                if (!walkable.SamplePosition(route[k], RouteTolerance, NavArea.AllAreas, out _))
-                    problems.Add($"{level.File}: paths.{boss.Route}[{k}]: the boss car's route leaves the walkable area");
-            }
-        }
+        CheckRoute(level, walkable, level.BossCar?.Route, "the boss car's route", problems);
         CheckRides(level, walkable, problems);
         return problems;
+    }
+
+    /// <summary>Each point of a car's route must lie on, or within <see cref="RouteTolerance"/> of, the walkable area.</summary>
+    private static void CheckRoute(LevelDefinition level, NavArea walkable, string? name, string what, List<string> problems)
+    {
+        if (name == null || !level.Paths.TryGetValue(name, out IReadOnlyList<Vector3>? route)) return;
+        for (int k = 0; k < route.Count; k++)
+        {
+            if (!walkable.SamplePosition(route[k], RouteTolerance, NavArea.AllAreas, out _))
+                problems.Add($"{level.File}: paths.{name}[{k}]: {what} leaves the walkable area");
+        }
     }
 
     private static void CheckRides(LevelDefinition level, NavArea walkable, List<string> problems)
     {
         if (level.CarRide is { } car)
         {
-            if (car.Route != null && level.Paths.TryGetValue(car.Route, out IReadOnlyList<Vector3>? road))
-            {
-                for (int k = 0; k < road.Count; k++)
-                {
-                    if (!walkable.SamplePosition(road[k], RouteTolerance, NavArea.AllAreas, out _))
-                        problems.Add($"{level.File}: paths.{car.Route}[{k}]: the car ride's route leaves the walkable area");
-                }
-            }
+            CheckRoute(level, walkable, car.Route, "the car ride's route", problems);
             if (car.Destination is { } end && !walkable.SamplePosition(end.Position, RouteTolerance, NavArea.AllAreas, out _))
                 problems.Add($"{level.File}: carRide.destination: the end area is off the walkable area");
         }
