@@ -31,15 +31,29 @@ internal static class MissionDrawing
         [RendererSystem.PresentPass] = "present",
     };
 
-    public static void Run(BenchReport report, FontCache fonts)
+    /// <param name="levelNumber">a shipped level to play instead of the heaviest to draw</param>
+    /// <param name="framesPerSecondOnly">skips the second stretch, the one timed pass by pass</param>
+    public static void Run(BenchReport report, FontCache fonts, int? levelNumber = null, bool framesPerSecondOnly = false)
     {
         using var env = HostEnvironment.InMemory();
-        LevelDefinition level = ShippedLevels.Heaviest(env.Log);
+        LevelDefinition? level = levelNumber is int n ? ShippedLevels.Find(env.Log, n) : ShippedLevels.HeaviestToDraw(env.Log);
+        if (level == null)
+        {
+            Console.Error.WriteLine($"render: no shipped level {levelNumber}");
+            return;
+        }
         Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}");
         report.Figure("render.mission.fps", Play(env, level, fonts, timePasses: false, out _), "fps");
+        if (framesPerSecondOnly) return;
         Play(env, level, fonts, timePasses: true, out PassTimer passes);
-        foreach ((string pass, double ms) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
-            report.Figure($"render.mission.ms.{PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant())}", ms, "ms");
+        foreach ((string pass, double ms, double draws, double triangles) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
+        {
+            string name = PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant());
+            report.Figure($"render.mission.ms.{name}", ms, "ms");
+            // Counted for the 3D passes; the interface draws through the painter, which does not count.
+            if (draws > 0) report.Figure($"render.mission.draws.{name}", draws, "calls");
+            if (triangles > 0) report.Figure($"render.mission.triangles.{name}", triangles, "triangles");
+        }
     }
 
     private static double Play(HostEnvironment env, LevelDefinition level, FontCache fonts, bool timePasses, out PassTimer passes)

@@ -16,6 +16,8 @@ namespace Dustline.Bench.Suites;
 /// <summary>
 /// Frames per second at 1280×720 in a window: a bare clear, 2,000 objects through our renderer, and the
 /// same objects drawn with instanced draws straight through the library, with the same shader; then a mission.
+/// `render mission [LEVEL] [fps]` plays only the mission (the shipped LEVEL instead of the heaviest; `fps`
+/// without the stretch timed pass by pass), for comparing one change to the drawing quickly.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -31,7 +33,9 @@ public sealed class RenderSuite : IBenchSuite
 
     public string Name => "render";
 
-    public void Run(BenchReport report)
+    public void Run(BenchReport report) => Run(report, []);
+
+    public void Run(BenchReport report, IReadOnlyList<string> args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -43,6 +47,13 @@ public sealed class RenderSuite : IBenchSuite
         Raylib.SetTargetFPS(0);
         try
         {
+            if (args.Count > 0 && args[0] == "mission")
+            {
+                using var missionFonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
+                int? level = args.Skip(1).Select(a => int.TryParse(a, out int n) ? n : (int?)null).FirstOrDefault(n => n != null);
+                MissionDrawing.Run(report, missionFonts, level, framesPerSecondOnly: args.Contains("fps"));
+                return;
+            }
             double clear = Fps(() =>
             {
                 Raylib.BeginDrawing();

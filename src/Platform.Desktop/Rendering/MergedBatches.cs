@@ -116,10 +116,10 @@ internal sealed class MergedBatches : IDisposable
         Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, c.Indices * sizeof(ushort), 0);
     }
 
-    /// <summary>Refills what changed, then draws; returns the draw calls made.</summary>
-    public int Draw(LitShader plain, LitShader textured, GpuTextures textures)
+    /// <summary>Refills what changed, then draws; returns the draw calls made and the triangles they held.</summary>
+    public (int Calls, int Triangles) Draw(LitShader plain, LitShader textured, GpuTextures textures)
     {
-        int calls = 0;
+        int calls = 0, triangles = 0;
         foreach (Group g in _groups)
         {
             if (g.Count != g.Entries.Count) g.Dirty = true;
@@ -130,6 +130,7 @@ internal sealed class MergedBatches : IDisposable
             if (c.Indices == 0) continue;
             Raylib_cs.Mesh m = c.Gpu;
             m.TriangleCount = c.Indices / 3;
+            triangles += m.TriangleCount;
             Material mat = c.Material;
             LitShader shader = mat.Texture != null ? textured : plain;
             c.GpuMaterial.Shader = shader.Shader;
@@ -139,7 +140,7 @@ internal sealed class MergedBatches : IDisposable
             Raylib.DrawMesh(m, c.GpuMaterial, Matrix4x4.Identity);
             calls++;
         }
-        return calls;
+        return (calls, triangles);
     }
 
     private Chunk ChunkWithRoom(Group g, int vertices, int indices)

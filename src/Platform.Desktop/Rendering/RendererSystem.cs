@@ -51,7 +51,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
             Raylib.EndTextureMode();
-            Passes.End(c.Entity.Name);
+            Passes.End(c.Entity.Name, _world.DrawCalls, _world.Triangles);
         }
         Raylib.BeginDrawing();
         bool any = false;
@@ -63,7 +63,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             any = true;
             Clear(c, settings);
             _world.Render(c, world, settings, debugLines);
-            Passes.End(c.Entity.Name);
+            Passes.End(c.Entity.Name, _world.DrawCalls, _world.Triangles);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();

@@ -43,7 +43,9 @@ internal sealed class WorldRenderer : IDisposable
         _blob = MakeBlob();
     }
 
+    /// <summary>What the last <see cref="Render"/> handed the GPU.</summary>
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     private sealed class Batch(Mesh mesh, Material material)
     {
@@ -63,7 +65,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Render(Camera camera, RenderWorld world, RenderSettings settings, DebugLines debugLines)
     {
-        DrawCalls = 0;
+        DrawCalls = Triangles = 0;
         Transform t = camera.Transform;
         Vector3 eye = Handedness.Point(t.Position);
         var view = new Camera3D(eye, Handedness.Point(t.Position + t.Forward), Handedness.Direction(t.Up),
@@ -82,7 +84,9 @@ internal sealed class WorldRenderer : IDisposable
                 s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
             MergedBatches merged = MergedFor(camera);
             Collect(camera, world, merged);
-            DrawCalls += merged.Draw(_mergedPlain, _mergedTextured, _textures);
+            (int calls, int triangles) = merged.Draw(_mergedPlain, _mergedTextured, _textures);
+            DrawCalls += calls;
+            Triangles += triangles;
             DrawBatches(transparent: false);
             // The sky after the opaque world: where the ground and buildings stand, its costly shading is skipped.
             if (sky) DrawSky(settings, eye, sunDir);
@@ -135,6 +139,9 @@ internal sealed class WorldRenderer : IDisposable
             ? camera.Target.Width / (float)camera.Target.Height
             : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
         Frustum view = Frustum.Of(camera, aspect);
+        Vector3 eye = camera.Transform.Position;
+        // A map sees everything as it is; a scope sees far things as from closer.
+        float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -142,20 +149,8 @@ internal sealed class WorldRenderer : IDisposable
             Mesh? mesh = r.Mesh;
             Material? material = r.Material;
             if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
-            bool stale = r.DrawVersion != r.Transform.Version;
-            if (r.Batch is not Batch batch || batch.Mesh != mesh || batch.Material != material)
-            {
-                stale = true;
-                if (!_batches.TryGetValue((mesh, material), out batch!))
-                {
-                    batch = new Batch(mesh, material);
-                    _batches[(mesh, material)] = batch;
-                    _batchList.Add(batch);
-                }
-                r.Batch = batch;
-            }
             Transform tr = r.Transform;
-            if (stale)
+            if (r.DrawVersion != tr.Version || r.Batch is not Batch near || near.Mesh != mesh || near.Material != material)
             {
                 Matrix4x4 m = tr.LocalToWorld;
                 (Vector3 c, float radius) = mesh.BoundingSphere;
@@ -164,11 +159,29 @@ internal sealed class WorldRenderer : IDisposable
                 r.WorldRadius = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
                 r.DrawMatrix = Handedness.Model(m);
                 r.DrawVersion = tr.Version;
+                r.Batch = BatchOf(mesh, material);
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
-            if (MergedBatches.Merges(mesh, material)) merged.Add(r, mesh, material);
+            Batch batch = (Batch)r.Batch!;
+            if (mesh.Far != null && mesh.ForView((Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
+            {
+                if (r.FarBatch is not Batch fb || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
+                batch = (Batch)r.FarBatch!;
+            }
+            if (MergedBatches.Merges(batch.Mesh, material)) merged.Add(r, batch.Mesh, material);
             else batch.Add(r.DrawMatrix);
         }
+    }
+
+    private Batch BatchOf(Mesh mesh, Material material)
+    {
+        if (!_batches.TryGetValue((mesh, material), out Batch? batch))
+        {
+            batch = new Batch(mesh, material);
+            _batches[(mesh, material)] = batch;
+            _batchList.Add(batch);
+        }
+        return batch;
     }
 
     private void DrawBatches(bool transparent)
@@ -190,6 +203,7 @@ internal sealed class WorldRenderer : IDisposable
             shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit, m.TextureOffset);
             Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh), b.Gpu, b.Transforms, b.Count);
             DrawCalls++;
+            Triangles += b.Count * b.Mesh.TriangleCount;
         }
         if (transparent) Rlgl.EnableDepthMask();
     }
@@ -204,6 +218,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+        Triangles += _skyBox.TriangleCount;
     }
 
     private void DrawParticles(Camera camera, RenderWorld world)
@@ -239,6 +254,7 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
             DrawCalls++;
+            Triangles += 2 * em.Count;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -47,6 +47,36 @@ public sealed class Mesh
     public (Vector3 Center, float Radius) BoundingSphere => ((Bounds.Min + Bounds.Max) * 0.5f, (Bounds.Max - Bounds.Min).Length() * 0.5f);
     public int Version { get; private set; }
 
+    /// <summary>A coarser version drawn instead by perspective views more than <see cref="FarBeyond"/> metres from the mesh's bounds.</summary>
+    public Mesh? Far { get; private set; }
+    public float FarBeyond { get; private set; }
+
+    /// <summary>The field of view at which far-version distances hold as given.</summary>
+    public const float FarVersionFieldOfView = 60f;
+
+    /// <summary>
+    /// How far a thing <paramref name="distance"/> metres away looks in a view of <paramref name="fieldOfView"/> degrees,
+    /// as a distance in a normal view: a scope shows it as from much closer.
+    /// </summary>
+    public static float ApparentDistance(float distance, float fieldOfView) =>
+        distance * MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(FarVersionFieldOfView * MathF.PI / 360f);
+
+    /// <summary>This mesh, or its far version when it looks further off than <see cref="FarBeyond"/>.</summary>
+    public Mesh ForView(float apparentDistance) => Far != null && apparentDistance > FarBeyond ? Far : this;
+
+    /// <summary>
+    /// Gives this mesh a coarser version for views further than <paramref name="beyondMetres"/> from it: the software
+    /// renderer pays for every triangle it is handed, and far away most of them cover less than a pixel.
+    /// </summary>
+    public Mesh WithFarVersion(Mesh far, float beyondMetres)
+    {
+        if (ReferenceEquals(far, this) || far.Far != null) throw new ArgumentException($"the far version of mesh '{Name}' must be another mesh without a far version of its own", nameof(far));
+        if (!(beyondMetres > 0f)) throw new ArgumentOutOfRangeException(nameof(beyondMetres), $"mesh '{Name}': the far version needs a positive distance");
+        Far = far;
+        FarBeyond = beyondMetres;
+        return this;
+    }
+
     public void MarkChanged()
     {
         Bounds = BoundsOf(Positions);

@@ -63,27 +63,14 @@ public sealed class MeshBuilder
     public MeshBuilder AddHeightField(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint,
         int fromX, int fromZ, int countX, int countZ)
     {
-        if (segments < 1) throw new ArgumentOutOfRangeException(nameof(segments), "a grid needs at least one cell a side");
-        if (fromX < 0 || fromZ < 0 || countX < 1 || countZ < 1 || fromX + countX > segments || fromZ + countZ > segments)
-            throw new ArgumentOutOfRangeException(nameof(countX), "the cells asked for lie outside the grid");
+        CheckCells(segments, fromX, fromZ, countX, countZ);
         int nx = countX + 1, nz = countZ + 1;
         CheckRoom(nx * nz);
         int start = _positions.Count;
-        float step = 1f / segments;
-        Color baseColor = Color;
         for (int iz = fromZ; iz < fromZ + nz; iz++)
         {
-            for (int ix = fromX; ix < fromX + nx; ix++)
-            {
-                float x = (ix * step - 0.5f) * size.X, z = (iz * step - 0.5f) * size.Y;
-                float y = height(x, z);
-                float e = size.X * step * 0.5f;
-                var normal = Vector3.Normalize(new Vector3(height(x - e, z) - height(x + e, z), 2 * e, height(x, z - e) - height(x, z + e)));
-                Color = tint == null ? baseColor : baseColor * tint(x, z, y);
-                AddVertex(new Vector3(x, y, z), normal, new Vector2(ix * step, iz * step));
-            }
+            for (int ix = fromX; ix < fromX + nx; ix++) AddGridVertex(size, segments, height, tint, ix, iz);
         }
-        Color = baseColor;
         for (int iz = 0; iz < countZ; iz++)
         {
             for (int ix = 0; ix < countX; ix++)
@@ -93,6 +80,84 @@ public sealed class MeshBuilder
             }
         }
         return this;
+    }
+
+    /// <summary>
+    /// The same cells as <see cref="AddHeightField(Vector2, int, Func{float, float, float}, Func{float, float, float, Color}?, int, int, int, int)"/>
+    /// with fewer triangles, for far away: inside, each block of <paramref name="stride"/>² cells is two triangles; along the
+    /// part's own edges, and beside a block cut short by them, every vertex of the full grid stays, so this part meets
+    /// full-detail neighbours (and itself) without cracks.
+    /// </summary>
+    public MeshBuilder AddCoarseHeightField(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint,
+        int fromX, int fromZ, int countX, int countZ, int stride)
+    {
+        CheckCells(segments, fromX, fromZ, countX, countZ);
+        if (stride < 2 || stride % 2 != 0) throw new ArgumentOutOfRangeException(nameof(stride), "a coarse block is an even number of cells a side");
+        int endX = fromX + countX, endZ = fromZ + countZ;
+        var vertices = new Dictionary<(int, int), int>();
+        int V(int ix, int iz)
+        {
+            if (!vertices.TryGetValue((ix, iz), out int i))
+            {
+                CheckRoom(1);
+                i = _positions.Count;
+                AddGridVertex(size, segments, height, tint, ix, iz);
+                vertices[(ix, iz)] = i;
+            }
+            return i;
+        }
+        bool Full(int bx, int bz) => bx >= fromX && bz >= fromZ && bx + stride <= endX && bz + stride <= endZ;
+        var ring = new List<int>(4 * stride);
+        for (int bz = fromZ; bz < endZ; bz += stride)
+        {
+            for (int bx = fromX; bx < endX; bx += stride)
+            {
+                if (!Full(bx, bz))
+                {
+                    for (int iz = bz; iz < Math.Min(bz + stride, endZ); iz++)
+                    {
+                        for (int ix = bx; ix < Math.Min(bx + stride, endX); ix++) AddQuadIndices(V(ix, iz), V(ix, iz + 1), V(ix + 1, iz + 1), V(ix + 1, iz), Vector3.UnitY);
+                    }
+                    continue;
+                }
+                int x1 = bx + stride, z1 = bz + stride;
+                bool fineLow = !Full(bx, bz - stride), fineRight = !Full(x1, bz), fineHigh = !Full(bx, z1), fineLeft = !Full(bx - stride, bz);
+                if (!(fineLow || fineRight || fineHigh || fineLeft))
+                {
+                    AddQuadIndices(V(bx, bz), V(bx, z1), V(x1, z1), V(x1, bz), Vector3.UnitY);
+                    continue;
+                }
+                // Round the block's edge, every grid vertex on its fine sides, as a fan from its middle.
+                ring.Clear();
+                for (int ix = bx; ix < x1; ix += fineLow ? 1 : stride) ring.Add(V(ix, bz));
+                for (int iz = bz; iz < z1; iz += fineRight ? 1 : stride) ring.Add(V(x1, iz));
+                for (int ix = x1; ix > bx; ix -= fineHigh ? 1 : stride) ring.Add(V(ix, z1));
+                for (int iz = z1; iz > bz; iz -= fineLeft ? 1 : stride) ring.Add(V(bx, iz));
+                int middle = V(bx + stride / 2, bz + stride / 2);
+                for (int k = 0; k < ring.Count; k++) AddTriangleIndices(middle, ring[k], ring[(k + 1) % ring.Count], Vector3.UnitY);
+            }
+        }
+        return this;
+    }
+
+    private static void CheckCells(int segments, int fromX, int fromZ, int countX, int countZ)
+    {
+        if (segments < 1) throw new ArgumentOutOfRangeException(nameof(segments), "a grid needs at least one cell a side");
+        if (fromX < 0 || fromZ < 0 || countX < 1 || countZ < 1 || fromX + countX > segments || fromZ + countZ > segments)
+            throw new ArgumentOutOfRangeException(nameof(countX), "the cells asked for lie outside the grid");
+    }
+
+    private void AddGridVertex(Vector2 size, int segments, Func<float, float, float> height, Func<float, float, float, Color>? tint, int ix, int iz)
+    {
+        float step = 1f / segments;
+        float x = (ix * step - 0.5f) * size.X, z = (iz * step - 0.5f) * size.Y;
+        float y = height(x, z);
+        float e = size.X * step * 0.5f;
+        var normal = Vector3.Normalize(new Vector3(height(x - e, z) - height(x + e, z), 2 * e, height(x, z - e) - height(x, z + e)));
+        Color baseColor = Color;
+        Color = tint == null ? baseColor : baseColor * tint(x, z, y);
+        AddVertex(new Vector3(x, y, z), normal, new Vector2(ix * step, iz * step));
+        Color = baseColor;
     }
 
     /// <summary>An upright cylinder (axis y) of full <paramref name="height"/>, with caps.</summary>
@@ -111,7 +176,7 @@ public sealed class MeshBuilder
 
     public MeshBuilder AddSphere(float radius, int segments = DefaultSegments)
     {
-        int rings = Math.Max(3, segments / 2);
+        int rings = SphereRings(segments);
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -120,6 +185,9 @@ public sealed class MeshBuilder
         }
         return AddLathe(profile, segments);
     }
+
+    /// <summary>Rings from pole to pole of a sphere of <paramref name="segments"/> round: with an odd number none lies on the equator.</summary>
+    public static int SphereRings(int segments) => Math.Max(3, segments / 2);
 
     /// <summary>An upright capsule of full <paramref name="height"/> (tip to tip).</summary>
     public MeshBuilder AddCapsule(float radius, float height, int segments = DefaultSegments)

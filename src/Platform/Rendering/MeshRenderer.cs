@@ -13,6 +13,7 @@ public sealed class MeshRenderer : Component
     internal float WorldRadius;
     internal int DrawVersion = -1;
     internal object? Batch;
+    internal object? FarBatch;
 
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }

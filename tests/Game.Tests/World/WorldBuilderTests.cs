@@ -104,6 +104,19 @@ public class WorldBuilderTests
         }
     }
 
+    /// <summary>What far views draw instead: the same bulk (a far building must not shrink or float) with far fewer triangles.</summary>
+    [Theory]
+    [InlineData(PropKind.Building, 0.5f)]
+    [InlineData(PropKind.Sandbags, 0.7f)]
+    public void Far_versions_of_props_keep_their_bulk_with_fewer_triangles(PropKind kind, float mostTriangles)
+    {
+        Mesh near = PropShapes.Build(kind, new Vector3(8, 6, 9), null, 1).Mesh;
+        Mesh far = Assert.IsType<Mesh>(near.Far);
+        Assert.True(far.TriangleCount < near.TriangleCount * mostTriangles, $"{far.TriangleCount} far triangles for {near.TriangleCount}");
+        Assert.True(Vector3.Distance(near.Bounds.Min, far.Bounds.Min) < 0.3f && Vector3.Distance(near.Bounds.Max, far.Bounds.Max) < 0.3f,
+            $"far bounds {far.Bounds} against {near.Bounds}");
+    }
+
     [Fact]
     public void The_ground_is_flat_where_the_level_is_played_and_rises_into_dunes_beyond()
     {

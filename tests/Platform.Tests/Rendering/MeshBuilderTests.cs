@@ -93,6 +93,76 @@ public class MeshBuilderTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder().AddHeightField(new Vector2(9, 9), 7, Height, null, 5, 0, 3, 1));
     }
 
+    /// <summary>
+    /// Tiles of uneven sizes (odd ones leave blocks cut short), every other one coarse: the whole still has no
+    /// edge used by one triangle alone except round its outside (no cracks, no T-junctions), covers the grid once,
+    /// faces up, and the coarse tiles have fewer triangles.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Coarse_height_field_tiles_meet_full_detail_ones_without_cracks(int stride)
+    {
+        static float Height(float x, float z) => MathF.Sin(x * 0.9f) * 2f + MathF.Cos(z * 0.6f) + z * z * 0.05f;
+        const int cells = 23;
+        var size = new Vector2(23, 23);
+        int[] cuts = [0, 5, 12, 17, 23];
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        float area = 0f;
+        int coarseTriangles = 0, fineTriangles = 0;
+        for (int tz = 0; tz < 4; tz++)
+        {
+            for (int tx = 0; tx < 4; tx++)
+            {
+                (int x0, int z0, int cx, int cz) = (cuts[tx], cuts[tz], cuts[tx + 1] - cuts[tx], cuts[tz + 1] - cuts[tz]);
+                bool coarse = (tx + tz) % 2 == 0;
+                var mb = new MeshBuilder();
+                Mesh tile = (coarse ? mb.AddCoarseHeightField(size, cells, Height, null, x0, z0, cx, cz, stride) : mb.AddHeightField(size, cells, Height, null, x0, z0, cx, cz)).Build("tile");
+                if (coarse)
+                {
+                    coarseTriangles += tile.TriangleCount;
+                    fineTriangles += new MeshBuilder().AddHeightField(size, cells, Height, null, x0, z0, cx, cz).Build("fine").TriangleCount;
+                }
+                for (int i = 0; i < tile.Indices.Length; i += 3)
+                {
+                    Vector3 a = tile.Positions[tile.Indices[i]], b = tile.Positions[tile.Indices[i + 1]], c = tile.Positions[tile.Indices[i + 2]];
+                    float up = Vector3.Cross(b - a, c - a).Y;
+                    Assert.True(up > 0f, "every triangle faces up");
+                    area += up / 2f;
+                    foreach ((Vector3 p, Vector3 q) in new[] { (a, b), (b, c), (c, a) })
+                    {
+                        var key = p.X < q.X || (p.X == q.X && p.Z < q.Z) ? (p, q) : (q, p);
+                        edges[key] = edges.GetValueOrDefault(key) + 1;
+                    }
+                }
+            }
+        }
+        Assert.All(edges, e => Assert.True(e.Value == 2 || OnOutside(e.Key.Item1) && OnOutside(e.Key.Item2), $"edge {e.Key} is used {e.Value} times inside the grid"));
+        Assert.Equal(size.X * size.Y, area, 2);
+        Assert.True(coarseTriangles < fineTriangles, $"{coarseTriangles} coarse triangles for {fineTriangles} fine ones");
+        // A tile the size the terrain has: most of it is inside, where the saving is.
+        int big = new MeshBuilder().AddCoarseHeightField(new Vector2(80, 80), 32, Height, null, 0, 0, 32, 32, stride).Build("big").TriangleCount;
+        Assert.True(big < 32 * 32 * 2 / (stride == 2 ? 2 : 5), $"{big} triangles in a coarse 32-cell tile");
+        Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder().AddCoarseHeightField(size, cells, Height, null, 0, 0, 5, 5, 3));
+
+        static bool OnOutside(Vector3 p) => MathF.Abs(MathF.Abs(p.X) - 11.5f) < 1e-4f || MathF.Abs(MathF.Abs(p.Z) - 11.5f) < 1e-4f;
+    }
+
+    [Theory]
+    [InlineData(39f, 60f, false)]
+    [InlineData(41f, 60f, true)]
+    [InlineData(100f, 15f, false)] // through a scope a far thing looks near
+    [InlineData(41f, 90f, true)]
+    public void A_mesh_gives_its_far_version_beyond_its_distance_as_the_view_sees_it(float distance, float fieldOfView, bool far)
+    {
+        Mesh near = MeshBuilder.Box(Vector3.One), coarse = MeshBuilder.Box(Vector3.One);
+        near.WithFarVersion(coarse, 40f);
+        Assert.Same(far ? coarse : near, near.ForView(Mesh.ApparentDistance(distance, fieldOfView)));
+        Assert.Same(coarse, coarse.ForView(1000f));
+        Assert.Throws<ArgumentException>(() => coarse.WithFarVersion(near, 10f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Box(Vector3.One).WithFarVersion(MeshBuilder.Box(Vector3.One), 0f));
+    }
+
     [Fact]
     public void Paint_colours_the_vertices_added_after_it()
     {

@@ -18,12 +18,20 @@ internal static class PropShapes
     private const float TowerCabinHeight = 2.8f;
     private const int LatheSegments = 12, FoliageSegments = 8;
 
+    /// <summary>
+    /// Props this far from the eye are drawn as their far versions: window frames as flat faces, sandbags rounder than
+    /// a box but with fewer sides; most of what those leave out would cover a pixel or two there.
+    /// </summary>
+    private const float FarBeyond = 40f;
+    private const int FarBagSegments = 6;
+
     public static PropShape Build(PropKind kind, Vector3 size, Color? color, int variant) => kind switch
     {
-        PropKind.Building => Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant),
+        PropKind.Building => WithFar(Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant, near: true),
+            Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant, near: false)),
         PropKind.Wall => Wall(size, color ?? Palette.MudWall),
         PropKind.Crate => Crate(size, color ?? Palette.Crate),
-        PropKind.Sandbags => Sandbags(size, color, variant),
+        PropKind.Sandbags => WithFar(Sandbags(size, color, variant, FoliageSegments), Sandbags(size, color, variant, FarBagSegments)),
         PropKind.Barrel => Barrel(size, color ?? Palette.Pick(Palette.Barrels, variant)),
         PropKind.Tower => Tower(size, color ?? Palette.TowerWood),
         PropKind.Rock => Rock(size, color ?? Palette.Pick(Palette.Rocks, variant), variant),
@@ -35,8 +43,14 @@ internal static class PropShapes
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no shape for this kind of prop"),
     };
 
+    private static PropShape WithFar(PropShape near, PropShape far)
+    {
+        near.Mesh.WithFarVersion(far.Mesh, FarBeyond);
+        return near;
+    }
+
     /// <summary>Flat roof behind a parapet, a plinth and cornice, a door and rows of framed window recesses.</summary>
-    private static PropShape Building(Vector3 s, Color wall, int variant)
+    private static PropShape Building(Vector3 s, Color wall, int variant, bool near)
     {
         var kit = new PropKit();
         Color trim = Palette.Shade(wall, 0.82f), plinth = Palette.Shade(wall, 0.7f);
@@ -75,8 +89,11 @@ internal static class PropShapes
                 {
                     float along = -length / 2 + (i + 0.5f) * length / count;
                     bool isDoor = f == 0 && k == 0 && i == count / 2;
-                    if (isDoor) Opening(kit, n, t, half, along, 0.02f, 1.3f, 2.2f, wall, trim, door);
-                    else Opening(kit, n, t, half, along, k * storey + 1.0f, 1.0f, MathF.Min(1.2f, storey - 1.5f), wall, trim, Palette.Opening);
+                    (float bottom, float width, float height, Color inner) = isDoor
+                        ? (0.02f, 1.3f, 2.2f, door)
+                        : (k * storey + 1.0f, 1.0f, MathF.Min(1.2f, storey - 1.5f), Palette.Opening);
+                    if (near) Opening(kit, n, t, half, along, bottom, width, height, wall, trim, inner);
+                    else FarOpening(kit, n, t, half, along, bottom, width, height, trim, inner);
                 }
             }
         }
@@ -92,7 +109,7 @@ internal static class PropShapes
         {
             kit.Box(new Vector3(-s.X * 0.25f, roofY + 0.35f, -s.Z * 0.2f), new Vector3(1.1f, 0.7f, 0.8f), Palette.Tin);
         }
-        return kit.Build($"building {s.X}x{s.Y}x{s.Z}");
+        return kit.Build($"building {s.X}x{s.Y}x{s.Z}{(near ? "" : " far")}");
     }
 
     /// <summary>A recess in a wall: a dark opening flush with the face, framed by jambs, a lintel and a sill that stand out.</summary>
@@ -106,6 +123,21 @@ internal static class PropShapes
             kit.Box(face + n * 0.06f + t * side * (width / 2 + 0.07f) + Vector3.UnitY * (midY + 0.05f), Size(0.14f, height + 0.1f, 0.14f), wall);
         kit.Box(face + n * 0.08f + Vector3.UnitY * (bottom + height + 0.09f), Size(width + 0.44f, 0.18f, 0.2f), trim);
         if (bottom > 0.1f) kit.Box(face + n * 0.09f + Vector3.UnitY * (bottom - 0.05f), Size(width + 0.3f, 0.1f, 0.24f), trim);
+    }
+
+    /// <summary>
+    /// The same opening seen from afar: the fronts of its recess, lintel and sill as flat faces where they stand, the
+    /// jambs (the wall's own colour) left out.
+    /// </summary>
+    private static void FarOpening(PropKit kit, Vector3 n, Vector3 t, float half, float along, float bottom, float width, float height, Color trim, Color inner)
+    {
+        Vector3 face = n * half + t * along;
+        Quaternion facing = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)), MathF.PI / 2);
+        // The plane lies in its own xz; turned to face n, its x runs along t for faces across z and up for faces across x.
+        Vector2 Size(float alongSize, float y) => t.X != 0 ? new Vector2(alongSize, y) : new Vector2(y, alongSize);
+        kit.At(face + n * 0.03f + Vector3.UnitY * (bottom + height / 2), inner, facing).AddPlane(Size(width, height));
+        kit.At(face + n * 0.18f + Vector3.UnitY * (bottom + height + 0.09f), trim, facing).AddPlane(Size(width + 0.44f, 0.18f));
+        if (bottom > 0.1f) kit.At(face + n * 0.21f + Vector3.UnitY * (bottom - 0.05f), trim, facing).AddPlane(Size(width + 0.3f, 0.1f));
     }
 
     /// <summary>A mud-brick wall with a cap, a footing and pillars.</summary>
@@ -150,13 +182,16 @@ internal static class PropShapes
     }
 
     /// <summary>Rows of rounded bags laid in a running bond.</summary>
-    private static PropShape Sandbags(Vector3 s, Color? color, int variant)
+    private static PropShape Sandbags(Vector3 s, Color? color, int variant, int segments)
     {
         var kit = new PropKit();
         int rows = Math.Max(1, (int)MathF.Round(s.Y / BagRowHeight));
         float rowH = s.Y / rows;
         int perRow = Math.Max(1, (int)MathF.Round(s.X / BagLength));
         float bag = s.X / perRow;
+        // A sphere of few segments has no ring on its equator: widened, it is as wide and deep as the round bag.
+        int rings = MeshBuilder.SphereRings(segments);
+        float bulge = 1f / MathF.Sin(MathF.PI * (rings / 2) / rings);
         int n = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -167,13 +202,13 @@ internal static class PropShapes
                 float x = -s.X / 2 + (i + (offset ? 1f : 0.5f)) * bag;
                 Color c = color ?? Palette.Pick(Palette.Bags, variant + n);
                 float yaw = ((n * 37 + variant * 11) % 9 - 4) * 1.5f;
-                kit.At(new Vector3(x, (r + 0.5f) * rowH, 0), c, Rotation.FromEuler(0, yaw, 0), new Vector3(bag * 0.6f, rowH * 0.68f, s.Z * 0.55f))
-                   .AddSphere(1f, FoliageSegments);
+                kit.At(new Vector3(x, (r + 0.5f) * rowH, 0), c, Rotation.FromEuler(0, yaw, 0), new Vector3(bag * 0.6f * bulge, rowH * 0.68f, s.Z * 0.55f * bulge))
+                   .AddSphere(1f, segments);
                 n++;
             }
         }
         kit.Solid(new Vector3(0, s.Y / 2, 0), s);
-        return kit.Build($"sandbags {s.X}x{s.Y}x{s.Z}");
+        return kit.Build($"sandbags {s.X}x{s.Y}x{s.Z}{(segments == FoliageSegments ? "" : " far")}");
     }
 
     /// <summary>An oil drum with two rolling hoops and a lid.</summary>

@@ -16,6 +16,10 @@ internal static class Scenery
     /// <summary>Tiles a side of the terrain: a view sees a few of them, so the rest are not drawn.</summary>
     public const int TerrainTiles = 4;
 
+    /// <summary>Tiles this far from the eye are drawn with a vertex in every second row and column.</summary>
+    private const float FarTerrainBeyond = 30f;
+    private const int FarTerrainStride = 2;
+
     /// <summary>
     /// The terrain in <see cref="TerrainTiles"/>² tiles, each with its origin at the terrain's −x −z corner, as its
     /// collider has it.
@@ -29,11 +33,18 @@ internal static class Scenery
                 int x0 = shape.Cells * tx / TerrainTiles, x1 = shape.Cells * (tx + 1) / TerrainTiles;
                 int z0 = shape.Cells * tz / TerrainTiles, z1 = shape.Cells * (tz + 1) / TerrainTiles;
                 if (x1 <= x0 || z1 <= z0) continue;
+                var size = new Vector2(shape.Side, shape.Side);
+                Mesh far = new MeshBuilder()
+                    .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
+                    .Paint(sand)
+                    .AddCoarseHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0, FarTerrainStride)
+                    .Build($"terrain {tx} {tz} far");
                 yield return new MeshBuilder()
                     .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
                     .Paint(sand)
-                    .AddHeightField(new Vector2(shape.Side, shape.Side), shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0)
-                    .Build($"terrain {tx} {tz}");
+                    .AddHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0)
+                    .Build($"terrain {tx} {tz}")
+                    .WithFarVersion(far, FarTerrainBeyond);
             }
         }
     }
