@@ -44,16 +44,19 @@ public static class DesktopHost
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
     {
-        env.CheckSettings(SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         ISettings settings = env.Settings;
         if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The audio device and the font search need no window, so they run on workers while it opens.
-        // Nothing else uses the log until the device is ready, and no audio call comes before that.
+        // The audio device, the font search and the search for declared settings (reflection over every
+        // type) need no window, so they run on workers while it opens. Nothing else uses the log until the
+        // device is ready, and no audio call comes before that; the settings are checked, and bad values
+        // logged, on this thread once it is.
         Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
         Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
+        Task<IReadOnlyList<ISetting>> declaredSettings = Task.Run(() => SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         bool windowOpen = OpenWindow(settings);
         RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
+        env.CheckSettings(declaredSettings.GetAwaiter().GetResult());
         if (!windowOpen)
         {
             audio?.Dispose();
