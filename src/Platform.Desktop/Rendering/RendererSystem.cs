@@ -12,12 +12,12 @@ namespace Dustline.Platform.Desktop.Rendering;
 internal sealed class RendererSystem : EngineSystem, IDisposable
 {
     private readonly GpuTextures _textures = new();
-    private readonly WorldRenderer _world;
+    // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
+    private WorldRenderer? _world;
     private readonly Dictionary<Camera, double> _lastRedraw = new();
 
     public RendererSystem(FontCache fonts)
     {
-        _world = new WorldRenderer(_textures);
         Painter = new RaylibPainter(fonts, _textures);
     }
 
@@ -40,7 +40,8 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         RenderSettings settings = RenderSettings.Of(Engine);
         DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
-        _world.ForgetCamerasOtherThan(cameras);
+        if (cameras.Count > 0) _world ??= new WorldRenderer(_textures);
+        _world?.ForgetCamerasOtherThan(cameras);
         if (_lastRedraw.Count > cameras.Count) _lastRedraw.Clear();
         Passes.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
@@ -49,9 +50,9 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (c.Target == null || !DueForRedraw(c)) continue;
             Raylib.BeginTextureMode(_textures.Target(c.Target));
             Clear(c, settings);
-            _world.Render(c, world, settings, debugLines);
+            _world!.Render(c, world, settings, debugLines);
             Raylib.EndTextureMode();
-            Passes.End(c.Entity.Name, _world.DrawCalls, _world.Triangles);
+            Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
         Raylib.BeginDrawing();
         bool any = false;
@@ -62,8 +63,8 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             any = true;
             Clear(c, settings);
-            _world.Render(c, world, settings, debugLines);
-            Passes.End(c.Entity.Name, _world.DrawCalls, _world.Triangles);
+            _world!.Render(c, world, settings, debugLines);
+            Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();
@@ -118,7 +119,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
+        _world?.Dispose();
         _textures.Dispose();
     }
 }
