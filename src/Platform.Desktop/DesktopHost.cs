@@ -47,27 +47,40 @@ public static class DesktopHost
         ISettings settings = env.Settings;
         if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The audio device, the font search and the search for declared settings (reflection over every
-        // type) need no window, so they run on workers while it opens. Nothing else uses the log until the
-        // device is ready, and no audio call comes before that; the settings are checked, and bad values
-        // logged, on this thread once it is.
+        WindowRequest window = WindowRequest.From(settings);
+        // Opening the window is the one start-up step that needs this thread; the audio device, the font
+        // search, the search for declared settings (reflection over every type) and the building of the
+        // engine and the game need no window, so they run on workers meanwhile. The log and the settings
+        // pass from worker to worker: the audio device opens first, then the settings are checked (bad
+        // values logged), then the game is built; this thread uses neither until that is done.
         Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
         Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
         Task<IReadOnlyList<ISetting>> declaredSettings = Task.Run(() => SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
-        bool windowOpen = OpenWindow(settings);
+        Task<FontCache> fontsReady = Task.Run(async () =>
+        {
+            await audioOpening;
+            env.CheckSettings(await declaredSettings);
+            return new FontCache(await fontSearch, env.Log);
+        });
+        Task<HostedGame> building = Task.Run(async () => HostedGame.Build(options, game, env, await audioOpening, await fontsReady));
+        bool windowOpen = window.Open(Title);
         RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
-        env.CheckSettings(declaredSettings.GetAwaiter().GetResult());
+        FontCache fonts = fontsReady.GetAwaiter().GetResult();
         if (!windowOpen)
         {
+            // The worker still has the log and the settings: let it finish before they are closed.
+            Task.WhenAny(building).Wait();
+            if (building.IsCompletedSuccessfully) building.Result.Dispose();
             audio?.Dispose();
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
             return 1;
         }
-        var fonts = new FontCache(fontSearch.GetAwaiter().GetResult(), env.Log);
         int exit = 0;
         try
         {
-            exit = Loop(options, game, env, settings, audio, fonts);
+            using HostedGame hosted = building.GetAwaiter().GetResult();
+            hosted.ThrowIfFailed();
+            exit = Loop(options, hosted, env, settings);
         }
         finally
         {
@@ -78,43 +91,13 @@ public static class DesktopHost
         return exit;
     }
 
-    private static bool OpenWindow(ISettings settings)
+    private static int Loop(HostOptions options, HostedGame hosted, HostEnvironment env, ISettings settings)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (settings.Get(DisplaySettings.VSync)) flags |= ConfigFlags.VSyncHint;
-        if (settings.Get(DisplaySettings.HighDpi)) flags |= ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Get(DisplaySettings.Width), settings.Get(DisplaySettings.Height), Title);
-        if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(settings.Get(DisplaySettings.FrameCap));
-        if (settings.Get(DisplaySettings.Mode) == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
-        return true;
-    }
-
-    private static int Loop(HostOptions options, IGame game, HostEnvironment env, ISettings settings, RaylibAudio? audio, FontCache fonts)
-    {
-        using var engine = new Engine(new EngineOptions
-        {
-            BuildList = game.CreateBuildList(),
-            Preferences = env.Prefs,
-            Settings = settings,
-            Log = env.Log,
-            Seed = options.Seed ?? Environment.TickCount,
-        });
-        if (env.Paths is { } paths) engine.SetService(paths);
-        var input = engine.AddSystem(new DesktopInput(settings, env.Log));
-        var renderer = engine.AddSystem(new RendererSystem(fonts));
-        engine.SetService<IPainter2D>(renderer.Painter);
-        using var terminate = TerminationSignal.QuitOnTerminate(engine);
-        var display = new RaylibDisplay(settings);
-        engine.SetService<IDisplay>(display);
-        Services.DesktopServices.Register(engine);
-        AudioWorld.Of(engine).Backend = audio;
-        PlatformSystems.Install(engine);
-        game.Install(engine);
-
+        Engine engine = hosted.Engine;
+        DesktopInput input = hosted.Input;
+        RendererSystem renderer = hosted.Renderer;
+        IDisplay display = hosted.Display;
+        TerminationSignal terminate = hosted.Terminate!;
         int scene = 0;
         if (options.Scene != null && !engine.Scenes.BuildList.TryResolve(options.Scene, out scene))
         {
