@@ -37,6 +37,12 @@ public sealed class Camera : Component
 
     /// <summary>Half the view's height in metres, in orthographic mode.</summary>
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// In orthographic mode, the distance whose far versions of meshes it draws (see <see cref="Mesh.WithFarVersion"/>):
+    /// a small map needs no more detail than a view from this far. 0 draws every mesh in full.
+    /// </summary>
+    public float OrthographicDetailDistance { get; set; }
     public RenderTexture? Target { get; set; }
 
     /// <summary>
