@@ -63,7 +63,9 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             any = true;
             Clear(c, settings);
+            bool clipped = BeginScissor(c.Scissor);
             _world!.Render(c, world, settings, debugLines);
+            if (clipped) Raylib.EndScissorMode();
             Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -98,6 +100,18 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     }
 
     private const double RedrawTolerance = 1e-4;
+
+    /// <summary>Limits drawing to a window camera's <see cref="Camera.Scissor"/>, after its clear; whether it did.</summary>
+    private static bool BeginScissor(Maths.RectF? scissor)
+    {
+        if (scissor is not Maths.RectF r) return false;
+        // In the painter's units: the scissor call scales them for a high-density screen itself.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int x0 = (int)MathF.Floor(Math.Clamp(r.X, 0f, 1f) * w), y0 = (int)MathF.Floor(Math.Clamp(r.Y, 0f, 1f) * h);
+        int x1 = (int)MathF.Ceiling(Math.Clamp(r.X + r.Width, 0f, 1f) * w), y1 = (int)MathF.Ceiling(Math.Clamp(r.Y + r.Height, 0f, 1f) * h);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return true;
+    }
 
     private static void Clear(Camera c, RenderSettings settings)
     {

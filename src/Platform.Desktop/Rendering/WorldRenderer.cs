@@ -140,8 +140,9 @@ internal sealed class WorldRenderer : IDisposable
             : Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
         Frustum view = Frustum.Of(camera, aspect);
         Vector3 eye = camera.Transform.Position;
-        // A map sees everything as it is; a scope sees far things as from closer.
+        // A map sees everything as from one distance; a scope sees far things as from closer.
         float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView);
+        float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance : 0f;
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -163,7 +164,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
             Batch batch = (Batch)r.Batch!;
-            if (mesh.Far != null && mesh.ForView((Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
+            if (mesh.Far != null && mesh.ForView(seenFrom + (Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
             {
                 if (r.FarBatch is not Batch fb || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
                 batch = (Batch)r.FarBatch!;

@@ -37,6 +37,19 @@ public sealed class Camera : Component
 
     /// <summary>Half the view's height in metres, in orthographic mode.</summary>
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// The part of its target this camera draws into, as fractions (0 to 1, from the top left) of its width and height;
+    /// null draws it all. For a view mostly hidden behind an opaque overlay (a scope's black surround): its pixels
+    /// behind the overlay cost the software renderer as much as any.
+    /// </summary>
+    public RectF? Scissor { get; set; }
+
+    /// <summary>
+    /// In orthographic mode, the distance whose far versions of meshes it draws (see <see cref="Mesh.WithFarVersion"/>):
+    /// a small map needs no more detail than a view from this far. 0 draws every mesh in full.
+    /// </summary>
+    public float OrthographicDetailDistance { get; set; }
     public RenderTexture? Target { get; set; }
 
     /// <summary>

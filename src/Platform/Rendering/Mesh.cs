@@ -47,7 +47,10 @@ public sealed class Mesh
     public (Vector3 Center, float Radius) BoundingSphere => ((Bounds.Min + Bounds.Max) * 0.5f, (Bounds.Max - Bounds.Min).Length() * 0.5f);
     public int Version { get; private set; }
 
-    /// <summary>A coarser version drawn instead by perspective views more than <see cref="FarBeyond"/> metres from the mesh's bounds.</summary>
+    /// <summary>
+    /// A coarser version drawn instead by perspective views more than <see cref="FarBeyond"/> metres from the mesh's
+    /// bounds; it may have a coarser one still, further out.
+    /// </summary>
     public Mesh? Far { get; private set; }
     public float FarBeyond { get; private set; }
 
@@ -61,8 +64,13 @@ public sealed class Mesh
     public static float ApparentDistance(float distance, float fieldOfView) =>
         distance * MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(FarVersionFieldOfView * MathF.PI / 360f);
 
-    /// <summary>This mesh, or its far version when it looks further off than <see cref="FarBeyond"/>.</summary>
-    public Mesh ForView(float apparentDistance) => Far != null && apparentDistance > FarBeyond ? Far : this;
+    /// <summary>This mesh, or the furthest of its far versions whose distance it looks further off than.</summary>
+    public Mesh ForView(float apparentDistance)
+    {
+        Mesh m = this;
+        while (m.Far != null && apparentDistance > m.FarBeyond) m = m.Far;
+        return m;
+    }
 
     /// <summary>
     /// Gives this mesh a coarser version for views further than <paramref name="beyondMetres"/> from it: the software
@@ -70,8 +78,13 @@ public sealed class Mesh
     /// </summary>
     public Mesh WithFarVersion(Mesh far, float beyondMetres)
     {
-        if (ReferenceEquals(far, this) || far.Far != null) throw new ArgumentException($"the far version of mesh '{Name}' must be another mesh without a far version of its own", nameof(far));
         if (!(beyondMetres > 0f)) throw new ArgumentOutOfRangeException(nameof(beyondMetres), $"mesh '{Name}': the far version needs a positive distance");
+        for (Mesh? m = far; m != null; m = m.Far)
+        {
+            if (ReferenceEquals(m, this)) throw new ArgumentException($"mesh '{Name}' cannot be its own far version", nameof(far));
+        }
+        if (far.Far != null && far.FarBeyond <= beyondMetres)
+            throw new ArgumentException($"mesh '{Name}': its far version's own far version must start further than {beyondMetres} m", nameof(far));
         Far = far;
         FarBeyond = beyondMetres;
         return this;

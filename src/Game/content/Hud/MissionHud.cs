@@ -34,6 +34,7 @@ public static class MissionHud
 
         ui.Sniperscope = Full(c, "Sniperscope", SpriteLibrary.Get("scope"), Color.White);
         ui.Sniperscope.RaycastTarget = false;
+        root.AddComponent<ScopeViewClip>().Scope = ui.Sniperscope;
         ui.Hiteffect = Full(c, "Hiteffect", HudSprites.Blood1, Color.White);
         ui.Hiteffect.RaycastTarget = false;
         ui.Hiteffect.Entity.AddComponent<Disableit>().Timedelay = BloodSeconds;

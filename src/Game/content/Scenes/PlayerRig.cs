@@ -34,6 +34,9 @@ public static class PlayerRig
     public const float CrouchDrop = 0.7f;
     public const float RadarSize = 38f;
     public const int RadarTexturePixels = 256;
+
+    /// <summary>The radar's 256 pixels over 76 m show what a view from this far does: far versions of props and terrain.</summary>
+    private const float RadarDetailDistance = 45f;
     /// <summary>Redraws of the radar a second: a map's marks need no more, and its pass costs as much as the weapon's.</summary>
     public const float RadarRedrawRate = 30f;
     private const int FootstepVariants = 4;
@@ -115,6 +118,7 @@ public static class PlayerRig
         Camera rc = pc.MapCamera.AddComponent<Camera>();
         rc.Orthographic = true;
         rc.OrthographicSize = RadarSize;
+        rc.OrthographicDetailDistance = RadarDetailDistance;
         rc.Clear = CameraClear.SolidColor;
         rc.Background = new Color(0.12f, 0.15f, 0.11f);
         rc.Fog = false;

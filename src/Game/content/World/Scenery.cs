@@ -16,9 +16,9 @@ internal static class Scenery
     /// <summary>Tiles a side of the terrain: a view sees a few of them, so the rest are not drawn.</summary>
     public const int TerrainTiles = 4;
 
-    /// <summary>Tiles this far from the eye are drawn with a vertex in every second row and column.</summary>
-    private const float FarTerrainBeyond = 30f;
-    private const int FarTerrainStride = 2;
+    /// <summary>Tiles this far from the eye are drawn with a vertex in every second row and column, and further out every fourth.</summary>
+    private const float FarTerrainBeyond = 30f, FurthestTerrainBeyond = 80f;
+    private const int FarTerrainStride = 2, FurthestTerrainStride = 4;
 
     /// <summary>
     /// The terrain in <see cref="TerrainTiles"/>² tiles, each with its origin at the terrain's −x −z corner, as its
@@ -34,11 +34,13 @@ internal static class Scenery
                 int z0 = shape.Cells * tz / TerrainTiles, z1 = shape.Cells * (tz + 1) / TerrainTiles;
                 if (x1 <= x0 || z1 <= z0) continue;
                 var size = new Vector2(shape.Side, shape.Side);
-                Mesh far = new MeshBuilder()
+                Mesh Coarse(int stride, string name) => new MeshBuilder()
                     .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
                     .Paint(sand)
-                    .AddCoarseHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0, FarTerrainStride)
-                    .Build($"terrain {tx} {tz} far");
+                    .AddCoarseHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0, stride)
+                    .Build(name);
+                Mesh far = Coarse(FarTerrainStride, $"terrain {tx} {tz} far")
+                    .WithFarVersion(Coarse(FurthestTerrainStride, $"terrain {tx} {tz} furthest"), FurthestTerrainBeyond);
                 yield return new MeshBuilder()
                     .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
                     .Paint(sand)

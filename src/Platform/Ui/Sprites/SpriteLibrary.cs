@@ -113,9 +113,12 @@ public static class SpriteLibrary
     private static void Pill(IPainter2D p, RectF r, Color c) => p.FillRoundedRect(r, MathF.Min(r.Width, r.Height) * 0.5f, c);
 
     /// <summary>Black all round a circular lens, with a thin reticle: drawn over the whole screen.</summary>
+    /// <summary>The scope's clear lens: its radius as a fraction of the shorter side of the rectangle it fills.</summary>
+    public const float ScopeLensFraction = 0.46f;
+
     private static void Scope(IPainter2D p, RectF r, Color c)
     {
-        float lens = MathF.Min(r.Width, r.Height) * 0.46f;
+        float lens = MathF.Min(r.Width, r.Height) * ScopeLensFraction;
         Vector2 centre = r.Center;
         var black = new Color(0f, 0f, 0f, c.A);
         float reach = new Vector2(r.Width, r.Height).Length();
