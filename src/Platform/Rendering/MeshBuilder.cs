@@ -22,16 +22,6 @@ public sealed class MeshBuilder
     public Color Color { get; set; } = Color.White;
     public int VertexCount => _positions.Count;
 
-    /// <summary>
-    /// Scales the segments of every round primitive (at least <see cref="FewestCurveSegments"/>): below 1 it builds a
-    /// far version of the same recipe. Spheres keep a ring on the equator, so they stay as wide.
-    /// </summary>
-    public float CurveDetail { get; init; } = 1f;
-    public const int FewestCurveSegments = 4;
-
-    private int Segments(int segments) =>
-        CurveDetail == 1f ? segments : Math.Max(Math.Min(segments, FewestCurveSegments), (int)MathF.Round(segments * CurveDetail));
-
     public MeshBuilder Place(Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
     {
         Placement = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
@@ -187,7 +177,6 @@ public sealed class MeshBuilder
     public MeshBuilder AddSphere(float radius, int segments = DefaultSegments)
     {
         int rings = SphereRings(segments);
-        if (CurveDetail != 1f) rings = Math.Max(2, (SphereRings(Segments(segments)) + 1) / 2 * 2);
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -227,7 +216,6 @@ public sealed class MeshBuilder
     {
         if (profile.Length < 2) throw new ArgumentException("a lathe profile needs at least two points", nameof(profile));
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a lathe needs at least three segments");
-        segments = Segments(segments);
         var pointNormals = new Vector2[profile.Length, 2];
         for (int i = 0; i + 1 < profile.Length; i++)
         {

@@ -149,20 +149,6 @@ public class MeshBuilderTests
     }
 
     [Theory]
-    [InlineData(16)]
-    [InlineData(12)]
-    [InlineData(10)]
-    public void Less_curve_detail_builds_rounds_as_wide_with_fewer_triangles(int segments)
-    {
-        Mesh full = new MeshBuilder().AddSphere(1f, segments).Build("full");
-        Mesh far = new MeshBuilder { CurveDetail = 0.5f }.AddSphere(1f, segments).Build("far");
-        Assert.True(far.TriangleCount < full.TriangleCount, $"{far.TriangleCount} triangles for {full.TriangleCount}");
-        // The equator keeps a ring and a vertex points along z, so the far sphere is at least as deep as the full one.
-        Assert.True(far.Bounds.Max.Z >= full.Bounds.Max.Z - 1e-3f, $"far sphere {far.Bounds.Max.Z} deep against {full.Bounds.Max.Z}");
-        Assert.Equal(1f, far.Bounds.Max.Y, 3);
-    }
-
-    [Theory]
     [InlineData(39f, 60f, false)]
     [InlineData(41f, 60f, true)]
     [InlineData(100f, 15f, false)] // through a scope a far thing looks near

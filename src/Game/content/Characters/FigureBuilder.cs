@@ -32,10 +32,6 @@ internal sealed record Figure(
 internal static class FigureBuilder
 {
     private static readonly Dictionary<(string Look, string Bone, bool Cloth), Mesh?> Meshes = new();
-
-    /// <summary>Figures this far off are drawn with half the sides on their round pieces: they stand a few dozen pixels tall there.</summary>
-    private const float FarBeyond = 25f;
-    private const float FarCurveDetail = 0.5f;
     private static readonly Lock MeshLock = new();
 
     public static Figure Build(Entity root, IFigureDress dress, Material cloth, Material gear, string boneTag, bool jointed)
@@ -81,28 +77,14 @@ internal static class FigureBuilder
         lock (MeshLock)
         {
             if (Meshes.TryGetValue((dress.Key, bone, true), out Mesh? c) && Meshes.TryGetValue((dress.Key, bone, false), out Mesh? g)) return (c, g);
-            (c, g) = Dressed(dress, bone, 1f);
-            (Mesh? farCloth, Mesh? farGear) = Dressed(dress, bone, FarCurveDetail);
-            WithFar(c, farCloth);
-            WithFar(g, farGear);
+            var cloth = new MeshBuilder();
+            var gear = new MeshBuilder();
+            dress.Dress(bone, cloth, gear);
+            c = cloth.VertexCount > 0 ? cloth.Build($"{dress.Key} {bone} cloth") : null;
+            g = gear.VertexCount > 0 ? gear.Build($"{dress.Key} {bone} gear") : null;
             Meshes[(dress.Key, bone, true)] = c;
             Meshes[(dress.Key, bone, false)] = g;
             return (c, g);
         }
-    }
-
-    private static (Mesh? Cloth, Mesh? Gear) Dressed(IFigureDress dress, string bone, float curveDetail)
-    {
-        var cloth = new MeshBuilder { CurveDetail = curveDetail };
-        var gear = new MeshBuilder { CurveDetail = curveDetail };
-        dress.Dress(bone, cloth, gear);
-        string far = curveDetail == 1f ? "" : " far";
-        return (cloth.VertexCount > 0 ? cloth.Build($"{dress.Key} {bone} cloth{far}") : null, gear.VertexCount > 0 ? gear.Build($"{dress.Key} {bone} gear{far}") : null);
-    }
-
-    /// <summary>Pieces made of boxes alone come out the same either way: those keep no far version.</summary>
-    private static void WithFar(Mesh? near, Mesh? far)
-    {
-        if (near != null && far != null && far.TriangleCount < near.TriangleCount) near.WithFarVersion(far, FarBeyond);
     }
 }
