@@ -47,11 +47,11 @@ public sealed class RenderSuite : IBenchSuite
         Raylib.SetTargetFPS(0);
         try
         {
+            using var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
             if (args.Count > 0 && args[0] == "mission")
             {
-                using var missionFonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
                 int? level = args.Skip(1).Select(a => int.TryParse(a, out int n) ? n : (int?)null).FirstOrDefault(n => n != null);
-                MissionDrawing.Run(report, missionFonts, level, framesPerSecondOnly: args.Contains("fps"));
+                MissionDrawing.Run(report, fonts, level, framesPerSecondOnly: args.Contains("fps"));
                 return;
             }
             double clear = Fps(() =>
@@ -72,7 +72,6 @@ public sealed class RenderSuite : IBenchSuite
             report.Figure("render.ours.fps", ours, "fps");
             report.Figure("render.raw.fps", raw, "fps");
             report.Figure("render.overhead.ratio", raw / ours, "x");
-            using var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
             MissionDrawing.Run(report, fonts);
         }
         finally

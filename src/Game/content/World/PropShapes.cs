@@ -27,8 +27,7 @@ internal static class PropShapes
 
     public static PropShape Build(PropKind kind, Vector3 size, Color? color, int variant) => kind switch
     {
-        PropKind.Building => WithFar(Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant, near: true),
-            Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant, near: false)),
+        PropKind.Building => Building(size, color ?? Palette.Pick(Palette.Plaster, variant), variant),
         PropKind.Wall => Wall(size, color ?? Palette.MudWall),
         PropKind.Crate => Crate(size, color ?? Palette.Crate),
         PropKind.Sandbags => WithFar(Sandbags(size, color, variant, FoliageSegments), Sandbags(size, color, variant, FarBagSegments)),
@@ -48,6 +47,9 @@ internal static class PropShapes
         near.Mesh.WithFarVersion(far.Mesh, FarBeyond);
         return near;
     }
+
+    private static PropShape Building(Vector3 s, Color wall, int variant) =>
+        WithFar(Building(s, wall, variant, near: true), Building(s, wall, variant, near: false));
 
     /// <summary>Flat roof behind a parapet, a plinth and cornice, a door and rows of framed window recesses.</summary>
     private static PropShape Building(Vector3 s, Color wall, int variant, bool near)

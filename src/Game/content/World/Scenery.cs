@@ -34,16 +34,12 @@ internal static class Scenery
                 int z0 = shape.Cells * tz / TerrainTiles, z1 = shape.Cells * (tz + 1) / TerrainTiles;
                 if (x1 <= x0 || z1 <= z0) continue;
                 var size = new Vector2(shape.Side, shape.Side);
-                Mesh Coarse(int stride, string name) => new MeshBuilder()
-                    .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
-                    .Paint(sand)
-                    .AddCoarseHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0, stride)
-                    .Build(name);
+                MeshBuilder Tile() => new MeshBuilder().Place(new Vector3(shape.Side / 2, 0, shape.Side / 2)).Paint(sand);
+                Mesh Coarse(int stride, string name) =>
+                    Tile().AddCoarseHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0, stride).Build(name);
                 Mesh far = Coarse(FarTerrainStride, $"terrain {tx} {tz} far")
                     .WithFarVersion(Coarse(FurthestTerrainStride, $"terrain {tx} {tz} furthest"), FurthestTerrainBeyond);
-                yield return new MeshBuilder()
-                    .Place(new Vector3(shape.Side / 2, 0, shape.Side / 2))
-                    .Paint(sand)
+                yield return Tile()
                     .AddHeightField(size, shape.Cells, shape.Height, shape.Tint, x0, z0, x1 - x0, z1 - z0)
                     .Build($"terrain {tx} {tz}")
                     .WithFarVersion(far, FarTerrainBeyond);
