@@ -49,8 +49,8 @@ public sealed class AssaultWeaponTests
         double emptied = range.Shots.Times[19], next = range.Shots.Times[20];
         // Due at 1.75 s (0.75 s, then 1 s more, each rounded up to a frame of 0.02 s), fired on the frame after.
         Assert.InRange(next - emptied, 1.75, 1.78 + 1e-3);
-        // One shot per 0.1 s rounded up to the next frame: every 0.12 s at 50 frames a second.
-        Assert.All(range.Shots.Times.Take(20).Zip(range.Shots.Times.Skip(1).Take(19)), p => Assert.InRange(p.Second - p.First, 0.12 - 1e-3, 0.12 + 1e-3));
+        // One shot every 0.1 s: at 50 frames a second, every fifth frame.
+        Assert.All(range.Shots.Times.Take(20).Zip(range.Shots.Times.Skip(1).Take(19)), p => Assert.InRange(p.Second - p.First, 0.1 - 1e-3, 0.1 + 1e-3));
     }
 
     [Fact]

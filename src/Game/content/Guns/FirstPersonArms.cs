@@ -41,6 +41,12 @@ public static class FirstPersonArms
     public const float Scale = 0.5f;
     private static readonly Vector3 Hip = new(0.01f, 0.02f, 0.02f);
 
+    /// <summary>
+    /// Raised to the sights the gun also goes this far forward from the eye: its back end, right under the
+    /// sight line, then fills less of the view below the cross-hair.
+    /// </summary>
+    private const float AimForward = 0.06f;
+
     /// <summary>Where the grip sits from the eye, in the arms' own (unscaled) space.</summary>
     private static readonly Vector3 Grip = new(0.2f, -0.22f, 0.55f);
 
@@ -78,11 +84,11 @@ public static class FirstPersonArms
         animator.Controller = Controller;
         animator.SetBool(TwoHanded, true);
 
-        // Aiming brings the sight onto the eye's axis; positions are in the eye's space, like the hip's.
+        // Aiming brings the sight onto the eye's axis (and a little forward); positions are in the eye's space, like the hip's.
         root.Transform.LocalScale = new Vector3(Scale);
         root.Transform.LocalPosition = Hip;
         Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
-        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
+        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z + AimForward));
     }
 
     /// <summary>

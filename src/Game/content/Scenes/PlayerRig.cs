@@ -42,7 +42,8 @@ public static class PlayerRig
     private const int FootstepVariants = 4;
     private const int HurtVariants = 3;
 
-    public static playercontroller Build(Scene scene, int level, int gunCount, int[] damage, RenderTexture radar)
+    /// <summary>The player with every store gun, each doing its own damage from the gun file.</summary>
+    public static playercontroller Build(Scene scene, int level, RenderTexture radar)
     {
         Entity body = scene.CreateEntity("Player");
         body.Tag = "Player";
@@ -102,9 +103,10 @@ public static class PlayerRig
         pc.mycamera = eye.Transform;
         pc.weaponRoot = weaponRoot.Transform;
         pc.Playercamanim = camAnim;
-        pc.WeaponDamagevalues = damage.ToList();
+        GunCatalog? catalog = GunCatalog.Of(scene.Engine);
+        pc.WeaponDamagevalues = catalog?.Guns.Select(g => g.Damage).ToList() ?? new List<int>();
         var mounts = new GunMounts(holder, body.Transform, eye.Transform, cam, wc, firingPoint.Transform);
-        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, gunCount, GunCatalog.Of(scene.Engine));
+        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, GunModels.Count, catalog);
         for (int i = 0; i < FootstepVariants; i++) pc.footSounds.Add(MissionSounds.Footstep(i + 1));
         pc.Jumpsounds.Add(MissionSounds.Landing());
         for (int i = 0; i < HurtVariants; i++) pc.Hurtsounds.Add(MissionSounds.Hurt(i));

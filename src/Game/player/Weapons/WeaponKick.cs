@@ -5,26 +5,36 @@ using Dustline.Platform.Maths;
 namespace Dustline.Game.Player.Weapons;
 
 /// <summary>
-/// The feel of a shot: the gun in the hands jolts back and tips up, then settles, and the view is punched
-/// up a little (the aiming camera lets it go again). Shots still leave along the view, so they land on the
-/// cross-hair; nothing here adds spread.
+/// The feel of a shot: the gun in the hands jolts back and tips up, then settles, and the view is thrown aside
+/// and a little up (the aiming camera lets it go again). That throw is a gun's whole spread: shots leave along
+/// the view, so each lands where the cross-hair is when it leaves, and the next one where the throw has put the
+/// cross-hair since. A held trigger piles throws on one another faster than they settle.
 /// </summary>
 public sealed class WeaponKick : Component
 {
     public const float KickBack = 0.045f;
     public const float KickPitch = 3f;
     public const float SettleSeconds = 0.12f;
+    /// <summary>How far a shot throws the view, degrees, for a gun whose data gives nothing.</summary>
     public const float ViewPunchDegrees = 0.45f;
+    /// <summary>A shot throws the view up by up to this share of its kick; aside by up to the whole kick, either way.</summary>
+    public const float UpShare = 0.4f;
 
     public CameraControllesAssaults? view;
 
     private float _since = float.MaxValue;
+    // The throws' own draws, seeded once from the run's: they repeat with the seed, and how often the player
+    // fires leaves every other draw of the run (the soldiers', the civilians') as it was.
+    private GameRandom? _throws;
 
-    /// <summary>A shot left the gun.</summary>
-    public void Kick()
+    protected override void OnStart() => _throws = new GameRandom((int)Engine.Random.NextUInt());
+
+    /// <summary>A shot left the gun: the view is thrown by up to <paramref name="degrees"/> aside and a share of it up, at random.</summary>
+    public void Kick(float degrees)
     {
         _since = 0f;
-        view?.Punch(ViewPunchDegrees);
+        _throws ??= new GameRandom((int)Engine.Random.NextUInt());
+        view?.Punch(degrees * UpShare * _throws.Range(0f, 1f), degrees * _throws.Range(-1f, 1f));
     }
 
     /// <summary>How far into its kick the gun is: 1 at the shot, easing to 0 over the settle time.</summary>
