@@ -10,6 +10,12 @@ public static class LevelLoader
     public static readonly string[] Scenes = { DustlineGame.InGame, DustlineGame.InGame2 };
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
+
+    /// <summary>Numbers of the levels the game ships.</summary>
+    public static readonly IntRange ShippedNumbers = new(1, MaxLevelNumber);
+
+    /// <summary>Numbers of the levels players make in the editor: clear of every shipped number.</summary>
+    public static readonly IntRange PlayerNumbers = new(101, 999);
     private const float MaxExtent = LevelLimits.WorldExtent;
     private const float MinBulletInterval = 0.05f, MaxBulletInterval = 5f, MaxSpread = 30f, MaxBulletDamage = 100f;
     private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
@@ -32,21 +38,30 @@ public static class LevelLoader
     };
 
     /// <summary>Parses a level file's text; returns null and lists every problem when the file is unusable.</summary>
-    public static LevelDefinition? Parse(string file, string json, out List<string> problems)
+    public static LevelDefinition? Parse(string file, string json, out List<string> problems, IntRange? numbers = null)
+    {
+        LevelDefinition? level = ReadDraft(file, json, out problems, numbers);
+        return problems.Count == 0 ? level : null;
+    }
+
+    /// <summary>
+    /// Reads a level still being made: what could be read (a wrong value replaced by its default) and every
+    /// problem. Null only when the text is not JSON at all.
+    /// </summary>
+    public static LevelDefinition? ReadDraft(string file, string json, out List<string> problems, IntRange? numbers = null)
     {
         problems = new List<string>();
         JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes);
         if (doc == null) return null;
         using (doc)
         {
-            LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems);
-            if (problems.Count == 0) return level;
+            LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems, numbers ?? ShippedNumbers);
             for (int i = 0; i < problems.Count; i++) problems[i] = $"{file}: {problems[i]}";
-            return null;
+            return level;
         }
     }
 
-    private static LevelDefinition Read(string file, JsonFields root, List<string> problems)
+    private static LevelDefinition Read(string file, JsonFields root, List<string> problems, IntRange numbers)
     {
         string scene = root.String("scene");
         if (scene.Length > 0 && !Scenes.Contains(scene)) root.Problem("scene", $"must be one of {string.Join(", ", Scenes.Select(s => $"\"{s}\""))}, not \"{scene}\"");
@@ -77,7 +92,7 @@ public static class LevelLoader
         {
             File = file,
             Scene = scene,
-            Number = root.Int("number", min: 1, max: MaxLevelNumber),
+            Number = root.Int("number", null, numbers),
             Name = root.String("name", maxLength: LevelLimits.MaxNameLength),
             Briefing = root.String("briefing", maxLength: LevelLimits.MaxBriefingLength),
             PlayerStart = ReadPose(root.Object("playerStart"), root, "playerStart"),
