@@ -37,6 +37,12 @@ public static class LevelLoader
         [PropKind.Scrub] = new(1.6f, 0.9f, 1.6f),
     };
 
+    /// <summary>The size a prop of <paramref name="kind"/> has when its file gives none.</summary>
+    public static Vector3 DefaultSize(PropKind kind) => DefaultSizes[kind];
+
+    /// <summary>The ground's colour and size when a file gives no terrain.</summary>
+    public static TerrainDef DefaultTerrain => new(new Vector2(160, 160), DefaultGround);
+
     /// <summary>Parses a level file's text; returns null and lists every problem when the file is unusable.</summary>
     public static LevelDefinition? Parse(string file, string json, out List<string> problems, IntRange? numbers = null)
     {
@@ -121,6 +127,11 @@ public static class LevelLoader
         if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind is not (SpawnerKind.Soldier or SpawnerKind.Squad))) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
+        // A ride or a boss stands before the wave its count names; after the last wave there is none, so it would never come.
+        foreach ((string field, int? after) in new[] { ("carRide", level.CarRide?.AfterWaves), ("helicopterRide", level.HelicopterRide?.AfterWaves), ("bossCar", level.BossCar?.AfterWaves), ("bossHelicopter", level.BossHelicopter?.AfterWaves) })
+        {
+            if (after is int n && waves.Count > 0 && n >= waves.Count) root.Problem($"{field}.afterWaves", $"comes after wave {n}, the last one, so it never comes: add a wave for after it");
+        }
         RideReader.CheckReachable(level, root);
         return level;
     }
@@ -183,7 +194,7 @@ public static class LevelLoader
 
     private static TerrainDef ReadTerrain(JsonFields? f)
     {
-        if (f == null) return new TerrainDef(new Vector2(160, 160), DefaultGround);
+        if (f == null) return DefaultTerrain;
         var t = new TerrainDef(f.Vector2("size", new Vector2(160, 160)), f.Color("color", DefaultGround));
         if (t.Size.X < 20 || t.Size.Y < 20 || t.Size.X > MaxExtent || t.Size.Y > MaxExtent) f.Problem("size", $"must be from 20 to {MaxExtent} m on each side");
         f.RejectUnknown();
