@@ -22,9 +22,6 @@ internal static class LevelDiff
     private static string? Compare(object? a, object? b, string path)
     {
         if (a == null || b == null) return a == b ? null : $"{path}: {a ?? "null"} ≠ {b ?? "null"}";
-        Type type = a.GetType();
-        if (type != b.GetType()) return $"{path}: a {type.Name} ≠ a {b.GetType().Name}";
-        if (type.IsPrimitive || type.IsEnum || type.IsValueType || a is string) return Equals(a, b) ? null : $"{path}: {a} ≠ {b}";
         if (a is IDictionary da && b is IDictionary db)
         {
             if (da.Count != db.Count) return $"{path}: {da.Count} entries ≠ {db.Count}";
@@ -44,6 +41,10 @@ internal static class LevelDiff
             }
             return null;
         }
+        // Lists and maps are compared by what they hold, whatever kind of list holds it.
+        Type type = a.GetType();
+        if (type != b.GetType()) return $"{path}: a {type.Name} ≠ a {b.GetType().Name}";
+        if (type.IsPrimitive || type.IsEnum || type.IsValueType || a is string) return Equals(a, b) ? null : $"{path}: {a} ≠ {b}";
         foreach (PropertyInfo p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
