@@ -123,10 +123,15 @@ public sealed class ReachabilityChecker : IDisposable
         return engine;
     }
 
-    /// <summary>Whether two levels stand on the same ground with the same props and roads: the walkable area is the same.</summary>
+    /// <summary>
+    /// Whether two levels stand on the same ground with the same props and roads, so their walkable area is the same.
+    /// The play area reaches round everything placed, so an object placed beyond it changes the ground too.
+    /// </summary>
     public static bool SameGround(LevelDefinition a, LevelDefinition b) =>
-        a.Terrain == b.Terrain && a.Scene == b.Scene && a.Props.SequenceEqual(b.Props)
+        a.Terrain == b.Terrain && a.Scene == b.Scene && a.Props.SequenceEqual(b.Props) && SamePlayArea(TerrainShape.For(a), TerrainShape.For(b))
         && a.Roads.Count == b.Roads.Count && a.Roads.Zip(b.Roads).All(r => r.First.Width == r.Second.Width && r.First.Surface == r.Second.Surface && r.First.Points.SequenceEqual(r.Second.Points));
+
+    private static bool SamePlayArea(TerrainShape a, TerrainShape b) => a.PlayMin == b.PlayMin && a.PlayMax == b.PlayMax && a.Side == b.Side;
 
     public void Dispose()
     {

@@ -24,6 +24,15 @@ public sealed partial record LevelProblem(string Text, string Path, ObjectRef Ta
     public bool IsAt(string path) =>
         Path == path || (Path.StartsWith(path, StringComparison.Ordinal) && Path.Length > path.Length && Path[path.Length] is '.' or '[');
 
+    /// <summary>The problem told from the object it is about: its field's path from that object on ("cover: no cover point…").</summary>
+    public string Within(ObjectRef target)
+    {
+        string own = target.FilePath;
+        if (own.Length == 0 || !IsAt(own)) return Text;
+        string rest = Text[own.Length..].TrimStart('.');
+        return rest.StartsWith(": ", StringComparison.Ordinal) ? rest[2..] : rest;
+    }
+
     /// <summary>The object a field of the file belongs to; the level itself for its own fields.</summary>
     public static ObjectRef TargetOf(string path)
     {

@@ -25,6 +25,9 @@ public sealed record Field(string Label, string FilePath, FieldType Type, Func<L
 {
     /// <summary>The values a choice field cycles through.</summary>
     public Func<LevelDefinition, IReadOnlyList<string>>? Choices { get; init; }
+
+    /// <summary>The text key a value is shown by (a kind, a theme, yes or no); null shows the value as it is (a name, a number).</summary>
+    public Func<string, string?> ShownAs { get; init; } = static _ => null;
 }
 
 /// <summary>The fields of each kind of object, in the order the side panel lists them.</summary>
@@ -51,7 +54,7 @@ public static class ObjectFields
                 return
                 [
                     Choice("kind", $"{p}.kind", _ => Names<PropKind>(), l => LevelWriter.Camel(l.Props[r.Index].Kind),
-                        (l, v) => Enum.TryParse(v, true, out PropKind k) ? SetProp(l, r, d => d with { Kind = k }) : null),
+                        (l, v) => Enum.TryParse(v, true, out PropKind k) ? SetProp(l, r, d => d with { Kind = k }) : null) with { ShownAs = v => "editor.prop." + v },
                     .. Position(r, p),
                     Yaw(r, $"{p}.yaw"),
                     .. Size($"{p}.size", l => l.Props[r.Index].Size, (l, s) => SetProp(l, r, d => d with { Size = s })),
@@ -116,7 +119,10 @@ public static class ObjectFields
     [
         Text("levelName", "name", l => l.Name, (l, v) => l with { Name = v }),
         Text("briefing", "briefing", l => l.Briefing, (l, v) => l with { Briefing = v }),
-        Choice("theme", "scene", _ => LevelLoader.Scenes, l => l.Scene, (l, v) => LevelLoader.Scenes.Contains(v) ? l with { Scene = v } : null),
+        Choice("theme", "scene", _ => LevelLoader.Scenes, l => l.Scene, (l, v) => LevelLoader.Scenes.Contains(v) ? l with { Scene = v } : null) with
+        {
+            ShownAs = v => v == DustlineGame.InGame2 ? "editor.theme.canyon" : "editor.theme.desert",
+        },
         Number("terrainWidth", "terrain.size", l => l.Terrain.Size.X, (l, v) => l with { Terrain = l.Terrain with { Size = l.Terrain.Size with { X = v } } }),
         Number("terrainDepth", "terrain.size", l => l.Terrain.Size.Y, (l, v) => l with { Terrain = l.Terrain with { Size = l.Terrain.Size with { Y = v } } }),
         Text("ground", "terrain.color", l => LevelWriter.Hex(l.Terrain.Color), (l, v) => ParseColour(v) is { } c ? l with { Terrain = l.Terrain with { Color = c } } : null),
@@ -137,7 +143,7 @@ public static class ObjectFields
         var fields = new List<Field>
         {
             Choice("kind", $"{p}.kind", _ => Names<SpawnerKind>(), l => LevelWriter.Camel(Spawner(l, r).Kind),
-                (l, v) => Enum.TryParse(v, true, out SpawnerKind k) ? LevelObjects.WithSpawner(l, r, s => s with { Kind = k }) : null),
+                (l, v) => Enum.TryParse(v, true, out SpawnerKind k) ? LevelObjects.WithSpawner(l, r, s => s with { Kind = k }) : null) with { ShownAs = v => "editor.tool." + v },
             Choice("wave", p, l => Enumerable.Range(1, l.Waves.Count).Select(Show).ToList(), l => Show(r.Index + 1), (l, v) => ToWave(l, r, v)),
         };
         fields.AddRange(Position(r, p));
@@ -246,6 +252,7 @@ public static class ObjectFields
         new(Key(label), path, FieldType.Switch, l => get(l) ? "true" : "false", (l, v) => bool.TryParse(v, out bool b) ? set(l, b) : null)
         {
             Choices = _ => ["false", "true"],
+            ShownAs = v => v == "true" ? "editor.yes" : "editor.no",
         };
 
     private static Field Choice(string label, string path, Func<LevelDefinition, IReadOnlyList<string>> choices, Func<LevelDefinition, string> get, Func<LevelDefinition, string, LevelDefinition?> set) =>
@@ -268,7 +275,8 @@ public static class ObjectFields
 
     private static string Key(string label) => "editor.field." + label;
 
-    public static string Show(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>A number as the panel shows it; −0 (a position mirrored onto the axis) reads as 0.</summary>
+    public static string Show(float f) => (f + 0f).ToString("0.###", CultureInfo.InvariantCulture);
 
     private static string Show(int i) => i.ToString(CultureInfo.InvariantCulture);
 }
