@@ -112,6 +112,8 @@ internal sealed class EditorMap
                 best = r;
             }
         }
+        // The ends of a ride's road lie in its areas: a press there takes the area, which brings the road's end with it.
+        if (best is { Kind: ObjectKind.PathPoint } && under is { Kind: not ObjectKind.Prop }) return under;
         return best ?? under;
     }
 

@@ -153,8 +153,8 @@ internal sealed class EditorPanels
 
     private void Set(Field field, string text)
     {
-        if (Doc.SetField(field, text) is { } refused) _screen.Say("editor.message.refused", refused);
-        else _screen.Session.Message = "";
+        if (Doc.SetField(field, text) is { } refused) _screen.Warn("editor.message.refused", refused);
+        else _screen.Tell("", warning: false);
     }
 
     /// <summary>Typing into a field: the characters typed, Backspace, Enter to take the value, Escape to leave it.</summary>
@@ -266,7 +266,8 @@ internal sealed class EditorPanels
         EditorSession session = _screen.Session;
         string tool = T("editor.status.tool", EditorTexts.Tool(Engine, session.Tool), Doc.Wave + 1);
         g.Label(g.R(10, h - Status, 330, Status), tool, 12f, EditorGui.Accent);
-        g.Label(g.R(340, h - Status, w - 350, Status), session.Message.Length > 0 ? session.Message : T(session.View.FreeCamera ? "editor.status.keysFree" : "editor.status.keysTop"), 12f, EditorGui.Ink);
+        g.Label(g.R(340, h - Status, w - 350, Status), session.Message.Length > 0 ? session.Message : T(session.View.FreeCamera ? "editor.status.keysFree" : "editor.status.keysTop"), 12f,
+            session.MessageIsWarning ? EditorGui.Warning : EditorGui.Ink);
     }
 
     /// <summary>Opening a level: a new one in either theme, one of the player's own, or a copy of a campaign level.</summary>

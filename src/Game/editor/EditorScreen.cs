@@ -199,7 +199,16 @@ public sealed class EditorScreen : Component, IOverlay
 
     // --- what the buttons and keys do ---
 
-    internal void Say(string key, params object?[] args) => Session.Message = Engine.T(key, args);
+    internal void Say(string key, params object?[] args) => Tell(Engine.T(key, args), warning: false);
+
+    /// <summary>Says why something was refused, in the warning colour.</summary>
+    internal void Warn(string key, params object?[] args) => Tell(Engine.T(key, args), warning: true);
+
+    internal void Tell(string message, bool warning)
+    {
+        Session.Message = message;
+        Session.MessageIsWarning = warning;
+    }
 
     internal bool Undo()
     {
@@ -218,7 +227,7 @@ public sealed class EditorScreen : Component, IOverlay
     internal void Copy()
     {
         if (Doc.CopySelection()) Say("editor.message.copied");
-        else Say("editor.message.cannotCopy");
+        else Warn("editor.message.cannotCopy");
     }
 
     private void Paste(Vector2 pointer)
@@ -234,7 +243,7 @@ public sealed class EditorScreen : Component, IOverlay
         if (Doc.Selection is not { } s) return;
         string what = EditorTexts.Object(Engine, Doc.Level, s);
         if (Doc.DeleteSelection()) Say("editor.message.deleted", what);
-        else Say("editor.message.cannotDelete", what);
+        else Warn("editor.message.cannotDelete", what);
     }
 
     internal void ToggleGrid()
@@ -254,7 +263,7 @@ public sealed class EditorScreen : Component, IOverlay
 
     internal void Save()
     {
-        if (Session.Save() is { } problem) Session.Message = problem;
+        if (Session.Save() is { } problem) Tell(problem, warning: true);
         else Say("editor.message.saved", EditorSession.FileOf(Doc.Level.Scene, Doc.Level.Number));
     }
 
@@ -263,7 +272,7 @@ public sealed class EditorScreen : Component, IOverlay
     {
         if (Session.LoaderProblems.Count > 0)
         {
-            Say("editor.message.cannotPlay", Session.LoaderProblems.Count);
+            Warn("editor.message.cannotPlay", Session.LoaderProblems.Count);
             return;
         }
         Starting = true;

@@ -79,6 +79,8 @@ public sealed class EditorSession : EngineSystem
         input.PointerCaptured = false;
         Engine.Time.TimeScale = 1f;
         PlayTest = null;
+        Message = Engine.T("editor.message.back");
+        MessageIsWarning = false;
         Engine.Scenes.Load(EditorScene.SceneName);
     }
 
@@ -91,6 +93,9 @@ public sealed class EditorSession : EngineSystem
 
     /// <summary>The line under the map: what was just done, or why it was refused.</summary>
     public string Message { get; set; } = "";
+
+    /// <summary>The message says something was refused: it is shown in the warning colour.</summary>
+    public bool MessageIsWarning { get; set; }
 
     /// <summary>What the loader finds wrong with the level as it stands.</summary>
     public IReadOnlyList<LevelProblem> LoaderProblems { get; private set; } = Array.Empty<LevelProblem>();
@@ -141,6 +146,7 @@ public sealed class EditorSession : EngineSystem
         View = new EditorView { CameraPosition = level.PlayerStart.Position + new Vector3(0f, 25f, -40f) };
         Tool = Tool.Select;
         Message = Engine.T(saved ? "editor.message.opened" : "editor.message.new", level.Number);
+        MessageIsWarning = false;
     }
 
     /// <summary>Opens level <paramref name="number"/> (a player's own, or a copy of a shipped one); false when there is none.</summary>

@@ -96,7 +96,8 @@ public static class LevelObjects
     /// <summary>The level with the object at <paramref name="to"/>.</summary>
     public static LevelDefinition Move(LevelDefinition level, ObjectRef r, Vector3 to)
     {
-        if (Position(level, r) is not { } from) return level;
+        // Staying put is no change: a click on an object is no move of it.
+        if (Position(level, r) is not { } from || from == to) return level;
         Vector3 by = to - from;
         switch (r.Kind)
         {
@@ -139,7 +140,7 @@ public static class LevelObjects
     /// <summary>The level with the object facing <paramref name="yaw"/> degrees; objects without a heading stay as they are.</summary>
     public static LevelDefinition Turn(LevelDefinition level, ObjectRef r, float yaw)
     {
-        if (Yaw(level, r) == null) return level;
+        if (Yaw(level, r) is not { } now || now == yaw) return level;
         switch (r.Kind)
         {
             case ObjectKind.PlayerStart: return level with { PlayerStart = level.PlayerStart with { Yaw = yaw } };

@@ -112,6 +112,14 @@ public sealed class EditorDocumentTests
     {
         EditorDocument doc = SmallLevel();
         LevelDefinition before = doc.Level;
+        // A click on an object, held without moving it, is no step to undo.
+        Edit? last = doc.History.LastDone;
+        doc.Select(ObjectRef.Spawner(0, 0));
+        doc.BeginDrag();
+        doc.DragTo(LevelObjects.Position(doc.Level, ObjectRef.Spawner(0, 0))!.Value);
+        doc.EndDrag();
+        Assert.Same(last, doc.History.LastDone);
+
         doc.Select(ObjectRef.Spawner(0, 0));
         doc.BeginDrag();
         for (int i = 1; i <= 10; i++) doc.DragTo(new Vector3(i * 0.7f, 0, 30.4f));
