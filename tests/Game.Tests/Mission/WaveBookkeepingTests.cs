@@ -134,6 +134,7 @@ public sealed class WaveBookkeepingTests
         Destroy(waveCars[0]);
         rig.Seconds(AiCarShooting.BossCompleteDelay + 1f);
         Assert.False(UIcontrol.isLevelComplete, "the first wave car's wreck ended the mission as if it were the boss");
+        Assert.False(waveCars[0].Entity.ActiveSelf, "a wave car's wreck stayed as a boss's does");
         Assert.False(rig.Level.aiCar!.ActiveSelf);
         Destroy(waveCars[1]);
         rig.Seconds(AiCarShooting.LeaveWaveDelay + LevelData.CarWaveDelay + 0.5f);
@@ -143,6 +144,7 @@ public sealed class WaveBookkeepingTests
         Destroy(boss);
         Assert.Equal("3 / 3", rig.Ui.Targettext.Value);
         Assert.True(RunUntilComplete(rig, AiCarShooting.BossCompleteDelay + 0.5f));
+        Assert.True(boss.Entity.ActiveSelf, "the boss's wreck went as a wave car's does");
     }
 
     [Fact]
