@@ -25,6 +25,8 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
 {
     public const float HealthPerDamage = 5f;
     public const float PlayerDamagePerShot = 1f;
+    /// <summary>The complete page's latest time after a kill the kill cam shows: its longest flight, then its own wait.</summary>
+    public const float KillCamCompleteDelay = Finalbullet.MoveDelay + Finalbullet.MaxFlightSeconds + Finalbullet.CompleteDelay + 1f;
     private const float BarTurn = 5f;
 
     public Bullettype _Currentbullettype;
@@ -147,9 +149,6 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
         bool killCam = _Healthscriptref is { HoldingFinalShot: true };
         LevelData.instance?.CountInWave(LevelData.NextWaveDelay, killCam ? KillCamCompleteDelay : LevelData.CompleteDelay);
     }
-
-    /// <summary>The complete page's latest time after a kill the kill cam shows: its longest flight, then its own wait.</summary>
-    public const float KillCamCompleteDelay = Finalbullet.MoveDelay + Finalbullet.MaxFlightSeconds + Finalbullet.CompleteDelay + 1f;
 
     private void ReportKill()
     {
