@@ -107,5 +107,6 @@ public static class CommandLineHosting
         Seed = c.Seed,
         DataDir = c.DataDir,
         Screenshot = c.Screenshot,
+        WindowIcon = Game.Content.AppIcon.Sprite,
     };
 }

@@ -63,6 +63,7 @@ public static class DesktopHost
             return new FontCache(await fontSearch, env.Log);
         });
         Task<HostedGame> building = Task.Run(async () => HostedGame.Build(options, game, env, await audioOpening, await fontsReady));
+        Task<byte[][]?> iconPainting = Task.Run(() => options.WindowIcon is { } icon ? IconImages.PaintForWindow(icon) : null);
         bool windowOpen = window.Open(Title);
         RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
         FontCache fonts = fontsReady.GetAwaiter().GetResult();
@@ -75,6 +76,7 @@ public static class DesktopHost
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
             return 1;
         }
+        if (iconPainting.GetAwaiter().GetResult() is { } icons) IconImages.SetOnWindow(icons);
         int exit = 0;
         try
         {
