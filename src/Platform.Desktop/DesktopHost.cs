@@ -54,7 +54,7 @@ public static class DesktopHost
         // pass from worker to worker: the audio device opens first, then the settings are checked (bad
         // values logged), then the game is built; this thread uses neither until that is done.
         Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
-        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
+        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SearchDirectories()));
         Task<IReadOnlyList<ISetting>> declaredSettings = Task.Run(() => SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         Task<FontCache> fontsReady = Task.Run(async () =>
         {
