@@ -1,5 +1,6 @@
 using Dustline.Game.Content.Menus;
 using Dustline.Game.Content.Scenes;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
@@ -56,6 +57,7 @@ public sealed class DustlineGame : IGame
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        TextLibrary.Of(engine);
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
         StorePageHandler.UseLog(engine.Log);

@@ -42,6 +42,7 @@ internal static class MainMenuPage
         handler.totalCoinsText = CoinPill(page, "Coins");
 
         Button play = TextButton(page, "Play", "PLAY", UiPalette.Green, 480, 400, 320, 96, "play", 44);
+        play.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("menu.play");
         Route(play, router);
         PingPong pulse = play.Entity.AddComponent<PingPong>();
         pulse.X = 1.05f;
