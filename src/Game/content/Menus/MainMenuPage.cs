@@ -75,6 +75,7 @@ internal static class MainMenuPage
         Bind(buttons[5], _ => AdManager.instance?.ShowAchievements());
         // Quitting asks first, as the back key does.
         Bind(IconButton(page, "Quit", "close", UiPalette.Tile, 28, 22, 64).Entity, _ => ExitPopUp.instance?.OnBack());
+        Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;
         ScaleMe pop = page.AddComponent<ScaleMe>();
         pop.buttons = buttons;
         return page;
