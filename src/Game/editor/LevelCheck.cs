@@ -20,7 +20,11 @@ public static class LevelCheck
 }
 
 /// <summary>What the walkable-area check found for one version of the level, and how long it took.</summary>
-public sealed record ReachabilityResult(int Version, IReadOnlyList<LevelProblem> Problems, double Milliseconds);
+public sealed record ReachabilityResult(int Version, IReadOnlyList<LevelProblem> Problems, double Milliseconds)
+{
+    /// <summary>Of <see cref="Milliseconds"/>, how long baking the walkable area took; 0 when the last one was kept.</summary>
+    public double BakeMilliseconds { get; init; }
+}
 
 /// <summary>
 /// Runs <see cref="LevelReachability"/> for the level being made on a thread of its own, so the editor never waits
@@ -73,9 +77,12 @@ public sealed class ReachabilityChecker : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         List<LevelProblem> problems;
+        double bake = 0;
         try
         {
+            NavArea? kept = _world?.Walkable;
             NavArea walkable = WalkableArea(level, theme);
+            if (walkable != kept) bake = walkable.Grid.CellCount > 0 ? walkable.LastBakeMs : 0;
             problems = LevelReachability.Check(level, walkable).ConvertAll(p => LevelProblem.Of(p, level.File));
         }
         catch (Exception ex)
@@ -83,7 +90,7 @@ public sealed class ReachabilityChecker : IDisposable
             // A world that cannot be built is a fault of the game, not of the level: say so rather than stop checking.
             problems = [new LevelProblem($"the walkable area could not be worked out: {ex.GetType().Name}: {ex.Message}", "", ObjectRef.Level)];
         }
-        return new ReachabilityResult(version, problems, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        return new ReachabilityResult(version, problems, Stopwatch.GetElapsedTime(t0).TotalMilliseconds) { BakeMilliseconds = bake };
     }
 
     private void Work()
@@ -117,7 +124,7 @@ public sealed class ReachabilityChecker : IDisposable
 
     private Engine NewEngine()
     {
-        var list = new BuildList().Add("Level check", s => _world = WorldBuilder.Build(s.CreateEntity("Level").Transform, _built!.Value.Level, _built.Value.Theme, _shapes));
+        var list = new BuildList().Add("Level check", s => _world = WorldBuilder.Build(s.CreateEntity("Level").Transform, _built!.Value.Level, _built.Value.Theme, _shapes, drawn: false));
         var engine = new Engine(new EngineOptions { BuildList = list, Log = new GameLog(), Seed = 1 });
         PlatformSystems.Install(engine);
         return engine;
