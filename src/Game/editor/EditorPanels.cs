@@ -48,7 +48,8 @@ internal sealed class EditorPanels
         EditorGui g = Gui;
         g.Begin(screen);
         float w = g.Width, h = g.Height;
-        MapArea = g.R(PaletteWidth + Gap, Bar + Gap, w - PaletteWidth - SideWidth - 2 * Gap, h - Bar - Status - 2 * Gap);
+        // The map stops above the problems, so nothing of it hides under them.
+        MapArea = g.R(PaletteWidth + Gap, Bar + Gap, w - PaletteWidth - SideWidth - 2 * Gap, h - Bar - Status - ProblemsHeight - 3 * Gap);
         TopBar(w);
         Palette(h);
         Side(w, h);

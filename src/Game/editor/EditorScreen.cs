@@ -285,7 +285,13 @@ public sealed class EditorScreen : Component, IOverlay
     {
         EditorSession session = Session;
         if (!session.View.FreeCamera) _map.Paint(painter, MapArea, MapView, Doc.Level, Theme, Doc.Selection, session.Problems, Doc.Snap);
-        else FreeView?.Paint(painter, Doc.Level, Doc.Selection, session.Problems);
+        else if (FreeView != null)
+        {
+            // Marks only where the world shows: never over the panels.
+            painter.PushClip(MapArea);
+            FreeView.Paint(painter, Doc.Level, Doc.Selection, session.Problems);
+            painter.PopClip();
+        }
         _gui.Paint(painter);
     }
 }

@@ -135,6 +135,7 @@ public sealed class EditorSession : EngineSystem
         {
             int number = NextNumber();
             Open(level with { Number = number, File = FileOf(level.Scene, number), Hidden = false }, saved: false);
+            Message = Engine.T("editor.message.copy", level.Number, level.Name, number);
         }
     }
 
