@@ -73,7 +73,8 @@ public sealed class EditorScreen : Component, IOverlay
 
         if (view.FreeCamera && FreeView != null)
         {
-            if (Theme is { } theme) FreeView.EnsureWorld(Doc.Level, theme);
+            // A prop being dragged moves its mark at once and its walls when it is let go: no world is built per frame.
+            if (Theme is { } theme && !Doc.Dragging) FreeView.EnsureWorld(Doc.Level, theme);
             if (!Panels.Editing) FreeView.Fly(view, input, Time.UnscaledDelta, looking);
         }
         else if (!Panels.Editing)
