@@ -86,10 +86,13 @@ public sealed class EditorDocument
         return true;
     }
 
+    /// <summary>What a wave a boss stands in for is called (in the player's language).</summary>
+    public string BossWaveName { get; init; } = "Boss";
+
     /// <summary>Places an object of <paramref name="tool"/> at <paramref name="at"/> (snapped) and selects it.</summary>
     public ObjectRef? Place(Tool tool, Vector3 at)
     {
-        if (Placement.Place(Level, tool, Snapped(at), Wave) is not { } placed) return null;
+        if (Placement.Place(Level, tool, Snapped(at), Wave, BossWaveName) is not { } placed) return null;
         Apply("place", placed.Level, placed.Placed);
         return placed.Placed;
     }

@@ -86,7 +86,7 @@ public sealed class EditorSession : EngineSystem
 
     public override void Shutdown() => _checker?.Dispose();
 
-    public EditorDocument Document => _document ??= new EditorDocument(NewLevel(DustlineGame.InGame), saved: false);
+    public EditorDocument Document => _document ??= new EditorDocument(NewLevel(DustlineGame.InGame), saved: false) { BossWaveName = Engine.T("editor.new.bossWave") };
     public bool HasLevel => _document != null;
     public EditorView View { get; private set; } = new();
     public Tool Tool { get; set; } = Tool.Select;
@@ -141,7 +141,7 @@ public sealed class EditorSession : EngineSystem
 
     private void Open(LevelDefinition level, bool saved)
     {
-        _document = new EditorDocument(level, saved);
+        _document = new EditorDocument(level, saved) { BossWaveName = Engine.T("editor.new.bossWave") };
         _checkedVersion = -1;
         Reachability = null;
         View = new EditorView { CameraPosition = level.PlayerStart.Position + new Vector3(0f, 25f, -40f) };

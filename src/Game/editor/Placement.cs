@@ -51,11 +51,15 @@ public static class Placement
     public const float RideLength = 40f;
     public const float PathStep = 8f;
     public const int EnemyCarHealth = 40, BossHealth = 200, SpawnerHealth = 100;
-    public const float FlightHeight = 20f;
+    public const float FlightHeight = 20f, BossFlightHeight = 32f;
     private static readonly Vector3 RideArea = new(8, 3, 8);
 
-    /// <summary>The level with a new object of <paramref name="tool"/> at <paramref name="at"/>, and the object; null for the selection tool.</summary>
-    public static (LevelDefinition Level, ObjectRef Placed)? Place(LevelDefinition level, Tool tool, Vector3 at, int wave)
+    /// <summary>
+    /// The level with a new object of <paramref name="tool"/> at <paramref name="at"/>, and the object; null for the
+    /// selection tool. A boss takes the place of a wave of its own, <paramref name="bossWave"/>, added after the others:
+    /// the wave list brings the boss where that wave would start, and the wave itself never comes.
+    /// </summary>
+    public static (LevelDefinition Level, ObjectRef Placed)? Place(LevelDefinition level, Tool tool, Vector3 at, int wave, string bossWave = "Boss")
     {
         wave = Math.Clamp(wave, 0, Math.Max(0, level.Waves.Count - 1));
         float facing = Facing(at, level.PlayerStart.Position);
@@ -96,10 +100,17 @@ public static class Placement
             {
                 if (level.BossCar != null) return Moved(level, ObjectKind.BossCar, at);
                 (level, string road) = AddRoad(level, "bossRoute", at, facing);
-                return (level with { BossCar = new BossDef(LastBefore(level), new Pose(at, facing), BossHealth, road) }, ObjectRef.Of(ObjectKind.BossCar));
+                (level, int place) = BossPlace(level, bossWave, at);
+                return (level with { BossCar = new BossDef(place, new Pose(at, facing), BossHealth, road) }, ObjectRef.Of(ObjectKind.BossCar));
             }
             case ToolKind.BossHelicopter:
-                return level.BossHelicopter != null ? Moved(level, ObjectKind.BossHelicopter, at) : (level with { BossHelicopter = new BossDef(LastBefore(level), new Pose(at, facing), BossHealth, null) }, ObjectRef.Of(ObjectKind.BossHelicopter));
+            {
+                // A click on the ground puts the helicopter in the air above it, where it starts its fight.
+                Vector3 air = at with { Y = MathF.Max(at.Y, BossFlightHeight) };
+                if (level.BossHelicopter != null) return Moved(level, ObjectKind.BossHelicopter, air);
+                (level, int place) = BossPlace(level, bossWave, at);
+                return (level with { BossHelicopter = new BossDef(place, new Pose(air, facing), BossHealth, null) }, ObjectRef.Of(ObjectKind.BossHelicopter));
+            }
             default:
                 return null;
         }
@@ -108,6 +119,18 @@ public static class Placement
     /// <summary>A new wave after the others, waiting for the one before it, and its index.</summary>
     public static (LevelDefinition Level, int Wave) AddWave(LevelDefinition level, string name) =>
         (level with { Waves = Lists.Add(level.Waves, new WaveDef(name, level.Waves.Count == 0, Array.Empty<SpawnerDef>())) }, level.Waves.Count);
+
+    /// <summary>
+    /// The wave a boss stands in for, added after the others, waiting; it holds one soldier where the boss starts,
+    /// since a wave with nobody in it is no wave, and that soldier never comes.
+    /// </summary>
+    private static (LevelDefinition, int) BossPlace(LevelDefinition level, string name, Vector3 at)
+    {
+        if (level.Waves.Count == 0) (level, _) = AddWave(level, name);
+        (level, int place) = AddWave(level, name);
+        var stand = new SpawnerDef(SpawnerKind.Soldier, new Pose(at, 0f), false, null, null, null, null, SpawnerHealth);
+        return (LevelObjects.WithWave(level, place, w => w with { Spawners = [stand] }), place);
+    }
 
     private static (LevelDefinition, ObjectRef) Moved(LevelDefinition level, ObjectKind kind, Vector3 at) => (LevelObjects.Move(level, ObjectRef.Of(kind), at), ObjectRef.Of(kind));
 

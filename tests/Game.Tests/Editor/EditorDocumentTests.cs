@@ -187,6 +187,21 @@ public sealed class EditorDocumentTests
         Assert.Empty(LevelCheck.LoaderProblems(doc.Level));
     }
 
+    /// <summary>A boss stands in for a wave: placing one adds that wave, waiting, so the level loads as it is.</summary>
+    [Theory]
+    [InlineData(ToolKind.BossCar)]
+    [InlineData(ToolKind.BossHelicopter)]
+    public void A_boss_placed_after_the_waves_gets_a_wave_of_its_own_and_the_level_loads(ToolKind boss)
+    {
+        var doc = new EditorDocument(EditorSession.Blank(DustlineGame.InGame, 101, "Boss yard", "Go.", "Only"), saved: false);
+        doc.Place(new Tool(ToolKind.Soldier), new Vector3(0, 0, 20));
+        doc.Place(new Tool(boss), new Vector3(10, boss == ToolKind.BossHelicopter ? 30 : 0, 40));
+        BossDef placed = (boss == ToolKind.BossCar ? doc.Level.BossCar : doc.Level.BossHelicopter)!;
+        Assert.Equal((2, 1), (doc.Level.Waves.Count, placed.AfterWaves));
+        Assert.False(doc.Level.Waves[1].StartActive);
+        Assert.Empty(LevelCheck.LoaderProblems(doc.Level));
+    }
+
     [Theory]
     [InlineData("waves[1].spawners[2].cover", "Spawner", 1, 2, null)]
     [InlineData("coverPoints.wallWest", "Cover", 0, 0, "wallWest")]
