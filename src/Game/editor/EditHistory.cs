@@ -5,7 +5,8 @@ namespace Dustline.Game.Editor;
 /// <summary>
 /// One change to the level being made. Levels are values that are never changed in place, so a change keeps the
 /// level from before it and the level after it, and undoing it is putting the one before back; it also keeps what
-/// was selected on each side, so undo and redo show the object they touched.
+/// was selected on each side, so undo and redo show the object they touched. <see cref="Label"/> is the kind of change
+/// ("move"), which the editor's texts name as "editor.edit.move".
 /// </summary>
 public sealed record Edit(string Label, LevelDefinition Before, LevelDefinition After, ObjectRef? SelectedBefore, ObjectRef? SelectedAfter);
 
@@ -25,7 +26,6 @@ public sealed class EditHistory
     public int Version { get; private set; }
 
     public Edit? LastDone => _done.Last?.Value;
-    public Edit? NextRedo => _undone.Count > 0 ? _undone.Peek() : null;
 
     public void Push(Edit edit)
     {
@@ -51,12 +51,5 @@ public sealed class EditHistory
         _done.AddLast(edit);
         Version++;
         return edit;
-    }
-
-    public void Clear()
-    {
-        _done.Clear();
-        _undone.Clear();
-        Version++;
     }
 }

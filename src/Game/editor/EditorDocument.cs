@@ -189,9 +189,6 @@ public sealed class EditorDocument
         return renamed ? s with { Name = text } : s;
     }
 
-    /// <summary>Replaces the level as a whole (a change of theme, say) as one step.</summary>
-    public void Replace(string label, LevelDefinition after) => Apply(label, after, Selection);
-
     /// <summary>Marks the level as saved as it stands, under <paramref name="saved"/> (its file's number and name).</summary>
     public void MarkSaved(LevelDefinition saved)
     {

@@ -68,6 +68,8 @@ public sealed class EditorScreen : Component, IOverlay
 
         if (Panels.Editing) Panels.Type(input);
         else Keys(input);
+        // A key may have changed the level (an undo): the buttons a click meets are laid out for the level as it is now.
+        Panels.Layout(ScreenSize);
         Pointer(input);
         if (!dialog && !Panels.Editing) Wheel(input);
 
@@ -213,15 +215,18 @@ public sealed class EditorScreen : Component, IOverlay
 
     internal bool Undo()
     {
+        Edit? edit = Doc.History.LastDone;
         bool done = Doc.Undo();
-        Say(done ? "editor.message.undone" : "editor.message.nothingToUndo");
+        if (done) Say("editor.message.undone", Engine.T("editor.edit." + edit!.Label));
+        else Say("editor.message.nothingToUndo");
         return done;
     }
 
     internal bool Redo()
     {
         bool done = Doc.Redo();
-        Say(done ? "editor.message.redone" : "editor.message.nothingToRedo");
+        if (done) Say("editor.message.redone", Engine.T("editor.edit." + Doc.History.LastDone!.Label));
+        else Say("editor.message.nothingToRedo");
         return done;
     }
 

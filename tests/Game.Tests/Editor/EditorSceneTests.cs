@@ -124,6 +124,12 @@ public sealed class EditorSceneTests : IDisposable
         doc.Place(new Tool(ToolKind.BossCar), new Vector3(0, 0, 70));
         doc.Place(new Tool(ToolKind.BossHelicopter), new Vector3(0, 30, 70));
         doc.Place(new Tool(ToolKind.EnemyCar), new Vector3(-30, 0, 40));
+        doc.Select(ObjectRef.Prop(0));
+        doc.TurnSelection(EditorDocument.TurnStep);
+        doc.LiftSelection(EditorScreen.LiftStep);
+        doc.MoveSelection(new Vector3(3, 0, 3));
+        doc.CopySelection();
+        doc.DeleteSelection();
         var keys = new HashSet<string>();
         foreach (Tool tool in Tool.Palette) keys.Add(tool.Kind == ToolKind.Prop ? "editor.prop." + LevelWriter.Camel(tool.Prop) : "editor.tool." + LevelWriter.Camel(tool.Kind));
         foreach (ObjectRef r in LevelObjects.All(doc.Level).Append(ObjectRef.Level).Append(ObjectRef.Wave(0)))
@@ -134,9 +140,11 @@ public sealed class EditorSceneTests : IDisposable
                 foreach (string choice in f.Choices?.Invoke(doc.Level) ?? []) if (f.ShownAs(choice) is { } shown) keys.Add(shown);
             }
         }
+        // Undo names what it took back: every kind of step has its name.
+        for (Edit? e = doc.History.LastDone; e != null; doc.Undo(), e = doc.History.LastDone) keys.Add("editor.edit." + e.Label);
         foreach (string key in keys) Assert.True(table.Format(key) != key, $"{key} has no text");
         foreach (ObjectKind kind in new[] { ObjectKind.CarVehicle, ObjectKind.CarBoarding, ObjectKind.CarDestination, ObjectKind.HelicopterVehicle, ObjectKind.HelicopterBoarding, ObjectKind.BossCar, ObjectKind.BossHelicopter })
-            Assert.True(table.Format("editor.object." + LevelWriter.Camel(kind)) is var t && !t.StartsWith("editor.", StringComparison.Ordinal), $"{kind} has no text");
+            Assert.False(table.Format("editor.object." + LevelWriter.Camel(kind)).StartsWith("editor.", StringComparison.Ordinal), $"{kind} has no text");
         foreach (SpawnerKind kind in Enum.GetValues<SpawnerKind>())
             Assert.False(table.Format("editor.object." + LevelWriter.Camel(kind), 1, 1).StartsWith("editor.", StringComparison.Ordinal), $"{kind} spawners have no text");
     }
