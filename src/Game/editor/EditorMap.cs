@@ -47,7 +47,7 @@ internal sealed class EditorMap
         state.MapCentre = (state.MapCentre ?? Vector2.Zero) - (view.ToWorld(view.ScreenCentre + pixels) - view.WorldCentre);
     }
 
-    public void Paint(IPainter2D painter, RectF area, MapView view, LevelDefinition level, WorldTheme? theme, ObjectRef? selection, IEnumerable<LevelProblem> problems, bool snap)
+    public void Paint(IPainter2D painter, RectF area, MapView view, LevelDefinition level, WorldTheme? theme, ObjectRef? selection, IEnumerable<LevelProblem> problems, bool snap, LevelMarks.AreaWords words)
     {
         painter.PushClip(area);
         if (theme != null)
@@ -65,7 +65,7 @@ internal sealed class EditorMap
         {
             painter.FillRect(area, level.Terrain.Color);
         }
-        LevelMarks.Paint(painter, view, level);
+        LevelMarks.Paint(painter, view, level, words);
         foreach (LevelProblem p in problems)
         {
             if (LevelObjects.Position(level, p.TargetIn(level)) is { } at) painter.FillRing(view.ToMap(at), PickRadius, PickRadius + 2.5f, 0f, 360f, ProblemRing);

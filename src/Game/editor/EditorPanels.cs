@@ -129,6 +129,11 @@ internal sealed class EditorPanels
         g.Button(g.R(x, y, bw, RowHeight), T("editor.button.copy"), _screen.Copy, 12f);
         g.Button(g.R(x + bw + Gap, y, bw, RowHeight), T("editor.button.delete"), _screen.Delete, 12f);
         g.Button(g.R(x + 2 * (bw + Gap), y, bw, RowHeight), T("editor.button.level"), () => Doc.Select(null), 12f);
+        if (LevelObjects.Yaw(level, target) == null) return;
+        y += RowHeight + Gap;
+        float hw = (width - Gap) / 2;
+        g.Button(g.R(x, y, hw, RowHeight), T("editor.button.turnLeft"), () => Doc.TurnSelection(-EditorDocument.TurnStep), 12f);
+        g.Button(g.R(x + hw + Gap, y, hw, RowHeight), T("editor.button.turnRight"), () => Doc.TurnSelection(EditorDocument.TurnStep), 12f);
     }
 
     private void FieldRow(Field field, float x, float y, float width)

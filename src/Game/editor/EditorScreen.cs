@@ -184,6 +184,12 @@ public sealed class EditorScreen : Component, IOverlay
         if (wheel == 0f) return;
         Vector2 p = input.PointerPosition;
         if (Panels.Scroll(p, wheel) || !InView(p)) return;
+        // Shift and the wheel turn the selection, a step a notch.
+        if (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))
+        {
+            Doc.TurnSelection(MathF.Sign(wheel) * EditorDocument.TurnStep);
+            return;
+        }
         if (Session.View.FreeCamera) Session.View.CameraPosition += Vector3.Transform(Vector3.UnitZ, Rotation.FromEuler(Session.View.CameraPitch, Session.View.CameraYaw, 0f)) * wheel * 4f;
         else EditorMap.Zoom(Session.View, MapArea, Doc.Level, p, wheel);
     }
@@ -290,7 +296,11 @@ public sealed class EditorScreen : Component, IOverlay
     public void Paint(IPainter2D painter)
     {
         EditorSession session = Session;
-        if (!session.View.FreeCamera) _map.Paint(painter, MapArea, MapView, Doc.Level, Theme, Doc.Selection, session.Problems, Doc.Snap);
+        if (!session.View.FreeCamera)
+        {
+            var words = new LevelMarks.AreaWords(Engine.T("editor.map.board"), Engine.T("editor.map.end"), Engine.T("editor.map.landing"));
+            _map.Paint(painter, MapArea, MapView, Doc.Level, Theme, Doc.Selection, session.Problems, Doc.Snap, words);
+        }
         else if (FreeView != null)
         {
             // Marks only where the world shows: never over the panels.

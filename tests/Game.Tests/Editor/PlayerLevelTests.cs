@@ -50,6 +50,10 @@ public sealed class PlayerLevelTests : IDisposable
             Assert.Equal(101, UIcontrol.Obj!.LevelNumber);
             // A level of the player's own is no step of the campaign.
             Assert.Equal(1, env.Prefs.GetInt(GameEnum.levelUnlocked, 1));
+            // The next start finds the level it remembers playing a number progress can hold.
+            var nextStart = new Platform.Core.GameLog();
+            ProgressKeys.Check(env.Prefs, nextStart);
+            Assert.Equal(0, nextStart.ErrorCount);
         }
         Assert.Equal(0, env.Log.ErrorCount);
     }

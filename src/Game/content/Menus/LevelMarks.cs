@@ -13,6 +13,12 @@ namespace Dustline.Game.Content.Menus;
 /// </summary>
 internal static class LevelMarks
 {
+    /// <summary>The words on a ride's areas; the developers' preview keeps them in English, the editor takes the player's language.</summary>
+    public readonly record struct AreaWords(string Board, string End, string Landing)
+    {
+        public static readonly AreaWords English = new("board", "end", "landing");
+    }
+
     public const float Small = 11f;
     public const float SpawnerRadius = 6f, CoverSize = 4f, CivilianRadius = 4.5f, PathDot = 2.5f, VehicleSize = 9f, StartSize = 12f;
     public static readonly Color Cover = Color.FromHex("#4fa3ff"), Patrol = Color.FromHex("#9fd3ff");
@@ -37,7 +43,9 @@ internal static class LevelMarks
     public static Color WaveColour(int wave) => WaveColours[wave % WaveColours.Length];
 
     /// <summary>Every mark of <paramref name="level"/> in <paramref name="view"/>, the player's start on top.</summary>
-    public static void Paint(IPainter2D painter, in MapView view, LevelDefinition level)
+    public static void Paint(IPainter2D painter, in MapView view, LevelDefinition level) => Paint(painter, view, level, AreaWords.English);
+
+    public static void Paint(IPainter2D painter, in MapView view, LevelDefinition level, AreaWords words)
     {
         foreach (Vector3 alert in level.Alerts)
         {
@@ -50,12 +58,12 @@ internal static class LevelMarks
         foreach (RideDef? ride in new[] { level.CarRide, level.HelicopterRide })
         {
             if (ride == null) continue;
-            PaintArea(painter, view, ride.Boarding, Boarding, "board");
-            if (ride.Destination is { } d) PaintArea(painter, view, d, Destination, "end");
+            PaintArea(painter, view, ride.Boarding, Boarding, words.Board);
+            if (ride.Destination is { } d) PaintArea(painter, view, d, Destination, words.End);
             MapMarks.Arrow(painter, view, ride.Vehicle, VehicleSize, Boarding);
             for (int i = 0; i + 1 < ride.FlightPath.Count; i++)
                 painter.Line(view.ToMap(ride.FlightPath[i].Position), view.ToMap(ride.FlightPath[i + 1].Position), 2f, Flight);
-            if (ride.FlightPath.Count > 1) PaintArea(painter, view, Landing(ride), Destination, "landing");
+            if (ride.FlightPath.Count > 1) PaintArea(painter, view, Landing(ride), Destination, words.Landing);
         }
         foreach (BossDef? boss in new[] { level.BossCar, level.BossHelicopter })
         {
