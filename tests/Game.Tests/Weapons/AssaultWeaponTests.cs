@@ -179,7 +179,8 @@ public sealed class AssaultWeaponTests
 
     [Theory]
     [InlineData(false, 15f)]
-    [InlineData(true, 2.5f)]
+    // Aimed, the sight stays on the view's line: no lag at all.
+    [InlineData(true, 0f)]
     public void TheGunLagsBehindAFastTurnUpToItsLimit(bool aiming, float limit)
     {
         using var range = new WeaponRange(g => g.Entity.GetComponent<weaponSway>()!.smooth = 50f);
@@ -193,7 +194,7 @@ public sealed class AssaultWeaponTests
             range.Host.Run(1);
         }
         Assert.Equal(limit, sway.Ytilt);
-        Assert.Equal(360f - limit, range.Gun.Transform.LocalEulerAngles.Y, 0.5f);
+        Assert.Equal(-limit, Num.DeltaAngle(0f, range.Gun.Transform.LocalEulerAngles.Y), 0.5f);
     }
 
     [Theory]

@@ -58,6 +58,19 @@ internal sealed class GunRange : IDisposable
     public GunData Data => GunCatalog.Of(Engine)![playercontroller.Obj!.currentGun];
     public double Now => Engine.Time.Time;
 
+    /// <summary>The sight of the gun on show, in the world.</summary>
+    public Vector3 Sight => Find(Gun.Transform, "SightPoint")!.Position;
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.Entity.Name == name) return t;
+        foreach (Transform c in t.Children)
+        {
+            if (Find(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
     /// <summary>Rounds fired so far: what the magazine and the reserve have lost.</summary>
     public int Fired(int startingRounds) => startingRounds - (Gun.currentammo + Gun.ammo);
     public int Rounds => Gun.currentammo + Gun.ammo;

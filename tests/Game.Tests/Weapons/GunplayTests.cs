@@ -122,6 +122,34 @@ public sealed class GunplayTests
     }
 
     /// <summary>
+    /// Aimed down the sights, the sight is the crosshair: walking, turning the view fast and firing, it never
+    /// leaves the line the shots leave along (the hands' bob, the gun's lag behind a turn and its tip at a shot
+    /// would each take it off by a degree or more).
+    /// </summary>
+    [Fact]
+    public void AimedTheSightStaysOnTheLineTheShotsTake()
+    {
+        using var range = new GunRange(0, distance: 80f);
+        range.HoldAim();
+        range.AimAt(Sky);
+        range.Seconds(1f);
+        range.HoldFire();
+        range.Host.SetAxis(InputBindings.Vertical, 1f);
+        float worst = 0f;
+        for (int f = 0; f < 90; f++)
+        {
+            // A quick look from side to side.
+            range.Host.Look(range.View.LookCountsFor(f % 30 < 15 ? 4f : -4f, 0f));
+            range.Host.Run(1);
+            Transform view = range.View.Transform;
+            Vector3 toSight = Vector3.Normalize(range.Sight - view.Position);
+            worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(toSight, view.Forward), -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(MissionTally.ShotsFired > 5, "the gun fired");
+        Assert.True(worst < 0.25f, $"the sight was {worst:0.00} degrees off the shots' line");
+    }
+
+    /// <summary>
     /// A soldier runs across the view; each frame the mouse puts the crosshair just inside the front edge of his
     /// chest as the frame will draw him (from where the eye is drawn, ahead by his last frame's move), and every
     /// shot must hit him. Hit volumes a physics step behind the drawn body, or shots from where the body stands

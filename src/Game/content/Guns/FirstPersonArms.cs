@@ -25,7 +25,7 @@ public sealed record ArmsParts(
 /// grip, the left under its handguard, and the magazine joint at its magazine well, so the reload clips pull
 /// the magazine out and push it back. The muzzle flash waits hidden at the muzzle and puts itself out after
 /// each shot. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
-/// 2 magazine out, 3 magazine in) and the bool "twohanded".
+/// 2 magazine out, 3 magazine in), the bool "twohanded", and the bool "aiming", which holds a shot's tip back.
 /// </summary>
 public static class FirstPersonArms
 {
@@ -149,6 +149,7 @@ public static class FirstPersonArms
         var c = new AnimatorController("FirstPersonGun");
         c.Parameter(AnimCount, ParameterType.Int);
         c.Parameter(TwoHanded, ParameterType.Bool, 1f);
+        c.Parameter(Player.Weapons.PlayerGun.AimingParameter, ParameterType.Bool);
         c.State(ReadyState, clips.Get(HumanoidClips.HandsReady));
         // Holding still is the aim clip's first pose, frozen.
         c.State(IdleState, clips.Get(HumanoidClips.HandsAim)).Speed = 0f;
@@ -156,7 +157,8 @@ public static class FirstPersonArms
         c.State(MagazineOutState, clips.Get(HumanoidClips.HandsMagazineOut));
         c.State(MagazineInState, clips.Get(HumanoidClips.HandsMagazineIn));
         c.Transition(ReadyState, IdleState).AfterExitTime(1f).Fade(Blend);
-        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).Fade(0f);
+        // Aimed, a shot does not tip the gun: its sight stays on the line the shots take (it jolts straight back).
+        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).When(Player.Weapons.PlayerGun.AimingParameter, ConditionMode.IfNot).Fade(0f);
         c.Transition(FireState, IdleState).When(AnimCount, ConditionMode.Equals, 0).Fade(Blend);
         c.FromAnyState(MagazineOutState).When(AnimCount, ConditionMode.Equals, 2).Fade(Blend);
         c.FromAnyState(MagazineInState).When(AnimCount, ConditionMode.Equals, 3).Fade(Blend);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Dustline.Game.Menus;
 using Dustline.Game.Mission;
+using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -21,6 +22,8 @@ public abstract class PlayerGun : Component
     public const float FirePitch = 0.98f, FirePitchSpread = 0.1f;
     /// <summary>The share of its kick a gun keeps while aimed down its sights.</summary>
     public const float AimedKick = 0.5f;
+    /// <summary>The bool the hands' and the gun's animations hold still by while the gun is aimed (no bob, no tip at a shot).</summary>
+    public const string AimingParameter = "aiming";
 
     public Vector3 normalposition;
     public Vector3 aimposition;
@@ -81,6 +84,7 @@ public abstract class PlayerGun : Component
     private bool _blocked;
     private bool _aiming;
     private weaponSway? _sway;
+    private Animator? _animator;
 
     protected override void OnDestroy()
     {
@@ -189,6 +193,14 @@ public abstract class PlayerGun : Component
 
         bool aiming = _aiming = UIcontrol.Enablezoom && canaim;
         if (_sway != null) _sway.doaim = aiming;
+        // Aimed, nothing moves the sight off the view's line: no bob, no tip of the gun at a shot.
+        _animator ??= GetComponent<Animator>();
+        _animator?.SetBool(AimingParameter, aiming);
+        if (playerscript?.weaponRoot is { } hands)
+        {
+            hands.Entity.GetComponent<Animator>()?.SetBool(AimingParameter, aiming);
+            if (hands.Entity.GetComponent<WeaponKick>() is { } kicker) kicker.Aimed = aiming;
+        }
         Transform.LocalPosition = aiming
             ? Num.MoveTowards(Transform.LocalPosition, aimposition, aimSpeedFactor * speed * dt)
             : Num.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);

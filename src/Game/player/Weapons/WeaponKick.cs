@@ -22,6 +22,9 @@ public sealed class WeaponKick : Component
 
     public CameraControllesAssaults? view;
 
+    /// <summary>The gun is aimed down its sights: it jolts straight back only, so its sight stays on the view's line.</summary>
+    public bool Aimed;
+
     private float _since = float.MaxValue;
     // The throws' own draws, seeded once from the run's: they repeat with the seed, and how often the player
     // fires leaves every other draw of the run (the soldiers', the civilians') as it was.
@@ -44,6 +47,6 @@ public sealed class WeaponKick : Component
     {
         if (_since < SettleSeconds) _since += Time.Delta;
         float k = Amount;
-        Transform.SetLocalPositionAndRotation(new Vector3(0f, 0f, -KickBack * k), Rotation.FromEuler(-KickPitch * k, 0f, 0f));
+        Transform.SetLocalPositionAndRotation(new Vector3(0f, 0f, -KickBack * k), Rotation.FromEuler(Aimed ? 0f : -KickPitch * k, 0f, 0f));
     }
 }
