@@ -59,9 +59,9 @@ public sealed class DustlineGame : IGame
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
         StorePageHandler.UseLog(engine.Log);
-        // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
-        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
-        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? 0;
+        // The mission reads the level and the gun chosen in the menus: from their pages, or what the pages left when the menu went.
+        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;
+        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? UpgradeGuns.ChosenGunIndex ?? 0;
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.

@@ -17,6 +17,8 @@ public static class RunState
         MissionStart.Level = null;
         MissionStart.SelectedLevelNumber = null;
         MissionStart.SelectedGunIndex = null;
+        LevelSelectionHandler.ChosenLevelNumber = null;
+        UpgradeGuns.ChosenGunIndex = null;
         AIbehaviour.AlerteveryAI = false;
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;

@@ -15,18 +15,21 @@ public sealed class SoakSuite : IBenchSuite
     private const int Frames = 200_000;
     private const int WarmupFrames = 20_000;
     private static readonly int[] Seeds = { 1, 2, 3 };
+    /// <summary>Seeds that play a veteran, with every level open: the fresh players' random presses seldom win level 1.</summary>
+    private static readonly int[] VeteranSeeds = { 3 };
 
     public string Name => "soak";
 
     public void Run(BenchReport report)
     {
-        foreach (int seed in Seeds) ChaosSoak.Run(seed, WarmupFrames);
+        OneTimeCaches.Fill();
+        foreach (int seed in Seeds) ChaosSoak.Run(seed, WarmupFrames, veteran: VeteranSeeds.Contains(seed));
         double start = ResidentMb(), heapStart = HeapMb();
         int errors = 0, frames = 0, sessions = 0;
         var scenes = new HashSet<string>(StringComparer.Ordinal);
         foreach (int seed in Seeds)
         {
-            ChaosReport r = ChaosSoak.Run(seed, (Frames + Seeds.Length - 1) / Seeds.Length);
+            ChaosReport r = ChaosSoak.Run(seed, (Frames + Seeds.Length - 1) / Seeds.Length, veteran: VeteranSeeds.Contains(seed));
             errors += r.Errors;
             frames += r.Frames;
             sessions += r.Sessions;

@@ -23,6 +23,12 @@ public sealed class MainMenuHandler : Component
     public Entity? title;
     private Vector3 _titleScale = Vector3.One;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnCreate()
     {
         _instance = this;

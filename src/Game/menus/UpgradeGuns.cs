@@ -24,6 +24,9 @@ public sealed class UpgradeGuns : Component
 
     public static UpgradeGuns? _instance;
 
+    /// <summary>The gun of the store page that went with its menu: what a mission opened after the menu carries.</summary>
+    public static int? ChosenGunIndex;
+
     public Entity[] myGuns = Array.Empty<Entity>();
     public int gunIndex;
     public int[] gunCostArray = Array.Empty<int>();
@@ -62,6 +65,15 @@ public sealed class UpgradeGuns : Component
         if (!Engine.Prefs.HasKey(Sensitivityvalue)) Engine.Prefs.SetInt(Sensitivityvalue, FirstRunSensitivity);
         // The guns rest on their plinth, so they turn a little to and fro on it rather than bob in the air.
         if (gunsParent != null) Tweens.RotateBy(gunsParent, new Vector3(0f, SwayDegrees, 0f), SwaySeconds).SetEase(Ease.EaseInOutSine).SetLoop(LoopType.PingPong).SetLocal();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The mission reads the choice after the menu has gone; the page itself, kept published, would keep the
+        // whole menu alive through the mission.
+        if (_instance != this) return;
+        ChosenGunIndex = gunIndex;
+        _instance = null;
     }
 
     protected override void OnEnable()
