@@ -9,7 +9,11 @@ namespace Dustline;
 public static class LaunchCheck
 {
     /// <summary>What is wrong with the scene or level asked for, or null.</summary>
-    public static string? Problem(CommandLine cmd, IGame game)
+    public static string? Problem(CommandLine cmd, IGame game) =>
+        Problem(cmd, game, cmd.Level == null ? null : LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog()));
+
+    /// <summary>As <see cref="Problem(CommandLine, IGame)"/>, against <paramref name="library"/> (read only when a level is asked for).</summary>
+    public static string? Problem(CommandLine cmd, IGame game, LevelLibrary? library)
     {
         var scenes = game.CreateBuildList();
         string sceneName = LevelLoader.Scenes[0];
@@ -18,16 +22,24 @@ public static class LaunchCheck
             if (!scenes.TryResolve(cmd.Scene, out int index)) return $"no scene '{cmd.Scene}'; scenes: {string.Join(", ", scenes.Names)}";
             sceneName = scenes.Names.ElementAt(index);
         }
-        if (cmd.Level is not int level) return null;
-        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
+        if (cmd.Level is not int level || library == null) return null;
         // The designer's preview draws a level of either mission scene.
-        if (sceneName == LevelPreview.SceneName && library.All.Any(l => l.Number == level)) return null;
+        bool anyScene = sceneName == LevelPreview.SceneName;
+        if (anyScene && library.All.Any(l => l.Number == level)) return null;
         // A level belongs to a mission scene; --level without one picks the level of a mission opened later.
         if (!LevelLoader.Scenes.Contains(sceneName)) sceneName = LevelLoader.Scenes[0];
         if (library.Find(sceneName, level) != null) return null;
+        if (library.Refused.FirstOrDefault(r => r.Number == level && (anyScene || r.Scene == null || r.Scene == sceneName)) is { } refused) return Refusal(level, refused);
         int[] there = library.OfScene(sceneName).Select(l => l.Number).ToArray();
         return there.Length == 0
             ? $"no level {level}: {sceneName} has no levels"
             : $"no level {level} in {sceneName}; levels: {string.Join(", ", there)}";
+    }
+
+    /// <summary>"level 7: content/levels/InGame2/level07.json: line 4 column 9: gun: …": the file's first problem, where it is.</summary>
+    private static string Refusal(int level, RefusedLevel refused)
+    {
+        string more = refused.Problems.Count > 1 ? $" (and {refused.Problems.Count - 1} more problem(s) in that file)" : "";
+        return $"level {level}: {Path.Combine("content", "levels", refused.Problems[0])}{more}";
     }
 }

@@ -1,12 +1,22 @@
 using System.Diagnostics;
 using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
 
-// Writes progress without end, as a game would, so a test can kill it at any moment:
-// sets "k{i}" = i, ticks the store on a real clock, and after each completed write prints "flushed {i}".
+// A second process for the storage tests.
+//   StoreWriter DIR         writes progress without end, as a game would, so a test can kill it at any moment:
+//                           sets "k{i}" = i, ticks the store on a real clock, and after each completed write prints "flushed {i}".
+//   StoreWriter --hold DIR  claims DIR as a run of the game does, prints "holding", and keeps it until its input closes.
+if (args is ["--hold", string held])
+{
+    using DataClaim claim = HostEnvironment.Claim(held);
+    Console.Out.WriteLine(claim.Lock != null ? "holding" : "no lock");
+    Console.In.ReadToEnd();
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: StoreWriter DIR");
+    Console.Error.WriteLine("usage: StoreWriter DIR | StoreWriter --hold DIR");
     return 2;
 }
 

@@ -41,7 +41,7 @@ public sealed class PlayServicesController : Component
             Log.Debug("games service not available");
             return;
         }
-        if (_service.LoadError != null) Log.Error("games profile unreadable, started afresh: " + _service.LoadError);
+        if (_service.LoadError != null) Log.Error("games profile: " + _service.LoadError);
         _service.DebugLog = true;
         _leaderboard = Engine.Settings.Get(EngagementSettings.LeaderboardId);
         _service.DefaultLeaderboard = _leaderboard;

@@ -35,13 +35,14 @@ public static class LevelLoader
     public static LevelDefinition? Parse(string file, string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes);
+        var positions = new JsonPositions();
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes, positions);
         if (doc == null) return null;
         using (doc)
         {
             LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems);
             if (problems.Count == 0) return level;
-            for (int i = 0; i < problems.Count; i++) problems[i] = $"{file}: {problems[i]}";
+            for (int i = 0; i < problems.Count; i++) problems[i] = $"{file}: {positions.Locate(problems[i])}";
             return null;
         }
     }
@@ -97,7 +98,8 @@ public static class LevelLoader
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
             EnemyFire = ReadEnemyFire(root.Object("enemyFire")),
             Hidden = root.Bool("hidden", false),
-            Gun = root.Has("gun") ? root.Int("gun", min: 1, max: 999) : null,
+            // A store gun by its 1-based number: only the numbers the store has.
+            Gun = root.Has("gun") ? root.Int("gun", min: 1, max: Guns.GunModels.Count) : null,
         };
         root.RejectUnknown();
 
