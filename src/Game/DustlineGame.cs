@@ -28,6 +28,18 @@ public sealed class DustlineGame : IGame
     /// <summary>Shown at start when the data folder cannot be written (the log names the folder).</summary>
     public const string NotSavingNotice = "Progress will not be saved: the data folder is read-only";
 
+    /// <summary>Shown at start when the progress or settings file is there but cannot be read (the log says why); it is left as it is.</summary>
+    public static string UnsavedNotice(IReadOnlyList<string> files)
+    {
+        string what = string.Join(" and ", files.Select(f => f switch
+        {
+            DataPaths.ProgressFileName => "progress",
+            DataPaths.SettingsFileName => "settings",
+            _ => f,
+        }));
+        return $"{char.ToUpperInvariant(what[0])}{what[1..]} will not be saved: {string.Join(" and ", files)} cannot be read";
+    }
+
     public BuildList CreateBuildList()
     {
         // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
@@ -75,5 +87,6 @@ public sealed class DustlineGame : IGame
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
         if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
+        else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(unsaved.Unsaved));
     }
 }

@@ -160,3 +160,26 @@ public class StartupFaultTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+[Collection(Mission.GameEnumStoreCollection.Name)]
+public class UnreadableFileNoticeTests
+{
+    [Fact]
+    public void A_progress_or_settings_file_that_cannot_be_read_is_named_in_a_toast_at_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("dustline-unreadable").FullName;
+        try
+        {
+            // A regular file no one can read: the memory of the reading process at address 0.
+            File.CreateSymbolicLink(Path.Combine(dir, Platform.Storage.DataPaths.SettingsFileName), "/proc/self/mem");
+            using var env = Platform.Hosting.HostEnvironment.Open(dir, echoToConsole: false);
+            using var host = new Platform.Hosting.HeadlessHost(new DustlineGame(), env);
+            var toasts = (Dustline.Game.Engagement.Views.ToastView)host.Engine.GetService<Dustline.Game.Engagement.IToaster>()!;
+            host.LoadScene(0);
+            host.Run(2);
+            Assert.Equal("Settings will not be saved: settings.conf cannot be read", toasts.Current);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Menus;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Tests.Content;
@@ -73,6 +74,22 @@ public sealed class HostileContentTests : IDisposable
             $"InGame{sep}level03.json: is a symbolic link to /dev/zero, a device, not a regular file",
             $"InGame{sep}level03.json: level refused",
         ], lib.Problems);
+    }
+
+    [Fact]
+    public async Task The_gun_file_and_the_card_list_refuse_a_pipe_in_their_place_without_waiting_on_it()
+    {
+        string pipe = Path.Combine(_dir, "pipe.json");
+        Run("mkfifo", pipe);
+        var log = new Platform.Core.MemoryLogSink();
+        var gameLog = new GameLog();
+        gameLog.AddSink(log);
+        Task<(GunCatalog?, IReadOnlyList<LevelCard>)> read = Task.Run(() => (GunCatalog.Load(pipe, gameLog), LevelCards.Load(pipe, gameLog)));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, "a reader blocked on the pipe");
+        (GunCatalog? guns, IReadOnlyList<LevelCard> cards) = await read;
+        Assert.Null(guns);
+        Assert.Empty(cards);
+        Assert.Equal(["pipe.json: is a named pipe (FIFO), not a regular file", "cards.json: is a named pipe (FIFO), not a regular file"], log.Errors);
     }
 
     [Fact]
