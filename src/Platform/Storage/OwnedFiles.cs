@@ -57,7 +57,9 @@ public static class OwnedFiles
             : Path.GetFullPath(FinalTarget(path));
 
     /// <summary>Reads at most <paramref name="maxBytes"/> (and one more, to tell a file that is too large).</summary>
-    public static FileRead Read(string path, int maxBytes)
+    public static FileRead Read(string path, int maxBytes) => Read(path, maxBytes, Disk.Real);
+
+    internal static FileRead Read(string path, int maxBytes, Disk disk)
     {
         FileCheck c;
         try { c = Check(path); }
@@ -66,7 +68,7 @@ public static class OwnedFiles
         if (c.Refusal is { } why) return new FileRead(ReadOutcome.Refused, null, why);
         try
         {
-            using var stream = new FileStream(c.Target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            using Stream stream = disk.OpenRead(c.Target);
             byte[] bytes = ReadCapped(stream, maxBytes);
             return bytes.Length > maxBytes
                 ? new FileRead(ReadOutcome.TooLarge, null, $"is larger than the {maxBytes} bytes it may hold")
@@ -217,6 +219,9 @@ public static class OwnedFiles
 internal class Disk
 {
     public static readonly Disk Real = new();
+
+    /// <summary>A regular file, found so by a look before, opened to read.</summary>
+    public virtual Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
 
     /// <summary>A new file, failing when anything (a file, a link) is already there.</summary>
     public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);

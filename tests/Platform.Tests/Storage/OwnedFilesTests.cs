@@ -3,8 +3,8 @@ using Dustline.Platform.Storage;
 
 namespace Dustline.Platform.Tests.Storage;
 
-/// <summary>A save is written, synced to disk, renamed over the old file, and its folder synced; any failure on the way leaves the old file whole.</summary>
-public sealed class AtomicFileTests : IDisposable
+/// <summary>A save is written, synced to disk, renamed over the old file, and its folder synced; any failure on the way leaves the old file whole. A read stops at its cap.</summary>
+public sealed class OwnedFilesTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 
@@ -45,6 +45,17 @@ public sealed class AtomicFileTests : IDisposable
         // A file whose sync failed is never renamed in: the old one stays.
         if (refusesFile) Assert.Equal("old\n", File.ReadAllText(path));
         Assert.False(File.Exists(path + OwnedFiles.TempSuffix));
+    }
+
+    [Fact]
+    public void A_read_stops_one_byte_past_the_cap()
+    {
+        string path = _dir.File("progress.txt");
+        File.WriteAllBytes(path, new byte[2 * 1024 * 1024]);
+        var disk = new TestDisk();
+        FileRead read = OwnedFiles.Read(path, 1000, disk);
+        Assert.Equal(ReadOutcome.TooLarge, read.Outcome);
+        Assert.Equal(1001, disk.BytesRead);
     }
 
     public void Dispose() => _dir.Dispose();
