@@ -59,12 +59,17 @@ public static class ContentFile
         }
     }
 
-    /// <summary>Parses JSON with comments and trailing commas; null with the mistake's line and column otherwise.</summary>
-    public static JsonDocument? ParseJson(string name, string text, int maxDepth, List<string> problems, int maxBytes = DefaultMaxBytes) =>
-        ParseJson(name, text, maxDepth, problems, maxBytes, positions: null);
+    /// <summary>Where each value of a JSON text stands, for problems found later by the field's path; empty for text that is not JSON.</summary>
+    public static JsonPositions PositionsOf(string text, int maxDepth)
+    {
+        var positions = new JsonPositions();
+        try { JsonTextCheck.Check("", Encoding.UTF8.GetBytes(text), maxDepth, new List<string>(), positions); }
+        catch (JsonException) { }
+        return positions;
+    }
 
-    /// <summary>As <see cref="ParseJson(string, string, int, List{string}, int)"/>, also filling <paramref name="positions"/> with where each value stands.</summary>
-    public static JsonDocument? ParseJson(string name, string text, int maxDepth, List<string> problems, int maxBytes, JsonPositions? positions)
+    /// <summary>Parses JSON with comments and trailing commas; null with the mistake's line and column otherwise.</summary>
+    public static JsonDocument? ParseJson(string name, string text, int maxDepth, List<string> problems, int maxBytes = DefaultMaxBytes)
     {
         // Text handed in directly (tests, tools) gets the same cap as a file; a char is at least one byte.
         if (text.Length > maxBytes)
@@ -75,7 +80,7 @@ public static class ContentFile
         try
         {
             JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = maxDepth });
-            if (JsonTextCheck.Check(name, Encoding.UTF8.GetBytes(text), maxDepth, problems, positions)) return doc;
+            if (JsonTextCheck.Check(name, Encoding.UTF8.GetBytes(text), maxDepth, problems, positions: null)) return doc;
             doc.Dispose();
             return null;
         }

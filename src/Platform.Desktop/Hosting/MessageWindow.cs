@@ -21,7 +21,7 @@ public static class MessageWindow
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(30);
-        string? fontPath = FontLocator.Find(FontLocator.SystemDirectories());
+        string? fontPath = FontLocator.Find(FontLocator.SearchDirectories());
         Font font = fontPath != null ? Raylib.LoadFontEx(fontPath, FontSize * 2, null!, 0) : Raylib.GetFontDefault();
         if (fontPath != null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         string[] shown = lines.Select(l => Fit(font, l)).ToArray();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dustline.Game.Editor;
 using Dustline.Platform.Core;
 using Dustline.Platform.Storage;
 
@@ -24,6 +25,11 @@ public sealed class LevelLibrary
     /// <summary>The files refused, for a player who asks for one of their levels by number.</summary>
     public List<RefusedLevel> Refused { get; } = new();
 
+    private readonly List<PlayerLevel> _player = new();
+
+    /// <summary>The player's own level files, broken ones too; the good ones are also among <see cref="All"/>.</summary>
+    public IReadOnlyList<PlayerLevel> PlayerLevels => _player;
+
     /// <summary>content/levels next to the program's files.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -34,6 +40,7 @@ public sealed class LevelLibrary
         if (library == null)
         {
             library = Load(DefaultDirectory, engine.Log);
+            if (PlayerLevelFolder.Of(engine) is { } folder) library.SetPlayerLevels(folder.ReadAll(), engine.Log);
             engine.SetService(library);
         }
         return library;
@@ -118,6 +125,17 @@ public sealed class LevelLibrary
         return folder != null && LevelLoader.Scenes.Contains(folder) ? folder : null;
     }
 
+    /// <summary>"FILE: PATH: what" as "FILE: line L column C: PATH: what": a designer goes straight to the field.</summary>
+    private static void Locate(string name, string text, List<string> problems)
+    {
+        JsonPositions positions = ContentFile.PositionsOf(text, LevelLoader.MaxDepth);
+        string prefix = name + ": ";
+        for (int i = 0; i < problems.Count; i++)
+        {
+            if (problems[i].StartsWith(prefix, StringComparison.Ordinal)) problems[i] = prefix + positions.Locate(problems[i][prefix.Length..]);
+        }
+    }
+
     /// <summary>Reads what a refused file says it is, as far as its text allows.</summary>
     private static RefusedLevel RefusedFile(string name, string text, List<string> problems)
     {
@@ -141,6 +159,7 @@ public sealed class LevelLibrary
         LevelDefinition? level = LevelLoader.Parse(name, text, out List<string> problems);
         if (level == null)
         {
+            Locate(name, text, problems);
             foreach (string p in problems) Report(log, p);
             Report(log, $"{name}: level refused");
             Refused.Add(RefusedFile(name, text, problems));
@@ -168,6 +187,25 @@ public sealed class LevelLibrary
     {
         Report(log, problem);
         Refused.Add(new RefusedLevel(file, level.Number, level.Scene, [problem]));
+    }
+
+    /// <summary>
+    /// Puts the player's level files in place of those read before (after a save, say). Their numbers lie clear of
+    /// the shipped ones, so they never displace a shipped level.
+    /// </summary>
+    public void SetPlayerLevels(IEnumerable<PlayerLevel> levels, GameLog log)
+    {
+        foreach (PlayerLevel old in _player)
+        {
+            if (old.Level != null) _levels.Remove((old.Level.Scene, old.Level.Number));
+        }
+        _player.Clear();
+        foreach (PlayerLevel level in levels)
+        {
+            _player.Add(level);
+            if (level.Level != null) _levels[(level.Level.Scene, level.Level.Number)] = level.Level;
+            foreach (string problem in level.Problems) log.Error(problem);
+        }
     }
 
     public LevelDefinition? Find(string scene, int number) => _levels.GetValueOrDefault((scene, number));
