@@ -1,6 +1,5 @@
 using Dustline;
 using Dustline.Game;
-using Dustline.Platform.Desktop.Hosting;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
 
@@ -17,9 +16,7 @@ DataClaim claim;
 try { claim = HostEnvironment.Claim(cmd.DataDir); }
 catch (DataFolderInUseException ex)
 {
-    int exit = CommandLine.AlreadyRunning(Console.Error, ex.Directory);
-    MessageWindow.Show(Dustline.Platform.Desktop.DesktopHost.Title, ["Dustline is already running with this data folder:", ex.Directory], "Press any key or click to close");
-    return exit;
+    return SecondStart.Refuse(ex.Directory, cmd.DataDir);
 }
 catch (DataFolderException ex)
 {

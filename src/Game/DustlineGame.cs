@@ -26,20 +26,13 @@ public sealed class DustlineGame : IGame
     public const string InGame = "InGame";
     public const string InGame2 = "InGame2";
 
-    /// <summary>Shown at start when the data folder cannot be written (the log names the folder).</summary>
-    public const string NotSavingNotice = "Progress will not be saved: the data folder is read-only";
-
     /// <summary>Shown at start when the progress or settings file is there but cannot be read (the log says why); it is left as it is.</summary>
-    public static string UnsavedNotice(IReadOnlyList<string> files)
+    public static string UnsavedNotice(Engine engine, IReadOnlyList<string> files) => files switch
     {
-        string what = string.Join(" and ", files.Select(f => f switch
-        {
-            DataPaths.ProgressFileName => "progress",
-            DataPaths.SettingsFileName => "settings",
-            _ => f,
-        }));
-        return $"{char.ToUpperInvariant(what[0])}{what[1..]} will not be saved: {string.Join(" and ", files)} cannot be read";
-    }
+        [DataPaths.ProgressFileName] => engine.T("notice.unsaved.progress", files[0]),
+        [DataPaths.SettingsFileName] => engine.T("notice.unsaved.settings", files[0]),
+        _ => engine.T("notice.unsaved.both", files[0], files[^1]),
+    };
 
     public BuildList CreateBuildList()
     {
@@ -89,7 +82,8 @@ public sealed class DustlineGame : IGame
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
-        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
-        else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(unsaved.Unsaved));
+        // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.
+        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(engine.T("notice.readOnly"));
+        else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(engine, unsaved.Unsaved));
     }
 }
