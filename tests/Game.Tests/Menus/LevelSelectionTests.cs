@@ -143,7 +143,7 @@ public sealed class LevelSelectionTests : IDisposable
         foreach (var level in library.All.Where(l => !l.Hidden))
         {
             Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
-            Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
+            Assert.StartsWith("card face: map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
         }
     }
 
