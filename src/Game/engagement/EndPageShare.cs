@@ -73,7 +73,7 @@ public sealed class EndPageShare : Component
         capture.CaptureNextFrame(png =>
         {
             _capturing = false;
-            if (png != null) _shot = new Shot(png, level, won, score);
+            if (png != null) Keep(png, level, won, score);
             if (_shareWaiting is { } link)
             {
                 _shareWaiting = null;
@@ -81,6 +81,9 @@ public sealed class EndPageShare : Component
             }
         });
     }
+
+    /// <summary>Keeps <paramref name="png"/> as the end page to share: level <paramref name="level"/>, won or not, with its score when it has one.</summary>
+    internal void Keep(byte[] png, int level, bool won, int? score) => _shot = new Shot(png, level, won, score);
 
     private ProfileLevelScores? Scores => Engine.GetService<ILevelScores>() as ProfileLevelScores;
 

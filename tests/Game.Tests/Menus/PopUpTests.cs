@@ -1,4 +1,5 @@
 using Dustline.Game.Engagement;
+using Dustline.Game.Menus.Animation;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
@@ -117,6 +118,23 @@ public sealed class PopUpTests : IDisposable
         rig.RunSeconds(9f);
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
         Assert.Equal(AdManager.instance!.WelcomeGiftReward, prefs.GetInt("totalCoins", 0));
+    }
+
+    [Fact]
+    public void The_welcome_gifts_coin_spins_frame_after_frame()
+    {
+        MenuRig rig = Start();
+        rig.RunSeconds(3.2f);
+        Assert.True(WelcomeGiftPage.instance!.IsOpen);
+        ImageAnimation spin = rig.Engine.FindComponent<ImageAnimation>()!;
+        var coin = spin.Entity.GetComponent<Platform.Ui.Image>()!;
+        var seen = new HashSet<Platform.Ui.Sprite>();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            seen.Add(coin.Sprite!);
+        }
+        Assert.Equal(Dustline.Game.Content.Menus.CoinSpin.FrameCount, seen.Count);
     }
 
     [Fact]
