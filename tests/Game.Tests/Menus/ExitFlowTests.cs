@@ -11,35 +11,20 @@ namespace Dustline.Game.Tests.Menus;
 /// <summary>The back key as a player uses it: from the first scene to the menu, over pop-ups, and in a mission.</summary>
 public sealed class ExitFlowTests : IDisposable
 {
-    private readonly GameLog _log = new();
-    private readonly HostEnvironment _env;
-    private readonly HeadlessHost _host;
+    private readonly FirstSceneRig _rig = new();
+    private HeadlessHost Host => _rig.Host;
 
-    public ExitFlowTests()
-    {
-        MenuRig.ResetStatics();
-        _env = HostEnvironment.InMemory(_log);
-        _host = new HeadlessHost(new DustlineGame(), _env);
-        _host.LoadScene(0);
-        for (int i = 0; i < 60 * 15 && _host.Engine.Scenes.Active.Name != DustlineGame.MainMenu; i++) _host.Run(1);
-        Assert.Equal(DustlineGame.MainMenu, _host.Engine.Scenes.Active.Name);
-        _host.Run(10);
-    }
+    public ExitFlowTests() => _rig.ToMenu();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _env.Dispose();
-        MenuRig.ResetStatics();
-    }
+    public void Dispose() => _rig.Dispose();
 
-    private Engine Engine => _host.Engine;
+    private Engine Engine => _rig.Engine;
     private Entity ExitPage => Engine.FindComponent<ExitPageView>()!.Page;
 
     private void Back()
     {
-        _host.PressBack();
-        _host.Run(1);
+        Host.PressBack();
+        Host.Run(1);
     }
 
     [Fact]
@@ -61,7 +46,7 @@ public sealed class ExitFlowTests : IDisposable
     public void The_back_key_closes_the_pop_up_on_top_first_and_one_opened_later_is_drawn_over_the_rest()
     {
         CoinsAddedPopUp.instance!.Open(10, (int)AdManager.RewardDescType.Other);
-        _host.Run(1);
+        Host.Run(1);
         Back();
         Assert.False(CoinsAddedPopUp.instance.IsOpen);
         Assert.False(ExitPage.ActiveInHierarchy, "the back key closed the pop-up and did nothing more");
@@ -70,7 +55,7 @@ public sealed class ExitFlowTests : IDisposable
         Assert.True(ExitPage.ActiveInHierarchy);
         // The coins pop-up is built behind the exit page; opened later, it comes in front.
         CoinsAddedPopUp.instance.Open(10, (int)AdManager.RewardDescType.Other);
-        _host.Run(1);
+        Host.Run(1);
         Entity coins = Engine.FindComponent<CoinsPopUpView>()!.Entity;
         Assert.True(coins.Transform.SiblingIndex > ExitPage.Transform.Parent!.SiblingIndex);
 
@@ -98,19 +83,15 @@ public sealed class ExitFlowTests : IDisposable
     /// <summary>Presses routed buttons one after another, as clicks would, each given time to route.</summary>
     private void Open(params string[] routes)
     {
-        foreach (string name in routes)
-        {
-            Engine.FindComponent<Dustline.Game.Menus.UIInputHandler>()!.StringName(name);
-            _host.RunSeconds(Dustline.Game.Menus.UIInputHandler.RouteDelay + 0.1f);
-        }
+        foreach (string name in routes) _rig.Route(name);
     }
 
     /// <summary>The back key, or Backspace, then time for the back button's route.</summary>
     private void GoBack(bool backspace)
     {
-        if (backspace) _host.TapKey(Dustline.Platform.Input.Key.Backspace);
-        else _host.PressBack();
-        _host.RunSeconds(Dustline.Game.Menus.UIInputHandler.RouteDelay + 0.1f);
+        if (backspace) Host.TapKey(Dustline.Platform.Input.Key.Backspace);
+        else Host.PressBack();
+        Host.RunSeconds(Dustline.Game.Menus.UIInputHandler.RouteDelay + 0.1f);
     }
 
     [Theory]
@@ -161,8 +142,8 @@ public sealed class ExitFlowTests : IDisposable
     [Fact]
     public void In_a_mission_one_back_key_pauses_and_asks_nothing_else()
     {
-        _host.LoadScene(DustlineGame.InGame);
-        _host.Run(60);
+        Host.LoadScene(DustlineGame.InGame);
+        Host.Run(60);
         Back();
         Assert.True(UIcontrol.Obj!.IsPaused);
         Assert.False(ExitPage.ActiveInHierarchy);

@@ -15,42 +15,23 @@ namespace Dustline.Game.Tests.Menus;
 /// <summary>The main menu as a player finds it after the first scene: its buttons, CONTINUE, the links it offers, and what moves on it.</summary>
 public sealed class MainMenuTests : IDisposable
 {
-    private readonly GameLog _log = new();
-    private readonly HostEnvironment _env;
-    private readonly HeadlessHost _host;
+    private readonly FirstSceneRig _rig = new();
 
-    public MainMenuTests()
-    {
-        MenuRig.ResetStatics();
-        _env = HostEnvironment.InMemory(_log);
-        _host = new HeadlessHost(new DustlineGame(), _env);
-    }
+    public void Dispose() => _rig.Dispose();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _env.Dispose();
-        MenuRig.ResetStatics();
-    }
-
-    private Engine Engine => _host.Engine;
+    private Engine Engine => _rig.Engine;
+    private HeadlessHost Host => _rig.Host;
 
     /// <summary>From the first scene to the main menu, the gift given at an earlier start.</summary>
     private void ToMenu()
     {
         Engine.Prefs.SetString(AdManager.GotWelcomeGiftKey, "true");
-        _host.LoadScene(0);
-        Assert.True(_host.RunUntil(() => Engine.Scenes.Active.Name == DustlineGame.MainMenu, 60 * 15));
-        _host.Run(10);
+        _rig.ToMenu();
     }
 
     private MenuIconRow Row => Engine.FindComponent<MenuIconRow>()!;
 
-    private void Route(string name)
-    {
-        Engine.FindComponent<UIInputHandler>()!.StringName(name);
-        _host.RunSeconds(UIInputHandler.RouteDelay + 0.1f);
-    }
+    private void Route(string name) => _rig.Route(name);
 
     [Theory]
     [InlineData(false, false, false, new[] { "LeaderBoard", "Achievement" })]
@@ -65,7 +46,7 @@ public sealed class MainMenuTests : IDisposable
         // What the configuration and a mission's end give may come after the menu opened: the row follows.
         if (moreGamesPage) AdManager.instance!.MgLink = "https://games.example.org/more";
         if (endPage) EndPageShare.instance!.Keep(new byte[] { 1 }, 1, won: true, score: 100);
-        _host.Run(2);
+        Host.Run(2);
         Assert.Equal(shown, Row.ShownNames);
         foreach (MenuIconRow.Slot slot in Row.Slots)
             Assert.Equal(shown.Contains(slot.Button.Name), slot.Button.ActiveInHierarchy);
@@ -76,7 +57,7 @@ public sealed class MainMenuTests : IDisposable
     {
         ToMenu();
         AdManager.instance!.MgLink = "https://games.example.org/more";
-        _host.Run(2);
+        Host.Run(2);
         float[] x = Row.Slots.Where(s => s.Holder.ActiveSelf).Select(s => s.Holder.GetComponent<RectTransform>()!.AnchoredPosition.X).ToArray();
         Assert.Equal(3, x.Length);
         Assert.Equal(Row.X, x.Average(), 3);
@@ -93,7 +74,7 @@ public sealed class MainMenuTests : IDisposable
             ToMenu();
             Assert.Null(PopUpStack.Of(Engine).Top);
             Engine.Find("Achievement")!.GetComponent<Button>()!.Click();
-            _host.Run(1);
+            Host.Run(1);
             Assert.True(Engine.FindComponent<Dustline.Game.Engagement.Views.GamesScreensView>()!.IsAchievementsOpen);
         }
         finally { Directory.Delete(dir, true); }
@@ -106,7 +87,7 @@ public sealed class MainMenuTests : IDisposable
         // One of the shown round buttons pulses; the row popped in; CONTINUE breathes.
         RandomButtonsTween pulse = Engine.FindComponent<RandomButtonsTween>()!;
         Assert.Contains(pulse.buttons[pulse.randomNum].Name, Row.ShownNames);
-        _host.RunSeconds(0.2f);
+        Host.RunSeconds(0.2f);
         Assert.NotEqual(1f, pulse.buttons[pulse.randomNum].Transform.LocalScale.X);
         Assert.NotNull(Engine.Find("Continue")!.GetComponent<PingPong>());
 
@@ -116,7 +97,7 @@ public sealed class MainMenuTests : IDisposable
         MaterialOffsetChange dust = Engine.FindComponent<MaterialOffsetChange>()!;
         Material cloudMaterial = clouds.Entity.GetComponent<MeshRenderer>()!.Material!, dustMaterial = dust.Entity.GetComponent<MeshRenderer>()!.Material!;
         float cloudsBefore = cloudMaterial.TextureOffset.X, dustBefore = dustMaterial.TextureOffset.Y;
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.True(cloudMaterial.TextureOffset.X > cloudsBefore);
         Assert.True(dustMaterial.TextureOffset.Y < dustBefore, "the dust rises");
         Assert.Equal(0f, dustMaterial.TextureOffset.X);
@@ -136,8 +117,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains(level.ToString(), Engine.Find("ContinueLevel")!.GetComponent<Text>()!.Value);
         Route("Continue");
         Assert.True(Engine.Find("Loading") is { ActiveInHierarchy: true }, "the loading overlay shows at once");
-        Assert.True(_host.RunUntil(() => UIcontrol.Obj != null && playercontroller.Obj != null, 60 * 6));
-        _host.Run(10);
+        Assert.True(Host.RunUntil(() => UIcontrol.Obj != null && playercontroller.Obj != null, 60 * 6));
+        Host.Run(10);
         Assert.True(playercontroller.cameFromMenu);
         Assert.Equal(level - 1, playercontroller.Obj!.currentLevel);
         Assert.Equal(gun, playercontroller.Obj.currentGun);
@@ -155,8 +136,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(3, store.gunIndex);
         Route("Back");
         Route("Continue");
-        Assert.True(_host.RunUntil(() => playercontroller.Obj != null, 60 * 6));
-        _host.Run(10);
+        Assert.True(Host.RunUntil(() => playercontroller.Obj != null, 60 * 6));
+        Host.Run(10);
         Assert.Equal(2, playercontroller.Obj!.currentGun);
     }
 

@@ -34,8 +34,8 @@ internal static class CreditsPage
         title.Effect = TextEffect.Outline;
         Line(game, "Tagline", "menu.tagline", 20, UiPalette.Text, 120, 30);
         Line(game, "Authors", "credits.authors", 22, UiPalette.Text, 168, 96);
-        Line(game, "MadeByCode", "credits.made_by_code", 20, UiPalette.Muted, 276, 150);
-        Line(game, "Thanks", "credits.thanks", 20, UiPalette.Amber, 440, 56);
+        Line(game, "MadeByCode", "credits.made_by_code", 20, UiPalette.Muted, 244, 150);
+        Line(game, "Thanks", "credits.thanks", 20, UiPalette.Amber, 400, 56);
 
         Entity libs = FromTopCentre(Panel(page, "LibraryPanel", 0, 0, PanelW, PanelH), 10f, PanelY).Entity;
         Section(libs, "LibrariesTitle", "credits.libraries", 20);
