@@ -23,8 +23,13 @@ public sealed partial class AppSuite : IBenchSuite
 
     public string Name => "app";
 
-    public void Run(BenchReport report)
+    public void Run(BenchReport report) => Run(report, []);
+
+    /// <summary>`app --exe PATH` launches that executable (an unpacked package, say) instead of the build from source.</summary>
+    public void Run(BenchReport report, IReadOnlyList<string> args)
     {
+        int exeFlag = args.ToList().IndexOf("--exe");
+        string? given = exeFlag >= 0 && exeFlag + 1 < args.Count ? Path.GetFullPath(args[exeFlag + 1]) : null;
         foreach (string scene in new[] { DustlineGame.MainMenu, DustlineGame.InGame })
         {
             List<double> builds = Builds(scene);
@@ -38,12 +43,13 @@ public sealed partial class AppSuite : IBenchSuite
             Console.Error.WriteLine("app: app.first_frame.ms skipped: it needs a display (run under Xvfb with DISPLAY set)");
             return;
         }
-        string? exe = FindExe();
-        if (exe == null)
+        string? exe = given ?? FindExe();
+        if (exe == null || !File.Exists(exe))
         {
-            Console.Error.WriteLine("app: app.first_frame.ms skipped: build src/Dustline first (no Dustline.dll found)");
+            Console.Error.WriteLine($"app: app.first_frame.ms skipped: {(given != null ? $"no executable at {given}" : "build src/Dustline first (no Dustline.dll found)")}");
             return;
         }
+        Console.Error.WriteLine($"app: launching {exe}");
         // A fresh install's first launch has no start-up profile to replay; later launches have one.
         Launch(report, "app.first_frame.cold.ms", exe, freshCache: true);
         Launch(report, "app.first_frame.ms", exe, freshCache: false);
@@ -83,9 +89,12 @@ public sealed partial class AppSuite : IBenchSuite
         string data = Directory.CreateTempSubdirectory("dustline-app-bench").FullName;
         try
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            // A build from source is an assembly for the dotnet host; a package's executable starts itself.
+            bool assembly = exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+            var info = new ProcessStartInfo(assembly ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
             if (freshCache) info.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
-            foreach (string a in new[] { exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
+            if (assembly) info.ArgumentList.Add(exe);
+            foreach (string a in new[] { "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
             using Process p = Process.Start(info)!;
             Task<string> err = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();

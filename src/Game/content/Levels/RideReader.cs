@@ -155,10 +155,17 @@ internal static class RideReader
     private static bool Inside(Area a, Vector3 p) =>
         MathF.Abs(p.X - a.Position.X) <= a.Size.X / 2 && MathF.Abs(p.Z - a.Position.Z) <= a.Size.Z / 2;
 
-    private static string? OffWalkable(LevelDefinition level, Vector3 p)
+    /// <summary>Why <paramref name="p"/> is not over the level's terrain, or null when it is.</summary>
+    internal static string? OffTerrain(LevelDefinition level, Vector3 p)
     {
         Vector2 half = level.Terrain.Size / 2;
-        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y) return $"{Show(p)} lies outside the {level.Terrain.Size.X} × {level.Terrain.Size.Y} m terrain";
+        return MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y ? $"{Show(p)} lies outside the {level.Terrain.Size.X} × {level.Terrain.Size.Y} m terrain" : null;
+    }
+
+    /// <summary>Why nobody could stand at <paramref name="p"/> (off the terrain, inside a solid prop), or null.</summary>
+    internal static string? OffWalkable(LevelDefinition level, Vector3 p)
+    {
+        if (OffTerrain(level, p) is { } off) return off;
         foreach (PropDef prop in level.Props)
         {
             if (prop.Kind == PropKind.Tent) continue;

@@ -80,6 +80,7 @@ internal static class MainMenuPage
         }
 
         BuildIconRow(page, router);
+        Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;
         return page;
     }
 
