@@ -16,8 +16,8 @@ namespace Dustline.Game.Engagement;
 /// </summary>
 public sealed class EndPageShare : Component
 {
-    /// <summary>Unscaled seconds from the end page's opening to its picture: it has settled, and nothing opened over it yet.</summary>
-    public const float CaptureDelay = 0.9f;
+    /// <summary>Unscaled seconds from the end page's opening to its picture: it is laid out on screen, and nothing has opened over it nor has the quickest player left it yet.</summary>
+    public const float CaptureDelay = 0.1f;
     public const string DataFolderPictures = "pictures";
 
     public static EndPageShare? instance;
@@ -74,6 +74,7 @@ public sealed class EndPageShare : Component
         {
             _capturing = false;
             if (png != null) Keep(png, level, won, score);
+            Log.Debug(png != null ? $"end page picture of level {level} taken ({png.Length} bytes)" : "end page picture: none");
             if (_shareWaiting is { } link)
             {
                 _shareWaiting = null;
