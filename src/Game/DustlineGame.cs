@@ -67,21 +67,19 @@ public sealed class DustlineGame : IGame
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
         StorePageHandler.UseLog(engine.Log);
-        // The mission reads the level and the gun chosen in the menus: from their pages, or what the pages left when the menu went.
+        // The mission reads the level chosen in the menus, from its page or what the page left when the menu went, and the gun carried.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;
-        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? UpgradeGuns.ChosenGunIndex ?? 0;
+        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(engine.Prefs);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
         if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
-        if (engine.GetService<DataPaths>() is { } paths)
-        {
-            engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
-            engine.SetService(new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
-        }
+        DataPaths? paths = engine.GetService<DataPaths>();
+        if (paths != null) engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.
         if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(engine.T("notice.readOnly"));
         else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(engine, unsaved.Unsaved));

@@ -18,7 +18,6 @@ public static class RunState
         MissionStart.SelectedLevelNumber = null;
         MissionStart.SelectedGunIndex = null;
         LevelSelectionHandler.ChosenLevelNumber = null;
-        UpgradeGuns.ChosenGunIndex = null;
         AIbehaviour.AlerteveryAI = false;
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;

@@ -99,7 +99,6 @@ internal sealed class MenuRig : IDisposable
         LevelSelectionHandler._instance = null;
         UpgradeGuns._instance = null;
         LevelSelectionHandler.ChosenLevelNumber = null;
-        UpgradeGuns.ChosenGunIndex = null;
         SEttingsHandler._instance = null;
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
         Dustline.Game.Player.CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;
