@@ -69,7 +69,9 @@ public sealed class DustlineGame : IGame
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level chosen in the menus, from its page or what the page left when the menu went, and the gun carried.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;
-        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(engine.Prefs);
+        // The store, not the engine: a class-level field holding the engine would keep a closed game alive.
+        IPreferenceStore prefs = engine.Prefs;
+        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(prefs);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.

@@ -39,6 +39,39 @@ public sealed class MissionMemoryTests
         }
     }
 
+    [Fact]
+    public void A_closed_game_leaves_nothing_of_its_engine_in_class_level_fields()
+    {
+        RunState.StartAfresh();
+        try
+        {
+            WeakReference engine = PlayAndClose();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.True(!engine.IsAlive, "the closed game's engine is still reachable:\n" + string.Join("\n", DeadObjectPaths.From(new object())));
+        }
+        finally
+        {
+            RunState.StartAfresh();
+        }
+    }
+
+    /// <summary>A whole run as a process makes it, menus and a mission, then closed; a weak hold on its engine.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndClose()
+    {
+        using HostEnvironment env = HostEnvironment.InMemory();
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        host.Engine.AddSystem(new AutoPlayer());
+        host.LoadScene(DustlineGame.MainMenu);
+        host.Run(30);
+        MissionStart.Level = 3;
+        host.LoadScene(DustlineGame.InGame);
+        host.Run(300);
+        return new WeakReference(host.Engine);
+    }
+
     /// <summary>Plays the level for a while, then goes back to the menu; a weak hold on the mission's player.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference PlayAndLeave(HeadlessHost host, string scene, int level)
