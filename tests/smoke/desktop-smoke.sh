@@ -41,6 +41,11 @@ timeout 120 dotnet "$exe" --scene Demo --frames 120 --seed 1 --screenshot "$shot
     echo "desktop-smoke: FAIL: the demo run exited with $?"; cat "$out/run.log"; exit 1
 }
 
+# Without a sound card the sound libraries' own search stays out of the terminal: the game says it in one line.
+if grep -qE '^(ALSA lib|WARNING: AUDIO)' "$out/run.log"; then
+    echo "desktop-smoke: FAIL: the sound libraries printed to the terminal:"; grep -E '^(ALSA lib|WARNING: AUDIO)' "$out/run.log" | head -5; exit 1
+fi
+
 # 3. The picture is a real one: many colours, none covering nearly all of it.
 python3 - "$shot" <<'PY'
 import struct, sys, zlib
