@@ -31,8 +31,16 @@ public sealed class MissionSuite : IBenchSuite
 
     public string Name => "mission";
 
+    /// <summary>`mission card` times only the starts from the level cards.</summary>
+    public void Run(BenchReport report, IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && args[0] == "card") CardStarts(report);
+        else Run(report);
+    }
+
     public void Run(BenchReport report)
     {
+        CardStarts(report);
         using var env = HostEnvironment.InMemory();
         LevelDefinition heaviest = ShippedLevels.Heaviest(env.Log);
         FirstFrames(env, heaviest, report);
@@ -107,6 +115,13 @@ public sealed class MissionSuite : IBenchSuite
         report.Figure("mission.first_frame.first.ms", firsts[0], "ms");
         report.Figure("mission.first_frame.ms", Measure.Percentile(firsts.Skip(1).ToList(), 0.5), "ms");
         report.Figure("mission.activation.ms", Measure.Percentile(activations.Skip(1).ToList(), 0.5), "ms");
+    }
+
+    /// <summary>Level 1 and the level with the most to draw, started from their cards.</summary>
+    private static void CardStarts(BenchReport report)
+    {
+        var log = new GameLog();
+        CardStart.Run(report, new[] { 1, ShippedLevels.HeaviestToDraw(log).Number });
     }
 
     /// <summary>A boss fight as the automatic player fights it, from the boss's arrival.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Scenes;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 
@@ -61,6 +62,8 @@ public sealed class LevelSelectionHandler : Component
 
     /// <summary>The card chosen, from the press until its mission scene loads.</summary>
     private OpenLevelTheme? _loading;
+
+    private SceneLoad? _missionLoad;
 
     private bool _textsShown = true;
 
@@ -213,17 +216,18 @@ public sealed class LevelSelectionHandler : Component
         _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
         if (_loading == null) return;
         loading?.SetActive(true);
+        // The mission builds behind the overlay from the press, a slice a frame, and opens once the delay is over.
+        _missionLoad = Engine.Scenes.LoadInBackground(_loading.SceneName);
+        _missionLoad.AllowActivation = false;
         Schedule(nameof(LoadInGame), LoadDelay);
     }
 
     public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
 
+    /// <summary>Lets the card's mission scene open: at once when it stands, else as soon as it does. The card stays chosen until then.</summary>
     public void LoadInGame()
     {
-        OpenLevelTheme? theme = _loading;
-        _loading = null;
-        if (theme == null) return;
-        Engine.Scenes.Load(theme.SceneName);
+        if (_missionLoad != null) _missionLoad.AllowActivation = true;
     }
 
     private void SetTexts(bool shown)

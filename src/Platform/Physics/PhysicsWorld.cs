@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             Collider c = _dirty[i];
             c.Dirty = false;
+            if (c.Staged && c.IsActiveAndEnabled && Commit(c)) continue;
             Detach(c);
             if (c.IsActiveAndEnabled) Attach(c);
         }
@@ -206,6 +207,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     private void Detach(Collider c)
     {
+        if (c.Staged) Unstage(c);
         if (!c.Attached) return;
         c.Attached = false;
         _triggers.Forget(c);

@@ -35,6 +35,18 @@ public static class WorldBuilder
 
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog)
     {
+        LevelWorld? world = null;
+        foreach (float _ in Steps(parent, level, theme, catalog, w => world = w)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// <see cref="Build(Transform, LevelDefinition, WorldTheme, PropCatalog)"/> a piece at a time, for a scene builder
+    /// that spreads its work over frames: it yields the share done after each tile, mesh and prop, and hands the world
+    /// to <paramref name="built"/> at the end.
+    /// </summary>
+    public static IEnumerable<float> Steps(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, Action<LevelWorld> built)
+    {
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
         Entity root = engine.CreateEntity($"World {level.Scene} {level.Number}", parent);
@@ -42,7 +54,11 @@ public static class WorldBuilder
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
-        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
+        {
+            triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+            yield return TerrainShare / 2;
+        }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
         // The play area also gets one flat slab: a ray down the seam between two ground triangles still lands.
@@ -50,9 +66,12 @@ public static class WorldBuilder
         Vector2 playCentre = (terrain.PlayMin + terrain.PlayMax) / 2 + new Vector2(terrain.Side / 2), playSize = terrain.PlayMax - terrain.PlayMin;
         slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
+        yield return TerrainShare;
 
         triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
+        yield return TerrainShare;
         if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+        yield return TerrainShare;
 
         Entity propRoot = root.CreateChild("Props");
         var props = new List<Entity>(level.Props.Count);
@@ -69,13 +88,18 @@ public static class WorldBuilder
                 c.Size = box.Size;
             }
             props.Add(e);
+            yield return TerrainShare + (1f - TerrainShare) * (i + 1) / level.Props.Count;
         }
 
         BuildBounds(root, terrain);
         NavArea walkable = Bake(root, terrain);
         engine.Log.Info($"world: level {level.Number} of {level.Scene}: {props.Count} props, {catalog.Count} shared shapes, {triangles} triangles, theme {theme.Name}");
-        return new LevelWorld(root, ground, props, terrain, walkable, theme, triangles);
+        built(new LevelWorld(root, ground, props, terrain, walkable, theme, triangles));
+        yield return 1f;
     }
+
+    /// <summary>The share of a world's build the ground, horizon and roads take; the props take the rest.</summary>
+    private const float TerrainShare = 0.5f;
 
     /// <summary>
     /// Invisible walls a little outside the play area, so nobody walks off into the dunes. They stop bodies, not
