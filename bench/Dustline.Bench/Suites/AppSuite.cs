@@ -100,7 +100,7 @@ public sealed partial class AppSuite : IBenchSuite
     }
 
     /// <summary>The exe of the same build configuration, found from the repository root above the bench.</summary>
-    private static string? FindExe()
+    internal static string? FindExe()
     {
         string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)

@@ -31,16 +31,16 @@ public sealed class MissionSuite : IBenchSuite
 
     public string Name => "mission";
 
-    /// <summary>`mission card` times only the starts from the level cards.</summary>
+    /// <summary>`mission card` times only the starts from the level cards, `mission rss` measures only the windowed missions' memory.</summary>
     public void Run(BenchReport report, IReadOnlyList<string> args)
     {
         if (args.Count > 0 && args[0] == "card") CardStarts(report);
+        else if (args.Count > 0 && args[0] == "rss") MissionMemory.Run(report);
         else Run(report);
     }
 
     public void Run(BenchReport report)
     {
-        CardStarts(report);
         using var env = HostEnvironment.InMemory();
         LevelDefinition heaviest = ShippedLevels.Heaviest(env.Log);
         FirstFrames(env, heaviest, report);
@@ -64,6 +64,9 @@ public sealed class MissionSuite : IBenchSuite
             report.Figure("mission.gc.gen2.count", GC.CollectionCount(2) - gen2, "collections");
             report.Figure("mission.rss_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         }
+        // After the headless peak above: these open a window.
+        CardStarts(report);
+        MissionMemory.Run(report);
 
         foreach (int number in BossLevels) BossFight(env, report, number);
 
