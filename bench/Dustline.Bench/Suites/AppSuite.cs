@@ -11,8 +11,8 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// Start-up: the first drawn frame of the first scene after process start (the exe launched under a display,
-/// fresh data each time; cold also with an empty cache, as on a fresh install's first launch), and the building of
-/// the menu and the first mission scene; medians of five.
+/// fresh data each time; cold also with an empty cache, as on a fresh install's first launch), set against a bare
+/// library window's, and the building of the menu and the first mission scene; medians of five.
 /// </summary>
 public sealed partial class AppSuite : IBenchSuite
 {
@@ -44,21 +44,39 @@ public sealed partial class AppSuite : IBenchSuite
             Console.Error.WriteLine("app: app.first_frame.ms skipped: build src/Dustline first (no Dustline.dll found)");
             return;
         }
-        // A fresh install's first launch has no start-up profile to replay; later launches have one.
-        Launch(report, "app.first_frame.cold.ms", exe, freshCache: true);
-        Launch(report, "app.first_frame.ms", exe, freshCache: false);
-    }
-
-    private static void Launch(BenchReport report, string figure, string exe, bool freshCache)
-    {
-        var firsts = new List<double>();
+        // A fresh install's first launch has no start-up profile to replay; later launches have one. A bare library
+        // window, launched in turn with them so that all three see the same machine, is what the game is held to.
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var bare = new List<double>();
+        string bench = typeof(AppSuite).Assembly.Location;
         for (int i = 0; i < Launches; i++)
         {
-            double? ms = FirstFrame(exe, freshCache);
-            if (ms is double v) firsts.Add(v);
+            Add(cold, FirstFrame([exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)], freshCache: true));
+            Add(warm, FirstFrame([exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)], freshCache: false));
+            Add(bare, FirstFrame([bench, BareWindow.Flag], freshCache: true));
         }
-        if (firsts.Count == 0) Console.Error.WriteLine($"app: {figure}: no launch reported its first frame");
-        else report.Figure(figure, Measure.Percentile(firsts, 0.5), "ms");
+        double? coldMs = Report(report, "app.first_frame.cold.ms", cold);
+        Report(report, "app.first_frame.ms", warm);
+        double? bareMs = Report(report, "app.first_frame.bare.ms", bare);
+        if (coldMs is double c && bareMs is double b) report.Figure("app.first_frame.cold.ratio", c / b, "x");
+
+        static void Add(List<double> into, double? ms)
+        {
+            if (ms is double v) into.Add(v);
+        }
+    }
+
+    private static double? Report(BenchReport report, string figure, List<double> firsts)
+    {
+        if (firsts.Count == 0)
+        {
+            Console.Error.WriteLine($"app: {figure}: no launch reported its first frame");
+            return null;
+        }
+        double median = Measure.Percentile(firsts, 0.5);
+        report.Figure(figure, median, "ms");
+        return median;
     }
 
     /// <summary>Building a scene in a fresh game installed on a fresh engine, as a scene change does, several times over.</summary>
@@ -78,14 +96,20 @@ public sealed partial class AppSuite : IBenchSuite
         return times;
     }
 
-    private static double? FirstFrame(string exe, bool freshCache)
+    /// <summary>The first-frame line of <c>dotnet</c> run with <paramref name="args"/> (a game launch gets a fresh data folder).</summary>
+    private static double? FirstFrame(string[] args, bool freshCache)
     {
         string data = Directory.CreateTempSubdirectory("dustline-app-bench").FullName;
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             if (freshCache) info.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
-            foreach (string a in new[] { exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
+            foreach (string a in args) info.ArgumentList.Add(a);
+            if (args[^1] != BareWindow.Flag)
+            {
+                info.ArgumentList.Add("--data-dir");
+                info.ArgumentList.Add(data);
+            }
             using Process p = Process.Start(info)!;
             Task<string> err = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
