@@ -58,6 +58,7 @@ public sealed class DustlineGame : IGame
         GameEnum.Store = engine.Prefs;
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
+        GraphicsSettings.Apply(engine);
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Dustline.Game;
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Desktop.Services;
@@ -12,14 +13,16 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// The heaviest shipped mission drawn in the open window while the automatic player fights it: frames a second
-/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), then the same
-/// stretch again with each pass timed on its own.
+/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), then at each
+/// graphics preset, then the same stretch again with each pass timed on its own.
 /// </summary>
 internal static class MissionDrawing
 {
     private const int Seed = 1;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 900;
+    private const int PresetRounds = 2;
+    private static readonly GraphicsPreset[] Presets = [GraphicsPreset.High, GraphicsPreset.Low, GraphicsPreset.Medium];
 
     /// <summary>The figure names of the mission's cameras, by the camera's object name.</summary>
     private static readonly Dictionary<string, string> PassNames = new(StringComparer.Ordinal)
@@ -43,9 +46,16 @@ internal static class MissionDrawing
             return;
         }
         Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}");
-        report.Figure("render.mission.fps", Play(env, level, fonts, timePasses: false, out _), "fps");
+        report.Figure("render.mission.fps", Play(env, level, fonts, GraphicsPreset.High, timePasses: false, out _), "fps");
         if (framesPerSecondOnly) return;
-        Play(env, level, fonts, timePasses: true, out PassTimer passes);
+        // The presets in alternating rounds, best of each: the machine's load drifts more than rounds differ.
+        var best = new Dictionary<GraphicsPreset, double>();
+        for (int round = 0; round < PresetRounds; round++)
+        {
+            foreach (GraphicsPreset preset in Presets) best[preset] = Math.Max(best.GetValueOrDefault(preset), Play(env, level, fonts, preset, timePasses: false, out _));
+        }
+        foreach (GraphicsPreset preset in Presets) report.Figure($"render.mission.fps.{preset.ToString().ToLowerInvariant()}", best[preset], "fps");
+        Play(env, level, fonts, GraphicsPreset.High, timePasses: true, out PassTimer passes);
         foreach ((string pass, double ms, double draws, double triangles) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
         {
             string name = PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant());
@@ -56,8 +66,9 @@ internal static class MissionDrawing
         }
     }
 
-    private static double Play(HostEnvironment env, LevelDefinition level, FontCache fonts, bool timePasses, out PassTimer passes)
+    private static double Play(HostEnvironment env, LevelDefinition level, FontCache fonts, GraphicsPreset quality, bool timePasses, out PassTimer passes)
     {
+        env.Settings.Set(GraphicsSettings.Quality, quality);
         MissionStart.Level = level.Number;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         using var host = new HeadlessHost(new DustlineGame(), env, seed: Seed);

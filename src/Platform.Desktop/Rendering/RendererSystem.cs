@@ -54,7 +54,19 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             Raylib.EndTextureMode();
             Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
-        Raylib.BeginDrawing();
+        // Below full scale the window's cameras draw into a smaller target, scaled up to the window before the interface.
+        bool scaled = settings.RenderScale < 1f && HasWindowCamera(cameras);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (scaled)
+        {
+            RenderTexture2D target = ScaledTarget(settings.RenderScale);
+            (width, height) = (target.Texture.Width, target.Texture.Height);
+            Raylib.BeginTextureMode(target);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+        }
         bool any = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -63,12 +75,19 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
             if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             any = true;
             Clear(c, settings);
-            bool clipped = BeginScissor(c.Scissor);
+            bool clipped = BeginScissor(c.Scissor, width, height);
             _world!.Render(c, world, settings, debugLines);
             if (clipped) Raylib.EndScissorMode();
             Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            DrawScaledUp();
+            Passes.End(UpscalePass);
+        }
         Painter.Begin();
         OverlayRegistry.Of(Engine).PaintAll(Painter);
         Painter.End();
@@ -86,7 +105,47 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         Passes.EndFrame();
     }
 
-    public const string InterfacePass = "interface", PresentPass = "present";
+    public const string InterfacePass = "interface", PresentPass = "present", UpscalePass = "upscale";
+
+    private RenderTexture2D _scaledTarget;
+
+    private static bool HasWindowCamera(IReadOnlyList<Camera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target == null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The window's size at <paramref name="scale"/>, in framebuffer pixels; made again when the window or the scale changed.</summary>
+    private RenderTexture2D ScaledTarget(float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+        if (_scaledTarget.Id != 0 && (_scaledTarget.Texture.Width != w || _scaledTarget.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = default;
+        }
+        if (_scaledTarget.Id == 0)
+        {
+            _scaledTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+        return _scaledTarget;
+    }
+
+    /// <summary>The scaled views over the whole window, without blending: they cover it.</summary>
+    private void DrawScaledUp()
+    {
+        Texture2D t = _scaledTarget.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render targets are stored upside down.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     /// <summary>Whether a texture camera redraws this frame, within its <see cref="Camera.MaxRedrawRate"/>.</summary>
     private bool DueForRedraw(Camera c)
@@ -101,12 +160,14 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
 
     private const double RedrawTolerance = 1e-4;
 
-    /// <summary>Limits drawing to a window camera's <see cref="Camera.Scissor"/>, after its clear; whether it did.</summary>
-    private static bool BeginScissor(Maths.RectF? scissor)
+    /// <summary>
+    /// Limits drawing to a window camera's <see cref="Camera.Scissor"/>, after its clear; whether it did. The size is
+    /// the window's in the painter's units (the scissor call scales them for a high-density screen itself), or the
+    /// scaled target's in its pixels.
+    /// </summary>
+    private static bool BeginScissor(Maths.RectF? scissor, int w, int h)
     {
         if (scissor is not Maths.RectF r) return false;
-        // In the painter's units: the scissor call scales them for a high-density screen itself.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         int x0 = (int)MathF.Floor(Math.Clamp(r.X, 0f, 1f) * w), y0 = (int)MathF.Floor(Math.Clamp(r.Y, 0f, 1f) * h);
         int x1 = (int)MathF.Ceiling(Math.Clamp(r.X + r.Width, 0f, 1f) * w), y1 = (int)MathF.Ceiling(Math.Clamp(r.Y + r.Height, 0f, 1f) * h);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -133,6 +194,7 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
 
     public void Dispose()
     {
+        if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
         _world?.Dispose();
         _textures.Dispose();
     }

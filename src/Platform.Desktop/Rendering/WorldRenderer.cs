@@ -78,12 +78,13 @@ internal sealed class WorldRenderer : IDisposable
         if (camera.CullingMask == 0 && sky) DrawSky(settings, eye, sunDir);
         if (camera.CullingMask != 0)
         {
-            float fog = camera.Fog && settings.FogEnabled ? settings.FogDensity : 0f;
+            float viewDistance = ViewDistanceOf(camera, settings);
+            float fog = camera.Fog && settings.FogEnabled ? settings.FogDensityFor(viewDistance) : 0f;
             Vector3 fogColor = Colors.ToVector3(settings.FogColor);
             foreach (LitShader s in _shaders)
                 s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
             MergedBatches merged = MergedFor(camera);
-            Collect(camera, world, merged);
+            Collect(camera, world, merged, settings, viewDistance);
             (int calls, int triangles) = merged.Draw(_mergedPlain, _mergedTextured, _textures);
             DrawCalls += calls;
             Triangles += triangles;
@@ -91,7 +92,7 @@ internal sealed class WorldRenderer : IDisposable
             // The sky after the opaque world: where the ground and buildings stand, its costly shading is skipped.
             if (sky) DrawSky(settings, eye, sunDir);
             DrawBatches(transparent: true);
-            DrawParticles(camera, world);
+            DrawParticles(camera, world, settings.Effects);
             if (camera.Target == null && camera.Clear != CameraClear.DepthOnly) DrawDebugLines(debugLines);
         }
         Raylib.EndMode3D();
@@ -131,7 +132,10 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void Collect(Camera camera, RenderWorld world, MergedBatches merged)
+    /// <summary>Only the player's perspective views stop at the view distance; a map sees its whole area.</summary>
+    private static float ViewDistanceOf(Camera camera, RenderSettings settings) => camera.Orthographic ? float.PositiveInfinity : settings.ViewDistance;
+
+    private void Collect(Camera camera, RenderWorld world, MergedBatches merged, RenderSettings settings, float viewDistance)
     {
         foreach (Batch b in _batchList) b.Count = 0;
         merged.Begin();
@@ -141,15 +145,18 @@ internal sealed class WorldRenderer : IDisposable
         Frustum view = Frustum.Of(camera, aspect);
         Vector3 eye = camera.Transform.Position;
         // A map sees everything as from one distance; a scope sees far things as from closer.
-        float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView);
-        float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance : 0f;
+        // Fewer details bring far versions in sooner: everything looks further away by the detail share.
+        float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView) / settings.DetailDistance;
+        float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance / settings.DetailDistance : 0f;
+        bool decorative = settings.Effects == EffectsDetail.Full;
+        bool limited = float.IsFinite(viewDistance);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             Mesh? mesh = r.Mesh;
             Material? material = r.Material;
-            if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
+            if (mesh == null || material == null || !camera.Draws(r.Entity.Layer) || (r.Decorative && !decorative)) continue;
             Transform tr = r.Transform;
             if (r.DrawVersion != tr.Version || r.Batch is not Batch near || near.Mesh != mesh || near.Material != material)
             {
@@ -163,8 +170,10 @@ internal sealed class WorldRenderer : IDisposable
                 r.Batch = BatchOf(mesh, material);
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
+            float distance = mesh.Far != null || limited ? Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius : 0f;
+            if (limited && distance > viewDistance && !r.Landscape) continue;
             Batch batch = (Batch)r.Batch!;
-            if (mesh.Far != null && mesh.ForView(seenFrom + (Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
+            if (mesh.Far != null && mesh.ForView(seenFrom + distance * zoom) is var far && far != mesh)
             {
                 if (r.FarBatch is not Batch fb || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
                 batch = (Batch)r.FarBatch!;
@@ -222,10 +231,12 @@ internal sealed class WorldRenderer : IDisposable
         Triangles += _skyBox.TriangleCount;
     }
 
-    private void DrawParticles(Camera camera, RenderWorld world)
+    private void DrawParticles(Camera camera, RenderWorld world, EffectsDetail effects)
     {
         IReadOnlyList<ParticleEmitter> emitters = world.Emitters;
         if (emitters.Count == 0) return;
+        // Decorative emitters draw every particle, every second one, or none.
+        int decorativeEvery = effects switch { EffectsDetail.Full => 1, EffectsDetail.Reduced => 2, _ => 0 };
         Vector3 right = Handedness.Direction(camera.Transform.Right);
         Vector3 up = Handedness.Direction(camera.Transform.Up);
         Rlgl.DrawRenderBatchActive();
@@ -235,11 +246,16 @@ internal sealed class WorldRenderer : IDisposable
         {
             ParticleEmitter em = emitters[e];
             if (em.Count == 0 || !camera.Draws(em.Entity.Layer)) continue;
+            int every = em.Decorative ? decorativeEvery : 1;
+            if (every == 0) continue;
             Raylib.BeginBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(_blob.Id);
             Rlgl.Begin(DrawMode.Quads);
+            int drawn = 0;
             foreach (ref readonly Particle p in em.Particles)
             {
+                if (p.Serial % every != 0) continue;
+                drawn++;
                 float life = p.Life;
                 float half = em.SizeAt(life) * 0.5f;
                 Maths.Color c = em.ColorAt(life);
@@ -255,7 +271,7 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
             DrawCalls++;
-            Triangles += 2 * em.Count;
+            Triangles += 2 * drawn;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -1,4 +1,5 @@
 using Dustline.Game.Autoplay;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Platform.Core;
@@ -80,15 +81,19 @@ public sealed class MissionLoadTests
     }
 
     [Fact]
-    public void The_same_mission_seed_and_player_play_out_the_same_way_twice()
+    public void The_same_mission_seed_and_player_play_out_the_same_way_twice_and_at_every_graphics_quality()
     {
-        Assert.Equal(Play(), Play());
+        string high = Play(GraphicsPreset.High);
+        Assert.Equal(high, Play(GraphicsPreset.High));
+        Assert.Equal(high, Play(GraphicsPreset.Low));
 
-        static string Play()
+        static string Play(GraphicsPreset quality)
         {
             RunState.StartAfresh();
             MissionStart.Level = 10;
-            using var host = new HeadlessHost(new DustlineGame(), HostEnvironment.InMemory(new GameLog()), seed: 4);
+            using HostEnvironment env = HostEnvironment.InMemory(new GameLog());
+            env.Settings.Set(GraphicsSettings.Quality, quality);
+            using var host = new HeadlessHost(new DustlineGame(), env, seed: 4);
             try
             {
                 host.Engine.AddSystem(new AutoPlayer());

@@ -56,7 +56,7 @@ public static class WorldBuilder
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
         foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
         {
-            triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+            triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile, landscape: true);
             yield return TerrainShare / 2;
         }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
@@ -68,9 +68,9 @@ public static class WorldBuilder
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
         yield return TerrainShare;
 
-        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
+        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape), landscape: true);
         yield return TerrainShare;
-        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads, landscape: true);
         yield return TerrainShare;
 
         Entity propRoot = root.CreateChild("Props");
@@ -148,9 +148,10 @@ public static class WorldBuilder
         return e;
     }
 
-    private static int Draw(Entity e, Mesh mesh)
+    /// <param name="landscape">ground, horizon and roads, drawn at any view distance</param>
+    private static int Draw(Entity e, Mesh mesh, bool landscape = false)
     {
-        MeshRenderer.Attach(e, mesh, WorldMaterial);
+        MeshRenderer.Attach(e, mesh, WorldMaterial).Landscape = landscape;
         return mesh.TriangleCount;
     }
 }
