@@ -127,7 +127,8 @@ internal sealed class MergedBatches : IDisposable
     }
 
     /// <summary>Refills what changed, then draws; returns the draw calls made and the triangles they held.</summary>
-    public (int Calls, int Triangles) Draw(LitShader plain, LitShader textured, GpuTextures textures)
+    /// <param name="raw">records each draw for a replay, when given</param>
+    public (int Calls, int Triangles) Draw(LitShader plain, LitShader textured, GpuTextures textures, RawFrames? raw = null)
     {
         int calls = 0, triangles = 0;
         foreach (Group g in _groups)
@@ -148,9 +149,30 @@ internal sealed class MergedBatches : IDisposable
             if (mat.Texture != null) GpuMaterial.SetTexture(ref c.GpuMaterial, textures.Get(mat.Texture).Texture);
             shader.SetSurface(Colors.ToVector3(mat.Emission), mat.Unlit, mat.TextureOffset);
             Raylib.DrawMesh(m, c.GpuMaterial, Matrix4x4.Identity);
+            if (raw != null) Record(raw, c, shader, m.TriangleCount);
             calls++;
         }
         return (calls, triangles);
+    }
+
+    /// <summary>
+    /// A chunk's draw as it stands, for a replay: the chunk's buffers of the moment (they may have grown since, and the
+    /// old ones are gone) with the triangle count drawn now.
+    /// </summary>
+    private static void Record(RawFrames raw, Chunk c, LitShader shader, int triangles)
+    {
+        Material mat = c.Material;
+        Color albedo = Colors.ToRaylib(mat.Color);
+        (Vector3 emission, bool unlit, Vector2 offset) = (Colors.ToVector3(mat.Emission), mat.Unlit, mat.TextureOffset);
+        raw.Add(() =>
+        {
+            Raylib_cs.Mesh m = c.Gpu;
+            m.TriangleCount = Math.Min(triangles, c.IndexCapacity / 3);
+            Raylib_cs.Material gpu = c.GpuMaterial;
+            GpuMaterial.SetAlbedo(ref gpu, albedo);
+            shader.SetSurface(emission, unlit, offset);
+            Raylib.DrawMesh(m, gpu, Matrix4x4.Identity);
+        });
     }
 
     private Chunk ChunkWithRoom(Group g, int vertices, int indices)
