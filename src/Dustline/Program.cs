@@ -4,6 +4,7 @@ using Dustline.Platform.Hosting;
 
 CommandLine? cmd = CommandLine.Parse(args, out string? error);
 if (cmd == null) return CommandLine.Refuse(Console.Error, error!);
+if (cmd.ShowVersion) { Console.WriteLine(ProgramVersion.Line); return 0; }
 
 IGame game = cmd.Chaos ? new Dustline.Game.Autoplay.ChaosGame(new DustlineGame(), cmd.Seed ?? 1)
     : cmd.Autoplay ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)

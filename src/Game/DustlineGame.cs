@@ -1,5 +1,6 @@
 using Dustline.Game.Content.Menus;
 using Dustline.Game.Content.Scenes;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Demos;
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
@@ -30,12 +31,13 @@ public sealed class DustlineGame : IGame
 
     public BuildList CreateBuildList()
     {
-        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
+        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes; the level editor follows.
         var list = new BuildList()
             .Add(FirstScene, BuildFirstScene)
             .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
-            .Add(InGame2, MissionScene.Build);
+            .Add(InGame2, MissionScene.Build)
+            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
@@ -56,6 +58,7 @@ public sealed class DustlineGame : IGame
     public void Install(Engine engine)
     {
         GameEnum.Store = engine.Prefs;
+        TextLibrary.Of(engine);
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
         GraphicsSettings.Apply(engine);

@@ -54,7 +54,7 @@ public static class DesktopHost
         // pass from worker to worker: the audio device opens first, then the settings are checked (bad
         // values logged), then the game is built; this thread uses neither until that is done.
         Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
-        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
+        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SearchDirectories()));
         Task<IReadOnlyList<ISetting>> declaredSettings = Task.Run(() => SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         Task<FontCache> fontsReady = Task.Run(async () =>
         {
@@ -63,6 +63,7 @@ public static class DesktopHost
             return new FontCache(await fontSearch, env.Log);
         });
         Task<HostedGame> building = Task.Run(async () => HostedGame.Build(options, game, env, await audioOpening, await fontsReady));
+        Task<byte[][]?> iconPainting = Task.Run(() => options.WindowIcon is { } icon ? IconImages.PaintForWindow(icon) : null);
         bool windowOpen = window.Open(Title);
         RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
         FontCache fonts = fontsReady.GetAwaiter().GetResult();
@@ -75,6 +76,7 @@ public static class DesktopHost
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
             return 1;
         }
+        if (iconPainting.GetAwaiter().GetResult() is { } icons) IconImages.SetOnWindow(icons);
         int exit = 0;
         try
         {

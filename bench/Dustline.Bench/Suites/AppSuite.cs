@@ -23,8 +23,13 @@ public sealed partial class AppSuite : IBenchSuite
 
     public string Name => "app";
 
-    public void Run(BenchReport report)
+    public void Run(BenchReport report) => Run(report, []);
+
+    /// <summary>`app --exe PATH` launches that executable (an unpacked package, say) instead of the build from source.</summary>
+    public void Run(BenchReport report, IReadOnlyList<string> args)
     {
+        int exeFlag = args.ToList().IndexOf("--exe");
+        string? given = exeFlag >= 0 && exeFlag + 1 < args.Count ? Path.GetFullPath(args[exeFlag + 1]) : null;
         foreach (string scene in new[] { DustlineGame.MainMenu, DustlineGame.InGame })
         {
             List<double> builds = Builds(scene);
@@ -38,23 +43,24 @@ public sealed partial class AppSuite : IBenchSuite
             Console.Error.WriteLine("app: app.first_frame.ms skipped: it needs a display (run under Xvfb with DISPLAY set)");
             return;
         }
-        string? exe = FindExe();
-        if (exe == null)
+        string? exe = given ?? FindExe();
+        if (exe == null || !File.Exists(exe))
         {
-            Console.Error.WriteLine("app: app.first_frame.ms skipped: build src/Dustline first (no Dustline.dll found)");
+            Console.Error.WriteLine($"app: app.first_frame.ms skipped: {(given != null ? $"no executable at {given}" : "build src/Dustline first (no Dustline.dll found)")}");
             return;
         }
+        Console.Error.WriteLine($"app: launching {exe}");
         // A fresh install's first launch has no start-up profile to replay; later launches have one. A bare library
         // window, launched in turn with them so that all three see the same machine, is what the game is held to.
         var cold = new List<double>();
         var warm = new List<double>();
         var bare = new List<double>();
-        string bench = typeof(AppSuite).Assembly.Location;
+        string[] frames = ["--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)];
         for (int i = 0; i < Launches; i++)
         {
-            Add(cold, FirstFrame([exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)], freshCache: true));
-            Add(warm, FirstFrame([exe, "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)], freshCache: false));
-            Add(bare, FirstFrame([bench, BareWindow.Flag], freshCache: true));
+            Add(cold, FirstFrame(exe, frames, freshCache: true, game: true));
+            Add(warm, FirstFrame(exe, frames, freshCache: false, game: true));
+            Add(bare, FirstFrame(typeof(AppSuite).Assembly.Location, [BareWindow.Flag], freshCache: true, game: false));
         }
         double? coldMs = Report(report, "app.first_frame.cold.ms", cold);
         Report(report, "app.first_frame.ms", warm);
@@ -96,16 +102,19 @@ public sealed partial class AppSuite : IBenchSuite
         return times;
     }
 
-    /// <summary>The first-frame line of <c>dotnet</c> run with <paramref name="args"/> (a game launch gets a fresh data folder).</summary>
-    private static double? FirstFrame(string[] args, bool freshCache)
+    /// <summary>The first-frame line of a launch of <paramref name="exe"/> with <paramref name="args"/>; a game gets a fresh data folder.</summary>
+    private static double? FirstFrame(string exe, string[] args, bool freshCache, bool game)
     {
         string data = Directory.CreateTempSubdirectory("dustline-app-bench").FullName;
         try
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            // A build from source is an assembly for the dotnet host; a package's executable starts itself.
+            bool assembly = exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+            var info = new ProcessStartInfo(assembly ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
             if (freshCache) info.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
+            if (assembly) info.ArgumentList.Add(exe);
             foreach (string a in args) info.ArgumentList.Add(a);
-            if (args[^1] != BareWindow.Flag)
+            if (game)
             {
                 info.ArgumentList.Add("--data-dir");
                 info.ArgumentList.Add(data);

@@ -36,7 +36,7 @@ internal static class CardStart
         }
         try
         {
-            using FontCache? fonts = windowed ? new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new Platform.Core.GameLog()) : null;
+            using FontCache? fonts = windowed ? new FontCache(FontLocator.Find(FontLocator.SearchDirectories()), new Platform.Core.GameLog()) : null;
             Start(levels[0], fonts);
             double worst = 0;
             foreach (int level in levels)

@@ -16,6 +16,7 @@ public static class MissionFlags
         UIcontrol.Leveltarget = 0;
         UIcontrol.Noofenemieskilled = 0;
         UIcontrol.Noofheadshots = 0;
+        MissionTally.Reset();
         UIcontrol.Enableshoot = false;
         UIcontrol.Enablezoom = false;
         UIcontrol.CheckCrouch = false;

@@ -53,6 +53,8 @@ public sealed class HostEnvironment : IDisposable
                 log.Error($"could not open the log file {paths.LogFile}: {ex.Message}");
             }
         }
+        // Each run's lines start with the build they came from, so a log sent with a bug report names it.
+        log.Info(ProgramVersion.Line);
         bool readOnly = notSaving != null;
         var prefs = new FilePreferenceStore(paths.ProgressFile, log, readOnly);
         var settings = new SettingsFile(paths.SettingsFile, log, readOnly);

@@ -29,7 +29,36 @@ public sealed class Text : Graphic
     private float _laidSize = -1f;
     private bool _laidWrap;
 
-    public string Value { get; set; } = "";
+    private string _value = "";
+    private object?[] _args = [];
+    private int _keyVersion = -1;
+
+    /// <summary>What the text shows. Setting it drops any string-table key.</summary>
+    public string Value
+    {
+        get
+        {
+            Resolve();
+            return _value;
+        }
+        set
+        {
+            _value = value;
+            Key = null;
+        }
+    }
+
+    /// <summary>The string-table key the text shows, in the table's current language; null for a literal text.</summary>
+    public string? Key { get; private set; }
+
+    /// <summary>Shows the string table's entry for <paramref name="key"/>, formatted with <paramref name="args"/>, and follows language changes.</summary>
+    public void SetKey(string key, params object?[] args)
+    {
+        Key = key;
+        _args = args;
+        _keyVersion = -1;
+        Resolve();
+    }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 28f;
@@ -91,6 +120,17 @@ public sealed class Text : Graphic
             painter.DrawText(line, p, size, c);
             y += lineHeight;
         }
+    }
+
+    /// <summary>Re-reads a keyed text when the table's language has changed since it was last read.</summary>
+    private void Resolve()
+    {
+        if (Key == null || Entity == null) return;
+        StringTable? table = Engine.GetService<StringTable>();
+        int version = table?.Version ?? 0;
+        if (version == _keyVersion) return;
+        _keyVersion = version;
+        _value = table?.Format(Key, _args) ?? Key;
     }
 
     /// <summary>Splits the text at newlines and, when wrapping, at spaces to fit <paramref name="width"/>; cached until something changes.</summary>

@@ -104,6 +104,20 @@ public sealed class HitScanTests
     }
 
     [Fact]
+    public void TheTallyCountsShotsFiredEnemyHitsAndCiviliansHit()
+    {
+        var f = new CombatFixture();
+        AIbehaviour ai = f.Soldier(Ahead);
+        PublicBehaviour civilian = f.Civilian(Ahead + new Vector3(4f, 0f, 0f));
+        MissionTally.Reset();
+        Vector3 chest = PartCentre(ai, 1, "Chest");
+        f.ShootAt(chest, chest - new Vector3(0f, 0f, 4f));
+        f.ShootAt(chest + new Vector3(0f, 30f, 0f), new Vector3(0f, 0f, 0f)); // into the sky
+        f.ShootAt(civilian.AimPoint, civilian.AimPoint - new Vector3(0f, 0f, 4f));
+        Assert.Equal((3, 1, 1), (MissionTally.ShotsFired, MissionTally.ShotsHit, MissionTally.CiviliansHit));
+    }
+
+    [Fact]
     public void AnAlreadyDeadCivilianIsIgnored()
     {
         var f = new CombatFixture();

@@ -33,19 +33,20 @@ public static class WorldBuilder
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
         Build(parent, level, theme, PropCatalog.Shared);
 
-    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog)
+    /// <param name="drawn">False builds only what bodies and the walkable area stand on: the colliders, no meshes (the editor's checks).</param>
+    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, bool drawn = true)
     {
         LevelWorld? world = null;
-        foreach (float _ in Steps(parent, level, theme, catalog, w => world = w)) { }
+        foreach (float _ in Steps(parent, level, theme, catalog, w => world = w, drawn)) { }
         return world!;
     }
 
     /// <summary>
-    /// <see cref="Build(Transform, LevelDefinition, WorldTheme, PropCatalog)"/> a piece at a time, for a scene builder
+    /// <see cref="Build(Transform, LevelDefinition, WorldTheme, PropCatalog, bool)"/> a piece at a time, for a scene builder
     /// that spreads its work over frames: it yields the share done after each tile, mesh and prop, and hands the world
     /// to <paramref name="built"/> at the end.
     /// </summary>
-    public static IEnumerable<float> Steps(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, Action<LevelWorld> built)
+    public static IEnumerable<float> Steps(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, Action<LevelWorld> built, bool drawn = true)
     {
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
@@ -54,10 +55,13 @@ public static class WorldBuilder
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
-        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
+        if (drawn)
         {
-            triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile, landscape: true);
-            yield return TerrainShare / 2;
+            foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
+            {
+                triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile, landscape: true);
+                yield return TerrainShare / 2;
+            }
         }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
@@ -68,10 +72,13 @@ public static class WorldBuilder
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
         yield return TerrainShare;
 
-        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape), landscape: true);
-        yield return TerrainShare;
-        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads, landscape: true);
-        yield return TerrainShare;
+        if (drawn)
+        {
+            triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape), landscape: true);
+            yield return TerrainShare;
+            if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads, landscape: true);
+            yield return TerrainShare;
+        }
 
         Entity propRoot = root.CreateChild("Props");
         var props = new List<Entity>(level.Props.Count);
@@ -80,7 +87,7 @@ public static class WorldBuilder
             PropDef def = level.Props[i];
             PropShape shape = catalog.For(def);
             Entity e = Child(propRoot, $"{def.Kind} {i}", def.Position, def.Yaw);
-            triangles += Draw(e, shape.Mesh);
+            if (drawn) triangles += Draw(e, shape.Mesh);
             foreach (ColliderBox box in shape.Colliders)
             {
                 BoxCollider c = e.AddComponent<BoxCollider>();

@@ -39,6 +39,7 @@ public sealed partial class raycastfire
         AIbehaviour.AlerteveryAI = true;
         PublicBehaviour.alertPublic = true;
         if ((playercontrollerref ?? playercontroller.Obj) is { Finalbulletnow: true }) return;
+        MissionTally.ShotsFired++;
         if (!Physics.Raycast(Transform.Position, Transform.Forward, out hit, Range)) return;
         Entity target = hit.HitEntity;
         string tag = target.Tag;
@@ -51,6 +52,7 @@ public sealed partial class raycastfire
         }
         if (own.Layer == EnemyVehicleLayer)
         {
+            MissionTally.ShotsHit++;
             if (tag != HelicopterTag) Splash();
             if (tag != AiCarTag) Splash();
             target.SendMessageUpwards("CheckHealth");
@@ -58,12 +60,14 @@ public sealed partial class raycastfire
         }
         if (tag == HitboxTag || tag == NeckheadTag)
         {
+            MissionTally.ShotsHit++;
             target.GetComponent<Hitbox>()?.Applydamage(ShotDamage, Transform.Forward, null);
             if (tag == NeckheadTag) UIcontrol.Noofheadshots += 1;
             Poolmanager.Obj?.GetPoolobject(Poolmanager.SoldierSplash, hit.Point, Quaternion.Identity);
         }
         else if (tag == AiCarTag)
         {
+            MissionTally.ShotsHit++;
             // The car that was struck; the car created last only for a part that belongs to no car.
             (target.GetComponentInParent<AiCarShooting>() ?? AiCarShooting.instance)?.CheckHealth();
         }
@@ -72,6 +76,7 @@ public sealed partial class raycastfire
             PublicBehaviour? civilian = target.GetComponentInParent<PublicBehaviour>();
             if (civilian == null || civilian.isDead) return;
             civilian.isDead = true;
+            MissionTally.CiviliansHit++;
             UIcontrol? ui = UIcontrol.Obj;
             if (ui == null) return;
             ui.ShowOtherHelpPopUp(InnocentMessage);
