@@ -213,11 +213,18 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
-        _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
-        if (_loading == null) return;
+        if ((card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>()) is { } chosen) StartLoading(chosen);
+    }
+
+    /// <summary>
+    /// Shows the overlay and builds the card's mission behind it from the press, a slice a frame; the scene opens once
+    /// the delay is over (<see cref="LoadInGame"/>).
+    /// </summary>
+    private void StartLoading(OpenLevelTheme card)
+    {
+        _loading = card;
         loading?.SetActive(true);
-        // The mission builds behind the overlay from the press, a slice a frame, and opens once the delay is over.
-        _missionLoad = Engine.Scenes.LoadInBackground(_loading.SceneName);
+        _missionLoad = Engine.Scenes.LoadInBackground(card.SceneName);
         _missionLoad.AllowActivation = false;
         Schedule(nameof(LoadInGame), LoadDelay);
     }
@@ -228,9 +235,7 @@ public sealed class LevelSelectionHandler : Component
         AudioClipManager.Instance?.Play(ClickSlot);
         if (_loading != null) return;
         levelNumber = number;
-        _loading = card;
-        loading?.SetActive(true);
-        Schedule(nameof(LoadInGame), LoadDelay);
+        StartLoading(card);
     }
 
     public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
