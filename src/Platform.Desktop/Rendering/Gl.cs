@@ -34,6 +34,24 @@ internal static partial class Gl
         GlClear(DepthBufferBit | StencilBufferBit);
     }
 
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Linear = 0x2601, Nearest = 0x2600;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static partial void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    /// <summary>Copies a render target's colour over the window's framebuffer, scaled to its size.</summary>
+    public static void BlitToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight, bool smooth)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlBindFramebuffer(ReadFramebuffer, framebuffer);
+        GlBindFramebuffer(DrawFramebuffer, 0);
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, smooth ? Linear : Nearest);
+        GlBindFramebuffer(ReadFramebuffer, 0);
+    }
+
     /// <summary>The share of the depth buffer what follows is drawn into (0 nearest, 1 farthest).</summary>
     public static void DepthRange(float near, float far)
     {

@@ -174,17 +174,9 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         return _scaledTarget;
     }
 
-    /// <summary>The scaled views over the whole window, without blending: they cover it.</summary>
-    private static void DrawScaledUp(RenderTexture2D target)
-    {
-        Texture2D t = target.Texture;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render targets are stored upside down.
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    /// <summary>The scaled views copied over the whole window, smoothed: a framebuffer blit, the cheapest way the library's driver scales.</summary>
+    private static void DrawScaledUp(RenderTexture2D target) =>
+        Gl.BlitToWindow(target.Id, target.Texture.Width, target.Texture.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), smooth: true);
 
     /// <summary>Whether a texture camera redraws this frame, within its <see cref="Camera.MaxRedrawRate"/>.</summary>
     private bool DueForRedraw(Camera c)
