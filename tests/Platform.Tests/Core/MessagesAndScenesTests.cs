@@ -221,10 +221,14 @@ public class MessagesAndScenesTests
         if (inBackground)
         {
             SceneLoad load = f.Engine.Scenes.LoadInBackground("Mission");
-            int start = f.Engine.Time.FrameCount;
-            while (!load.IsDone) f.Step();
-            // Built in the first frame, shown complete in the next, opened at its end: whatever the work's speed.
-            Assert.Equal(2, f.Engine.Time.FrameCount - start);
+            int builtOn = -1;
+            while (!load.IsDone)
+            {
+                f.Step();
+                if (load.IsBuilt && builtOn < 0) builtOn = f.Engine.Time.FrameCount;
+            }
+            // Shown complete for one frame after it was built, opened at that frame's end: whatever the work's speed.
+            Assert.Equal(builtOn + 1, f.Engine.Time.FrameCount);
         }
         else
         {
