@@ -31,11 +31,12 @@ public sealed class MissionSuite : IBenchSuite
 
     public string Name => "mission";
 
-    /// <summary>`mission card` times only the starts from the level cards, `mission rss` measures only the windowed missions' memory.</summary>
+    /// <summary>`mission card` times only the starts from the level cards, `mission rss` measures only the windowed missions' memory, `mission heap` only what leaving the missions frees.</summary>
     public void Run(BenchReport report, IReadOnlyList<string> args)
     {
-        if (args.Count > 0 && args[0] == "card") CardStarts(report);
-        else if (args.Count > 0 && args[0] == "rss") MissionMemory.Run(report);
+        if (args.Contains("card")) CardStarts(report);
+        else if (args.Contains("rss")) MissionMemory.Run(report);
+        else if (args.Contains("heap")) MissionHeapBench.Run(report);
         else Run(report);
     }
 
@@ -85,6 +86,7 @@ public sealed class MissionSuite : IBenchSuite
             report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
         }
         SquadFightBench.Run(report, env);
+        MissionHeapBench.Run(report);
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class LevelWorldLoader : Component
     public IEnumerable<float> BuildAhead()
     {
         if (World != null || Level == null || Theme == null) return [];
-        return WorldBuilder.Steps(Transform, Level, Theme, PropCatalog.Shared, w => World = w);
+        return WorldBuilder.Steps(Transform, Level, Theme, new PropCatalog(), w => World = w);
     }
 
     protected override void OnCreate()
