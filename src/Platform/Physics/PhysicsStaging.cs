@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld
             c.SyncedScale = t.LossyScale;
             c.StagedShapeVersion = c.ShapeVersion;
             c.BuildShapes(c.SyncedScale, c.Shapes);
+            RenewIfEmptied();
+            _worldUsed = true;
             JBody own = _world.CreateRigidBody();
             own.Tag = c;
             own.MotionType = MotionType.Static;

@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// </summary>
     private void RenewIfEmptied()
     {
-        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0) return;
+        // Staged bodies of a scene about to open count too: they are what the next scene stands on.
+        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || _staged.Count > 0) return;
         Vector3 gravity = Gravity;
         _world.Dispose();
         _world = NewJitterWorld();
