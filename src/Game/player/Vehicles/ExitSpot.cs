@@ -36,11 +36,11 @@ public static class ExitSpot
                 if (!physics.Raycast(probe, -Vector3.UnitY, out RayHit ground, Height * 3f, PhysicsLayers.DefaultRaycastMask, own)) continue;
                 if (ground.Normal.Y < 0.7f) continue;
                 Vector3 feet = ground.Point;
-                // A clear line from the car to the spot: never through a wall.
+                // A clear line from the car to the spot: never through a wall, the invisible ones at the play area's edge too.
                 Vector3 from = t.Position + new Vector3(0f, 0.5f, 0f);
                 Vector3 to = feet + new Vector3(0f, 0.9f, 0f);
                 Vector3 path = to - from;
-                if (physics.Raycast(from, path, out _, path.Length(), PhysicsLayers.DefaultRaycastMask, own)) continue;
+                if (physics.Raycast(from, path, out _, path.Length(), PhysicsLayers.AllLayers, own)) continue;
                 if (Blocked(physics, feet + new Vector3(0f, Radius + 0.1f, 0f), overlaps, vehicle)
                     || Blocked(physics, feet + new Vector3(0f, Height - Radius, 0f), overlaps, vehicle)) continue;
                 return feet;
