@@ -166,7 +166,7 @@ public sealed class CarController : Component
             fx -= MathF.Sign(vf) * MathF.Min(brake, stopping + MathF.Abs(fx));
             float fy = -vs * massShare / dt * s.LateralStiffness;
 
-            float grip = (HandBrake && rear ? s.HandBrakeGrip : s.Grip) * wheel.Load;
+            float grip = (HandBrake && rear ? s.HandBrakeGrip : s.Grip) * wheel.Load * s.GripOnSlope(n.Y);
             float asked = MathF.Sqrt(fx * fx + fy * fy);
             wheel.Slip = 0f;
             if (asked > grip && asked > 0f)
