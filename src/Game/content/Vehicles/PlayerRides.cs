@@ -90,6 +90,9 @@ public static class PlayerRides
         hull.Tag = HelicopterTag;
         hull.Transform.LocalPosition = new Vector3(0f, 1.75f, -0.5f);
         hull.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.2f, 5.5f);
+        // Flown by its path, not by forces; the body makes the hull its own, so the chase camera and the
+        // getting-out spot look past it.
+        heli.AddComponent<RigidBody>().IsKinematic = true;
 
         HelicopterModel.Parts parts = HelicopterModel.Build(heli);
         FlightPath path = heli.AddComponent<FlightPath>();
