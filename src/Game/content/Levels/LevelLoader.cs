@@ -107,6 +107,7 @@ public static class LevelLoader
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
         RideReader.CheckReachable(level, root);
+        RideClearance.Check(level, root);
         return level;
     }
 

@@ -86,10 +86,14 @@ public static class PlayerRides
         heli.SetActive(false);
         heli.Transform.LocalPosition = ride.Vehicle.Position;
         heli.Transform.LocalRotation = Rotation.FromEuler(0f, ride.Vehicle.Yaw, 0f);
+        // Solid where it is drawn, nose and tail too: walking up to it never puts the eye inside it.
         Entity hull = heli.CreateChild("Hull");
         hull.Tag = HelicopterTag;
-        hull.Transform.LocalPosition = new Vector3(0f, 1.75f, -0.5f);
-        hull.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.2f, 5.5f);
+        foreach (World.ColliderBox part in HelicopterModel.Bulk)
+        {
+            BoxCollider box = hull.AddComponent<BoxCollider>();
+            (box.Center, box.Size) = (part.Center, part.Size);
+        }
         // Flown by its path, not by forces; the body makes the hull its own, so the chase camera and the
         // getting-out spot look past it.
         heli.AddComponent<RigidBody>().IsKinematic = true;
