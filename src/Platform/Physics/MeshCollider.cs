@@ -64,11 +64,9 @@ public sealed class TerrainCollider : MeshCollider
         {
             for (int z = 0; z < nz - 1; z++)
             {
-                // Split along the (x, z)–(x + 1, z + 1) diagonal, as a height-field mesh is drawn: across a steep
-                // cell the other diagonal would stand the ground metres away from the drawn surface.
                 int a = x * nz + z, b = a + 1, c = a + nz, d = c + 1;
-                indices[k++] = a; indices[k++] = b; indices[k++] = d;
-                indices[k++] = a; indices[k++] = d; indices[k++] = c;
+                indices[k++] = a; indices[k++] = b; indices[k++] = c;
+                indices[k++] = b; indices[k++] = d; indices[k++] = c;
             }
         }
         SetMesh(vertices, indices);
