@@ -48,9 +48,10 @@ public sealed class MissionControllerTests
         rig.Ui.GetInToCar();
         Assert.False(rig.Ui.inCar);
         rig.Seconds(0.3f);
-        // Boarding showed the destination; getting out, run after it, cleared the ride and freed the player.
+        // Boarding showed the destination; getting out, run after it, freed the player: out short of the end area,
+        // the ride is still to finish.
         Assert.True(rig.Level.carEndSet!.ActiveSelf);
-        Assert.False(rig.Level.isGetInCarLevel);
+        Assert.True(rig.Level.isGetInCarLevel);
         Assert.True(rig.Ui.mainPlayerObj!.ActiveSelf);
         Assert.Null(rig.Ui.mainPlayerObj.Transform.Parent);
         Assert.True(rig.Ui.gunControlsUI!.ActiveSelf);

@@ -16,8 +16,6 @@ namespace Dustline.Game.Content.Scenes;
 /// </summary>
 public static class VehicleRig
 {
-    public const string KeysHint = "W/S drive · A/D steer · SPACE hand brake · E out";
-
     public static VehicleControls Build(Scene scene, UIcontrol ui)
     {
         Entity root = scene.CreateEntity("Vehicles");
@@ -29,7 +27,7 @@ public static class VehicleRig
 
         ui.carCameraObj = PlayerRides.ChaseCamera(root, "CarCamera", null, PlayerRides.CameraDistance, 1.5f);
         controls.followCamera = ui.carCameraObj.GetComponent<FollowCamera>();
-        if (ui.carControlsUI != null) DrivingHud.Build(ui.carControlsUI, controls.pedals, KeysHint);
+        if (ui.carControlsUI != null) DrivingHud.Build(ui.carControlsUI, controls.pedals);
         return controls;
     }
 }

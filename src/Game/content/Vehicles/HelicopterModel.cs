@@ -25,6 +25,10 @@ public static class HelicopterModel
         new(new Vector3(0f, 1.5f, 0.45f), new Vector3(2.9f, 3.1f, 6.9f)),
         new(new Vector3(0.1f, 2.75f, -5.1f), new Vector3(1.9f, 2.2f, 7.2f)),
     ];
+
+    /// <summary>Points over the space the helicopter fills, in its own axes: its bulk, and the disc its spinning rotor sweeps.</summary>
+    public static IReadOnlyList<Vector3> Outline { get; } =
+        [.. Outlines.Box(Bulk[0]), .. Outlines.Box(Bulk[1]), .. Outlines.Circle(RotorHub, RotorRadius)];
     private static readonly Color Body = Color.FromHex("#5d6446");
     private static readonly Color BodyDark = Color.FromHex("#434933");
     private static readonly Color Belly = Color.FromHex("#8a8a72");

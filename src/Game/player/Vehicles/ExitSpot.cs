@@ -13,7 +13,8 @@ public static class ExitSpot
     /// <summary>Room a standing person needs: a body's radius and its height.</summary>
     public const float Radius = 0.45f, Height = 1.8f;
     private static readonly Vector3[] Directions = { new(-1, 0, 0), new(1, 0, 0), new(0, 0, 1), new(0, 0, -1), new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1) };
-    private static readonly float[] Distances = { 1f, 2f, 3.5f };
+    /// <summary>Metres beyond the vehicle's half size: the first keeps the person clear of its stand-off room and a swinging door.</summary>
+    private static readonly float[] Distances = { 1.1f, 2f, 3.5f };
     [ThreadStatic] private static List<Collider>? _overlaps;
 
     /// <summary>
