@@ -215,6 +215,40 @@ public sealed class RideTests
         Assert.Null(VehicleControls.Obj.Notice);
     }
 
+    /// <summary>
+    /// Walking at the parked jeep from any side, the player stops at arm's length from all of it (tyres, bumpers,
+    /// spare wheel), so the gun, drawn over the world, never seems to reach inside it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(150f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void Walking_up_to_the_parked_jeep_stops_the_player_at_arms_length(float from)
+    {
+        using var rig = new MissionRig(1, RideLevel);
+        rig.Seconds(0.3f);
+        Transform car = Car(rig).Transform;
+        var dir = new Vector3(MathF.Sin(from * Num.Deg2Rad), 0f, MathF.Cos(from * Num.Deg2Rad));
+        rig.Player.Transform.Position = car.Position with { Y = 0.92f } + dir * 6f;
+        CameraControllesAssaults view = rig.Player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
+        (view.rotationX, view.FinalRotWithLerp) = (from + 180f, new Vector3(from + 180f, 0f, 0f));
+        rig.Host.SetAxis(InputBindings.Vertical, 1f);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Host.Run(1);
+            Vector3 eye = car.InverseTransformPoint(rig.Player.mycamera.Position);
+            Dustline.Game.Content.World.ColliderBox bulk = Dustline.Game.Content.Vehicles.JeepModel.Bulk;
+            Vector2 outside = Vector2.Max(Vector2.Abs(new Vector2(eye.X - bulk.Center.X, eye.Z - bulk.Center.Z)) - new Vector2(bulk.Size.X, bulk.Size.Z) / 2, Vector2.Zero);
+            nearest = MathF.Min(nearest, outside.Length());
+        }
+        rig.Host.SetAxis(InputBindings.Vertical, 0f);
+        Assert.True(nearest > 0.8f, $"the eye came within {nearest} m of the jeep");
+    }
+
     /// <summary>One press of the board and leave key (E), as the window's bindings report it.</summary>
     private static void PressUse(MissionRig rig)
     {
