@@ -402,7 +402,12 @@ public sealed class UIcontrol : Component
         carButton?.SetActive(false);
         Crosshair?.Entity.SetActive(true);
         if (!arrived) return;
-        if (LevelData.instance is { } level) level.isGetInCarLevel = false;
+        if (LevelData.instance is { } level)
+        {
+            level.isGetInCarLevel = false;
+            // Reached: the end area and its beacon have done their work.
+            level.carEndSet?.SetActive(false);
+        }
         LevelData.instance?.ActivateNextWave();
     }
 

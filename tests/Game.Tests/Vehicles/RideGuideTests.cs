@@ -67,6 +67,14 @@ public sealed class RideGuideTests
         OverlayRegistry.Of(rig.Engine).PaintAll(painter);
         (string _, Vector2 behind) = Assert.Single(painter.Texts, t => t.Text == "48 m");
         Assert.True(behind.Y > 720f - 220f, $"the distance shows at {behind}, not by the bottom edge");
+
+        // The beacon over the end area stands out from afar and fades away as the camera drives in.
+        Dustline.Game.Player.Vehicles.RideBeacon beacon = rig.Engine.FindComponent<Dustline.Game.Player.Vehicles.RideBeacon>()!;
+        Assert.True(beacon.material!.Color.A > 0.2f, $"faint from 48 m: {beacon.material.Color.A}");
+        CarController car = rig.Ui.playerCar!.GetComponent<CarController>()!;
+        car.PlaceAt(new Vector3(4f, car.Settings.RideHeight, 38f), 0f);
+        rig.Seconds(0.5f);
+        Assert.Equal(0f, beacon.material.Color.A);
     }
 
     /// <summary>Keeps the texts a paint writes, with where; draws nothing.</summary>

@@ -178,7 +178,10 @@ public static class LevelTrees
     {
         Entity beacon = Child(area, "Beacon");
         beacon.Transform.LocalPosition = new Vector3(0f, BeaconHeight * 0.5f, 0f);
-        MeshRenderer.Attach(beacon, MeshBuilder.Cylinder(BeaconRadius, BeaconHeight, 16), new Material("beacon", BeaconColor) { Transparent = true, Unlit = true });
+        var light = new Material("beacon", BeaconColor) { Transparent = true, Unlit = true };
+        MeshRenderer.Attach(beacon, MeshBuilder.Cylinder(BeaconRadius, BeaconHeight, 16), light);
+        Player.Vehicles.RideBeacon fade = beacon.AddComponent<Player.Vehicles.RideBeacon>();
+        (fade.material, fade.alpha) = (light, BeaconColor.A);
     }
 
     /// <summary>A boarding or destination area: a glowing disc on the ground and its radar marker.</summary>
