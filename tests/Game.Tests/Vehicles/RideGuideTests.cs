@@ -11,12 +11,15 @@ namespace Dustline.Game.Tests.Vehicles;
 [Collection(GameEnumStoreCollection.Name)]
 public sealed class RideGuideTests
 {
-    /// <summary>Two soldiers to clear before the jeep, parked at (4, 0, −8), may be driven north to the end area at (4, 0, 40).</summary>
+    /// <summary>
+    /// Two soldiers to clear before the jeep, parked at (60, 0, −60) out of their sight, may be driven north to the
+    /// end area at (60, 0, 0).
+    /// </summary>
     private static readonly string Level = MissionRig.LevelFile(1, [2, 1], """
-        , "terrain": { "size": [200, 200] }
-        , "paths": { "drive": [[4, 0, -4], [4, 0, 40]] }
-        , "carRide": { "afterWaves": 1, "vehicle": { "position": [4, 0, -8] }, "route": "drive",
-                       "boarding": { "position": [4, 0, -8], "size": [6, 3, 8] }, "destination": { "position": [4, 0, 40], "size": [10, 3, 10] } }
+        , "terrain": { "size": [300, 300] }
+        , "paths": { "drive": [[60, 0, -56], [60, 0, 0]] }
+        , "carRide": { "afterWaves": 1, "vehicle": { "position": [60, 0, -60] }, "route": "drive",
+                       "boarding": { "position": [60, 0, -60], "size": [6, 3, 8] }, "destination": { "position": [60, 0, 0], "size": [10, 3, 10] } }
         """);
 
     private static RideGuide Guide(MissionRig rig) => rig.Engine.FindComponent<RideGuide>()!;
@@ -26,19 +29,27 @@ public sealed class RideGuideTests
     {
         using var rig = new MissionRig(1, Level);
         rig.Seconds(0.5f);
-        rig.Player.Transform.Position = new Vector3(4f, 0.92f, 10f);
+        rig.Player.Transform.Position = new Vector3(60f, 0.92f, -40f);
         rig.Seconds(0.1f);
         Assert.Null(Guide(rig).Line);
-        rig.Player.Transform.Position = new Vector3(7.5f, 0.92f, -8f);
+        rig.Player.Transform.Position = new Vector3(63.5f, 0.92f, -60f);
         rig.Seconds(0.1f);
         Assert.Equal("Clear the area first: 0 / 2", Guide(rig).Line);
         rig.Kill();
         rig.Seconds(0.1f);
         Assert.Equal("Clear the area first: 1 / 2", Guide(rig).Line);
         Assert.Null(Guide(rig).Target);
+        // Read and gone, so it never hangs over a fight; E at the jeep asks again.
+        rig.Seconds(RideGuide.ReasonSeconds);
+        Assert.Null(Guide(rig).Line);
+        rig.Host.HoldButton(Platform.Input.InputBindings.Use);
+        rig.Host.Run(1);
+        rig.Host.ReleaseButton(Platform.Input.InputBindings.Use);
+        Assert.Equal("Clear the area first: 1 / 2", Guide(rig).Line);
         rig.Kill();
         // Cleared: the jeep opens once the next wave is due, and the guide points at it.
         rig.Seconds(5.5f);
+        Assert.False(rig.Ui.Isresumepageopened, "the player fell");
         Assert.Null(Guide(rig).Line);
         Assert.Equal(rig.Ui.playerCar!.Transform.Position, Guide(rig).Target);
     }
@@ -52,11 +63,11 @@ public sealed class RideGuideTests
         rig.Seconds(0.5f);
         RideGuide guide = Guide(rig);
         Assert.Equal(rig.Level.carEndSet!.Transform.Position, guide.Target);
-        Assert.Equal(48, guide.Metres);
+        Assert.Equal(60, guide.Metres);
 
         var painter = new GuidePainter(1280, 720);
         OverlayRegistry.Of(rig.Engine).PaintAll(painter);
-        (string _, Vector2 ahead) = Assert.Single(painter.Texts, t => t.Text == "48 m");
+        (string _, Vector2 ahead) = Assert.Single(painter.Texts, t => t.Text == "60 m");
         Assert.InRange(ahead.X, 500f, 780f);
         Assert.InRange(ahead.Y, 80f, 400f);
 
@@ -65,14 +76,14 @@ public sealed class RideGuideTests
         rig.Host.Run(1);
         painter.Texts.Clear();
         OverlayRegistry.Of(rig.Engine).PaintAll(painter);
-        (string _, Vector2 behind) = Assert.Single(painter.Texts, t => t.Text == "48 m");
+        (string _, Vector2 behind) = Assert.Single(painter.Texts, t => t.Text == "60 m");
         Assert.True(behind.Y > 720f - 220f, $"the distance shows at {behind}, not by the bottom edge");
 
         // The beacon over the end area stands out from afar and fades away as the camera drives in.
         Dustline.Game.Player.Vehicles.RideBeacon beacon = rig.Engine.FindComponent<Dustline.Game.Player.Vehicles.RideBeacon>()!;
-        Assert.True(beacon.material!.Color.A > 0.2f, $"faint from 48 m: {beacon.material.Color.A}");
+        Assert.True(beacon.material!.Color.A > 0.2f, $"faint from 60 m: {beacon.material.Color.A}");
         CarController car = rig.Ui.playerCar!.GetComponent<CarController>()!;
-        car.PlaceAt(new Vector3(4f, car.Settings.RideHeight, 38f), 0f);
+        car.PlaceAt(new Vector3(60f, car.Settings.RideHeight, -2f), 0f);
         rig.Seconds(0.5f);
         Assert.Equal(0f, beacon.material.Color.A);
     }

@@ -34,6 +34,11 @@ public sealed class RideGuide : Graphic
     private (int Cleared, int Total) _lockShown = (-1, -1);
     private string _lockText = "";
     private readonly Dictionary<LevelData, int[]> _waveSizes = new();
+    private string? _reason;
+    private double _reasonUntil;
+
+    /// <summary>Seconds a reason stays up once it arises or the player asks again.</summary>
+    public const float ReasonSeconds = 5f;
 
     /// <summary>Where the ride goes next, in the world, while one waits; null otherwise.</summary>
     public Vector3? Target => _target;
@@ -68,7 +73,19 @@ public sealed class RideGuide : Graphic
             int metres = (int)MathF.Round(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(at.X, at.Z)));
             if (metres != _metres) (_metres, _distance) = (metres, Engine.T("ride.distance", metres));
         }
-        _line = VehicleControls.Obj?.Notice ?? LockedLine(ui, level, player.Transform.Position);
+        _line = VehicleControls.Obj?.Notice ?? Reason(LockedLine(ui, level, player.Transform.Position));
+    }
+
+    /// <summary>
+    /// A reason for the player (why the ride waits, that the jeep waits) shows for a while when it arises, and again
+    /// when the player presses the board key: long enough to read, never a fixture over a fight.
+    /// </summary>
+    private string? Reason(string? reason)
+    {
+        bool asked = reason != null && Engine.Input.GetButtonDown(Platform.Input.InputBindings.Use);
+        if (reason != null && (_reason == null || asked)) _reasonUntil = Time.Time + ReasonSeconds;
+        _reason = reason;
+        return reason != null && Time.Time < _reasonUntil ? reason : null;
     }
 
     /// <summary>
