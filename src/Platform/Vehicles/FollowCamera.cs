@@ -91,6 +91,8 @@ public sealed class FollowCamera : Component
     public void Follow(float dt)
     {
         if (_target == null || !_target.Entity.IsAlive) return;
+        // A target given while it was switched off had no body to find yet: the camera's rays must pass its own hull.
+        _targetBody ??= _target.Entity.GetComponentInParent<RigidBody>();
         Vector3 f = _target.Forward;
         float targetHeading = new Vector2(f.X, f.Z).LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) * Num.Rad2Deg : _heading;
         // The target's body is drawn between physics steps: follow it where it is drawn, or it judders in view.

@@ -25,7 +25,7 @@ public static class VehicleRig
         clips.SetClip(CarDoor.OpenSound, GameSounds.CarDoorOpen);
         clips.SetClip(CarDoor.CloseSound, GameSounds.CarDoorClose);
 
-        ui.carCameraObj = PlayerRides.ChaseCamera(root, "CarCamera", null, PlayerRides.CameraDistance, 1.5f);
+        ui.carCameraObj = PlayerRides.ChaseCamera(root, "CarCamera", null, PlayerRides.CameraDistance, 1.5f, PlayerRides.CameraMinArm);
         controls.followCamera = ui.carCameraObj.GetComponent<FollowCamera>();
         if (ui.carControlsUI != null) DrivingHud.Build(ui.carControlsUI, controls.pedals);
         return controls;

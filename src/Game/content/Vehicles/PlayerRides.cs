@@ -25,6 +25,8 @@ public static class PlayerRides
     public static readonly Vector3 ChassisSize = new(1.78f, 0.8f, 4.2f);
     public static readonly Vector3 ChassisCentre = new(0f, 0.3f, 0f);
     public const float CameraDistance = 7.5f, HelicopterCameraDistance = 17f;
+    /// <summary>The nearest a chase camera comes in to see past something: clear of the jeep, clear of the helicopter's tail.</summary>
+    public const float CameraMinArm = 2.5f, HelicopterCameraMinArm = 12f;
     /// <summary>
     /// Metres a person on foot is kept from a standing vehicle's drawn bulk, so that the gun, drawn over the world,
     /// never seems to reach into it.
@@ -131,7 +133,7 @@ public static class PlayerRides
         spawner.Transform.LocalPosition = ride.Vehicle.Position;
         spawner.AddComponent<CreateHelicopter>().helicopter = heli;
 
-        data.helicopterCam = ChaseCamera(world, "HelicopterCamera", heli.Transform, HelicopterCameraDistance, 3f);
+        data.helicopterCam = ChaseCamera(world, "HelicopterCamera", heli.Transform, HelicopterCameraDistance, 3f, HelicopterCameraMinArm);
         return heli;
     }
 
@@ -149,7 +151,7 @@ public static class PlayerRides
     }
 
     /// <summary>A hidden chase camera with its own ear, shown while the player rides.</summary>
-    public static Entity ChaseCamera(Entity parent, string name, Transform? target, float distance, float lookHeight)
+    public static Entity ChaseCamera(Entity parent, string name, Transform? target, float distance, float lookHeight, float minArm)
     {
         Entity e = parent.CreateChild(name);
         Camera cam = e.AddComponent<Camera>();
@@ -159,6 +161,7 @@ public static class PlayerRides
         FollowCamera follow = e.AddComponent<FollowCamera>();
         follow.Distance = distance;
         follow.LookHeight = lookHeight;
+        follow.MinArm = minArm;
         follow.Target = target;
         e.AddComponent<AudioListener>();
         e.SetActive(false);
