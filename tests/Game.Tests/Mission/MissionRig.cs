@@ -57,13 +57,7 @@ internal sealed class MissionRig : IDisposable
     public void Seconds(float s) => Host.Run((int)MathF.Round(s / Frame));
 
     /// <summary>One enemy death as the soldiers report it.</summary>
-    public void Kill()
-    {
-        Level.totalTargets -= 1;
-        UIcontrol.Noofenemieskilled += 1;
-        Ui.Settarget();
-        Level.RemoveCurrentAiFromList();
-    }
+    public void Kill() => KillReport.Report();
 
     public void Dispose()
     {

@@ -123,7 +123,7 @@ public sealed class RideGuide : Graphic
     {
         if (!_waveSizes.TryGetValue(level, out int[]? sizes))
         {
-            sizes = level.waveinfo.Select(w => w.waveObj?.GetComponentsInChildren<CreateAiPlayer>(includeInactive: true).Count ?? 0).ToArray();
+            sizes = level.waveinfo.Select(w => w.waveObj?.GetComponentsInChildren<IWaveTarget>(includeInactive: true).Count ?? 0).ToArray();
             _waveSizes[level] = sizes;
         }
         int total = 0, left = 0;
@@ -131,7 +131,7 @@ public sealed class RideGuide : Graphic
         {
             total += sizes[w];
             // Waves not started yet still hold every soldier.
-            left += w < level.currentWave ? 0 : w == level.currentWave ? level.waveinfo[w].aiList.Count : sizes[w];
+            left += w < level.currentWave ? 0 : w == level.currentWave ? level.waveinfo[w].targets.Count : sizes[w];
         }
         return (total - left, total);
     }
