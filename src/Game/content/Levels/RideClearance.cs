@@ -35,7 +35,7 @@ internal static class RideClearance
             for (int k = 0; k <= steps; k++)
             {
                 Vector3 p = Vector3.Lerp(a, b, k / (float)steps);
-                if (Solid(level).FirstOrDefault(prop => prop.Kind != PropKind.Tent && Near(prop, new Vector2(p.X, p.Z), RoadHalfWidth)) is not { } hit) continue;
+                if (Solid(level).FirstOrDefault(prop => Near(prop, new Vector2(p.X, p.Z), RoadHalfWidth)) is not { } hit) continue;
                 root.Problem($"paths.{name}[{i}]", $"the car ride's route from {Show(a)} to {Show(b)} runs through the {Name(hit)} at {Show(hit.Position)}");
                 break;
             }
