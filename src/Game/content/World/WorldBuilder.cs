@@ -28,7 +28,7 @@ public static class WorldBuilder
     public static readonly Material WorldMaterial = new("world", Color.White);
 
     private const float SlabThickness = 1f;
-    private const float BoundsMargin = 18f, BoundsHeight = 40f, BoundsThickness = 2f;
+    private const float BoundsHeight = 40f, BoundsThickness = 2f;
 
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
         Build(parent, level, theme, new PropCatalog());
@@ -109,14 +109,15 @@ public static class WorldBuilder
     private const float TerrainShare = 0.5f;
 
     /// <summary>
-    /// Invisible walls a little outside the play area, so nobody walks off into the dunes. They stop bodies, not
-    /// rays: a shot or a look at a helicopter hovering beyond them goes through.
+    /// Invisible walls along the edge of the play area, so nobody walks or drives off the flat ground the level is
+    /// played on into the dunes or up the canyon walls. They stop bodies, not rays: a shot or a look at a
+    /// helicopter hovering beyond them goes through.
     /// </summary>
     private static void BuildBounds(Entity root, TerrainShape terrain)
     {
         Entity bounds = root.CreateChild("Bounds");
         bounds.Layer = PhysicsLayers.IgnoreRaycast;
-        Vector2 min = terrain.PlayMin - new Vector2(BoundsMargin), max = terrain.PlayMax + new Vector2(BoundsMargin);
+        Vector2 min = terrain.PlayMin, max = terrain.PlayMax;
         Vector2 centre = (min + max) / 2, size = max - min;
         (Vector3 Center, Vector3 Size)[] walls =
         {
