@@ -104,6 +104,7 @@ public sealed class AutoPlayer : EngineSystem
         _collect = Collect;
         _seenFromEye = t => Sees(_eye, t);
         _aircraftShowsFrom = e => _aircraft != null && InSight(e, _aircraft, _awareness.WhereIs(_aircraft));
+        _behaviours.Add(new MissionPages());
         _behaviours.Add(new TutorialLessons());
     }
 
@@ -141,8 +142,6 @@ public sealed class AutoPlayer : EngineSystem
     private void Fight(playercontroller player, CameraControllesAssaults view, UIcontrol ui)
     {
         AutoplayHands hands = _hands!;
-        if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
-        DismissHelp(ui.helpPopup);
         if (_rider.Ride(Engine.Input, ui))
         {
             hands.Fire(false);
@@ -224,12 +223,6 @@ public sealed class AutoPlayer : EngineSystem
     }
 
     /// <summary>Presses a help pop-up's OK once its text is out, as a player does after reading it.</summary>
-    private static void DismissHelp(Entity? popUp)
-    {
-        if (popUp is not { ActiveInHierarchy: true }) return;
-        if (popUp.GetComponent<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
-    }
-
     private bool Collect(Entity e)
     {
         e.GetComponents(_found);

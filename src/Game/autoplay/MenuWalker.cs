@@ -7,7 +7,7 @@ namespace Dustline.Game.Autoplay;
 /// <summary>
 /// Walks the menus as a person does, by taps on the buttons the screen shows: it claims the welcome gift, closes
 /// what pops up, presses PLAY, buys the best gun it can afford in the store and takes the best it owns, opens the
-/// level selection and starts the highest unlocked mission; after each mission's end page it goes round again.
+/// level selection and starts the highest unlocked mission; after each mission's end page it goes round again through the gun store.
 /// </summary>
 public sealed class MenuWalker : IAutoplayBehaviour
 {
@@ -55,8 +55,8 @@ public sealed class MenuWalker : IAutoplayBehaviour
         {
             if (ScreenButtons.Named(shown, name) is { } b) return b;
         }
-        // The mission's end page and the revive offer once down.
-        if (ScreenButtons.Named(shown, "NextButton") is { } next) return next;
+        // The mission's end page (on to the gun store, then the next mission) and the revive offer once down.
+        if (ScreenButtons.Named(shown, "EndUpgradeButton") is { } store) return store;
         if (ScreenButtons.Named(shown, "VideoButton") is { } video) return video;
         if (ScreenButtons.Captioned(shown, "PLAY") is { } play) return play;
         if (_store.Shown(shown)) return _store.Next(shown);

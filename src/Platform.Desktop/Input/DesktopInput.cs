@@ -26,6 +26,7 @@ internal sealed class DesktopInput : EngineSystem
     private readonly ControlEvents _events = new();
     private readonly InputWriter _writer;
     private readonly HashSet<Key> _queued = new();
+    private readonly Hosting.FullScreenKeys _fullScreenKeys;
     private bool _hookTried;
     private bool _captured;
     private bool _dropNextDelta;
@@ -36,7 +37,14 @@ internal sealed class DesktopInput : EngineSystem
         _settings = settings;
         _log = log;
         _writer = new InputWriter(settings, log);
+        _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(settings.Get(Hosting.DisplaySettings.FullscreenKeys)));
     }
+
+    /// <summary>Alt+Enter, and the full-screen keys of the settings (F11).</summary>
+    public IReadOnlyList<string> FullScreenKeyNames => _fullScreenKeys.Names;
+
+    /// <summary>Set by a frame in which the player asked to switch full screen; the host takes it.</summary>
+    public bool FullScreenAsked { get; set; }
 
     public override int Order => -1000;
 
@@ -62,6 +70,7 @@ internal sealed class DesktopInput : EngineSystem
             return;
         }
         PollKeys();
+        FullScreenAsked |= _fullScreenKeys.Take(_events);
         PollMouse(pointer);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         if (pad) PollPad();

@@ -65,6 +65,20 @@ public sealed class ControlEvents
     /// <summary>Where the pointer was at the control's first press of this frame.</summary>
     public Vector2 PressedAt(Binding control) => _pressedAt.GetValueOrDefault(control);
 
+    /// <summary>
+    /// Drops the control from this frame and from what is held: a key the host took for itself (Enter of
+    /// Alt+Enter) reaches no one, and its later release is no change either.
+    /// </summary>
+    public void Forget(Binding control)
+    {
+        _held.Remove(control);
+        _heldBefore.Remove(control);
+        _wentDown.Remove(control);
+        _wentUp.Remove(control);
+        _downOrder.Remove(control);
+        _pressedAt.Remove(control);
+    }
+
     /// <summary>Lets go of every held control (the window lost focus), as changes of this frame.</summary>
     public void ReleaseAll()
     {

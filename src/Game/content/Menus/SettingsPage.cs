@@ -74,6 +74,7 @@ public static class SettingsPage
         desktop.difficultyButton = SwitchRow(right, "Difficulty", y, out desktop.difficultyValue);
         y += RowH + 10f;
         Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
+        Hud.TrainingReplay.AddTo(page);
         Entity list = KeyList(page);
         keys.Clicked += _ => list.SetActive(true);
         return page;
