@@ -101,6 +101,19 @@ internal sealed class DesktopInput : EngineSystem
     }
 
     /// <summary>
+    /// A page that came up this frame gets the pointer before the window's events of the next are read: a move
+    /// and click sent right behind the key that opened it land where they were aimed.
+    /// </summary>
+    public override void Draw()
+    {
+        if (_captured && !Engine.Input.PointerCaptured && !Suspended)
+        {
+            SystemPointer.FreeWhereItIs();
+            _captured = false;
+        }
+    }
+
+    /// <summary>
     /// Keys: the library queues every press, so a key pressed and let go before the frame is in the queue
     /// though it no longer reads as down.
     /// </summary>
@@ -170,7 +183,7 @@ internal sealed class DesktopInput : EngineSystem
         }
         else if (!wanted && _captured)
         {
-            Raylib.EnableCursor();
+            SystemPointer.FreeWhereItIs();
             _captured = false;
         }
     }
