@@ -28,6 +28,7 @@ public sealed class DesktopControls : Component
     // A fire press counts only once begun while the pointer is captured: the click that started the fight or
     // closed a page, still held as the view takes the mouse, is no shot.
     private bool _fireArmed;
+    private bool _capturedBefore;
 
     protected override void OnFrame()
     {
@@ -47,7 +48,8 @@ public sealed class DesktopControls : Component
         bool onFoot = !ui.inCar && !ui.inHelicopter;
         bool fireHeld = input.GetButton(InputBindings.Fire);
         if (!input.PointerCaptured) _fireArmed = false;
-        else if (!fireHeld) _fireArmed = true;
+        else if (!fireHeld || (_capturedBefore && input.GetButtonDown(InputBindings.Fire))) _fireArmed = true;
+        _capturedBefore = input.PointerCaptured;
         if (playing && onFoot && _fireArmed && input.GetButtonDown(InputBindings.Fire) && !ActionGuards.FireUnlocked) Locked(fireControl);
         bool fire = onFoot && input.PointerCaptured && fireHeld && _fireArmed && (_firing || ActionGuards.FireUnlocked);
         if (fire != _firing)

@@ -30,7 +30,8 @@ public sealed class EndPageStats : Component
         civilians?.SetKey("mission.end.count", result.CiviliansHit, result.Civilians);
         if (score != null) score.Value = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (bestBadge == null) return;
-        bestBadge.Entity.SetActive(newBest || best != null);
+        // The badge is the text on its pill: the two show and hide together.
+        (bestBadge.Transform.Parent?.Entity ?? bestBadge.Entity).SetActive(newBest || best != null);
         if (newBest) bestBadge.SetKey("mission.end.newbest");
         else if (best is int b) bestBadge.SetKey("mission.end.best", b);
     }

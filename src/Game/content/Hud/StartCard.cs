@@ -36,7 +36,7 @@ public sealed class StartCard : Component
         if (briefing != null) briefing.fullText = text;
         _promptFor = (InputDevice)(-1);
         Entity.SetActive(true);
-        if (layer != null) layer.Back = Begin;
+        if (layer != null) layer.Back = BeginOnBack;
     }
 
     protected override void OnEnable() => Time.Hold(this);
@@ -52,6 +52,12 @@ public sealed class StartCard : Component
         if (layer != null && !layer.TakesPressFrom(Time.UnscaledTime)) return;
         if (input.GetButtonDown(InputBindings.Fire) || input.GetButtonDown(InputBindings.Jump) || input.GetButtonDown(InputBindings.Skip)
             || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Begin();
+    }
+
+    // The back key too counts only once the card has been up long enough to be what it was aimed at.
+    private void BeginOnBack()
+    {
+        if (layer == null || layer.TakesPressFrom(Time.UnscaledTime)) Begin();
     }
 
     /// <summary>Ends the briefing and lets game time run.</summary>
