@@ -91,7 +91,7 @@ public sealed class EndPageTests
     [Theory]
     [InlineData(true, "1234")]
     [InlineData(false, "none yet")]
-    public void TheFailPageShowsWhyAndTheBestSoFarInsteadOfRewardAndCoins(bool wonBefore, string best)
+    public void TheFailPageShowsWhyAndTheBestSoFarInsteadOfRewardScoreAndCoins(bool wonBefore, string best)
     {
         var scores = new Scores();
         if (wonBefore) scores.Best[2] = (1234, new DateTime(2025, 1, 1));
@@ -99,9 +99,9 @@ public sealed class EndPageTests
         rig.Seconds(1f);
         rig.Ui.ShowLevelFail();
         Assert.Equal(best == "none yet" ? rig.Engine.T("mission.end.nobest") : best, Shown(rig, "Bestsofar"));
-        Assert.True(RowShown(rig, "Failtime"));
+        Assert.True(RowShown(rig, "Totaltime") && RowShown(rig, "Totalaccuracy"));
         Assert.Equal(rig.Engine.T(UIcontrol.KilledInAction), Shown(rig, "Failreasontext"));
-        foreach (string row in new[] { "Totalreward", "Totalscore", "Totalaccuracy", "Totalcivilians" }) Assert.False(RowShown(rig, row), row);
+        foreach (string row in new[] { "Totalreward", "Totalscore" }) Assert.False(RowShown(rig, row), row);
         Assert.Null(rig.Engine.Find("Totalcoinstext"));
     }
 

@@ -5,9 +5,9 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Content.Hud;
 
 /// <summary>
-/// The end page's rows beyond kills and head shots. A won mission shows its accuracy (hits of shots fired),
-/// civilians hit, time, reward and score, with "NEW BEST" when it beats the level's best; a failed one
-/// shows the level's best so far instead.
+/// The end page's rows beyond kills and head shots: accuracy (hits of shots fired), civilians hit and time; then
+/// for a won mission its reward and score, with "NEW BEST" when it beats the level's best, and for a failed one
+/// the level's best so far.
 /// </summary>
 public sealed class EndPageStats : Component
 {
@@ -16,7 +16,6 @@ public sealed class EndPageStats : Component
     public Text? accuracy;
     public Text? civilians;
     public Text? time;
-    public Text? failTime;
     public Text? score;
     public Text? bestSoFar;
     public Text? bestBadge;
@@ -24,10 +23,7 @@ public sealed class EndPageStats : Component
     public void ShowComplete(MissionResult result, int points, bool newBest, int? best)
     {
         Rows(complete: true);
-        SetTime(time, result.Seconds);
-        int percent = (int)MathF.Round(result.Accuracy * 100f);
-        accuracy?.SetKey("mission.end.accuracy.value", result.ShotsHit, result.ShotsFired, percent);
-        civilians?.SetKey("mission.end.count", result.CiviliansHit, result.Civilians);
+        ShowCounts(result);
         if (score != null) score.Value = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (bestBadge == null) return;
         // The badge is the text on its pill: the two show and hide together.
@@ -39,16 +35,19 @@ public sealed class EndPageStats : Component
     public void ShowFail(MissionResult result, int? best)
     {
         Rows(complete: false);
-        SetTime(failTime, result.Seconds);
+        ShowCounts(result);
         if (bestSoFar == null) return;
         if (best is int b) bestSoFar.Value = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
         else bestSoFar.SetKey("mission.end.nobest");
     }
 
-    private static void SetTime(Text? text, float seconds)
+    private void ShowCounts(MissionResult result)
     {
-        int whole = (int)MathF.Max(0f, seconds);
-        text?.SetKey("mission.end.clock", whole / 60, whole % 60);
+        int percent = (int)MathF.Round(result.Accuracy * 100f);
+        accuracy?.SetKey("mission.end.accuracy.value", result.ShotsHit, result.ShotsFired, percent);
+        civilians?.SetKey("mission.end.count", result.CiviliansHit, result.Civilians);
+        int whole = (int)MathF.Max(0f, result.Seconds);
+        time?.SetKey("mission.end.clock", whole / 60, whole % 60);
     }
 
     private void Rows(bool complete)

@@ -196,22 +196,23 @@ public static class MissionHud
         Button anywhere = dim.Entity.AddComponent<Button>();
         anywhere.TargetGraphic = dim;
         anywhere.Looks = new ControlLooks(Color.White, Color.White, Color.White, Color.White);
-        Image panel = UiBuilder.CreateImage(dim.Entity, "StartCardPanel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(720, 360));
+        // Room for the longest shipped briefing (seven lines) between the title and the prompt.
+        Image panel = UiBuilder.CreateImage(dim.Entity, "StartCardPanel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(720, 440));
         panel.RaycastTarget = false;
         Entity b = panel.Entity;
         StartCard card = dim.Entity.AddComponent<StartCard>();
-        card.level = Label(b, "StartLevel", "", 22, Amber, 0, -136, 640, 30);
-        card.title = Label(b, "StartTitle", "", 44, Ink, 0, -94, 660, 56);
+        card.level = Label(b, "StartLevel", "", 22, Amber, 0, -184, 640, 30);
+        card.title = Label(b, "StartTitle", "", 44, Ink, 0, -142, 660, 56);
         card.title.Effect = TextEffect.Outline;
-        UiBuilder.CreateImage(b, "StartRule", SpriteLibrary.Get("bar"), Amber.WithAlpha(0.7f), new Vector2(0, -58), new Vector2(600, 3)).RaycastTarget = false;
-        Text text = Label(b, "StartBriefing", "", 24, Ink, 0, 14, 620, 120, TextAlign.MiddleCenter);
+        UiBuilder.CreateImage(b, "StartRule", SpriteLibrary.Get("bar"), Amber.WithAlpha(0.7f), new Vector2(0, -106), new Vector2(600, 3)).RaycastTarget = false;
+        Text text = Label(b, "StartBriefing", "", 22, Ink, 0, 6, 640, 190, TextAlign.MiddleCenter);
         text.Wrap = true;
         card.briefing = b.AddComponent<TypeWriterEffect>();
         card.briefing.textBox = text;
         card.briefing.fullText = "";
         card.briefing.wordsPerSecond = HelpTypingRate * 2f;
         card.briefing.ignoreTimeScale = true;
-        Image promptBack = UiBuilder.CreateImage(b, "StartPromptBack", SpriteLibrary.Get("pill"), Green, new Vector2(0, 128), new Vector2(560, 52));
+        Image promptBack = UiBuilder.CreateImage(b, "StartPromptBack", SpriteLibrary.Get("pill"), Green, new Vector2(0, 168), new Vector2(560, 52));
         promptBack.RaycastTarget = false;
         card.prompt = Label(promptBack.Entity, "StartPrompt", "", 24, Ink, 0, 0, 540, 44);
         anywhere.Pressed += _ => card.Begin();
@@ -287,18 +288,16 @@ public static class MissionHud
         ui.endStats = stats;
         (_, ui.Totalkills) = Row(body, "Totalkills", "mission.end.kills", "crosshair", 0);
         (_, ui.Totalheadshots) = Row(body, "Totalheadshots", "mission.end.headshots", "aim", 1);
-        (Entity accuracy, stats.accuracy) = Row(body, "Totalaccuracy", "mission.end.accuracy", "ring", 2);
-        (Entity civilians, stats.civilians) = Row(body, "Totalcivilians", "mission.end.civilians", "close", 3);
-        (Entity time, stats.time) = Row(body, "Totaltime", "mission.end.time", "reload", 4);
+        (_, stats.accuracy) = Row(body, "Totalaccuracy", "mission.end.accuracy", "ring", 2);
+        (_, stats.civilians) = Row(body, "Totalcivilians", "mission.end.civilians", "close", 3);
+        (_, stats.time) = Row(body, "Totaltime", "mission.end.time", "reload", 4);
         (Entity reward, ui.Totalreward) = Row(body, "Totalreward", "mission.end.reward", "coin", 5);
         (Entity score, stats.score) = Row(body, "Totalscore", "mission.end.score", "star", 6);
         stats.bestBadge = Badge(score, "Bestbadge");
-        // The fail page: the same first rows, its time, and the level's best so far.
-        (Entity failTime, Text failClock) = Row(body, "Failtime", "mission.end.time", "reload", 2);
-        (Entity best, stats.bestSoFar) = Row(body, "Bestsofar", "mission.end.bestsofar", "star", 3);
-        stats.completeRows = [accuracy, civilians, time, reward, score];
-        stats.failRows = [failTime, best];
-        stats.failTime = failClock;
+        // The fail page: the same rows, with the level's best so far where the reward would be.
+        (Entity best, stats.bestSoFar) = Row(body, "Bestsofar", "mission.end.bestsofar", "star", 5);
+        stats.completeRows = [reward, score];
+        stats.failRows = [best];
 
         float y = EndHeight * 0.5f - 66;
         Button retry = KeyedWide(body, "NextButton", "mission.end.retry", Green, -204, y, 190, 66);

@@ -15,13 +15,13 @@ public sealed class TrainingReplay : Component
     public Text? caption;
     public Button? button;
 
-    /// <summary>Adds the button to a settings page, at its bottom left.</summary>
+    /// <summary>Adds the button to a settings page, at its bottom left under the sound panel.</summary>
     public static TrainingReplay AddTo(Entity page)
     {
         Button b = UiBuilder.CreateButton(page, "ReplayTraining", SpriteLibrary.Get("button"), Content.UiPalette.Tile, Vector2.Zero, new Vector2(360, 52), "", 22);
         RectTransform rt = b.GetComponent<RectTransform>()!;
         rt.Anchor(new Vector2(0f, 1f));
-        rt.AnchoredPosition = new Vector2(50 + 180, -44);
+        rt.AnchoredPosition = new Vector2(50, -18);
         TrainingReplay replay = b.Entity.AddComponent<TrainingReplay>();
         replay.button = b;
         replay.caption = b.Entity.GetComponentInChildren<Text>(includeInactive: true);
