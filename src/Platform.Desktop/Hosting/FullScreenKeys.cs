@@ -24,7 +24,9 @@ internal sealed class FullScreenKeys(Binding[] keys)
         bool asked = false;
         if (_enterTaken && (events.WentDown(Enter) || events.IsHeld(Enter))) events.Forget(Enter);
         else _enterTaken = false;
-        if ((events.IsHeld(LeftAlt) || events.IsHeld(RightAlt)) && events.WentDown(Enter))
+        // Alt held, or pressed in the same frame as Enter (a quick Alt+Enter is over before the frame).
+        bool alt = events.IsHeld(LeftAlt) || events.IsHeld(RightAlt) || events.WentDown(LeftAlt) || events.WentDown(RightAlt);
+        if (alt && events.WentDown(Enter))
         {
             events.Forget(Enter);
             _enterTaken = asked = true;

@@ -128,13 +128,15 @@ public class InputWriterTests
 
     [Theory]
     [InlineData(true, "key.Enter", true, false)]   // Alt+Enter: the host's, the game never sees Enter
+    [InlineData(null, "key.Enter", true, false)]   // Alt+Enter quicker than a frame: Alt already let go
     [InlineData(false, "key.Enter", false, true)]  // Enter alone: the game's
     [InlineData(false, "key.F11", true, false)]
-    public void Alt_Enter_and_F11_ask_for_full_screen_and_the_game_never_sees_that_Enter(bool alt, string key, bool asked, bool enterSeen)
+    public void Alt_Enter_and_F11_ask_for_full_screen_and_the_game_never_sees_that_Enter(bool? alt, string key, bool asked, bool enterSeen)
     {
         var keys = new FullScreenKeys([Binding.Of(Key.F11)]);
         var f = new Frame();
-        if (alt) f.Events.Report(Binding.Of(Key.LeftAlt), true);
+        if (alt == true) f.Events.Report(Binding.Of(Key.LeftAlt), true);
+        if (alt == null) f.Events.ReportTap(Binding.Of(Key.LeftAlt));
         Assert.True(Binding.TryParse(key, out Binding b));
         f.Events.Report(b, true);
         Assert.Equal(asked, keys.Take(f.Events));
