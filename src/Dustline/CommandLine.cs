@@ -6,7 +6,7 @@ namespace Dustline;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Dustline [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]]";
+        "usage: Dustline [--version] [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -16,6 +16,9 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>`--version`: print the version and the commit, then exit.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>`--autoplay chaos`: random input everywhere, to shake faults out.</summary>
     public bool Chaos { get; init; }
@@ -40,6 +43,7 @@ public sealed record CommandLine
             switch (a)
             {
                 case "--headless": c = c with { Headless = true }; break;
+                case "--version": c = c with { ShowVersion = true }; break;
                 case "--autoplay" when i + 1 < args.Count && args[i + 1] == ChaosMode: i++; c = c with { Autoplay = true, Chaos = true }; break;
                 case "--autoplay":
                     string skill = Value() ?? Game.Autoplay.AutoplaySkill.ExpertName;
@@ -90,6 +94,15 @@ public sealed record CommandLine
         return 2;
     }
 
+    /// <summary>What a second start on a data folder another run holds says (one line), and its exit code.</summary>
+    public static int AlreadyRunning(TextWriter errors, string directory)
+    {
+        errors.WriteLine(AlreadyRunningLine(directory));
+        return 2;
+    }
+
+    public static string AlreadyRunningLine(string directory) => $"Dustline is already running with this data folder ({directory})";
+
     private static bool PositiveInt(string? s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 }
@@ -103,5 +116,6 @@ public static class CommandLineHosting
         Seed = c.Seed,
         DataDir = c.DataDir,
         Screenshot = c.Screenshot,
+        WindowIcon = Game.Content.AppIcon.Sprite,
     };
 }

@@ -18,6 +18,7 @@ public static class HeadlessRun
         if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(errors, usage);
         HostEnvironment env;
         try { env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false); }
+        catch (DataFolderInUseException ex) { return CommandLine.AlreadyRunning(errors, ex.Directory); }
         catch (DataFolderException ex) { return CommandLine.Refuse(errors, ex.Message); }
         using (env)
         {

@@ -26,17 +26,23 @@ public sealed class DustlineGame : IGame
     public const string InGame = "InGame";
     public const string InGame2 = "InGame2";
 
-    /// <summary>Shown at start when the data folder cannot be written (the log names the folder).</summary>
-    public const string NotSavingNotice = "Progress will not be saved: the data folder is read-only";
+    /// <summary>Shown at start when the progress or settings file is there but cannot be read (the log says why); it is left as it is.</summary>
+    public static string UnsavedNotice(Engine engine, IReadOnlyList<string> files) => files switch
+    {
+        [DataPaths.ProgressFileName] => engine.T("notice.unsaved.progress", files[0]),
+        [DataPaths.SettingsFileName] => engine.T("notice.unsaved.settings", files[0]),
+        _ => engine.T("notice.unsaved.both", files[0], files[^1]),
+    };
 
     public BuildList CreateBuildList()
     {
-        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
+        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes; the level editor follows.
         var list = new BuildList()
             .Add(FirstScene, BuildFirstScene)
             .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
-            .Add(InGame2, MissionScene.Build);
+            .Add(InGame2, MissionScene.Build)
+            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
@@ -60,23 +66,26 @@ public sealed class DustlineGame : IGame
         TextLibrary.Of(engine);
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
+        GraphicsSettings.Apply(engine);
         StorePageHandler.UseLog(engine.Log);
-        // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
-        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
-        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? 0;
+        // The mission reads the level chosen in the menus, from its page or what the page left when the menu went, and the gun carried.
+        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;
+        // The store, not the engine: a class-level field holding the engine would keep a closed game alive.
+        IPreferenceStore prefs = engine.Prefs;
+        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(prefs);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
         if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
-        if (engine.GetService<DataPaths>() is { } paths)
-        {
-            engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
-            engine.SetService(new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
-        }
+        DataPaths? paths = engine.GetService<DataPaths>();
+        if (paths != null) engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
         engine.SetService<IDisplayNotices>(new FullScreenNotice(engine));
-        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
+        if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
+        // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.
+        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(engine.T("notice.readOnly"));
+        else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(engine, unsaved.Unsaved));
     }
 }

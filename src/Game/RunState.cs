@@ -17,6 +17,7 @@ public static class RunState
         MissionStart.Level = null;
         MissionStart.SelectedLevelNumber = null;
         MissionStart.SelectedGunIndex = null;
+        LevelSelectionHandler.ChosenLevelNumber = null;
         AIbehaviour.AlerteveryAI = false;
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;

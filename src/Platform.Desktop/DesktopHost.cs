@@ -23,30 +23,27 @@ public static class DesktopHost
     /// <summary>Longest real frame the game is told about, so a stall does not become a leap.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public static int Run(HostOptions options, IGame game)
+    /// <summary>Runs the game on folders already claimed for the run (<see cref="HostEnvironment.Claim"/>); the run then holds the claim.</summary>
+    public static int Run(HostOptions options, IGame game, DataClaim claim)
     {
         string? missing = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
         if (missing != null)
         {
+            claim.Dispose();
             Console.Error.WriteLine($"Dustline: {missing}");
             return 1;
         }
+        // After the claim: a second start, turned away, must not write even the start-up cache.
         string? profileProblem = StartupProfile.Start();
-        HostEnvironment env;
-        try { env = HostEnvironment.Open(options.DataDir, echoToConsole: true); }
-        catch (DataFolderException ex)
-        {
-            Console.Error.WriteLine($"Dustline: {ex.Message}");
-            return 2;
-        }
-        using (env) return RunWith(env, options, game, profileProblem);
+        using HostEnvironment env = HostEnvironment.Open(claim, echoToConsole: true);
+        return RunWith(env, options, game, profileProblem);
     }
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
     {
         ISettings settings = env.Settings;
         if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryLog.Install();
         WindowRequest window = WindowRequest.From(settings);
         // Opening the window is the one start-up step that needs this thread; the audio device, the font
         // search, the search for declared settings (reflection over every type) and the building of the
@@ -54,7 +51,7 @@ public static class DesktopHost
         // pass from worker to worker: the audio device opens first, then the settings are checked (bad
         // values logged), then the game is built; this thread uses neither until that is done.
         Task<RaylibAudio?> audioOpening = Task.Run(() => RaylibAudio.Open(env.Log));
-        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SystemDirectories()));
+        Task<string?> fontSearch = Task.Run(() => FontLocator.Find(FontLocator.SearchDirectories()));
         Task<IReadOnlyList<ISetting>> declaredSettings = Task.Run(() => SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly));
         Task<FontCache> fontsReady = Task.Run(async () =>
         {
@@ -63,6 +60,7 @@ public static class DesktopHost
             return new FontCache(await fontSearch, env.Log);
         });
         Task<HostedGame> building = Task.Run(async () => HostedGame.Build(options, game, env, await audioOpening, await fontsReady));
+        Task<byte[][]?> iconPainting = Task.Run(() => options.WindowIcon is { } icon ? IconImages.PaintForWindow(icon) : null);
         bool windowOpen = window.Open(Title);
         RaylibAudio? audio = audioOpening.GetAwaiter().GetResult();
         FontCache fonts = fontsReady.GetAwaiter().GetResult();
@@ -75,6 +73,7 @@ public static class DesktopHost
             Console.Error.WriteLine("Dustline: the window could not be created (no usable OpenGL 3.3 display)");
             return 1;
         }
+        if (iconPainting.GetAwaiter().GetResult() is { } icons) IconImages.SetOnWindow(icons);
         int exit = 0;
         try
         {

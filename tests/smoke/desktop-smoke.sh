@@ -1,10 +1,18 @@
 #!/usr/bin/env bash
 # Smoke run of the windowed host: the demo scene for 120 frames under Xvfb, a screenshot that must
 # show a real picture, and the one-line refusal without a display. Installs nothing.
+#
+#   tests/smoke/desktop-smoke.sh               builds src/Dustline and runs it with the SDK's dotnet
+#   tests/smoke/desktop-smoke.sh --exe PATH    runs an unpacked package's executable with a bare environment
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 out="$(mktemp -d)"
+exe=""
+if [[ ${1:-} == --exe ]]; then
+    [[ -x ${2:-} ]] || { echo "desktop-smoke: --exe needs an executable, not '${2:-}'"; exit 2; }
+    exe="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"
+fi
 xvfb_pid=""
 cleanup() {
     if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
@@ -12,12 +20,18 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release "$root/src/Dustline" -v quiet -nologo >/dev/null
-exe="$root/src/Dustline/bin/Release/net10.0/Dustline.dll"
+# A package's executable runs with nothing from the SDK or this shell, only the display it needs.
+dll="$root/src/Dustline/bin/Release/net10.0/Dustline.dll"
+if [[ -n $exe ]]; then
+    nodisplay=(env -i PATH=/usr/bin:/bin "$exe")
+else
+    dotnet build -c Release "$root/src/Dustline" -v quiet -nologo >/dev/null
+    nodisplay=(env -u DISPLAY -u WAYLAND_DISPLAY dotnet "$dll")
+fi
 
 # 1. No display: one clear line and a non-zero exit, not a crash inside native code.
 set +e
-env -u DISPLAY -u WAYLAND_DISPLAY dotnet "$exe" --scene Demo --frames 1 >"$out/nodisplay.out" 2>"$out/nodisplay.err"
+"${nodisplay[@]}" --scene Demo --frames 1 --data-dir "$out/data" >"$out/nodisplay.out" 2>"$out/nodisplay.err"
 code=$?
 set -e
 if [[ $code -ne 1 || $(wc -l <"$out/nodisplay.err") -ne 1 ]] || ! grep -q "no display" "$out/nodisplay.err"; then
@@ -37,9 +51,20 @@ if [[ -z "${DISPLAY:-}" ]]; then
     done
 fi
 shot="$out/demo.png"
-timeout 120 dotnet "$exe" --scene Demo --frames 120 --seed 1 --screenshot "$shot" >"$out/run.log" 2>&1 || {
+if [[ -n $exe ]]; then windowed=(env -i PATH=/usr/bin:/bin "DISPLAY=$DISPLAY" "$exe"); else windowed=(dotnet "$dll"); fi
+timeout 120 "${windowed[@]}" --scene Demo --frames 120 --seed 1 --data-dir "$out/data" --screenshot "$shot" >"$out/run.log" 2>&1 || {
     echo "desktop-smoke: FAIL: the demo run exited with $?"; cat "$out/run.log"; exit 1
 }
+
+# Without a sound card the sound libraries' own search stays out of the terminal: the game says it in one line.
+if grep -qE '^(ALSA lib|WARNING: AUDIO)' "$out/run.log"; then
+    echo "desktop-smoke: FAIL: the sound libraries printed to the terminal:"; grep -E '^(ALSA lib|WARNING: AUDIO)' "$out/run.log" | head -5; exit 1
+fi
+
+# A package draws its text with the font it ships, whatever the system has.
+if [[ -n $exe ]] && ! grep -qF "fonts: $(dirname "$exe")/fonts/" "$out/run.log"; then
+    echo "desktop-smoke: FAIL: the package's executable did not use the package's font:"; grep "fonts:" "$out/run.log" || true; exit 1
+fi
 
 # 3. The picture is a real one: many colours, none covering nearly all of it.
 python3 - "$shot" <<'PY'

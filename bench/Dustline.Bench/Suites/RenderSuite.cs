@@ -47,7 +47,7 @@ public sealed class RenderSuite : IBenchSuite
         Raylib.SetTargetFPS(0);
         try
         {
-            using var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), new GameLog());
+            using var fonts = new FontCache(FontLocator.Find(FontLocator.SearchDirectories()), new GameLog());
             if (args.Count > 0 && args[0] == "mission")
             {
                 int? level = args.Skip(1).Select(a => int.TryParse(a, out int n) ? n : (int?)null).FirstOrDefault(n => n != null);
@@ -138,7 +138,7 @@ public sealed class RenderSuite : IBenchSuite
         using var engine = new Engine(new EngineOptions { BuildList = list, Seed = 1 });
         RenderSettings.Of(engine).FogDensity = Fog;
         RenderSettings.Of(engine).FogColor = Background;
-        using var fonts = new FontCache(FontLocator.Find(FontLocator.SystemDirectories()), engine.Log);
+        using var fonts = new FontCache(FontLocator.Find(FontLocator.SearchDirectories()), engine.Log);
         engine.AddSystem(new RendererSystem(fonts));
         engine.Scenes.Load(0);
         engine.Step(1f / 60f);

@@ -16,7 +16,7 @@ public sealed class AutoRider
 {
     /// <summary>The car counts as stopped below this speed, metres per second: time to get out.</summary>
     public const float StoppedBelow = 0.6f;
-    /// <summary>Seconds between presses of the board key: a hand-over takes 0.2 s, and a second press inside it would undo the first.</summary>
+    /// <summary>Seconds between presses of the board key: a hand-over takes 0.2 s, and presses inside it are ignored.</summary>
     public const float PressEvery = 0.6f;
 
     private readonly RouteFollower _guide = new();

@@ -373,11 +373,8 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         if (Healthvalue > 0f) return;
         Healthbarset?.SetActive(false);
         mapSet?.SetActive(false);
-        LevelData? level = LevelData.instance;
-        if (level != null) level.totalTargets -= 1;
-        UIcontrol.Noofenemieskilled += 1;
         Enabled = false;
-        UIcontrol.Obj?.Settarget();
+        KillReport.Report();
         CurrentAIplayerStatus = AIplayerstatus.Dead;
         IsDead = true;
         if (Playeranim != null) Playeranim.Enabled = false;
@@ -385,7 +382,6 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         if (hitobj != null && hitobj.GetComponent<Hitbox>() is { } box) box.StartSequence(box.AddForceVector(dirnew));
         Fireeffects?.SetActive(false);
         Currentaudiosource?.Stop();
-        level?.RemoveCurrentAiFromList();
         if (_Agent != null) _Agent.Enabled = false;
         UIcontrol.Obj?.AllAIagents.Remove(this);
     }

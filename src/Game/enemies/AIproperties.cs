@@ -25,6 +25,8 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
 {
     public const float HealthPerDamage = 5f;
     public const float PlayerDamagePerShot = 1f;
+    /// <summary>The complete page's latest time after a kill the kill cam shows: its longest flight, then its own wait.</summary>
+    public const float KillCamCompleteDelay = Finalbullet.MoveDelay + Finalbullet.MaxFlightSeconds + Finalbullet.CompleteDelay + 1f;
     private const float BarTurn = 5f;
 
     public Bullettype _Currentbullettype;
@@ -47,6 +49,8 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
     public Vector3 scalevalues;
     public Vector3 Healthbardir;
     public Entity? Playerobj;
+
+    private UIcontrol? _mission;
 
     /// <summary>Where a shot at this soldier should go.</summary>
     public Transform? Chest;
@@ -88,11 +92,18 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
     protected override void OnDestroy()
     {
         if (_Gunscript != null) _Gunscript.TargetHit -= OnGunHit;
+        if (_mission != null) _mission.MissionEnded -= StandDown;
     }
 
     protected override void OnStart()
     {
         Initialhealthvalue = Healthvalue;
+        if (UIcontrol.Obj is { } ui)
+        {
+            _mission = ui;
+            if (ui.missionEnded) StandDown();
+            else ui.MissionEnded += StandDown;
+        }
         if (playercontroller.Obj is not { } player) return;
         Playerobj = player.cube2;
         if (_Targetscriptref != null)
@@ -117,10 +128,11 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
     {
         if (IsDead) return;
         Healthvalue -= HealthPerDamage * applydamagevalue;
-        bool killing = Healthvalue <= 0f;
-        // A hit that leaves the soldier standing reaches the package as it is; the killing one is handed on
-        // after the kill is counted, as a shot, so that the package's own health never outlives the report
-        // and the level's last target goes to the final kill shot.
+        // The hit kills when either health runs out: a level may give the package less health than the game's, and
+        // a death inside the package would come past the kill report's final-shot rule.
+        bool killing = Healthvalue <= 0f || (_Healthscriptref is { IsDead: false } pack && pack.health <= applydamagevalue);
+        // A hit that leaves the soldier standing reaches the package as it is; the killing one is handed on after
+        // the kill is counted, as a shot, so that the level's last target goes to the final kill shot.
         if (!killing) _Healthscriptref?.Damage(applydamagevalue, shot: false);
         if (Healthbarstrip != null)
         {
@@ -131,19 +143,35 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
         if (!killing) return;
         ReportKill();
         if (hitobj != null && hitobj.GetComponent<Hitbox>() is { } box) box.StartSequence(box.AddForceVector(dirnew));
-        LevelData.instance?.RemoveCurrentAiFromList();
         if (_Healthscriptref is { } health) health.Damage(MathF.Max(health.health, 1f), shot: true);
+        // The last target's kill cam opens the complete page itself once the shot has been shown; the wave's page
+        // waits until the kill cam must have ended, in case its bullet never arrives.
+        bool killCam = _Healthscriptref is { HoldingFinalShot: true };
+        LevelData.instance?.CountInWave(LevelData.NextWaveDelay, killCam ? KillCamCompleteDelay : LevelData.CompleteDelay);
     }
 
     private void ReportKill()
     {
         Healthbarset?.SetActive(false);
-        LevelData? level = LevelData.instance;
-        if (level != null) level.totalTargets -= 1;
-        UIcontrol.Noofenemieskilled += 1;
         Enabled = false;
-        UIcontrol.Obj?.Settarget();
         IsDead = true;
+        KillReport.Count();
+    }
+
+    /// <summary>
+    /// The mission is over: the soldier stops fighting and moving where it stands, and a captain gives no more
+    /// orders. Dead or alive, each soldier of a squad hears it, so no squad manoeuvres behind the end page.
+    /// </summary>
+    private void StandDown()
+    {
+        _Animationscriptref?.Set(SquadPosture.Idle);
+        if (_Basescriptref != null) _Basescriptref.Enabled = false;
+        if (_Rotatetoaimref != null) _Rotatetoaimref.Enabled = false;
+        if (_Coverfinderref != null) _Coverfinderref.Enabled = false;
+        if (_Gunscript != null) _Gunscript.Enabled = false;
+        if (_Targetscriptref != null) _Targetscriptref.Enabled = false;
+        if (GetComponent<SquadCaptain>() is { } captain) captain.Enabled = false;
+        Guneffects?.SetActive(false);
     }
 
     public void Disableallcomponents()
@@ -183,7 +211,7 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
     void ISquadHealthListener.OnDeath()
     {
         Disablemapicon();
-        // The package's health ran out first (it was given less than the game's): the kill still counts.
+        // The package's health ran out by something other than the game's hits: the kill still counts.
         if (!IsDead)
         {
             ReportKill();

@@ -14,8 +14,8 @@ namespace Dustline.Game.Enemies;
 /// <summary>
 /// The armed part of an enemy car: a roof gun that swings onto the player for one second in every four and
 /// hurts the player while its ray rests on them, a damage model with a health bar, smoke, fire and explosion,
-/// and the car's report when it is destroyed: a boss car completes the mission 6 s later, a wave car leaves
-/// its wave 5 s later.
+/// and the car's report when it is destroyed: a boss car beats its wave at once (the complete page 6 s later
+/// when it was the last), a wave car leaves its wave 5 s later.
 /// </summary>
 public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
 {
@@ -64,6 +64,9 @@ public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
 
     /// <summary>Where a shot at it counts: the middle of its cab.</summary>
     public Transform? Cab;
+
+    /// <summary>The level's boss car, set by its spawner; otherwise one of a wave's cars.</summary>
+    public bool isBoss;
 
     private double _nextAim;
 
@@ -167,9 +170,9 @@ public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
         explodeNow = true;
         Healthbarset?.SetActive(false);
         mapSet?.SetActive(false);
-        if (LevelData.instance is { } level) level.totalTargets -= 1;
-        UIcontrol.Noofenemieskilled += 1;
-        UIcontrol.Obj?.Settarget();
+        // A boss's wave is beaten with it; a wave car's wreck leaves its wave when it goes.
+        if (isBoss) KillReport.Report(LevelData.NextWaveDelay, BossCompleteDelay);
+        else KillReport.Count();
         gun?.SetActive(false);
         shootEffect?.SetActive(false);
         Gunfiresource?.Stop();
@@ -179,9 +182,7 @@ public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
         _Thisaudio?.Stop();
         Schedule(nameof(Disbaleeffects), EffectsOffAfter);
         Schedule(nameof(StopExplosion), PushFor);
-        if (UIcontrol.Obj is not { } ui) return;
-        if (LevelData.instance is { aiCarEnableAfterWaves: not 0 }) ui.Schedule(nameof(UIcontrol.ShowLevelComplete), BossCompleteDelay);
-        else Schedule(nameof(ActivateNextWave), LeaveWaveDelay);
+        if (!isBoss && UIcontrol.Obj != null) Schedule(nameof(ActivateNextWave), LeaveWaveDelay);
     }
 
     /// <summary>The driver lets go and the wreck hops and tumbles on its chassis where it blew up.</summary>

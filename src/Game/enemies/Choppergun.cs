@@ -16,8 +16,8 @@ namespace Dustline.Game.Enemies;
 /// The enemy attack helicopter, boss of helicopter levels: it cruises between random waypoints until the player
 /// first hits it, then alternates shooting periods (closing on a point above the player, guns on the player,
 /// a hit-scan ray every <see cref="Shootiterationtime"/>) with refill pauses. Each hit costs it
-/// <see cref="Reducehealth"/>; it smokes at half health, burns at a quarter, and at zero falls, explodes and
-/// completes the mission <see cref="CompleteDelay"/> s later.
+/// <see cref="Reducehealth"/>; it smokes at half health, burns at a quarter, and at zero falls, explodes and is
+/// counted as a kill; the complete page follows <see cref="CompleteDelay"/> s later when it was the last target.
 /// </summary>
 public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft, IAutoplayThreat
 {
@@ -372,6 +372,7 @@ public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft
         Schedule(nameof(Disbaleeffects), EffectsOffAfter);
         _Thisanimator?.SetTrigger(FallTrigger);
         Gunfiresource?.Stop();
-        UIcontrol.Obj?.Schedule(nameof(UIcontrol.ShowLevelComplete), CompleteDelay);
+        // Counted as the target it is: the boss's wave is beaten, and the complete page follows when it was the last.
+        KillReport.Report(LevelData.NextWaveDelay, CompleteDelay);
     }
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Scenes;
+using Dustline.Platform.Storage;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 
@@ -22,10 +24,14 @@ public sealed class LevelSelectionHandler : Component
     private const float NoticeSeconds = 2f;
     private const int PageTurnSlot = 1;
     private const int ClickSlot = 2;
-    private const string NoCardsTitle = "No missions";
-    private const string NoCardsLine = "The mission list could not be read";
+
+    /// <summary>Stored when a mission is started from its card: the level played last.</summary>
+    public const string LastLevelPlayedKey = "LastLevelPlayed";
 
     public static LevelSelectionHandler? _instance;
+
+    /// <summary>The level of the selection page that went with its menu: what a mission opened after the menu plays.</summary>
+    public static int? ChosenLevelNumber;
 
     public int levelNumber;
     public Image[] levels = Array.Empty<Image>();
@@ -62,9 +68,26 @@ public sealed class LevelSelectionHandler : Component
     /// <summary>The card chosen, from the press until its mission scene loads.</summary>
     private OpenLevelTheme? _loading;
 
+    private SceneLoad? _missionLoad;
+
     private bool _textsShown = true;
 
+    /// <summary>A card was chosen and its mission is loading behind the overlay.</summary>
+    public bool IsLoading => _loading != null;
+
     private int Unlocked => Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
+
+    /// <summary>
+    /// The level to play next, of <paramref name="cards"/>: the first unlocked level not won yet (levels below the
+    /// unlocked one have been won), else, with every level won, the one played last; 1 with no cards.
+    /// </summary>
+    public static int NextToPlay(IPreferenceStore prefs, int cards)
+    {
+        if (cards <= 0) return 1;
+        int unlocked = prefs.GetInt(GameEnum.levelUnlocked, 1);
+        if (unlocked >= 1 && unlocked <= cards) return unlocked;
+        return Math.Clamp(prefs.GetInt(LastLevelPlayedKey, cards), 1, cards);
+    }
 
     protected override void OnCreate()
     {
@@ -75,6 +98,14 @@ public sealed class LevelSelectionHandler : Component
 
     protected override void OnStart() => _instance = this;
 
+    protected override void OnDestroy()
+    {
+        // As the store's gun: the choice outlives the menu, the page does not.
+        if (_instance != this) return;
+        ChosenLevelNumber = levelNumber;
+        _instance = null;
+    }
+
     protected override void OnEnable()
     {
         Log.Debug("LevelNo__" + levelNumber.ToString(CultureInfo.InvariantCulture));
@@ -83,13 +114,10 @@ public sealed class LevelSelectionHandler : Component
         UpdateCoinText();
         // A card wiped out on an earlier visit is whole again.
         for (int i = 0; i < levels.Length; i++) Fill(i, 1f);
-        int shown = Math.Min(Unlocked, levels.Length);
-        for (int i = 0; i < shown; i++)
-        {
-            clickCount = i;
-            levels[^1].Entity.SetActive(false);
-            levels[shown - 1].Entity.SetActive(true);
-        }
+        // The page opens on the card to play next.
+        foreach (Image card in levels) card.Entity.SetActive(false);
+        clickCount = NextToPlay(Engine.Prefs, levels.Length) - 1;
+        SetCard(clickCount, true);
         if (Unlocked == FullyUnlocked) CheckLevelImages();
         UpdateLevelDetailText();
         AdManager.instance?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
@@ -118,16 +146,15 @@ public sealed class LevelSelectionHandler : Component
         if (levels.Length == 0)
         {
             // The card list was refused (the log names its problems): say so rather than show a level that is not there.
-            if (lvNumTxt != null) lvNumTxt.Value = NoCardsTitle;
-            if (levelNameTxt != null) levelNameTxt.Value = NoCardsLine;
+            lvNumTxt?.SetKey("levels.none");
+            levelNameTxt?.SetKey("levels.none_line");
             if (outOfLevelsTxt != null) outOfLevelsTxt.Value = "";
             return;
         }
         int n = clickCount + 1;
-        string number = n.ToString(CultureInfo.InvariantCulture);
-        if (lvNumTxt != null) lvNumTxt.Value = "Level " + number;
+        lvNumTxt?.SetKey("levels.level", n);
         if (levelNameTxt != null && clickCount >= 0 && clickCount < levelNameArray.Length) levelNameTxt.Value = levelNameArray[clickCount];
-        if (outOfLevelsTxt != null) outOfLevelsTxt.Value = number + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
+        if (outOfLevelsTxt != null) outOfLevelsTxt.Value = n.ToString(CultureInfo.InvariantCulture) + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
     }
 
     public void NextClick()
@@ -210,20 +237,39 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
-        _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
-        if (_loading == null) return;
+        if ((card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>()) is not { } chosen) return;
+        Engine.Prefs.SetInt(LastLevelPlayedKey, currentLevel);
+        StartLoading(chosen);
+    }
+
+    /// <summary>
+    /// Shows the overlay and builds the card's mission behind it from the press, a slice a frame; the scene opens once
+    /// the delay is over (<see cref="LoadInGame"/>).
+    /// </summary>
+    private void StartLoading(OpenLevelTheme card)
+    {
+        _loading = card;
         loading?.SetActive(true);
+        _missionLoad = Engine.Scenes.LoadInBackground(card.SceneName);
+        _missionLoad.AllowActivation = false;
         Schedule(nameof(LoadInGame), LoadDelay);
+    }
+
+    /// <summary>A level of the player's own, from the CUSTOM row: never locked, loaded as a card is.</summary>
+    public void SelectOwnLevel(int number, OpenLevelTheme card)
+    {
+        AudioClipManager.Instance?.Play(ClickSlot);
+        if (_loading != null) return;
+        levelNumber = number;
+        StartLoading(card);
     }
 
     public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
 
+    /// <summary>Lets the card's mission scene open: at once when it stands, else as soon as it does. The card stays chosen until then.</summary>
     public void LoadInGame()
     {
-        OpenLevelTheme? theme = _loading;
-        _loading = null;
-        if (theme == null) return;
-        Engine.Scenes.Load(theme.SceneName);
+        if (_missionLoad != null) _missionLoad.AllowActivation = true;
     }
 
     private void SetTexts(bool shown)
@@ -239,7 +285,8 @@ public sealed class LevelSelectionHandler : Component
 
     private void SetCard(int index, bool shown)
     {
-        if (index >= 0 && index < levels.Length) levels[index].Entity.SetActive(shown);
+        if (index < 0 || index >= levels.Length) return;
+        levels[index].Entity.SetActive(shown);
     }
 
     private void Fill(int index, float value)

@@ -2,18 +2,28 @@ using Dustline.Platform.Core;
 
 namespace Dustline.Game.Mission;
 
-/// <summary>One wave of a level: the object holding its spawners, and the spawners still to be beaten.</summary>
+/// <summary>A spawner whose enemy the level must beat: a soldier, a squad soldier, an enemy car or a boss.</summary>
+public interface IWaveTarget
+{
+}
+
+/// <summary>One wave of a level: the object holding its spawners, and the targets still to be beaten.</summary>
 public sealed class WaveInfo
 {
     public string ms_name = "";
     public Entity? waveObj;
-    public List<CreateAiPlayer> aiList = new();
-    public List<CreateAiCar> aiCarList = new();
+
+    /// <summary>
+    /// Every target the wave holds, whatever its kind, or the boss that takes the wave's place. A counter more
+    /// than a registry: a death takes the first entry, whoever died.
+    /// </summary>
+    public List<IWaveTarget> targets = new();
 }
 
 /// <summary>
-/// The root of one level tree: counts the targets of its active waves when the tree is switched on, and
-/// moves from wave to wave, ride or boss, and finally to the level complete page.
+/// The root of one level tree: counts the targets of its waves when the tree is switched on, and moves from
+/// wave to wave, ride or boss, and finally to the level complete page. Every death reaches it the same way,
+/// through <see cref="KillReport"/>.
 /// </summary>
 public sealed class LevelData : Component
 {
@@ -25,13 +35,12 @@ public sealed class LevelData : Component
 
     public Transform? playerInitPos;
     public string levelDescription = "";
+    /// <summary>Targets not yet beaten: lowered at once by every death.</summary>
     public int totalTargets;
     public WaveInfo[] waveinfo = Array.Empty<WaveInfo>();
     public int currentWave;
-    public CreateAiPlayer[] ais = Array.Empty<CreateAiPlayer>();
-    public CreateAiCar[] aiCars = Array.Empty<CreateAiCar>();
-    public List<CreateAiPlayer> allAis = new();
-    public List<CreateAiCar> allAiCars = new();
+    public List<IWaveTarget> allTargets = new();
+    /// <summary>Targets not yet counted off their waves (a wave car's only once its wreck goes).</summary>
     public int remainingTargets;
 
     public bool isGetInCarLevel;
@@ -59,26 +68,21 @@ public sealed class LevelData : Component
     protected override void OnCreate()
     {
         instance = this;
-        if (isAiCarLevel && aiCarEnableAfterWaves == 0)
+        for (int w = 0; w < waveinfo.Length; w++)
         {
-            foreach (WaveInfo wave in waveinfo)
+            WaveInfo wave = waveinfo[w];
+            // A boss takes its wave's place: the wave's own spawners never come.
+            if (BossAt(w) is { } boss)
             {
-                aiCars = Collect<CreateAiCar>(wave.waveObj);
-                wave.aiCarList.AddRange(aiCars);
-                allAiCars.AddRange(aiCars);
+                if (boss.GetComponentInChildren<IWaveTarget>(includeInactive: true) is { } spawner) wave.targets.Add(spawner);
             }
-            totalTargets = allAiCars.Count;
-        }
-        else
-        {
-            foreach (WaveInfo wave in waveinfo)
+            else
             {
-                ais = Collect<CreateAiPlayer>(wave.waveObj);
-                wave.aiList.AddRange(ais);
-                allAis.AddRange(ais);
+                wave.targets.AddRange(Collect(wave.waveObj));
             }
-            totalTargets = allAis.Count;
+            allTargets.AddRange(wave.targets);
         }
+        totalTargets = allTargets.Count;
         remainingTargets = totalTargets;
     }
 
@@ -88,11 +92,22 @@ public sealed class LevelData : Component
     }
 
     /// <summary>
-    /// Every spawner of the wave, including waves that start switched off: counting only the active ones
-    /// would set the mission's target to the first wave and show more kills than targets later.
+    /// Every target spawner under the object, including those switched off: counting only the active ones would
+    /// set the mission's target to the first wave and show more kills than targets later.
     /// </summary>
-    private static T[] Collect<T>(Entity? waveObj) where T : class =>
-        waveObj != null ? waveObj.GetComponentsInChildren<T>(includeInactive: true).ToArray() : Array.Empty<T>();
+    private static List<IWaveTarget> Collect(Entity? obj) =>
+        obj != null ? obj.GetComponentsInChildren<IWaveTarget>(includeInactive: true) : new List<IWaveTarget>();
+
+    /// <summary>The boss that takes the place of wave <paramref name="k"/>, as <see cref="ActivateNextWave"/> brings it.</summary>
+    private Entity? BossAt(int k)
+    {
+        if (isAiCarLevel && aiCarEnableAfterWaves != 0 && k == aiCarEnableAfterWaves) return aiCar;
+        if (isAiHelicopterLevel && k == aiHelicopterEnableAfterWaves) return aiHelicopter;
+        return null;
+    }
+
+    /// <summary>Every target of the level, beaten or not.</summary>
+    public int TargetCount => allTargets.Count;
 
     protected override void OnStart()
     {
@@ -102,10 +117,21 @@ public sealed class LevelData : Component
         if (isAiHelicopterLevel) aiHelicopter?.SetActive(false);
     }
 
-    public void RemoveCurrentAiFromList()
+    /// <summary>A soldier's or squad soldier's death, counted in the current wave.</summary>
+    public void RemoveCurrentAiFromList() => CountInWave(NextWaveDelay, CompleteDelay);
+
+    /// <summary>A wave car's wreck leaving its wave.</summary>
+    public void RemoveCurrentAiCarFromList() => CountInWave(CarWaveDelay, CarWaveDelay);
+
+    /// <summary>
+    /// One death counted against the current wave. When it was the wave's last target, the next wave starts
+    /// <paramref name="nextWaveDelay"/> seconds later, or after the last wave the complete page opens
+    /// <paramref name="completeDelay"/> seconds later. A death with no entry left (after the last wave) changes nothing.
+    /// </summary>
+    public void CountInWave(float nextWaveDelay, float completeDelay)
     {
-        List<CreateAiPlayer> list = waveinfo[currentWave].aiList;
-        // A squad soldier, or a death after the last wave, has no entry to count.
+        if (currentWave >= waveinfo.Length) return;
+        List<IWaveTarget> list = waveinfo[currentWave].targets;
         if (list.Count == 0) return;
         list.RemoveAt(0);
         remainingTargets -= 1;
@@ -113,21 +139,6 @@ public sealed class LevelData : Component
         Log.Debug("totaltargets " + totalTargets);
         if (list.Count > 0) return;
         Log.Debug("mi current wave index : " + currentWave + " waveinfolength :" + waveinfo.Length);
-        AfterWaveCleared(NextWaveDelay, CompleteDelay, log: true);
-    }
-
-    public void RemoveCurrentAiCarFromList()
-    {
-        List<CreateAiCar> list = waveinfo[currentWave].aiCarList;
-        if (list.Count == 0) return;
-        list.RemoveAt(0);
-        remainingTargets -= 1;
-        if (list.Count > 0) return;
-        AfterWaveCleared(CarWaveDelay, CarWaveDelay, log: false);
-    }
-
-    private void AfterWaveCleared(float nextWaveDelay, float completeDelay, bool log)
-    {
         if (currentWave < waveinfo.Length - 1)
         {
             currentWave += 1;
@@ -135,7 +146,7 @@ public sealed class LevelData : Component
         }
         else
         {
-            if (log) Log.Debug("no more waves... show levelcomplete;;;");
+            Log.Debug("no more waves... show levelcomplete;;;");
             UIcontrol.Obj?.Schedule(nameof(UIcontrol.ShowLevelComplete), completeDelay);
         }
     }

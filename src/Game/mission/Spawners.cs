@@ -6,9 +6,9 @@ namespace Dustline.Game.Mission;
 
 /// <summary>
 /// A soldier spawner placed in a wave: on its first frame it makes one enemy from its template and hands it what
-/// the level knows (cover points, patrol path, a helicopter's health). The level counts these.
+/// the level knows (cover points, patrol path, a helicopter's health). The level counts each as a target.
 /// </summary>
-public sealed class CreateAiPlayer : Component
+public sealed class CreateAiPlayer : Component, IWaveTarget
 {
     public const int RandomSoldier = 0, AttackHelicopter = 1, FifthSoldier = 2;
     public const string SoldierTemplate = "AIcharacter", FifthSoldierTemplate = "AIPlayer5", HelicopterTemplate = "Chopper";
@@ -73,9 +73,9 @@ public interface IAttackHelicopter
 /// <summary>
 /// An enemy car spawner: on creation it switches on its route; on its first frame it makes the car from its
 /// template at its own position and heading, sets the car's AI driver on the route, and hands the car the
-/// health it loses per hit.
+/// health it loses per hit and its role: a wave's car, or the boss that takes a wave's place.
 /// </summary>
-public sealed class CreateAiCar : Component
+public sealed class CreateAiCar : Component, IWaveTarget
 {
     /// <summary>An enemy car keeps circling its route.</summary>
     public const bool RouteLoops = true;
@@ -88,6 +88,9 @@ public sealed class CreateAiCar : Component
 
     /// <summary>The car's starting health; 0 keeps its template's.</summary>
     public int health;
+
+    /// <summary>The car is the level's boss, not one of a wave's cars.</summary>
+    public bool isBoss;
 
     protected override void OnCreate() => waypointcontainer?.SetActive(true);
 
@@ -107,6 +110,7 @@ public sealed class CreateAiCar : Component
         }
         if (aiCarSpawn.GetComponent<AiCarShooting>() is not { } car) return;
         car.Reducehealth = reduceHealth;
+        car.isBoss = isBoss;
         if (health > 0) car.Health = car.Initialhealth = health;
     }
 }

@@ -6,10 +6,10 @@ namespace Dustline.Game.Mission;
 
 /// <summary>
 /// A squad soldier spawner: makes its soldier as soon as its wave is switched on, and on its first frame
-/// hands the soldier's package its health, patrol node and cover distances, and counts it as one more target
-/// of the mission. The level does not collect these.
+/// hands the soldier's package its health, patrol node and cover distances. The level counts it as a target
+/// of its wave, like any other spawner.
 /// </summary>
-public sealed class CreateAiPlayerT : Component
+public sealed class CreateAiPlayerT : Component, IWaveTarget
 {
     public const string Template = "AIplayer5";
     /// <summary>Type 1 soldiers hold to cover within 20 m; type 0 take cover wherever it is.</summary>
@@ -42,7 +42,6 @@ public sealed class CreateAiPlayerT : Component
             else brain.PatrolNodes[0] = Patrolingnode.Transform;
         }
         if (soldier._Coverfinderref is { } finder) ApplyCoverSettings(finder, Currentplayertype);
-        UIcontrol.Leveltarget += 1;
     }
 
     /// <summary>The cover distances of a soldier type.</summary>
@@ -58,9 +57,9 @@ public sealed class CreateAiPlayerT : Component
 
 /// <summary>
 /// A squad soldier spawner that keeps its soldier as a child: one of the four squad looks, made on creation.
-/// It counts its soldier as a target of the mission on its first frame, as the other squad spawner does.
+/// The level counts it as a target of its wave.
 /// </summary>
-public sealed class AiSpawner : Component
+public sealed class AiSpawner : Component, IWaveTarget
 {
     public const string TemplatePrefix = "AIPlayer";
     public const int Looks = 4;
@@ -83,10 +82,5 @@ public sealed class AiSpawner : Component
         ai.Transform.Position = Transform.Position;
     }
 
-    protected override void OnStart()
-    {
-        baseScript = ai?.GetComponent<SquadBrain>();
-        // Not counted, a squad soldier's kill would run the kill count past the target.
-        if (ai?.GetComponent<AIproperties>() != null) UIcontrol.Leveltarget += 1;
-    }
+    protected override void OnStart() => baseScript = ai?.GetComponent<SquadBrain>();
 }

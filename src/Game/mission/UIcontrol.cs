@@ -169,7 +169,21 @@ public sealed class UIcontrol : Component
     /// Set by the first end page. A mission ends once: later end, resume and death calls change nothing,
     /// so a player killed before the delayed complete page cannot both win and fail, and nothing pays twice.
     /// </summary>
-    public bool missionEnded { get; private set; }
+    public bool missionEnded
+    {
+        get => _missionEnded;
+        private set
+        {
+            if (_missionEnded || !value) return;
+            _missionEnded = true;
+            MissionEnded?.Invoke();
+        }
+    }
+
+    private bool _missionEnded;
+
+    /// <summary>Raised once, as the first end page opens: what still fights in the level stands down.</summary>
+    public event Action? MissionEnded;
 
     /// <summary>The running level's 1-based number.</summary>
     public int LevelNumber => ((playerconRef ?? playercontroller.Obj)?.currentLevel ?? 0) + 1;
@@ -189,6 +203,8 @@ public sealed class UIcontrol : Component
     protected override void OnStart()
     {
         if (Sniperscope != null) Sniperscope.Enabled = false;
+        // Nothing is counted yet: an empty counter until the target is shown, never a wrong one.
+        if (Targettext != null) Targettext.Value = "";
         Schedule(nameof(Settarget), SettargetDelay);
         if (Tutorial.Obj != null) _Tutorialref = Tutorial.Obj;
         Ambiencesource?.Play();
@@ -215,8 +231,8 @@ public sealed class UIcontrol : Component
             Log.Error("mission: no level is running at 0.2 s; the scene's level trees are broken");
             return;
         }
-        // Squad soldiers of the first wave counted themselves on their first frame: they stay counted.
-        Leveltarget += level.totalTargets;
+        // Every target of every wave, squad soldiers and bosses included, whatever has died already.
+        Leveltarget = level.TargetCount;
         if (level.playerCar != null && level.isGetInCarLevel)
         {
             Log.Debug("Set car");
@@ -425,8 +441,16 @@ public sealed class UIcontrol : Component
 
     // --- vehicles ---
 
+    /// <summary>
+    /// A press of the car or helicopter button takes effect <see cref="HandOverDelay"/> later; until then further
+    /// presses are ignored, or a second one would undo the first while both hand-overs still ran.
+    /// </summary>
+    public bool HandOverPending =>
+        IsScheduled(nameof(EnableCar)) || IsScheduled(nameof(EnablePlayer)) || IsScheduled(nameof(EnableHelicopter)) || IsScheduled(nameof(EnablePlayer2));
+
     public void GetInToCar()
     {
+        if (HandOverPending) return;
         inCar = !inCar;
         if (inCar)
         {
@@ -466,6 +490,7 @@ public sealed class UIcontrol : Component
 
     public void GetInToHelicopter()
     {
+        if (HandOverPending) return;
         inHelicopter = !inHelicopter;
         Schedule(inHelicopter ? nameof(EnableHelicopter) : nameof(EnablePlayer2), HandOverDelay);
     }
@@ -538,7 +563,8 @@ public sealed class UIcontrol : Component
         Levelcompleteset?.GetComponentInChildren<LevelCompletePromotions>(includeInactive: true)?.Show();
         isLevelComplete = true;
         int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
-        if (n >= unlocked)
+        // A player's own level is no step of the campaign: winning it unlocks nothing.
+        if (n >= unlocked && n <= LevelLoader.MaxLevelNumber)
         {
             Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
             Log.Debug("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);

@@ -57,6 +57,7 @@ internal sealed class HostedGame : IDisposable
         Input = Engine.AddSystem(new DesktopInput(env.Settings, env.Log));
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
+        Engine.SetService<IScreenCapture>(Renderer);
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
         Display = new RaylibDisplay(env.Settings);
         Engine.SetService(Display);

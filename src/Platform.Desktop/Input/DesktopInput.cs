@@ -71,6 +71,11 @@ internal sealed class DesktopInput : EngineSystem
         }
         PollKeys();
         FullScreenAsked |= _fullScreenKeys.Take(_events);
+        // Characters outside the Basic Multilingual Plane (emoji) have no place in a level's name: one UTF-16 unit each.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue) input.Type((char)c);
+        }
         PollMouse(pointer);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         if (pad) PollPad();

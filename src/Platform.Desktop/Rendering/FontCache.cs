@@ -19,7 +19,7 @@ internal sealed class FontCache : IDisposable
     public FontCache(string? path, GameLog log)
     {
         Path = path;
-        if (path == null) log.Info("fonts: no TrueType font found (install fonts-dejavu-core); using the built-in bitmap font");
+        log.Info(path == null ? "fonts: no TrueType font found (install fonts-dejavu-core); using the built-in bitmap font" : $"fonts: {path}");
     }
 
     public string? Path { get; }

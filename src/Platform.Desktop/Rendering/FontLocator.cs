@@ -1,13 +1,20 @@
 namespace Dustline.Platform.Desktop.Rendering;
 
-/// <summary>Finds a TrueType font among the system's fonts: DejaVu first, then Liberation.</summary>
+/// <summary>Finds a TrueType font: the one a package ships, else among the system's fonts, DejaVu first, then Liberation.</summary>
 internal static class FontLocator
 {
     public static readonly string[] Preferred = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "DejaVuSansCondensed.ttf", "FreeSans.ttf"];
 
-    /// <summary>The usual font directories of a Linux desktop (XDG data dirs, the user's own).</summary>
-    public static IEnumerable<string> SystemDirectories()
+    /// <summary>Where a package keeps its font, beside the executable.</summary>
+    public const string PackageFolder = "fonts";
+
+    /// <summary>
+    /// The package's own font folder first, so the game looks the same on every system (Windows and macOS have
+    /// none of the preferred fonts); then the usual font directories of a Linux desktop (XDG data dirs, the user's own).
+    /// </summary>
+    public static IEnumerable<string> SearchDirectories()
     {
+        yield return Path.Combine(AppContext.BaseDirectory, PackageFolder);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string? dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         yield return Path.Combine(string.IsNullOrEmpty(dataHome) ? Path.Combine(home, ".local", "share") : dataHome, "fonts");

@@ -11,4 +11,7 @@ public sealed record HostOptions
 
     /// <summary>Write a PNG of the window after <see cref="Frames"/> frames, then exit.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The window's icon, painted by the host when the window opens; none leaves the system's default.</summary>
+    public Ui.Sprite? WindowIcon { get; init; }
 }

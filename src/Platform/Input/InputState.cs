@@ -57,6 +57,10 @@ public sealed class InputState
     /// <summary>Bumped when the game changes a binding setting; a backend reads the bindings again when it sees a new value.</summary>
     public int BindingsVersion { get; private set; }
     public float ScrollDelta { get; private set; }
+
+    /// <summary>The characters typed this frame, as the keyboard layout makes them (accents included), for text fields.</summary>
+    public string TypedText => _typed.ToString();
+    private readonly System.Text.StringBuilder _typed = new();
     public bool PointerCaptured { get; set; }
     public bool BackPressed { get; private set; }
 
@@ -84,6 +88,7 @@ public sealed class InputState
         _released.Clear();
         LookDelta = Vector2.Zero;
         ScrollDelta = 0f;
+        _typed.Clear();
         BackPressed = false;
         BackConsumed = false;
         PressedControl = null;
@@ -164,6 +169,12 @@ public sealed class InputState
         if (delta != Vector2.Zero) Device = fromPad ? InputDevice.Pad : InputDevice.MouseAndKeys;
     }
     public void AddScroll(float delta) => ScrollDelta += delta;
+
+    /// <summary>A character typed this frame; control characters are left to the keys.</summary>
+    public void Type(char c)
+    {
+        if (!char.IsControl(c)) _typed.Append(c);
+    }
     public void PressBack() => BackPressed = true;
 
     /// <summary>Takes this frame's back key, for the pop-up that closes on it.</summary>

@@ -24,6 +24,14 @@ public abstract class Sprite
     public virtual void DrawRadial(IPainter2D painter, RectF rect, Color tint, float startDegrees, float endDegrees) =>
         painter.FillRing(rect.Center, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f, startDegrees, endDegrees, tint);
 
+    /// <summary>The sprite painted on the CPU, untinted, over a clear picture of this size: RGBA bytes, rows from the top.</summary>
+    public byte[] ToRgba(int width, int height)
+    {
+        var painter = new PixelPainter(width, height);
+        Draw(painter, new RectF(0f, 0f, width, height), Color.White);
+        return painter.ToRgba();
+    }
+
     public override string ToString() => $"sprite '{Name}'";
 }
 

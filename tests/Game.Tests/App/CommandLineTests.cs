@@ -26,6 +26,8 @@ public class CommandLineTests
         Assert.NotNull(c);
         Assert.True(c.Headless);
         Assert.Equal((600, "InGame", -3, 2, "/tmp/d"), (c.Frames!.Value, c.Scene, c.Seed!.Value, c.Level!.Value, c.DataDir));
+        Assert.False(c.ShowVersion);
+        Assert.True(CommandLine.Parse(new[] { "--version" }, out _)?.ShowVersion);
     }
 
     [Theory]

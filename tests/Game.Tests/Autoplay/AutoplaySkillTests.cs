@@ -15,7 +15,7 @@ public sealed class AutoplaySkillTests
     private const string EmptyYard = """
         {
           "scene": "InGame", "number": 1, "name": "Range", "briefing": "Clear the test yard.",
-          "playerStart": { "position": [0, 0, -10] },
+          "playerStart": { "position": [0, 0, -10] }, "terrain": { "size": [300, 300] },
           "waves": [ { "spawners": [ { "kind": "soldier", "position": [90, 0, -130] } ] } ]
         }
         """;

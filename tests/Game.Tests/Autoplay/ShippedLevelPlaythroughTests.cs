@@ -1,5 +1,7 @@
+using System.Numerics;
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Enemies;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Game.Tests.Mission;
@@ -39,16 +41,85 @@ public sealed class ShippedLevelPlaythroughTests
         using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
         try
         {
+            LevelDefinition def = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new Platform.Core.GameLog()).Find(scene, level)!;
             host.Engine.AddSystem(new AutoPlayer());
             host.LoadScene(scene);
-            for (int run = 0; run < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail; run += CheckEvery) host.Run(CheckEvery);
+            var rides = new RideWatch(def);
+            for (int run = 0; run < MaxFrames && !UIcontrol.isLevelComplete && !UIcontrol.isLevelFail; run += RideCheckEvery)
+            {
+                host.Run(RideCheckEvery);
+                rides.Look();
+            }
             Assert.True(UIcontrol.isLevelComplete,
                 $"level {level}: {(UIcontrol.isLevelFail ? "failed" : "still running")} after {host.FramesRun} frames, health {playercontroller.Obj?.hitpoints}");
             Assert.Equal(0, env.Log.ErrorCount);
+            AssertItsOwnMechanicHappened(def, host.Engine, rides);
         }
         finally
         {
             StartAsFreshProcess();
+        }
+    }
+
+    /// <summary>How near its landing point, metres, a flown helicopter stands.</summary>
+    private const float LandedWithin = 2f;
+    /// <summary>Frames between two looks at the rides: a second of play, shorter than any ride.</summary>
+    private const int RideCheckEvery = 50;
+
+    /// <summary>Whether the player was seen riding each vehicle, boarded and carried well away from where it was parked.</summary>
+    private sealed class RideWatch(LevelDefinition def)
+    {
+        private const float CarriedFarther = 10f;
+
+        public bool Driven { get; private set; }
+        public bool Flown { get; private set; }
+
+        public void Look()
+        {
+            if (UIcontrol.Obj is not { } ui) return;
+            Driven |= Carried(ui, ui.playerCar, def.CarRide);
+            Flown |= Carried(ui, ui.playerHelicopter, def.HelicopterRide);
+        }
+
+        private static bool Carried(UIcontrol ui, Platform.Core.Entity? vehicle, RideDef? ride) =>
+            vehicle != null && ride != null && ui.mainPlayerObj is { ActiveSelf: false } player && player.Transform.Parent == vehicle.Transform
+            && Vector3.Distance(vehicle.Transform.Position, ride.Vehicle.Position) > CarriedFarther;
+    }
+
+    /// <summary>
+    /// Winning is not enough: each ride was driven or flown to its end, each boss destroyed, and a level whose last
+    /// wave is a squad ended in the kill cam's final shot reaching the last soldier.
+    /// </summary>
+    private static void AssertItsOwnMechanicHappened(LevelDefinition def, Platform.Core.Engine engine, RideWatch rides)
+    {
+        UIcontrol ui = UIcontrol.Obj!;
+        LevelData data = LevelData.instance!;
+        string level = $"level {def.Number}";
+        if (def.CarRide is { Destination: { } end })
+        {
+            Assert.True(rides.Driven, $"{level}: the player never drove the car");
+            Assert.False(data.isGetInCarLevel, $"{level}: the car ride never ended");
+            Vector3 car = ui.playerCar!.Transform.Position;
+            Assert.True(MathF.Abs(car.X - end.Position.X) <= end.Size.X / 2 && MathF.Abs(car.Z - end.Position.Z) <= end.Size.Z / 2,
+                $"{level}: the player got out of the car at {car}, not in the end area at {end.Position}");
+        }
+        if (def.HelicopterRide is { } flight)
+        {
+            Assert.True(rides.Flown, $"{level}: the helicopter never carried the player");
+            Assert.False(data.isGetInHelicopterLevel, $"{level}: the helicopter ride never ended");
+            Vector3 landing = flight.FlightPath[^1].Position, at = ui.playerHelicopter!.Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(landing.X, landing.Z)) <= LandedWithin,
+                $"{level}: the helicopter stands at {at}, not at its landing point {landing}");
+        }
+        if (def.BossCar != null) Assert.Contains(engine.FindComponents<AiCarShooting>(true), c => c.isBoss && c.Isdead);
+        if (def.BossHelicopter != null) Assert.Contains(engine.FindComponents<Choppergun>(true), c => c.Isdead);
+        int last = def.Waves.Count - 1;
+        bool bossInLast = def.BossCar?.AfterWaves == last || def.BossHelicopter?.AfterWaves == last;
+        if (!bossInLast && def.Waves[last].Spawners.All(sp => sp.Kind == SpawnerKind.Squad))
+        {
+            Assert.True(playercontroller.Obj!.Finalbulletnow, $"{level}: the last squad soldier fell without the final shot");
+            // A soldier held for the final shot dies only when the bullet reaches it.
+            Assert.DoesNotContain(engine.FindComponents<Platform.Squad.SquadHealth>(true), h => h.HoldingFinalShot || !h.IsDead);
         }
     }
 

@@ -104,10 +104,11 @@ public sealed class AiCarShootingTests
     public void ABossCarsDestructionCountsAKillAndCompletesTheMissionSixSecondsLater()
     {
         CombatFixture f = Ground();
-        f.Level.isAiCarLevel = true;
-        f.Level.aiCarEnableAfterWaves = 1;
         f.Level.totalTargets = 3;
         AiCarShooting car = Car(f, Vector3.Zero);
+        car.isBoss = true;
+        // The boss takes the place of the level's last wave: it is that wave's one target.
+        f.Level.waveinfo[0].targets.Add(f.Spawner);
         Hit(car, 20);
         Assert.Equal(2, f.Level.totalTargets);
         Assert.Equal(1, UIcontrol.Noofenemieskilled);
@@ -127,8 +128,6 @@ public sealed class AiCarShootingTests
     public void AWaveCarLeavesItsWaveFiveSecondsAfterItBlowsUpAndTheLastOneCompletesTheLevelASecondLater()
     {
         CombatFixture f = Ground();
-        f.Level.isAiCarLevel = true;
-        f.Level.aiCarEnableAfterWaves = 0;
         WaveInfo wave = f.Level.waveinfo[0];
         AiCarShooting first = Car(f, new Vector3(-6f, 0f, 0f));
         AiCarShooting second = Car(f, new Vector3(6f, 0f, 0f));
@@ -136,18 +135,18 @@ public sealed class AiCarShootingTests
         {
             Entity marker = f.Engine.CreateEntity("car spawner");
             marker.SetActive(false);
-            wave.aiCarList.Add(marker.AddComponent<CreateAiCar>());
+            wave.targets.Add(marker.AddComponent<CreateAiCar>());
         }
         Hit(first, 20);
         f.Seconds(4.9f);
         Assert.True(first.Entity.ActiveSelf);
-        Assert.Equal(2, wave.aiCarList.Count);
+        Assert.Equal(2, wave.targets.Count);
         f.Seconds(0.2f);
         Assert.False(first.Entity.ActiveSelf);
-        Assert.Single(wave.aiCarList);
+        Assert.Single(wave.targets);
         Hit(second, 20);
         f.Seconds(5.1f);
-        Assert.Empty(wave.aiCarList);
+        Assert.Empty(wave.targets);
         Assert.False(UIcontrol.isLevelComplete);
         f.Seconds(1f);
         Assert.True(UIcontrol.isLevelComplete);

@@ -124,7 +124,11 @@ public sealed class ChoppergunTests
     public void DestroyedItFallsAndTheMissionCompletesFiveSecondsLaterAndLaterHitsChangeNothing()
     {
         (CombatFixture f, Choppergun heli) = Setup();
+        // The boss takes the place of the level's last wave: it is that wave's one target, and a kill.
+        f.Level.waveinfo[0].targets.Add(f.Spawner);
+        UIcontrol.Noofenemieskilled = 0;
         Hit(heli, 20);
+        Assert.Equal(1, UIcontrol.Noofenemieskilled);
         Assert.Equal(Chopperstatus.Dead, heli._state);
         Assert.False(heli.Healthbarset!.ActiveSelf);
         Assert.False(heli._Lookset1!.ActiveSelf);

@@ -157,7 +157,7 @@ public sealed class SoldierTests
     {
         var f = Ground();
         AIbehaviour ai = f.Soldier(Vector3.Zero);
-        f.Level.waveinfo[0].aiList.Add(f.Spawner);
+        f.Level.waveinfo[0].targets.Add(f.Spawner);
         (f.Level.totalTargets, UIcontrol.Noofenemieskilled) = (1, 0);
         var chest = ai.Entity.GetComponentsInChildren<Dustline.Game.Player.HitScan.Hitbox>().First(b => b.Entity.Name.Contains("Chest"));
         for (int i = 0; i < 2; i++) chest.Applydamage(200, Vector3.UnitZ, null);
@@ -166,7 +166,7 @@ public sealed class SoldierTests
         Assert.Equal(State.Dead, ai.CurrentAIplayerStatus);
         Assert.Equal(0, f.Level.totalTargets);
         Assert.Equal(1, UIcontrol.Noofenemieskilled);
-        Assert.Empty(f.Level.waveinfo[0].aiList);
+        Assert.Empty(f.Level.waveinfo[0].targets);
         Assert.DoesNotContain(ai, f.Ui.AllAIagents);
         Assert.True(f.Ui.IsScheduled(nameof(UIcontrol.ShowLevelComplete)));
         Assert.False(ai.Healthbarset!.ActiveSelf);

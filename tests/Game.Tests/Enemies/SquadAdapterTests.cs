@@ -96,10 +96,9 @@ public sealed class SquadAdapterTests
     [Theory]
     [InlineData(CreateAiPlayerT.Roaming, 999f)]
     [InlineData(CreateAiPlayerT.Local, 20f)]
-    public void TheSquadSpawnerSetsUpItsSoldierAndCountsItAsATarget(int type, float reach)
+    public void TheSquadSpawnerSetsUpItsSoldier(int type, float reach)
     {
         var f = new CombatFixture(withPlayer: true);
-        UIcontrol.Leveltarget = 4;
         Entity e = f.Engine.CreateEntity("squad spawner");
         e.SetActive(false);
         Entity node = f.Engine.CreateEntity("node");
@@ -109,7 +108,6 @@ public sealed class SquadAdapterTests
         f.Step();
 
         AIproperties s = spawner.obj!.GetComponent<AIproperties>()!;
-        Assert.Equal(5, UIcontrol.Leveltarget);
         Assert.Equal(250f, s._Healthscriptref!.health);
         Assert.Same(node.Transform, s._Basescriptref!.PatrolNodes[0]);
         Assert.Equal(reach, s._Coverfinderref!.MaxDistanceToCover);
@@ -118,10 +116,9 @@ public sealed class SquadAdapterTests
     }
 
     [Fact]
-    public void TheParentedSquadSpawnerKeepsItsSoldierAsAChildAndCountsIt()
+    public void TheParentedSquadSpawnerKeepsItsSoldierAsAChild()
     {
         var f = new CombatFixture(withPlayer: true);
-        UIcontrol.Leveltarget = 0;
         Entity e = f.Engine.CreateEntity("parented spawner");
         e.SetActive(false);
         e.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 12f), Rotation.FromEuler(0f, 90f, 0f));
@@ -133,6 +130,36 @@ public sealed class SquadAdapterTests
         Assert.True(Vector3.Distance(new Vector3(3f, 0f, 12f), spawner.ai.Transform.Position) < 1e-4f);
         Assert.StartsWith(AiSpawner.TemplatePrefix, spawner.ai.Name);
         Assert.Same(spawner.ai.GetComponent<SquadBrain>(), spawner.baseScript);
-        Assert.Equal(1, UIcontrol.Leveltarget);
+    }
+    /// <summary>Three squad soldiers in the open, fighting the player, when the mission ends: they stand down.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SquadsStandDownWhenTheMissionEnds(bool won)
+    {
+        using var rig = new MissionRig(1, WaveBookkeepingTests.Level("""
+            "waves": [ { "spawners": [
+                { "kind": "squad", "squad": "alpha", "position": [0, 0, 12], "yaw": 180 },
+                { "kind": "squad", "squad": "alpha", "position": [-4, 0, 14], "yaw": 180 },
+                { "kind": "squad", "squad": "alpha", "position": [4, 0, 14], "yaw": 180 } ] } ]
+            """));
+        rig.Seconds(1f);
+        List<AIproperties> squad = rig.Engine.FindComponents<AIproperties>();
+        // A hit that leaves the soldier standing: the whole squad starts fighting.
+        squad[0].DamageAI(1, Vector3.UnitZ, null);
+        rig.Seconds(8f);
+        Assert.Contains(rig.Lines.Lines, l => l.Line.Contains("round the flank"));
+
+        if (won) rig.Ui.ShowLevelComplete();
+        else rig.Ui.ShowLevelFail();
+        rig.Seconds(MissionRig.Frame);
+        int linesAtEnd = rig.Lines.Lines.Count;
+        Vector3[] at = squad.Select(s => s.Transform.Position).ToArray();
+        float health = rig.Player.hitpoints;
+        rig.Seconds(15f);
+
+        Assert.DoesNotContain(rig.Lines.Lines.Skip(linesAtEnd), l => l.Line.Contains("squad:"));
+        Assert.Equal(health, rig.Player.hitpoints);
+        for (int i = 0; i < squad.Count; i++) Assert.True(Vector3.Distance(at[i], squad[i].Transform.Position) < 0.05f, $"{squad[i].Name} kept moving");
     }
 }

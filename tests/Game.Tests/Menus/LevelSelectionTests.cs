@@ -1,5 +1,6 @@
 using Dustline.Platform.Core;
 using Dustline.Game.Menus;
+using Dustline.Game.Mission;
 
 namespace Dustline.Game.Tests.Menus;
 
@@ -49,6 +50,33 @@ public sealed class LevelSelectionTests : IDisposable
         _rig!.RunSeconds(1f);
         Assert.Equal(0, h.clickCount);
         Assert.Equal(0, _rig.ClipsPlayed("page turn"));
+    }
+
+    [Theory]
+    [InlineData(5, null, 5)]   // the first unlocked level not won yet
+    [InlineData(5, 2, 5)]      // whatever was played last
+    [InlineData(16, 7, 7)]     // every level won: the one played last
+    [InlineData(16, null, 15)] // every level won, none played here: the last card
+    [InlineData(16, 40, 15)]   // a stored level beyond the cards
+    public void The_page_opens_on_the_card_to_play_next(int unlocked, int? lastPlayed, int opens)
+    {
+        _rig = new MenuRig();
+        _rig.Prefs.SetInt("levelUnlocked", unlocked);
+        if (lastPlayed is int p) _rig.Prefs.SetInt(LevelSelectionHandler.LastLevelPlayedKey, p);
+        _rig.OpenMenu();
+        _rig.Route("CarSelect");
+        LevelSelectionHandler h = _rig.Levels;
+        Assert.Equal(opens - 1, h.clickCount);
+        Assert.Equal(new[] { opens - 1 }, Enumerable.Range(0, h.levels.Length).Where(i => Shown(h, i)));
+        Assert.Equal($"Level {opens}", h.lvNumTxt!.Value);
+    }
+
+    [Fact]
+    public void Starting_a_card_stores_it_as_the_level_played_last()
+    {
+        OpenLevels(16);
+        _rig!.Click("Card15");
+        Assert.Equal(15, _rig.Prefs.GetInt(LevelSelectionHandler.LastLevelPlayedKey, -1));
     }
 
     [Fact]
@@ -118,7 +146,8 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
         rig.RunSeconds(0.2f);
         Assert.Equal(DustlineGame.InGame, rig.Engine.Scenes.Active.Name);
-        Assert.Equal(1, LevelSelectionHandler._instance!.levelNumber);
+        // The menu has gone: the mission reads what its selection page left.
+        Assert.Equal(1, MissionStart.SelectedLevelNumber!());
     }
 
     [Theory]
@@ -143,7 +172,7 @@ public sealed class LevelSelectionTests : IDisposable
         foreach (var level in library.All.Where(l => !l.Hidden))
         {
             Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
-            Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
+            Assert.StartsWith("card face: map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
         }
     }
 
@@ -195,7 +224,7 @@ public sealed class LevelSelectionTests : IDisposable
         events.CurrentSelected = null;
         _rig.RunSeconds(2.2f);
         Assert.Equal(card.SceneName, _rig.Engine.Scenes.Active.Name);
-        Assert.Equal(chosen, LevelSelectionHandler._instance!.levelNumber);
+        Assert.Equal(chosen, MissionStart.SelectedLevelNumber!());
     }
 
     [Fact]

@@ -11,8 +11,8 @@ public sealed class LevelWavesTests
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 3, 2 }));
         rig.KeepPlayerAlive();
         Assert.Equal(5, rig.Level.totalTargets);
-        Assert.Equal(3, rig.Level.waveinfo[0].aiList.Count);
-        Assert.Equal(2, rig.Level.waveinfo[1].aiList.Count); // switched off at the start, still the level's targets
+        Assert.Equal(3, rig.Level.waveinfo[0].targets.Count);
+        Assert.Equal(2, rig.Level.waveinfo[1].targets.Count); // switched off at the start, still the level's targets
         for (int i = 0; i < 3; i++) rig.Kill();
         Assert.Equal(1, rig.Level.currentWave);
         rig.Seconds(4.9f);
@@ -49,8 +49,9 @@ public sealed class LevelWavesTests
         Assert.Equal(1, rig.Level.currentWave);
     }
 
+    /// <summary>A soldier beside the cars of a car wave is a target too: left out, its death would run the kills past the target.</summary>
     [Fact]
-    public void AnEnemyCarLevelCountsItsCarsAsTargets()
+    public void AnEnemyCarLevelCountsItsCarsAndTheSoldiersBesideThemAsTargets()
     {
         string level = """
             { "scene": "InGame", "number": 1, "name": "Convoy", "briefing": "Stop the cars.", "playerStart": { "position": [0, 0, 0] },
@@ -60,9 +61,9 @@ public sealed class LevelWavesTests
                                           { "kind": "soldier", "position": [2, 0, 10] } ] } ] }
             """;
         using var rig = new MissionRig(1, level);
-        Assert.Equal(2, rig.Level.totalTargets);
-        Assert.Equal(2, rig.Level.waveinfo[0].aiCarList.Count);
-        Assert.Empty(rig.Level.allAis);
+        Assert.Equal(3, rig.Level.totalTargets);
+        Assert.Equal(2, rig.Level.waveinfo[0].targets.OfType<CreateAiCar>().Count());
+        Assert.Single(rig.Level.waveinfo[0].targets.OfType<CreateAiPlayer>());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Dustline.Game.Content.Scenes;
 using Dustline.Game.Mission;
+using Dustline.Platform.Core;
 using Dustline.Platform.Rendering;
 
 namespace Dustline.Game.Tests.Mission;
@@ -40,20 +41,46 @@ public sealed class MissionControllerTests
     }
 
     [Fact]
-    public void TheCarButtonPressedTwiceWithinAHandOverRunsBothHandOversInOrder()
+    public void BeforeTheTargetIsCountedTheKillCounterShowsNoWrongTarget()
     {
-        using var rig = new MissionRig(1, CarLevel);
+        using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 4, 3 }));
+        for (int frame = 0; frame < 60; frame++)
+        {
+            string shown = rig.Ui.Targettext!.Value;
+            Assert.True(shown.Length == 0 || shown == "0 / 7", $"the counter read \"{shown}\" at frame {frame}");
+            rig.Seconds(MissionRig.Frame);
+        }
+        Assert.Equal("0 / 7", rig.Ui.Targettext!.Value);
+    }
+
+    /// <summary>A hand-over takes effect 0.2 s after its press; a second press before then would undo the first.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARideButtonPressedAgainWhileItsHandOverIsPendingIsIgnored(bool car)
+    {
+        using var rig = new MissionRig(1, car ? CarLevel : HelicopterLevel);
         rig.Seconds(0.3f);
-        rig.Ui.GetInToCar();
-        rig.Ui.GetInToCar();
-        Assert.False(rig.Ui.inCar);
+        Action press = car ? rig.Ui.GetInToCar : rig.Ui.GetInToHelicopter;
+        Entity vehicle = (car ? rig.Ui.playerCar : rig.Ui.playerHelicopter)!;
+        press();
+        press();
         rig.Seconds(0.3f);
-        // Boarding showed the destination; getting out, run after it, cleared the ride and freed the player.
-        Assert.True(rig.Level.carEndSet!.ActiveSelf);
-        Assert.False(rig.Level.isGetInCarLevel);
-        Assert.True(rig.Ui.mainPlayerObj!.ActiveSelf);
+        // In, and only in: the player rides inside the vehicle and the ride is still to come.
+        Assert.True(car ? rig.Ui.inCar : rig.Ui.inHelicopter);
+        Assert.False(rig.Ui.mainPlayerObj!.ActiveSelf);
+        Assert.Same(vehicle.Transform, rig.Ui.mainPlayerObj.Transform.Parent);
+        Assert.False(rig.Ui.gunControlsUI!.ActiveSelf);
+        Assert.True(car ? rig.Level.isGetInCarLevel : rig.Level.isGetInHelicopterLevel);
+        Assert.Equal(car, rig.Level.carEndSet?.ActiveSelf ?? false);
+
+        press();
+        press();
+        rig.Seconds(0.3f);
+        Assert.False(car ? rig.Ui.inCar : rig.Ui.inHelicopter);
+        Assert.True(rig.Ui.mainPlayerObj.ActiveSelf);
         Assert.Null(rig.Ui.mainPlayerObj.Transform.Parent);
-        Assert.True(rig.Ui.gunControlsUI!.ActiveSelf);
+        Assert.True(rig.Ui.gunControlsUI.ActiveSelf);
     }
 
     [Theory]

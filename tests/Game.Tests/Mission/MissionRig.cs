@@ -83,13 +83,7 @@ internal sealed class MissionRig : IDisposable
     }
 
     /// <summary>One enemy death as the soldiers report it.</summary>
-    public void Kill()
-    {
-        Level.totalTargets -= 1;
-        UIcontrol.Noofenemieskilled += 1;
-        Ui.Settarget();
-        Level.RemoveCurrentAiFromList();
-    }
+    public void Kill() => KillReport.Report();
 
     public void Dispose()
     {

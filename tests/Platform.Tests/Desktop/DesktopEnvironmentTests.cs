@@ -61,9 +61,10 @@ public class DesktopEnvironmentTests
         Assert.False(fonts.IsTrueType);
         Assert.Single(sink.Lines);
         Assert.Contains("built-in", sink.Lines[0]);
+        // A real font is named once, so a log shows which file drew the text (a package ships its own).
         using var real = new FontCache("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", log);
         Assert.True(real.IsTrueType);
-        Assert.Single(sink.Lines);
+        Assert.Equal(["fonts: /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"], sink.Lines.Skip(1));
     }
 
     [Fact]

@@ -31,6 +31,21 @@ public sealed class HostEnvironmentTests : IDisposable
         Assert.Equal(0, again.Log.ErrorCount);
     }
 
+    [Fact]
+    public void EachRunsLogBeginsWithTheVersionAndCommit()
+    {
+        string dataDir = _dir.File("run");
+        for (int run = 0; run < 2; run++)
+        {
+            using HostEnvironment env = HostEnvironment.Open(dataDir, echoToConsole: false);
+            env.Log.Info($"run {run}");
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(dataDir, DataPaths.LogFileName));
+        Assert.Equal(4, lines.Length);
+        Assert.All(new[] { lines[0], lines[2] }, l => Assert.EndsWith(ProgramVersion.Line, l, StringComparison.Ordinal));
+        Assert.EndsWith("run 0", lines[1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, false)]
     [InlineData("debug", true)]

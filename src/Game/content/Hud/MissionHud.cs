@@ -97,7 +97,9 @@ public static class MissionHud
         ui.Resumepageset = ResumePage(pages, ui);
         ui.Pauseset = PausePage(Layer(engine, "PauseMenu", MissionLayers.Pause), ui);
         PauseMenu.BuildSettings(engine);
-        PauseMenu.QuitPrompt = QuitPrompt(Layer(engine, "QuitPrompt", MissionLayers.QuitPrompt));
+        Entity quitting = Layer(engine, "QuitPrompt", MissionLayers.QuitPrompt);
+        quitting.AddComponent<PauseMenu.ForgetWithMission>();
+        PauseMenu.QuitPrompt = QuitPrompt(quitting);
         ui.Loadingset = LoadingOverlay(Layer(engine, "Loading", MissionLayers.Loading), ui);
         return new Parts(canvas, stick, pause, fire, aim, jump, crouch, lessons);
     }

@@ -19,7 +19,7 @@ public static class PauseMenu
 
     /// <summary>
     /// Builds the settings page (hidden) for the mission scene being built. Over a paused mission it hides the
-    /// mission whole, shows no coin counter, and Escape goes back one page: the key list, then the page.
+    /// mission whole, shows no coin counter, and Escape goes back one page: the key or graphics list, then the page.
     /// </summary>
     public static Entity BuildSettings(Engine engine)
     {
@@ -29,9 +29,23 @@ public static class PauseMenu
         if (page.Transform.Find("Dim")?.Entity.GetComponent<Image>() is { } dim) dim.Color = dim.Color.WithAlpha(1f);
         page.Transform.Find("Coins")?.Entity.SetActive(false);
         page.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, page);
-        if (page.Transform.Find("KeyList")?.Entity is { } keys) keys.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, keys);
+        foreach (string inner in new[] { "KeyList", "GraphicsList" })
+        {
+            if (page.Transform.Find(inner)?.Entity is { } list) list.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, list);
+        }
         Settings = page;
+        canvas.Entity.AddComponent<ForgetWithMission>();
         return page;
+    }
+
+    /// <summary>Lets the pages go with their mission: a page kept past it would keep the mission's world alive.</summary>
+    internal sealed class ForgetWithMission : Component
+    {
+        protected override void OnDestroy()
+        {
+            if (Settings?.Transform.IsChildOf(Transform) == true) Settings = null;
+            if (QuitPrompt?.Transform.IsChildOf(Transform) == true) QuitPrompt = null;
+        }
     }
 
     /// <summary>Closes a page on the back key, unless the key list is waiting for a key: then Escape only cancels the wait.</summary>

@@ -18,33 +18,45 @@ public static class LevelCards
 
     public static string DefaultPath => Path.Combine(LevelLibrary.DefaultDirectory, FileName);
 
+    /// <summary>
+    /// The shipped cards, read once per run, each named as its level file names it (the cards file names only
+    /// the missions still to come); empty when the file is refused (its problems logged).
+    /// </summary>
+    public static IReadOnlyList<LevelCard> Shipped(Engine engine)
+    {
+        if (engine.GetService<ShippedCards>() is { } shipped) return shipped.Cards;
+        LevelLibrary library = LevelLibrary.Of(engine);
+        LevelCard[] cards = Load(DefaultPath, engine.Log).Select(c => c with { Name = library.Find(c.Theme, c.Number)?.Name ?? c.Name }).ToArray();
+        engine.SetService(new ShippedCards(cards));
+        return cards;
+    }
+
+    /// <summary>The shipped card of level <paramref name="number"/>, if there is one.</summary>
+    public static LevelCard? Of(Engine engine, int number)
+    {
+        IReadOnlyList<LevelCard> cards = Shipped(engine);
+        return number >= 1 && number <= cards.Count ? cards[number - 1] : null;
+    }
+
+    private sealed record ShippedCards(IReadOnlyList<LevelCard> Cards);
+
     public static IReadOnlyList<LevelCard> Load(string path, GameLog log)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{FileName}: cannot be read: {ex.Message}");
-            return Array.Empty<LevelCard>();
-        }
-        IReadOnlyList<LevelCard>? cards = Parse(text, out List<string> problems);
-        foreach (string p in problems) log.Error($"{FileName}: {p}");
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, FileName, readProblems);
+        IReadOnlyList<LevelCard>? cards = null;
+        List<string> problems = readProblems;
+        if (text != null) cards = Parse(text, out problems);
+        foreach (string p in problems) log.Error(p);
         return cards ?? Array.Empty<LevelCard>();
     }
 
+    /// <summary>The cards, or null with every problem, each starting with the file's name.</summary>
     public static IReadOnlyList<LevelCard>? Parse(string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(FileName, json, maxDepth: 8, problems);
+        if (doc == null) return null;
         using (doc)
         {
             var root = new JsonFields(doc.RootElement, "", problems);
@@ -62,6 +74,7 @@ public static class LevelCards
             }
             root.RejectUnknown();
             if (cards.Count == 0 && problems.Count == 0) problems.Add("cards: the list is empty");
+            for (int i = 0; i < problems.Count; i++) problems[i] = $"{FileName}: {problems[i]}";
             return problems.Count == 0 ? cards : null;
         }
     }

@@ -41,13 +41,6 @@ public static class SettingsPage
         Label(left, "SoundCaption", "Sound on / off", 24, UiPalette.Text, 110, 58, 300, 64);
 
         float y = 146f;
-        Slider touch = SliderRow(left, "Aim sensitivity (drag)", 0, 10, true, y, out Text touchValue);
-        var sensitivity = touch.Entity.AddComponent<Checkslidervalue>();
-        sensitivity._Slidervalue = touch;
-        SliderValueLabel label = touch.Entity.AddComponent<SliderValueLabel>();
-        label.slider = touch;
-        label.text = touchValue;
-        y += RowH * 1.3f;
         desktop.masterSlider = SliderRow(left, "Master volume", 0, 100, true, y, out desktop.masterValue);
         y += RowH;
         desktop.musicSlider = SliderRow(left, "Music volume", 0, 100, true, y, out desktop.musicValue);
@@ -57,6 +50,18 @@ public static class SettingsPage
         desktop.aimModeButton = SwitchRow(left, "Aim button", y, out desktop.aimModeValue);
         y += RowH - 10f;
         desktop.touchControlsButton = SwitchRow(left, "Touch controls", y, out desktop.touchControlsValue);
+        // Last, as it shows only while touch is in use (the rows above keep their places); hidden, it still
+        // keeps the aiming speed in force, as the page always did.
+        y += RowH;
+        RectTransform touchRow = UiBuilder.CreateRect(left, "TouchAimRow", Vector2.Zero, Vector2.Zero).Stretch();
+        touchRow.Entity.AddComponent<CanvasGroup>().HideUnlessTouch = true;
+        Slider touch = SliderRow(touchRow.Entity, "TouchAim", 0, 10, true, y, out Text touchValue);
+        touchRow.Transform.Find("TouchAimCaption")!.Entity.GetComponent<Text>()!.SetKey("settings.touch_aim");
+        var sensitivity = touch.Entity.AddComponent<Checkslidervalue>();
+        sensitivity._Slidervalue = touch;
+        SliderValueLabel label = touch.Entity.AddComponent<SliderValueLabel>();
+        label.slider = touch;
+        label.text = touchValue;
 
         Entity right = Panel(page, "DesktopPanel", 670, 110, ColumnW, 520).Entity;
         Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, UiPalette.Muted, 28, 16, 400, 30);
@@ -73,11 +78,40 @@ public static class SettingsPage
         y += RowH;
         desktop.difficultyButton = SwitchRow(right, "Difficulty", y, out desktop.difficultyValue);
         y += RowH + 10f;
-        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
+        float half = (ColumnW - 56 - 12) / 2;
+        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, half, 60, "settings", 22);
         Hud.TrainingReplay.AddTo(page);
         Entity list = KeyList(page);
         keys.Clicked += _ => list.SetActive(true);
+        Button graphics = TextButton(right, "Graphics", "GRAPHICS", UiPalette.Tile, 28 + half + 12, y, half, 60, fontSize: 22);
+        Entity graphicsList = GraphicsList(page);
+        graphics.Clicked += _ => graphicsList.SetActive(true);
         return page;
+    }
+
+    /// <summary>The graphics rows over the settings page: the quality, then the values a custom quality is made of.</summary>
+    private static Entity GraphicsList(Entity page)
+    {
+        Entity e = Shade(page, "GraphicsList", UiPalette.DeepShade).Entity;
+        Entity p = Centred(UiBuilder.CreateImage(e, "GraphicsPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(ColumnW, 470)), new Vector2(0.5f, 0.5f), Vector2.Zero).Entity;
+        Label(p, "GraphicsTitle", "GRAPHICS", 30, UiPalette.Sand, 28, 18, 400, 44).Effect = TextEffect.Outline;
+        GraphicsSettingsPanel g = e.AddComponent<GraphicsSettingsPanel>();
+        float y = 80f;
+        g.qualityButton = SwitchRow(p, "Quality", y, out g.qualityValue);
+        y += RowH + 12f;
+        g.renderScaleButton = SwitchRow(p, "Render scale", y, out g.renderScaleValue);
+        y += RowH;
+        g.viewDistanceButton = SwitchRow(p, "View distance", y, out g.viewDistanceValue);
+        y += RowH;
+        g.detailButton = SwitchRow(p, "Far detail", y, out g.detailValue);
+        y += RowH;
+        g.effectsButton = SwitchRow(p, "Smoke, dust, casings", y, out g.effectsValue);
+        y += RowH;
+        g.radarButton = SwitchRow(p, "Radar redraws", y, out g.radarValue);
+        Button close = IconButton(p, "GraphicsClose", "close", UiPalette.Red, ColumnW - 62, 14, 48);
+        close.Clicked += _ => e.SetActive(false);
+        e.SetActive(false);
+        return e;
     }
 
     private static Slider SliderRow(Entity panel, string caption, float min, float max, bool whole, float y, out Text value)

@@ -22,7 +22,8 @@ public static class BossTrees
         e.Transform.LocalPosition = boss.Pose.Position;
         e.Transform.LocalRotation = Rotation.FromEuler(0f, boss.Pose.Yaw, 0f);
         Entity? route = boss.Route != null ? LevelTrees.PathObject(e, "Route", def.Paths[boss.Route]) : null;
-        CarSpawner(e, route, boss.Health).reduceHealth = BossCarReducehealth;
+        CreateAiCar spawner = CarSpawner(e, route, boss.Health);
+        (spawner.reduceHealth, spawner.isBoss) = (BossCarReducehealth, true);
         e.SetActive(false);
         return e;
     }

@@ -52,6 +52,7 @@ public static class HelicopterModel
         dust.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         dust.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         ParticleEmitter p = dust.AddComponent<ParticleEmitter>();
+        p.Decorative = true;
         // Sand blown out flat under the rotor, a shade darker than the ground so it reads against it.
         p.Rate = 90f;
         p.BurstOnEnable = 200;

@@ -31,9 +31,22 @@ public static class WorldBuilder
     private const float BoundsMargin = 18f, BoundsHeight = 40f, BoundsThickness = 2f;
 
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
-        Build(parent, level, theme, PropCatalog.Shared);
+        Build(parent, level, theme, new PropCatalog());
 
-    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog)
+    /// <param name="drawn">False builds only what bodies and the walkable area stand on: the colliders, no meshes (the editor's checks).</param>
+    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, bool drawn = true)
+    {
+        LevelWorld? world = null;
+        foreach (float _ in Steps(parent, level, theme, catalog, w => world = w, drawn)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// <see cref="Build(Transform, LevelDefinition, WorldTheme, PropCatalog, bool)"/> a piece at a time, for a scene builder
+    /// that spreads its work over frames: it yields the share done after each tile, mesh and prop, and hands the world
+    /// to <paramref name="built"/> at the end.
+    /// </summary>
+    public static IEnumerable<float> Steps(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, Action<LevelWorld> built, bool drawn = true)
     {
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
@@ -42,7 +55,14 @@ public static class WorldBuilder
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
-        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+        if (drawn)
+        {
+            foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
+            {
+                triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile, landscape: true);
+                yield return TerrainShare / 2;
+            }
+        }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
         // The play area also gets one flat slab: a ray down the seam between two ground triangles still lands.
@@ -50,9 +70,15 @@ public static class WorldBuilder
         Vector2 playCentre = (terrain.PlayMin + terrain.PlayMax) / 2 + new Vector2(terrain.Side / 2), playSize = terrain.PlayMax - terrain.PlayMin;
         slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
+        yield return TerrainShare;
 
-        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
-        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+        if (drawn)
+        {
+            triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape), landscape: true);
+            yield return TerrainShare;
+            if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads, landscape: true);
+            yield return TerrainShare;
+        }
 
         Entity propRoot = root.CreateChild("Props");
         var props = new List<Entity>(level.Props.Count);
@@ -61,7 +87,7 @@ public static class WorldBuilder
             PropDef def = level.Props[i];
             PropShape shape = catalog.For(def);
             Entity e = Child(propRoot, $"{def.Kind} {i}", def.Position, def.Yaw);
-            triangles += Draw(e, shape.Mesh);
+            if (drawn) triangles += Draw(e, shape.Mesh);
             foreach (ColliderBox box in shape.Colliders)
             {
                 BoxCollider c = e.AddComponent<BoxCollider>();
@@ -69,13 +95,18 @@ public static class WorldBuilder
                 c.Size = box.Size;
             }
             props.Add(e);
+            yield return TerrainShare + (1f - TerrainShare) * (i + 1) / level.Props.Count;
         }
 
         BuildBounds(root, terrain);
         NavArea walkable = Bake(root, terrain);
         engine.Log.Info($"world: level {level.Number} of {level.Scene}: {props.Count} props, {catalog.Count} shared shapes, {triangles} triangles, theme {theme.Name}");
-        return new LevelWorld(root, ground, props, terrain, walkable, theme, triangles);
+        built(new LevelWorld(root, ground, props, terrain, walkable, theme, triangles));
+        yield return 1f;
     }
+
+    /// <summary>The share of a world's build the ground, horizon and roads take; the props take the rest.</summary>
+    private const float TerrainShare = 0.5f;
 
     /// <summary>
     /// Invisible walls a little outside the play area, so nobody walks off into the dunes. They stop bodies, not
@@ -124,9 +155,10 @@ public static class WorldBuilder
         return e;
     }
 
-    private static int Draw(Entity e, Mesh mesh)
+    /// <param name="landscape">ground, horizon and roads, drawn at any view distance</param>
+    private static int Draw(Entity e, Mesh mesh, bool landscape = false)
     {
-        MeshRenderer.Attach(e, mesh, WorldMaterial);
+        MeshRenderer.Attach(e, mesh, WorldMaterial).Landscape = landscape;
         return mesh.TriangleCount;
     }
 }

@@ -21,6 +21,12 @@ public sealed class RatePage : Component
     public Entity? ThankYouBtn;
     public Text? Desc;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreate()
     {
         instance = this;
@@ -56,8 +62,10 @@ public sealed class RatePage : Component
     public void RateClick()
     {
         Engine.Prefs.SetString("IsRated", "true");
-        string package = Engine.Settings.Get(EngagementSettings.PackageId);
-        WebViewController.instance?.OpenExternal(WebViewController.StorePrefix + Uri.EscapeDataString(package));
+        // The desktop's store page when the settings give one; a phone store's link otherwise.
+        string page = Engine.Settings.Get(EngagementSettings.StorePage);
+        string link = page.Length > 0 ? page : WebViewController.StorePrefix + Uri.EscapeDataString(Engine.Settings.Get(EngagementSettings.PackageId));
+        WebViewController.instance?.OpenExternal(link);
         if (AdManager.instance is { RateCoins: > 0 } ads)
             ads.AddCoinsWithDelay(RewardDelay, ads.RateCoins, (int)AdManager.RewardDescType.Rating);
         RateSuccessCallBack?.Invoke();
