@@ -13,10 +13,10 @@ using Dustline.Platform.Input;
 namespace Dustline.Bench.Suites;
 
 /// <summary>
-/// How fast each store gun kills. For every gun of content/guns.json (numbered from 1, the starting gun), a still
-/// soldier stands in the open on NORMAL at 10, 30 and 60 m; the mouse keeps the crosshair on his chest (it does not
-/// fight the gun's kick) and the fire button is held, or for a single-shot gun also clicked each time the gun is
-/// ready, until he falls. Prints the seconds from the press to the kill, the median of seeds 1 to 10, the share of
+/// How fast each store gun kills. For every gun of content/guns.json (numbered from 1, the starting gun), a soldier
+/// stands still in the open on NORMAL at 10, 30 and 60 m, with the level health every soldier has; the mouse keeps
+/// the crosshair on his chest (it does not fight the gun's kick) and the fire button is held, or for a single-shot
+/// gun also clicked each time the gun is ready, until he falls. Prints the seconds from the press to the kill, the median of seeds 1 to 10, the share of
 /// shots that hit him at 30 m, and whether the goals hold: the starting gun kills at 30 m within 2 s, every gun
 /// within 4 s, and each dearer gun sooner than the one before it. `guns 1 14` measures only those guns, `guns 30m`
 /// only that distance.
@@ -123,14 +123,16 @@ public sealed class GunsSuite : IBenchSuite
             if (!library.Add("range.json", RangeFile(distance), log)) throw new InvalidOperationException(string.Join("\n", library.Problems));
             host.Engine.SetService(library);
             host.LoadScene(DustlineGame.InGame);
+            // The start card holds the mission until a press that came after it opened: Enter, then the fight.
+            if (!host.RunUntil(() => UIcontrol.Obj?.startCard is { IsOpen: true } card && card.layer!.TakesPressFrom(host.Engine.Time.UnscaledTime), 600))
+                throw new InvalidOperationException("the range's start card did not come up");
+            host.Click(Binding.Of(Key.Enter));
             AIbehaviour? soldier = null;
             host.RunUntil(() => (soldier = host.Engine.FindComponents<AIbehaviour>(false).FirstOrDefault()) != null && CameraControllesAssaults.myScript != null, 600);
             if (soldier == null) throw new InvalidOperationException("the range's soldier did not appear");
+            HoldStill(soldier);
             CameraControllesAssaults view = CameraControllesAssaults.myScript!;
             for (int i = 0; i < AimSeconds / host.FrameTime; i++) Frame(host, view, soldier);
-            // The briefing has come up by now; read, it goes.
-            UIcontrol.Obj?.HideHelpObj();
-            Frame(host, view, soldier);
 
             MissionTally.Reset();
             double pressed = host.Engine.Time.Time;
@@ -152,6 +154,19 @@ public sealed class GunsSuite : IBenchSuite
             playercontroller.cameFromMenu = false;
             RunState.StartAfresh();
         }
+    }
+
+    /// <summary>
+    /// The soldier stands as he was put, facing the player, and neither moves, fires nor flinches: what is measured
+    /// is the gun, and no change to how soldiers fight or draw their chances moves the figures. He still takes his
+    /// hits and falls as any soldier does.
+    /// </summary>
+    private static void HoldStill(AIbehaviour soldier)
+    {
+        soldier.Enabled = false;
+        if (soldier.Playeranim != null) soldier.Playeranim.Enabled = false;
+        if (soldier._Agent != null) soldier._Agent.Enabled = false;
+        soldier.Fireeffects?.SetActive(false);
     }
 
     /// <summary>One frame, the mouse first turning the view's aim onto the chest as it stood at the end of the last.</summary>

@@ -40,12 +40,12 @@ internal sealed class GunRange : IDisposable
         Assert.True(library.Add("range.json", RangeFile(distance, running), Log), string.Join("\n", library.Problems));
         Engine.SetService(library);
         Host.LoadScene(DustlineGame.InGame);
+        // The start card holds the mission until a press that came after it opened: Enter, then the fight.
+        Assert.True(Host.RunUntil(() => UIcontrol.Obj?.startCard is { IsOpen: true } card && card.layer!.TakesPressFrom(Engine.Time.UnscaledTime), 300), "the start card");
+        Host.Click(Binding.Of(Key.Enter));
         Assert.True(Host.RunUntil(() => Engine.FindComponents<AIbehaviour>(false).Count > 0, 300), "the soldier came");
         Soldier = Engine.FindComponents<AIbehaviour>(false)[0];
-        // The briefing comes up at 0.2 s; read, it goes.
         Seconds(0.5f);
-        UIcontrol.Obj!.HideHelpObj();
-        Host.Run(1);
     }
 
     public GameLog Log { get; } = new();

@@ -26,17 +26,18 @@ public sealed class WeaponKick : Component
     public bool Aimed;
 
     private float _since = float.MaxValue;
-    // The throws' own draws, seeded once from the run's: they repeat with the seed, and how often the player
-    // fires leaves every other draw of the run (the soldiers', the civilians') as it was.
-    private GameRandom? _throws;
+    /// <summary>Told apart from the run's own seed, so the throws are not the run's first draws over again.</summary>
+    private const int ThrowsSeed = 0x6b1c4e;
 
-    protected override void OnStart() => _throws = new GameRandom((int)Engine.Random.NextUInt());
+    // The throws draw from a stream of their own, seeded from the run's seed: they repeat with it, they leave the
+    // run's other draws (the soldiers', the civilians') as they were, and nothing else the run does changes them.
+    private GameRandom? _throws;
 
     /// <summary>A shot left the gun: the view is thrown by up to <paramref name="degrees"/> aside and a share of it up, at random.</summary>
     public void Kick(float degrees)
     {
         _since = 0f;
-        _throws ??= new GameRandom((int)Engine.Random.NextUInt());
+        _throws ??= new GameRandom(Engine.Seed ^ ThrowsSeed);
         view?.Punch(degrees * UpShare * _throws.Range(0f, 1f), degrees * _throws.Range(-1f, 1f));
     }
 
