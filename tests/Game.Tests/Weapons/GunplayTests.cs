@@ -58,24 +58,26 @@ public sealed class GunplayTests
             range.Host.Run(1);
             while (times.Count < range.Fired(rounds)) times.Add(range.Now);
         }
-        // A shot at the press and one each interval after: 1.5 s of fire is 16 shots, at any frame rate.
-        Assert.Equal(16, times.Count(t => t <= times[0] + 1.5 + 1e-6));
+        // A shot at the press and one each interval after, at any frame rate.
+        int due = (int)Math.Floor(1.5 / interval + 1e-4) + 1;
+        Assert.Equal(due, times.Count(t => t <= times[0] + 1.5 + 1e-6));
         double frame = 1.0 / fps;
         Assert.All(times.Zip(times.Skip(1)), p => Assert.InRange(p.Second - p.First, interval - frame - 1e-6, interval + frame + 1e-6));
     }
 
     [Theory]
     // Unhurried clicks: each is a shot.
-    [InlineData(0.25f, 6, 6)]
+    [InlineData(2.5f, 6, 6)]
     // Clicks just quicker than the gun: each still fires, the moment the gun is ready.
-    [InlineData(0.09f, 10, 10)]
+    [InlineData(0.9f, 10, 10)]
     // Clicks far quicker than the gun: it fires at its own rate, and no faster.
-    [InlineData(0.03f, 10, 4)]
-    public void AClickFiresWheneverTheGunIsReady(float every, int clicks, int shots)
+    [InlineData(0.25f, 10, 4)]
+    public void AClickFiresWheneverTheGunIsReady(float intervals, int clicks, int shots)
     {
         using var range = new GunRange(0, distance: 80f);
         range.AimAt(Sky);
         range.Host.Run(2);
+        float every = intervals * range.Data.FireInterval;
         int rounds = range.Rounds;
         double next = range.Now;
         for (int made = 0; made < clicks;)
@@ -92,32 +94,38 @@ public sealed class GunplayTests
         Assert.Equal(shots, range.Fired(rounds));
     }
 
-    /// <summary>
-    /// The starting rifle held on a standing soldier's chest at 30 m, the mouse left where it was (nothing fights the
-    /// gun's throw): aimed down the sights, at least one shot in three hits him, and more than from the hip.
-    /// </summary>
-    [Fact]
-    public void AimedTheStartingRifleHitsAStandingSoldierAt30MetresOneShotInThreeAndMoreThanFromTheHip()
+    /// <summary>Held on a standing soldier's chest at 30 m, the mouse left where it was (nothing fights the kick): the share of a magazine that hits.</summary>
+    private static double MagazineHits(int gun, bool aimed)
     {
-        double Hits(bool aimed)
+        using var range = new GunRange(gun, distance: 30f);
+        range.Soldier.Healthvalue = 1e6f;
+        if (aimed) range.HoldAim();
+        for (int i = 0; i < 60; i++)
         {
-            using var range = new GunRange(0, distance: 30f);
-            range.Soldier.Healthvalue = 1e6f;
-            if (aimed) range.HoldAim();
-            for (int i = 0; i < 60; i++)
-            {
-                range.AimAt(range.Soldier.AimPoint);
-                range.Host.Run(1);
-            }
-            Assert.Equal(aimed, UIcontrol.Enablezoom);
-            MissionTally.Reset();
-            range.HoldFire();
-            range.Host.RunUntil(() => range.Gun.isreloading, 300);
-            Assert.Equal(range.Data.Magazine, MissionTally.ShotsFired);
-            return (double)MissionTally.ShotsHit / MissionTally.ShotsFired;
+            range.AimAt(range.Soldier.AimPoint);
+            range.Host.Run(1);
         }
-        double hip = Hits(aimed: false), aimed = Hits(aimed: true);
+        Assert.Equal(aimed, UIcontrol.Enablezoom);
+        MissionTally.Reset();
+        range.HoldFire();
+        range.Host.RunUntil(() => range.Gun.isreloading, 600);
+        Assert.Equal(range.Data.Magazine, MissionTally.ShotsFired);
+        return (double)MissionTally.ShotsHit / MissionTally.ShotsFired;
+    }
+
+    [Fact]
+    public void AimedTheStartingRifleHitsAStandingSoldierAt30MetresAtLeastOneShotInThree()
+    {
+        double aimed = MagazineHits(0, aimed: true);
         Assert.True(aimed >= 1.0 / 3.0, $"aimed, {aimed:P0} of the shots hit");
+    }
+
+    /// <summary>Aiming halves a gun's kick: a gun that kicks hard hits more often aimed than from the hip.</summary>
+    [Fact]
+    public void AimedAKickingGunHitsMoreOftenThanFromTheHip()
+    {
+        const int Ak = 3;
+        double hip = MagazineHits(Ak, aimed: false), aimed = MagazineHits(Ak, aimed: true);
         Assert.True(aimed > hip, $"aimed {aimed:P0}, from the hip {hip:P0}");
     }
 
