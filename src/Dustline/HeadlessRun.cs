@@ -1,5 +1,7 @@
 using System.Globalization;
 using Dustline.Game.Mission;
+using Dustline.Game.Replays;
+using Dustline.Platform.Replays;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
@@ -15,6 +17,7 @@ public static class HeadlessRun
     public static int Run(CommandLine cmd, IGame game, TextWriter output, TextWriter? errors = null)
     {
         errors ??= Console.Error;
+        if (cmd.Replay != null) return ReplayRun.Headless(cmd, game, output, errors);
         if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(errors, usage);
         HostEnvironment env;
         try { env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false); }
@@ -42,6 +45,9 @@ public static class HeadlessRun
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}{LevelsWon(game)}"));
+            // The recorded mission's own line: playing the file back must print the same.
+            if (MissionRecording.Of(engine)?.Finish(exit == 0 ? ReplayEnding.Finished : ReplayEnding.Crashed, wait: true) is { } summary && cmd.Record != null)
+                output.WriteLine(summary);
             return exit;
         }
     }

@@ -76,6 +76,7 @@ public sealed class DustlineGame : IGame
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        Replays.MissionRecording.Install(engine);
         if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
     }
 }

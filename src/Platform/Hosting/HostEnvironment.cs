@@ -64,6 +64,15 @@ public sealed class HostEnvironment : IDisposable
         return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly }) { NotSaving = notSaving };
     }
 
+    /// <summary>
+    /// The same log with other stores (a replay's progress and settings in memory); the files of the data folder
+    /// are named but read-only, so nothing the run does is written there. Disposing it leaves the log open.
+    /// </summary>
+    public HostEnvironment WithStores(IPreferenceStore prefs, ISettings settings) =>
+        new(Log, prefs, settings, Paths is { } p ? p with { ReadOnly = true } : null) { NotSaving = NotSaving, _borrowsLog = true };
+
+    private bool _borrowsLog;
+
     /// <summary>Why nothing is saved this run (a read-only folder), or null when saving works.</summary>
     public string? NotSaving { get; private init; }
 
@@ -77,6 +86,6 @@ public sealed class HostEnvironment : IDisposable
     {
         Prefs.Flush();
         (Prefs as IDisposable)?.Dispose();
-        Log.Dispose();
+        if (!_borrowsLog) Log.Dispose();
     }
 }

@@ -48,6 +48,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has replaced the previous one: its build index and name.</summary>
     public event Action<int, string>? SceneLoaded;
 
+    /// <summary>Raised before a scene loaded at once (not in the background) starts to build: its build index and name.</summary>
+    public event Action<int, string>? SceneBuilding;
+
+    /// <summary>True while a load asked for during a frame runs at that frame's end (the frame's count is not yet advanced).</summary>
+    public bool AtEndOfFrame { get; private set; }
+
     /// <summary>Raised just before the current scene is unloaded.</summary>
     public event Action<Scene>? SceneUnloading;
 
@@ -86,6 +92,7 @@ public sealed class SceneManager
 
     private void LoadNow(int index)
     {
+        SceneBuilding?.Invoke(index, BuildList.NameOf(index));
         var scene = new Scene(_engine, BuildList.NameOf(index), index);
         Scene? outer = Building;
         Building = scene;
@@ -107,7 +114,9 @@ public sealed class SceneManager
         {
             int i = _requested;
             _requested = -1;
-            LoadNow(i);
+            AtEndOfFrame = true;
+            try { LoadNow(i); }
+            finally { AtEndOfFrame = false; }
         }
         for (int n = 0; n < _background.Count; n++)
         {

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Dustline.Game.Replays;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
+using Dustline.Platform.Replays;
+
+namespace Dustline;
+
+/// <summary>`--replay FILE`: reads and checks the replay, then plays it headless or in a window.</summary>
+public static class ReplayRun
+{
+    /// <summary>The replay, or null after one line on <paramref name="errors"/> saying why it cannot be played.</summary>
+    public static Replay? Open(string path, IGame game, TextWriter errors)
+    {
+        ReplayLoad load = ReplayReader.Read(path);
+        string? problem = load.Refusal ?? MissionPlayback.Problem(load.Replay!, game.CreateBuildList());
+        if (problem == null) return load.Replay;
+        errors.WriteLine($"Dustline: replay {path} {(load.Ok ? "cannot be played: " : "")}{problem}");
+        return null;
+    }
+
+    /// <summary>Plays every frame without a window and prints the mission's line, as the recording run printed it.</summary>
+    public static int Headless(CommandLine cmd, IGame game, TextWriter output, TextWriter errors)
+    {
+        if (Open(cmd.Replay!, game, errors) is not { } replay) return 2;
+        ReplayHeader h = replay.Header;
+        using var env = HostEnvironment.InMemory();
+        (var prefs, var settings) = MissionPlayback.Stores(h);
+        using var host = new HeadlessHost(game, env.WithStores(prefs, settings), h.Seed, prepare: e =>
+        {
+            // A replay made in a window laid its pages out on a screen: give the game one of that size.
+            if (h.Windowed) e.SetService<IPainter2D>(new NullPainter(new Vector2(1280, 720)));
+        });
+        ReplayPlayer player = MissionPlayback.Start(host.Engine, replay);
+        int exit = 0;
+        try
+        {
+            host.Run(replay.FrameCount);
+        }
+        catch (Exception ex)
+        {
+            env.Log.Error($"replay ended by {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            exit = 1;
+        }
+        int level = int.Parse(h.Label(MissionRecording.LevelLabel)!, System.Globalization.CultureInfo.InvariantCulture);
+        output.WriteLine(MissionSummary.Line(MissionSummary.Of(host.Engine, h.Clock.Time, level), player.FramesPlayed));
+        if (player.PartedAt is int frame)
+        {
+            errors.WriteLine($"Dustline: replay {cmd.Replay} parted from its recording at frame {frame} of {replay.FrameCount} (level {level})");
+            return 1;
+        }
+        return exit;
+    }
+}

@@ -1,0 +1,72 @@
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+using Dustline.Platform.Rendering;
+
+namespace Dustline.Platform.Replays;
+
+/// <summary>
+/// Plays a replay's frames into the engine: the host takes each frame's time from it (<see cref="IFrameTimes"/>),
+/// and before anything reads the input it puts the recorded input in place of whatever the window gave. After
+/// each frame it compares the state's digest with the recorded one and keeps the first frame that differs.
+/// </summary>
+public sealed class ReplayPlayer : EngineSystem, IFrameTimes
+{
+    private readonly ReplayFrame _frame = new();
+    private FrameCursor _cursor;
+    private bool _pending;
+
+    public ReplayPlayer(Replay replay)
+    {
+        Replay = replay;
+        _cursor = replay.Frames();
+    }
+
+    public override int Order => ReplayRecorder.InputOrder;
+
+    public Replay Replay { get; }
+
+    /// <summary>Frames played so far.</summary>
+    public int FramesPlayed => _cursor.Index;
+
+    public bool Finished => _cursor.Index >= _cursor.Count;
+
+    /// <summary>The first frame (from 1) whose state differed from the recording's, or null while they agree.</summary>
+    public int? PartedAt { get; private set; }
+
+    /// <summary>Goes back to the first frame, for a host that has put the engine back to the replay's start.</summary>
+    public void Restart()
+    {
+        _cursor = Replay.Frames();
+        _pending = false;
+        PartedAt = null;
+    }
+
+    public bool TryNext(out float frameTime)
+    {
+        frameTime = 0f;
+        if (!_cursor.Next(_frame)) return false;
+        if (_frame.PausedBefore)
+        {
+            // The window lost the focus and got it back between these frames: the game heard both.
+            Engine.SetApplicationPaused(true);
+            Engine.SetApplicationPaused(false);
+        }
+        frameTime = _frame.FrameTime;
+        _pending = true;
+        return true;
+    }
+
+    public override void BeginFrame()
+    {
+        if (!_pending) return;
+        Engine.Input.Restore(_frame.Input);
+        if (_frame.Screen != ReplayRecorder.NoScreen && Engine.GetService<IPainter2D>() is NullPainter headless) headless.ScreenSize = _frame.Screen;
+    }
+
+    public override void Draw()
+    {
+        if (!_pending) return;
+        _pending = false;
+        if (PartedAt == null && _frame.HasDigest && ReplayDigest.Of(Engine) != _frame.Digest) PartedAt = _cursor.Index;
+    }
+}

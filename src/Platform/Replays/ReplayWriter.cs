@@ -1,0 +1,121 @@
+using System.Threading.Channels;
+using Dustline.Platform.Core;
+
+namespace Dustline.Platform.Replays;
+
+/// <summary>
+/// Writes one replay while it is recorded. A frame is encoded into memory on the game's thread (a few bytes);
+/// about once a second the frames so far go to a worker that deflates them and appends them to the file(s), so
+/// the frame never waits on the disk. Each block is flushed when written: a process that dies leaves whole blocks.
+/// </summary>
+public sealed class ReplayWriter : IDisposable
+{
+    /// <summary>Frames in a block: a second at 60 frames a second.</summary>
+    public const int FramesPerBlock = 60;
+
+    private readonly FrameEncoder _encoder = new();
+    private readonly ByteSink _pending = new(16 * 1024);
+    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _worker;
+    private readonly GameLog _log;
+    private int _pendingFrames;
+    private bool _ended;
+
+    private sealed record Job(byte Tag, byte[] Bytes, int Frames);
+
+    /// <param name="paths">Every file the replay goes to; a new file in the game's own folder is made, never one that is there.</param>
+    public ReplayWriter(IReadOnlyList<(string Path, bool MustBeNew)> paths, ReplayHeader header, GameLog log)
+    {
+        _log = log;
+        Paths = paths.Select(p => p.Path).ToArray();
+        byte[] headerJson = header.ToJson();
+        _worker = Task.Run(() => Work(paths, headerJson));
+    }
+
+    public IReadOnlyList<string> Paths { get; }
+
+    /// <summary>Frames given so far.</summary>
+    public int Frames { get; private set; }
+
+    public void Add(ReplayFrame frame)
+    {
+        if (_ended) return;
+        _encoder.Encode(frame, _pending);
+        Frames++;
+        if (++_pendingFrames >= FramesPerBlock) SendPending();
+    }
+
+    /// <summary>Writes the last frames and the end record; the files are complete once <see cref="Dispose"/> returns.</summary>
+    public void End(ReplayEnding ending)
+    {
+        if (_ended) return;
+        SendPending();
+        _jobs.Writer.TryWrite(new Job(ReplayFile.EndTag, (ending with { Frames = Frames }).ToJson(), 0));
+        _ended = true;
+        _jobs.Writer.TryComplete();
+    }
+
+    private void SendPending()
+    {
+        if (_pendingFrames == 0) return;
+        _jobs.Writer.TryWrite(new Job(ReplayFile.FramesTag, _pending.Written.ToArray(), _pendingFrames));
+        _pending.Clear();
+        _pendingFrames = 0;
+    }
+
+    /// <summary>Waits for the worker to finish the files (after <see cref="End"/>; without it the files stay unfinished).</summary>
+    public void Dispose()
+    {
+        _jobs.Writer.TryComplete();
+        try { _worker.Wait(); }
+        catch (AggregateException ex) { _log.Error($"replay: writing failed: {ex.InnerException?.Message}"); }
+    }
+
+    private async Task Work(IReadOnlyList<(string Path, bool MustBeNew)> paths, byte[] headerJson)
+    {
+        var files = new List<FileStream>();
+        try
+        {
+            foreach ((string path, bool mustBeNew) in paths)
+            {
+                try
+                {
+                    files.Add(new FileStream(path, mustBeNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    _log.Error($"replay: cannot write {path}: {ex.Message}");
+                }
+            }
+            Write(files, ReplayFile.Start());
+            Write(files, ReplayFile.Block(ReplayFile.HeaderTag, headerJson));
+            await foreach (Job job in _jobs.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                byte[] payload = job.Tag == ReplayFile.FramesTag ? ReplayFile.FramesPayload(job.Frames, job.Bytes) : job.Bytes;
+                Write(files, ReplayFile.Block(job.Tag, payload));
+            }
+        }
+        finally
+        {
+            foreach (FileStream f in files) f.Dispose();
+        }
+    }
+
+    private void Write(List<FileStream> files, byte[] bytes)
+    {
+        for (int i = files.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                files[i].Write(bytes);
+                files[i].Flush();
+            }
+            catch (IOException ex)
+            {
+                _log.Error($"replay: writing {files[i].Name} failed, the rest of this replay is not kept there: {ex.Message}");
+                files[i].Dispose();
+                files.RemoveAt(i);
+            }
+        }
+    }
+}
