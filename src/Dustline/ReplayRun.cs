@@ -10,6 +10,15 @@ namespace Dustline;
 /// <summary>`--replay FILE`: reads and checks the replay, then plays it headless or in a window.</summary>
 public static class ReplayRun
 {
+    /// <summary>What the run's recordings need from the command line: the file, who plays, the seed.</summary>
+    public static void Configure(CommandLine cmd)
+    {
+        ReplayStart.RecordTo = cmd.Record;
+        ReplayStart.Seed = cmd.Seed ?? (cmd.Headless ? 1 : null);
+        ReplayStart.Player = cmd.Chaos ? CommandLine.ChaosMode : cmd.Autoplay ? cmd.AutoplaySkill : ReplayStart.Person;
+        ReplayStart.Playing = false;
+    }
+
     /// <summary>The replay, or null after one line on <paramref name="errors"/> saying why it cannot be played.</summary>
     public static Replay? Open(string path, IGame game, TextWriter errors)
     {

@@ -82,7 +82,12 @@ public static class DesktopHost
         {
             using HostedGame hosted = building.GetAwaiter().GetResult();
             hosted.ThrowIfFailed();
-            exit = Loop(options, hosted, env, settings);
+            try { exit = Loop(options, hosted, env, settings); }
+            catch (Exception ex)
+            {
+                env.ReportCrash(ex, hosted.Engine);
+                throw;
+            }
         }
         finally
         {

@@ -15,7 +15,7 @@ namespace Dustline.Game.Replays;
 /// records each frame until the next scene. Files go to the data folder's replays/ (the newest 20 and the kept
 /// ones stay) and to the command line's <c>--record</c> file.
 /// </summary>
-public sealed class MissionRecording
+public sealed class MissionRecording : ICrashWitness
 {
     public const string LevelLabel = "level", GunLabel = "gun", FromMenuLabel = "fromMenu", PlayerLabel = "player";
 
@@ -35,6 +35,14 @@ public sealed class MissionRecording
         engine.Scenes.SceneBuilding += OnSceneBuilding;
         engine.SetService<IReplayState>(new MissionState());
         engine.SetService(this);
+        engine.SetService<ICrashWitness>(this);
+    }
+
+    /// <summary>The replay ends with the frame the error cut short, so playing it goes up to the crash.</summary>
+    public string? OnCrash(Exception error)
+    {
+        string? path = CurrentPath;
+        return Finish(ReplayEnding.Crashed, wait: true) == null ? null : path;
     }
 
     public static void Install(Engine engine) => _ = new MissionRecording(engine);
