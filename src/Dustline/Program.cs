@@ -10,6 +10,7 @@ IGame game = cmd.Chaos ? new Dustline.Game.Autoplay.ChaosGame(new DustlineGame()
     : cmd.Autoplay ? new AutoplayGame(new DustlineGame(), Dustline.Game.Autoplay.AutoplaySkill.Named(cmd.AutoplaySkill)!, cmd.Seed ?? 1, walksMenus: cmd.Scene == null)
     : new DustlineGame();
 if (cmd.Headless) return HeadlessRun.Run(cmd, game, Console.Out);
+if (cmd.Replay != null) return ReplayRun.Windowed(cmd, game);
 if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(Console.Error, usage);
 ReplayRun.Configure(cmd);
 // A mission scene opened directly plays the level asked for.

@@ -39,7 +39,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Dustline: {ex.Message}");
             return 2;
         }
-        using (env) return RunWith(env, options, game, profileProblem);
+        using (env) return RunWith(options.Stores?.Invoke(env) ?? env, options, game, profileProblem);
     }
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
@@ -111,7 +111,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"Dustline: no scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
             return 2;
         }
-        engine.Scenes.Load(scene);
+        if (options.Start != null) options.Start(engine);
+        else engine.Scenes.Load(scene);
 
         Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
@@ -124,6 +125,14 @@ public static class DesktopHost
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
             ToggleFullscreenOnKey(fullscreenKeys, display);
+            if (engine.GetService<IStepDriver>() is { } driver)
+            {
+                // A replay being watched: its recorded input and pauses play, the window's only steer the watching.
+                input.Suspended = true;
+                driver.Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                frames++;
+                continue;
+            }
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
             engine.SetApplicationPaused(paused);

@@ -57,6 +57,8 @@ internal sealed class HostedGame : IDisposable
         Input = Engine.AddSystem(new DesktopInput(env.Settings, env.Log));
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
+        Engine.SetService<IFrameDrawing>(Renderer);
+        Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
         Display = new RaylibDisplay(env.Settings);
         Engine.SetService(Display);

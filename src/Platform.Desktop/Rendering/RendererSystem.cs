@@ -9,7 +9,7 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
 /// overlays; a requested screenshot is read back before the frame is shown.
 /// </summary>
-internal sealed class RendererSystem : EngineSystem, IDisposable
+internal sealed class RendererSystem : EngineSystem, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
 {
     private readonly GpuTextures _textures = new();
     // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
@@ -31,7 +31,15 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
     /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
     public PassTimer Passes { get; } = new();
 
-    public override void Draw() => DrawFrame();
+    public override void Draw()
+    {
+        if (!SkipStepDraws) DrawFrame();
+    }
+
+    public bool SkipStepDraws { get; set; }
+    public bool PaintInterface { get; set; } = true;
+    public IOverlay? OnTop { get; set; }
+    public void DrawNow() => DrawFrame();
 
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
     public void DrawFrame()
@@ -70,7 +78,8 @@ internal sealed class RendererSystem : EngineSystem, IDisposable
         }
         if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Painter.Begin();
-        OverlayRegistry.Of(Engine).PaintAll(Painter);
+        if (PaintInterface) OverlayRegistry.Of(Engine).PaintAll(Painter);
+        OnTop?.Paint(Painter);
         Painter.End();
         Passes.End(InterfacePass);
         if (ScreenshotPath != null)

@@ -11,9 +11,9 @@ namespace Dustline.Platform.Replays;
 /// </summary>
 public sealed class ReplayPlayer : EngineSystem, IFrameTimes
 {
-    private readonly ReplayFrame _frame = new();
+    private ReplayFrame _frame = new(), _ahead = new();
     private FrameCursor _cursor;
-    private bool _pending;
+    private bool _pending, _peeked;
 
     public ReplayPlayer(Replay replay)
     {
@@ -26,9 +26,9 @@ public sealed class ReplayPlayer : EngineSystem, IFrameTimes
     public Replay Replay { get; }
 
     /// <summary>Frames played so far.</summary>
-    public int FramesPlayed => _cursor.Index;
+    public int FramesPlayed => _cursor.Index - (_peeked ? 1 : 0);
 
-    public bool Finished => _cursor.Index >= _cursor.Count;
+    public bool Finished => FramesPlayed >= _cursor.Count;
 
     /// <summary>The first frame (from 1) whose state differed from the recording's, or null while they agree.</summary>
     public int? PartedAt { get; private set; }
@@ -37,14 +37,28 @@ public sealed class ReplayPlayer : EngineSystem, IFrameTimes
     public void Restart()
     {
         _cursor = Replay.Frames();
-        _pending = false;
+        _pending = _peeked = false;
         PartedAt = null;
+    }
+
+    /// <summary>The next frame's time, without taking it.</summary>
+    public bool TryPeek(out float frameTime)
+    {
+        frameTime = 0f;
+        if (!_peeked)
+        {
+            if (!_cursor.Next(_ahead)) return false;
+            _peeked = true;
+        }
+        frameTime = _ahead.FrameTime;
+        return true;
     }
 
     public bool TryNext(out float frameTime)
     {
-        frameTime = 0f;
-        if (!_cursor.Next(_frame)) return false;
+        if (!TryPeek(out frameTime)) return false;
+        (_frame, _ahead) = (_ahead, _frame);
+        _peeked = false;
         if (_frame.PausedBefore)
         {
             // The window lost the focus and got it back between these frames: the game heard both.
@@ -67,6 +81,6 @@ public sealed class ReplayPlayer : EngineSystem, IFrameTimes
     {
         if (!_pending) return;
         _pending = false;
-        if (PartedAt == null && _frame.HasDigest && ReplayDigest.Of(Engine) != _frame.Digest) PartedAt = _cursor.Index;
+        if (PartedAt == null && _frame.HasDigest && ReplayDigest.Of(Engine) != _frame.Digest) PartedAt = FramesPlayed;
     }
 }
