@@ -81,6 +81,7 @@ public sealed class ReplayViewer : IStepDriver, IOverlay
 
     private void Steer(float realDelta)
     {
+        _keys.NextFrame();
         if (_keys.Pressed(Key.Escape)) _engine.Quit();
         if (_keys.Pressed(Key.Space)) Paused = !Paused;
         if (_keys.Pressed(Key.Up)) _speed = Math.Min(_speed + 1, Speeds.Length - 1);

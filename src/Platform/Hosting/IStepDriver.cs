@@ -33,6 +33,9 @@ public interface IFrameDrawing
 /// <summary>The window's keys and mouse, read as they are now, outside the game's frames: for a driver's own controls.</summary>
 public interface ILiveControls
 {
+    /// <summary>Reads what happened since the last shown frame: call once a shown frame, before the rest.</summary>
+    void NextFrame();
+
     bool Pressed(Key key);
     bool Held(Key key);
 
