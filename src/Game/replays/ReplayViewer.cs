@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Dustline.Game.Content;
+using Dustline.Game.Content.Scenes;
 using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
@@ -34,6 +35,7 @@ public sealed class ReplayViewer : IStepDriver, IOverlay
     private bool _freeCamera;
     private Vector3 _eye;
     private float _yaw, _pitch;
+    private readonly List<(Camera Camera, int Mask)> _masks = new();
 
     private ReplayViewer(Engine engine, ReplayPlayer player, IFrameDrawing drawing, ILiveControls keys)
     {
@@ -114,12 +116,12 @@ public sealed class ReplayViewer : IStepDriver, IOverlay
         _engine.Step(dt);
     }
 
+    /// <summary>The window's world view: the deepest-first camera drawing to the window (the gun's own camera draws over it).</summary>
     private Camera? View()
     {
-        IReadOnlyList<Camera> cameras = RenderWorld.Of(_engine).CamerasByDepth;
-        for (int i = cameras.Count - 1; i >= 0; i--)
+        foreach (Camera c in RenderWorld.Of(_engine).CamerasByDepth)
         {
-            if (cameras[i].Target == null && cameras[i].Entity.ActiveInHierarchy) return cameras[i];
+            if (c.Target == null && c.Entity.ActiveInHierarchy) return c;
         }
         return null;
     }
@@ -166,10 +168,22 @@ public sealed class ReplayViewer : IStepDriver, IOverlay
         }
         Transform t = view.Transform;
         (Vector3 position, Quaternion rotation) = (t.LocalPosition, t.LocalRotation);
+        // The first-person arms and gun, and the radar's marks, stay with the player: the free camera sees the world.
+        _masks.Clear();
+        foreach (Camera c in RenderWorld.Of(_engine).CamerasByDepth)
+        {
+            if (c.Target != null) continue;
+            _masks.Add((c, c.CullingMask));
+            c.CullingMask = c == view ? c.CullingMask & ~(1 << PlayerRig.WeaponLayer) & ~(1 << LevelTrees.RadarLayer) : 0;
+        }
         t.Position = _eye;
         t.Rotation = Rotation.FromEuler(_pitch, _yaw, 0f);
         try { _drawing.DrawNow(); }
-        finally { (t.LocalPosition, t.LocalRotation) = (position, rotation); }
+        finally
+        {
+            (t.LocalPosition, t.LocalRotation) = (position, rotation);
+            foreach ((Camera c, int mask) in _masks) c.CullingMask = mask;
+        }
     }
 
     public int SortOrder => int.MaxValue;
