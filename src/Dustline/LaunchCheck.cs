@@ -1,5 +1,7 @@
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Demos;
+using Dustline.Game.Editor;
+using Dustline.Platform.Storage;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 
@@ -19,9 +21,12 @@ public static class LaunchCheck
             sceneName = scenes.Names.ElementAt(index);
         }
         if (cmd.Level is not int level) return null;
-        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
-        // The designer's preview draws a level of either mission scene.
-        if (sceneName == LevelPreview.SceneName && library.All.Any(l => l.Number == level)) return null;
+        var log = new GameLog();
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, log);
+        // The player's own levels (from 101) are in the data folder.
+        if (PlayerFolder(cmd.DataDir) is { } folder) library.SetPlayerLevels(folder.ReadAll(), log);
+        // The designer's preview and the editor open a level of either mission scene.
+        if (sceneName is LevelPreview.SceneName or EditorScene.SceneName && library.All.Any(l => l.Number == level)) return null;
         // A level belongs to a mission scene; --level without one picks the level of a mission opened later.
         if (!LevelLoader.Scenes.Contains(sceneName)) sceneName = LevelLoader.Scenes[0];
         if (library.Find(sceneName, level) != null) return null;
@@ -29,5 +34,12 @@ public static class LaunchCheck
         return there.Length == 0
             ? $"no level {level}: {sceneName} has no levels"
             : $"no level {level} in {sceneName}; levels: {string.Join(", ", there)}";
+    }
+
+    /// <summary>The data folder's player levels; null when there is no folder to look in (no home, say: the run itself will say so).</summary>
+    private static PlayerLevelFolder? PlayerFolder(string? dataDir)
+    {
+        try { return PlayerLevelFolder.Of(DataPaths.ForCurrentUser(dataDir)); }
+        catch (InvalidOperationException) { return null; }
     }
 }

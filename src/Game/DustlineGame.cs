@@ -31,12 +31,13 @@ public sealed class DustlineGame : IGame
 
     public BuildList CreateBuildList()
     {
-        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes.
+        // Build indices 0–3 are fixed: the first scene, the menu and the two mission scenes; the level editor follows.
         var list = new BuildList()
             .Add(FirstScene, BuildFirstScene)
             .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
-            .Add(InGame2, MissionScene.Build);
+            .Add(InGame2, MissionScene.Build)
+            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }

@@ -48,33 +48,16 @@ public static class LevelPreview
 /// <summary>Paints the designer's view of a level map, with a legend.</summary>
 public sealed class LevelPreviewOverlay : Component, IOverlay
 {
-    private const float Margin = 20f, LegendWidth = 300f, Text = 15f, Small = 11f;
-    private const float SpawnerRadius = 6f, CoverSize = 4f, CivilianRadius = 4.5f, PathDot = 2.5f;
+    private const float Margin = 20f, LegendWidth = 300f, Text = 15f, Small = LevelMarks.Small;
     private static readonly Color Ink = Color.FromHex("#f2eee2"), Muted = Color.FromHex("#b9b4a6");
     private static readonly Color Panel = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Cover = Color.FromHex("#4fa3ff"), Patrol = Color.FromHex("#9fd3ff");
-    private static readonly Color AlertFill = new(1f, 0.55f, 0.1f, 0.16f), AlertEdge = new(1f, 0.6f, 0.15f, 0.8f);
     private static readonly Color Problem = Color.FromHex("#ff6b5a");
-    private static readonly Color Civilian = Color.FromHex("#ffd84a"), Start = Color.White;
-    private static readonly Color Boarding = Color.FromHex("#5fe07a"), Destination = Color.FromHex("#2fbf9a");
-    private static readonly Color Flight = Color.FromHex("#7fe8ff");
-    private static readonly Color Route = Color.FromHex("#ff5a8a"), WalkableTint = new(0.45f, 0.95f, 0.6f, 0.18f);
-    private static readonly Color[] WaveColours =
-    {
-        Color.FromHex("#ff4d3d"), Color.FromHex("#ff9f1c"), Color.FromHex("#d64fff"), Color.FromHex("#ff5ec4"),
-        Color.FromHex("#c9ff3d"), Color.FromHex("#3dfff0"),
-    };
+    private static readonly Color WalkableTint = new(0.45f, 0.95f, 0.6f, 0.18f);
 
     private static readonly (Color Colour, string Label)[] Keys =
-    {
-        (Cover, "cover point"), (Patrol, "patrol path"), (AlertEdge, "alert area"), (Civilian, "civilian"),
-        (Boarding, "ride: vehicle and boarding"), (Destination, "ride: end area or landing"), (Flight, "flight path"), (Route, "boss and its route"),
-        (WalkableTint.WithAlpha(0.8f), "walkable area"), (Start, "player start"),
-    };
+        [.. LevelMarks.Keys, (WalkableTint.WithAlpha(0.8f), "walkable area"), (LevelMarks.Start, "player start")];
 
     private PixelTexture? _walkable;
-    private RideDef[] _rides = Array.Empty<RideDef>();
-    private BossDef[] _bosses = Array.Empty<BossDef>();
     private string[] _waveLines = Array.Empty<string>();
     private List<string>? _problems;
     private string _title = "";
@@ -92,8 +75,6 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
         LevelDefinition level = Map.Level;
         _title = $"Level {level.Number}: {level.Name} ({level.Scene})";
         _waveLines = level.Waves.Select((w, i) => $"wave {i + 1}: {w.Name} ({w.Spawners.Count})").ToArray();
-        _rides = new[] { level.CarRide, level.HelicopterRide }.OfType<RideDef>().ToArray();
-        _bosses = new[] { level.BossCar, level.BossHelicopter }.OfType<BossDef>().ToArray();
     }
 
     public void Paint(IPainter2D painter)
@@ -106,48 +87,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
         Map.DrawGround(painter, area, view, Color.White);
         PaintWalkable(painter, view);
         Map.DrawProps(painter, view, Color.White);
-        LevelDefinition level = Map.Level;
-
-        foreach (Vector3 alert in level.Alerts)
-        {
-            float r = LevelTrees.AlertAreaSize / 2 * view.Scale;
-            Vector2 at = view.ToMap(alert);
-            painter.FillCircle(at, r, AlertFill);
-            painter.FillRing(at, r - 1.5f, r, 0f, 360f, AlertEdge);
-        }
-        foreach ((string name, IReadOnlyList<Vector3> path) in level.Paths) PaintPath(painter, view, path, name, Patrol);
-        foreach (RideDef ride in _rides)
-        {
-            PaintArea(painter, view, ride.Boarding, Boarding, "board");
-            if (ride.Destination is { } d) PaintArea(painter, view, d, Destination, "end");
-            MapMarks.Arrow(painter, view, ride.Vehicle, 9f, Boarding);
-            for (int i = 0; i + 1 < ride.FlightPath.Count; i++)
-                painter.Line(view.ToMap(ride.FlightPath[i].Position), view.ToMap(ride.FlightPath[i + 1].Position), 2f, Flight);
-            if (ride.FlightPath.Count > 1) PaintArea(painter, view, new Area(ride.FlightPath[^1].Position, new Vector3(6, 0, 6)), Destination, "landing");
-        }
-        foreach (BossDef boss in _bosses)
-        {
-            if (boss.Route != null && level.Paths.TryGetValue(boss.Route, out IReadOnlyList<Vector3>? route)) PaintPath(painter, view, route, boss.Route, Route);
-            MapMarks.Diamond(painter, view.ToMap(boss.Pose.Position), 9f, Route);
-        }
-        foreach ((string name, Vector3 at) in level.CoverPoints)
-        {
-            Vector2 p = view.ToMap(at);
-            painter.FillRect(new RectF(p.X - CoverSize, p.Y - CoverSize, 2 * CoverSize, 2 * CoverSize), Cover);
-            painter.DrawText(name, p + new Vector2(CoverSize + 2, -Small / 2), Small, Cover);
-        }
-        foreach (CivilianDef c in level.Civilians) painter.FillCircle(view.ToMap(c.Pose.Position), CivilianRadius, Civilian);
-        for (int w = 0; w < level.Waves.Count; w++)
-        {
-            Color colour = WaveColours[w % WaveColours.Length];
-            foreach (SpawnerDef s in level.Waves[w].Spawners)
-            {
-                Vector2 p = view.ToMap(s.Pose.Position);
-                painter.FillCircle(p, SpawnerRadius, colour);
-                if (s.Cover != null && level.CoverPoints.TryGetValue(s.Cover, out Vector3 cover)) painter.Line(p, view.ToMap(cover), 1.5f, colour.WithAlpha(0.7f));
-            }
-        }
-        MapMarks.Arrow(painter, view, level.PlayerStart, 12f, Start);
+        LevelMarks.Paint(painter, view, Map.Level);
         painter.PopClip();
         PaintLegend(painter, screen);
     }
@@ -187,26 +127,6 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
         return new PixelTexture(w, h, pixels);
     }
 
-    private static void PaintPath(IPainter2D painter, in MapView view, IReadOnlyList<Vector3> path, string name, Color colour)
-    {
-        for (int i = 0; i < path.Count; i++)
-        {
-            Vector2 p = view.ToMap(path[i]);
-            if (i + 1 < path.Count) painter.Line(p, view.ToMap(path[i + 1]), 2f, colour);
-            painter.FillCircle(p, PathDot, colour);
-        }
-        if (path.Count > 0) painter.DrawText(name, view.ToMap(path[0]) + new Vector2(4, 4), Small, colour);
-    }
-
-    private static void PaintArea(IPainter2D painter, in MapView view, Area area, Color colour, string label)
-    {
-        Vector2 a = view.ToMap(area.Position - area.Size / 2), b = view.ToMap(area.Position + area.Size / 2);
-        var rect = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        painter.FillRect(rect, colour.WithAlpha(0.2f));
-        painter.StrokeRoundedRect(rect, 2f, 2f, colour);
-        painter.DrawText(label, new Vector2(rect.X + 3, rect.Y + 2), Small, colour);
-    }
-
     private void PaintLegend(IPainter2D painter, Vector2 screen)
     {
         var panel = new RectF(screen.X - LegendWidth - Margin, Margin, LegendWidth, screen.Y - 2 * Margin);
@@ -216,7 +136,7 @@ public sealed class LevelPreviewOverlay : Component, IOverlay
         y += 30;
         for (int w = 0; w < _waveLines.Length; w++, y += 22)
         {
-            painter.FillCircle(new Vector2(x + 6, y + 8), SpawnerRadius, WaveColours[w % WaveColours.Length]);
+            painter.FillCircle(new Vector2(x + 6, y + 8), LevelMarks.SpawnerRadius, LevelMarks.WaveColour(w));
             painter.DrawText(_waveLines[w], new Vector2(x + 20, y), Small + 1, Ink);
         }
         y += 10;

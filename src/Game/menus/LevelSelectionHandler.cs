@@ -216,6 +216,17 @@ public sealed class LevelSelectionHandler : Component
         Schedule(nameof(LoadInGame), LoadDelay);
     }
 
+    /// <summary>A level of the player's own, from the CUSTOM row: never locked, loaded as a card is.</summary>
+    public void SelectOwnLevel(int number, OpenLevelTheme card)
+    {
+        AudioClipManager.Instance?.Play(ClickSlot);
+        if (_loading != null) return;
+        levelNumber = number;
+        _loading = card;
+        loading?.SetActive(true);
+        Schedule(nameof(LoadInGame), LoadDelay);
+    }
+
     public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
 
     public void LoadInGame()

@@ -31,7 +31,7 @@ public static class ProgressKeys
         Int(GameEnum.latestGunUnlocked, 0, GunModels.Count - 1),
         Flag(GameEnum.isShareDone),
         Int(GameEnum.selectedGun, 0, GunModels.Count),
-        Int("currentlevel", 0, LevelLoader.MaxLevelNumber),
+        Int("currentlevel", 0, LevelLoader.PlayerNumbers.Max),
         Int(UpgradeGuns.Sensitivityvalue, 0, 10),
         Int(FullScreenController.EnableFullScreen, 0, 1),
         Int("SessionCount", 0),

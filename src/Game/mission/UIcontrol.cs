@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Levels;
 using Dustline.Game.Engagement;
 using Dustline.Game.Player;
 using Dustline.Platform.Animation;
@@ -496,7 +497,8 @@ public sealed class UIcontrol : Component
         Levelcompleteset?.GetComponentInChildren<LevelCompletePromotions>(includeInactive: true)?.Show();
         isLevelComplete = true;
         int unlocked = Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
-        if (n >= unlocked)
+        // A player's own level is no step of the campaign: winning it unlocks nothing.
+        if (n >= unlocked && n <= LevelLoader.MaxLevelNumber)
         {
             Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
             Log.Debug("____PlayerPrefValue__" + (unlocked + 1) + "___levelnumber___" + n);

@@ -67,6 +67,11 @@ internal sealed class DesktopInput : EngineSystem
             if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+        // Characters outside the Basic Multilingual Plane (emoji) have no place in a level's name: one UTF-16 unit each.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue) input.Type((char)c);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         input.AddScroll(wheel);
         ReportPressedControls(input, wheel);

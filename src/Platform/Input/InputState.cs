@@ -45,6 +45,10 @@ public sealed partial class InputState
     /// <summary>Bumped when the game changes a binding setting; a backend reads the bindings again when it sees a new value.</summary>
     public int BindingsVersion { get; private set; }
     public float ScrollDelta { get; private set; }
+
+    /// <summary>The characters typed this frame, as the keyboard layout makes them (accents included), for text fields.</summary>
+    public string TypedText => _typed.ToString();
+    private readonly System.Text.StringBuilder _typed = new();
     public bool PointerCaptured { get; set; }
     public bool BackPressed { get; private set; }
 
@@ -72,6 +76,7 @@ public sealed partial class InputState
         _released.Clear();
         LookDelta = Vector2.Zero;
         ScrollDelta = 0f;
+        _typed.Clear();
         BackPressed = false;
         BackConsumed = false;
         PressedControl = null;
@@ -151,6 +156,12 @@ public sealed partial class InputState
         if (delta != Vector2.Zero) UsingTouch = false;
     }
     public void AddScroll(float delta) => ScrollDelta += delta;
+
+    /// <summary>A character typed this frame; control characters are left to the keys.</summary>
+    public void Type(char c)
+    {
+        if (!char.IsControl(c)) _typed.Append(c);
+    }
     public void PressBack() => BackPressed = true;
 
     /// <summary>Takes this frame's back key, for the pop-up that closes on it.</summary>

@@ -1,3 +1,4 @@
+using Dustline.Game.Editor;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Content.Levels;
@@ -14,6 +15,11 @@ public sealed class LevelLibrary
     public IReadOnlyCollection<LevelDefinition> All => _levels.Values;
     public List<string> Problems { get; } = new();
 
+    private readonly List<PlayerLevel> _player = new();
+
+    /// <summary>The player's own level files, broken ones too; the good ones are also among <see cref="All"/>.</summary>
+    public IReadOnlyList<PlayerLevel> PlayerLevels => _player;
+
     /// <summary>content/levels next to the program's files.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -24,6 +30,7 @@ public sealed class LevelLibrary
         if (library == null)
         {
             library = Load(DefaultDirectory, engine.Log);
+            if (PlayerLevelFolder.Of(engine) is { } folder) library.SetPlayerLevels(folder.ReadAll(), engine.Log);
             engine.SetService(library);
         }
         return library;
@@ -85,6 +92,25 @@ public sealed class LevelLibrary
         }
         _levels[key] = level;
         return true;
+    }
+
+    /// <summary>
+    /// Puts the player's level files in place of those read before (after a save, say). Their numbers lie clear of
+    /// the shipped ones, so they never displace a shipped level.
+    /// </summary>
+    public void SetPlayerLevels(IEnumerable<PlayerLevel> levels, GameLog log)
+    {
+        foreach (PlayerLevel old in _player)
+        {
+            if (old.Level != null) _levels.Remove((old.Level.Scene, old.Level.Number));
+        }
+        _player.Clear();
+        foreach (PlayerLevel level in levels)
+        {
+            _player.Add(level);
+            if (level.Level != null) _levels[(level.Level.Scene, level.Level.Number)] = level.Level;
+            foreach (string problem in level.Problems) log.Error(problem);
+        }
     }
 
     public LevelDefinition? Find(string scene, int number) => _levels.GetValueOrDefault((scene, number));

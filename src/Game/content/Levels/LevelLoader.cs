@@ -10,6 +10,12 @@ public static class LevelLoader
     public static readonly string[] Scenes = { DustlineGame.InGame, DustlineGame.InGame2 };
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
+
+    /// <summary>Numbers of the levels the game ships.</summary>
+    public static readonly IntRange ShippedNumbers = new(1, MaxLevelNumber);
+
+    /// <summary>Numbers of the levels players make in the editor: clear of every shipped number.</summary>
+    public static readonly IntRange PlayerNumbers = new(101, 999);
     private const float MaxExtent = LevelLimits.WorldExtent;
     private const float MinBulletInterval = 0.05f, MaxBulletInterval = 5f, MaxSpread = 30f, MaxBulletDamage = 100f;
     private const float DefaultRoadWidth = 7f, MinRoadWidth = 2f, MaxRoadWidth = 30f;
@@ -31,22 +37,37 @@ public static class LevelLoader
         [PropKind.Scrub] = new(1.6f, 0.9f, 1.6f),
     };
 
+    /// <summary>The size a prop of <paramref name="kind"/> has when its file gives none.</summary>
+    public static Vector3 DefaultSize(PropKind kind) => DefaultSizes[kind];
+
+    /// <summary>The ground's colour and size when a file gives no terrain.</summary>
+    public static TerrainDef DefaultTerrain => new(new Vector2(160, 160), DefaultGround);
+
     /// <summary>Parses a level file's text; returns null and lists every problem when the file is unusable.</summary>
-    public static LevelDefinition? Parse(string file, string json, out List<string> problems)
+    public static LevelDefinition? Parse(string file, string json, out List<string> problems, IntRange? numbers = null)
+    {
+        LevelDefinition? level = ReadDraft(file, json, out problems, numbers);
+        return problems.Count == 0 ? level : null;
+    }
+
+    /// <summary>
+    /// Reads a level still being made: what could be read (a wrong value replaced by its default) and every
+    /// problem. Null only when the text is not JSON at all.
+    /// </summary>
+    public static LevelDefinition? ReadDraft(string file, string json, out List<string> problems, IntRange? numbers = null)
     {
         problems = new List<string>();
         JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes);
         if (doc == null) return null;
         using (doc)
         {
-            LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems);
-            if (problems.Count == 0) return level;
+            LevelDefinition level = Read(file, new JsonFields(doc.RootElement, "", problems), problems, numbers ?? ShippedNumbers);
             for (int i = 0; i < problems.Count; i++) problems[i] = $"{file}: {problems[i]}";
-            return null;
+            return level;
         }
     }
 
-    private static LevelDefinition Read(string file, JsonFields root, List<string> problems)
+    private static LevelDefinition Read(string file, JsonFields root, List<string> problems, IntRange numbers)
     {
         string scene = root.String("scene");
         if (scene.Length > 0 && !Scenes.Contains(scene)) root.Problem("scene", $"must be one of {string.Join(", ", Scenes.Select(s => $"\"{s}\""))}, not \"{scene}\"");
@@ -77,7 +98,7 @@ public static class LevelLoader
         {
             File = file,
             Scene = scene,
-            Number = root.Int("number", min: 1, max: MaxLevelNumber),
+            Number = root.Int("number", null, numbers),
             Name = root.String("name", maxLength: LevelLimits.MaxNameLength),
             Briefing = root.String("briefing", maxLength: LevelLimits.MaxBriefingLength),
             PlayerStart = ReadPose(root.Object("playerStart"), root, "playerStart"),
@@ -106,6 +127,11 @@ public static class LevelLoader
         if (!level.EnemyCarWaves && waves.Count > 0 && waves.All(w => w.Spawners.All(s => s.Kind is not (SpawnerKind.Soldier or SpawnerKind.Squad))) && level.BossCar == null && level.BossHelicopter == null)
             root.Problem("waves", "no wave has a soldier spawner, so the level can never be completed");
         if (waves.Count > 0 && !waves[0].StartActive) root.Problem("waves[0].startActive", "the first wave must start active, or nothing ever starts");
+        // A ride or a boss stands before the wave its count names; after the last wave there is none, so it would never come.
+        foreach ((string field, int? after) in new[] { ("carRide", level.CarRide?.AfterWaves), ("helicopterRide", level.HelicopterRide?.AfterWaves), ("bossCar", level.BossCar?.AfterWaves), ("bossHelicopter", level.BossHelicopter?.AfterWaves) })
+        {
+            if (after is int n && waves.Count > 0 && n >= waves.Count) root.Problem($"{field}.afterWaves", $"comes after wave {n}, the last one, so it never comes: add a wave for after it");
+        }
         RideReader.CheckReachable(level, root);
         LevelCompletionCheck.Check(level, root);
         return level;
@@ -169,7 +195,7 @@ public static class LevelLoader
 
     private static TerrainDef ReadTerrain(JsonFields? f)
     {
-        if (f == null) return new TerrainDef(new Vector2(160, 160), DefaultGround);
+        if (f == null) return DefaultTerrain;
         var t = new TerrainDef(f.Vector2("size", new Vector2(160, 160)), f.Color("color", DefaultGround));
         if (t.Size.X < 20 || t.Size.Y < 20 || t.Size.X > MaxExtent || t.Size.Y > MaxExtent) f.Problem("size", $"must be from 20 to {MaxExtent} m on each side");
         f.RejectUnknown();

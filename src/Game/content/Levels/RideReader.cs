@@ -78,8 +78,8 @@ internal static class RideReader
 
     private static List<FlightKey> ReadFlight(JsonFields f, Pose start)
     {
-        var keys = new List<FlightKey> { new(0f, start.Position, start.Yaw) };
-        var given = new List<(Vector3 P, float? Yaw, float? Time, string Path)>();
+        var given = new List<FlightPoint>();
+        var paths = new List<string>();
         foreach ((JsonElement e, string path) in f.Array("flightPath", max: LevelLimits.MaxPoints))
         {
             if (e.ValueKind == JsonValueKind.Object)
@@ -87,35 +87,21 @@ internal static class RideReader
                 JsonFields k = f.Child(e, path);
                 float? yaw = k.Has("yaw") ? k.Yaw() : null;
                 float? time = k.Has("time") ? k.Float("time", min: 0f, max: 3600f) : null;
-                given.Add((k.Position("position"), yaw, time, path));
+                given.Add(new FlightPoint(k.Position("position"), yaw, time));
                 k.RejectUnknown();
             }
             else
             {
-                given.Add((f.Point(e, path), null, null, path));
+                given.Add(new FlightPoint(f.Point(e, path)));
             }
+            paths.Add(path);
         }
         if (given.Count == 0)
         {
             f.Problem("flightPath", "is missing: a helicopter ride needs at least its landing point");
-            return keys;
+            return FlightPlan.Keys(start, given);
         }
-        float heading = start.Yaw;
-        for (int i = 0; i < given.Count; i++)
-        {
-            (Vector3 p, float? yaw, float? time, string path) = given[i];
-            FlightKey last = keys[^1];
-            Vector3 leg = p - last.Position;
-            if (new Vector2(leg.X, leg.Z).Length() > 1f) heading = MathF.Atan2(leg.X, leg.Z) * Num.Rad2Deg;
-            float t = time ?? last.Time + MathF.Max(MinLeg, leg.Length() / CruiseSpeed);
-            if (!(t > last.Time))
-            {
-                f.Problem(path.Length > 0 ? path[(f.Path.Length + 1)..] : "flightPath", $"its time {t} s is not after the point before ({last.Time} s)");
-                continue;
-            }
-            keys.Add(new FlightKey(t, p, yaw ?? heading));
-        }
-        return keys;
+        return FlightPlan.Keys(start, given, (i, what) => f.Problem(paths[i][(f.Path.Length + 1)..], what));
     }
 
     /// <summary>The events of a flight: touch-down at its last point, the end once it has settled.</summary>

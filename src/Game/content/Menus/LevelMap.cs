@@ -155,6 +155,13 @@ internal readonly record struct MapView(Vector2 WorldCentre, Vector2 ScreenCentr
 
     public Vector2 ToMap(Vector3 world) => ToMap(LevelMap.Flat(world));
 
+    /// <summary>The world x and z under a picture point.</summary>
+    public Vector2 ToWorld(Vector2 map)
+    {
+        Vector2 d = (map - ScreenCentre) / Scale;
+        return WorldCentre + (Across ? new Vector2(d.Y, d.X) : new Vector2(d.X, -d.Y));
+    }
+
     /// <summary>A world direction on the picture: across, world +z runs right; otherwise world +z runs up.</summary>
     public Vector2 Turn(Vector2 d) => Across ? new Vector2(d.Y, d.X) : new Vector2(d.X, -d.Y);
 }

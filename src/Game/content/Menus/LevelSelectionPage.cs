@@ -52,6 +52,8 @@ internal static class LevelSelectionPage
         notice.Entity.SetActive(false);
         handler.notReadyNotice = notice.Entity;
 
+        Editor.CustomLevelRow.Build(page, handler, library);
+
         Entity loading = page.CreateChild("Loading");
         LoadingOverlay.Dress(loading, "Preparing the mission...");
         loading.SetActive(false);

@@ -57,6 +57,7 @@ internal static class MainMenuPage
             ("Share", "share", "SHARE", UiPalette.Tile),
             ("LeaderBoard", "trophy", "LEADERBOARD", UiPalette.Tile),
             ("Achievement", "crosshair", "ACHIEVEMENTS", UiPalette.Olive),
+            ("Editor", Editor.EditorIcon.Name, "EDITOR", UiPalette.Green),
         ];
         var buttons = new Entity[row.Length];
         float gap = 150f;
@@ -65,7 +66,9 @@ internal static class MainMenuPage
         {
             Button b = IconButton(page, row[i].Name, row[i].Icon, row[i].Color, x0 + i * gap, RowY - RowButton, RowButton, row[i].Icon == "star" ? UiPalette.Gold : null);
             Route(b, router);
-            Label(page, row[i].Name + "Caption", row[i].Caption, 16, UiPalette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter).Effect = TextEffect.Outline;
+            Text caption = Label(page, row[i].Name + "Caption", row[i].Caption, 16, UiPalette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter);
+            caption.Effect = TextEffect.Outline;
+            if (row[i].Name == "Editor") caption.SetKey("editor.menu.button");
             buttons[i] = b.Entity;
         }
         // These names only log in the routing table; the scene binds what they open.
@@ -73,6 +76,7 @@ internal static class MainMenuPage
         Bind(buttons[3], _ => AdManager.instance?.ShareIT());
         Bind(buttons[4], _ => AdManager.instance?.ShowLeaderBoards());
         Bind(buttons[5], _ => AdManager.instance?.ShowAchievements());
+        Bind(buttons[6], b => b.Engine.Scenes.Load(Editor.EditorScene.SceneName));
         // Quitting asks first, as the back key does.
         Bind(IconButton(page, "Quit", "close", UiPalette.Tile, 28, 22, 64).Entity, _ => ExitPopUp.instance?.OnBack());
         Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;

@@ -34,7 +34,7 @@ public static class MissionScene
         WorldTheme theme = themes?.ForScene(scene.Name) ?? PlainTheme;
         theme.Apply(RenderSettings.Of(engine));
 
-        List<LevelDefinition> levels = library.OfScene(scene.Name).ToList();
+        List<LevelDefinition> levels = Editor.EditorSession.LevelsOf(engine, library, scene.Name);
         var trees = new Entity?[levels.Count == 0 ? 0 : levels.Max(l => l.Number)];
         for (int i = 0; i < levels.Count; i++)
         {

@@ -33,7 +33,8 @@ public static class WorldBuilder
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
         Build(parent, level, theme, PropCatalog.Shared);
 
-    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog)
+    /// <param name="drawn">False builds only what bodies and the walkable area stand on: the colliders, no meshes (the editor's checks).</param>
+    public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, bool drawn = true)
     {
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
@@ -42,7 +43,10 @@ public static class WorldBuilder
         int triangles = 0;
 
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
-        foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+        if (drawn)
+        {
+            foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+        }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
         // The play area also gets one flat slab: a ray down the seam between two ground triangles still lands.
@@ -51,8 +55,11 @@ public static class WorldBuilder
         slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
 
-        triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
-        if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+        if (drawn)
+        {
+            triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
+            if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+        }
 
         Entity propRoot = root.CreateChild("Props");
         var props = new List<Entity>(level.Props.Count);
@@ -61,7 +68,7 @@ public static class WorldBuilder
             PropDef def = level.Props[i];
             PropShape shape = catalog.For(def);
             Entity e = Child(propRoot, $"{def.Kind} {i}", def.Position, def.Yaw);
-            triangles += Draw(e, shape.Mesh);
+            if (drawn) triangles += Draw(e, shape.Mesh);
             foreach (ColliderBox box in shape.Colliders)
             {
                 BoxCollider c = e.AddComponent<BoxCollider>();

@@ -83,7 +83,8 @@ public static class SpriteLibrary
         }
     }
 
-    private static void AddIcon(string name, Action<IconPen> glyph)
+    /// <summary>Adds an icon drawn by <paramref name="glyph"/> in the unit square, with the drop shadow every icon has.</summary>
+    public static void AddIcon(string name, Action<IconPen> glyph)
     {
         Add(new VectorSprite(name, IconSize, (p, r, c) =>
         {
