@@ -37,7 +37,8 @@ public sealed class DustlineGame : IGame
             .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
             .Add(InGame2, MissionScene.Build)
-            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build);
+            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build)
+            .Add(Replays.ReplaysScene.SceneName, Replays.ReplaysScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }

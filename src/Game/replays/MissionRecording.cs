@@ -31,6 +31,7 @@ public sealed class MissionRecording : ICrashWitness
     {
         _engine = engine;
         _recorder = engine.AddSystem(new ReplayRecorder());
+        _recorder.SummaryAtShutdown = () => MissionSummary.Of(_engine, _startTime, _level);
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
         engine.Scenes.SceneBuilding += OnSceneBuilding;
         engine.SetService<IReplayState>(new MissionState());

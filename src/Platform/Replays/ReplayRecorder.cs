@@ -87,5 +87,12 @@ public sealed class ReplayRecorder : EngineSystem
         _captured = false;
     }
 
-    public override void Shutdown() => End(new ReplayEnding { How = ReplayEnding.Finished, Frames = 0 })?.Dispose();
+    /// <summary>The game's summary for a recording still going when the engine shuts down (the window closed).</summary>
+    public Func<IReadOnlyDictionary<string, string>>? SummaryAtShutdown { get; set; }
+
+    public override void Shutdown()
+    {
+        if (Writer == null) return;
+        End(new ReplayEnding { How = ReplayEnding.Finished, Frames = 0, Summary = SummaryAtShutdown?.Invoke() ?? new Dictionary<string, string>() })?.Dispose();
+    }
 }

@@ -58,6 +58,7 @@ internal static class MainMenuPage
             ("LeaderBoard", "trophy", "LEADERBOARD", UiPalette.Tile),
             ("Achievement", "crosshair", "ACHIEVEMENTS", UiPalette.Olive),
             ("Editor", Editor.EditorIcon.Name, "EDITOR", UiPalette.Green),
+            ("Replays", "play", "REPLAYS", UiPalette.Blue),
         ];
         var buttons = new Entity[row.Length];
         float gap = 150f;
@@ -69,6 +70,7 @@ internal static class MainMenuPage
             Text caption = Label(page, row[i].Name + "Caption", row[i].Caption, 16, UiPalette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter);
             caption.Effect = TextEffect.Outline;
             if (row[i].Name == "Editor") caption.SetKey("editor.menu.button");
+            if (row[i].Name == "Replays") caption.SetKey("replays.menu.button");
             buttons[i] = b.Entity;
         }
         // These names only log in the routing table; the scene binds what they open.
@@ -77,6 +79,7 @@ internal static class MainMenuPage
         Bind(buttons[4], _ => AdManager.instance?.ShowLeaderBoards());
         Bind(buttons[5], _ => AdManager.instance?.ShowAchievements());
         Bind(buttons[6], b => b.Engine.Scenes.Load(Editor.EditorScene.SceneName));
+        Bind(buttons[7], b => b.Engine.Scenes.Load(Replays.ReplaysScene.SceneName));
         // Quitting asks first, as the back key does.
         Bind(IconButton(page, "Quit", "close", UiPalette.Tile, 28, 22, 64).Entity, _ => ExitPopUp.instance?.OnBack());
         Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;
