@@ -21,7 +21,8 @@ public sealed class ReplayWriter : IDisposable
     private int _pendingFrames;
     private bool _ended;
 
-    private sealed record Job(byte Tag, byte[] Bytes, int Frames);
+    // Frame bytes travel in a pooled array, returned by the worker: the frame loop allocates nothing for them.
+    private sealed record Job(byte Tag, byte[] Bytes, int Length, int Frames, bool Pooled);
 
     /// <param name="paths">Every file the replay goes to; a new file in the game's own folder is made, never one that is there.</param>
     public ReplayWriter(IReadOnlyList<(string Path, bool MustBeNew)> paths, ReplayHeader header, GameLog log)
@@ -50,7 +51,8 @@ public sealed class ReplayWriter : IDisposable
     {
         if (_ended) return;
         SendPending();
-        _jobs.Writer.TryWrite(new Job(ReplayFile.EndTag, (ending with { Frames = Frames }).ToJson(), 0));
+        byte[] end = (ending with { Frames = Frames }).ToJson();
+        _jobs.Writer.TryWrite(new Job(ReplayFile.EndTag, end, end.Length, 0, false));
         _ended = true;
         _jobs.Writer.TryComplete();
     }
@@ -58,7 +60,9 @@ public sealed class ReplayWriter : IDisposable
     private void SendPending()
     {
         if (_pendingFrames == 0) return;
-        _jobs.Writer.TryWrite(new Job(ReplayFile.FramesTag, _pending.Written.ToArray(), _pendingFrames));
+        byte[] bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(_pending.Length);
+        _pending.Written.CopyTo(bytes);
+        _jobs.Writer.TryWrite(new Job(ReplayFile.FramesTag, bytes, _pending.Length, _pendingFrames, true));
         _pending.Clear();
         _pendingFrames = 0;
     }
@@ -91,7 +95,9 @@ public sealed class ReplayWriter : IDisposable
             Write(files, ReplayFile.Block(ReplayFile.HeaderTag, headerJson));
             await foreach (Job job in _jobs.Reader.ReadAllAsync().ConfigureAwait(false))
             {
-                byte[] payload = job.Tag == ReplayFile.FramesTag ? ReplayFile.FramesPayload(job.Frames, job.Bytes) : job.Bytes;
+                ReadOnlySpan<byte> bytes = job.Bytes.AsSpan(0, job.Length);
+                byte[] payload = job.Tag == ReplayFile.FramesTag ? ReplayFile.FramesPayload(job.Frames, bytes) : bytes.ToArray();
+                if (job.Pooled) System.Buffers.ArrayPool<byte>.Shared.Return(job.Bytes);
                 Write(files, ReplayFile.Block(job.Tag, payload));
             }
         }
