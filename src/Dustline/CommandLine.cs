@@ -94,9 +94,9 @@ public sealed record CommandLine
                     return null;
             }
         }
-        if (c.Replay != null && (c.Scene != null || c.Level != null || c.Seed != null || c.Autoplay || c.Record != null))
+        if (c.Replay != null && (c.Scene != null || c.Level != null || c.Seed != null || c.Autoplay))
         {
-            error = "--replay plays the mission as recorded: leave out --scene, --level, --seed, --autoplay and --record";
+            error = "--replay plays the mission as recorded: leave out --scene, --level, --seed and --autoplay";
             return null;
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs a window; leave out --headless"; return null; }

@@ -53,6 +53,7 @@ public static class ReplayRun
             // A replay made in a window laid its pages out on a screen: give the game one of that size.
             if (h.Windowed) e.SetService<IPainter2D>(new NullPainter(new Vector2(1280, 720)));
         });
+        ReplayStart.RecordTo = cmd.Record;
         ReplayPlayer player = MissionPlayback.Start(host.Engine, replay);
         int exit = 0;
         try
@@ -65,6 +66,7 @@ public static class ReplayRun
             exit = 1;
         }
         int level = int.Parse(h.Label(MissionRecording.LevelLabel)!, System.Globalization.CultureInfo.InvariantCulture);
+        MissionRecording.Of(host.Engine)?.Finish(ReplayEnding.Finished, wait: true);
         output.WriteLine(MissionSummary.Line(MissionSummary.Of(host.Engine, h.Clock.Time, level), player.FramesPlayed));
         if (player.PartedAt is int frame)
         {

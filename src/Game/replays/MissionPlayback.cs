@@ -57,8 +57,10 @@ public static class MissionPlayback
 
     private static void Load(Engine engine, ReplayHeader h)
     {
+        string? recordTo = ReplayStart.RecordTo;
         RunState.StartAfresh();
-        ReplayStart.Playing = true;
+        (ReplayStart.Playing, ReplayStart.RecordTo, ReplayStart.Seed) = (true, recordTo, h.Seed);
+        ReplayStart.Player = h.Label(MissionRecording.PlayerLabel) ?? ReplayStart.Person;
         int level = int.Parse(h.Label(MissionRecording.LevelLabel)!, CultureInfo.InvariantCulture);
         int gun = int.TryParse(h.Label(MissionRecording.GunLabel), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int g) ? g : 0;
         bool fromMenu = h.Label(MissionRecording.FromMenuLabel) == "true";

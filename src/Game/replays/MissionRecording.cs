@@ -63,10 +63,11 @@ public sealed class MissionRecording : ICrashWitness
     private void OnSceneBuilding(int index, string scene)
     {
         _ = Finish(ReplayEnding.Finished);
-        if (ReplayStart.Playing || !IsMission(scene)) return;
+        // A replay played back is recorded only when asked to (--record): the same input, this game's results.
+        if ((ReplayStart.Playing && ReplayStart.RecordTo == null) || !IsMission(scene)) return;
         var paths = new List<(string Path, bool MustBeNew)>();
         int level = MissionStart.LevelToPlay(MissionStart.Level ?? 1);
-        if (_folder != null)
+        if (_folder != null && !ReplayStart.Playing)
         {
             try { paths.Add((_folder.NewPath(DateTime.UtcNow, "level" + level.ToString("00", CultureInfo.InvariantCulture)), true)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _engine.Log.Error($"replay: the replays folder cannot be made: {ex.Message}"); }

@@ -21,7 +21,8 @@ public sealed class ReplayPlayer : EngineSystem, IFrameTimes
         _cursor = replay.Frames();
     }
 
-    public override int Order => ReplayRecorder.InputOrder;
+    /// <summary>Just before the recorder, which then keeps what was played (re-recording a replay on a changed game).</summary>
+    public override int Order => ReplayRecorder.InputOrder - 10;
 
     public Replay Replay { get; }
 
