@@ -64,7 +64,9 @@ public static class MissionPlayback
         int level = int.Parse(h.Label(MissionRecording.LevelLabel)!, CultureInfo.InvariantCulture);
         int gun = int.TryParse(h.Label(MissionRecording.GunLabel), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int g) ? g : 0;
         bool fromMenu = h.Label(MissionRecording.FromMenuLabel) == "true";
-        MissionStart.Level = level;
+        MissionStart.Level = h.Label(MissionRecording.OpenedLabel) is { } opened
+            ? int.TryParse(opened, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null
+            : level;
         MissionStart.SelectedLevelNumber = () => level;
         MissionStart.SelectedGunIndex = () => Math.Max(0, gun);
         playercontroller.cameFromMenu = fromMenu;

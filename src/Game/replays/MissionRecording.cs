@@ -17,7 +17,7 @@ namespace Dustline.Game.Replays;
 /// </summary>
 public sealed class MissionRecording : ICrashWitness
 {
-    public const string LevelLabel = "level", GunLabel = "gun", FromMenuLabel = "fromMenu", PlayerLabel = "player";
+    public const string LevelLabel = "level", GunLabel = "gun", FromMenuLabel = "fromMenu", PlayerLabel = "player", OpenedLabel = "opened";
 
     private readonly Engine _engine;
     private readonly ReplayRecorder _recorder;
@@ -95,6 +95,8 @@ public sealed class MissionRecording : ICrashWitness
                 [GunLabel] = (fromMenu ? MissionStart.SelectedGunIndex!() : -1).ToString(CultureInfo.InvariantCulture),
                 [FromMenuLabel] = fromMenu ? "true" : "false",
                 [PlayerLabel] = ReplayStart.Player,
+                // The level the command line opened, which a mission picked from the menus still carries.
+                [OpenedLabel] = MissionStart.Level?.ToString(CultureInfo.InvariantCulture) ?? "",
             },
             ContentFiles = ReplayContent.For(scene, level),
             PrefInts = _engine.Prefs.Entries().Where(e => e.Text == null).ToDictionary(e => e.Key, e => e.Int, StringComparer.Ordinal),
