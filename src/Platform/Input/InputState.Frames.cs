@@ -14,6 +14,7 @@ public sealed class InputFrame
     public readonly List<ButtonFrame> Buttons = new();
     public readonly List<(string Name, float Value)> Axes = new();
     public readonly List<Touch> Touches = new();
+    public readonly System.Text.StringBuilder Typed = new();
     public Vector2 Pointer;
     public Vector2 Look;
     public float Scroll;
@@ -29,6 +30,7 @@ public sealed class InputFrame
         Buttons.Clear();
         Axes.Clear();
         Touches.Clear();
+        Typed.Clear();
         Pointer = Look = Vector2.Zero;
         Scroll = 0f;
         Back = UsingTouch = false;
@@ -44,6 +46,7 @@ public sealed class InputFrame
         Buttons.AddRange(other.Buttons);
         Axes.AddRange(other.Axes);
         Touches.AddRange(other.Touches);
+        Typed.Append(other.Typed);
         Pointer = other.Pointer;
         Look = other.Look;
         Scroll = other.Scroll;
@@ -76,6 +79,7 @@ public sealed partial class InputState
         foreach (KeyValuePair<string, float> a in _axes) frame.Axes.Add((a.Key, a.Value));
         frame.Axes.Sort(static (x, y) => string.CompareOrdinal(x.Name, y.Name));
         frame.Touches.AddRange(_touches);
+        frame.Typed.Append(_typed);
         frame.Pointer = PointerPosition;
         frame.Look = LookDelta;
         frame.Scroll = ScrollDelta;
@@ -106,6 +110,8 @@ public sealed partial class InputState
         foreach ((string name, float value) in frame.Axes) _axes[name] = value;
         _touches.Clear();
         _touches.AddRange(frame.Touches);
+        _typed.Clear();
+        _typed.Append(frame.Typed);
         PointerPosition = frame.Pointer;
         LookDelta = frame.Look;
         ScrollDelta = frame.Scroll;

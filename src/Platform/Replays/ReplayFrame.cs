@@ -37,8 +37,8 @@ internal sealed class FrameEncoder
     // One bit a field; a field whose bit is clear is the same as last frame (or empty, for the per-frame ones).
     internal const int FrameTimeBit = 1 << 0, HeldBit = 1 << 1, PressedBit = 1 << 2, ReleasedBit = 1 << 3, ButtonsBit = 1 << 4,
         AxesBit = 1 << 5, TouchesBit = 1 << 6, PointerBit = 1 << 7, LookBit = 1 << 8, ScrollBit = 1 << 9, BackBit = 1 << 10,
-        UsingTouchBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15;
-    internal const int KnownBits = (1 << 16) - 1;
+        UsingTouchBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15, TypedBit = 1 << 16;
+    internal const int KnownBits = (1 << 17) - 1;
 
     private readonly ReplayFrame _last = new();
     private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
@@ -63,6 +63,7 @@ internal sealed class FrameEncoder
         if (f.PausedBefore) mask |= PausedBeforeBit;
         if (f.Screen != _last.Screen) mask |= ScreenBit;
         if (f.HasDigest) mask |= DigestBit;
+        if (i.Typed.Length > 0) mask |= TypedBit;
         o.UInt((uint)mask);
         if ((mask & FrameTimeBit) != 0) o.Float(f.FrameTime);
         if ((mask & HeldBit) != 0) Keys(i.Held, o);
@@ -107,6 +108,7 @@ internal sealed class FrameEncoder
         }
         if ((mask & ScreenBit) != 0) Vector(f.Screen, o);
         if ((mask & DigestBit) != 0) o.Fixed32(f.Digest);
+        if ((mask & TypedBit) != 0) o.Text(i.Typed.ToString());
         _last.CopyFrom(f);
     }
 
@@ -149,7 +151,7 @@ internal sealed class FrameEncoder
 internal sealed class FrameDecoder
 {
     // Far above anything a frame holds, so a damaged count fails fast instead of asking for gigabytes.
-    internal const int MaxKeys = 256, MaxButtons = 256, MaxTouches = 64, MaxNameBytes = 128, MaxNames = 512;
+    internal const int MaxKeys = 256, MaxButtons = 256, MaxTouches = 64, MaxNameBytes = 128, MaxNames = 512, MaxTypedBytes = 1024;
     private static readonly int KeyLimit = Enum.GetValues<Key>().Cast<int>().Max();
 
     private readonly ReplayFrame _last = new();
@@ -222,6 +224,7 @@ internal sealed class FrameDecoder
         into.Screen = (mask & FrameEncoder.ScreenBit) != 0 ? Vector(ref s) : _last.Screen;
         into.HasDigest = (mask & FrameEncoder.DigestBit) != 0;
         into.Digest = into.HasDigest ? s.Fixed32() : 0;
+        if ((mask & FrameEncoder.TypedBit) != 0) i.Typed.Append(s.Text(MaxTypedBytes));
         _last.CopyFrom(into);
     }
 
