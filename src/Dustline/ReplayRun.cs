@@ -66,8 +66,9 @@ public static class ReplayRun
             exit = 1;
         }
         int level = int.Parse(h.Label(MissionRecording.LevelLabel)!, System.Globalization.CultureInfo.InvariantCulture);
-        MissionRecording.Of(host.Engine)?.Finish(ReplayEnding.Finished, wait: true);
-        output.WriteLine(MissionSummary.Line(MissionSummary.Of(host.Engine, h.Clock.Time, level), player.FramesPlayed));
+        MissionRecording recording = MissionRecording.Of(host.Engine)!;
+        output.WriteLine(MissionSummary.Line(recording.SummaryNow(), player.FramesPlayed));
+        recording.Finish(ReplayEnding.Finished, wait: true);
         if (player.PartedAt is int frame)
         {
             errors.WriteLine($"Dustline: replay {cmd.Replay} parted from its recording at frame {frame} of {replay.FrameCount} (level {level})");

@@ -27,11 +27,34 @@ public sealed class MissionRecording : ICrashWitness
     private double _startTime;
     private int _level;
 
+    /// <summary>The summary as the mission ended: RETRY and HOME clear the result before the next scene builds.</summary>
+    private Dictionary<string, string>? _ended;
+
+    /// <summary>Notes the summary on the frame the mission's result is first known.</summary>
+    private sealed class EndWatch(MissionRecording recording) : EngineSystem
+    {
+        public override int Order => ReplayRecorder.InputOrder + 1;
+
+        public override void Draw()
+        {
+            if (recording._inMission && recording._ended == null && (UIcontrol.isLevelComplete || UIcontrol.isLevelFail))
+                recording._ended = recording.Summary();
+        }
+    }
+
+    private Dictionary<string, string> Summary() => MissionSummary.Of(_engine, _startTime, _level);
+
+    private bool _inMission;
+
+    /// <summary>How the mission of this scene stands, or how it ended once its result was known: what its replay's end record keeps.</summary>
+    public Dictionary<string, string> SummaryNow() => _ended ?? Summary();
+
     private MissionRecording(Engine engine)
     {
         _engine = engine;
+        engine.AddSystem(new EndWatch(this));
         _recorder = engine.AddSystem(new ReplayRecorder());
-        _recorder.SummaryAtShutdown = () => MissionSummary.Of(_engine, _startTime, _level);
+        _recorder.SummaryAtShutdown = () => _ended ?? Summary();
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
         engine.Scenes.SceneBuilding += OnSceneBuilding;
         engine.SetService<IReplayState>(new MissionState());
@@ -63,10 +86,14 @@ public sealed class MissionRecording : ICrashWitness
     private void OnSceneBuilding(int index, string scene)
     {
         _ = Finish(ReplayEnding.Finished);
+        _inMission = IsMission(scene);
+        _ended = null;
+        _level = MissionStart.LevelToPlay(MissionStart.Level ?? 1);
+        _startTime = _engine.Time.Time;
         // A replay played back is recorded only when asked to (--record): the same input, this game's results.
         if ((ReplayStart.Playing && ReplayStart.RecordTo == null) || !IsMission(scene)) return;
         var paths = new List<(string Path, bool MustBeNew)>();
-        int level = MissionStart.LevelToPlay(MissionStart.Level ?? 1);
+        int level = _level;
         if (_folder != null && !ReplayStart.Playing)
         {
             try { paths.Add((_folder.NewPath(DateTime.UtcNow, "level" + level.ToString("00", CultureInfo.InvariantCulture)), true)); }
@@ -77,8 +104,6 @@ public sealed class MissionRecording : ICrashWitness
         int seed = _firstMission && ReplayStart.Seed is int given ? given : _engine.Random.Range(1, int.MaxValue);
         _firstMission = false;
         _engine.Random.Reseed(seed);
-        _level = level;
-        _startTime = _engine.Time.Time;
         bool fromMenu = playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber != null && MissionStart.SelectedGunIndex != null;
         var header = new ReplayHeader
         {
@@ -127,7 +152,7 @@ public sealed class MissionRecording : ICrashWitness
     {
         if (_recorder.Writer is not { } writer) return null;
         string? kept = _folder != null ? writer.Paths[0] : null;
-        Dictionary<string, string> summary = MissionSummary.Of(_engine, _startTime, _level);
+        Dictionary<string, string> summary = SummaryNow();
         ReplayWriter? done = _recorder.End(new ReplayEnding { How = how, Frames = 0, Summary = summary });
         if (wait || how == ReplayEnding.Crashed)
         {
