@@ -65,19 +65,17 @@ public sealed class DustlineGame : IGame
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
-        MissionStart.SelectedGunIndex = static () => UpgradeGuns._instance?.gunIndex ?? 0;
+        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(engine.Prefs);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
         if (engine.GetService<IPainter2D>() != null) InstallPopUps(engine);
-        if (engine.GetService<DataPaths>() is { } paths)
-        {
-            engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
-            engine.SetService(new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
-        }
+        DataPaths? paths = engine.GetService<DataPaths>();
+        if (paths != null) engine.SetService(new LocalPushService(paths.DataDirectory, log: engine.Log, readOnly: paths.ReadOnly));
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         Replays.MissionRecording.Install(engine);
         if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
     }

@@ -6,8 +6,9 @@ namespace Dustline.Game.Autoplay;
 
 /// <summary>
 /// Walks the menus as a person does, by taps on the buttons the screen shows: it claims the welcome gift, closes
-/// what pops up, presses PLAY, buys the best gun it can afford in the store and takes the best it owns, opens the
-/// level selection and starts the highest unlocked mission; after each mission's end page it goes round again.
+/// what pops up, presses PLAY (not CONTINUE: the store comes first), buys the best gun it can afford in the store
+/// and takes the best it owns, opens the level selection and starts the mission it opens on (the next to play, or a
+/// lower unlocked one); after each mission's end page it goes round again.
 /// </summary>
 public sealed class MenuWalker : IAutoplayBehaviour
 {
@@ -16,6 +17,9 @@ public sealed class MenuWalker : IAutoplayBehaviour
 
     /// <summary>What it presses first, by caption, when one shows: gifts and rewards, then ways out of pop-ups.</summary>
     private static readonly string[] Dismissals = { "CLAIM", "CONTINUE", "KEEP WATCHING", "NOT NOW", "STAY", "RESUME" };
+
+    /// <summary>The main menu's CONTINUE: a way into the next mission that skips the store, so not a dismissal.</summary>
+    private const string MenuContinue = "Continue";
 
     /// <summary>Close buttons (a cross) of pop-ups and adverts, by name; a rewarded clip's own is left alone, as it forfeits the reward.</summary>
     private static readonly string[] Closers = { "CloseBtn", "CoinsClose", "AdvertClose", "NoticeDismiss", "WebPanelClose", "LeaderboardClose", "AchievementsClose" };
@@ -49,7 +53,7 @@ public sealed class MenuWalker : IAutoplayBehaviour
     {
         foreach (string caption in Dismissals)
         {
-            if (ScreenButtons.Captioned(shown, caption) is { } b) return b;
+            if (ScreenButtons.Captioned(shown, caption) is { } b && b.Name != MenuContinue) return b;
         }
         foreach (string name in Closers)
         {

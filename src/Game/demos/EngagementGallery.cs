@@ -6,13 +6,14 @@ using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Scenes;
 using Dustline.Platform.Services.Ads;
+using Dustline.Platform.Services.Games;
 using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Demos;
 
 /// <summary>
 /// The engagement screens one after another over a menu backdrop, each for <see cref="EngagementGalleryShow.StageSeconds"/>:
-/// house advert, rewarded clip, toast with a notice, leaderboard, sign-in, achievements, coins pop-up,
+/// house advert, rewarded clip, toast with a notice, leaderboard, achievements, coins pop-up,
 /// web panel. With --frames, stage n is on screen from frame 120·n + 30 to 120·n + 119.
 /// </summary>
 public static class EngagementGallery
@@ -44,10 +45,10 @@ public sealed class EngagementGalleryShow : Component
     public const float StageSeconds = 2f;
     private static readonly string[] StageNames =
     {
-        "House advert", "Rewarded clip", "Toast and notice", "Leaderboard", "Sign-in page", "Achievements", "Coins pop-up", "Web panel",
+        "House advert", "Rewarded clip", "Toast and notice", "Leaderboard", "Achievements", "Coins pop-up", "Web panel",
     };
-    private static readonly long[] SampleScores = { 48_250, 41_900, 36_400, 30_150, 22_700, 18_300 };
-    private static readonly Dictionary<string, double> NoProgress = new();
+    private static readonly LevelBest[] SampleScores =
+        new long[] { 4_825, 4_190, 3_640, 3_015, 2_270, 1_830 }.Select((s, i) => new LevelBest(i + 1, s, new DateTime(2026, 3, 1 + i, 18, 0, 0, DateTimeKind.Utc))).ToArray();
 
     private float _clock;
     private int _stage = -1;
@@ -78,16 +79,14 @@ public sealed class EngagementGalleryShow : Component
                 Engine.GetService<INotificationNotices>()?.Show("A reward of coins is waiting for you at the base!", () => Log.Info("gallery: notice opened"));
                 break;
             case 3: View<GamesScreensView>()?.ShowLeaderboard("gallery", SampleScores); break;
-            case 4: View<SignInPageView>()?.Ask(ok => Log.Info("gallery: signed in=" + ok)); break;
-            case 5:
-                var progress = new Dictionary<string, double>(NoProgress);
+            case 4:
+                var progress = new Dictionary<string, AchievementState>();
                 string[] ids = Engine.Settings.Get(EngagementSettings.AchievementIds).Split(',');
-                for (int i = 0; i < 4; i++) progress[ids[i]] = 100;
-                progress[ids[4]] = 40;
+                for (int i = 0; i < 4; i++) progress[ids[i]] = new AchievementState(100, new DateTime(2026, 3, 1 + i, 18, 0, 0, DateTimeKind.Utc));
                 View<GamesScreensView>()?.ShowAchievements(progress);
                 break;
-            case 6: CoinsAddedPopUp.instance?.Open(50, (int)AdManager.RewardDescType.Rating); break;
-            case 7: Engine.GetService<IWebPanels>()?.ShowPanel("https://games.dustline.invalid/more"); break;
+            case 5: CoinsAddedPopUp.instance?.Open(50, (int)AdManager.RewardDescType.Rating); break;
+            case 6: Engine.GetService<IWebPanels>()?.ShowPanel("https://games.dustline.invalid/more"); break;
         }
     }
 
@@ -105,10 +104,9 @@ public sealed class EngagementGalleryShow : Component
                 }
                 break;
             case 2: View<NoticeView>()?.Dismiss(); break;
-            case 3: case 5: HideScreens(); break;
-            case 4: View<SignInPageView>()?.LaterButton.Click(); break;
-            case 6: CoinsAddedPopUp.instance?.Close(); break;
-            case 7: Engine.GetService<IWebPanels>()?.HidePanel(); break;
+            case 3: case 4: HideScreens(); break;
+            case 5: CoinsAddedPopUp.instance?.Close(); break;
+            case 6: Engine.GetService<IWebPanels>()?.HidePanel(); break;
         }
     }
 

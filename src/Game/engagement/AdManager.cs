@@ -18,6 +18,9 @@ public sealed class AdManager : Component
     public delegate void RewardVideoCallback(int result);
 
     public const string CommonDocument = "allcomman.xml";
+
+    /// <summary>Stored "true" once the welcome gift was claimed: a gift closed unclaimed is offered again at the next start.</summary>
+    public const string GotWelcomeGiftKey = "IsGotWelcomeGift";
     public const float FirstSceneDelay = 3f;
     public const float MenuFallbackDelay = 8f;
     private const int MenuSceneIndex = 1;
@@ -126,10 +129,11 @@ public sealed class AdManager : Component
         CancelScheduled(nameof(LoadFirstScene));
         Log.Debug("------- LoadFirstScene");
         Loading?.SetActive(false);
-        if (!Engine.Prefs.HasKey("IsGotWelcomeGift"))
+        if (!WelcomeGiftOffered)
         {
             Log.Debug("------Give welcome gift");
-            Engine.Prefs.SetString("IsGotWelcomeGift", "true");
+            // Offered once a run; stored as given only when claimed (the gift page does that).
+            _welcomeGiftOfferedThisRun = true;
             if (Pages is { } pages) pages.OpenWelcomeGift();
             else
             {
@@ -145,6 +149,11 @@ public sealed class AdManager : Component
         // The fallback timer waits only for a picture still on its way.
         OpenMenuScene(menuAdImg != null || IsMenuAdMissing ? 0f : MenuFallbackDelay, false);
     }
+
+    /// <summary>The first-scene flow is past the welcome gift: claimed at an earlier start, or offered in this run.</summary>
+    public bool WelcomeGiftOffered => _welcomeGiftOfferedThisRun || Engine.Prefs.GetString(GotWelcomeGiftKey, "") == "true";
+
+    private bool _welcomeGiftOfferedThisRun;
 
     /// <summary>The menu advert picture will not come in this run: a fetch for it failed outright, or the configuration names none.</summary>
     public bool IsMenuAdMissing { get; private set; }
@@ -170,7 +179,7 @@ public sealed class AdManager : Component
             Schedule(nameof(LoadFirstScene), 0f);
             return;
         }
-        if (Pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true") OpenMenuScene(0f, true);
+        if (Pages?.IsWelcomeGiftOpen != true && WelcomeGiftOffered) OpenMenuScene(0f, true);
     }
 
     public void OpenMenuScene(float waitTime, bool IsFromXml) => StartSequence(OpenMenuSceneAfter(waitTime, IsFromXml));
@@ -375,7 +384,8 @@ public sealed class AdManager : Component
     public bool CheckAndDisplayPopUp(int LvlNo)
     {
         bool online = isWifi_OR_Data_Availble();
-        if (online && RatingPopInLevels.Contains(LvlNo) && Engine.Prefs.GetString("IsRated", "false") == "false")
+        // Rating needs a page to rate on; without one the pop-up would lead nowhere.
+        if (online && RatingPopInLevels.Contains(LvlNo) && Engine.Prefs.GetString("IsRated", "false") == "false" && MenuLinks.Rate(Engine))
         {
             Schedule(nameof(ShowRatePopUp), PopUpDelayTime);
             return true;

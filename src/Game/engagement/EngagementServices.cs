@@ -1,5 +1,7 @@
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Scenes;
+using Dustline.Platform.Services.Games;
 
 namespace Dustline.Game.Engagement;
 
@@ -23,8 +25,21 @@ public static class EngagementServices
         services.AddComponent<LCMoreGames>();
         services.AddComponent<SocialBtnsController>();
         services.AddComponent<ExitPopUp>();
+        services.AddComponent<EndPageShare>();
         // Last, so that everything it writes into is published when its fetches start.
         services.AddComponent<XMLReader>();
         return services;
+    }
+
+    /// <summary>
+    /// Makes the player's local profile the games service and the keeper of the levels' best scores, and
+    /// shows its leaderboard and achievements on the game's screens (install those first).
+    /// </summary>
+    public static void UseProfile(Engine engine, LocalGamesService profile)
+    {
+        if (profile.LoadError != null) engine.Log.Error("games profile: " + profile.LoadError);
+        engine.SetService<IGamesService>(profile);
+        engine.SetService<ILevelScores>(new ProfileLevelScores(profile));
+        profile.Screens = engine.GetService<IGamesScreens>();
     }
 }

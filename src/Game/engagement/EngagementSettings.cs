@@ -32,17 +32,23 @@ public static class EngagementSettings
         "DLCsMehGAkWvj7FAc9,DLQeWJKY40uvSwMFLZ,DLDe1f8rESQedUStPK,DLR0CsTy4Qwb8DwkNh,DLFdnXsiVpzz63FfkC",
         s => s.Split(',').Length == 10);
 
-    /// <summary>Level numbers that award an achievement; the position selects the achievement.</summary>
-    public static readonly Setting<string> AchievementLevels = Setting.String("games.achievement_levels", "1,2,3,5,7,10,13,16,20,25");
-
-    /// <summary>The maker's pages behind the follow buttons, by network (0 Facebook, 1 YouTube, 2 Twitter, 3 Instagram).</summary>
+    /// <summary>
+    /// The maker's pages behind the follow buttons, by network (0 Facebook, 1 YouTube, 2 Twitter, 3 Instagram).
+    /// Empty by default: a network without a page is never offered.
+    /// </summary>
     public static readonly Setting<string>[] SocialPages =
     {
-        Setting.String("social.facebook_page", "https://social.dustline.invalid/facebook", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
-        Setting.String("social.youtube_page", "https://social.dustline.invalid/youtube", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
-        Setting.String("social.twitter_page", "https://social.dustline.invalid/twitter", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
-        Setting.String("social.instagram_page", "https://social.dustline.invalid/instagram", Dustline.Platform.Services.Device.LinkPolicy.IsOpenable),
+        Setting.String("social.facebook_page", "", IsLinkOrNone),
+        Setting.String("social.youtube_page", "", IsLinkOrNone),
+        Setting.String("social.twitter_page", "", IsLinkOrNone),
+        Setting.String("social.instagram_page", "", IsLinkOrNone),
     };
+
+    /// <summary>
+    /// The game's page in a desktop store, where RATE sends the player (a phone's store link opens nothing on a
+    /// desktop). Empty by default: then nothing offers to rate the game.
+    /// </summary>
+    public static readonly Setting<string> StorePage = Setting.String("app.store_page", "", IsLinkOrNone);
 
     /// <summary>The built-in push identifier of a category, or null for a category without one.</summary>
     public static string? PushIdOf(ISettings settings, AdManager.GameCategory category) => category switch
@@ -58,6 +64,8 @@ public static class EngagementSettings
 
     /// <summary>An ad unit or game identifier: 1 to 200 visible characters, no spaces (the networks refuse anything else).</summary>
     private static bool IsUnitId(string s) => s.Length is > 0 and <= 200 && s.All(c => c > ' ' && c < (char)127);
+
+    private static bool IsLinkOrNone(string s) => s.Length == 0 || Dustline.Platform.Services.Device.LinkPolicy.IsOpenable(s);
 
     private static bool IsHex8(string s) => s.Length == 8 && s.All(Uri.IsHexDigit);
 }

@@ -23,9 +23,11 @@ public sealed class ExitPopUp : Component
 
     protected override void OnFrame()
     {
-        // In a mission the back key pauses; the exit flow belongs to the menus. A key being chosen on the
-        // binding page is not the back key either.
-        if (Engine.Input.BackPressed && Mission.UIcontrol.Obj == null && !Menus.KeyBindingPage.HoldsKeys(Engine)) OnBack();
+        // In a mission the back key pauses; the exit flow belongs to the menus, and of them to the main menu
+        // only: every other page goes back one page (MenuKeys). A key being chosen on the binding page is not
+        // the back key either.
+        if (Engine.Input.BackPressed && !Engine.Input.BackConsumed && Mission.UIcontrol.Obj == null && !Menus.KeyBindingPage.HoldsKeys(Engine)
+            && Menus.PageHandler.Live is null or { pageType: Menus.PageHandler.pageTypeEnum.menu }) OnBack();
     }
 
     public void OnBack()

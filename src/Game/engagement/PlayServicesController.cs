@@ -1,10 +1,12 @@
-using System.Globalization;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Games;
 
 namespace Dustline.Game.Engagement;
 
-/// <summary>The game's front to the games service: sign-in once per run, level achievements, the leaderboard.</summary>
+/// <summary>
+/// The game's front to the games service: sign-in once per run, level achievements, the leaderboard. The
+/// achievements and their levels come from content/achievements.json; their identifiers are settings.
+/// </summary>
 public sealed class PlayServicesController : Component
 {
     private const int AchievementCount = 10;
@@ -18,14 +20,15 @@ public sealed class PlayServicesController : Component
     public string[] AchievementIds = new string[AchievementCount];
     public bool IsCheckedSignIn;
 
-    private LocalGamesService? _service;
+    private IGamesService? _service;
     private string _leaderboard = "";
 
     protected override void OnCreate()
     {
         instance = this;
         IsCheckedSignIn = false;
-        UnlockAchievementsInLvls = ParseLevels(Engine.Settings.Get(EngagementSettings.AchievementLevels));
+        // The level-complete page reports its level counted from 0; the list counts levels as the cards do.
+        UnlockAchievementsInLvls = AchievementList.Of(Engine).Select(a => a.Level - 1).ToList();
     }
 
     protected override void OnDestroy()
@@ -35,13 +38,12 @@ public sealed class PlayServicesController : Component
 
     protected override void OnStart()
     {
-        _service = Engine.GetService<LocalGamesService>();
+        _service = Engine.GetService<IGamesService>();
         if (_service == null)
         {
             Log.Debug("games service not available");
             return;
         }
-        if (_service.LoadError != null) Log.Error("games profile unreadable, started afresh: " + _service.LoadError);
         _service.DebugLog = true;
         _leaderboard = Engine.Settings.Get(EngagementSettings.LeaderboardId);
         _service.DefaultLeaderboard = _leaderboard;
@@ -100,15 +102,5 @@ public sealed class PlayServicesController : Component
     {
         if (!SignedIn) return;
         _service!.ReportScore(score, _leaderboard, ok => Log.Debug("score reported: " + ok));
-    }
-
-    private static List<int> ParseLevels(string text)
-    {
-        var levels = new List<int>();
-        foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            if (int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) levels.Add(v);
-        }
-        return levels;
     }
 }

@@ -3,7 +3,10 @@ using Dustline.Platform.Core;
 
 namespace Dustline.Game.Engagement;
 
-/// <summary>Offers one follow button at a time, rotating through the networks the player has not followed yet.</summary>
+/// <summary>
+/// Offers one follow button at a time, rotating through the networks the player has not followed yet. A
+/// network whose page the settings do not give is passed over like a followed one (without being stored so).
+/// </summary>
 public sealed class SocialBtnsController : Component
 {
     public const int Networks = 4;
@@ -45,20 +48,22 @@ public sealed class SocialBtnsController : Component
 
     private bool Used(int network) => Engine.Prefs.GetString(UsedKeys[network], "false") == "true";
 
+    private bool Offerable(int network) => !Used(network) && MenuLinks.Follow(Engine, network);
+
     public void GetBtnDisplay()
     {
         Show(-1);
         IsFoundPossibility = false;
         for (int n = 0; n < Networks; n++)
         {
-            if (!Used(n)) IsFoundPossibility = true;
+            if (Offerable(n)) IsFoundPossibility = true;
         }
         if (!IsFoundPossibility) return;
         int position = BtnType;
         for (int step = 0; step <= Networks; step++)
         {
             if (position >= Networks) position = 0;
-            if (Used(position))
+            if (!Offerable(position))
             {
                 position++;
                 Engine.Prefs.SetInt("ScocialBtnType", position);

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Device;
 
@@ -45,6 +46,12 @@ public sealed class WebViewController : Component
     public void ShowMoreGames()
     {
         _moreGamesAddress = AdManager.instance?.MgLink ?? _moreGamesAddress;
+        // A panel with no page to open would be an empty promise.
+        if (!LinkPolicy.IsOpenable(_moreGamesAddress))
+        {
+            Log.Debug("more games: the configuration names no page");
+            return;
+        }
         showWebView = true;
         Engine.GetService<IWebPanels>()?.ShowPanel(_moreGamesAddress);
     }
@@ -71,15 +78,11 @@ public sealed class WebViewController : Component
     /// <summary>The panel's "open in browser" button.</summary>
     public void OpenInBrowser() => OpenExternal(ShownAddress);
 
-    /// <summary>Copies a link for sharing and says so.</summary>
+    /// <summary>The share sheet of the desktop: the last end page's picture and a line about it, with the link when there is one.</summary>
     public void ShareLink(string link)
     {
-        if (Engine.GetService<IClipboard>() is { } clipboard && link.Length > 0)
-        {
-            clipboard.SetText(link);
-            ShowToastMsg("Link copied to the clipboard");
-        }
-        else ShowToastMsg("Sharing is not available");
+        if (EndPageShare.instance is { IsAlive: true } share) share.Share(link);
+        else ShowToastMsg(Engine.T("share.nothing"));
     }
 
     /// <summary>Opens an allowed link outside the game; anything else is refused with an error line.</summary>

@@ -252,8 +252,7 @@ public sealed class XMLReader : Component
         ads.menuAdImg = picture;
         IEngagementPages? pages = Engine.GetService<IEngagementPages>();
         pages?.SetMenuAdTexture();
-        if (pages?.IsWelcomeGiftOpen != true && Engine.Prefs.GetString("IsGotWelcomeGift", "") == "true")
-            ads.OpenMenuScene(0f, true);
+        if (pages?.IsWelcomeGiftOpen != true && ads.WelcomeGiftOffered) ads.OpenMenuScene(0f, true);
     }
 
     /// <summary>Reading of the common document stops at the first missing or unreadable value.</summary>

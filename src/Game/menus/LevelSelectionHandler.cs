@@ -2,6 +2,7 @@ using System.Globalization;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Storage;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 
@@ -22,8 +23,9 @@ public sealed class LevelSelectionHandler : Component
     private const float NoticeSeconds = 2f;
     private const int PageTurnSlot = 1;
     private const int ClickSlot = 2;
-    private const string NoCardsTitle = "No missions";
-    private const string NoCardsLine = "The mission list could not be read";
+
+    /// <summary>Stored when a mission is started from its card: the level played last.</summary>
+    public const string LastLevelPlayedKey = "LastLevelPlayed";
 
     public static LevelSelectionHandler? _instance;
 
@@ -64,7 +66,22 @@ public sealed class LevelSelectionHandler : Component
 
     private bool _textsShown = true;
 
+    /// <summary>A card was chosen and its mission is loading behind the overlay.</summary>
+    public bool IsLoading => _loading != null;
+
     private int Unlocked => Engine.Prefs.GetInt(GameEnum.levelUnlocked, 1);
+
+    /// <summary>
+    /// The level to play next, of <paramref name="cards"/>: the first unlocked level not won yet (levels below the
+    /// unlocked one have been won), else, with every level won, the one played last; 1 with no cards.
+    /// </summary>
+    public static int NextToPlay(IPreferenceStore prefs, int cards)
+    {
+        if (cards <= 0) return 1;
+        int unlocked = prefs.GetInt(GameEnum.levelUnlocked, 1);
+        if (unlocked >= 1 && unlocked <= cards) return unlocked;
+        return Math.Clamp(prefs.GetInt(LastLevelPlayedKey, cards), 1, cards);
+    }
 
     protected override void OnCreate()
     {
@@ -83,13 +100,10 @@ public sealed class LevelSelectionHandler : Component
         UpdateCoinText();
         // A card wiped out on an earlier visit is whole again.
         for (int i = 0; i < levels.Length; i++) Fill(i, 1f);
-        int shown = Math.Min(Unlocked, levels.Length);
-        for (int i = 0; i < shown; i++)
-        {
-            clickCount = i;
-            levels[^1].Entity.SetActive(false);
-            levels[shown - 1].Entity.SetActive(true);
-        }
+        // The page opens on the card to play next.
+        foreach (Image card in levels) card.Entity.SetActive(false);
+        clickCount = NextToPlay(Engine.Prefs, levels.Length) - 1;
+        SetCard(clickCount, true);
         if (Unlocked == FullyUnlocked) CheckLevelImages();
         UpdateLevelDetailText();
         AdManager.instance?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
@@ -118,16 +132,15 @@ public sealed class LevelSelectionHandler : Component
         if (levels.Length == 0)
         {
             // The card list was refused (the log names its problems): say so rather than show a level that is not there.
-            if (lvNumTxt != null) lvNumTxt.Value = NoCardsTitle;
-            if (levelNameTxt != null) levelNameTxt.Value = NoCardsLine;
+            lvNumTxt?.SetKey("levels.none");
+            levelNameTxt?.SetKey("levels.none_line");
             if (outOfLevelsTxt != null) outOfLevelsTxt.Value = "";
             return;
         }
         int n = clickCount + 1;
-        string number = n.ToString(CultureInfo.InvariantCulture);
-        if (lvNumTxt != null) lvNumTxt.Value = "Level " + number;
+        lvNumTxt?.SetKey("levels.level", n);
         if (levelNameTxt != null && clickCount >= 0 && clickCount < levelNameArray.Length) levelNameTxt.Value = levelNameArray[clickCount];
-        if (outOfLevelsTxt != null) outOfLevelsTxt.Value = number + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
+        if (outOfLevelsTxt != null) outOfLevelsTxt.Value = n.ToString(CultureInfo.InvariantCulture) + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
     }
 
     public void NextClick()
@@ -212,6 +225,7 @@ public sealed class LevelSelectionHandler : Component
         // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
         _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
         if (_loading == null) return;
+        Engine.Prefs.SetInt(LastLevelPlayedKey, currentLevel);
         loading?.SetActive(true);
         Schedule(nameof(LoadInGame), LoadDelay);
     }
@@ -250,7 +264,8 @@ public sealed class LevelSelectionHandler : Component
 
     private void SetCard(int index, bool shown)
     {
-        if (index >= 0 && index < levels.Length) levels[index].Entity.SetActive(shown);
+        if (index < 0 || index >= levels.Length) return;
+        levels[index].Entity.SetActive(shown);
     }
 
     private void Fill(int index, float value)

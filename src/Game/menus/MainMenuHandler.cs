@@ -9,7 +9,7 @@ using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Menus;
 
-/// <summary>The main menu page: coin counter, the title's bounce-in, the play button.</summary>
+/// <summary>The main menu page: coin counter, the title's bounce-in, the play button, and CONTINUE straight into the next mission.</summary>
 public sealed class MainMenuHandler : Component
 {
     private const float TitleFromScale = 6f;
@@ -21,6 +21,12 @@ public sealed class MainMenuHandler : Component
 
     public Text? totalCoinsText;
     public Entity? title;
+
+    /// <summary>Under CONTINUE: the level it starts.</summary>
+    public Text? continueLevelText;
+
+    /// <summary>The level selection of this scene, which starts the mission CONTINUE chose.</summary>
+    public LevelSelectionHandler? levelSelection;
     private Vector3 _titleScale = Vector3.One;
 
     protected override void OnCreate()
@@ -35,6 +41,7 @@ public sealed class MainMenuHandler : Component
     {
         PageHandler.Report(PageHandler.pageTypeEnum.menu);
         UpdateCoinText();
+        UpdateContinueText();
         AdManager.instance?.RunActions(AdManager.PageType.Menu, 1, 0);
         if (title != null)
         {
@@ -48,6 +55,26 @@ public sealed class MainMenuHandler : Component
     {
         if (totalCoinsText == null) return;
         totalCoinsText.Value = Engine.Prefs.GetInt(GameEnum.totalCoins, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The level CONTINUE starts: the first unlocked level not won yet, else the one played last.</summary>
+    public int ContinueLevel => LevelSelectionHandler.NextToPlay(Engine.Prefs, levelSelection?.levels.Length ?? 0);
+
+    public void UpdateContinueText()
+    {
+        if (continueLevelText == null) return;
+        int level = ContinueLevel;
+        string name = levelSelection != null && level - 1 < levelSelection.levelNameArray.Length ? levelSelection.levelNameArray[level - 1] : "";
+        continueLevelText.SetKey(name.Length > 0 ? "menu.continue_level" : "menu.continue_level_number", level, name);
+    }
+
+    /// <summary>CONTINUE: straight into the next mission, through the level selection's loading overlay, with the gun the player carries.</summary>
+    public void ContinueClick()
+    {
+        if (levelSelection == null || PageHandler.Live is not { } pages) return;
+        int level = ContinueLevel;
+        pages.Open_LevelSelection();
+        levelSelection.SelectLevel(level);
     }
 
     public void PlayClick()

@@ -5,12 +5,15 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Menus;
 
 /// <summary>
-/// Keyboard play of the menu pages: arrows browse, Enter takes the page's main action, Backspace goes back,
-/// and on the main page asks to quit as Escape does. Each key presses the same button a click would. An
-/// open pop-up takes the keys from the page beneath it.
+/// Keyboard play of the menu pages: arrows browse, Enter takes the page's main action, and Escape or Backspace
+/// goes back one page (from the key bindings to the settings, from the settings, the credits or the gun store to
+/// the main menu, from the level selection to the gun store). On the main menu both ask to quit. Each key presses
+/// the same button a click would. An open pop-up takes the keys from the page beneath it.
 /// </summary>
 public sealed class MenuKeys : Component
 {
+    public const string KeyListName = "KeyList";
+
     public UIInputHandler? Router;
 
     protected override void OnFrame()
@@ -18,39 +21,53 @@ public sealed class MenuKeys : Component
         PageHandler? pages = PageHandler.Live;
         InputState input = Engine.Input;
         if (pages == null || Router == null || PopUpStack.Of(Engine).Top != null || KeyBindingPage.HoldsKeys(Engine)) return;
-        Entity? page = pages.pageType switch
-        {
-            PageHandler.pageTypeEnum.menu => pages.menuPage,
-            PageHandler.pageTypeEnum.upgrade => pages.upgradePage,
-            PageHandler.pageTypeEnum.levelselection => pages.levelSelectionPage,
-            PageHandler.pageTypeEnum.settings => pages.settingsPages,
-            _ => null,
-        };
+        Entity? page = PageOf(pages);
         if (page == null || !page.ActiveSelf) return;
+        bool back = (input.BackPressed && !input.BackConsumed) || input.GetKeyDown(Key.Backspace);
+        // On the main menu the back key is the quit prompt's (ExitPopUp); elsewhere it is the page's, and no one else's.
+        if (back && pages.pageType != PageHandler.pageTypeEnum.menu) input.ConsumeBack();
         switch (pages.pageType)
         {
             case PageHandler.pageTypeEnum.menu:
-                if (input.GetKeyDown(Key.Enter)) Press(page, "Play");
+                if (input.GetKeyDown(Key.Enter)) Press(page, "Continue");
                 if (input.GetKeyDown(Key.Backspace)) Engagement.ExitPopUp.instance?.OnBack();
                 break;
             case PageHandler.pageTypeEnum.upgrade:
                 if (input.GetKeyDown(Key.Left)) Press(page, "PreviousCar");
                 if (input.GetKeyDown(Key.Right)) Press(page, "NextCar");
                 if (input.GetKeyDown(Key.Enter)) Press(page, UpgradeGuns._instance?.selectBtn is { ActiveSelf: true } ? "CarSelect" : "CarBuy");
-                if (input.GetKeyDown(Key.Backspace)) Press(page, "Back");
+                if (back) Press(page, "Back");
                 break;
             case PageHandler.pageTypeEnum.levelselection:
+                LevelSelectionHandler? levels = LevelSelectionHandler._instance;
+                // A mission on its way in: its overlay is up, and nothing on the page can be pressed.
+                if (levels is { IsLoading: true }) break;
                 if (input.GetKeyDown(Key.Left)) Press(page, "PreviousLevel");
                 if (input.GetKeyDown(Key.Right)) Press(page, "NextLevel");
-                if (input.GetKeyDown(Key.Enter) && LevelSelectionHandler._instance is { } levels && levels.clickCount < levels.levels.Length)
+                if (input.GetKeyDown(Key.Enter) && levels != null && levels.clickCount < levels.levels.Length)
                     Click(levels.levels[levels.clickCount].Entity);
-                if (input.GetKeyDown(Key.Backspace)) Press(page, "BackBtn");
+                if (back) Press(page, "BackBtn");
                 break;
             case PageHandler.pageTypeEnum.settings:
-                if (input.GetKeyDown(Key.Backspace)) Press(page, "SettingsClose");
+                if (!back) break;
+                if (Find(page, KeyListName) is { ActiveSelf: true } keyList) keyList.SetActive(false);
+                else Press(page, "SettingsClose");
+                break;
+            case PageHandler.pageTypeEnum.credits:
+                if (back) Press(page, "CreditsClose");
                 break;
         }
     }
+
+    private static Entity? PageOf(PageHandler pages) => pages.pageType switch
+    {
+        PageHandler.pageTypeEnum.menu => pages.menuPage,
+        PageHandler.pageTypeEnum.upgrade => pages.upgradePage,
+        PageHandler.pageTypeEnum.levelselection => pages.levelSelectionPage,
+        PageHandler.pageTypeEnum.settings => pages.settingsPages,
+        PageHandler.pageTypeEnum.credits => pages.creditsPage,
+        _ => null,
+    };
 
     private static Entity? Find(Entity page, string name) => page.Transform.Find(name)?.Entity ?? FindDeep(page.Transform, name);
 

@@ -7,7 +7,8 @@ namespace Dustline.Game.Menus;
 /// <summary>Switches the menu scene's pages, seeds first-run progress and picks the page the scene opens on.</summary>
 public sealed class PageHandler : Component
 {
-    public enum pageTypeEnum { menu = 0, settings = 1, upgrade = 2, levelselection = 3, levelcomplete = 4, ingame = 5 }
+    /// <summary>The pages; credits is the desktop's own page (libraries, licences, authorship).</summary>
+    public enum pageTypeEnum { menu = 0, settings = 1, upgrade = 2, levelselection = 3, levelcomplete = 4, ingame = 5, credits = 6 }
 
     public const string FirstRunGuns = "100000000000000";
     private const int MusicSlot = 0;
@@ -19,6 +20,7 @@ public sealed class PageHandler : Component
     public Entity? upgradePage;
     public Entity? levelSelectionPage;
     public Entity? settingsPages;
+    public Entity? creditsPage;
     public Entity? upgradeEnvironment;
     public AudioClip? MenuSound;
     public Entity? bgsoundM;
@@ -98,9 +100,20 @@ public sealed class PageHandler : Component
         menuPage?.SetActive(true);
     }
 
+    public void Open_Credits()
+    {
+        CloseAllPages();
+        creditsPage?.SetActive(true);
+        pageType = pageTypeEnum.credits;
+    }
+
+    /// <summary>Back from the credits to the main menu, the music playing on.</summary>
+    public void Close_Credits() => Close_Settings();
+
     public void CloseAllPages()
     {
         menuPage?.SetActive(false);
+        creditsPage?.SetActive(false);
         upgradePage?.SetActive(false);
         settingsPages?.SetActive(false);
         levelSelectionPage?.SetActive(false);

@@ -57,6 +57,15 @@ public sealed class UIInputHandler : Component
                 Log.Debug("Play");
                 pages?.Open_Upgrade();
                 break;
+            case "Continue":
+                if (MainMenuHandler._instance is { IsAlive: true } menu) menu.ContinueClick();
+                break;
+            case "Credits":
+                pages?.Open_Credits();
+                break;
+            case "CreditsClose":
+                pages?.Close_Credits();
+                break;
             case "SettingsOpen":
                 pages?.Open_Settings();
                 break;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Storage;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 
@@ -14,12 +15,10 @@ public sealed class UpgradeGuns : Component
     public const string Sensitivityvalue = "Sensitivityvalue";
     public const int FirstRunSensitivity = 4;
     public const string AllGunsOwned = "111111111111111";
-    public const string OwnedText = "OWNED";
-    public const string NotEnoughCoinsText = "NOT ENOUGH COINS";
     /// <summary>How long the store says it after a BUY without the coins.</summary>
     public const float NotEnoughCoinsSeconds = 2.5f;
-    private const float SwayDegrees = 24f;
-    private const float SwaySeconds = 4f;
+    /// <summary>The bobbing of the guns: up and back in <see cref="BobSeconds"/> each way, a small part of a gun's length.</summary>
+    public const float BobHeight = 0.05f, BobSeconds = 2f;
     private const int PageTurnSlot = 1;
 
     public static UpgradeGuns? _instance;
@@ -53,6 +52,9 @@ public sealed class UpgradeGuns : Component
     public Entity? gunsParent;
     public Entity? loading;
 
+    /// <summary>The bars comparing the shown gun with the one the player carries.</summary>
+    public GunComparison? comparison;
+
     private int LastIndex => myGuns.Length - 1;
 
     protected override void OnStart()
@@ -60,8 +62,8 @@ public sealed class UpgradeGuns : Component
         _instance = this;
         Log.Debug("upgrade Start::");
         if (!Engine.Prefs.HasKey(Sensitivityvalue)) Engine.Prefs.SetInt(Sensitivityvalue, FirstRunSensitivity);
-        // The guns rest on their plinth, so they turn a little to and fro on it rather than bob in the air.
-        if (gunsParent != null) Tweens.RotateBy(gunsParent, new Vector3(0f, SwayDegrees, 0f), SwaySeconds).SetEase(Ease.EaseInOutSine).SetLoop(LoopType.PingPong).SetLocal();
+        // The guns bob gently while the showcase turns them.
+        if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong).SetLocal();
     }
 
     protected override void OnEnable()
@@ -95,6 +97,7 @@ public sealed class UpgradeGuns : Component
         // The page shows the price, the stats and buy or select of the gun it opens on, never another gun's.
         if (myGuns.Length > 0)
         {
+            if (comparison != null) comparison.Carried = gunIndex;
             CheckBuyBtn();
             ChangeBikeDetails();
             previousBtn?.SetActive(gunIndex > 0);
@@ -102,6 +105,19 @@ public sealed class UpgradeGuns : Component
         }
         Log.Debug("last Gun unlocked :" + latest.ToString(CultureInfo.InvariantCulture));
         AdManager.instance?.RunActions(AdManager.PageType.Upgrade, 1, 0);
+    }
+
+    /// <summary>
+    /// The gun a mission started now arms the player with: the one the store shows when the player owns it (a
+    /// gun browsed to but not bought is not carried), else the one bought last, else the starting gun.
+    /// </summary>
+    public static int CarriedGun(IPreferenceStore prefs)
+    {
+        string owned = prefs.GetString(GameEnum.gunPurchased, "");
+        bool Owns(int i) => i >= 0 && i < owned.Length && owned[i] == '1';
+        if (_instance is { } store && Owns(store.gunIndex)) return store.gunIndex;
+        int latest = prefs.GetInt(GameEnum.latestGunUnlocked, 0);
+        return Owns(latest) ? latest : 0;
     }
 
     public bool gunUnlockCheck(int index)
@@ -118,7 +134,8 @@ public sealed class UpgradeGuns : Component
         gunCost = gunCostArray[gunIndex];
         bool owned = gunUnlockCheck(gunIndex);
         // An owned gun has no price left to pay.
-        if (priceText != null) priceText.Value = owned ? OwnedText : gunCost.ToString(CultureInfo.InvariantCulture);
+        if (owned) priceText?.SetKey("store.owned");
+        else if (priceText != null) priceText.Value = gunCost.ToString(CultureInfo.InvariantCulture);
         HideNotEnoughCoins();
     }
 
@@ -136,6 +153,7 @@ public sealed class UpgradeGuns : Component
         if (fireRateTxt != null) fireRateTxt.Value = accuracy[i];
         if (magazineTxt != null) magazineTxt.Value = firerate[i];
         if (gunNameTxt != null) gunNameTxt.Value = gunName[i];
+        comparison?.Show(i);
     }
 
     public void UpdateCoinText()
@@ -185,7 +203,7 @@ public sealed class UpgradeGuns : Component
             totalCoins -= gunCost;
             Engine.Prefs.SetInt(GameEnum.totalCoins, totalCoins);
             UpdateCoinText();
-            if (gunUnlockCheck(index) && index == gunIndex && priceText != null) priceText.Value = OwnedText;
+            if (gunUnlockCheck(index) && index == gunIndex) priceText?.SetKey("store.owned");
         }
         else if (totalCoins < gunCost && notEnoughCoinsText != null)
         {

@@ -32,6 +32,7 @@ public static class ProgressKeys
         Flag(GameEnum.isShareDone),
         Int(GameEnum.selectedGun, 0, GunModels.Count),
         Int("currentlevel", 0, LevelLoader.PlayerNumbers.Max),
+        Int(LevelSelectionHandler.LastLevelPlayedKey, 1, LevelLoader.PlayerNumbers.Max),
         Int(UpgradeGuns.Sensitivityvalue, 0, 10),
         Int(FullScreenController.EnableFullScreen, 0, 1),
         Int("SessionCount", 0),

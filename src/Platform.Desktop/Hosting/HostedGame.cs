@@ -57,6 +57,7 @@ internal sealed class HostedGame : IDisposable
         Input = Engine.AddSystem(new DesktopInput(env.Settings, env.Log));
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
+        Engine.SetService<IScreenCapture>(Renderer);
         Engine.SetService<IFrameDrawing>(Renderer);
         Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);

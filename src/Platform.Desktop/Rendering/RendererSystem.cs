@@ -9,7 +9,7 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
 /// overlays; a requested screenshot is read back before the frame is shown.
 /// </summary>
-internal sealed class RendererSystem : EngineSystem, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
+internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
 {
     private readonly GpuTextures _textures = new();
     // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
@@ -27,6 +27,12 @@ internal sealed class RendererSystem : EngineSystem, IDisposable, Dustline.Platf
     /// <summary>Set to have the next frame written to this PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public bool ScreenshotWritten { get; private set; }
+
+    private readonly List<Action<byte[]?>> _captureWanted = new();
+    private Task<byte[]?>? _capturing;
+    private List<Action<byte[]?>>? _captureWaiting;
+
+    public void CaptureNextFrame(Action<byte[]?> done) => _captureWanted.Add(done);
 
     /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
     public PassTimer Passes { get; } = new();
@@ -90,12 +96,53 @@ internal sealed class RendererSystem : EngineSystem, IDisposable, Dustline.Platf
             if (!ScreenshotWritten) Engine.Log.Error($"screenshot: could not write '{ScreenshotPath}'");
             ScreenshotPath = null;
         }
+        if (_captureWanted.Count > 0 && _capturing == null) BeginCapture();
         Raylib.EndDrawing();
+        FinishCapture();
         Passes.End(PresentPass);
         Passes.EndFrame();
     }
 
     public const string InterfacePass = "interface", PresentPass = "present";
+
+    /// <summary>Reads the frame back now; the PNG is encoded off the game's loop, which a 1280×720 picture would stall.</summary>
+    private void BeginCapture()
+    {
+        Image image = Raylib.LoadImageFromScreen();
+        _captureWaiting = new List<Action<byte[]?>>(_captureWanted);
+        _captureWanted.Clear();
+        _capturing = Task.Run(() => EncodePng(image));
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        try
+        {
+            int size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* data = Raylib.ExportImageToMemory(image, type, &size);
+            if (data == null || size <= 0) return null;
+            byte[] png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return png;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Hands a finished capture to those who asked, on the game's loop.</summary>
+    private void FinishCapture()
+    {
+        if (_capturing is not { IsCompleted: true } task) return;
+        byte[]? png = task.Status == TaskStatus.RanToCompletion ? task.Result : null;
+        if (png == null) Engine.Log.Error("screen capture: the picture could not be encoded");
+        List<Action<byte[]?>> waiting = _captureWaiting!;
+        _capturing = null;
+        _captureWaiting = null;
+        foreach (Action<byte[]?> done in waiting) done(png);
+    }
 
     /// <summary>Whether a texture camera redraws this frame, within its <see cref="Camera.MaxRedrawRate"/>.</summary>
     private bool DueForRedraw(Camera c)

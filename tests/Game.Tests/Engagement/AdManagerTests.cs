@@ -86,16 +86,18 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "false", "false", "rate")]
-    [InlineData(true, "true", "false", "share")]
-    [InlineData(true, "true", "true", null)]
-    [InlineData(false, "false", "false", null)]
-    public void Level_complete_offers_rate_then_share(bool online, string rated, string shared, string? expected)
+    [InlineData(true, "false", "false", true, "rate")]
+    [InlineData(true, "true", "false", true, "share")]
+    [InlineData(true, "true", "true", true, null)]
+    [InlineData(false, "false", "false", true, null)]
+    [InlineData(true, "false", "false", false, "share")] // no page to rate the game on: nothing asks to rate
+    public void Level_complete_offers_rate_then_share(bool online, string rated, string shared, bool storePage, string? expected)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetString("IsRated", rated);
         prefs.SetString("IsFBShared", shared);
         EngagementRig rig = Rig(prefs, new FakeFetch { Reachable = online });
+        if (storePage) rig.Settings.Set(EngagementSettings.StorePage, "https://store.example.org/dustline");
         rig.Ads.RatingPopInLevels = new List<int> { 2 };
         rig.Ads.SharingPopInLevels = new List<int> { 2 };
         rig.Ads.RunActions(AdManager.PageType.LC, 2, 0);

@@ -129,6 +129,7 @@ internal sealed class FakePages : IEngagementPages
     public void ClaimWelcomeGift()
     {
         AdManager ads = AdManager.instance!;
+        ads.Engine.Prefs.SetString(AdManager.GotWelcomeGiftKey, "true");
         CallbacksController.instance!.AddCoins(ads.WelcomeGiftReward, (int)AdManager.RewardDescType.WelcomeGift, (int)AdManager.RewardType.WelcomeGift);
         IsWelcomeGiftOpen = false;
         ads.LoadFirstScene();

@@ -12,9 +12,11 @@ namespace Dustline.Game.Tests.Engagement;
 [Collection(GameEnumStoreCollection.Name)]
 public sealed class LevelCompletePromotionsTests
 {
-    private static MissionRig MissionWithServices(int pictures)
+    private static MissionRig MissionWithServices(int pictures, bool followPages = true)
     {
         var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        if (followPages)
+            for (int n = 0; n < SocialBtnsController.Networks; n++) rig.Engine.Settings.Set(EngagementSettings.SocialPages[n], "https://social.example.org/" + n);
         EngagementServices.Build(rig.Engine.Scenes.Active);
         rig.Seconds(0.1f);
         AdManager ads = AdManager.instance!;
@@ -30,12 +32,13 @@ public sealed class LevelCompletePromotionsTests
     private static Entity Named(MissionRig rig, string name) => rig.Ui.Levelcompleteset!.Transform.FindDeep(name)!.Entity;
 
     [Theory]
-    [InlineData(true, 2, true, true)]
-    [InlineData(true, 0, true, false)]  // no pictures in the configuration: no panel
-    [InlineData(false, 2, false, false)] // the fail page offers neither
-    public void The_level_complete_page_offers_one_follow_button_and_the_next_game(bool complete, int pictures, bool follow, bool moreGames)
+    [InlineData(true, 2, true, true, true)]
+    [InlineData(true, 0, true, true, false)]  // no pictures in the configuration: no panel
+    [InlineData(true, 2, false, false, true)] // no follow pages in the settings: no follow button
+    [InlineData(false, 2, true, false, false)] // the fail page offers neither
+    public void The_level_complete_page_offers_one_follow_button_and_the_next_game(bool complete, int pictures, bool pages, bool follow, bool moreGames)
     {
-        using MissionRig rig = MissionWithServices(pictures);
+        using MissionRig rig = MissionWithServices(pictures, pages);
         try
         {
             if (complete) rig.Ui.ShowLevelComplete();

@@ -4,30 +4,59 @@ using Dustline.Platform.Storage;
 
 namespace Dustline.Game.Tests.Engagement;
 
+/// <summary>The front's own rules, on a games service that asks the player (as an online one would).</summary>
 public sealed class PlayServicesControllerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("dustline-games-").FullName;
     private readonly MemoryPreferenceStore _prefs = new();
     private readonly MemorySettings _settings = new();
     private EngagementRig? _rig;
-    private LocalGamesService? _games;
-    private int _pagesAsked;
+    private readonly AskingService _games = new();
 
-    private sealed class Page(PlayServicesControllerTests owner, bool accept) : ISignInPage
+    /// <summary>A games service whose interactive sign-in asks the player, who answers <see cref="Accept"/>; silent sign-in needs an earlier one.</summary>
+    private sealed class AskingService : IGamesService
     {
-        public void Ask(Action<bool> answer)
+        public bool Accept = true;
+        public int Asked;
+        public bool EverSignedIn;
+        public readonly Dictionary<string, double> Progress = new();
+        public readonly List<long> Scores = new();
+
+        public bool IsAuthenticated { get; set; }
+        public string? DefaultLeaderboard { get; set; }
+        public bool DebugLog { get; set; }
+
+        public void Authenticate(bool silent, Action<bool> done)
         {
-            owner._pagesAsked++;
-            answer(accept);
+            if (!silent) Asked++;
+            bool ok = silent ? EverSignedIn : Accept;
+            IsAuthenticated |= ok;
+            EverSignedIn |= ok;
+            done(ok);
         }
+
+        public void ReportProgress(string achievementId, double percent, Action<bool> done)
+        {
+            Progress[achievementId] = percent;
+            done(true);
+        }
+
+        public void ReportScore(long score, string leaderboardId, Action<bool> done)
+        {
+            Scores.Add(score);
+            done(true);
+        }
+
+        public void ShowLeaderboardUI() { }
+        public void ShowAchievementsUI() { }
     }
 
     private PlayServicesController Run(bool acceptSignIn = true)
     {
         _rig?.Dispose();
         _rig = new EngagementRig(_prefs, _settings);
-        _games = new LocalGamesService(_dir) { SignInPage = new Page(this, acceptSignIn) };
-        _rig.Engine.SetService(_games);
+        _games.Accept = acceptSignIn;
+        _games.IsAuthenticated = false;
+        _rig.Engine.SetService<IGamesService>(_games);
         _rig.Start();
         return PlayServicesController.instance!;
     }
@@ -37,15 +66,16 @@ public sealed class PlayServicesControllerTests : IDisposable
     {
         Run();
         _rig!.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
-        Assert.Equal(1, _pagesAsked);
+        Assert.Equal(1, _games.Asked);
         Assert.Equal("true", _prefs.GetString("IsGoogleAuthenticate"));
-        Assert.True(_games!.IsAuthenticated);
+        Assert.True(_games.IsAuthenticated);
 
         Run();
         _rig.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
-        _games.SignOut();
+        Assert.True(_games.IsAuthenticated);
+        _games.IsAuthenticated = false;
         _rig.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
-        Assert.Equal(1, _pagesAsked);
+        Assert.Equal(1, _games.Asked);
         Assert.False(_games.IsAuthenticated);
     }
 
@@ -57,11 +87,11 @@ public sealed class PlayServicesControllerTests : IDisposable
         Assert.Equal("false", _prefs.GetString("IsGoogleAuthenticate", "true"));
         p.ShowLeaderBoards();
         p.ShowAchievements();
-        Assert.Equal(3, _pagesAsked);
+        Assert.Equal(3, _games.Asked);
 
         Run(acceptSignIn: false).CheckAutoSignIn();
-        Assert.Equal(3, _pagesAsked);
-        Assert.False(_games!.IsAuthenticated);
+        Assert.Equal(3, _games.Asked);
+        Assert.False(_games.IsAuthenticated);
     }
 
     [Theory]
@@ -69,28 +99,38 @@ public sealed class PlayServicesControllerTests : IDisposable
     [InlineData(4, -1)]
     public void A_completed_level_unlocks_the_achievement_of_its_first_position(int level, int position)
     {
-        _settings.Set(EngagementSettings.AchievementLevels, "1,3,7,7,9");
         PlayServicesController p = Run();
+        p.UnlockAchievementsInLvls = new List<int> { 1, 3, 7, 7, 9 };
         p.CheckAutoSignIn();
         _rig!.Ads.RunActions(AdManager.PageType.LC, level, 0);
         for (int i = 0; i < p.AchievementIds.Length; i++)
-            Assert.Equal(i == position ? 100 : 0, _games!.ProgressOf(p.AchievementIds[i]));
+            Assert.Equal(i == position ? 100 : 0, _games.Progress.GetValueOrDefault(p.AchievementIds[i]));
+    }
+
+    [Fact]
+    public void The_shipped_achievements_are_unlocked_by_winning_their_levels()
+    {
+        PlayServicesController p = Run();
+        IReadOnlyList<AchievementDef> shipped = AchievementList.Of(_rig!.Engine);
+        Assert.Equal(shipped.Select(a => a.Level - 1), p.UnlockAchievementsInLvls);
+        p.CheckAutoSignIn();
+        // The level complete page of level n reports n − 1.
+        _rig.Ads.RunActions(AdManager.PageType.LC, shipped[0].Level - 1, 0);
+        Assert.Equal(100, _games.Progress[p.AchievementIds[0]]);
+        Assert.Single(_games.Progress);
     }
 
     [Fact]
     public void Scores_reach_the_leaderboard_only_when_signed_in_and_above_zero()
     {
         PlayServicesController p = Run();
+        _games.IsAuthenticated = false;
         p.SubmitScoreToLB(5);
         p.CheckAutoSignIn();
         _rig!.Ads.RunActions(AdManager.PageType.LC, 0, 0);
         _rig.Ads.RunActions(AdManager.PageType.LC, 0, 120);
-        Assert.Equal(new long[] { 120 }, _games!.Scores(_settings.Get(EngagementSettings.LeaderboardId)));
+        Assert.Equal(new long[] { 120 }, _games.Scores);
     }
 
-    public void Dispose()
-    {
-        _rig?.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _rig?.Dispose();
 }

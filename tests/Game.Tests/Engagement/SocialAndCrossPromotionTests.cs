@@ -30,6 +30,7 @@ public sealed class SocialAndCrossPromotionTests : IDisposable
     public SocialAndCrossPromotionTests()
     {
         _rig = new EngagementRig(fetch: _fetch);
+        for (int n = 0; n < SocialBtnsController.Networks; n++) _rig.Settings.Set(EngagementSettings.SocialPages[n], "https://social.example.org/" + n);
         _rig.Engine.SetService<ILinkOpener>(new Opener(_opened));
         _rig.Engine.SetService<IWebPanels>(new Panels(_panels));
         _rig.Start();
@@ -59,6 +60,29 @@ public sealed class SocialAndCrossPromotionTests : IDisposable
         Entity?[] buttons = { s.FacebookBtn, s.YoutubeBtn, s.TwitterBtn, s.InstagramBtn };
         Assert.Equal(shown < 0 ? 0 : 1, buttons.Count(b => b!.ActiveSelf));
         Assert.Equal(storedAfter, _rig.Prefs.GetInt("ScocialBtnType"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 2, 3 }, 0, 2)] // Facebook and YouTube have no page: Twitter comes first
+    [InlineData(new[] { 2 }, 3, 2)]    // from Instagram on, round to Twitter
+    [InlineData(new[] { 0 }, 1, 0)]
+    public void A_network_without_a_page_is_never_offered(int[] withPage, int stored, int shown)
+    {
+        for (int n = 0; n < SocialBtnsController.Networks; n++)
+            if (!withPage.Contains(n)) _rig.Settings.Set(EngagementSettings.SocialPages[n], "");
+        SocialBtnsController s = Social(new string[0], stored);
+        s.Open();
+        Assert.Equal(shown, s.currentBtn);
+    }
+
+    [Fact]
+    public void With_no_pages_at_all_the_follow_panel_offers_nothing()
+    {
+        for (int n = 0; n < SocialBtnsController.Networks; n++) _rig.Settings.Set(EngagementSettings.SocialPages[n], "");
+        SocialBtnsController s = Social(new string[0], 0);
+        s.Open();
+        Assert.Equal(-1, s.currentBtn);
+        Assert.False(s.IsFoundPossibility);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
@@ -10,35 +11,20 @@ namespace Dustline.Game.Tests.Menus;
 /// <summary>The back key as a player uses it: from the first scene to the menu, over pop-ups, and in a mission.</summary>
 public sealed class ExitFlowTests : IDisposable
 {
-    private readonly GameLog _log = new();
-    private readonly HostEnvironment _env;
-    private readonly HeadlessHost _host;
+    private readonly FirstSceneRig _rig = new();
+    private HeadlessHost Host => _rig.Host;
 
-    public ExitFlowTests()
-    {
-        MenuRig.ResetStatics();
-        _env = HostEnvironment.InMemory(_log);
-        _host = new HeadlessHost(new DustlineGame(), _env);
-        _host.LoadScene(0);
-        for (int i = 0; i < 60 * 15 && _host.Engine.Scenes.Active.Name != DustlineGame.MainMenu; i++) _host.Run(1);
-        Assert.Equal(DustlineGame.MainMenu, _host.Engine.Scenes.Active.Name);
-        _host.Run(10);
-    }
+    public ExitFlowTests() => _rig.ToMenu();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _env.Dispose();
-        MenuRig.ResetStatics();
-    }
+    public void Dispose() => _rig.Dispose();
 
-    private Engine Engine => _host.Engine;
+    private Engine Engine => _rig.Engine;
     private Entity ExitPage => Engine.FindComponent<ExitPageView>()!.Page;
 
     private void Back()
     {
-        _host.PressBack();
-        _host.Run(1);
+        Host.PressBack();
+        Host.Run(1);
     }
 
     [Fact]
@@ -59,20 +45,17 @@ public sealed class ExitFlowTests : IDisposable
     [Fact]
     public void The_back_key_closes_the_pop_up_on_top_first_and_one_opened_later_is_drawn_over_the_rest()
     {
-        SignInPageView signIn = Engine.FindComponent<SignInPageView>()!;
-        bool? answer = null;
-        signIn.Ask(ok => answer = ok);
-        _host.Run(1);
+        CoinsAddedPopUp.instance!.Open(10, (int)AdManager.RewardDescType.Other);
+        Host.Run(1);
         Back();
-        Assert.False(signIn.IsOpen);
-        Assert.False(answer);
+        Assert.False(CoinsAddedPopUp.instance.IsOpen);
         Assert.False(ExitPage.ActiveInHierarchy, "the back key closed the pop-up and did nothing more");
 
         Back();
         Assert.True(ExitPage.ActiveInHierarchy);
         // The coins pop-up is built behind the exit page; opened later, it comes in front.
-        CoinsAddedPopUp.instance!.Open(10, (int)AdManager.RewardDescType.Other);
-        _host.Run(1);
+        CoinsAddedPopUp.instance.Open(10, (int)AdManager.RewardDescType.Other);
+        Host.Run(1);
         Entity coins = Engine.FindComponent<CoinsPopUpView>()!.Entity;
         Assert.True(coins.Transform.SiblingIndex > ExitPage.Transform.Parent!.SiblingIndex);
 
@@ -84,11 +67,83 @@ public sealed class ExitFlowTests : IDisposable
         Assert.False(ExitPopUp.instance!.isNativeExtiOpened);
     }
 
+    private PageHandler Pages => PageHandler._instance!;
+
+    private Entity FindAny(string name)
+    {
+        Entity? found = null;
+        Engine.Walk(e =>
+        {
+            if (e.Name == name) found = e;
+            return found == null;
+        }, activeOnly: false);
+        return found ?? throw new InvalidOperationException("no " + name);
+    }
+
+    /// <summary>Presses routed buttons one after another, as clicks would, each given time to route.</summary>
+    private void Open(params string[] routes)
+    {
+        foreach (string name in routes) _rig.Route(name);
+    }
+
+    /// <summary>The back key, or Backspace, then time for the back button's route.</summary>
+    private void GoBack(bool backspace)
+    {
+        if (backspace) Host.TapKey(Dustline.Platform.Input.Key.Backspace);
+        else Host.PressBack();
+        Host.RunSeconds(Dustline.Game.Menus.UIInputHandler.RouteDelay + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "Play" }, PageHandler.pageTypeEnum.menu)]
+    [InlineData(false, new[] { "Play", "CarSelect" }, PageHandler.pageTypeEnum.upgrade)]
+    [InlineData(false, new[] { "SettingsOpen" }, PageHandler.pageTypeEnum.menu)]
+    [InlineData(false, new[] { "Credits" }, PageHandler.pageTypeEnum.menu)]
+    [InlineData(true, new[] { "Play" }, PageHandler.pageTypeEnum.menu)]
+    [InlineData(true, new[] { "Play", "CarSelect" }, PageHandler.pageTypeEnum.upgrade)]
+    [InlineData(true, new[] { "SettingsOpen" }, PageHandler.pageTypeEnum.menu)]
+    [InlineData(true, new[] { "Credits" }, PageHandler.pageTypeEnum.menu)]
+    public void Escape_or_Backspace_on_a_page_goes_back_one_page_and_asks_nothing(bool backspace, string[] routes, PageHandler.pageTypeEnum backTo)
+    {
+        Open(routes);
+        GoBack(backspace);
+        Assert.Equal(backTo, Pages.pageType);
+        Assert.False(ExitPage.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_closes_the_key_bindings_then_the_settings_and_only_then_asks_to_quit()
+    {
+        Open("SettingsOpen");
+        Entity keyList = FindAny(MenuKeys.KeyListName);
+        Engine.Find("KeyBindings")!.GetComponent<Dustline.Platform.Ui.Button>()!.Click();
+        Assert.True(keyList.ActiveInHierarchy);
+        GoBack(backspace: false);
+        Assert.False(keyList.ActiveInHierarchy);
+        Assert.Equal(PageHandler.pageTypeEnum.settings, Pages.pageType);
+        GoBack(backspace: false);
+        Assert.Equal(PageHandler.pageTypeEnum.menu, Pages.pageType);
+        Assert.False(ExitPage.ActiveInHierarchy);
+        GoBack(backspace: false);
+        Assert.True(ExitPage.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Backspace_opens_the_quit_prompt_on_the_menu_and_closes_it_again()
+    {
+        GoBack(backspace: true);
+        Assert.True(ExitPage.ActiveInHierarchy);
+        GoBack(backspace: true);
+        Assert.False(ExitPage.ActiveInHierarchy);
+        Assert.False(ExitPopUp.instance!.isNativeExtiOpened);
+        Assert.False(Engine.QuitRequested);
+    }
+
     [Fact]
     public void In_a_mission_one_back_key_pauses_and_asks_nothing_else()
     {
-        _host.LoadScene(DustlineGame.InGame);
-        _host.Run(60);
+        Host.LoadScene(DustlineGame.InGame);
+        Host.Run(60);
         Back();
         Assert.True(UIcontrol.Obj!.IsPaused);
         Assert.False(ExitPage.ActiveInHierarchy);

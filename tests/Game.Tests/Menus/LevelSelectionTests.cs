@@ -51,6 +51,33 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(0, _rig.ClipsPlayed("page turn"));
     }
 
+    [Theory]
+    [InlineData(5, null, 5)]   // the first unlocked level not won yet
+    [InlineData(5, 2, 5)]      // whatever was played last
+    [InlineData(16, 7, 7)]     // every level won: the one played last
+    [InlineData(16, null, 15)] // every level won, none played here: the last card
+    [InlineData(16, 40, 15)]   // a stored level beyond the cards
+    public void The_page_opens_on_the_card_to_play_next(int unlocked, int? lastPlayed, int opens)
+    {
+        _rig = new MenuRig();
+        _rig.Prefs.SetInt("levelUnlocked", unlocked);
+        if (lastPlayed is int p) _rig.Prefs.SetInt(LevelSelectionHandler.LastLevelPlayedKey, p);
+        _rig.OpenMenu();
+        _rig.Route("CarSelect");
+        LevelSelectionHandler h = _rig.Levels;
+        Assert.Equal(opens - 1, h.clickCount);
+        Assert.Equal(new[] { opens - 1 }, Enumerable.Range(0, h.levels.Length).Where(i => Shown(h, i)));
+        Assert.Equal($"Level {opens}", h.lvNumTxt!.Value);
+    }
+
+    [Fact]
+    public void Starting_a_card_stores_it_as_the_level_played_last()
+    {
+        OpenLevels(16);
+        _rig!.Click("Card15");
+        Assert.Equal(15, _rig.Prefs.GetInt(LevelSelectionHandler.LastLevelPlayedKey, -1));
+    }
+
     [Fact]
     public void Five_unlocked_levels_open_on_card_five_with_their_locks_off()
     {
@@ -143,7 +170,7 @@ public sealed class LevelSelectionTests : IDisposable
         foreach (var level in library.All.Where(l => !l.Hidden))
         {
             Assert.Equal(level.Name, h.levelNameArray[level.Number - 1]);
-            Assert.StartsWith("map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
+            Assert.StartsWith("card face: map ", h.levels[level.Number - 1].Sprite!.Name, StringComparison.Ordinal);
         }
     }
 

@@ -1,4 +1,5 @@
 using Dustline.Game.Engagement;
+using Dustline.Game.Menus.Animation;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
@@ -28,7 +29,9 @@ public sealed class PopUpTests : IDisposable
     [Fact]
     public void Rate_on_the_main_menu_opens_its_page_on_the_first_press_before_any_pop_up_was_built()
     {
-        _rig = new MenuRig(popUps: true).OpenMenu();
+        _rig = new MenuRig(popUps: true);
+        _rig.Settings.Set(EngagementSettings.StorePage, "https://store.example.org/dustline");
+        _rig.OpenMenu();
         Assert.Null(RatePage.instance);
         _rig.Click("Rate");
         _rig.Step();
@@ -86,6 +89,52 @@ public sealed class PopUpTests : IDisposable
         Assert.False(gift.ClaimBtn!.Interactable);
         rig.RunSeconds(9f);
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_gift_closed_unclaimed_is_offered_again_at_the_next_start_and_a_claimed_one_never()
+    {
+        var prefs = new MemoryPreferenceStore();
+        MenuRig rig = Start(prefs);
+        rig.RunSeconds(3.2f);
+        WelcomeGiftPage.instance!.Close();
+        rig.RunSeconds(9f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+        Assert.Equal(0, prefs.GetInt("totalCoins", 0));
+        rig.Dispose();
+
+        rig = Start(prefs);
+        rig.RunSeconds(3.2f);
+        WelcomeGiftPage gift = WelcomeGiftPage.instance!;
+        Assert.True(gift.IsOpen, "the gift closed unclaimed is offered again");
+        gift.claimBtnClick();
+        rig.RunSeconds(9f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+        rig.Dispose();
+
+        rig = Start(prefs);
+        rig.RunSeconds(3.2f);
+        Assert.False(WelcomeGiftPage.instance is { IsAlive: true, IsOpen: true });
+        rig.RunSeconds(9f);
+        Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
+        Assert.Equal(AdManager.instance!.WelcomeGiftReward, prefs.GetInt("totalCoins", 0));
+    }
+
+    [Fact]
+    public void The_welcome_gifts_coin_spins_frame_after_frame()
+    {
+        MenuRig rig = Start();
+        rig.RunSeconds(3.2f);
+        Assert.True(WelcomeGiftPage.instance!.IsOpen);
+        ImageAnimation spin = rig.Engine.FindComponent<ImageAnimation>()!;
+        var coin = spin.Entity.GetComponent<Platform.Ui.Image>()!;
+        var seen = new HashSet<Platform.Ui.Sprite>();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            seen.Add(coin.Sprite!);
+        }
+        Assert.Equal(Dustline.Game.Content.Menus.CoinSpin.FrameCount, seen.Count);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Dustline.Game.Content.Menus;
 using Dustline.Game.Menus;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Maths;
 using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
 using Dustline.Platform.Storage;
@@ -63,7 +64,7 @@ public sealed class UpgradeGunsTests : IDisposable
         Assert.Equal("100", s.totalCoinsText!.Value);
         Assert.True(s.selectBtn!.ActiveSelf);
         Assert.False(s.buyBtn.ActiveSelf);
-        Assert.Equal(UpgradeGuns.OwnedText, s.priceText!.Value);
+        Assert.Equal("store.owned", s.priceText!.Key);
 
         _rig.Route("Back");
         _rig.Route("Play");
@@ -83,7 +84,7 @@ public sealed class UpgradeGunsTests : IDisposable
         Assert.True(s.buyBtn!.ActiveSelf);
         Assert.True(_rig.Logged("vehicleString::100000000000000"));
         Assert.True(s.notEnoughCoinsText.Entity.ActiveInHierarchy);
-        Assert.Equal(UpgradeGuns.NotEnoughCoinsText, s.notEnoughCoinsText.Value);
+        Assert.Equal("store.not_enough_coins", s.notEnoughCoinsText.Key);
         Assert.Equal(PriceOf3.ToString(), s.priceText!.Value);
 
         _rig.RunSeconds(UpgradeGuns.NotEnoughCoinsSeconds + 0.1f);
@@ -112,7 +113,7 @@ public sealed class UpgradeGunsTests : IDisposable
     {
         UpgradeGuns s = OpenStore(owned: "100000010000000", latest: 7).Store;
         Assert.Equal(7, s.gunIndex);
-        Assert.Equal(UpgradeGuns.OwnedText, s.priceText!.Value);
+        Assert.Equal("store.owned", s.priceText!.Key);
         Assert.Equal(s.gunName[7], s.gunNameTxt!.Value);
         Assert.True(s.selectBtn!.ActiveSelf);
         Assert.False(s.buyBtn!.ActiveSelf);
@@ -137,7 +138,6 @@ public sealed class UpgradeGunsTests : IDisposable
     public void The_detail_texts_keep_their_tables_pairing()
     {
         UpgradeGuns s = OpenStore().Store;
-        Assert.Equal(s.magazine[0], s.accuracyTxt!.Value);
         Assert.Equal(s.accuracy[0], s.fireRateTxt!.Value);
         Assert.Equal(s.firerate[0], s.magazineTxt!.Value);
     }
@@ -152,8 +152,8 @@ public sealed class UpgradeGunsTests : IDisposable
             Browse(i);
             GunData gun = Catalog[i];
             Assert.Equal(gun.Name, s.gunNameTxt!.Value);
-            Assert.Equal(i == 0 ? UpgradeGuns.OwnedText : gun.Price.ToString(), s.priceText!.Value);
-            Assert.Equal($"{gun.Magazine} rounds", s.accuracyTxt!.Value);
+            if (i == 0) Assert.Equal("store.owned", s.priceText!.Key);
+            else Assert.Equal(gun.Price.ToString(), s.priceText!.Value);
             Assert.Equal(gun.AccuracyText, s.fireRateTxt!.Value);
             Assert.Equal(gun.FirerateText, s.magazineTxt!.Value);
             Assert.Equal(new[] { i }, Enumerable.Range(0, s.myGuns.Length).Where(g => s.myGuns[g].ActiveSelf));
@@ -162,7 +162,7 @@ public sealed class UpgradeGunsTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_model_sits_centred_on_the_plinth_muzzle_to_the_right_and_no_longer_than_the_shelf_allows()
+    public void A_shown_model_sits_centred_on_its_slot_muzzle_to_the_right_and_no_longer_than_the_showcase_allows()
     {
         UpgradeGuns s = OpenStore().Store;
         foreach (int i in new[] { 0, 9, 14 })
@@ -180,27 +180,72 @@ public sealed class UpgradeGunsTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_plinth_stands_on_the_ground_and_each_gun_lies_on_its_top()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_gun_is_shown_in_the_pages_gun_spot_by_the_store_camera_while_the_road_camera_rests(int width, int height)
     {
         UpgradeGuns s = OpenStore().Store;
-        MeshRenderer plinth = _rig!.Find("Plinth")!.GetComponent<MeshRenderer>()!;
-        _rig.Step(30);
-        Assert.Equal(0f, plinth.Transform.TransformPoint(plinth.Mesh!.Bounds.Min).Y, 2);
-        float top = _rig.Find("PlinthTrim")!.Transform.Position.Y + _rig.Find("PlinthTrim")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Max.Y;
+        _rig!.Engine.SetService<IPainter2D>(new NullPainter(new Vector2(width, height)));
+        Camera road = _rig.Find("Backdrop Camera")!.GetComponent<Camera>()!;
+        Camera store = _rig.Find("StoreCamera")!.GetComponent<Camera>()!;
+        Assert.False(road.Enabled);
+        Assert.True(store.Enabled);
         foreach (int i in new[] { 0, 9, 14 })
         {
             Browse(i);
             _rig.Step(30);
-            float lowest = float.MaxValue;
-            foreach (MeshRenderer r in s.myGuns[i].GetComponentsInChildren<MeshRenderer>())
-            {
-                var (lo, hi) = r.Mesh!.Bounds;
-                for (int c = 0; c < 8; c++)
-                    lowest = MathF.Min(lowest, r.Transform.TransformPoint(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z)).Y);
-            }
-            Assert.InRange(lowest - top, -0.01f, 0.01f);
+            Entity gun = s.myGuns[i];
+            Assert.True(store.Draws(gun.Transform.GetChild(0).Entity.Layer) && !road.Draws(gun.Layer), "only the store camera draws the gun");
+            RectF spot = _rig.Find("GunSpot")!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(store.WorldToScreen(gun.Transform.Position, new Vector2(width, height), out Vector2 at));
+            Assert.True(spot.Contains(at), $"gun {i} at {at} is outside the spot {spot} at {width}×{height}");
+            // The longest gun spans most of the spot, seen from its side.
+            var (min, max) = BoundsIn(gun.Transform);
+            store.WorldToScreen(gun.Transform.TransformPoint(new Vector3(min.X, 0, 0)), new Vector2(width, height), out Vector2 left);
+            store.WorldToScreen(gun.Transform.TransformPoint(new Vector3(max.X, 0, 0)), new Vector2(width, height), out Vector2 right);
+            Assert.InRange(MathF.Abs(right.X - left.X) / spot.Width, 0.25f, 1.05f);
         }
+        _rig.Route("Back");
+        Assert.True(road.Enabled);
+    }
+
+    [Fact]
+    public void The_gun_turns_slowly_to_and_fro_and_each_visit_starts_from_its_side()
+    {
+        OpenStore();
+        GunShowcase showcase = _rig!.Engine.FindComponent<GunShowcase>()!;
+        var angles = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            _rig.RunSeconds(GunShowcase.SwingSeconds / 20f);
+            angles.Add(showcase.Angle);
+        }
+        Assert.True(angles.Max() > GunShowcase.SwingDegrees * 0.9f && angles.Min() < -GunShowcase.SwingDegrees * 0.9f);
+        Assert.All(angles.Zip(angles.Skip(1)), p => Assert.True(MathF.Abs(p.Second - p.First) < 25f, "a slow turn, no jumps"));
+        _rig.Route("Back");
+        _rig.Route("Play");
+        Assert.InRange(showcase.Angle, -3f, 3f);
+    }
+
+    [Fact]
+    public void The_bars_compare_the_shown_gun_with_the_one_the_store_opened_on()
+    {
+        UpgradeGuns s = OpenStore(owned: "100100000000000", latest: 3).Store;
+        GunComparison bars = s.comparison!;
+        Assert.Equal(3, bars.Carried);
+        Assert.Equal("store.your_gun", bars.Caption!.Key);
+        Assert.Equal(Catalog[3].Damage.ToString(), bars.Values[0]!.Value);
+        s.NextClick();
+        GunData shown = Catalog[4], carried = Catalog[3];
+        int diff = shown.Damage - carried.Damage;
+        Assert.Equal(shown.Damage + (diff > 0 ? "  +" + diff : diff < 0 ? "  -" + -diff : ""), bars.Values[0]!.Value);
+        Assert.Equal(shown.Magazine.ToString(), bars.Values[2]!.Value.Split(' ')[0]);
+        int best = Catalog.Guns.Max(g => g.Damage);
+        Assert.Equal(shown.Damage / (float)best, bars.Fills[0]!.FillAmount, 3);
+        Assert.Equal(carried.Damage / (float)best, bars.Marks[0]!.AnchorMin.X, 3);
+        Assert.Equal("store.compared_with", bars.Caption.Key);
     }
 
     [Fact]
@@ -213,7 +258,8 @@ public sealed class UpgradeGunsTests : IDisposable
         {
             Canvas canvas = UiBuilder.MakeCanvas(scene.CreateEntity("Canvas"));
             UIInputHandler router = canvas.Entity.AddComponent<UIInputHandler>();
-            StorePage.Build(canvas.Entity, router, scene.CreateEntity("GunsParent"), catalog: null).SetActive(true);
+            GunShowcase showcase = scene.CreateEntity("Showcase").AddComponent<GunShowcase>();
+            StorePage.Build(canvas.Entity, router, scene.CreateEntity("GunsParent"), showcase, catalog: null).SetActive(true);
         });
         MenuRig.ResetStatics();
         using var engine = new Engine(new EngineOptions { BuildList = list, Preferences = prefs, Seed = 1 });
@@ -224,7 +270,7 @@ public sealed class UpgradeGunsTests : IDisposable
             engine.Step(MenuRig.Frame);
             UpgradeGuns s = UpgradeGuns._instance!;
             Assert.Empty(s.myGuns);
-            Assert.Equal(StorePage.EmptyStoreName, s.gunNameTxt!.Value);
+            Assert.Equal("store.closed", s.gunNameTxt!.Key);
             Assert.True(engine.Find("EmptyMessage")!.ActiveInHierarchy);
             Assert.False(s.priceText!.Entity.ActiveInHierarchy);
             Assert.False(s.buyBtn!.ActiveSelf);

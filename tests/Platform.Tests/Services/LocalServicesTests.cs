@@ -109,36 +109,58 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
-    public void Games_profile_signs_in_silently_only_after_one_sign_in_and_keeps_scores()
+    public void The_profile_signs_in_silently_at_once_and_keeps_scores_achievements_and_level_bests()
     {
-        var first = new LocalGamesService(_dir);
+        var first = new LocalGamesService(_dir, utcNow: () => _now);
+        first.ReportScore(10, "lb", ok => Assert.False(ok));
         bool? silent = null;
         first.Authenticate(silent: true, ok => silent = ok);
-        Assert.False(silent);
-        first.ReportScore(10, "lb", ok => Assert.False(ok));
-
-        var page = new RefusingThenAcceptingPage();
-        first.SignInPage = page;
-        bool? interactive = null;
-        first.Authenticate(silent: false, ok => interactive = ok);
-        Assert.False(interactive);
-        first.Authenticate(silent: false, ok => interactive = ok);
-        Assert.True(interactive);
+        Assert.True(silent);
         first.ReportScore(10, "lb", _ => { });
         first.ReportScore(30, "lb", _ => { });
+        first.ReportProgress("half", 50, _ => { });
         first.ReportProgress("ach", 100, _ => { });
+        DateTime unlockedAt = _now;
+        _now = _now.AddDays(2);
+        first.ReportProgress("ach", 100, _ => { });
+        Assert.True(first.RecordBest(3, 4200, new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
 
         var second = new LocalGamesService(_dir);
-        second.Authenticate(silent: true, ok => silent = ok);
-        Assert.True(silent);
+        Assert.Null(second.LoadError);
         Assert.Equal(new long[] { 30, 10 }, second.Scores("lb"));
-        Assert.Equal(100, second.ProgressOf("ach"));
+        IReadOnlyDictionary<string, AchievementState> achievements = second.Achievements();
+        Assert.Equal(new AchievementState(100, unlockedAt), achievements["ach"]);
+        Assert.Equal(new AchievementState(50, null), achievements["half"]);
+        Assert.Equal(new LevelBest(3, 4200, new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), second.BestOf(3));
     }
 
-    private sealed class RefusingThenAcceptingPage : ISignInPage
+    [Theory]
+    [InlineData(4200, false)]
+    [InlineData(4199, false)]
+    [InlineData(4201, true)]
+    public void A_level_best_is_replaced_only_by_a_higher_score(int score, bool replaced)
     {
-        private int _asked;
-        public void Ask(Action<bool> answer) => answer(_asked++ > 0);
+        var games = new LocalGamesService(_dir);
+        DateTime first = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc), later = first.AddDays(1);
+        Assert.True(games.RecordBest(2, 4200, first));
+        Assert.Equal(replaced, games.RecordBest(2, score, later));
+        Assert.Equal(new LevelBest(2, replaced ? score : 4200, replaced ? later : first), new LocalGamesService(_dir).BestOf(2));
+    }
+
+    [Fact]
+    public void Nulls_and_negative_scores_in_a_hand_edited_profile_read_as_nothing()
+    {
+        File.WriteAllText(Path.Combine(_dir, LocalGamesService.FileName), """
+            { "Leaderboards": { "lb": null }, "Achievements": null,
+              "LevelBests": { "1": { "Score": -50, "WhenUtc": "2026-03-01T10:00:00Z" }, "0": { "Score": 9, "WhenUtc": "2026-03-01T10:00:00Z" }, "2": null } }
+            """);
+        var games = new LocalGamesService(_dir);
+        Assert.Null(games.LoadError);
+        games.Authenticate(silent: true, _ => { });
+        games.ReportScore(7, "lb", _ => { });
+        games.ReportProgress("ach", 100, _ => { });
+        Assert.Equal(new long[] { 7 }, games.Scores("lb"));
+        Assert.Equal(0, Assert.Single(games.Bests()).Score);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

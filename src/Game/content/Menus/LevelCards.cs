@@ -18,6 +18,28 @@ public static class LevelCards
 
     public static string DefaultPath => Path.Combine(LevelLibrary.DefaultDirectory, FileName);
 
+    /// <summary>
+    /// The shipped cards, read once per run, each named as its level file names it (the cards file names only
+    /// the missions still to come); empty when the file is refused (its problems logged).
+    /// </summary>
+    public static IReadOnlyList<LevelCard> Shipped(Engine engine)
+    {
+        if (engine.GetService<ShippedCards>() is { } shipped) return shipped.Cards;
+        LevelLibrary library = LevelLibrary.Of(engine);
+        LevelCard[] cards = Load(DefaultPath, engine.Log).Select(c => c with { Name = library.Find(c.Theme, c.Number)?.Name ?? c.Name }).ToArray();
+        engine.SetService(new ShippedCards(cards));
+        return cards;
+    }
+
+    /// <summary>The shipped card of level <paramref name="number"/>, if there is one.</summary>
+    public static LevelCard? Of(Engine engine, int number)
+    {
+        IReadOnlyList<LevelCard> cards = Shipped(engine);
+        return number >= 1 && number <= cards.Count ? cards[number - 1] : null;
+    }
+
+    private sealed record ShippedCards(IReadOnlyList<LevelCard> Cards);
+
     public static IReadOnlyList<LevelCard> Load(string path, GameLog log)
     {
         string text;

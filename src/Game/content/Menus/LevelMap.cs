@@ -65,12 +65,15 @@ internal sealed class LevelMap
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>The play area fitted into <paramref name="r"/>, times <paramref name="zoom"/>.</summary>
-    public MapView Fit(RectF r, float zoom)
+    public MapView Fit(RectF r, float zoom) => FitTo(r, PlayMin, PlayMax, zoom);
+
+    /// <summary>The world box <paramref name="min"/>–<paramref name="max"/> (x and z) fitted into <paramref name="r"/>, times <paramref name="zoom"/>; its long side runs across.</summary>
+    public MapView FitTo(RectF r, Vector2 min, Vector2 max, float zoom = 1f)
     {
-        Vector2 span = PlayMax - PlayMin;
+        Vector2 span = Vector2.Max(max - min, new Vector2(1f));
         bool across = span.Y > span.X;
         float scale = zoom * (across ? MathF.Min(r.Width / span.Y, r.Height / span.X) : MathF.Min(r.Width / span.X, r.Height / span.Y));
-        return new MapView((PlayMin + PlayMax) / 2, r.Center, scale, across);
+        return new MapView((min + max) / 2, r.Center, scale, across);
     }
 
     /// <summary>The ground, the land beyond the play area, the roads and the props.</summary>

@@ -1,21 +1,26 @@
 using System.Numerics;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Engagement;
 using Dustline.Game.Menus;
 using Dustline.Game.Menus.Animation;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
-using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
 using static Dustline.Game.Content.Menus.MenuUi;
 
 namespace Dustline.Game.Content.Menus;
 
-/// <summary>The main menu page: title, coins, play, and the row of round buttons.</summary>
+/// <summary>
+/// The main menu page: title and coins; CONTINUE (the next mission, straight in), PLAY (the gun store and the
+/// level selection), OPTIONS, CREDITS and QUIT; below them the round buttons of the games service and of the
+/// links the configuration gives.
+/// </summary>
 internal static class MainMenuPage
 {
-    private const float RowY = 600f;
-    private const float RowButton = 76f;
+    /// <summary>The buttons stand right of centre: the jeep drives on the left of the picture.</summary>
+    private const float ColumnW = 420f, ColumnCentre = 300f, ColumnX = ColumnCentre - ColumnW / 2f;
+    private const float IconRowY = 586f, IconSize = 68f, IconGap = 128f;
 
     private static readonly VectorSprite TopFade = new("menu_top_fade", new Vector2(1280, 300),
         (p, r, c) => p.FillGradient(r, new Color(0f, 0f, 0f, 0.42f * c.A), new Color(0f, 0f, 0f, 0f)));
@@ -30,62 +35,96 @@ internal static class MainMenuPage
 
         Entity title = page.CreateChild("Title");
         title.AddComponent<RectTransform>();
-        Centred(title.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0, 150)).SizeDelta = new Vector2(900, 180);
-        Text name = UiBuilder.CreateText(title, "TitleText", "DUSTLINE", 112, UiPalette.Sand, Vector2.Zero, Vector2.Zero);
+        Centred(title.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(ColumnCentre, 132)).SizeDelta = new Vector2(640, 180);
+        Text name = UiBuilder.CreateText(title, "TitleText", "DUSTLINE", 104, UiPalette.Sand, Vector2.Zero, Vector2.Zero);
         name.RectTransform.Stretch();
         name.Effect = TextEffect.Outline;
         name.EffectColor = new Color(0.18f, 0.10f, 0.04f, 0.85f);
         name.EffectDistance = 4f;
-        Text tagline = UiBuilder.CreateText(title, "Tagline", "DESERT  STRIKE  FORCE", 26, UiPalette.Text, new Vector2(0, 78), new Vector2(600, 36));
+        Text tagline = UiBuilder.CreateText(title, "Tagline", "", 26, UiPalette.Text, new Vector2(0, 78), new Vector2(600, 36));
+        tagline.SetKey("menu.tagline");
         tagline.Effect = TextEffect.Shadow;
         handler.title = title;
         handler.totalCoinsText = CoinPill(page, "Coins");
 
-        Button play = TextButton(page, "Play", "PLAY", UiPalette.Green, 480, 400, 320, 96, "play", 44);
-        play.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("menu.play");
-        Route(play, router);
-        PingPong pulse = play.Entity.AddComponent<PingPong>();
-        pulse.X = 1.05f;
-        pulse.Y = 1.05f;
+        // CONTINUE: the next mission, with the level it opens under its caption.
+        Button next = FromTopCentre(TextButton(page, "Continue", "", UiPalette.Green, 0, 0, ColumnW, 104, "play", 40), ColumnX, 248);
+        Text nextCaption = next.Entity.GetComponentInChildren<Text>(includeInactive: true)!;
+        nextCaption.SetKey("menu.continue");
+        nextCaption.RectTransform.AnchoredPosition += new Vector2(0, -14);
+        handler.continueLevelText = Label(next.Entity, "ContinueLevel", "", 20, UiPalette.Text.WithAlpha(0.9f), 47, 58, ColumnW - 47, 30, TextAlign.MiddleCenter);
+        handler.continueLevelText.Effect = TextEffect.Shadow;
+        Route(next, router);
+        PingPong pulse = next.Entity.AddComponent<PingPong>();
+        pulse.X = 1.04f;
+        pulse.Y = 1.04f;
         pulse.time = 0.8f;
 
-        (string Name, string Icon, string Caption, Color Color)[] row =
+        Button play = FromTopCentre(TextButton(page, "Play", "", UiPalette.Amber, 0, 0, ColumnW, 70, "crosshair", 32), ColumnX, 366);
+        play.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("menu.play");
+        Route(play, router);
+
+        const float small = (ColumnW - 3 * 12f) / 4f;
+        (string Name, string Key, Color Color)[] row =
         [
-            ("SettingsOpen", "settings", "SETTINGS", UiPalette.Tile),
-            ("MoreGames", "helicopter", "MORE GAMES", UiPalette.Blue),
-            ("Rate", "star", "RATE", UiPalette.Amber),
-            ("Share", "share", "SHARE", UiPalette.Tile),
-            ("LeaderBoard", "trophy", "LEADERBOARD", UiPalette.Tile),
-            ("Achievement", "crosshair", "ACHIEVEMENTS", UiPalette.Olive),
-            ("Editor", Editor.EditorIcon.Name, "EDITOR", UiPalette.Green),
-            ("Replays", "play", "REPLAYS", UiPalette.Blue),
+            ("SettingsOpen", "menu.options", UiPalette.Tile),
+            ("Editor", "editor.menu.button", UiPalette.Tile),
+            ("Credits", "menu.credits", UiPalette.Tile),
+            ("Quit", "menu.quit", UiPalette.Tile),
         ];
-        var buttons = new Entity[row.Length];
-        float gap = 150f;
-        float x0 = 640f - gap * (row.Length - 1) * 0.5f - RowButton * 0.5f;
         for (int i = 0; i < row.Length; i++)
         {
-            Button b = IconButton(page, row[i].Name, row[i].Icon, row[i].Color, x0 + i * gap, RowY - RowButton, RowButton, row[i].Icon == "star" ? UiPalette.Gold : null);
-            Route(b, router);
-            Text caption = Label(page, row[i].Name + "Caption", row[i].Caption, 16, UiPalette.Text, x0 + i * gap - 37, RowY + 6, RowButton + 74, 24, TextAlign.MiddleCenter);
-            caption.Effect = TextEffect.Outline;
-            if (row[i].Name == "Editor") caption.SetKey("editor.menu.button");
-            if (row[i].Name == "Replays") caption.SetKey("replays.menu.button");
-            buttons[i] = b.Entity;
+            Button b = FromTopCentre(TextButton(page, row[i].Name, "", row[i].Color, 0, 0, small, 54, null, 22), ColumnX + i * (small + 12f), 450);
+            b.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey(row[i].Key);
+            if (row[i].Name == "Quit") b.Clicked += _ => ExitPopUp.instance?.OnBack();
+            else if (row[i].Name == "Editor") b.Clicked += e => e.Engine.Scenes.Load(Editor.EditorScene.SceneName);
+            else Route(b, router);
         }
-        // These names only log in the routing table; the scene binds what they open.
-        Bind(buttons[2], OpenRate);
-        Bind(buttons[3], _ => AdManager.instance?.ShareIT());
-        Bind(buttons[4], _ => AdManager.instance?.ShowLeaderBoards());
-        Bind(buttons[5], _ => AdManager.instance?.ShowAchievements());
-        Bind(buttons[6], b => b.Engine.Scenes.Load(Editor.EditorScene.SceneName));
-        Bind(buttons[7], b => b.Engine.Scenes.Load(Replays.ReplaysScene.SceneName));
-        // Quitting asks first, as the back key does.
-        Bind(IconButton(page, "Quit", "close", UiPalette.Tile, 28, 22, 64).Entity, _ => ExitPopUp.instance?.OnBack());
+
+        BuildIconRow(page, router);
         Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;
-        ScaleMe pop = page.AddComponent<ScaleMe>();
-        pop.buttons = buttons;
         return page;
+    }
+
+    /// <summary>
+    /// The games service's two buttons and the links that exist, centred on the row: each sits in a slot that
+    /// pops in when the page opens, while one of them, chosen at random, pulses to be noticed.
+    /// </summary>
+    private static void BuildIconRow(Entity page, UIInputHandler router)
+    {
+        Entity rowObj = page.CreateChild("IconRow");
+        rowObj.AddComponent<RectTransform>().Stretch();
+        MenuIconRow row = rowObj.AddComponent<MenuIconRow>();
+        row.Y = IconRowY;
+        row.X = ColumnCentre;
+        row.Gap = IconGap;
+        (string Name, string Icon, string Key, Color Color, Func<Engine, bool> Shown, Action<Button> Press)[] icons =
+        [
+            ("LeaderBoard", "trophy", "menu.leaderboard", UiPalette.Blue, static _ => true, static _ => AdManager.instance?.ShowLeaderBoards()),
+            ("Achievement", "star", "menu.achievements", UiPalette.Olive, static _ => true, static _ => AdManager.instance?.ShowAchievements()),
+            ("MoreGames", "helicopter", "menu.more_games", UiPalette.Tile, static _ => MenuLinks.MoreGames, static _ => { }),
+            ("Rate", "star", "menu.rate", UiPalette.Amber, MenuLinks.Rate, OpenRate),
+            ("Share", "share", "menu.share", UiPalette.Tile, static _ => MenuLinks.Share, static _ => AdManager.instance?.ShareIT()),
+            ("Replays", "play", "replays.menu.button", UiPalette.Green, static _ => true, static b => b.Engine.Scenes.Load(Replays.ReplaysScene.SceneName)),
+        ];
+        var slots = new List<MenuIconRow.Slot>();
+        foreach (var icon in icons)
+        {
+            RectTransform slot = UiBuilder.CreateRect(rowObj, icon.Name + "Slot", Vector2.Zero, new Vector2(IconGap, IconSize + 30f));
+            Button b = IconButton(slot.Entity, icon.Name, icon.Icon, icon.Color, (IconGap - IconSize) * 0.5f, 0, IconSize, icon.Icon == "star" ? UiPalette.Gold : null);
+            b.GetComponent<RectTransform>()!.MovePivotInPlace(new Vector2(0.5f, 0.5f));
+            // Through the router: a press animates and clicks; the names only log there, the button acts.
+            Route(b, router);
+            b.Clicked += icon.Press;
+            Text caption = Label(slot.Entity, icon.Name + "Caption", "", 16, UiPalette.Text, 0, IconSize + 6, IconGap, 24, TextAlign.MiddleCenter);
+            caption.SetKey(icon.Key);
+            caption.Effect = TextEffect.Outline;
+            slots.Add(new MenuIconRow.Slot(slot.Entity, b.Entity, icon.Shown));
+        }
+        row.Slots = slots.ToArray();
+        ScaleMe pop = rowObj.AddComponent<ScaleMe>();
+        row.PopIn = pop;
+        row.Pulse = rowObj.AddComponent<RandomButtonsTween>();
     }
 
     public static void Route(Button button, UIInputHandler router)
@@ -94,14 +133,12 @@ internal static class MainMenuPage
         button.Clicked += _ => router.StringName(name);
     }
 
-    private static void Bind(Entity button, Action<Button> action) => button.GetComponent<Button>()!.Clicked += action;
-
     /// <summary>The rate pop-up, unless the player has rated already.</summary>
     private static void OpenRate(Button b)
     {
         if (b.Engine.Prefs.GetString("IsRated", "false") == "true")
         {
-            AdManager.instance?.ShowToast("Thanks, you have rated the game already!");
+            AdManager.instance?.ShowToast(b.Engine.T("menu.rated_already"));
             return;
         }
         // Through the pop-up service, which builds the pages on first use.

@@ -21,6 +21,16 @@ internal static class MenuUi
         return component;
     }
 
+    /// <summary>Places an element by its top-left corner, <paramref name="x"/> units right of the parent's top centre: it stays centred in any window shape.</summary>
+    public static T FromTopCentre<T>(T component, float x, float y) where T : Component
+    {
+        RectTransform rt = component.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        return component;
+    }
+
     /// <summary>Anchors an element by its centre to a point of its parent given in 0..1, offset in units.</summary>
     public static T Centred<T>(T component, Vector2 anchor, Vector2 offset) where T : Component
     {

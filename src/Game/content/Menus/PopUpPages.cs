@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Engagement;
+using Dustline.Game.Menus.Animation;
 using Dustline.Game.Menus.PopUps;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -28,7 +29,7 @@ public static class PopUpPages
         return root;
     }
 
-    private static (Entity Page, Entity PopUp) Frame(Entity root, string name, string title, string icon, Color iconColor)
+    private static (Entity Page, Entity PopUp) Frame(Entity root, string name, string titleKey, string icon, Color iconColor)
     {
         Entity page = root.CreateChild(name);
         page.AddComponent<RectTransform>().Stretch();
@@ -37,9 +38,16 @@ public static class PopUpPages
         Image badge = Centred(UiBuilder.CreateImage(popUp.Entity, "Badge", Sprite("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(110, 110)), new Vector2(0.5f, 0f), new Vector2(0, 0));
         badge.RaycastTarget = false;
         Centred(UiBuilder.CreateImage(badge.Entity, "BadgeIcon", Sprite(icon), iconColor, Vector2.Zero, new Vector2(66, 66)), new Vector2(0.5f, 0.5f), Vector2.Zero).RaycastTarget = false;
-        Text heading = Label(popUp.Entity, "Title", title, 36, UiPalette.Sand, 0, 62, PanelSize.X, 48, TextAlign.MiddleCenter);
+        Text heading = Label(popUp.Entity, "Title", "", 36, UiPalette.Sand, 0, 62, PanelSize.X, 48, TextAlign.MiddleCenter);
+        heading.SetKey(titleKey);
         heading.Effect = TextEffect.Outline;
         return (page, popUp.Entity);
+    }
+
+    private static Button Keyed(Button button, string key)
+    {
+        button.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey(key);
+        return button;
     }
 
     private static Text Desc(Entity popUp, string text) =>
@@ -54,7 +62,7 @@ public static class PopUpPages
 
     private static void BuildRate(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "RatePage", "RATE US", "star", UiPalette.Gold);
+        (Entity page, Entity popUp) = Frame(root, "RatePage", "popups.rate_title", "star", UiPalette.Gold);
         RatePage rate = page.AddComponent<RatePage>();
         rate.PopUp = popUp;
         rate.Desc = Desc(popUp, "");
@@ -71,9 +79,9 @@ public static class PopUpPages
             full.RaycastTarget = false;
             rate.FillStars[i] = full.Entity;
         }
-        Button rateBtn = TextButton(popUp, "RateBtn", "RATE", UiPalette.Green, 170, 296, 280, 64, "star", 28);
+        Button rateBtn = Keyed(TextButton(popUp, "RateBtn", "", UiPalette.Green, 170, 296, 280, 64, "star", 28), "popups.rate");
         rateBtn.Clicked += _ => rate.RateClick();
-        Button thanks = TextButton(popUp, "ThankYouBtn", "THANK YOU", UiPalette.Blue, 170, 296, 280, 64, null, 28);
+        Button thanks = Keyed(TextButton(popUp, "ThankYouBtn", "", UiPalette.Blue, 170, 296, 280, 64, null, 28), "popups.thank_you");
         thanks.Clicked += _ => rate.ThankYouClick();
         rate.RateBtn = rateBtn.Entity;
         rate.ThankYouBtn = thanks.Entity;
@@ -83,11 +91,11 @@ public static class PopUpPages
 
     private static void BuildShare(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "SharePage", "SHARE", "share", UiPalette.Text);
+        (Entity page, Entity popUp) = Frame(root, "SharePage", "popups.share_title", "share", UiPalette.Text);
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
         share.Desc = Desc(popUp, "");
-        Button shareBtn = TextButton(popUp, "ShareBtn", "SHARE", UiPalette.Green, 170, 260, 280, 70, "share", 30);
+        Button shareBtn = Keyed(TextButton(popUp, "ShareBtn", "", UiPalette.Green, 170, 260, 280, 70, "share", 30), "popups.share");
         shareBtn.Clicked += _ => share.ShareClick();
         share.CloseBtn = Close(popUp, share.Close).Entity;
         page.AddComponent<PopUpLayer>().Back = share.Close;
@@ -110,14 +118,19 @@ public static class PopUpPages
 
     private static void BuildWelcomeGift(Entity root)
     {
-        (Entity page, Entity popUp) = Frame(root, "WelcomeGiftPage", "WELCOME GIFT", "gift", UiPalette.Amber);
+        (Entity page, Entity popUp) = Frame(root, "WelcomeGiftPage", "popups.gift_title", "gift", UiPalette.Amber);
         WelcomeGiftPage gift = page.AddComponent<WelcomeGiftPage>();
         gift.PopUp = popUp;
-        gift.Desc = Desc(popUp, "A gift to start your campaign:");
+        gift.Desc = Desc(popUp, "");
+        gift.Desc.SetKey("popups.gift_text");
         Image coin = At(UiBuilder.CreateImage(popUp, "GiftCoin", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(58, 58)), 210, 200);
         coin.RaycastTarget = false;
+        // The gift's coin spins, to say "this is yours to take".
+        ImageAnimation spin = coin.Entity.AddComponent<ImageAnimation>();
+        spin.frames = CoinSpin.Frames;
+        spin.framesPerSecond = CoinSpin.FramesPerSecond;
         gift.Amount = Label(popUp, "GiftAmount", "", 44, UiPalette.Gold, 280, 196, 200, 66);
-        Button claim = TextButton(popUp, "ClaimBtn", "CLAIM", UiPalette.Green, 170, 284, 280, 70, "gift", 30);
+        Button claim = Keyed(TextButton(popUp, "ClaimBtn", "", UiPalette.Green, 170, 284, 280, 70, "gift", 30), "popups.claim");
         claim.Clicked += _ => gift.claimBtnClick();
         gift.ClaimBtn = claim;
         Close(popUp, gift.Close);

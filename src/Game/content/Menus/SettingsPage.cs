@@ -41,13 +41,6 @@ public static class SettingsPage
         Label(left, "SoundCaption", "Sound on / off", 24, UiPalette.Text, 110, 58, 300, 64);
 
         float y = 146f;
-        Slider touch = SliderRow(left, "Aim sensitivity (drag)", 0, 10, true, y, out Text touchValue);
-        var sensitivity = touch.Entity.AddComponent<Checkslidervalue>();
-        sensitivity._Slidervalue = touch;
-        SliderValueLabel label = touch.Entity.AddComponent<SliderValueLabel>();
-        label.slider = touch;
-        label.text = touchValue;
-        y += RowH * 1.3f;
         desktop.masterSlider = SliderRow(left, "Master volume", 0, 100, true, y, out desktop.masterValue);
         y += RowH;
         desktop.musicSlider = SliderRow(left, "Music volume", 0, 100, true, y, out desktop.musicValue);
@@ -57,6 +50,18 @@ public static class SettingsPage
         desktop.aimModeButton = SwitchRow(left, "Aim button", y, out desktop.aimModeValue);
         y += RowH - 10f;
         desktop.touchControlsButton = SwitchRow(left, "Touch controls", y, out desktop.touchControlsValue);
+        // Last, as it shows only while touch is in use (the rows above keep their places); hidden, it still
+        // keeps the aiming speed in force, as the page always did.
+        y += RowH;
+        RectTransform touchRow = UiBuilder.CreateRect(left, "TouchAimRow", Vector2.Zero, Vector2.Zero).Stretch();
+        touchRow.Entity.AddComponent<CanvasGroup>().HideUnlessTouch = true;
+        Slider touch = SliderRow(touchRow.Entity, "TouchAim", 0, 10, true, y, out Text touchValue);
+        touchRow.Transform.Find("TouchAimCaption")!.Entity.GetComponent<Text>()!.SetKey("settings.touch_aim");
+        var sensitivity = touch.Entity.AddComponent<Checkslidervalue>();
+        sensitivity._Slidervalue = touch;
+        SliderValueLabel label = touch.Entity.AddComponent<SliderValueLabel>();
+        label.slider = touch;
+        label.text = touchValue;
 
         Entity right = Panel(page, "DesktopPanel", 670, 110, ColumnW, 520).Entity;
         Label(right, "DesktopTitle", "VIEW AND CONTROLS", 20, UiPalette.Muted, 28, 16, 400, 30);

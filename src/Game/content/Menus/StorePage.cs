@@ -10,33 +10,40 @@ using static Dustline.Game.Content.Menus.MenuUi;
 
 namespace Dustline.Game.Content.Menus;
 
-/// <summary>The gun store page: the gun over its backdrop, arrows, the gun's panel with stats and price, buy or select.</summary>
+/// <summary>
+/// The gun store page: the gun large in the space left of its panel (the showcase draws it there), arrows, and
+/// the gun's panel with its name, its accuracy and power, bars against the gun the player carries, the price,
+/// and buy or select.
+/// </summary>
 internal static class StorePage
 {
-    private const float PanelX = 850f, PanelY = 118f, PanelW = 390f, PanelH = 500f;
+    private const float PanelX = 850f, PanelY = 104f, PanelW = 390f, PanelH = 566f;
     private const float ShelfScale = 1.15f;
-    /// <summary>The longest a gun is shown, in its parent's metres: long rifles are shrunk to it so they stay clear of the arrows.</summary>
+    /// <summary>The longest a gun is shown, in its parent's metres: long rifles are shrunk to it, and the showcase fits it to its spot.</summary>
     public const float LongestShown = 1.4f;
-    public const string EmptyStoreName = "STORE CLOSED";
-    public const string EmptyStoreMessage = "The gun list could not be loaded, so nothing is on sale.\nSelect to play on with your starting gun.";
 
     // The models are built along +z; turned so the muzzle points to the right of the store's camera.
     private static readonly Quaternion MuzzleRight = Rotation.FromEuler(0f, 90f, 0f);
 
     /// <summary>The page over <paramref name="gunsParent"/>; without a <paramref name="catalog"/> the store opens empty and says why.</summary>
-    public static Entity Build(Entity canvas, UIInputHandler router, Entity gunsParent, GunCatalog? catalog)
+    public static Entity Build(Entity canvas, UIInputHandler router, Entity gunsParent, GunShowcase showcase, GunCatalog? catalog)
     {
         Entity page = Page(canvas, "UpgradePage");
         var store = page.AddComponent<UpgradeGuns>();
         store.gunsParent = gunsParent;
-        if (catalog != null) Stock(store, gunsParent, catalog.Guns);
 
         MainMenuPage.Route(IconButton(page, "Back", "back", UiPalette.Tile, 28, 22, 64), router);
-        Heading(page, "GUN STORE");
+        Heading(page, "").SetKey("store.title");
         store.totalCoinsText = CoinPill(page, "Coins");
 
+        // Where the showcase shows the gun: between the arrows, under the heading.
+        RectTransform spot = UiBuilder.CreateRect(page, "GunSpot", Vector2.Zero, new Vector2(560, 300));
+        At(spot, 170, 210);
+        showcase.Spot = spot;
+        showcase.GunLength = LongestShown;
+
         Button previous = IconButton(page, "PreviousCar", "previous", UiPalette.Tile.WithAlpha(0.9f), 60, 330, 72);
-        Button next = IconButton(page, "NextCar", "next", UiPalette.Tile.WithAlpha(0.9f), 700, 330, 72);
+        Button next = IconButton(page, "NextCar", "next", UiPalette.Tile.WithAlpha(0.9f), 740, 330, 72);
         MainMenuPage.Route(previous, router);
         MainMenuPage.Route(next, router);
         store.previousBtn = previous.Entity;
@@ -44,43 +51,77 @@ internal static class StorePage
 
         Image panel = Panel(page, "GunPanel", PanelX, PanelY, PanelW, PanelH);
         Entity p = panel.Entity;
-        store.gunNameTxt = Label(p, "GunName", "", 34, UiPalette.Sand, 28, 22, PanelW - 56, 46);
+        store.gunNameTxt = Label(p, "GunName", "", 34, UiPalette.Sand, 28, 16, PanelW - 56, 46);
         store.gunNameTxt.Effect = TextEffect.Outline;
-        Image rule = At(UiBuilder.CreateImage(p, "Rule", null, UiPalette.Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(PanelW - 56, 3)), 28, 76);
+        Image rule = At(UiBuilder.CreateImage(p, "Rule", null, UiPalette.Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(PanelW - 56, 3)), 28, 66);
         rule.RaycastTarget = false;
 
         Entity details = p.CreateChild("Details");
         details.AddComponent<RectTransform>().Stretch();
-        // The three detail texts keep their tables' pairing: the accuracy element shows the magazine strings,
-        // the fire-rate element the percentages, the magazine element the power ratings.
-        store.accuracyTxt = StatRow(details, "MAGAZINE", "reload", 98);
-        store.fireRateTxt = StatRow(details, "ACCURACY", "crosshair", 158);
-        store.magazineTxt = StatRow(details, "POWER", "fire", 218);
+        // The two detail texts keep their tables' pairing: the fire-rate element shows the percentages, the
+        // magazine element the power ratings. The magazine has its bar below, with the number.
+        store.fireRateTxt = StatRow(details, "ACCURACY", "store.accuracy", "crosshair", 78);
+        store.magazineTxt = StatRow(details, "POWER", "store.power", "fire", 124);
+        store.comparison = Comparison(details, catalog);
 
-        Image priceBox = At(UiBuilder.CreateImage(details, "PriceBox", Sprite("pill"), UiPalette.Track, Vector2.Zero, new Vector2(PanelW - 56, 62)), 28, 300);
+        Image priceBox = At(UiBuilder.CreateImage(details, "PriceBox", Sprite("pill"), UiPalette.Track, Vector2.Zero, new Vector2(PanelW - 56, 58)), 28, 386);
         priceBox.RaycastTarget = false;
-        At(UiBuilder.CreateImage(priceBox.Entity, "PriceCoin", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(46, 46)), 12, 8).RaycastTarget = false;
-        Label(priceBox.Entity, "PriceCaption", "PRICE", 20, UiPalette.Muted, 68, 0, 100, 62);
-        store.priceText = Label(priceBox.Entity, "Price", "0", 32, UiPalette.Gold, 150, 0, PanelW - 56 - 170, 62, TextAlign.MiddleRight);
+        At(UiBuilder.CreateImage(priceBox.Entity, "PriceCoin", Sprite("coin"), UiPalette.Gold, Vector2.Zero, new Vector2(44, 44)), 12, 7).RaycastTarget = false;
+        Label(priceBox.Entity, "PriceCaption", "", 20, UiPalette.Muted, 66, 0, 120, 58).SetKey("store.price");
+        store.priceText = Label(priceBox.Entity, "Price", "0", 32, UiPalette.Gold, 150, 0, PanelW - 56 - 170, 58, TextAlign.MiddleRight);
 
-        store.notEnoughCoinsText = Label(details, "NotEnoughCoins", UpgradeGuns.NotEnoughCoinsText, 22, UiPalette.Red, 28, 364, PanelW - 56, 30, TextAlign.MiddleCenter);
+        store.notEnoughCoinsText = Label(details, "NotEnoughCoins", "", 22, UiPalette.Red, 28, 448, PanelW - 56, 28, TextAlign.MiddleCenter);
+        store.notEnoughCoinsText.SetKey("store.not_enough_coins");
         store.notEnoughCoinsText.Effect = TextEffect.Outline;
         store.notEnoughCoinsText.Entity.SetActive(false);
 
-        Button buy = TextButton(p, "CarBuy", "BUY", UiPalette.Amber, 28, 396, PanelW - 56, 78, "coin", 34);
-        Button select = TextButton(p, "CarSelect", "SELECT", UiPalette.Green, 28, 396, PanelW - 56, 78, "play", 34);
+        Button buy = TextButton(p, "CarBuy", "", UiPalette.Amber, 28, 476, PanelW - 56, 72, "coin", 34);
+        buy.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("store.buy");
+        Button select = TextButton(p, "CarSelect", "", UiPalette.Green, 28, 476, PanelW - 56, 72, "play", 34);
+        select.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("store.select");
         MainMenuPage.Route(buy, router);
         MainMenuPage.Route(select, router);
         store.buyBtn = buy.Entity;
         store.selectBtn = select.Entity;
 
-        if (catalog == null) ShowEmpty(store, p, details);
+        if (catalog != null) Stock(store, gunsParent, catalog.Guns);
+        else ShowEmpty(store, p, details);
 
         Entity loading = page.CreateChild("Loading");
         LoadingOverlay.Dress(loading, "Loading...");
         loading.SetActive(false);
         store.loading = loading;
         return page;
+    }
+
+    /// <summary>The three bars, each a caption with the shown gun's number, a track with its fill, and the carried gun's mark.</summary>
+    private static GunComparison Comparison(Entity details, GunCatalog? catalog)
+    {
+        GunComparison bars = details.AddComponent<GunComparison>();
+        bars.Caption = Label(details, "CompareCaption", "", 18, UiPalette.Muted, 28, 176, PanelW - 56, 26);
+        string[] keys = ["store.damage", "store.rate", "store.magazine"];
+        for (int row = 0; row < GunComparison.Rows; row++)
+        {
+            float y = 208f + row * 56f;
+            Label(details, "BarCaption" + row, "", 18, UiPalette.Text, 28, y, 240, 24).SetKey(keys[row]);
+            bars.Values[row] = Label(details, "BarValue" + row, "", 20, UiPalette.Text, PanelW - 168, y, 140, 24, TextAlign.MiddleRight);
+            Image track = At(UiBuilder.CreateImage(details, "BarTrack" + row, Sprite("bar"), UiPalette.Track, Vector2.Zero, new Vector2(PanelW - 56, 12)), 28, y + 28);
+            track.RaycastTarget = false;
+            Image fill = UiBuilder.CreateImage(track.Entity, "BarFill" + row, Sprite("bar"), UiPalette.Amber, Vector2.Zero, Vector2.Zero);
+            fill.RectTransform.Stretch();
+            fill.Fill = FillMethod.Horizontal;
+            fill.RaycastTarget = false;
+            bars.Fills[row] = fill;
+            Image mark = UiBuilder.CreateImage(track.Entity, "BarMark" + row, null, UiPalette.Text, Vector2.Zero, new Vector2(4, 22));
+            mark.RaycastTarget = false;
+            bars.Marks[row] = mark.RectTransform;
+        }
+        if (catalog != null)
+        {
+            bars.Guns = catalog.Guns.Select(g => new GunComparison.Stats(g.Damage, (int)MathF.Round(60f / MathF.Max(0.01f, g.FireInterval)), g.Magazine)).ToArray();
+            bars.Names = catalog.Guns.Select(g => g.Name).ToArray();
+        }
+        return bars;
     }
 
     /// <summary>The store's model of gun <paramref name="index"/>: centred on its slot under <paramref name="gunsParent"/>, hidden until shown.</summary>
@@ -94,8 +135,7 @@ internal static class StorePage
         model.LocalPosition = -Vector3.Transform((min + max) * 0.5f, MuzzleRight);
         float scale = MathF.Min(ShelfScale, LongestShown / (max.Z - min.Z));
         slot.Transform.LocalScale = new Vector3(scale);
-        // Resting on the slot's floor (the plinth's top), not hanging round its centre.
-        slot.Transform.LocalPosition = new Vector3(0f, (max.Y - min.Y) * 0.5f * scale, 0f);
+        StoreShowcase.OnShowcaseLayer(slot);
         // Added after the scale is set: the pop-in grows the model back to this scale.
         slot.AddComponent<TweenScaleGun>();
         slot.SetActive(false);
@@ -107,7 +147,7 @@ internal static class StorePage
         store.myGuns = guns.Select(g => BuildGun(gunsParent, g.Index)).ToArray();
         store.gunCostArray = guns.Select(g => g.Price).ToArray();
         store.gunName = guns.Select(g => g.Name).ToArray();
-        store.magazine = guns.Select(g => g.Magazine.ToString(CultureInfo.InvariantCulture) + " rounds").ToArray();
+        store.magazine = guns.Select(g => g.Magazine.ToString(CultureInfo.InvariantCulture)).ToArray();
         store.accuracy = guns.Select(g => g.AccuracyText).ToArray();
         store.firerate = guns.Select(g => g.FirerateText).ToArray();
     }
@@ -115,9 +155,9 @@ internal static class StorePage
     /// <summary>Nothing to browse or buy; select stays, as gun 0 is owned on every game and the player can still play.</summary>
     private static void ShowEmpty(UpgradeGuns store, Entity panel, Entity details)
     {
-        store.gunNameTxt!.Value = EmptyStoreName;
+        store.gunNameTxt!.SetKey("store.closed");
         details.SetActive(false);
-        Label(panel, "EmptyMessage", EmptyStoreMessage, 24, UiPalette.Text, 28, 110, PanelW - 56, 250, TextAlign.UpperLeft);
+        Label(panel, "EmptyMessage", "", 24, UiPalette.Text, 28, 110, PanelW - 56, 250, TextAlign.UpperLeft).SetKey("store.closed_text");
         store.previousBtn!.SetActive(false);
         store.nextBtn!.SetActive(false);
         store.buyBtn!.SetActive(false);
@@ -139,12 +179,12 @@ internal static class StorePage
         return (min, max);
     }
 
-    private static Text StatRow(Entity parent, string caption, string icon, float y)
+    private static Text StatRow(Entity parent, string name, string key, string icon, float y)
     {
-        Image tile = At(UiBuilder.CreateImage(parent, caption + "Icon", Sprite("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(44, 44)), 28, y + 4);
+        Image tile = At(UiBuilder.CreateImage(parent, name + "Icon", Sprite("circle"), UiPalette.Tile, Vector2.Zero, new Vector2(40, 40)), 28, y + 2);
         tile.RaycastTarget = false;
-        At(UiBuilder.CreateImage(tile.Entity, caption + "Glyph", Sprite(icon), UiPalette.Text, Vector2.Zero, new Vector2(28, 28)), 8, 8).RaycastTarget = false;
-        Label(parent, caption + "Caption", caption, 20, UiPalette.Muted, 86, y, 150, 52);
-        return Label(parent, caption + "Value", "", 28, UiPalette.Text, 200, y, 162, 52, TextAlign.MiddleRight);
+        At(UiBuilder.CreateImage(tile.Entity, name + "Glyph", Sprite(icon), UiPalette.Text, Vector2.Zero, new Vector2(26, 26)), 7, 7).RaycastTarget = false;
+        Label(parent, name + "Caption", "", 20, UiPalette.Muted, 82, y, 150, 44).SetKey(key);
+        return Label(parent, name + "Value", "", 28, UiPalette.Text, 200, y, 162, 44, TextAlign.MiddleRight);
     }
 }

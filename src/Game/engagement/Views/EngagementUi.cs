@@ -23,16 +23,10 @@ public static class EngagementUi
         ViewKit.AddView<CoinsPopUpView>(root, "CoinsPopUp");
         ViewKit.AddView<ExitPageView>(root, "ExitPage");
         engine.SetService<IWebPanels>(ViewKit.AddView<WebPanelView>(root, "WebPanels"));
-        GamesScreensView screens = ViewKit.AddView<GamesScreensView>(root, "GamesScreens");
-        SignInPageView signIn = ViewKit.AddView<SignInPageView>(root, "SignIn");
+        engine.SetService<IGamesScreens>(ViewKit.AddView<GamesScreensView>(root, "GamesScreens"));
         engine.SetService<INotificationNotices>(ViewKit.AddView<NoticeView>(root, "Notices"));
         engine.SetService<IAdPresenter>(ViewKit.AddView<AdPresenterView>(root, "Adverts"));
         engine.SetService<IToaster>(ViewKit.AddView<ToastView>(root, "Toasts"));
-        if (engine.GetService<LocalGamesService>() is { } games)
-        {
-            games.SignInPage = signIn;
-            games.Screens = screens;
-        }
         return canvas;
     }
 }

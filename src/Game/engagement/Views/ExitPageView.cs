@@ -20,20 +20,26 @@ public sealed class ExitPageView : Component
     {
         _page = ViewKit.Layer(Entity, "ExitPage", UiPalette.DeepShade).Entity;
         _panel = ViewKit.Panel(_page, "ExitPanel", Vector2.Zero, new Vector2(520, 300)).Entity;
-        Text title = ViewKit.Label(_panel, "ExitTitle", "QUIT DUSTLINE?", 36, UiPalette.Text, new Vector2(0, -80), new Vector2(460, 50));
+        Text title = ViewKit.Label(_panel, "ExitTitle", "", 36, UiPalette.Text, new Vector2(0, -80), new Vector2(460, 50));
+        title.SetKey("exit.title");
         title.Effect = TextEffect.Outline;
-        ViewKit.Label(_panel, "ExitText", "Your progress is saved.", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
-        YesButton = ViewKit.TextButton(_panel, "ExitYes", "QUIT", UiPalette.Red, new Vector2(-118, 70), new Vector2(210, 62), 26);
+        ViewKit.Label(_panel, "ExitText", "", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36)).SetKey("exit.saved");
+        YesButton = ViewKit.TextButton(_panel, "ExitYes", "", UiPalette.Red, new Vector2(-118, 70), new Vector2(210, 62), 26);
+        YesButton.Entity.GetComponentInChildren<Text>()?.SetKey("exit.quit");
         YesButton.Clicked += _ => _bound?.YesClick();
-        NoButton = ViewKit.TextButton(_panel, "ExitNo", "STAY", UiPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
-        NoButton.Clicked += _ => _bound?.NoClick();
+        NoButton = ViewKit.TextButton(_panel, "ExitNo", "", UiPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
+        NoButton.Entity.GetComponentInChildren<Text>()?.SetKey("exit.stay");
+        NoButton.Clicked += _ => Dismiss();
         _page.AddComponent<SlideInOnEnable>().Panel = _panel;
-        _page.AddComponent<PopUpLayer>().Back = () =>
-        {
-            if (_bound != null) _bound.NoClick();
-            else _page.SetActive(false);
-        };
+        _page.AddComponent<PopUpLayer>().Back = Dismiss;
+        _page.AddComponent<BackspaceCloses>().Close = Dismiss;
         _page.SetActive(false);
+    }
+
+    private void Dismiss()
+    {
+        if (_bound != null) _bound.NoClick();
+        else _page.SetActive(false);
     }
 
     protected override void OnFrame()

@@ -29,18 +29,21 @@ public sealed class WebPanelView : Component, IWebPanels
         Entity b = box.Entity;
         _title = ViewKit.Label(b, "WebPanelTitle", "", 36, UiPalette.Gold, new Vector2(0, -150), new Vector2(640, 50));
         _title.Effect = TextEffect.Outline;
-        ViewKit.Label(b, "WebPanelHint", "This page opens in your web browser.", 22, UiPalette.Muted, new Vector2(0, -92), new Vector2(660, 34));
+        ViewKit.Label(b, "WebPanelHint", "", 22, UiPalette.Muted, new Vector2(0, -92), new Vector2(660, 34)).SetKey("web.hint");
         Image field = UiBuilder.CreateImage(b, "WebPanelField", Platform.Ui.Sprites.SpriteLibrary.Get("rounded"), UiPalette.Track, new Vector2(0, -26), new Vector2(680, 66));
         _address = ViewKit.Label(field.Entity, "WebPanelAddress", "", 22, UiPalette.Text, Vector2.Zero, new Vector2(650, 60));
         _address.Effect = TextEffect.None;
-        OpenButton = ViewKit.TextButton(b, "WebPanelOpen", "OPEN IN BROWSER", UiPalette.Green, new Vector2(0, 70), new Vector2(340, 64), 24);
+        OpenButton = ViewKit.TextButton(b, "WebPanelOpen", "", UiPalette.Green, new Vector2(0, 70), new Vector2(340, 64), 24);
+        OpenButton.Entity.GetComponentInChildren<Text>()?.SetKey("web.open");
         OpenButton.Clicked += _ => WebViewController.instance?.OpenInBrowser();
-        _quit = ViewKit.TextButton(b, "WebPanelQuit", "QUIT GAME", UiPalette.Red, new Vector2(0, 148), new Vector2(240, 54), 22).Entity;
+        _quit = ViewKit.TextButton(b, "WebPanelQuit", "", UiPalette.Red, new Vector2(0, 148), new Vector2(240, 54), 22).Entity;
+        _quit.GetComponentInChildren<Text>()?.SetKey("web.quit");
         QuitButton = _quit.GetComponent<Button>()!;
         QuitButton.Clicked += _ => WebViewController.instance?.ExitApp("");
         CloseButton = ViewKit.IconButton(b, "WebPanelClose", "close", UiPalette.Red, new Vector2(356, -176), 52);
         CloseButton.Clicked += _ => Close();
         _panel.AddComponent<PopUpLayer>().Back = Close;
+        _panel.AddComponent<BackspaceCloses>().Close = Close;
         _panel.SetActive(false);
     }
 
@@ -48,9 +51,9 @@ public sealed class WebPanelView : Component, IWebPanels
     {
         // The controller marks which of its views it opens before asking for the panel.
         bool exit = WebViewController.instance is { showExitView: true, showWebView: false };
-        _title.Value = exit ? "LEAVING SO SOON?" : "MORE GAMES";
-        _address.Value = address.Length > 0 ? address : "(no address yet)";
-        OpenButton.Interactable = address.Length > 0;
+        _title.SetKey(exit ? "web.leaving" : "web.more_games");
+        _address.Value = address;
+        OpenButton.Entity.SetActive(address.Length > 0);
         _quit.SetActive(exit);
         _panel.SetActive(true);
     }

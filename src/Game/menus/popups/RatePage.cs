@@ -56,8 +56,10 @@ public sealed class RatePage : Component
     public void RateClick()
     {
         Engine.Prefs.SetString("IsRated", "true");
-        string package = Engine.Settings.Get(EngagementSettings.PackageId);
-        WebViewController.instance?.OpenExternal(WebViewController.StorePrefix + Uri.EscapeDataString(package));
+        // The desktop's store page when the settings give one; a phone store's link otherwise.
+        string page = Engine.Settings.Get(EngagementSettings.StorePage);
+        string link = page.Length > 0 ? page : WebViewController.StorePrefix + Uri.EscapeDataString(Engine.Settings.Get(EngagementSettings.PackageId));
+        WebViewController.instance?.OpenExternal(link);
         if (AdManager.instance is { RateCoins: > 0 } ads)
             ads.AddCoinsWithDelay(RewardDelay, ads.RateCoins, (int)AdManager.RewardDescType.Rating);
         RateSuccessCallBack?.Invoke();

@@ -4,7 +4,10 @@ using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Menus.PopUps;
 
-/// <summary>The one-time coin gift at first start; closing it, claimed or not, continues the start-up.</summary>
+/// <summary>
+/// The one-time coin gift at first start; closing it, claimed or not, continues the start-up. Only a claim
+/// stores the gift as given: one closed unclaimed is offered again at the next start.
+/// </summary>
 public sealed class WelcomeGiftPage : Component
 {
     public static WelcomeGiftPage? instance;
@@ -36,6 +39,7 @@ public sealed class WelcomeGiftPage : Component
     {
         if (ClaimBtn is { Interactable: false }) return;
         int reward = AdManager.instance?.WelcomeGiftReward ?? 0;
+        Engine.Prefs.SetString(AdManager.GotWelcomeGiftKey, "true");
         CallbacksController.instance?.AddCoins(reward, (int)AdManager.RewardDescType.WelcomeGift, (int)AdManager.RewardType.WelcomeGift);
         if (ClaimBtn != null) ClaimBtn.Interactable = false;
         Close();

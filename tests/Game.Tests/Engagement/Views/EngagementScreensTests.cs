@@ -1,5 +1,6 @@
 using Dustline.Game.Engagement;
 using Dustline.Game.Engagement.Views;
+using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Device;
 using Dustline.Platform.Services.Games;
@@ -24,11 +25,20 @@ public sealed class EngagementScreensTests : IDisposable
         }
     }
 
+    private static readonly DateTime Today = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc);
+    private readonly LocalGamesService _games;
+    private static int LevelCardsCount => Dustline.Game.Content.Menus.LevelCards.Load(Dustline.Game.Content.Menus.LevelCards.DefaultPath, new GameLog()).Count;
+
+    /// <summary>The end pages' way in: the level scores the profile keeps.</summary>
+    private ILevelScores Scores => _rig.Engine.RequireService<ILevelScores>();
+
     public EngagementScreensTests()
     {
-        _rig.Engine.SetService(new LocalGamesService(_dir));
+        _games = new LocalGamesService(_dir, utcNow: () => Today);
         _rig.Engine.SetService<ILinkOpener>(new Opener(_opened));
+        Dustline.Game.Content.Texts.TextLibrary.Of(_rig.Engine);
         _ui = EngagementUi.Install(_rig.Engine);
+        EngagementServices.UseProfile(_rig.Engine, _games);
         _rig.Start();
     }
 
@@ -128,43 +138,49 @@ public sealed class EngagementScreensTests : IDisposable
         Assert.True(_rig.Engine.QuitRequested);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Interactive_sign_in_asks_on_the_sign_in_page(bool accept)
+    [Fact]
+    public void The_first_menu_signs_in_without_asking_and_achievements_open_at_once()
     {
-        SignInPageView page = View<SignInPageView>();
-        LocalGamesService games = _rig.Engine.RequireService<LocalGamesService>();
-        var answers = new List<bool>();
-        games.Authenticate(silent: false, answers.Add);
-        Assert.True(page.IsOpen);
-        Assert.Empty(answers);
-        (accept ? page.SignInButton : page.LaterButton).Click();
-        page.SignInButton.Click();
-        Assert.Equal(new[] { accept }, answers);
-        Assert.Equal(accept, games.IsAuthenticated);
-        Assert.False(page.IsOpen);
+        _rig.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
+        Assert.True(_games.IsAuthenticated);
+        Assert.Null(PopUpStack.Of(_rig.Engine).Top);
+        _rig.Ads.ShowAchievements();
+        GamesScreensView screens = View<GamesScreensView>();
+        Assert.True(screens.IsAchievementsOpen);
+        Assert.Equal(AchievementList.MaxCount, screens.ShownAchievements.Count());
+        Assert.All(screens.ShownAchievements, a => Assert.Equal("Locked", a.State));
     }
 
     [Fact]
-    public void The_leaderboard_lists_the_best_scores_and_achievements_count_what_is_unlocked()
+    public void The_leaderboard_lists_every_level_with_its_best_and_day_and_the_total()
     {
         GamesScreensView screens = View<GamesScreensView>();
-        LocalGamesService games = _rig.Engine.RequireService<LocalGamesService>();
-        games.DefaultLeaderboard = "board";
-        games.Authenticate(silent: false, _ => { });
-        View<SignInPageView>().SignInButton.Click();
-        games.ShowLeaderboardUI();
+        _rig.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
+        _rig.Ads.ShowLeaderBoards();
         Assert.True(screens.IsLeaderboardOpen);
-        Assert.Empty(screens.ShownScores);
-        for (int i = 1; i <= 10; i++) games.ReportScore(i * 1000, "board", _ => { });
-        games.ReportProgress("DLcfBAepfJBd0Kh8oO", 100, _ => { });
-        games.ReportProgress("DLOL8dKLzdocJ2isAj", 40, _ => { });
-        games.ShowLeaderboardUI();
-        Assert.Equal(new[] { "10,000", "9,000", "8,000", "7,000", "6,000", "5,000", "4,000", "3,000" }, screens.ShownScores);
-        games.ShowAchievementsUI();
-        Assert.True(screens.IsAchievementsOpen);
-        Assert.False(screens.IsLeaderboardOpen);
-        Assert.Equal(1, screens.ShownUnlocked);
+        Assert.All(screens.ShownRows, r => Assert.Equal("—", r.Score));
+
+        var day = new DateTime(2026, 3, 12, 12, 0, 0, DateTimeKind.Utc);
+        Assert.True(Scores.Record(1, 4200, day));
+        Assert.True(Scores.Record(3, 1800, day));
+        Assert.False(Scores.Record(1, 4100, day.AddDays(1)));
+        _rig.Ads.ShowLeaderBoards();
+        var rows = screens.ShownRows.ToList();
+        Assert.Equal(LevelCardsCount, rows.Count);
+        Assert.Equal(("4,200", GamesScreensView.Day(_rig.Engine, day)), (rows[0].Score, rows[0].Day));
+        Assert.Equal("—", rows[1].Score);
+        Assert.Equal("1,800", rows[2].Score);
+        Assert.Contains("6,000", screens.ShownTotal);
+    }
+
+    [Fact]
+    public void Achievements_show_the_day_each_was_unlocked()
+    {
+        _rig.Ads.RunActions(AdManager.PageType.Menu, 1, 0);
+        _games.ReportProgress(PlayServicesController.instance!.AchievementIds[0], 100, _ => { });
+        _rig.Ads.ShowAchievements();
+        var shown = View<GamesScreensView>().ShownAchievements.ToList();
+        Assert.Equal("Unlocked on " + GamesScreensView.Day(_rig.Engine, Today), shown[0].State);
+        Assert.All(shown.Skip(1), a => Assert.Equal("Locked", a.State));
     }
 }
