@@ -12,7 +12,7 @@ one() {
     local recorded played
     recorded=$("$game" --headless --scene "$scene" --level "$level" --autoplay "$skill" --seed "$seed" --frames "$frames" \
         --data-dir "$scratch/r-$1-$3-$4" --record "$file" | grep '^mission:')
-"    played=$("$game" --headless --replay "$file" --data-dir "$scratch/p-$1-$3-$4" 2>&1)
+    played=$("$game" --headless --replay "$file" --data-dir "$scratch/p-$1-$3-$4" 2>&1)
     local code=$? verdict=DIFF
     [ $code -eq 0 ] && [ "$recorded" = "$(grep '^mission:' <<<"$played")" ] && verdict=SAME
     echo "$verdict level $level $skill seed $seed | recorded: $recorded | played: $(tr '\n' ' ' <<<"$played")"
