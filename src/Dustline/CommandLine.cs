@@ -111,6 +111,15 @@ public sealed record CommandLine
         return 2;
     }
 
+    /// <summary>What a second start on a data folder another run holds says (one line), and its exit code.</summary>
+    public static int AlreadyRunning(TextWriter errors, string directory)
+    {
+        errors.WriteLine(AlreadyRunningLine(directory));
+        return 2;
+    }
+
+    public static string AlreadyRunningLine(string directory) => $"Dustline is already running with this data folder ({directory})";
+
     private static bool PositiveInt(string? s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 }

@@ -22,6 +22,7 @@ public static class HeadlessRun
         ReplayRun.Configure(cmd);
         HostEnvironment env;
         try { env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false); }
+        catch (DataFolderInUseException ex) { return CommandLine.AlreadyRunning(errors, ex.Directory); }
         catch (DataFolderException ex) { return CommandLine.Refuse(errors, ex.Message); }
         using (env)
         {

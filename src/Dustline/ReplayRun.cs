@@ -30,15 +30,19 @@ public static class ReplayRun
     }
 
     /// <summary>Watches the replay in a window, with the viewer's controls.</summary>
-    public static int Windowed(CommandLine cmd, IGame game)
+    public static int Windowed(CommandLine cmd, IGame game, DataClaim claim)
     {
-        if (Open(cmd.Replay!, game, Console.Error) is not { } replay) return 2;
+        if (Open(cmd.Replay!, game, Console.Error) is not { } replay)
+        {
+            claim.Dispose();
+            return 2;
+        }
         (var prefs, var settings) = MissionPlayback.Stores(replay.Header);
         return Platform.Desktop.DesktopHost.Run(cmd.ToHostOptions() with
         {
             Stores = env => env.WithStores(prefs, settings),
             Start = engine => ReplayViewer.Watch(engine, replay),
-        }, game);
+        }, game, claim);
     }
 
     /// <summary>Plays every frame without a window and prints the mission's line, as the recording run printed it.</summary>

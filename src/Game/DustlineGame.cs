@@ -26,8 +26,13 @@ public sealed class DustlineGame : IGame
     public const string InGame = "InGame";
     public const string InGame2 = "InGame2";
 
-    /// <summary>Shown at start when the data folder cannot be written (the log names the folder).</summary>
-    public const string NotSavingNotice = "Progress will not be saved: the data folder is read-only";
+    /// <summary>Shown at start when the progress or settings file is there but cannot be read (the log says why); it is left as it is.</summary>
+    public static string UnsavedNotice(Engine engine, IReadOnlyList<string> files) => files switch
+    {
+        [DataPaths.ProgressFileName] => engine.T("notice.unsaved.progress", files[0]),
+        [DataPaths.SettingsFileName] => engine.T("notice.unsaved.settings", files[0]),
+        _ => engine.T("notice.unsaved.both", files[0], files[^1]),
+    };
 
     public BuildList CreateBuildList()
     {
@@ -63,9 +68,11 @@ public sealed class DustlineGame : IGame
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
         StorePageHandler.UseLog(engine.Log);
-        // The mission reads the level and the gun chosen in the menus, whose pages outlive the menu scene.
-        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? 1;
-        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(engine.Prefs);
+        // The mission reads the level chosen in the menus, from its page or what the page left when the menu went, and the gun carried.
+        MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;
+        // The store, not the engine: a class-level field holding the engine would keep a closed game alive.
+        IPreferenceStore prefs = engine.Prefs;
+        MissionStart.SelectedGunIndex = () => UpgradeGuns.CarriedGun(prefs);
         engine.SetService<ICoinCredit>(new MenuCoinCredit());
         MenuClips.Warm();
         // Pop-ups need a screen; without one the engagement layer goes on as if each were closed at once.
@@ -77,6 +84,8 @@ public sealed class DustlineGame : IGame
         EngagementUi.Install(engine);
         if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         Replays.MissionRecording.Install(engine);
-        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(NotSavingNotice);
+        // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.
+        if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(engine.T("notice.readOnly"));
+        else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(engine, unsaved.Unsaved));
     }
 }

@@ -18,6 +18,7 @@ public static class RunState
         Replays.ReplayStart.StartAfresh();
         MissionStart.SelectedLevelNumber = null;
         MissionStart.SelectedGunIndex = null;
+        LevelSelectionHandler.ChosenLevelNumber = null;
         AIbehaviour.AlerteveryAI = false;
         PublicBehaviour.alertPublic = false;
         playercontroller.cameFromMenu = false;

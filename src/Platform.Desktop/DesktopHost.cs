@@ -23,23 +23,20 @@ public static class DesktopHost
     /// <summary>Longest real frame the game is told about, so a stall does not become a leap.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public static int Run(HostOptions options, IGame game)
+    /// <summary>Runs the game on folders already claimed for the run (<see cref="HostEnvironment.Claim"/>); the run then holds the claim.</summary>
+    public static int Run(HostOptions options, IGame game, DataClaim claim)
     {
         string? missing = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
         if (missing != null)
         {
+            claim.Dispose();
             Console.Error.WriteLine($"Dustline: {missing}");
             return 1;
         }
+        // After the claim: a second start, turned away, must not write even the start-up cache.
         string? profileProblem = StartupProfile.Start();
-        HostEnvironment env;
-        try { env = HostEnvironment.Open(options.DataDir, echoToConsole: true); }
-        catch (DataFolderException ex)
-        {
-            Console.Error.WriteLine($"Dustline: {ex.Message}");
-            return 2;
-        }
-        using (env) return RunWith(options.Stores?.Invoke(env) ?? env, options, game, profileProblem);
+        using HostEnvironment env = HostEnvironment.Open(claim, echoToConsole: true);
+        return RunWith(options.Stores?.Invoke(env) ?? env, options, game, profileProblem);
     }
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)

@@ -1,16 +1,25 @@
 using System.Diagnostics;
 using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
 using Dustline.Platform.Services.Games;
 using Dustline.Platform.Storage;
 
-// Writes without end, as a game would, so a test can kill it at any moment.
+// A second process for the storage tests. It writes without end, as a game would, so a test can kill it at any moment.
 //   StoreWriter DIR          progress: sets "k{i}" = i, ticks the store on a real clock, and after each
 //                            completed write prints "flushed {i}".
 //   StoreWriter DIR scores   the games profile: records score i as the best of level i % 15 + 1 and, once
 //                            the call returned (the profile is saved by then), prints "recorded {i}".
+//   StoreWriter --hold DIR   claims DIR as a run of the game does, prints "holding", and keeps it until its input closes.
+if (args is ["--hold", string held])
+{
+    using DataClaim claim = HostEnvironment.Claim(held);
+    Console.Out.WriteLine(claim.Lock != null ? "holding" : "no lock");
+    Console.In.ReadToEnd();
+    return 0;
+}
 if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "scores"))
 {
-    Console.Error.WriteLine("usage: StoreWriter DIR [scores]");
+    Console.Error.WriteLine("usage: StoreWriter DIR [scores] | StoreWriter --hold DIR");
     return 2;
 }
 

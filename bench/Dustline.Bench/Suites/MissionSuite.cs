@@ -31,6 +31,13 @@ public sealed class MissionSuite : IBenchSuite
 
     public string Name => "mission";
 
+    /// <summary>`mission heap` measures only what leaving the missions frees.</summary>
+    public void Run(BenchReport report, IReadOnlyList<string> args)
+    {
+        if (!args.Contains("heap")) Run(report);
+        else MissionHeapBench.Run(report);
+    }
+
     public void Run(BenchReport report)
     {
         using var env = HostEnvironment.InMemory();
@@ -74,6 +81,7 @@ public sealed class MissionSuite : IBenchSuite
             report.Figure($"mission.soldiers.{soldiers}.ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds / ScalingFrames, "ms");
         }
         SquadFightBench.Run(report, env);
+        MissionHeapBench.Run(report);
     }
 
     /// <summary>

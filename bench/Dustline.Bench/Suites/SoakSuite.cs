@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime;
+using Dustline.Game;
 using Dustline.Game.Autoplay;
+using Dustline.Game.Content.Menus;
 
 namespace Dustline.Bench.Suites;
 
@@ -20,13 +22,15 @@ public sealed class SoakSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        foreach (int seed in Seeds) ChaosSoak.Run(seed, WarmupFrames);
+        OneTimeCaches.Fill();
+        Func<int, int> unlocked = Veterans();
+        foreach (int seed in Seeds) ChaosSoak.Run(seed, WarmupFrames, unlocked: unlocked(seed));
         double start = ResidentMb(), heapStart = HeapMb();
         int errors = 0, frames = 0, sessions = 0;
         var scenes = new HashSet<string>(StringComparer.Ordinal);
         foreach (int seed in Seeds)
         {
-            ChaosReport r = ChaosSoak.Run(seed, (Frames + Seeds.Length - 1) / Seeds.Length);
+            ChaosReport r = ChaosSoak.Run(seed, (Frames + Seeds.Length - 1) / Seeds.Length, unlocked: unlocked(seed));
             errors += r.Errors;
             frames += r.Frames;
             sessions += r.Sessions;
@@ -43,6 +47,19 @@ public sealed class SoakSuite : IBenchSuite
         report.Figure("soak.heap_mb.end", heapEnd, "MB");
         report.Figure("soak.scenes_reached", scenes.Count, "scenes");
         Console.Error.WriteLine($"soak scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))}");
+    }
+
+    /// <summary>
+    /// How far each seed's player has come: seed 1 a fresh one, seed 2 with every level open, seed 3 up to the last
+    /// level of the second mission scene, which its level selection then shows first. Random presses seldom win
+    /// level 1, so without them the soak would hardly leave the first mission scene.
+    /// </summary>
+    private static Func<int, int> Veterans()
+    {
+        IReadOnlyList<LevelCard> cards = LevelCards.Load(LevelCards.DefaultPath, new Platform.Core.GameLog());
+        int all = cards.Count;
+        int secondScene = cards.LastOrDefault(c => c.Theme == DustlineGame.InGame2)?.Number ?? all;
+        return seed => seed switch { 2 => all, 3 => secondScene, _ => 1 };
     }
 
     private static double HeapMb() => GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);

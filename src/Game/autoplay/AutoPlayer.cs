@@ -63,9 +63,9 @@ public sealed class AutoPlayer : EngineSystem
     private readonly List<IAutoplayTarget> _found = new();
     private readonly List<Grenade> _grenades = new();
     private readonly List<Grenade> _noticed = new();
-    private readonly BossCover _bosses = new();
-    private readonly AircraftFight _airFight = new();
-    private readonly AutoRider _rider = new();
+    private BossCover _bosses = new();
+    private AircraftFight _airFight = new();
+    private AutoRider _rider = new();
     private readonly Unstick _unstick = new();
     private readonly List<Vector3> _path = new();
     private readonly List<IAutoplayBehaviour> _behaviours = new();
@@ -73,11 +73,12 @@ public sealed class AutoPlayer : EngineSystem
     private readonly Func<IAutoplayTarget, bool> _seenFromEye;
     private readonly Func<Vector3, bool> _aircraftShowsFrom;
     private readonly GameRandom _random;
-    private readonly Awareness _awareness;
+    private Awareness _awareness;
     private readonly Explorer _explorer;
     private AutoplayHands? _hands;
     private AutoplayFrame? _frame;
     private Vector3 _eye;
+    private Platform.Scenes.Scene? _scene;
     private IAutoplayTarget? _aim;
     /// <summary>Whether it aims at the head of <see cref="_aim"/>, because only the head shows.</summary>
     private bool _aimHead;
@@ -127,6 +128,7 @@ public sealed class AutoPlayer : EngineSystem
 
     public override void BeginFrame()
     {
+        if (Engine.Scenes.Active != _scene) ForgetScene();
         _hands ??= new AutoplayHands(Engine, Skill, _random);
         _frame ??= new AutoplayFrame(Engine, Skill, _hands, _random);
         _hands.AdvanceTap();
@@ -228,6 +230,23 @@ public sealed class AutoPlayer : EngineSystem
     {
         if (popUp is not { ActiveInHierarchy: true }) return;
         if (popUp.GetComponent<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
+    }
+
+    /// <summary>
+    /// A new scene: what it knew of the last one goes. It plays on through scene loads, and anything of a
+    /// finished mission it held on to would keep that mission's world alive.
+    /// </summary>
+    private void ForgetScene()
+    {
+        _scene = Engine.Scenes.Active;
+        _targets.Clear();
+        _civilians.Clear();
+        _found.Clear();
+        _grenades.Clear();
+        _noticed.Clear();
+        (_aim, _walkTo, _aircraft) = (null, null, null);
+        _awareness = new Awareness(Skill);
+        (_bosses, _airFight, _rider) = (new BossCover(), new AircraftFight(), new AutoRider());
     }
 
     private bool Collect(Entity e)

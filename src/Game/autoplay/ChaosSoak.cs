@@ -9,16 +9,19 @@ public sealed record ChaosReport(int Frames, int Errors, int Sessions, IReadOnly
 /// <summary>
 /// Runs the chaos player headless for a number of frames. When it quits the game (an exit button), the game
 /// starts again on the same progress, as a person would restart it, until the frames are used up. Every
-/// error line and every exception that escapes a frame counts.
+/// error line and every exception that escapes a frame counts. A veteran starts with the levels up to
+/// <c>unlocked</c> open (the selection shows the highest), so random presses reach the missions of both scenes,
+/// not only the first level's.
 /// </summary>
 public static class ChaosSoak
 {
     /// <summary>Error lines kept word for word in the report, to say what went wrong.</summary>
     public const int ErrorsKept = 8;
 
-    public static ChaosReport Run(int seed, int frames, Action<int>? afterChunk = null, int chunk = 1000)
+    public static ChaosReport Run(int seed, int frames, Action<int>? afterChunk = null, int chunk = 1000, int unlocked = 1)
     {
         using HostEnvironment env = HostEnvironment.InMemory();
+        if (unlocked > 1) env.Prefs.SetInt(Mission.GameEnum.levelUnlocked, unlocked);
         var kept = new KeptErrors();
         env.Log.AddSink(kept);
         var scenes = new HashSet<string>(StringComparer.Ordinal);

@@ -1,12 +1,15 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Dustline.Platform.Storage;
 
 namespace Dustline.Game.Content;
 
 /// <summary>
-/// Reads the designers' data files. A file is refused, with its name and the reason, when it is a folder,
-/// larger than its cap, not UTF-8 text or not JSON; a JSON mistake is given by its line and column.
+/// Reads the designers' data files, through the storage layer's checks. A file is refused, with its name and the
+/// reason, when it is no regular file (a folder, a pipe, a device, a link loop), larger than its cap, not UTF-8
+/// text, not JSON, or JSON that a reader would take wrongly: a key given twice in one object (the last would
+/// silently win) or a \u escape naming half a character. A mistake is given by its line and column.
 /// </summary>
 public static class ContentFile
 {
@@ -18,34 +21,23 @@ public static class ContentFile
     /// <summary>The file's text, or null with one problem naming <paramref name="name"/>.</summary>
     public static string? ReadText(string path, string name, List<string> problems, int maxBytes = DefaultMaxBytes)
     {
-        if (Directory.Exists(path))
+        FileRead read = OwnedFiles.Read(path, maxBytes);
+        switch (read.Outcome)
         {
-            problems.Add($"{name}: is a folder, not a file");
-            return null;
+            case ReadOutcome.Missing:
+                problems.Add($"{name}: is missing");
+                return null;
+            case ReadOutcome.Refused:
+                problems.Add($"{name}: {read.Why}");
+                return null;
+            case ReadOutcome.TooLarge:
+                problems.Add($"{name}: is larger than the {maxBytes} bytes a content file may hold");
+                return null;
+            case ReadOutcome.Unreadable:
+                problems.Add($"{name}: cannot be read: {read.Why}");
+                return null;
         }
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Devices and pipes have no length: read one byte past the cap to tell a big file from a small one.
-            bytes = ReadCapped(stream, maxBytes);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            problems.Add($"{name}: is missing");
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{name}: cannot be read: {ex.Message}");
-            return null;
-        }
-        if (bytes.Length > maxBytes)
-        {
-            problems.Add($"{name}: is larger than the {maxBytes} bytes a content file may hold");
-            return null;
-        }
-        return Decode(name, bytes, problems);
+        return Decode(name, read.Bytes!, problems);
     }
 
     /// <summary>Strict UTF-8 (a leading byte-order mark is dropped); null with the line of the first bad byte otherwise.</summary>
@@ -67,6 +59,15 @@ public static class ContentFile
         }
     }
 
+    /// <summary>Where each value of a JSON text stands, for problems found later by the field's path; empty for text that is not JSON.</summary>
+    public static JsonPositions PositionsOf(string text, int maxDepth)
+    {
+        var positions = new JsonPositions();
+        try { JsonTextCheck.Check("", Encoding.UTF8.GetBytes(text), maxDepth, new List<string>(), positions); }
+        catch (JsonException) { }
+        return positions;
+    }
+
     /// <summary>Parses JSON with comments and trailing commas; null with the mistake's line and column otherwise.</summary>
     public static JsonDocument? ParseJson(string name, string text, int maxDepth, List<string> problems, int maxBytes = DefaultMaxBytes)
     {
@@ -78,7 +79,10 @@ public static class ContentFile
         }
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = maxDepth });
+            JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = maxDepth });
+            if (JsonTextCheck.Check(name, Encoding.UTF8.GetBytes(text), maxDepth, problems, positions: null)) return doc;
+            doc.Dispose();
+            return null;
         }
         catch (ArgumentException)
         {
@@ -100,18 +104,5 @@ public static class ContentFile
     {
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (at < 0 ? message : message[..at]).TrimEnd();
-    }
-
-    private static byte[] ReadCapped(Stream stream, int maxBytes)
-    {
-        var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1L - buffer.Length))) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > maxBytes) break;
-        }
-        return buffer.ToArray();
     }
 }

@@ -123,11 +123,12 @@ public sealed class PlayerLevelFolder(string directory)
         try
         {
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, LevelWriter.Write(level));
+            OwnedFiles.Write(path, LevelWriter.Write(level));
             foreach (string other in LevelLoader.Scenes.Where(s => s != level.Scene))
             {
+                // Only a plain file of the player's goes: a link, a pipe or a folder of that name is left alone.
                 string old = PathOf(other, level.Number);
-                if (File.Exists(old)) File.Delete(old);
+                if (OwnedFiles.Check(old) is { IsRegular: true, IsLink: false }) File.Delete(old);
             }
             return null;
         }

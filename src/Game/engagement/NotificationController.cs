@@ -53,7 +53,7 @@ public sealed class NotificationController : Component
     {
         Log.Debug("notifications: now " + Now().ToString(CultureInfo.CurrentCulture));
         _push = Engine.GetService<LocalPushService>();
-        if (_push?.LoadError != null) Log.Error("notification file unreadable, started afresh: " + _push.LoadError);
+        if (_push?.LoadError != null) Log.Error("notification file: " + _push.LoadError);
     }
 
     public void initPushLocally()

@@ -16,6 +16,12 @@ public sealed class AudioClipManager : Component
     /// <summary>The clip player of the loaded scene; one of an unloaded scene counts as none.</summary>
     public static AudioClipManager? Instance => _instance is { IsAlive: true } m ? m : null;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnCreate()
     {
         _instance = this;

@@ -29,9 +29,13 @@ public sealed class KeyBindingPage : Component
     /// Whether a binding page takes the keys this frame (waiting, or just done): Escape and Backspace then
     /// belong to it, not to the pages' back keys.
     /// </summary>
-    public static bool HoldsKeys(Engine engine) => _held.Engine == engine && engine.Time.FrameCount <= _held.Frame;
+    public static bool HoldsKeys(Engine engine) => engine.GetService<KeysHeld>() is { } held && engine.Time.FrameCount <= held.Frame;
 
-    private static (Engine? Engine, int Frame) _held;
+    /// <summary>Kept with the engine, not in a class-level field: one would keep a closed engine, and all it held, alive.</summary>
+    private sealed class KeysHeld
+    {
+        public int Frame;
+    }
 
     protected override void OnEnable()
     {
@@ -130,5 +134,10 @@ public sealed class KeyBindingPage : Component
     }
 
     /// <summary>Keeps the keys to this page through the next frame, so the key that ends the wait acts nowhere else.</summary>
-    private void HoldKeysThrough() => _held = (Engine, Time.FrameCount + 1);
+    private void HoldKeysThrough()
+    {
+        KeysHeld held = Engine.GetService<KeysHeld>() ?? new KeysHeld();
+        held.Frame = Time.FrameCount + 1;
+        Engine.SetService(held);
+    }
 }

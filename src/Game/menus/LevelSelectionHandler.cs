@@ -29,6 +29,9 @@ public sealed class LevelSelectionHandler : Component
 
     public static LevelSelectionHandler? _instance;
 
+    /// <summary>The level of the selection page that went with its menu: what a mission opened after the menu plays.</summary>
+    public static int? ChosenLevelNumber;
+
     public int levelNumber;
     public Image[] levels = Array.Empty<Image>();
     public int clickCount;
@@ -91,6 +94,14 @@ public sealed class LevelSelectionHandler : Component
     }
 
     protected override void OnStart() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        // As the store's gun: the choice outlives the menu, the page does not.
+        if (_instance != this) return;
+        ChosenLevelNumber = levelNumber;
+        _instance = null;
+    }
 
     protected override void OnEnable()
     {

@@ -29,6 +29,12 @@ public sealed class MainMenuHandler : Component
     public LevelSelectionHandler? levelSelection;
     private Vector3 _titleScale = Vector3.One;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnCreate()
     {
         _instance = this;

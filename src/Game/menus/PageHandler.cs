@@ -28,6 +28,12 @@ public sealed class PageHandler : Component
     /// <summary>The live page handler of the loaded menu scene, or null.</summary>
     public static PageHandler? Live => _instance is { IsAlive: true } p ? p : null;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnCreate()
     {
         SetPlayerPrefs();

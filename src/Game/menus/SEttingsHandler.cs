@@ -17,6 +17,12 @@ public sealed class SEttingsHandler : Component
     public Sprite? soundOn;
     public Sprite? soundOff;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnStart()
     {
         _instance = this;

@@ -66,6 +66,12 @@ public sealed class UpgradeGuns : Component
         if (gunsParent != null) Tweens.MoveBy(gunsParent, new Vector3(0f, BobHeight, 0f), BobSeconds).SetEase(Ease.Linear).SetLoop(LoopType.PingPong).SetLocal();
     }
 
+    protected override void OnDestroy()
+    {
+        // Kept published, the page would keep the whole menu alive through the mission.
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnEnable()
     {
         UpdateCoinText();

@@ -47,6 +47,17 @@ internal sealed class GpuMeshes : IDisposable
         return m;
     }
 
+    /// <summary>Frees the GPU copy of every mesh not in <paramref name="keep"/>: the meshes of a scene that has gone.</summary>
+    public void ForgetAllBut(HashSet<Mesh> keep)
+    {
+        foreach ((Mesh mesh, (Raylib_cs.Mesh gpu, _)) in _uploaded)
+        {
+            if (keep.Contains(mesh)) continue;
+            Raylib.UnloadMesh(gpu);
+            _uploaded.Remove(mesh);
+        }
+    }
+
     public void Dispose()
     {
         foreach ((Raylib_cs.Mesh gpu, _) in _uploaded.Values) Raylib.UnloadMesh(gpu);

@@ -15,6 +15,11 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
     private WorldRenderer? _world;
     private readonly Dictionary<Camera, double> _lastRedraw = new();
+    /// <summary>Frames the new scene draws before what the old one left on the GPU is let go (what the new one uses has been met by then).</summary>
+    public const int ForgetAfterFrames = 120;
+    private Scenes.Scene? _scene;
+    private int _forgetAt = -1;
+    private long _rendersAtChange, _texturesAtChange;
 
     public RendererSystem(FontCache fonts)
     {
@@ -55,6 +60,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         DebugLines debugLines = DebugLines.Of(Engine);
         IReadOnlyList<Camera> cameras = world.CamerasByDepth;
         if (cameras.Count > 0) _world ??= new WorldRenderer(_textures);
+        ForgetTheLastScene();
         _world?.ForgetCamerasOtherThan(cameras);
         if (_lastRedraw.Count > cameras.Count) _lastRedraw.Clear();
         Passes.BeginFrame();
@@ -104,6 +110,26 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     }
 
     public const string InterfacePass = "interface", PresentPass = "present";
+
+    /// <summary>A while after a scene change, frees the GPU copies nothing has used since: the old scene's meshes and textures.</summary>
+    private void ForgetTheLastScene()
+    {
+        int frame = Engine.Time.FrameCount;
+        if (Engine.Scenes.Active != _scene)
+        {
+            _scene = Engine.Scenes.Active;
+            _forgetAt = frame + ForgetAfterFrames;
+            _rendersAtChange = _world?.Renders ?? 0;
+            _texturesAtChange = _textures.Uses;
+        }
+        else if (_forgetAt >= 0 && frame >= _forgetAt)
+        {
+            _forgetAt = -1;
+            _world?.ForgetUnusedSince(_rendersAtChange);
+            _textures.ForgetUnusedSince(_texturesAtChange);
+        }
+    }
+
 
     /// <summary>Reads the frame back now; the PNG is encoded off the game's loop, which a 1280×720 picture would stall.</summary>
     private void BeginCapture()

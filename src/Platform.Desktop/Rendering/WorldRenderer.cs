@@ -34,6 +34,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
     private readonly Texture2D _blob;
+    /// <summary>Counts renders; a batch keeps the count of the last render that met it.</summary>
+    private long _renders;
 
     public WorldRenderer(GpuTextures textures)
     {
@@ -47,6 +49,9 @@ internal sealed class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>Renders so far: <see cref="ForgetUnusedSince"/> takes a count of these.</summary>
+    public long Renders => _renders;
+
     private sealed class Batch(Mesh mesh, Material material)
     {
         public readonly Mesh Mesh = mesh;
@@ -55,6 +60,9 @@ internal sealed class WorldRenderer : IDisposable
         public bool GpuReady;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public long Used;
+        /// <summary>Forgotten with its scene: a renderer that still holds it takes a new one.</summary>
+        public bool Gone;
 
         public void Add(in Matrix4x4 m)
         {
@@ -65,6 +73,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Render(Camera camera, RenderWorld world, RenderSettings settings, DebugLines debugLines)
     {
+        _renders++;
         DrawCalls = Triangles = 0;
         Transform t = camera.Transform;
         Vector3 eye = Handedness.Point(t.Position);
@@ -151,7 +160,7 @@ internal sealed class WorldRenderer : IDisposable
             Material? material = r.Material;
             if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
             Transform tr = r.Transform;
-            if (r.DrawVersion != tr.Version || r.Batch is not Batch near || near.Mesh != mesh || near.Material != material)
+            if (r.DrawVersion != tr.Version || r.Batch is not Batch near || near.Gone || near.Mesh != mesh || near.Material != material)
             {
                 Matrix4x4 m = tr.LocalToWorld;
                 (Vector3 c, float radius) = mesh.BoundingSphere;
@@ -164,14 +173,39 @@ internal sealed class WorldRenderer : IDisposable
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
             Batch batch = (Batch)r.Batch!;
+            batch.Used = _renders;
             if (mesh.Far != null && mesh.ForView(seenFrom + (Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
             {
-                if (r.FarBatch is not Batch fb || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
+                if (r.FarBatch is not Batch fb || fb.Gone || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
                 batch = (Batch)r.FarBatch!;
+                batch.Used = _renders;
             }
             if (MergedBatches.Merges(batch.Mesh, material)) merged.Add(r, batch.Mesh, material);
             else batch.Add(r.DrawMatrix);
         }
+    }
+
+    /// <summary>
+    /// Lets go of the batches no render has met since <paramref name="render"/>, and of the GPU copies of their
+    /// meshes: after a scene change, the old scene's. Kept, they would hold every mission's meshes for the run.
+    /// </summary>
+    public void ForgetUnusedSince(long render)
+    {
+        var keep = new HashSet<Mesh>(ReferenceEqualityComparer.Instance) { _skyBox };
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            Batch b = _batchList[i];
+            if (b.Used > render)
+            {
+                keep.Add(b.Mesh);
+                continue;
+            }
+            b.Gone = true;
+            if (b.GpuReady) GpuMaterial.Free(b.Gpu);
+            _batches.Remove((b.Mesh, b.Material));
+            _batchList.RemoveAt(i);
+        }
+        _meshes.ForgetAllBut(keep);
     }
 
     private Batch BatchOf(Mesh mesh, Material material)

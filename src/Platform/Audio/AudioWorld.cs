@@ -153,6 +153,8 @@ public sealed class AudioWorld
         if (v.Owner != null && v.Owner.Voice == v) v.Owner.Voice = null;
         v.Owner = null;
         v.BackendState = null;
+        // A pooled voice must not keep its last clip (and its samples) alive.
+        v.Clip = null!;
         _free.Push(v);
     }
 }

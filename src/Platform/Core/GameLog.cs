@@ -101,15 +101,22 @@ public interface ILogSink
     LogLevel Level => LogLevel.Debug;
 }
 
-/// <summary>Writes to standard output and, for errors, standard error.</summary>
+/// <summary>
+/// Writes to standard output and, for errors, standard error. A terminal that has gone (closed, so the run got
+/// SIGHUP and is saving) refuses every write: the line is dropped, the run goes on to save and end.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel Level { get; set; } = LogLevel.Info;
 
     public void Write(bool isError, string line)
     {
-        if (isError) Console.Error.WriteLine("error: " + line);
-        else Console.Out.WriteLine(line);
+        try
+        {
+            if (isError) Console.Error.WriteLine("error: " + line);
+            else Console.Out.WriteLine(line);
+        }
+        catch (IOException) { }
     }
 }
 

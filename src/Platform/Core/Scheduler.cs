@@ -61,7 +61,12 @@ public sealed class Scheduler
     {
         foreach (Entry e in _heap)
         {
-            if (e.Target == target && (methodName == null || e.Name == methodName)) e.Cancelled = true;
+            if (e.Target != target || (methodName != null && e.Name != methodName)) continue;
+            // A cancelled entry waits in the heap until its time comes; it must not keep its component (and
+            // through it a whole scene that has gone) alive until then.
+            e.Cancelled = true;
+            e.Target = null!;
+            e.Call = null!;
         }
     }
 
@@ -86,8 +91,9 @@ public sealed class Scheduler
                 Release(e);
                 continue;
             }
-            try { e.Call(e.Target); }
-            catch (Exception ex) { _engine.Log.Exception(ex, e.Target); }
+            Component target = e.Target;
+            try { e.Call(target); }
+            catch (Exception ex) { _engine.Log.Exception(ex, target); }
             if (e.Interval > 0f && !e.Cancelled && !e.Target.Destroyed)
             {
                 e.Due += e.Interval;

@@ -25,16 +25,32 @@ public sealed class HostEnvironment : IDisposable
     public static HostEnvironment InMemory(GameLog? log = null) => new(log ?? new GameLog(), new MemoryPreferenceStore(), new MemorySettings(), null);
 
     /// <summary>
-    /// Opens the store, settings and log in <paramref name="dataDir"/>, or in the user's directories when null.
-    /// A folder that is there but cannot be written gives a run that saves nothing (<see cref="NotSaving"/>
-    /// says why, once, in the log); a folder that cannot be made at all throws <see cref="DataFolderException"/>.
+    /// Claims the folders for this run: resolves them (<paramref name="dataDir"/>, or the user's directories when
+    /// null), makes them when missing and takes the data folder's lock, before anything in them is read or
+    /// written. Throws <see cref="DataFolderInUseException"/> when another run holds the folder, and
+    /// <see cref="DataFolderException"/> when a folder cannot be made at all.
     /// </summary>
-    public static HostEnvironment Open(string? dataDir, bool echoToConsole)
+    public static DataClaim Claim(string? dataDir)
     {
         DataPaths paths;
         try { paths = DataPaths.ForCurrentUser(dataDir); }
         catch (InvalidOperationException ex) { throw new DataFolderException(ex.Message); }
-        string? notSaving = paths.CreateDirectories();
+        paths.CreateDirectories();
+        return new DataClaim(paths, DataFolderLock.Take(paths.DataDirectory));
+    }
+
+    /// <summary>Claims the folders (<see cref="Claim"/>) and opens the run's store, settings and log in them.</summary>
+    public static HostEnvironment Open(string? dataDir, bool echoToConsole) => Open(Claim(dataDir), echoToConsole);
+
+    /// <summary>
+    /// Opens the store, settings and log in the claimed folders, and from then on holds the claim. A folder that is
+    /// there but cannot be written gives a run that saves nothing (<see cref="NotSaving"/> says why, once, in the
+    /// log); so does a progress or settings file that cannot be read, for that file (<see cref="DataPaths.Unsaved"/>).
+    /// </summary>
+    public static HostEnvironment Open(DataClaim claim, bool echoToConsole)
+    {
+        DataPaths paths = claim.Paths;
+        string? notSaving = paths.CheckWritable();
 
         var log = new GameLog();
         var recent = new RecentLogLines();
@@ -63,7 +79,10 @@ public sealed class HostEnvironment : IDisposable
         LogLevel level = settings.Get(LogSettings.Level);
         console.Level = level;
         if (file != null) file.Level = level;
-        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly }) { NotSaving = notSaving, Recent = recent };
+        var unsaved = new List<string>();
+        if (!readOnly && !prefs.CanWrite) unsaved.Add(DataPaths.ProgressFileName);
+        if (!readOnly && !settings.CanWrite) unsaved.Add(DataPaths.SettingsFileName);
+        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly, Unsaved = unsaved }) { NotSaving = notSaving, _claim = claim, Recent = recent };
     }
 
     /// <summary>
@@ -103,10 +122,23 @@ public sealed class HostEnvironment : IDisposable
         if (Settings is SettingsFile file) file.Validate(declared.ToArray());
     }
 
+    private DataClaim? _claim;
+
     public void Dispose()
     {
         Prefs.Flush();
         (Prefs as IDisposable)?.Dispose();
         if (!_borrowsLog) Log.Dispose();
+        // The lock goes last: until every save is on disk, no other run may start on the folder.
+        _claim?.Dispose();
     }
+}
+
+/// <summary>A run's hold on its folders: where they are, and the data folder's lock (none on a read-only folder).</summary>
+public sealed class DataClaim(DataPaths paths, DataFolderLock? folderLock) : IDisposable
+{
+    public DataPaths Paths { get; } = paths;
+    public DataFolderLock? Lock { get; } = folderLock;
+
+    public void Dispose() => Lock?.Dispose();
 }

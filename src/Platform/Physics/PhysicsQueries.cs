@@ -125,6 +125,8 @@ public sealed partial class PhysicsWorld
             owner.QueryStamp = stamp;
             results.Add(owner);
         }
+        // Scratch only: kept, it would hold the shapes of a world that has gone.
+        _overlapProxies.Clear();
         return results.Count;
     }
 

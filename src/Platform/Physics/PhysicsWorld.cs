@@ -18,7 +18,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     public const float Step = GameTime.FixedStep;
     internal const float MinExtent = 0.001f;
 
-    private readonly World _world = new();
+    private World _world = NewJitterWorld();
+    /// <summary>Something has been put in <see cref="_world"/> since it was made.</summary>
+    private bool _worldUsed;
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _statics = new();
     private readonly List<RigidBody> _bodies = new();
@@ -31,14 +33,38 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     public PhysicsWorld()
     {
-        _world.ThreadModel = World.ThreadModelType.Regular;
         _world.BroadPhaseFilter = this;
-        _world.Gravity = new JVector(0f, -9.81f, 0f);
-        _world.SubstepCount = 2;
-        _world.SolveMode = SolveMode.Deterministic;
         _collisions = new CollisionReporter();
         _triggers = new TriggerTracker(this);
         InitQueries();
+    }
+
+    private static World NewJitterWorld()
+    {
+        var world = new World
+        {
+            ThreadModel = World.ThreadModelType.Regular,
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+        };
+        return world;
+    }
+
+    /// <summary>
+    /// A world emptied by a scene load starts afresh: Jitter2 keeps the room its tree grew to for the biggest
+    /// level played (megabytes) and, in its scratch, shapes of the scene that has gone, which would keep that
+    /// scene's objects alive.
+    /// </summary>
+    private void RenewIfEmptied()
+    {
+        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0) return;
+        Vector3 gravity = Gravity;
+        _world.Dispose();
+        _world = NewJitterWorld();
+        _world.BroadPhaseFilter = this;
+        _world.Gravity = gravity;
+        _worldUsed = false;
     }
 
     /// <summary>Physics runs after the per-step calls and before anything that reads the new poses.</summary>
@@ -81,6 +107,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     internal void Register(RigidBody rb)
     {
+        RenewIfEmptied();
+        _worldUsed = true;
         JBody body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Position = rb.Transform.Position;
@@ -137,6 +165,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Brings every changed collider into the world; queries and steps call it first.</summary>
     internal void Flush()
     {
+        RenewIfEmptied();
         for (int i = 0; i < _dirty.Count; i++)
         {
             Collider c = _dirty[i];
@@ -185,6 +214,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             return;
         }
 
+        _worldUsed = true;
         JBody own = _world.CreateRigidBody();
         own.Tag = c;
         own.MotionType = c is CharacterMover ? MotionType.Kinematic : MotionType.Static;

@@ -43,6 +43,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             if (pair.t == c) Send(pair.o, Kind.Exit, pair.t);
             else Send(pair.t, Kind.Exit, pair.o);
         }
+        // Scratch only: kept, it would hold the colliders of a world that has gone.
+        _forgotten.Clear();
     }
 
     public void Update()
@@ -91,6 +93,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 if (NarrowPhase.Overlap(shape, other, ori, bo, pos, bp)) _current.Add((trigger, oc));
             }
         }
+        _proxies.Clear();
     }
 
     private static void Send(Collider self, Kind kind, Collider other)

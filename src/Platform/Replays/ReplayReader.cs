@@ -80,14 +80,24 @@ public static class ReplayReader
 
     public static ReplayLoad Read(string path)
     {
-        byte[]? bytes = CappedRead.Read(path, ReplayFile.MaxBytes, out string? problem);
-        return bytes == null ? new ReplayLoad(null, problem) : Parse(bytes);
+        // Looked at before it is opened: a pipe or a device is refused, never waited on or read without end.
+        Storage.FileRead read = Storage.OwnedFiles.Read(path, ReplayFile.MaxBytes);
+        return read.Outcome switch
+        {
+            Storage.ReadOutcome.Read => Parse(read.Bytes!),
+            Storage.ReadOutcome.Missing => Refuse("is not there"),
+            Storage.ReadOutcome.TooLarge => Refuse(OverCap),
+            Storage.ReadOutcome.Unreadable => Refuse($"cannot be read: {read.Why}"),
+            _ => Refuse(read.Why ?? "is not a regular file"),
+        };
     }
+
+    private static readonly string OverCap = $"is over the {ReplayFile.MaxBytes / (1024 * 1024)} MB a replay may hold";
 
     public static ReplayLoad Parse(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > ReplayFile.MaxBytes)
-            return Refuse($"is over the {ReplayFile.MaxBytes / (1024 * 1024)} MB a replay may hold");
+            return Refuse(OverCap);
         int start = ReplayFile.Mark.Length + 2;
         if (bytes.Length < ReplayFile.Mark.Length || !bytes[..ReplayFile.Mark.Length].SequenceEqual(ReplayFile.Mark))
             return Refuse("is not a replay (it does not start with a replay's mark)");

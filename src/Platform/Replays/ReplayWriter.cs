@@ -84,7 +84,8 @@ public sealed class ReplayWriter : IDisposable
             {
                 try
                 {
-                    files.Add(new FileStream(path, mustBeNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read));
+                    // A new file in the game's folder; a chosen one only when it is a regular file (through a link, written in place).
+                    files.Add(mustBeNew ? new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read) : (FileStream)Storage.OwnedFiles.OpenAppend(path, truncate: true));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

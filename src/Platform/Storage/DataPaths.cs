@@ -10,9 +10,14 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public const string ProgressFileName = "progress.txt";
     public const string SettingsFileName = "settings.conf";
     public const string LogFileName = "dustline.log";
+    /// <summary>The lock one run holds on the data folder (<see cref="DataFolderLock"/>).</summary>
+    public const string LockFileName = "dustline.lock";
 
     /// <summary>The folders cannot be written: this run keeps everything in memory.</summary>
     public bool ReadOnly { get; init; }
+
+    /// <summary>Files of the folders that are there but could not be read: changes to them last only for this run.</summary>
+    public IReadOnlyList<string> Unsaved { get; init; } = Array.Empty<string>();
 
     public string ProgressFile => Path.Combine(DataDirectory, ProgressFileName);
     public string SettingsFile => Path.Combine(ConfigDirectory, SettingsFileName);
@@ -38,16 +43,16 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory)
     public static DataPaths ForCurrentUser(string? overrideDirectory) =>
         Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    /// <summary>
-    /// Makes both folders when missing. Null when the game may write in them, otherwise one line saying which
-    /// cannot be written; throws <see cref="DataFolderException"/> when one is a file or cannot be made.
-    /// </summary>
-    public string? CreateDirectories()
+    /// <summary>Makes both folders when missing; throws <see cref="DataFolderException"/> when one is a file or cannot be made.</summary>
+    public void CreateDirectories()
     {
-        string? data = DataFolder.Prepare(DataDirectory, "data");
-        string? config = ConfigDirectory == DataDirectory ? null : DataFolder.Prepare(ConfigDirectory, "settings");
-        return data ?? config;
+        DataFolder.Create(DataDirectory, "data");
+        if (ConfigDirectory != DataDirectory) DataFolder.Create(ConfigDirectory, "settings");
     }
+
+    /// <summary>Null when the game may write in both folders, otherwise one line saying which cannot be written.</summary>
+    public string? CheckWritable() =>
+        DataFolder.CheckWritable(DataDirectory, "data") ?? (ConfigDirectory == DataDirectory ? null : DataFolder.CheckWritable(ConfigDirectory, "settings"));
 
     private static string BaseDirectory(string? variable, string home, string defaultUnderHome)
     {

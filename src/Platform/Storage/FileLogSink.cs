@@ -6,7 +6,8 @@ namespace Dustline.Platform.Storage;
 
 /// <summary>
 /// Appends the log to a file, each line time-stamped and errors marked; continuation lines (stack traces)
-/// are indented. When the file grows past its cap it is rolled to "&lt;file&gt;.1" and begun anew.
+/// are indented. When the file grows past its cap it is rolled to "&lt;file&gt;.1" and begun anew. It is opened
+/// through <see cref="OwnedFiles"/>: a log path that is no regular file (a pipe, a device) is refused, not opened.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -22,7 +23,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private StreamWriter? _writer;
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes) : this(path, maxBytes, OpenAppend) { }
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes) : this(path, maxBytes, static p => OwnedFiles.OpenAppend(p)) { }
 
     /// <summary><paramref name="open"/> opens the file for appending (tests hand in a full disk).</summary>
     internal FileLogSink(string path, long maxBytes, Func<string, Stream> open)
@@ -103,13 +104,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         DisposeQuietly(_writer!.BaseStream);
         _writer = null;
-        try { File.Move(FilePath, FilePath + RolledSuffix, overwrite: true); }
-        finally { _writer = OpenWriter(); }
+        // Only a plain log file is renamed, and only onto a plain file or nothing: through a link the log is
+        // begun anew in place instead, and nothing else is ever replaced.
+        FileCheck log = OwnedFiles.Check(FilePath), rolled = OwnedFiles.Check(FilePath + RolledSuffix);
+        bool rename = log is { IsRegular: true, IsLink: false } && (rolled.IsAbsent || rolled is { IsRegular: true, IsLink: false });
+        try
+        {
+            if (rename) File.Move(FilePath, FilePath + RolledSuffix, overwrite: true);
+        }
+        finally { _writer = rename ? OpenWriter() : new StreamWriter(OwnedFiles.OpenAppend(FilePath, truncate: true), Utf8); }
     }
 
     private StreamWriter OpenWriter() => new(_open(FilePath), Utf8) { AutoFlush = false };
-
-    private static Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 }
 
 /// <summary>The log's settings.</summary>

@@ -6,12 +6,16 @@ namespace Dustline.Platform.Storage;
 /// <summary>
 /// The preference store kept in one progress file. Sets only mark it dirty; <see cref="Tick"/> writes at
 /// most every <see cref="MinWriteInterval"/> seconds and <see cref="Flush"/> writes at once, always through
-/// <see cref="AtomicFile"/>. A damaged file is moved aside and the store keeps every value it could read.
+/// <see cref="OwnedFiles"/>. A damaged or oversized file is set aside and the store keeps every value it could
+/// read; a file it may not read, or that is no regular file, is left alone and never written over.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const double MinWriteInterval = 0.25;
-    public const string DamagedSuffix = DamagedFile.Suffix;
+    public const string DamagedSuffix = OwnedFiles.DamagedSuffix;
+
+    /// <summary>Far above any player's progress (a few kilobytes), far below what would stall a start.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly GameLog _log;
@@ -37,7 +41,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Completed writes of the file since it was opened.</summary>
     public long WriteCount { get; private set; }
 
-    /// <summary>False when the folder is read-only, or an existing file could be neither read nor moved aside: then it is never overwritten.</summary>
+    /// <summary>False when the folder is read-only, or an existing file could not be read or set aside: then it is never overwritten.</summary>
     public bool CanWrite { get; }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -100,7 +104,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _lastWrite = _now;
         try
         {
-            AtomicFile.WriteAllText(FilePath, PreferenceFileFormat.Format(_values, _keyScratch, _text));
+            OwnedFiles.Write(FilePath, PreferenceFileFormat.Format(_values, _keyScratch, _text));
             _dirty = false;
             WriteCount++;
             if (_writeFailing) _log.Info($"progress saved to {FilePath} again");
@@ -118,25 +122,29 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         dirty = false;
         writable = true;
-        byte[] bytes;
-        try
+        FileRead read = OwnedFiles.Read(FilePath, MaxFileBytes);
+        switch (read.Outcome)
         {
-            bytes = File.ReadAllBytes(FilePath);
+            case ReadOutcome.Missing:
+                return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            case ReadOutcome.Refused:
+                writable = false;
+                _log.Error($"progress file {FilePath} {read.Why}; it is neither read nor written, and progress will not be saved this run");
+                return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            case ReadOutcome.Unreadable:
+                // Never written over: the player's progress may be all there, behind a permission a person can fix.
+                writable = false;
+                _log.Error($"could not read progress file {FilePath} ({read.Why}); it is left as it is, and progress will not be saved this run");
+                return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            case ReadOutcome.TooLarge:
+                string? kept = TryMoveAside();
+                writable = kept != null;
+                _log.Error(kept != null
+                    ? $"progress file {FilePath} {read.Why}; set it aside as {kept} and started empty"
+                    : $"progress file {FilePath} {read.Why} and could not be set aside; progress will not be saved this run");
+                return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            string? aside = TryMoveAside();
-            writable = aside != null;
-            _log.Error(aside != null
-                ? $"could not read progress file {FilePath} ({ex.Message}); moved it to {aside} and started empty"
-                : $"could not read progress file {FilePath} ({ex.Message}); progress will not be saved this run");
-            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        }
-        ParsedPreferences parsed = PreferenceFileFormat.Parse(bytes);
+        ParsedPreferences parsed = PreferenceFileFormat.Parse(read.Bytes!);
         if (!parsed.IsDamaged) return parsed.Values;
 
         // Write the recovered values soon, so the next start finds a whole file.
@@ -144,11 +152,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         string? movedTo = TryMoveAside();
         string what = parsed.DamagedLines > 0 ? $"{parsed.DamagedLines} unreadable line(s)" : "it was cut short";
         _log.Error(movedTo != null
-            ? $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s) and moved the file to {movedTo}"
-            : $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s), could not move the file aside");
+            ? $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s) and set the file aside as {movedTo}"
+            : $"progress file {FilePath} was damaged ({what}); kept {parsed.Values.Count} value(s), could not set the file aside; progress will not be saved this run");
         writable = movedTo != null;
         return parsed.Values;
     }
 
-    private string? TryMoveAside() => DamagedFile.MoveAside(FilePath);
+    private string? TryMoveAside() => OwnedFiles.SetAside(FilePath);
 }

@@ -5,59 +5,63 @@ using Dustline.Platform.Core;
 namespace Dustline.Platform.Storage;
 
 /// <summary>
-/// A stand-in service's state, kept as one JSON file of the data folder. A damaged file is moved aside and
-/// the state starts afresh; a folder in the file's place, or a folder the game may not write, leaves the
-/// state unsaved for the run. A failed write (a full disk) is logged once until a write succeeds again:
-/// the game never stops for it.
+/// A stand-in service's state, kept as one JSON file of the data folder, read and written through
+/// <see cref="OwnedFiles"/>. A damaged or oversized file is set aside and the state starts afresh; a file that
+/// is no regular file (a folder, a device, a pipe, a link to one), or that the game may not read, is left alone
+/// and nothing is saved there for the run. A failed write (a full disk) is logged once until a write succeeds
+/// again: the game never stops for it.
 /// </summary>
 public sealed class JsonStateFile<T> where T : class, new()
 {
+    /// <summary>Far above what a service keeps (a few kilobytes), far below what would stall a start.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly JsonTypeInfo<T> _type;
     private readonly GameLog? _log;
-    private readonly Func<string, Stream>? _open;
+    private readonly Disk _disk;
     private bool _failing;
 
     public JsonStateFile(string path, JsonTypeInfo<T> type, GameLog? log, bool readOnly = false)
-        : this(path, type, log, readOnly, open: null) { }
+        : this(path, type, log, readOnly, Disk.Real) { }
 
-    /// <summary><paramref name="open"/> makes the temporary file of a write (tests hand in a full disk).</summary>
-    internal JsonStateFile(string path, JsonTypeInfo<T> type, GameLog? log, bool readOnly, Func<string, Stream>? open)
+    /// <summary><paramref name="disk"/> is how writes reach the disk (tests hand in a full one).</summary>
+    internal JsonStateFile(string path, JsonTypeInfo<T> type, GameLog? log, bool readOnly, Disk disk)
     {
         Path = path;
         _type = type;
         _log = log;
-        _open = open;
+        _disk = disk;
         CanWrite = !readOnly;
     }
 
     public string Path { get; }
 
-    /// <summary>False when writing would harm or cannot help: a folder in the way, an unwritable data folder, a damaged file that would not move.</summary>
+    /// <summary>False when writing would harm or cannot help: no regular file, an unreadable one, an unwritable data folder, a damaged file that would not move.</summary>
     public bool CanWrite { get; private set; }
 
     /// <summary>Reads the state; <paramref name="problem"/> says why it started afresh, or is null.</summary>
     public T Load(out string? problem)
     {
         problem = null;
-        if (Directory.Exists(Path))
+        FileRead read = OwnedFiles.Read(Path, MaxFileBytes);
+        switch (read.Outcome)
         {
-            CanWrite = false;
-            problem = $"{Path} is a folder, not a file; it is left alone and nothing is saved there this run";
-            return new T();
+            case ReadOutcome.Missing:
+                return new T();
+            case ReadOutcome.Refused:
+                CanWrite = false;
+                problem = $"{Path} {read.Why}; it is left alone and nothing is saved there this run";
+                return new T();
+            case ReadOutcome.Unreadable:
+                CanWrite = false;
+                problem = $"{Path} could not be read ({read.Why}); it is left as it is and nothing is saved there this run";
+                return new T();
+            case ReadOutcome.TooLarge:
+                return Damaged(read.Why!, out problem);
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(AtomicFile.FinalTarget(Path));
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new T();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Damaged(ex.Message, out problem);
-        }
+        // Decoded as a text reader decodes a file: a byte-order mark dropped, stray bytes replaced.
+        string text = new StreamReader(new MemoryStream(read.Bytes!), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
         try
         {
             if (JsonSerializer.Deserialize(text, _type) is { } state) return state;
@@ -74,7 +78,7 @@ public sealed class JsonStateFile<T> where T : class, new()
         if (!CanWrite) return;
         try
         {
-            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(state, _type), beforeRename: null, _open);
+            OwnedFiles.Write(Path, Utf8.GetBytes(JsonSerializer.Serialize(state, _type)), _disk);
             if (_failing) _log?.Info($"{Path} saved again");
             _failing = false;
         }
@@ -87,11 +91,11 @@ public sealed class JsonStateFile<T> where T : class, new()
 
     private T Damaged(string why, out string problem)
     {
-        string? aside = DamagedFile.MoveAside(Path);
+        string? aside = OwnedFiles.SetAside(Path);
         CanWrite = aside != null;
         problem = aside != null
-            ? $"{Path} could not be read ({why}); moved it to {aside} and started afresh"
-            : $"{Path} could not be read ({why}) nor moved aside; nothing is saved there this run";
+            ? $"{Path} could not be read ({why}); set it aside as {aside} and started afresh"
+            : $"{Path} could not be read ({why}) nor set aside; nothing is saved there this run";
         return new T();
     }
 }

@@ -80,25 +80,10 @@ public static class PicturesFolder
     /// <summary>Something is there by that name: a file, a folder, or a link (even one that leads nowhere).</summary>
     private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
-    /// <summary>
-    /// The text of a small regular file, or null. Only a file with a length is opened: devices, pipes and
-    /// sockets report none, so nothing here can wait on one.
-    /// </summary>
+    /// <summary>The text of a small regular file, or null; read through <see cref="OwnedFiles"/>, so nothing here can wait on a pipe.</summary>
     private static string? ReadSmallFile(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length <= 0 || info.Length > MaxUserDirsBytes) return null;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MaxUserDirsBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            return total > MaxUserDirsBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, total);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        FileRead read = OwnedFiles.Read(path, MaxUserDirsBytes);
+        return read.Outcome == ReadOutcome.Read && read.Bytes!.Length > 0 ? System.Text.Encoding.UTF8.GetString(read.Bytes) : null;
     }
 }

@@ -5,10 +5,14 @@ namespace Dustline.Platform.Storage;
 /// <summary>
 /// Settings kept in one "name = value" file, "#" starting a comment line. Lines it does not know (other
 /// settings, comments, mistakes) are written back as they were; a bad value is reported once, naming the
-/// setting and the file, and that setting takes its default.
+/// setting and the file, and that setting takes its default. A file the game may not read, or that is no
+/// regular file, is never written over: the run keeps its changes to itself.
 /// </summary>
 public sealed class SettingsFile : ISettings
 {
+    /// <summary>Far above any settings file a person keeps (a few kilobytes), far below what would stall a start.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private const string Header = "# Dustline settings: one \"name = value\" a line; lines starting with # are comments.";
 
     private readonly List<string> _lines = new();
@@ -28,7 +32,9 @@ public sealed class SettingsFile : ISettings
     }
 
     public string FilePath { get; }
-    public bool CanWrite { get; }
+
+    /// <summary>False when the folder is read-only, or the file is there but could not be read: then it is never written over.</summary>
+    public bool CanWrite { get; private set; }
 
     public T Get<T>(Setting<T> setting)
     {
@@ -71,7 +77,7 @@ public sealed class SettingsFile : ISettings
         if (!CanWrite) return;
         try
         {
-            AtomicFile.WriteAllText(FilePath, _lines.Count == 0 ? "" : string.Join('\n', _lines) + "\n");
+            OwnedFiles.Write(FilePath, _lines.Count == 0 ? "" : string.Join('\n', _lines) + "\n");
             _saveFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -90,22 +96,30 @@ public sealed class SettingsFile : ISettings
 
     private void Load()
     {
-        string[] lines;
-        try
+        FileRead read = OwnedFiles.Read(FilePath, MaxFileBytes);
+        switch (read.Outcome)
         {
-            lines = File.ReadAllLines(FilePath);
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Refused:
+                CanWrite = false;
+                _log.Error($"settings file {FilePath} {read.Why}; it is neither read nor written: using the defaults, and settings changed this run are not saved");
+                return;
+            case ReadOutcome.Unreadable:
+                CanWrite = false;
+                _log.Error($"could not read settings file {FilePath} ({read.Why}); it is left as it is: using the defaults, and settings changed this run are not saved");
+                return;
+            case ReadOutcome.TooLarge:
+                string? kept = OwnedFiles.SetAside(FilePath);
+                CanWrite &= kept != null;
+                _log.Error(kept != null
+                    ? $"settings file {FilePath} {read.Why}; set it aside as {kept} and using the defaults"
+                    : $"settings file {FilePath} {read.Why} and could not be set aside: using the defaults, and settings changed this run are not saved");
+                return;
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"could not read settings file {FilePath} ({ex.Message}); using the defaults");
-            return;
-        }
+        List<string> lines = Lines(read.Bytes!);
         List<int>? malformed = null;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
             _lines.Add(line);
@@ -123,5 +137,14 @@ public sealed class SettingsFile : ISettings
         }
         if (malformed != null)
             _log.Error($"settings file {FilePath}: line(s) {string.Join(", ", malformed)} are not \"name = value\"; ignored");
+    }
+
+    /// <summary>The file's lines, as a text reader splits them (a leading byte-order mark dropped).</summary>
+    private static List<string> Lines(byte[] bytes)
+    {
+        var lines = new List<string>();
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines;
     }
 }

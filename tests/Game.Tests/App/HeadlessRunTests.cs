@@ -41,6 +41,25 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_second_start_on_a_held_data_folder_says_so_in_one_line_exits_2_and_writes_nothing()
+    {
+        string dir = Directory.CreateTempSubdirectory("dustline-held").FullName;
+        try
+        {
+            using Platform.Hosting.DataClaim held = Platform.Hosting.HostEnvironment.Claim(dir);
+            string[] before = Directory.GetFileSystemEntries(dir).Select(f => $"{f} {File.GetLastWriteTimeUtc(f):O}").Order().ToArray();
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int exit = HeadlessRun.Run(CommandLine.Parse(new[] { "--headless", "--frames", "10", "--data-dir", dir }, out _)!, new DustlineGame(), output, errors);
+            Assert.Equal(2, exit);
+            Assert.Equal("", output.ToString());
+            Assert.Equal($"Dustline is already running with this data folder ({dir})\n", errors.ToString().ReplaceLineEndings("\n"));
+            Assert.Equal(before, Directory.GetFileSystemEntries(dir).Select(f => $"{f} {File.GetLastWriteTimeUtc(f):O}").Order().ToArray());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void The_exe_exits_2_with_the_usage_line_for_a_bad_flag()
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "Dustline.dll");
@@ -108,8 +127,12 @@ public class StartupFaultTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    [Fact]
-    public void The_terminate_signal_flushes_progress_and_exits_0()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    public void A_signal_asking_the_run_to_end_flushes_progress_and_exits_0(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         string dir = Directory.CreateTempSubdirectory("dustline-term").FullName;
@@ -122,17 +145,40 @@ public class StartupFaultTests
                 string progress = Path.Combine(dir, "progress.txt");
                 for (int i = 0; i < 200 && !File.Exists(progress); i++) Thread.Sleep(50);
                 Assert.True(File.Exists(progress), "the run never wrote its progress");
-                Process.Start("kill", $"-TERM {p.Id}")!.WaitForExit();
-                Assert.True(p.WaitForExit(20_000), "the run went on after the terminate signal");
+                Process.Start("kill", $"-{signal} {p.Id}")!.WaitForExit();
+                Assert.True(p.WaitForExit(20_000), $"the run went on after SIG{signal}");
                 Assert.Equal(0, p.ExitCode);
                 Assert.Matches(@"^headless: scene=\S+ frames=\d+ ", p.StandardOutput.ReadToEnd());
                 Assert.Contains("SessionCount", File.ReadAllText(progress));
-                Assert.Contains("terminate signal: saving and quitting", File.ReadAllText(Path.Combine(dir, "dustline.log")));
+                Assert.Contains("asked to end by a signal: saving and quitting", File.ReadAllText(Path.Combine(dir, "dustline.log")));
             }
             finally
             {
                 if (!p.HasExited) p.Kill();
             }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
+
+[Collection(Mission.GameEnumStoreCollection.Name)]
+public class UnreadableFileNoticeTests
+{
+    [Fact]
+    public void A_progress_or_settings_file_that_cannot_be_read_is_named_in_a_toast_at_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("dustline-unreadable").FullName;
+        try
+        {
+            // A regular file no one can read: the memory of the reading process at address 0.
+            File.CreateSymbolicLink(Path.Combine(dir, Platform.Storage.DataPaths.SettingsFileName), "/proc/self/mem");
+            using var env = Platform.Hosting.HostEnvironment.Open(dir, echoToConsole: false);
+            using var host = new Platform.Hosting.HeadlessHost(new DustlineGame(), env);
+            var toasts = (Dustline.Game.Engagement.Views.ToastView)host.Engine.GetService<Dustline.Game.Engagement.IToaster>()!;
+            host.LoadScene(0);
+            host.Run(2);
+            Assert.Equal("Settings will not be saved: settings.conf cannot be read", toasts.Current);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

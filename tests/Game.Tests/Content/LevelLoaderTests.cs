@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Guns;
 using Dustline.Game.Content.Levels;
 using Dustline.Platform.Core;
 
@@ -49,7 +50,9 @@ public class LevelLoaderTests
         { "\"fifthType\": true }", "\"fifthType\": true, \"squad\": \"a\" }", "waves[1].spawners[0].squad: belongs to squad spawners only" },
         { "{ \"kind\": \"soldier\", \"position\": [0, 0, 9] }", "{ \"kind\": \"squad\", \"position\": [0, 0, 9], \"squad\": \"a\", \"parented\": true }", "waves[2].spawners[0].parented: a parented squad soldier is in no squad" },
         { "{ \"kind\": \"soldier\", \"position\": [0, 0, 9] }", "{ \"kind\": \"squad\", \"position\": [0, 0, 9], \"soldierType\": 2 }", "waves[2].spawners[0].soldierType: must be from 0 to 1, not 2" },
-        { "\"number\": 7,", "\"number\": 7, \"gun\": 0,", "gun: must be from 1 to 999, not 0" },
+        { "\"number\": 7,", "\"number\": 7, \"gun\": 0,", $"gun: must be from 1 to {GunModels.Count}, not 0" },
+        // A gun the store does not have.
+        { "\"number\": 7,", "\"number\": 7, \"gun\": 999,", $"gun: must be from 1 to {GunModels.Count}, not 999" },
         { "\"cover\": \"a\"", "\"cover\": \"z\"", "waves[0].spawners[0].cover: no cover point named \"z\"" },
         { "\"kind\": \"soldier\", \"position\": [0, 0, 5]", "\"kind\": \"ghost\", \"position\": [0, 0, 5]", "waves[0].spawners[0].kind: must be one of" },
         { "\"position\": [0, 0, -10]", "\"position\": [0, -10]", "playerStart.position: must be a list of 3 numbers" },

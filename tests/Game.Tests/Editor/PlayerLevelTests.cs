@@ -94,8 +94,8 @@ public sealed class PlayerLevelTests : IDisposable
         var errors = new StringWriter();
         CommandLine cmd = CommandLine.Parse(["--headless", "--scene", "InGame", "--level", "102", "--data-dir", _dir], out _)!;
         Assert.Equal(2, HeadlessRun.Run(cmd, new DustlineGame(), new StringWriter(), errors));
+        // Asked for by number, the broken level is named with why it was refused.
         string refusal = errors.ToString().Split('\n')[0];
-        Assert.StartsWith("Dustline: no level 102 in InGame; levels: 1, 2, ", refusal);
-        Assert.EndsWith(", 101", refusal);
+        Assert.StartsWith("Dustline: level 102: levels/InGame/level102.json: waves[0].spawners[0].health: must be from 1 to 100000, not 0", refusal);
     }
 }

@@ -1,5 +1,6 @@
 using Dustline.Platform.Core;
 using Dustline.Game.Menus;
+using Dustline.Game.Mission;
 
 namespace Dustline.Game.Tests.Menus;
 
@@ -145,7 +146,8 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(DustlineGame.MainMenu, rig.Engine.Scenes.Active.Name);
         rig.RunSeconds(0.2f);
         Assert.Equal(DustlineGame.InGame, rig.Engine.Scenes.Active.Name);
-        Assert.Equal(1, LevelSelectionHandler._instance!.levelNumber);
+        // The menu has gone: the mission reads what its selection page left.
+        Assert.Equal(1, MissionStart.SelectedLevelNumber!());
     }
 
     [Theory]
@@ -222,7 +224,7 @@ public sealed class LevelSelectionTests : IDisposable
         events.CurrentSelected = null;
         _rig.RunSeconds(2.2f);
         Assert.Equal(card.SceneName, _rig.Engine.Scenes.Active.Name);
-        Assert.Equal(chosen, LevelSelectionHandler._instance!.levelNumber);
+        Assert.Equal(chosen, MissionStart.SelectedLevelNumber!());
     }
 
     [Fact]

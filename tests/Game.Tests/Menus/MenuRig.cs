@@ -98,6 +98,7 @@ internal sealed class MenuRig : IDisposable
         MainMenuHandler._instance = null;
         LevelSelectionHandler._instance = null;
         UpgradeGuns._instance = null;
+        LevelSelectionHandler.ChosenLevelNumber = null;
         SEttingsHandler._instance = null;
         Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultSensitivity;
         Dustline.Game.Player.CameraControllesAssaults.SensitivityLevel = Checkslidervalue.DefaultSensitivity;

@@ -6,8 +6,8 @@ namespace Dustline.Game.Tests.Properties;
 
 /// <summary>
 /// Documents made by damaging a good one the way hand edits, cut copies and hostile files do: spans cut
-/// out or doubled, numbers swapped for extremes, stray tokens and characters, a cut end, or a document
-/// of random text altogether.
+/// out or doubled, numbers swapped for extremes, stray tokens and characters, escapes (lone and paired
+/// surrogates, control characters), a cut end, or a document of random text altogether.
 /// </summary>
 internal static partial class Mutations
 {
@@ -16,6 +16,9 @@ internal static partial class Mutations
         "1e30", "-1e30", "1e400", "-1", "0", "-0", "2147483648", "99999999999", "NaN", "null", "true", "\"\"", "\"x\"",
         "[]", "{}", "[0, 0]", "[1e30, 0, 0]", ",", "}", "]", "{", "[", ":", "\"", "//", "/*", "\\", "\n", "=", "#", " ", "\t",
         "\u00e9", "\uffff", "\ud800", "<", ">", "&amp;", "<!DOCTYPE x [<!ENTITY e \"e\">]>", "&e;", "str ", "int ", "end 1",
+        // Escapes as a hand edit or a hostile file writes them: bare (for inside a string) and as whole strings.
+        @"\u0041", @"\udc00", @"\ud800", @"\ud83d\ude00", @"\ude00\ud83d", @"\u0000", @"\u001f", @"\n", @"\""", @"\x41",
+        @"""\udc00""", @"""\ud83d\ude00""", @"""a\u0000b""", "\u0007", "\u001b",
     };
 
     [GeneratedRegex(@"-?\d+(\.\d+)?([eE][-+]?\d+)?")]

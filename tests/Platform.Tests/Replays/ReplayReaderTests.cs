@@ -197,12 +197,12 @@ public class ReplayReaderTests
         string dir = Directory.CreateTempSubdirectory("dustline-replay-read").FullName;
         try
         {
-            Assert.Equal("is a folder, not a file", ReplayReader.Read(dir).Refusal);
+            Assert.Matches("folder", ReplayReader.Read(dir).Refusal!);
             Assert.Equal("is not there", ReplayReader.Read(Path.Combine(dir, "none.replay")).Refusal);
             if (!OperatingSystem.IsLinux()) return;
             string fifo = Path.Combine(dir, "pipe.replay");
             using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
-            Assert.Matches("^is not a replay", ReplayReader.Read(fifo).Refusal!);
+            Assert.Matches("not a regular file", ReplayReader.Read(fifo).Refusal!);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -143,7 +143,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void TemporaryFileLeftByAnInterruptedWriteIsIgnored()
     {
         WriteGoodFile();
-        File.WriteAllText(StorePath + AtomicFile.TempSuffix, "int totalCoins 99999\nint hal");
+        File.WriteAllText(StorePath + OwnedFiles.TempSuffix, "int totalCoins 99999\nint hal");
 
         FilePreferenceStore store = Open();
         Assert.Equal(120, store.GetInt("totalCoins"));
@@ -151,7 +151,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Dispose();
 
         Assert.Equal(130, Open().GetInt("totalCoins"));
-        Assert.False(File.Exists(StorePath + AtomicFile.TempSuffix));
+        Assert.False(File.Exists(StorePath + OwnedFiles.TempSuffix));
         Assert.Empty(_lines.Errors);
     }
 

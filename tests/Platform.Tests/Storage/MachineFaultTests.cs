@@ -39,8 +39,8 @@ public sealed class MachineFaultTests : IDisposable
 
     public MachineFaultTests() => _log.AddSink(_lines);
 
-    private JsonStateFile<TestState> State(string name = "state.json", Func<string, Stream>? open = null) =>
-        new(_dir.File(name), TestStateJson.Default.TestState, _log, readOnly: false, open);
+    private JsonStateFile<TestState> State(string name = "state.json", TestDisk? disk = null) =>
+        new(_dir.File(name), TestStateJson.Default.TestState, _log, readOnly: false, (Disk?)disk ?? Disk.Real);
 
     [Fact]
     public void A_data_folder_that_is_a_file_or_cannot_be_made_stops_the_start_with_its_path()
@@ -95,7 +95,7 @@ public sealed class MachineFaultTests : IDisposable
         JsonStateFile<TestState> file = State();
         TestState state = file.Load(out string? problem);
         Assert.Equal(0, state.Count);
-        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "state.json" + DamagedFile.Suffix + "*"));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "state.json" + OwnedFiles.DamagedSuffix + "*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Contains(aside, problem);
         file.Save(new TestState { Count = 4 });
@@ -106,12 +106,12 @@ public sealed class MachineFaultTests : IDisposable
     public void Writes_on_a_full_disk_are_reported_once_keep_the_old_file_and_leave_no_temporary()
     {
         State().Save(new TestState { Count = 1 });
-        JsonStateFile<TestState> full = State(open: _ => new FullDiskStream());
+        JsonStateFile<TestState> full = State(disk: new TestDisk { Full = true });
         full.Save(new TestState { Count = 2 });
         full.Save(new TestState { Count = 3 });
         Assert.Contains("No space left on device", Assert.Single(_lines.Errors));
         Assert.Equal(1, State().Load(out _).Count);
-        Assert.False(File.Exists(_dir.File("state.json") + AtomicFile.TempSuffix));
+        Assert.False(File.Exists(_dir.File("state.json") + OwnedFiles.TempSuffix));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class MachineFaultTests : IDisposable
         }
         Assert.NotNull(new FileInfo(_dir.File("progress.txt")).LinkTarget);
         Assert.Equal(70, new FilePreferenceStore(target, _log).GetInt("totalCoins"));
-        Assert.False(File.Exists(_dir.File("progress.txt") + AtomicFile.TempSuffix));
+        Assert.False(File.Exists(_dir.File("progress.txt") + OwnedFiles.TempSuffix));
     }
 
     public void Dispose() => _dir.Dispose();

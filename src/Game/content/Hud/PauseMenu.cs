@@ -25,7 +25,17 @@ public static class PauseMenu
         // Over a paused mission the page needs a darker backdrop than over the menu's scenery.
         if (page.Transform.Find("Dim")?.Entity.GetComponent<Image>() is { } dim) dim.Color = dim.Color.WithAlpha(MissionBackdrop);
         Settings = page;
+        canvas.Entity.AddComponent<ForgetWithMission>();
         return page;
+    }
+
+    /// <summary>Lets the page go with its mission: a page kept past it would keep the mission's world alive.</summary>
+    private sealed class ForgetWithMission : Component
+    {
+        protected override void OnDestroy()
+        {
+            if (Settings?.Transform.IsChildOf(Transform) == true) Settings = null;
+        }
     }
 
     /// <summary>The topmost page the pause menu opened, closed first by the back key; false when none is open.</summary>

@@ -1,19 +1,29 @@
+using System.Text.Json;
 using Dustline.Game.Editor;
 using Dustline.Platform.Core;
+using Dustline.Platform.Storage;
 
 namespace Dustline.Game.Content.Levels;
 
+/// <summary>A level file that was refused, with the level it seems to be (its number and scene, when they could be read) and why.</summary>
+public sealed record RefusedLevel(string File, int? Number, string? Scene, IReadOnlyList<string> Problems);
+
 /// <summary>
 /// Every level file of the game, read once. A broken file is reported line by line and left out; the
-/// other levels still play.
+/// other levels still play. The folders are walked by hand, each once: a link that loops, or that leads back
+/// to a folder already read, is one line and is passed over.
 /// </summary>
 public sealed class LevelLibrary
 {
+    private static readonly System.Text.RegularExpressions.Regex NumberedFile = new(@"^level(\d{1,3})\.json$");
     private readonly Dictionary<(string Scene, int Number), LevelDefinition> _levels = new();
     private readonly Dictionary<(string Scene, int Number), List<string>> _contested = new();
 
     public IReadOnlyCollection<LevelDefinition> All => _levels.Values;
     public List<string> Problems { get; } = new();
+
+    /// <summary>The files refused, for a player who asks for one of their levels by number.</summary>
+    public List<RefusedLevel> Refused { get; } = new();
 
     private readonly List<PlayerLevel> _player = new();
 
@@ -44,8 +54,10 @@ public sealed class LevelLibrary
             lib.Report(log, $"level folder {directory} is missing: no levels can be played");
             return lib;
         }
-        // Folders are listed too: a folder named like a level file is a mistake to report, not to pass over.
-        foreach (string path in Directory.EnumerateFileSystemEntries(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = new List<string>();
+        lib.Walk(directory, directory, new HashSet<string>(StringComparer.Ordinal) { OwnedFiles.FolderIdentity(directory) }, files, log);
+        files.Sort(StringComparer.Ordinal);
+        foreach (string path in files)
         {
             string name = Path.GetRelativePath(directory, path);
             // The level selection's card list sits beside the level folders; it is not a level.
@@ -56,11 +68,86 @@ public sealed class LevelLibrary
             {
                 foreach (string p in problems) lib.Report(log, p);
                 lib.Report(log, $"{name}: level refused");
+                lib.Refused.Add(new RefusedLevel(name, NumberOf(name, null), SceneOf(name, null), problems));
                 continue;
             }
             lib.Add(name, text, log);
         }
         return lib;
+    }
+
+    /// <summary>
+    /// Collects the *.json entries under <paramref name="folder"/>, folders named so included (a mistake to report,
+    /// not to pass over). Each folder is entered once, known by its identity, not its path.
+    /// </summary>
+    private void Walk(string root, string folder, HashSet<string> entered, List<string> files, GameLog log)
+    {
+        List<string> entries;
+        try { entries = Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal).ToList(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report(log, $"{Path.GetRelativePath(root, folder)}: cannot be read: {ex.Message}");
+            return;
+        }
+        foreach (string entry in entries)
+        {
+            string name = Path.GetRelativePath(root, entry);
+            FileCheck check = OwnedFiles.Check(entry);
+            if (check.Kind == FileKind.Loop)
+            {
+                Report(log, $"{name}: is a symbolic link that loops; passed over");
+                continue;
+            }
+            if (entry.EndsWith(".json", StringComparison.Ordinal)) files.Add(entry);
+            if (check.Kind != FileKind.Folder) continue;
+            if (!entered.Add(OwnedFiles.FolderIdentity(entry)))
+            {
+                Report(log, $"{name}: leads back to a folder already read (links in a loop); passed over");
+                continue;
+            }
+            Walk(root, entry, entered, files, log);
+        }
+    }
+
+    /// <summary>The level number a refused file was meant to have: its "number" when the text gives one, else its name's ("level07.json").</summary>
+    private static int? NumberOf(string name, JsonElement? root)
+    {
+        if (root is { ValueKind: JsonValueKind.Object } r && r.TryGetProperty("number", out JsonElement n) && n.TryGetInt32(out int number)) return number;
+        var m = NumberedFile.Match(Path.GetFileName(name));
+        return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : null;
+    }
+
+    /// <summary>The mission scene a refused file was meant for: its "scene" when the text gives one, else the folder it is in.</summary>
+    private static string? SceneOf(string name, JsonElement? root)
+    {
+        if (root is { ValueKind: JsonValueKind.Object } r && r.TryGetProperty("scene", out JsonElement s) && s.ValueKind == JsonValueKind.String) return s.GetString();
+        string? folder = Path.GetDirectoryName(name);
+        return folder != null && LevelLoader.Scenes.Contains(folder) ? folder : null;
+    }
+
+    /// <summary>"FILE: PATH: what" as "FILE: line L column C: PATH: what": a designer goes straight to the field.</summary>
+    private static void Locate(string name, string text, List<string> problems)
+    {
+        JsonPositions positions = ContentFile.PositionsOf(text, LevelLoader.MaxDepth);
+        string prefix = name + ": ";
+        for (int i = 0; i < problems.Count; i++)
+        {
+            if (problems[i].StartsWith(prefix, StringComparison.Ordinal)) problems[i] = prefix + positions.Locate(problems[i][prefix.Length..]);
+        }
+    }
+
+    /// <summary>Reads what a refused file says it is, as far as its text allows.</summary>
+    private static RefusedLevel RefusedFile(string name, string text, List<string> problems)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return new RefusedLevel(name, NumberOf(name, doc.RootElement), SceneOf(name, doc.RootElement), problems);
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return new RefusedLevel(name, NumberOf(name, null), SceneOf(name, null), problems);
+        }
     }
 
     /// <summary>
@@ -72,26 +159,34 @@ public sealed class LevelLibrary
         LevelDefinition? level = LevelLoader.Parse(name, text, out List<string> problems);
         if (level == null)
         {
+            Locate(name, text, problems);
             foreach (string p in problems) Report(log, p);
             Report(log, $"{name}: level refused");
+            Refused.Add(RefusedFile(name, text, problems));
             return false;
         }
         var key = (level.Scene, level.Number);
         if (_contested.TryGetValue(key, out List<string>? files))
         {
-            Report(log, $"{name}: level {level.Number} of {level.Scene} is also defined by {string.Join(" and ", files)}; refused");
+            Contest(log, level, name, $"{name}: level {level.Number} of {level.Scene} is also defined by {string.Join(" and ", files)}; refused");
             files.Add(name);
             return false;
         }
         if (_levels.Remove(key, out LevelDefinition? other))
         {
             _contested[key] = new List<string> { other.File, name };
-            Report(log, $"{other.File}: level {level.Number} of {level.Scene} is also defined by {name}; refused");
-            Report(log, $"{name}: level {level.Number} of {level.Scene} is also defined by {other.File}; refused");
+            Contest(log, other, other.File, $"{other.File}: level {level.Number} of {level.Scene} is also defined by {name}; refused");
+            Contest(log, level, name, $"{name}: level {level.Number} of {level.Scene} is also defined by {other.File}; refused");
             return false;
         }
         _levels[key] = level;
         return true;
+    }
+
+    private void Contest(GameLog log, LevelDefinition level, string file, string problem)
+    {
+        Report(log, problem);
+        Refused.Add(new RefusedLevel(file, level.Number, level.Scene, [problem]));
     }
 
     /// <summary>

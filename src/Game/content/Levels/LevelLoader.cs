@@ -10,6 +10,8 @@ public static class LevelLoader
     public static readonly string[] Scenes = { DustlineGame.InGame, DustlineGame.InGame2 };
     public static readonly string[] TriggerTags = { "CarTrigger", "CarTriggerOff", "HelicopterTrigger" };
     public const int MaxLevelNumber = 99;
+    /// <summary>Deepest nesting of a level file's JSON.</summary>
+    public const int MaxDepth = 32;
 
     /// <summary>Numbers of the levels the game ships.</summary>
     public static readonly IntRange ShippedNumbers = new(1, MaxLevelNumber);
@@ -57,7 +59,7 @@ public static class LevelLoader
     public static LevelDefinition? ReadDraft(string file, string json, out List<string> problems, IntRange? numbers = null)
     {
         problems = new List<string>();
-        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: 32, problems, LevelLimits.MaxFileBytes);
+        JsonDocument? doc = ContentFile.ParseJson(file, json, maxDepth: MaxDepth, problems, LevelLimits.MaxFileBytes);
         if (doc == null) return null;
         using (doc)
         {
@@ -118,7 +120,8 @@ public static class LevelLoader
             EnemyCarWaves = root.Bool("enemyCarWaves", false),
             EnemyFire = ReadEnemyFire(root.Object("enemyFire")),
             Hidden = root.Bool("hidden", false),
-            Gun = root.Has("gun") ? root.Int("gun", min: 1, max: 999) : null,
+            // A store gun by its 1-based number: only the numbers the store has.
+            Gun = root.Has("gun") ? root.Int("gun", min: 1, max: Guns.GunModels.Count) : null,
         };
         root.RejectUnknown();
 

@@ -42,31 +42,21 @@ public static class LevelCards
 
     public static IReadOnlyList<LevelCard> Load(string path, GameLog log)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{FileName}: cannot be read: {ex.Message}");
-            return Array.Empty<LevelCard>();
-        }
-        IReadOnlyList<LevelCard>? cards = Parse(text, out List<string> problems);
-        foreach (string p in problems) log.Error($"{FileName}: {p}");
+        var readProblems = new List<string>();
+        string? text = ContentFile.ReadText(path, FileName, readProblems);
+        IReadOnlyList<LevelCard>? cards = null;
+        List<string> problems = readProblems;
+        if (text != null) cards = Parse(text, out problems);
+        foreach (string p in problems) log.Error(p);
         return cards ?? Array.Empty<LevelCard>();
     }
 
+    /// <summary>The cards, or null with every problem, each starting with the file's name.</summary>
     public static IReadOnlyList<LevelCard>? Parse(string json, out List<string> problems)
     {
         problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"not valid JSON: {ex.Message}");
-            return null;
-        }
+        JsonDocument? doc = ContentFile.ParseJson(FileName, json, maxDepth: 8, problems);
+        if (doc == null) return null;
         using (doc)
         {
             var root = new JsonFields(doc.RootElement, "", problems);
@@ -84,6 +74,7 @@ public static class LevelCards
             }
             root.RejectUnknown();
             if (cards.Count == 0 && problems.Count == 0) problems.Add("cards: the list is empty");
+            for (int i = 0; i < problems.Count; i++) problems[i] = $"{FileName}: {problems[i]}";
             return problems.Count == 0 ? cards : null;
         }
     }

@@ -2,13 +2,33 @@ using Dustline.Platform.Audio;
 
 namespace Dustline.Game.Content.Scenes;
 
-/// <summary>The mission's own synthesised sounds: steps, landing, hurt grunts, desert wind and the page cues.</summary>
+/// <summary>
+/// The mission's own synthesised sounds: steps, landing, hurt grunts, desert wind and the page cues. Each is made
+/// once and shared by every mission: made afresh for each, they would pile up in the audio device's copy, one
+/// set a mission.
+/// </summary>
 public static class MissionSounds
 {
     private const int Rate = AudioClip.DefaultSampleRate;
+    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly Lock MadeLock = new();
+
+    private static AudioClip Once(string name, Func<AudioClip> make)
+    {
+        lock (MadeLock)
+        {
+            if (!Made.TryGetValue(name, out AudioClip? clip)) Made[name] = clip = make();
+            return clip;
+        }
+    }
+
+    public static AudioClip Footstep(int seed) => Once($"step{seed}", () => MakeFootstep(seed));
+    public static AudioClip Landing() => Once("landing", MakeLanding);
+    public static AudioClip Hurt(int seed) => Once($"hurt{seed}", () => MakeHurt(seed));
+    public static AudioClip Wind() => Once("wind", MakeWind);
 
     /// <summary>A boot on packed sand: a soft thud under a short scrape of grit.</summary>
-    public static AudioClip Footstep(int seed)
+    private static AudioClip MakeFootstep(int seed)
     {
         var rng = new Random(seed);
         var s = new float[(int)(Rate * 0.14f)];
@@ -24,7 +44,7 @@ public static class MissionSounds
         return new AudioClip($"step{seed}", s);
     }
 
-    public static AudioClip Landing()
+    private static AudioClip MakeLanding()
     {
         var rng = new Random(7);
         var s = new float[(int)(Rate * 0.3f)];
@@ -39,7 +59,7 @@ public static class MissionSounds
     }
 
     /// <summary>A short grunt: a buzzing low voice that falls in pitch.</summary>
-    public static AudioClip Hurt(int seed)
+    private static AudioClip MakeHurt(int seed)
     {
         var s = new float[(int)(Rate * 0.32f)];
         float phase = 0f, f0 = 150f + seed * 18f;
@@ -55,7 +75,7 @@ public static class MissionSounds
     }
 
     /// <summary>Desert wind: slowly swelling filtered noise that loops without a seam.</summary>
-    public static AudioClip Wind()
+    private static AudioClip MakeWind()
     {
         const float seconds = 6f;
         var rng = new Random(11);
@@ -82,13 +102,13 @@ public static class MissionSounds
     /// <summary>The page and control cues in the mission controller's slot order.</summary>
     public static AudioClip[] Cues() =>
     [
-        SoundSynth.Tone("zoom off", 520f, 0.07f, 0.3f),
-        SoundSynth.Tone("zoom on", 780f, 0.07f, 0.3f),
-        Chord("complete", 523f, 659f, 784f),
-        Chord("fail", 392f, 311f, 262f),
-        SoundSynth.Tone("resume", 880f, 0.25f, 0.35f),
-        SoundSynth.Click("crouch"),
-        SoundSynth.Click("stand"),
+        Once("zoom off", static () => SoundSynth.Tone("zoom off", 520f, 0.07f, 0.3f)),
+        Once("zoom on", static () => SoundSynth.Tone("zoom on", 780f, 0.07f, 0.3f)),
+        Once("complete", static () => Chord("complete", 523f, 659f, 784f)),
+        Once("fail", static () => Chord("fail", 392f, 311f, 262f)),
+        Once("resume", static () => SoundSynth.Tone("resume", 880f, 0.25f, 0.35f)),
+        Once("crouch", static () => SoundSynth.Click("crouch")),
+        Once("stand", static () => SoundSynth.Click("stand")),
     ];
 
     /// <summary>Three notes one after another.</summary>

@@ -6,7 +6,8 @@ namespace Dustline.Game.Content.World;
 
 /// <summary>
 /// Hands out one shared <see cref="PropShape"/> per kind, size, colour and look, so that props alike share
-/// their mesh (drawn in one batch) in every level and across scene loads.
+/// their mesh (drawn in one batch). One catalog serves one built world and goes with it: kept across scene
+/// loads, it would hold the meshes of every level played so far.
 /// </summary>
 public sealed class PropCatalog
 {
@@ -18,8 +19,6 @@ public sealed class PropCatalog
 
     private readonly Dictionary<(PropKind, Vector3, Color?, int), PropShape> _shapes = new();
     private readonly Lock _lock = new();
-
-    public static PropCatalog Shared { get; } = new();
 
     public int Count
     {

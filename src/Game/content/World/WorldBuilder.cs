@@ -31,7 +31,7 @@ public static class WorldBuilder
     private const float BoundsMargin = 18f, BoundsHeight = 40f, BoundsThickness = 2f;
 
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
-        Build(parent, level, theme, PropCatalog.Shared);
+        Build(parent, level, theme, new PropCatalog());
 
     /// <param name="drawn">False builds only what bodies and the walkable area stand on: the colliders, no meshes (the editor's checks).</param>
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, bool drawn = true)

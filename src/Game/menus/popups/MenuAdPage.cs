@@ -17,6 +17,12 @@ public sealed class MenuAdPage : Component
     public Image? MenuAdImg;
     public Entity? CloseBtn;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreate()
     {
         instance = this;

@@ -21,6 +21,12 @@ public sealed class RatePage : Component
     public Entity? ThankYouBtn;
     public Text? Desc;
 
+    // A published page kept past its scene would keep that scene, and its engine, alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreate()
     {
         instance = this;

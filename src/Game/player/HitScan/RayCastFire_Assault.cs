@@ -20,6 +20,11 @@ public sealed class RayCastFire_Assault : Component
 
     protected override void OnCreate() => myScript = this;
 
+    protected override void OnDestroy()
+    {
+        if (myScript == this) myScript = null;
+    }
+
     public void fire()
     {
         for (int i = 0; i < projectilecount; i++)

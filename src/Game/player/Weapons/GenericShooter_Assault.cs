@@ -67,6 +67,12 @@ public sealed class GenericShooter_Assault : PlayerGun
 
     protected override void OnDisable() => MeshSwitch.Clear();
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (myScript == this) myScript = null;
+    }
+
     protected override void OnStart()
     {
         SetAnim(AnimIdle);

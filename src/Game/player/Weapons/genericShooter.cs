@@ -51,6 +51,12 @@ public sealed class genericShooter : PlayerGun
         Held = this;
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (myScript == this) myScript = null;
+    }
+
     protected override void OnDisable()
     {
         MeshSwitch.Clear();
