@@ -3,6 +3,7 @@ using System.Numerics;
 using Dustline.Game.Content;
 using Dustline.Game.Content.Scenes;
 using Dustline.Game.Content.Texts;
+using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Input;
@@ -105,8 +106,16 @@ public sealed class ReplayViewer : IStepDriver, IOverlay
         int target = Array.BinarySearch(_timeAt, Math.Clamp(seconds, 0, Length));
         if (target < 0) target = ~target;
         target = Math.Min(target, _player.Replay.FrameCount);
-        if (target < _player.FramesPlayed) MissionPlayback.Restart(_engine, _player);
-        while (_player.FramesPlayed < target && _player.TryPeek(out _)) Step();
+        // The frames played on the way are not heard: a second of shots and steps in a blink would only roar.
+        AudioWorld audio = AudioWorld.Of(_engine);
+        float volume = audio.ListenerVolume;
+        audio.ListenerVolume = 0f;
+        try
+        {
+            if (target < _player.FramesPlayed) MissionPlayback.Restart(_engine, _player);
+            while (_player.FramesPlayed < target && _player.TryPeek(out _)) Step();
+        }
+        finally { audio.ListenerVolume = volume; }
         _owed = 0;
     }
 
