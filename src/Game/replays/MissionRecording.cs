@@ -57,6 +57,7 @@ public sealed class MissionRecording : ICrashWitness
         _recorder.SummaryAtShutdown = () => _ended ?? Summary();
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
         engine.Scenes.SceneBuilding += OnSceneBuilding;
+        engine.Scenes.SceneActivating += OnSceneActivating;
         engine.SetService<IReplayState>(new MissionState());
         engine.SetService(this);
         engine.SetService<ICrashWitness>(this);
@@ -83,13 +84,35 @@ public sealed class MissionRecording : ICrashWitness
 
     public static bool IsMission(string scene) => scene is DustlineGame.InGame or DustlineGame.InGame2;
 
+    private int? _activationSeed;
+
+    /// <summary>
+    /// A mission's random numbers start from its seed twice: as its scene is built, and once the scene before is
+    /// gone (whatever that one drew as it went) and before the mission's objects come to life, so a mission played
+    /// after another, or again after a jump back, draws what it drew when recorded.
+    /// </summary>
+    private void OnSceneActivating(Platform.Scenes.Scene scene)
+    {
+        if (_activationSeed is int seed) _engine.Random.Reseed(seed);
+        _activationSeed = null;
+    }
+
+    private static int ActivationSeed(int seed) => seed ^ 0x5bd1e995;
+
     private void OnSceneBuilding(int index, string scene)
     {
         _ = Finish(ReplayEnding.Finished);
         _inMission = IsMission(scene);
         _ended = null;
+        _activationSeed = null;
         _level = MissionStart.LevelToPlay(MissionStart.Level ?? 1);
         _startTime = _engine.Time.Time;
+        // A replay being played starts each time from its recorded seed, and is recorded again only when asked.
+        if (_inMission && ReplayStart.Playing && ReplayStart.Seed is int recorded)
+        {
+            _engine.Random.Reseed(recorded);
+            _activationSeed = ActivationSeed(recorded);
+        }
         // A replay played back is recorded only when asked to (--record): the same input, this game's results.
         if ((ReplayStart.Playing && ReplayStart.RecordTo == null) || !IsMission(scene)) return;
         var paths = new List<(string Path, bool MustBeNew)>();
@@ -101,9 +124,10 @@ public sealed class MissionRecording : ICrashWitness
         }
         if (ReplayStart.RecordTo is { } chosen) paths.Add((chosen, false));
         if (paths.Count == 0) return;
-        int seed = _firstMission && ReplayStart.Seed is int given ? given : _engine.Random.Range(1, int.MaxValue);
+        int seed = (_firstMission || ReplayStart.Playing) && ReplayStart.Seed is int given ? given : _engine.Random.Range(1, int.MaxValue);
         _firstMission = false;
         _engine.Random.Reseed(seed);
+        _activationSeed = ActivationSeed(seed);
         bool fromMenu = playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber != null && MissionStart.SelectedGunIndex != null;
         var header = new ReplayHeader
         {

@@ -54,6 +54,9 @@ public sealed class SceneManager
     /// <summary>True while a load asked for during a frame runs at that frame's end (the frame's count is not yet advanced).</summary>
     public bool AtEndOfFrame { get; private set; }
 
+    /// <summary>Raised once the scene before is gone and before the new one's objects come to life.</summary>
+    public event Action<Scene>? SceneActivating;
+
     /// <summary>Raised just before the current scene is unloaded.</summary>
     public event Action<Scene>? SceneUnloading;
 
@@ -174,6 +177,7 @@ public sealed class SceneManager
         SceneUnloading?.Invoke(old);
         foreach (Entity root in old.Roots.ToArray()) _engine.Lifecycle.Destroy(root);
         old.IsLive = false;
+        SceneActivating?.Invoke(next);
         Active = next;
         next.IsLive = true;
         foreach (Entity root in next.Roots.ToArray()) _engine.Lifecycle.Refresh(root);

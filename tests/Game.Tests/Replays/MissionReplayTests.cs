@@ -75,6 +75,22 @@ public sealed class MissionReplayTests : IDisposable
         Assert.Matches(@"parted from its recording at frame \d+ of 600 \(level 3\)", errors);
     }
 
+    [Fact]
+    public void Playing_again_from_the_start_in_the_same_engine_goes_the_same_way_as_a_jump_back_does()
+    {
+        Replay replay = ReplayReader.Read(Record("InGame", 3, "expert", 2, 900)).Replay!;
+        (var prefs, var settings) = MissionPlayback.Stores(replay.Header);
+        using var env = HostEnvironment.InMemory();
+        using var host = new HeadlessHost(new DustlineGame(), env.WithStores(prefs, settings), replay.Header.Seed);
+        ReplayPlayer player = MissionPlayback.Start(host.Engine, replay);
+        host.Run(500);
+        MissionPlayback.Restart(host.Engine, player);
+        host.Run(replay.FrameCount);
+        Assert.Null(player.PartedAt);
+        Assert.Equal(replay.FrameCount, player.FramesPlayed);
+        Assert.Equal(MissionSummary.Line(replay.Ending.Summary, replay.FrameCount), MissionSummary.Line(MissionRecording.Of(host.Engine)!.SummaryNow(), player.FramesPlayed));
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "damaged", "is damaged: block \\d+ fails its checksum$" },
