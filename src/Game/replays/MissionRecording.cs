@@ -46,8 +46,14 @@ public sealed class MissionRecording : ICrashWitness
 
     private bool _inMission;
 
-    /// <summary>How the mission of this scene stands, or how it ended once its result was known: what its replay's end record keeps.</summary>
-    public Dictionary<string, string> SummaryNow() => _ended ?? Summary();
+    /// <summary>How the last mission ended, once a scene after it is being built.</summary>
+    private Dictionary<string, string>? _lastFinal;
+
+    /// <summary>
+    /// How the mission of this scene stands, or how it ended once its result was known (what its replay's end record
+    /// keeps); after it, while other scenes play, how it ended.
+    /// </summary>
+    public Dictionary<string, string> SummaryNow() => _inMission ? _ended ?? Summary() : _lastFinal ?? Summary();
 
     private MissionRecording(Engine engine)
     {
@@ -101,6 +107,8 @@ public sealed class MissionRecording : ICrashWitness
 
     private void OnSceneBuilding(int index, string scene)
     {
+        if (_inMission) _lastFinal = _ended ?? Summary();
+        _inMission = false;
         _ = Finish(ReplayEnding.Finished);
         _inMission = IsMission(scene);
         _ended = null;
