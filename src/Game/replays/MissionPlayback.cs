@@ -71,7 +71,7 @@ public static class MissionPlayback
         MissionStart.SelectedGunIndex = () => Math.Max(0, gun);
         playercontroller.cameFromMenu = fromMenu;
         engine.Time.Restore(h.Clock);
-        // The recording's seed is put in place as the scene builds (MissionRecording), as when it was recorded.
+        // The recording's seed is put in place as the scene comes to life (MissionRecording), as when it was recorded.
         engine.Scenes.Load(h.Scene);
     }
 }

@@ -4,13 +4,14 @@ using Dustline.Game.Player;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Rendering;
+using Dustline.Platform.Scenes;
 using Dustline.Platform.Replays;
 using Dustline.Platform.Storage;
 
 namespace Dustline.Game.Replays;
 
 /// <summary>
-/// Records every mission: when a mission scene starts to build it seeds the run's random numbers afresh, notes
+/// Records every mission: when a mission scene comes to life it seeds the run's random numbers afresh, notes
 /// all a replay needs to start the same way (level, gun, seed, clocks, progress, settings, content hashes) and
 /// records each frame until the next scene. Files go to the data folder's replays/ (the newest 20 and the kept
 /// ones stay) and to the command line's <c>--record</c> file.
@@ -62,7 +63,7 @@ public sealed class MissionRecording : ICrashWitness
         _recorder = engine.AddSystem(new ReplayRecorder());
         _recorder.SummaryAtShutdown = () => _ended ?? Summary();
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
-        engine.Scenes.SceneBuilding += OnSceneBuilding;
+        engine.Scenes.SceneUnloading += OnSceneUnloading;
         engine.Scenes.SceneActivating += OnSceneActivating;
         engine.SetService<IReplayState>(new MissionState());
         engine.SetService(this);
@@ -90,39 +91,33 @@ public sealed class MissionRecording : ICrashWitness
 
     public static bool IsMission(string scene) => scene is DustlineGame.InGame or DustlineGame.InGame2;
 
-    private int? _activationSeed;
-
-    /// <summary>
-    /// A mission's random numbers start from its seed twice: as its scene is built, and once the scene before is
-    /// gone (whatever that one drew as it went) and before the mission's objects come to life, so a mission played
-    /// after another, or again after a jump back, draws what it drew when recorded.
-    /// </summary>
-    private void OnSceneActivating(Platform.Scenes.Scene scene)
+    /// <summary>A mission ends with its scene: the frame that left it is its recording's last.</summary>
+    private void OnSceneUnloading(Scene old)
     {
-        if (_activationSeed is int seed) _engine.Random.Reseed(seed);
-        _activationSeed = null;
-    }
-
-    private static int ActivationSeed(int seed) => seed ^ 0x5bd1e995;
-
-    private void OnSceneBuilding(int index, string scene)
-    {
-        if (_inMission) _lastFinal = _ended ?? Summary();
+        if (!_inMission) return;
+        _lastFinal = _ended ?? Summary();
         _inMission = false;
         _ = Finish(ReplayEnding.Finished);
-        _inMission = IsMission(scene);
+    }
+
+    /// <summary>
+    /// A mission starts when its scene comes to life, whether it was built at once or over frames in the background
+    /// (its builders draw nothing from the run's random numbers): once the scene before is gone, and before the
+    /// mission's objects are created, the random numbers start from the mission's seed, and the recording begins.
+    /// </summary>
+    private void OnSceneActivating(Scene scene)
+    {
+        _inMission = IsMission(scene.Name);
         _ended = null;
-        _activationSeed = null;
+        if (!_inMission) return;
         _level = MissionStart.LevelToPlay(MissionStart.Level ?? 1);
         _startTime = _engine.Time.Time;
-        // A replay being played starts each time from its recorded seed, and is recorded again only when asked.
-        if (_inMission && ReplayStart.Playing && ReplayStart.Seed is int recorded)
+        if (ReplayStart.Playing && ReplayStart.Seed is int recorded)
         {
+            // A replay being played starts each time (a jump back too) from its recorded seed.
             _engine.Random.Reseed(recorded);
-            _activationSeed = ActivationSeed(recorded);
+            if (ReplayStart.RecordTo == null) return;
         }
-        // A replay played back is recorded only when asked to (--record): the same input, this game's results.
-        if ((ReplayStart.Playing && ReplayStart.RecordTo == null) || !IsMission(scene)) return;
         var paths = new List<(string Path, bool MustBeNew)>();
         int level = _level;
         if (_folder != null && !ReplayStart.Playing)
@@ -135,13 +130,13 @@ public sealed class MissionRecording : ICrashWitness
         int seed = (_firstMission || ReplayStart.Playing) && ReplayStart.Seed is int given ? given : _engine.Random.Range(1, int.MaxValue);
         _firstMission = false;
         _engine.Random.Reseed(seed);
-        _activationSeed = ActivationSeed(seed);
+        string name = scene.Name;
         bool fromMenu = playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber != null && MissionStart.SelectedGunIndex != null;
         var header = new ReplayHeader
         {
             GameVersion = ProgramVersion.Number,
             Commit = ProgramVersion.Commit,
-            Scene = scene,
+            Scene = name,
             Seed = seed,
             RecordedUtc = DateTime.UtcNow,
             Clock = ReplayRecorder.StartClock(_engine),
@@ -155,7 +150,7 @@ public sealed class MissionRecording : ICrashWitness
                 // The level the command line opened, which a mission picked from the menus still carries.
                 [OpenedLabel] = MissionStart.Level?.ToString(CultureInfo.InvariantCulture) ?? "",
             },
-            ContentFiles = ReplayContent.For(scene, level),
+            ContentFiles = ReplayContent.For(name, level),
             PrefInts = _engine.Prefs.Entries().Where(e => e.Text == null).ToDictionary(e => e.Key, e => e.Int, StringComparer.Ordinal),
             PrefTexts = _engine.Prefs.Entries().Where(e => e.Text != null).ToDictionary(e => e.Key, e => e.Text!, StringComparer.Ordinal),
             Settings = StoredSettings(),

@@ -58,8 +58,8 @@ public sealed class ReplayRecorder : EngineSystem
     }
 
     /// <summary>
-    /// The clocks as the first recorded frame will find them: taken while the scene the recording starts with is
-    /// built, which at the end of a frame comes before that frame's count is advanced.
+    /// The clocks as the first recorded frame will find them: taken as the scene the recording starts with comes to
+    /// life, which at the end of a frame comes before that frame's count is advanced.
     /// </summary>
     public static ClockState StartClock(Engine engine)
     {

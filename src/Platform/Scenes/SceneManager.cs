@@ -48,10 +48,7 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has replaced the previous one: its build index and name.</summary>
     public event Action<int, string>? SceneLoaded;
 
-    /// <summary>Raised before a scene loaded at once (not in the background) starts to build: its build index and name.</summary>
-    public event Action<int, string>? SceneBuilding;
-
-    /// <summary>True while a load asked for during a frame runs at that frame's end (the frame's count is not yet advanced).</summary>
+    /// <summary>True during the end-of-frame scene work, when loads asked for during the frame build and activate (the frame's count is not yet advanced).</summary>
     public bool AtEndOfFrame { get; private set; }
 
     /// <summary>Raised once the scene before is gone and before the new one's objects come to life.</summary>
@@ -95,7 +92,6 @@ public sealed class SceneManager
 
     private void LoadNow(int index)
     {
-        SceneBuilding?.Invoke(index, BuildList.NameOf(index));
         var scene = new Scene(_engine, BuildList.NameOf(index), index);
         Scene? outer = Building;
         Building = scene;
@@ -113,13 +109,18 @@ public sealed class SceneManager
     /// <summary>End-of-frame work: a requested load, then background builds within their budget.</summary>
     internal void EndOfFrame()
     {
+        AtEndOfFrame = true;
+        try { EndFrameLoads(); }
+        finally { AtEndOfFrame = false; }
+    }
+
+    private void EndFrameLoads()
+    {
         if (_requested >= 0)
         {
             int i = _requested;
             _requested = -1;
-            AtEndOfFrame = true;
-            try { LoadNow(i); }
-            finally { AtEndOfFrame = false; }
+            LoadNow(i);
         }
         for (int n = 0; n < _background.Count; n++)
         {
