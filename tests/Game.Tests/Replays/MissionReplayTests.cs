@@ -63,6 +63,26 @@ public sealed class MissionReplayTests : IDisposable
     }
 
     [Fact]
+    public void Missions_chosen_in_the_menus_one_after_another_each_get_a_replay_that_plays_as_recorded()
+    {
+        string data = Path.Combine(_dir, "walk");
+        CommandLine cmd = CommandLine.Parse(["--headless", "--autoplay", "--frames", "12000", "--data-dir", data], out _)!;
+        var game = new AutoplayGame(new DustlineGame(), AutoplaySkill.Expert, seed: 1, walksMenus: true);
+        RunState.StartAfresh();
+        Assert.Equal(0, HeadlessRun.Run(cmd, game, new StringWriter(), new StringWriter()));
+        string[] files = Directory.GetFiles(Path.Combine(data, ReplayFolder.FolderName), "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(files.Length >= 2, $"{files.Length} missions recorded");
+        foreach (string file in files)
+        {
+            (int exit, string output, string errors) = Run("--headless", "--replay", file);
+            Assert.True(exit == 0, $"{Path.GetFileName(file)}: {errors}");
+            Replay replay = ReplayReader.Read(file).Replay!;
+            Assert.Equal("true", replay.Header.Label(MissionRecording.FromMenuLabel));
+            Assert.Equal(MissionSummary.Line(replay.Ending.Summary, replay.FrameCount), MissionLine(output));
+        }
+    }
+
+    [Fact]
     public void A_game_that_plays_differently_names_the_level_and_the_first_frame_that_parted()
     {
         string file = Record("InGame", 3, "expert", 1, 600);
