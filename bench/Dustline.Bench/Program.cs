@@ -1,6 +1,9 @@
 using System.Reflection;
 using Dustline.Bench;
 
+// Before anything else is loaded: this run is the app suite's bare window.
+if (args is [BareWindow.Flag]) return BareWindow.Run();
+
 IBenchSuite[] suites = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)

@@ -67,6 +67,7 @@ public sealed class DustlineGame : IGame
         TextLibrary.Of(engine);
         ProgressKeys.Check(engine.Prefs, engine.Log);
         GameSettings.ApplySoundSwitch(engine);
+        GraphicsSettings.Apply(engine);
         StorePageHandler.UseLog(engine.Log);
         // The mission reads the level chosen in the menus, from its page or what the page left when the menu went, and the gun carried.
         MissionStart.SelectedLevelNumber = static () => LevelSelectionHandler._instance?.levelNumber ?? LevelSelectionHandler.ChosenLevelNumber ?? 1;

@@ -43,7 +43,7 @@ public static class DesktopHost
     {
         ISettings settings = env.Settings;
         if (profileProblem != null) env.Log.Info($"startup: {profileProblem}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryLog.Install();
         WindowRequest window = WindowRequest.From(settings);
         // Opening the window is the one start-up step that needs this thread; the audio device, the font
         // search, the search for declared settings (reflection over every type) and the building of the

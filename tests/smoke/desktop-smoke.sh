@@ -56,6 +56,11 @@ timeout 120 "${windowed[@]}" --scene Demo --frames 120 --seed 1 --data-dir "$out
     echo "desktop-smoke: FAIL: the demo run exited with $?"; cat "$out/run.log"; exit 1
 }
 
+# Without a sound card the sound libraries' own search stays out of the terminal: the game says it in one line.
+if grep -qE '^(ALSA lib|WARNING: AUDIO)' "$out/run.log"; then
+    echo "desktop-smoke: FAIL: the sound libraries printed to the terminal:"; grep -E '^(ALSA lib|WARNING: AUDIO)' "$out/run.log" | head -5; exit 1
+fi
+
 # A package draws its text with the font it ships, whatever the system has.
 if [[ -n $exe ]] && ! grep -qF "fonts: $(dirname "$exe")/fonts/" "$out/run.log"; then
     echo "desktop-smoke: FAIL: the package's executable did not use the package's font:"; grep "fonts:" "$out/run.log" || true; exit 1

@@ -11,8 +11,8 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// Start-up: the first drawn frame of the first scene after process start (the exe launched under a display,
-/// fresh data each time; cold also with an empty cache, as on a fresh install's first launch), and the building of
-/// the menu and the first mission scene; medians of five.
+/// fresh data each time; cold also with an empty cache, as on a fresh install's first launch), set against a bare
+/// library window's, and the building of the menu and the first mission scene; medians of five.
 /// </summary>
 public sealed partial class AppSuite : IBenchSuite
 {
@@ -50,21 +50,39 @@ public sealed partial class AppSuite : IBenchSuite
             return;
         }
         Console.Error.WriteLine($"app: launching {exe}");
-        // A fresh install's first launch has no start-up profile to replay; later launches have one.
-        Launch(report, "app.first_frame.cold.ms", exe, freshCache: true);
-        Launch(report, "app.first_frame.ms", exe, freshCache: false);
-    }
-
-    private static void Launch(BenchReport report, string figure, string exe, bool freshCache)
-    {
-        var firsts = new List<double>();
+        // A fresh install's first launch has no start-up profile to replay; later launches have one. A bare library
+        // window, launched in turn with them so that all three see the same machine, is what the game is held to.
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var bare = new List<double>();
+        string[] frames = ["--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture)];
         for (int i = 0; i < Launches; i++)
         {
-            double? ms = FirstFrame(exe, freshCache);
-            if (ms is double v) firsts.Add(v);
+            Add(cold, FirstFrame(exe, frames, freshCache: true, game: true));
+            Add(warm, FirstFrame(exe, frames, freshCache: false, game: true));
+            Add(bare, FirstFrame(typeof(AppSuite).Assembly.Location, [BareWindow.Flag], freshCache: true, game: false));
         }
-        if (firsts.Count == 0) Console.Error.WriteLine($"app: {figure}: no launch reported its first frame");
-        else report.Figure(figure, Measure.Percentile(firsts, 0.5), "ms");
+        double? coldMs = Report(report, "app.first_frame.cold.ms", cold);
+        Report(report, "app.first_frame.ms", warm);
+        double? bareMs = Report(report, "app.first_frame.bare.ms", bare);
+        if (coldMs is double c && bareMs is double b) report.Figure("app.first_frame.cold.ratio", c / b, "x");
+
+        static void Add(List<double> into, double? ms)
+        {
+            if (ms is double v) into.Add(v);
+        }
+    }
+
+    private static double? Report(BenchReport report, string figure, List<double> firsts)
+    {
+        if (firsts.Count == 0)
+        {
+            Console.Error.WriteLine($"app: {figure}: no launch reported its first frame");
+            return null;
+        }
+        double median = Measure.Percentile(firsts, 0.5);
+        report.Figure(figure, median, "ms");
+        return median;
     }
 
     /// <summary>Building a scene in a fresh game installed on a fresh engine, as a scene change does, several times over.</summary>
@@ -84,7 +102,8 @@ public sealed partial class AppSuite : IBenchSuite
         return times;
     }
 
-    private static double? FirstFrame(string exe, bool freshCache)
+    /// <summary>The first-frame line of a launch of <paramref name="exe"/> with <paramref name="args"/>; a game gets a fresh data folder.</summary>
+    private static double? FirstFrame(string exe, string[] args, bool freshCache, bool game)
     {
         string data = Directory.CreateTempSubdirectory("dustline-app-bench").FullName;
         try
@@ -94,7 +113,12 @@ public sealed partial class AppSuite : IBenchSuite
             var info = new ProcessStartInfo(assembly ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
             if (freshCache) info.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
             if (assembly) info.ArgumentList.Add(exe);
-            foreach (string a in new[] { "--frames", LaunchFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
+            foreach (string a in args) info.ArgumentList.Add(a);
+            if (game)
+            {
+                info.ArgumentList.Add("--data-dir");
+                info.ArgumentList.Add(data);
+            }
             using Process p = Process.Start(info)!;
             Task<string> err = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
@@ -109,7 +133,7 @@ public sealed partial class AppSuite : IBenchSuite
     }
 
     /// <summary>The exe of the same build configuration, found from the repository root above the bench.</summary>
-    private static string? FindExe()
+    internal static string? FindExe()
     {
         string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)

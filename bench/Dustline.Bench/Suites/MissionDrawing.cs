@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Dustline.Game;
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Desktop.Services;
@@ -12,14 +13,20 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// The heaviest shipped mission drawn in the open window while the automatic player fights it: frames a second
-/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), then the same
-/// stretch again with each pass timed on its own.
+/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), each time followed
+/// by the limit: frames of that stretch recorded and replayed straight through the library, the same draws per pass
+/// with nothing of the game in between; then the stretch at each graphics preset, then with each pass timed on its own.
 /// </summary>
 internal static class MissionDrawing
 {
     private const int Seed = 1;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 900;
+    private const int Rounds = 2;
+    /// <summary>Consecutive frames recorded for the replay, so the radar's redraws come in the share they do in play.</summary>
+    private const int RecordedFrames = 120;
+    private const double ReplaySeconds = 3.0;
+    private static readonly GraphicsPreset[] Presets = [GraphicsPreset.High, GraphicsPreset.Low, GraphicsPreset.Medium];
 
     /// <summary>The figure names of the mission's cameras, by the camera's object name.</summary>
     private static readonly Dictionary<string, string> PassNames = new(StringComparer.Ordinal)
@@ -31,8 +38,12 @@ internal static class MissionDrawing
         [RendererSystem.PresentPass] = "present",
     };
 
+    private enum Then { Nothing, ReplayLimit, TimePasses }
+
+    private readonly record struct Stretch(double Fps, double LimitFps, PassTimer Passes);
+
     /// <param name="levelNumber">a shipped level to play instead of the heaviest to draw</param>
-    /// <param name="framesPerSecondOnly">skips the second stretch, the one timed pass by pass</param>
+    /// <param name="framesPerSecondOnly">only the game against its limit: no presets, no stretch timed pass by pass</param>
     public static void Run(BenchReport report, FontCache fonts, int? levelNumber = null, bool framesPerSecondOnly = false)
     {
         using var env = HostEnvironment.InMemory();
@@ -42,10 +53,25 @@ internal static class MissionDrawing
             Console.Error.WriteLine($"render: no shipped level {levelNumber}");
             return;
         }
-        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}");
-        report.Figure("render.mission.fps", Play(env, level, fonts, timePasses: false, out _), "fps");
+        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: {RecordedFrames} frames replayed for {ReplaySeconds} s");
+        // The game and its limit in alternating rounds, best of each: the machine's load drifts more than rounds differ.
+        double game = 0, limit = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            Stretch s = Play(env, level, fonts, GraphicsPreset.High, Then.ReplayLimit);
+            (game, limit) = (Math.Max(game, s.Fps), Math.Max(limit, s.LimitFps));
+        }
+        report.Figure("render.mission.fps", game, "fps");
+        report.Figure("render.mission.limit.fps", limit, "fps");
+        report.Figure("render.mission.ratio", game / limit, "x");
         if (framesPerSecondOnly) return;
-        Play(env, level, fonts, timePasses: true, out PassTimer passes);
+        var best = new Dictionary<GraphicsPreset, double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            foreach (GraphicsPreset preset in Presets) best[preset] = Math.Max(best.GetValueOrDefault(preset), Play(env, level, fonts, preset, Then.Nothing).Fps);
+        }
+        foreach (GraphicsPreset preset in Presets) report.Figure($"render.mission.fps.{preset.ToString().ToLowerInvariant()}", best[preset], "fps");
+        PassTimer passes = Play(env, level, fonts, GraphicsPreset.High, Then.TimePasses).Passes;
         foreach ((string pass, double ms, double draws, double triangles) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
         {
             string name = PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant());
@@ -56,8 +82,9 @@ internal static class MissionDrawing
         }
     }
 
-    private static double Play(HostEnvironment env, LevelDefinition level, FontCache fonts, bool timePasses, out PassTimer passes)
+    private static Stretch Play(HostEnvironment env, LevelDefinition level, FontCache fonts, GraphicsPreset quality, Then then)
     {
+        env.Settings.Set(GraphicsSettings.Quality, quality);
         MissionStart.Level = level.Number;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         using var host = new HeadlessHost(new DustlineGame(), env, seed: Seed);
@@ -67,13 +94,36 @@ internal static class MissionDrawing
         host.Engine.AddSystem(new AutoPlayer());
         host.LoadScene(DustlineGame.InGame);
         for (int i = 0; i < WarmupFrames; i++) Step(host);
-        passes = renderer.Passes;
-        passes.Enabled = timePasses;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < MeasuredFrames; i++) Step(host);
-        double fps = MeasuredFrames / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        renderer.Passes.Enabled = then == Then.TimePasses;
+        // The limit's frames are recorded in the middle of the stretch, in the thick of it; their own time, slowed by
+        // the recording, is left out of the game's.
+        RawFrames? raw = then == Then.ReplayLimit ? new RawFrames() : null;
+        renderer.Raw = raw;
+        int recordFrom = raw == null ? MeasuredFrames : (MeasuredFrames - RecordedFrames) / 2;
+        double seconds = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            bool recorded = i >= recordFrom && i < recordFrom + RecordedFrames;
+            renderer.RecordNextFrame = recorded;
+            long start = Stopwatch.GetTimestamp();
+            Step(host);
+            if (!recorded) seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        renderer.Raw = null;
+        double fps = (MeasuredFrames - (raw?.Count ?? 0)) / seconds;
+        double limit = raw != null ? Limit(raw) : 0;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        return fps;
+        return new Stretch(fps, limit, renderer.Passes);
+    }
+
+    /// <summary>Frames a second of the recorded frames replayed, while the game's buffers still stand.</summary>
+    private static double Limit(RawFrames raw)
+    {
+        for (int i = 0; i < raw.Count; i++) raw.Replay(i);
+        long start = Stopwatch.GetTimestamp();
+        int frames = 0;
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < ReplaySeconds) raw.Replay(frames++ % raw.Count);
+        return frames / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>The fire control stays held, as in the headless mission figures.</summary>

@@ -31,11 +31,13 @@ public sealed class MissionSuite : IBenchSuite
 
     public string Name => "mission";
 
-    /// <summary>`mission heap` measures only what leaving the missions frees.</summary>
+    /// <summary>`mission card` times only the starts from the level cards, `mission rss` measures only the windowed missions' memory, `mission heap` only what leaving the missions frees.</summary>
     public void Run(BenchReport report, IReadOnlyList<string> args)
     {
-        if (!args.Contains("heap")) Run(report);
-        else MissionHeapBench.Run(report);
+        if (args.Contains("card")) CardStarts(report);
+        else if (args.Contains("rss")) MissionMemory.Run(report);
+        else if (args.Contains("heap")) MissionHeapBench.Run(report);
+        else Run(report);
     }
 
     public void Run(BenchReport report)
@@ -63,6 +65,9 @@ public sealed class MissionSuite : IBenchSuite
             report.Figure("mission.gc.gen2.count", GC.CollectionCount(2) - gen2, "collections");
             report.Figure("mission.rss_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         }
+        // After the headless peak above: these open a window.
+        CardStarts(report);
+        MissionMemory.Run(report);
 
         foreach (int number in BossLevels) BossFight(env, report, number);
 
@@ -115,6 +120,13 @@ public sealed class MissionSuite : IBenchSuite
         report.Figure("mission.first_frame.first.ms", firsts[0], "ms");
         report.Figure("mission.first_frame.ms", Measure.Percentile(firsts.Skip(1).ToList(), 0.5), "ms");
         report.Figure("mission.activation.ms", Measure.Percentile(activations.Skip(1).ToList(), 0.5), "ms");
+    }
+
+    /// <summary>Level 1 and the level with the most to draw, started from their cards.</summary>
+    private static void CardStarts(BenchReport report)
+    {
+        var log = new GameLog();
+        CardStart.Run(report, new[] { 1, ShippedLevels.HeaviestToDraw(log).Number });
     }
 
     /// <summary>A boss fight as the automatic player fights it, from the boss's arrival.</summary>

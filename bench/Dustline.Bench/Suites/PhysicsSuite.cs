@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Dustline.Platform.Core;
 using Dustline.Platform.Physics;
@@ -11,6 +12,7 @@ namespace Dustline.Bench.Suites;
 public sealed class PhysicsSuite : IBenchSuite
 {
     private const int Boxes = 500, Rays = 10_000, Bodies = 200;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
 
     public string Name => "physics";
 
@@ -48,6 +50,14 @@ public sealed class PhysicsSuite : IBenchSuite
                 JVector o = origins[i], d = dirs[i];
                 if (tree.RayCast(o, d, 100f, null, null, out _, out _, out _)) hits++;
             }
+        }
+        // Both paths run until the JIT has replaced its first, unoptimised code with the optimised one: a game casts
+        // rays for minutes, and timed too soon the filters' first code made ours look a fifth dearer than it is.
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm) < WarmUp)
+        {
+            Ours();
+            Bare();
         }
         double oursNs = 0, bareNs = 0;
         for (int round = 0; round < 5; round++)

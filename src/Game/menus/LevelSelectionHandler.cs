@@ -2,6 +2,7 @@ using System.Globalization;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Scenes;
 using Dustline.Platform.Storage;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -66,6 +67,8 @@ public sealed class LevelSelectionHandler : Component
 
     /// <summary>The card chosen, from the press until its mission scene loads.</summary>
     private OpenLevelTheme? _loading;
+
+    private SceneLoad? _missionLoad;
 
     private bool _textsShown = true;
 
@@ -234,10 +237,21 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         // The card pressed now is the one loaded, whatever is pressed or selected while the overlay shows.
-        _loading = card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>();
-        if (_loading == null) return;
+        if ((card ?? Engine.GetSystem<EventSystem>()?.CurrentSelected?.GetComponent<OpenLevelTheme>()) is not { } chosen) return;
         Engine.Prefs.SetInt(LastLevelPlayedKey, currentLevel);
+        StartLoading(chosen);
+    }
+
+    /// <summary>
+    /// Shows the overlay and builds the card's mission behind it from the press, a slice a frame; the scene opens once
+    /// the delay is over (<see cref="LoadInGame"/>).
+    /// </summary>
+    private void StartLoading(OpenLevelTheme card)
+    {
+        _loading = card;
         loading?.SetActive(true);
+        _missionLoad = Engine.Scenes.LoadInBackground(card.SceneName);
+        _missionLoad.AllowActivation = false;
         Schedule(nameof(LoadInGame), LoadDelay);
     }
 
@@ -247,19 +261,15 @@ public sealed class LevelSelectionHandler : Component
         AudioClipManager.Instance?.Play(ClickSlot);
         if (_loading != null) return;
         levelNumber = number;
-        _loading = card;
-        loading?.SetActive(true);
-        Schedule(nameof(LoadInGame), LoadDelay);
+        StartLoading(card);
     }
 
     public void HideNotReadyNotice() => notReadyNotice?.SetActive(false);
 
+    /// <summary>Lets the card's mission scene open: at once when it stands, else as soon as it does. The card stays chosen until then.</summary>
     public void LoadInGame()
     {
-        OpenLevelTheme? theme = _loading;
-        _loading = null;
-        if (theme == null) return;
-        Engine.Scenes.Load(theme.SceneName);
+        if (_missionLoad != null) _missionLoad.AllowActivation = true;
     }
 
     private void SetTexts(bool shown)

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Mission;
@@ -157,13 +158,13 @@ public sealed class LevelData : Component
         Log.Debug("Activate next wave1111111111:::::" + k);
         if (isGetInCarLevel && k == getInToCarAfterWaves)
         {
-            UIcontrol.Obj?.ShowHelpObj("Go to the marked area to get in car.");
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("ride.car.ready"));
             EnableCarSet();
             return;
         }
         if (isGetInHelicopterLevel && k == getInToHelicopterAfterWaves)
         {
-            UIcontrol.Obj?.ShowHelpObj("Go to the marked area to get in helicopter.");
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("ride.helicopter.ready"));
             EnableHelicopterSet();
             return;
         }
@@ -188,9 +189,11 @@ public sealed class LevelData : Component
 
     public void DisableCarSet()
     {
+        // Getting back in after a stop on the way needs no telling twice.
+        bool first = carStartSet is { ActiveSelf: true };
         carStartSet?.SetActive(false);
         carEndSet?.SetActive(true);
-        UIcontrol.Obj?.ShowHelpObj("Reach to other point, to find more enemies. follow on radar.");
+        if (first) UIcontrol.Obj?.ShowHelpObj(Engine.T("ride.car.drive"));
         HideRadarMarker(carStartSet);
     }
 

@@ -421,10 +421,18 @@ public sealed class UIcontrol : Component
         carControlsUI?.SetActive(false);
         carCameraObj?.SetActive(false);
         GetOut();
-        Player.Vehicles.VehicleHandOver.Park(playerCar, mainPlayerObj);
+        // Out before the end area, the ride is not over: the jeep waits to be got back into.
+        bool arrived = playerCar?.GetComponent<Player.Vehicles.CarHandler>() is not { InEndArea: false };
+        Player.Vehicles.VehicleHandOver.Park(playerCar, mainPlayerObj, onTheWay: !arrived);
         carButton?.SetActive(false);
-        if (LevelData.instance is { } level) level.isGetInCarLevel = false;
         Crosshair?.Entity.SetActive(true);
+        if (!arrived) return;
+        if (LevelData.instance is { } level)
+        {
+            level.isGetInCarLevel = false;
+            // Reached: the end area and its beacon have done their work.
+            level.carEndSet?.SetActive(false);
+        }
         LevelData.instance?.ActivateNextWave();
     }
 
@@ -451,7 +459,7 @@ public sealed class UIcontrol : Component
         gunControlsUI?.SetActive(true);
         LevelData.instance?.helicopterCam?.SetActive(false);
         GetOut();
-        Player.Vehicles.VehicleHandOver.SetDown(playerHelicopter, mainPlayerObj, Player.Vehicles.VehicleHandOver.HelicopterHalfSize);
+        Player.Vehicles.VehicleHandOver.SetDown(playerHelicopter, mainPlayerObj, Player.Vehicles.VehicleHandOver.HelicopterHalfSize, Content.Vehicles.HelicopterModel.Outline);
         helicopterButton?.SetActive(false);
         if (LevelData.instance is { } level) level.isGetInHelicopterLevel = false;
         Crosshair?.Entity.SetActive(true);

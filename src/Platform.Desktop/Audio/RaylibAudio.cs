@@ -1,5 +1,6 @@
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
+using Dustline.Platform.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Dustline.Platform.Desktop.Audio;
@@ -17,7 +18,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the device; without one, null and one log line (the game then runs silently).</summary>
     public static RaylibAudio? Open(GameLog log)
     {
-        Raylib.InitAudioDevice();
+        LibraryLog.Quiet(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         log.Info("audio: no audio device; running silently");
         return null;

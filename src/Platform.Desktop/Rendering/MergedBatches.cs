@@ -16,8 +16,14 @@ internal sealed class MergedBatches : IDisposable
 {
     /// <summary>Meshes up to this many vertices are merged; bigger ones are drawn instanced.</summary>
     public const int MaxMergedMeshVertices = 300;
+    /// <summary>The most a chunk holds: its indices are 16-bit.</summary>
     private const int ChunkVertices = ushort.MaxValue;
     private const int ChunkIndices = ChunkVertices * 3;
+    /// <summary>
+    /// A chunk starts this big and doubles as its objects need: most materials hold a few small things, and a chunk
+    /// made at its full size costs 2.75 MB here and as much again in the driver, for each material of each camera.
+    /// </summary>
+    private const int FirstChunkVertices = 1024;
     private readonly Dictionary<Material, Group> _byMaterial = new();
     private readonly List<Group> _groups = new();
     private readonly List<Chunk> _chunks = new();
@@ -41,6 +47,10 @@ internal sealed class MergedBatches : IDisposable
         public bool Uploaded;
         public Raylib_cs.Material GpuMaterial;
         public int Vertices, Indices;
+        public int VertexCapacity, IndexCapacity;
+
+        public bool HasRoom(int vertices, int indices) => Vertices + vertices <= VertexCapacity && Indices + indices <= IndexCapacity;
+        public bool CanGrow => VertexCapacity < ChunkVertices || IndexCapacity < ChunkIndices;
     }
 
     public void Begin()
@@ -117,7 +127,8 @@ internal sealed class MergedBatches : IDisposable
     }
 
     /// <summary>Refills what changed, then draws; returns the draw calls made and the triangles they held.</summary>
-    public (int Calls, int Triangles) Draw(LitShader plain, LitShader textured, GpuTextures textures)
+    /// <param name="raw">records each draw for a replay, when given</param>
+    public (int Calls, int Triangles) Draw(LitShader plain, LitShader textured, GpuTextures textures, RawFrames? raw = null)
     {
         int calls = 0, triangles = 0;
         foreach (Group g in _groups)
@@ -138,31 +149,84 @@ internal sealed class MergedBatches : IDisposable
             if (mat.Texture != null) GpuMaterial.SetTexture(ref c.GpuMaterial, textures.Get(mat.Texture).Texture);
             shader.SetSurface(Colors.ToVector3(mat.Emission), mat.Unlit, mat.TextureOffset);
             Raylib.DrawMesh(m, c.GpuMaterial, Matrix4x4.Identity);
+            if (raw != null) Record(raw, c, shader, m.TriangleCount);
             calls++;
         }
         return (calls, triangles);
+    }
+
+    /// <summary>
+    /// A chunk's draw as it stands, for a replay: the chunk's buffers of the moment (they may have grown since, and the
+    /// old ones are gone) with the triangle count drawn now.
+    /// </summary>
+    private static void Record(RawFrames raw, Chunk c, LitShader shader, int triangles)
+    {
+        Material mat = c.Material;
+        Color albedo = Colors.ToRaylib(mat.Color);
+        (Vector3 emission, bool unlit, Vector2 offset) = (Colors.ToVector3(mat.Emission), mat.Unlit, mat.TextureOffset);
+        raw.Add(() =>
+        {
+            Raylib_cs.Mesh m = c.Gpu;
+            m.TriangleCount = Math.Min(triangles, c.IndexCapacity / 3);
+            Raylib_cs.Material gpu = c.GpuMaterial;
+            GpuMaterial.SetAlbedo(ref gpu, albedo);
+            shader.SetSurface(emission, unlit, offset);
+            Raylib.DrawMesh(m, gpu, Matrix4x4.Identity);
+        });
     }
 
     private Chunk ChunkWithRoom(Group g, int vertices, int indices)
     {
         foreach (Chunk c in g.Chunks)
         {
-            if (c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices) return c;
+            if (c.HasRoom(vertices, indices)) return c;
         }
-        var chunk = new Chunk(g.Material);
-        var m = new Raylib_cs.Mesh(ChunkVertices, ChunkIndices / 3);
+        if (g.Chunks.Count > 0 && g.Chunks[^1] is { CanGrow: true } last)
+        {
+            Grow(last, last.Vertices + vertices, last.Indices + indices);
+            if (last.HasRoom(vertices, indices)) return last;
+        }
+        var chunk = new Chunk(g.Material) { GpuMaterial = GpuMaterial.Create(default) };
+        Grow(chunk, vertices, indices);
+        g.Chunks.Add(chunk);
+        _chunks.Add(chunk);
+        return chunk;
+    }
+
+    /// <summary>Makes the chunk's buffers big enough for <paramref name="vertices"/> and <paramref name="indices"/>, keeping what it holds.</summary>
+    private static void Grow(Chunk c, int vertices, int indices)
+    {
+        int vertexCapacity = Capacity(c.VertexCapacity, vertices, FirstChunkVertices, ChunkVertices);
+        int indexCapacity = Capacity(c.IndexCapacity, indices, FirstChunkVertices * 3, ChunkIndices);
+        var m = new Raylib_cs.Mesh(vertexCapacity, indexCapacity / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (c.Uploaded)
+        {
+            Raylib_cs.Mesh old = c.Gpu;
+            old.VerticesAs<Vector3>()[..c.Vertices].CopyTo(m.VerticesAs<Vector3>());
+            old.NormalsAs<Vector3>()[..c.Vertices].CopyTo(m.NormalsAs<Vector3>());
+            old.TexCoordsAs<Vector2>()[..c.Vertices].CopyTo(m.TexCoordsAs<Vector2>());
+            old.ColorsAs<Color>()[..c.Vertices].CopyTo(m.ColorsAs<Color>());
+            old.IndicesAs<ushort>()[..c.Indices].CopyTo(m.IndicesAs<ushort>());
+            Raylib.UnloadMesh(old);
+        }
         Raylib.UploadMesh(ref m, true);
-        chunk.Gpu = m;
-        chunk.GpuMaterial = GpuMaterial.Create(default);
-        chunk.Uploaded = true;
-        g.Chunks.Add(chunk);
-        _chunks.Add(chunk);
-        return chunk;
+        c.Gpu = m;
+        c.VertexCapacity = vertexCapacity;
+        c.IndexCapacity = indexCapacity;
+        c.Uploaded = true;
+    }
+
+    /// <summary>Doubles from <paramref name="first"/> until <paramref name="needed"/> fits, never past <paramref name="max"/>.</summary>
+    internal static int Capacity(int current, int needed, int first, int max)
+    {
+        int capacity = Math.Max(current, first);
+        while (capacity < needed && capacity < max) capacity = (int)Math.Min(2L * capacity, max);
+        return capacity;
     }
 
     private Color[] ColorsOf(Mesh mesh)

@@ -63,36 +63,85 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         ForgetTheLastScene();
         _world?.ForgetCamerasOtherThan(cameras);
         if (_lastRedraw.Count > cameras.Count) _lastRedraw.Clear();
+        RawFrames? raw = RecordNextFrame ? Raw : null;
+        RecordNextFrame = false;
+        raw?.BeginFrame();
         Passes.BeginFrame();
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
             if (c.Target == null || !DueForRedraw(c)) continue;
-            Raylib.BeginTextureMode(_textures.Target(c.Target));
-            Clear(c, settings);
-            _world!.Render(c, world, settings, debugLines);
+            RenderTexture2D target = _textures.Target(c.Target);
+            Raylib.BeginTextureMode(target);
+            raw?.Add(static t => Raylib.BeginTextureMode(t), target);
+            if (c.Clear == CameraClear.DepthOnly) Gl.ClearDepth();
+            else if (c.Clear != CameraClear.Nothing) Clear(ClearColour(c, settings), raw);
+            _world!.Render(c, world, settings, debugLines, raw);
             Raylib.EndTextureMode();
+            raw?.Add(Raylib.EndTextureMode);
             Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
-        Raylib.BeginDrawing();
+        // Below full scale the window's cameras draw into a smaller target, scaled up to the window before the interface.
+        bool scaled = settings.RenderScale < 1f && HasWindowCamera(cameras);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (scaled)
+        {
+            RenderTexture2D target = ScaledTarget(settings.RenderScale);
+            (width, height) = (target.Texture.Width, target.Texture.Height);
+            Raylib.BeginTextureMode(target);
+            raw?.Add(static t => Raylib.BeginTextureMode(t), target);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            raw?.Add(Raylib.BeginDrawing);
+        }
         bool any = false;
+        int layers = DepthLayers(cameras), layer = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera c = cameras[i];
             if (c.Target != null) continue;
-            if (!any && c.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (!any) Clear(c.Clear is CameraClear.DepthOnly or CameraClear.Nothing ? Raylib_cs.Color.Black : ClearColour(c, settings), raw);
+            else if (c.Clear == CameraClear.DepthOnly) layer++;
+            else if (c.Clear != CameraClear.Nothing) Clear(ClearColour(c, settings), raw);
             any = true;
-            Clear(c, settings);
-            bool clipped = BeginScissor(c.Scissor);
-            _world!.Render(c, world, settings, debugLines);
-            if (clipped) Raylib.EndScissorMode();
+            if (layers > 1) DepthSlice(layer, layers, raw);
+            (int X, int Y, int W, int H)? scissor = ScissorOf(c.Scissor, width, height);
+            if (scissor is { } s) BeginScissor(s, raw);
+            _world!.Render(c, world, settings, debugLines, raw);
+            if (scissor != null)
+            {
+                Raylib.EndScissorMode();
+                raw?.Add(Raylib.EndScissorMode);
+            }
             Passes.End(c.Entity.Name, _world!.DrawCalls, _world.Triangles);
         }
-        if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (layers > 1)
+        {
+            Gl.DepthRange(0f, 1f);
+            raw?.Add(static () => Gl.DepthRange(0f, 1f));
+        }
+        if (!any) Clear(Raylib_cs.Color.Black, raw);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            DrawScaledUp(_scaledTarget);
+            raw?.Add(static t =>
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                DrawScaledUp(t);
+            }, _scaledTarget);
+            Passes.End(UpscalePass);
+        }
         Painter.Begin();
-        if (PaintInterface) OverlayRegistry.Of(Engine).PaintAll(Painter);
+        raw?.Add(Painter.Begin);
+        if (PaintInterface) OverlayRegistry.Of(Engine).PaintAll(raw != null ? raw.Recorder(Painter) : Painter);
         OnTop?.Paint(Painter);
         Painter.End();
+        raw?.Add(Painter.End);
         Passes.End(InterfacePass);
         if (ScreenshotPath != null)
         {
@@ -104,12 +153,53 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         if (_captureWanted.Count > 0 && _capturing == null) BeginCapture();
         Raylib.EndDrawing();
+        if (raw != null)
+        {
+            raw.Add(Raylib.EndDrawing);
+            raw.EndFrame();
+        }
         FinishCapture();
         Passes.End(PresentPass);
         Passes.EndFrame();
     }
 
-    public const string InterfacePass = "interface", PresentPass = "present";
+    /// <summary>Where the next frame's calls are kept for a replay (the render bench's limit), when <see cref="RecordNextFrame"/> is set.</summary>
+    public RawFrames? Raw { get; set; }
+    public bool RecordNextFrame { get; set; }
+
+    public const string InterfacePass = "interface", PresentPass = "present", UpscalePass = "upscale";
+
+    private RenderTexture2D _scaledTarget;
+
+    private static bool HasWindowCamera(IReadOnlyList<Camera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target == null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The window's size at <paramref name="scale"/>, in framebuffer pixels; made again when the window or the scale changed.</summary>
+    private RenderTexture2D ScaledTarget(float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+        if (_scaledTarget.Id != 0 && (_scaledTarget.Texture.Width != w || _scaledTarget.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = default;
+        }
+        if (_scaledTarget.Id == 0)
+        {
+            _scaledTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+        return _scaledTarget;
+    }
+
+    /// <summary>The scaled views copied over the whole window, smoothed: a framebuffer blit, the cheapest way the library's driver scales.</summary>
+    private static void DrawScaledUp(RenderTexture2D target) =>
+        Gl.BlitToWindow(target.Id, target.Texture.Width, target.Texture.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), smooth: true);
 
     /// <summary>A while after a scene change, frees the GPU copies nothing has used since: the old scene's meshes and textures.</summary>
     private void ForgetTheLastScene()
@@ -183,38 +273,66 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
 
     private const double RedrawTolerance = 1e-4;
 
-    /// <summary>Limits drawing to a window camera's <see cref="Camera.Scissor"/>, after its clear; whether it did.</summary>
-    private static bool BeginScissor(Maths.RectF? scissor)
+    private static void BeginScissor((int X, int Y, int W, int H) s, RawFrames? raw)
     {
-        if (scissor is not Maths.RectF r) return false;
-        // In the painter's units: the scissor call scales them for a high-density screen itself.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        int x0 = (int)MathF.Floor(Math.Clamp(r.X, 0f, 1f) * w), y0 = (int)MathF.Floor(Math.Clamp(r.Y, 0f, 1f) * h);
-        int x1 = (int)MathF.Ceiling(Math.Clamp(r.X + r.Width, 0f, 1f) * w), y1 = (int)MathF.Ceiling(Math.Clamp(r.Y + r.Height, 0f, 1f) * h);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        return true;
+        Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
+        raw?.Add(static s => Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H), s);
     }
 
-    private static void Clear(Camera c, RenderSettings settings)
+    /// <summary>
+    /// The rectangle that limits a window camera to its <see cref="Camera.Scissor"/>, after its clear; null for all of
+    /// it. The size is the window's in the painter's units (the scissor call scales them for a high-density screen
+    /// itself), or the scaled target's in its pixels.
+    /// </summary>
+    private static (int X, int Y, int W, int H)? ScissorOf(Maths.RectF? scissor, int w, int h)
     {
-        switch (c.Clear)
+        if (scissor is not Maths.RectF r) return null;
+        int x0 = (int)MathF.Floor(Math.Clamp(r.X, 0f, 1f) * w), y0 = (int)MathF.Floor(Math.Clamp(r.Y, 0f, 1f) * h);
+        int x1 = (int)MathF.Ceiling(Math.Clamp(r.X + r.Width, 0f, 1f) * w), y1 = (int)MathF.Ceiling(Math.Clamp(r.Y + r.Height, 0f, 1f) * h);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Raylib_cs.Color ClearColour(Camera c, RenderSettings settings) =>
+        Colors.ToRaylib(c.Clear == CameraClear.SolidColor ? c.Background : settings.Sky.Horizon);
+
+    private static void Clear(Raylib_cs.Color colour, RawFrames? raw)
+    {
+        Gl.Clear(colour);
+        raw?.Add(static c => Gl.Clear(c), colour);
+    }
+
+    /// <summary>
+    /// How many depth layers the window's cameras stack: one, and one more for each later camera that keeps the picture
+    /// and clears only depth (the weapon over the world). Each such camera draws into a nearer slice of the depth
+    /// buffer instead of clearing it: the same picture, without rewriting every pixel's depth.
+    /// </summary>
+    private static int DepthLayers(IReadOnlyList<Camera> cameras)
+    {
+        int layers = 0;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            case CameraClear.Sky:
-                Raylib.ClearBackground(Colors.ToRaylib(settings.Sky.Horizon));
-                break;
-            case CameraClear.SolidColor:
-                Raylib.ClearBackground(Colors.ToRaylib(c.Background));
-                break;
-            case CameraClear.DepthOnly:
-                Gl.ClearDepth();
-                break;
+            Camera c = cameras[i];
+            if (c.Target != null) continue;
+            if (layers == 0 || c.Clear == CameraClear.DepthOnly) layers++;
         }
+        return Math.Max(1, layers);
+    }
+
+    /// <summary>The share of depth a layer nearer than the first takes: the first keeps nearly all its precision.</summary>
+    private const float NearLayerShare = 0.01f;
+
+    private static void DepthSlice(int layer, int layers, RawFrames? raw)
+    {
+        float near = NearLayerShare * (layers - 1 - layer), far = layer == 0 ? 1f : near + NearLayerShare;
+        Gl.DepthRange(near, far);
+        raw?.Add(static r => Gl.DepthRange(r.near, r.far), (near, far));
     }
 
     public override void Shutdown() => Dispose();
 
     public void Dispose()
     {
+        if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
         _world?.Dispose();
         _textures.Dispose();
     }

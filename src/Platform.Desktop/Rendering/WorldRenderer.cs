@@ -71,39 +71,59 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public void Render(Camera camera, RenderWorld world, RenderSettings settings, DebugLines debugLines)
+    /// <param name="raw">records the draws for a replay, when given</param>
+    public void Render(Camera camera, RenderWorld world, RenderSettings settings, DebugLines debugLines, RawFrames? raw = null)
     {
         _renders++;
         DrawCalls = Triangles = 0;
+        _raw = raw;
         Transform t = camera.Transform;
         Vector3 eye = Handedness.Point(t.Position);
         var view = new Camera3D(eye, Handedness.Point(t.Position + t.Forward), Handedness.Direction(t.Up),
             camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        Raylib.BeginMode3D(view);
+        (float near, float far) = (camera.Near, camera.Far);
+        Begin3D(view, near, far);
+        _raw?.Add(static v => Begin3D(v.view, v.near, v.far), (view, near, far));
         Vector3 sunDir = Handedness.Direction(settings.SunDirection);
         bool sky = camera.Clear == CameraClear.Sky && !camera.Orthographic;
         if (camera.CullingMask == 0 && sky) DrawSky(settings, eye, sunDir);
         if (camera.CullingMask != 0)
         {
-            float fog = camera.Fog && settings.FogEnabled ? settings.FogDensity : 0f;
+            float viewDistance = ViewDistanceOf(camera, settings);
+            float fog = camera.Fog && settings.FogEnabled ? settings.FogDensityFor(viewDistance) : 0f;
             Vector3 fogColor = Colors.ToVector3(settings.FogColor);
-            foreach (LitShader s in _shaders)
-                s.SetScene(sunDir, Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround), eye, fogColor, fog);
+            (Vector3 sun, Vector3 ambientSky, Vector3 ambientGround) = (Colors.ToVector3(settings.SunColor), Colors.ToVector3(settings.AmbientSky), Colors.ToVector3(settings.AmbientGround));
+            SetScene(sunDir, sun, ambientSky, ambientGround, eye, fogColor, fog);
+            _raw?.Add(static a => a.Renderer.SetScene(a.sunDir, a.sun, a.ambientSky, a.ambientGround, a.eye, a.fogColor, a.fog), (Renderer: this, sunDir, sun, ambientSky, ambientGround, eye, fogColor, fog));
             MergedBatches merged = MergedFor(camera);
-            Collect(camera, world, merged);
-            (int calls, int triangles) = merged.Draw(_mergedPlain, _mergedTextured, _textures);
+            Collect(camera, world, merged, settings, viewDistance);
+            (int calls, int triangles) = merged.Draw(_mergedPlain, _mergedTextured, _textures, _raw);
             DrawCalls += calls;
             Triangles += triangles;
             DrawBatches(transparent: false);
             // The sky after the opaque world: where the ground and buildings stand, its costly shading is skipped.
             if (sky) DrawSky(settings, eye, sunDir);
             DrawBatches(transparent: true);
-            DrawParticles(camera, world);
+            DrawParticles(camera, world, settings.Effects);
             if (camera.Target == null && camera.Clear != CameraClear.DepthOnly) DrawDebugLines(debugLines);
         }
         Raylib.EndMode3D();
+        _raw?.Add(Raylib.EndMode3D);
+        _raw = null;
+    }
+
+    private RawFrames? _raw;
+
+    private static void Begin3D(Camera3D view, float near, float far)
+    {
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(view);
+    }
+
+    private void SetScene(Vector3 sunDir, Vector3 sun, Vector3 ambientSky, Vector3 ambientGround, Vector3 eye, Vector3 fogColor, float fog)
+    {
+        foreach (LitShader s in _shaders) s.SetScene(sunDir, sun, ambientSky, ambientGround, eye, fogColor, fog);
     }
 
     private MergedBatches MergedFor(Camera camera)
@@ -140,7 +160,10 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void Collect(Camera camera, RenderWorld world, MergedBatches merged)
+    /// <summary>Only the player's perspective views stop at the view distance; a map sees its whole area.</summary>
+    private static float ViewDistanceOf(Camera camera, RenderSettings settings) => camera.Orthographic ? float.PositiveInfinity : settings.ViewDistance;
+
+    private void Collect(Camera camera, RenderWorld world, MergedBatches merged, RenderSettings settings, float viewDistance)
     {
         foreach (Batch b in _batchList) b.Count = 0;
         merged.Begin();
@@ -150,15 +173,18 @@ internal sealed class WorldRenderer : IDisposable
         Frustum view = Frustum.Of(camera, aspect);
         Vector3 eye = camera.Transform.Position;
         // A map sees everything as from one distance; a scope sees far things as from closer.
-        float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView);
-        float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance : 0f;
+        // Fewer details bring far versions in sooner: everything looks further away by the detail share.
+        float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView) / settings.DetailDistance;
+        float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance / settings.DetailDistance : 0f;
+        bool decorative = settings.Effects == EffectsDetail.Full;
+        bool limited = float.IsFinite(viewDistance);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             Mesh? mesh = r.Mesh;
             Material? material = r.Material;
-            if (mesh == null || material == null || !camera.Draws(r.Entity.Layer)) continue;
+            if (mesh == null || material == null || !camera.Draws(r.Entity.Layer) || (r.Decorative && !decorative)) continue;
             Transform tr = r.Transform;
             if (r.DrawVersion != tr.Version || r.Batch is not Batch near || near.Gone || near.Mesh != mesh || near.Material != material)
             {
@@ -172,9 +198,11 @@ internal sealed class WorldRenderer : IDisposable
                 r.Batch = BatchOf(mesh, material);
             }
             if (!view.Intersects(r.WorldCenter, r.WorldRadius)) continue;
+            float distance = mesh.Far != null || limited ? Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius : 0f;
+            if (limited && distance > viewDistance && !r.Landscape) continue;
             Batch batch = (Batch)r.Batch!;
             batch.Used = _renders;
-            if (mesh.Far != null && mesh.ForView(seenFrom + (Vector3.Distance(r.WorldCenter, eye) - r.WorldRadius) * zoom) is var far && far != mesh)
+            if (mesh.Far != null && mesh.ForView(seenFrom + distance * zoom) is var far && far != mesh)
             {
                 if (r.FarBatch is not Batch fb || fb.Gone || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
                 batch = (Batch)r.FarBatch!;
@@ -222,6 +250,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawBatches(bool transparent)
     {
         if (transparent) Rlgl.DisableDepthMask();
+        if (transparent) _raw?.Add(Rlgl.DisableDepthMask);
         foreach (Batch b in _batchList)
         {
             if (b.Count == 0 || b.Material.Transparent != transparent) continue;
@@ -237,62 +266,120 @@ internal sealed class WorldRenderer : IDisposable
             if (m.Texture != null) GpuMaterial.SetTexture(ref b.Gpu, _textures.Get(m.Texture).Texture);
             shader.SetSurface(Colors.ToVector3(m.Emission), m.Unlit, m.TextureOffset);
             Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh), b.Gpu, b.Transforms, b.Count);
+            if (_raw != null) RecordInstanced(b, shader);
             DrawCalls++;
             Triangles += b.Count * b.Mesh.TriangleCount;
         }
         if (transparent) Rlgl.EnableDepthMask();
+        if (transparent) _raw?.Add(Rlgl.EnableDepthMask);
+    }
+
+    private void RecordInstanced(Batch b, LitShader shader)
+    {
+        Raylib_cs.Mesh mesh = _meshes.Get(b.Mesh);
+        Raylib_cs.Material gpu = b.Gpu;
+        Raylib_cs.Color albedo = Colors.ToRaylib(b.Material.Color);
+        (Vector3 emission, bool unlit, Vector2 offset) = (Colors.ToVector3(b.Material.Emission), b.Material.Unlit, b.Material.TextureOffset);
+        Matrix4x4[] transforms = b.Transforms[..b.Count];
+        _raw!.Add(() =>
+        {
+            GpuMaterial.SetAlbedo(ref gpu, albedo);
+            shader.SetSurface(emission, unlit, offset);
+            Raylib.DrawMeshInstanced(mesh, gpu, transforms, transforms.Length);
+        });
     }
 
     private void DrawSky(RenderSettings settings, Vector3 eye, Vector3 sunDir)
     {
         Sky sky = settings.Sky;
         _sky.Set(Colors.ToVector3(sky.Zenith), Colors.ToVector3(sky.Horizon), Colors.ToVector3(sky.Ground), sunDir, Colors.ToVector3(settings.SunColor));
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_meshes.Get(_skyBox), _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        DrawSkyBox(_meshes.Get(_skyBox), _skyMaterial, eye);
+        _raw?.Add(static a =>
+        {
+            a.Shader.Set(a.Zenith, a.Horizon, a.Ground, a.SunDir, a.Sun);
+            DrawSkyBox(a.Box, a.Material, a.Eye);
+        }, (Shader: _sky, Box: _meshes.Get(_skyBox), Material: _skyMaterial, Eye: eye, SunDir: sunDir,
+            Zenith: Colors.ToVector3(sky.Zenith), Horizon: Colors.ToVector3(sky.Horizon), Ground: Colors.ToVector3(sky.Ground), Sun: Colors.ToVector3(settings.SunColor)));
         DrawCalls++;
         Triangles += _skyBox.TriangleCount;
     }
 
-    private void DrawParticles(Camera camera, RenderWorld world)
+    private static void DrawSkyBox(Raylib_cs.Mesh box, Raylib_cs.Material material, Vector3 eye)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Camera camera, RenderWorld world, EffectsDetail effects)
     {
         IReadOnlyList<ParticleEmitter> emitters = world.Emitters;
         if (emitters.Count == 0) return;
+        // Decorative emitters draw every particle, every second one, or none.
+        int decorativeEvery = effects switch { EffectsDetail.Full => 1, EffectsDetail.Reduced => 2, _ => 0 };
         Vector3 right = Handedness.Direction(camera.Transform.Right);
         Vector3 up = Handedness.Direction(camera.Transform.Up);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginParticles();
+        _raw?.Add(BeginParticles);
         for (int e = 0; e < emitters.Count; e++)
         {
             ParticleEmitter em = emitters[e];
             if (em.Count == 0 || !camera.Draws(em.Entity.Layer)) continue;
-            Raylib.BeginBlendMode(em.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(_blob.Id);
-            Rlgl.Begin(DrawMode.Quads);
+            int every = em.Decorative ? decorativeEvery : 1;
+            if (every == 0) continue;
+            _quads.Clear();
             foreach (ref readonly Particle p in em.Particles)
             {
-                float life = p.Life;
-                float half = em.SizeAt(life) * 0.5f;
-                Maths.Color c = em.ColorAt(life);
-                Vector3 centre = Handedness.Point(p.Position);
-                Vector3 r = right * half, u = up * half;
-                Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 1); Vertex(centre - r - u);
-                Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
-                Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
-                Rlgl.TexCoord2f(0, 0); Vertex(centre - r + u);
+                if (p.Serial % every != 0) continue;
+                float half = em.SizeAt(p.Life) * 0.5f;
+                _quads.Add(new Quad(Handedness.Point(p.Position), right * half, up * half, em.ColorAt(p.Life)));
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Raylib.EndBlendMode();
+            DrawQuads(em.Additive, _blob.Id, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads));
+            _raw?.Add(static a => DrawQuads(a.Additive, a.Texture, a.Quads), (em.Additive, Texture: _blob.Id, Quads: _quads.ToArray()));
             DrawCalls++;
-            Triangles += 2 * em.Count;
+            Triangles += 2 * _quads.Count;
         }
+        EndParticles();
+        _raw?.Add(EndParticles);
+    }
+
+    private readonly record struct Quad(Vector3 Centre, Vector3 Right, Vector3 Up, Maths.Color Colour);
+
+    private readonly List<Quad> _quads = new();
+
+    private static void BeginParticles()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndParticles()
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One emitter's billboards: soft blobs, blended or added.</summary>
+    private static void DrawQuads(bool additive, uint texture, ReadOnlySpan<Quad> quads)
+    {
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (Quad q in quads)
+        {
+            (Vector3 centre, Vector3 r, Vector3 u, Maths.Color c) = q;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 1); Vertex(centre - r - u);
+            Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
+            Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
+            Rlgl.TexCoord2f(0, 0); Vertex(centre - r + u);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
 
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Dustline.Platform.Core;
 using Dustline.Platform.Physics;
+using Dustline.Platform.Scenes;
 
 namespace Dustline.Platform.Navigation;
 
@@ -19,10 +20,12 @@ public sealed class NavArea : Component
 
     private NavGrid? _grid;
     private NavPathfinder? _pathfinder;
+    private Task<(NavGrid Grid, NavPathfinder Pathfinder, double Ms)>? _baking;
 
     public NavBakeSettings Settings { get; } = new();
 
-    public bool IsBaked => _grid != null;
+    /// <summary>Baked, or baking on another thread for a scene that opens once it is done.</summary>
+    public bool IsBaked => _grid != null || _baking != null;
 
     /// <summary>Bumps at every bake, so that agents and debug views know their paths are stale.</summary>
     public int BakeCount { get; private set; }
@@ -32,7 +35,7 @@ public sealed class NavArea : Component
     {
         get
         {
-            if (_grid == null) Bake();
+            EnsureBaked();
             return _grid!;
         }
     }
@@ -43,18 +46,62 @@ public sealed class NavArea : Component
     protected internal override void OnEnable() => NavSystem.Of(Engine).Add(this);
     protected internal override void OnDisable() => NavSystem.Of(Engine).Remove(this);
 
-    protected internal override void OnStart()
-    {
-        if (_grid == null) Bake();
-    }
+    protected internal override void OnStart() => EnsureBaked();
 
     /// <summary>Bakes from the colliders that stand now.</summary>
     public void Bake()
     {
+        _baking = null;
+        PhysicsWorld world = PhysicsWorld.Of(Engine);
+        world.Flush();
+        Adopt(BakeFrom(NavBakeGeometry.Of(Engine.FindComponents<Collider>(), Settings.LayerMask), Settings));
+    }
+
+    /// <summary>
+    /// Bakes, on another thread, the walkable area of every area in <paramref name="scene"/>, a scene being built, from the
+    /// static colliders the scene has staged (<see cref="PhysicsWorld.Stage"/>); the scene waits for it before it opens.
+    /// The bake reads only what was copied here, so its result does not depend on when it runs.
+    /// </summary>
+    public static void BakeInBackground(Scene scene)
+    {
+        var areas = new List<NavArea>();
+        var colliders = new List<Collider>();
+        foreach (Entity root in scene.RootEntities)
+        {
+            root.GetComponentsInChildren(false, areas);
+            root.GetComponentsInChildren(false, colliders);
+        }
+        foreach (NavArea area in areas)
+        {
+            if (!area.Enabled || area.IsBaked) continue;
+            NavBakeGeometry geometry = NavBakeGeometry.Of(colliders, area.Settings.LayerMask);
+            NavBakeSettings settings = area.Settings.Copy();
+            area._baking = Task.Run(() => BakeFrom(geometry, settings));
+            scene.WaitFor(area._baking);
+        }
+    }
+
+    private static (NavGrid, NavPathfinder, double) BakeFrom(NavBakeGeometry geometry, NavBakeSettings settings)
+    {
         long t0 = Stopwatch.GetTimestamp();
-        _grid = new NavBaker(PhysicsWorld.Of(Engine), Settings).Bake(Engine);
-        _pathfinder = new NavPathfinder(_grid);
-        LastBakeMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        NavGrid grid = new NavBaker(settings).Bake(geometry);
+        return (grid, new NavPathfinder(grid), Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    /// <summary>Takes a background bake's result (waiting for it if need be), or bakes now if none was made.</summary>
+    internal void EnsureBaked()
+    {
+        if (_baking is { } baking)
+        {
+            _baking = null;
+            Adopt(baking.GetAwaiter().GetResult());
+        }
+        else if (_grid == null) Bake();
+    }
+
+    private void Adopt((NavGrid Grid, NavPathfinder Pathfinder, double Ms) baked)
+    {
+        (_grid, _pathfinder, LastBakeMs) = baked;
         BakeCount++;
         Log.Info($"nav: baked '{Name}' {_grid.Width}×{_grid.Depth} cells, {_grid.WalkableCount} walkable, in {LastBakeMs:0.#} ms");
     }
@@ -88,7 +135,7 @@ public sealed class NavArea : Component
     {
         get
         {
-            if (_grid == null) Bake();
+            EnsureBaked();
             return _pathfinder!;
         }
     }

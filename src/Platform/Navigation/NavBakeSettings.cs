@@ -25,6 +25,9 @@ public sealed class NavBakeSettings
 
     internal bool HasBounds => BoundsMin != BoundsMax;
 
+    /// <summary>A copy for a bake on another thread, which must not see later changes.</summary>
+    internal NavBakeSettings Copy() => (NavBakeSettings)MemberwiseClone();
+
     internal void Validate()
     {
         if (!(CellSize > 0.05f)) throw new ArgumentOutOfRangeException(nameof(CellSize), $"nav cell size must be above 0.05 m, not {CellSize}");

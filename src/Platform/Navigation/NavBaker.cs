@@ -1,40 +1,27 @@
 using System.Numerics;
-using Dustline.Platform.Core;
-using Dustline.Platform.Physics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Dustline.Platform.Navigation;
 
 /// <summary>
-/// Builds a <see cref="NavGrid"/> from the static colliders of a physics world: a downward ray per cell finds the
-/// ground, an agent-sized capsule standing on it finds obstacles, and neighbours link where the rise is walkable.
+/// Builds a <see cref="NavGrid"/> from the static shapes of a <see cref="NavBakeGeometry"/>: a downward ray per cell
+/// finds the ground, an agent-sized capsule standing on it finds obstacles, and neighbours link where the rise is
+/// walkable. It reads nothing else, so it runs on any thread.
 /// </summary>
 internal sealed class NavBaker
 {
     private const float RayHeadroom = 1f;
 
-    private readonly PhysicsWorld _world;
     private readonly NavBakeSettings _settings;
-    private readonly DynamicTree.RayCastFilterPre _pre;
-    private readonly DynamicTree.RayCastFilterPost _post;
-    private readonly List<IDynamicTreeProxy> _nearby = new();
-    private readonly Dictionary<Collider, int> _areaOf = new();
 
-    public NavBaker(PhysicsWorld world, NavBakeSettings settings)
-    {
-        _world = world;
-        _settings = settings;
-        _pre = IsBakeShape;
-        _post = static r => r.Lambda > 0f || r.Normal != JVector.Zero;
-    }
+    public NavBaker(NavBakeSettings settings) => _settings = settings;
 
-    public NavGrid Bake(Engine engine)
+    public NavGrid Bake(NavBakeGeometry geometry)
     {
         _settings.Validate();
-        _world.Flush();
-        if (!GatherStatics(engine, out Vector3 min, out Vector3 max)) return new NavGrid(Vector2.Zero, _settings.CellSize, 1, 1, _settings.StepHeight);
+        if (geometry.IsEmpty) return new NavGrid(Vector2.Zero, _settings.CellSize, 1, 1, _settings.StepHeight);
+        Vector3 min = geometry.Min, max = geometry.Max;
         if (_settings.HasBounds)
         {
             min = new Vector3(_settings.BoundsMin.X, min.Y, _settings.BoundsMin.Y);
@@ -44,53 +31,24 @@ internal sealed class NavBaker
         int width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cs));
         int depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cs));
         var grid = new NavGrid(new Vector2(min.X, min.Z), cs, width, depth, _settings.StepHeight);
-        SampleGround(grid, max.Y + RayHeadroom, max.Y - min.Y + 2f * RayHeadroom);
+        geometry.Index(new Vector2(min.X, min.Z), new Vector2(min.X + width * cs, min.Z + depth * cs), ClearanceRadius + cs);
+        SampleGround(grid, geometry, max.Y + RayHeadroom, max.Y - min.Y + 2f * RayHeadroom);
         Link(grid);
         Label(grid);
         return grid;
     }
 
-    /// <summary>The bounds of the static colliders, and the area each one gives its ground.</summary>
-    private bool GatherStatics(Engine engine, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.PositiveInfinity);
-        max = new Vector3(float.NegativeInfinity);
-        bool any = false;
-        foreach (Collider c in engine.FindComponents<Collider>())
-        {
-            if (!IsStatic(c)) continue;
-            NavModifier? modifier = c.Entity.GetComponentInParent<NavModifier>();
-            _areaOf[c] = modifier?.Mask ?? 1 << NavModifier.DefaultArea;
-            foreach (RigidBodyShape s in c.Shapes)
-            {
-                JBoundingBox box = s.WorldBoundingBox;
-                min = Vector3.Min(min, box.Min);
-                max = Vector3.Max(max, box.Max);
-                any = true;
-            }
-        }
-        return any;
-    }
+    /// <summary>A little wider than the agent: it may walk anywhere in the cell, not only through its middle.</summary>
+    private float ClearanceRadius => _settings.AgentRadius + _settings.CellSize * 0.25f;
 
-    private bool IsStatic(Collider c) =>
-        c.Attached && !c.AttachedAsTrigger && c.OwnBody != null && c is not CharacterMover &&
-        (_settings.LayerMask & (1 << c.Entity.Layer)) != 0;
-
-    private bool IsBakeShape(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && _areaOf.ContainsKey(s.Owner);
-
-    private void SampleGround(NavGrid grid, float top, float reach)
+    private void SampleGround(NavGrid grid, NavBakeGeometry geometry, float top, float reach)
     {
         float cs = grid.CellSize;
         float minNormalY = MathF.Cos(_settings.MaxSlope * (MathF.PI / 180f));
-        DynamicTree tree = _world.Jitter.DynamicTree;
-        JVector down = new(0f, -1f, 0f);
-        Collider? lastCollider = null;
-        int lastArea = 0;
         for (int cell = 0; cell < grid.CellCount; cell++)
         {
             JVector origin = new(grid.Origin.X + (grid.CellX(cell) + 0.5f) * cs, top, grid.Origin.Y + (grid.CellZ(cell) + 0.5f) * cs);
-            if (!tree.RayCast(origin, down, reach, _pre, _post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) ||
-                PhysicsWorld.OwnerOf(proxy) is not { } collider)
+            if (!geometry.Ground(origin, reach, out float lambda, out JVector normal, out int area))
             {
                 grid.Heights[cell] = float.NegativeInfinity;
                 continue;
@@ -98,37 +56,20 @@ internal sealed class NavBaker
             float h = top - lambda;
             grid.Heights[cell] = h;
             if (normal.Y < minNormalY) continue;
-            if (collider != lastCollider)
-            {
-                lastCollider = collider;
-                lastArea = _areaOf[collider];
-            }
-            if (lastArea != 0 && HasClearance(new Vector3(origin.X, h, origin.Z))) grid.Areas[cell] = lastArea;
+            if (area != 0 && HasClearance(geometry, new Vector3(origin.X, h, origin.Z))) grid.Areas[cell] = area;
         }
     }
 
     /// <summary>Whether an agent standing at <paramref name="feet"/> touches nothing above a step's height.</summary>
-    private bool HasClearance(Vector3 feet)
+    private bool HasClearance(NavBakeGeometry geometry, Vector3 feet)
     {
-        // A little wider than the agent: it may walk anywhere in the cell, not only through its middle.
-        float r = _settings.AgentRadius + _settings.CellSize * 0.25f;
+        float r = ClearanceRadius;
         float bottom = _settings.StepHeight, topY = _settings.AgentHeight;
         float half = MathF.Max((topY - bottom) * 0.5f - r, 0f);
-        var center = new Vector3(feet.X, feet.Y + (bottom + topY) * 0.5f, feet.Z);
-        var extent = new Vector3(r, half + r, r);
-        _world.QueryBox(new JBoundingBox(center - extent, center + extent), _nearby);
-        if (_nearby.Count == 0) return true;
+        JVector center = new Vector3(feet.X, feet.Y + (bottom + topY) * 0.5f, feet.Z);
+        JVector extent = new Vector3(r, half + r, r);
         SupportPrimitives.Capsule capsule = SupportPrimitives.CreateCapsule(r, half);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector pc = center;
-        for (int i = 0; i < _nearby.Count; i++)
-        {
-            if (_nearby[i] is not RigidBodyShape shape || !IsBakeShape(shape)) continue;
-            JQuaternion bo = shape.RigidBody.Orientation;
-            JVector bp = shape.RigidBody.Position;
-            if (NarrowPhase.Overlap(capsule, shape, identity, bo, pc, bp)) return false;
-        }
-        return true;
+        return !geometry.Overlaps(capsule, center, extent);
     }
 
     /// <summary>Neighbours link when both stand and the rise between them is a step or a walkable slope.</summary>

@@ -50,13 +50,14 @@ public sealed class NavSystem : EngineSystem
 
     /// <summary>
     /// A scene's areas bake as the scene activates, once all its colliders stand: the load's last step, behind
-    /// whatever loading screen was showing, not the scene's first frame.
+    /// whatever loading screen was showing, not the scene's first frame. An area baked in the background while its
+    /// scene was built takes that bake's result.
     /// </summary>
     private void BakeUnbaked()
     {
         for (int i = 0; i < _areas.Count; i++)
         {
-            if (!_areas[i].IsBaked) _areas[i].Bake();
+            _areas[i].EnsureBaked();
         }
     }
 

@@ -63,10 +63,12 @@ public sealed class CharacterMover : Collider
     public bool CollisionEnabled
     {
         get => _collisionEnabled;
-        set => _collisionEnabled = value;
+        set
+        {
+            _collisionEnabled = value;
+            SwitchedOff = !value;
+        }
     }
-
-    internal override bool CollisionActive => _collisionEnabled;
     internal override bool CanMove => false;
 
     private float ScaledRadius => MathF.Max(_radius, PhysicsWorld.MinExtent);

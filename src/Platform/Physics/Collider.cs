@@ -25,6 +25,10 @@ public abstract class Collider : Component, ICollider
     internal int SyncedVersion = -1;
     internal Vector3 SyncedScale;
     internal int QueryStamp;
+    /// <summary>Bumps whenever the volume's shape changes, also before the collider joins a world.</summary>
+    internal int ShapeVersion;
+    internal int StagedShapeVersion;
+    private bool _switchedOff, _staged;
 
     public bool IsTrigger
     {
@@ -45,8 +49,31 @@ public abstract class Collider : Component, ICollider
     /// <summary>The rigid body's entity when the collider belongs to one, else the collider's own entity.</summary>
     public Entity BodyEntity => AttachedBodyInternal?.Entity ?? Entity;
 
-    /// <summary>False while the volume is switched off (a character mover between moves).</summary>
-    internal virtual bool CollisionActive => true;
+    /// <summary>
+    /// False while the volume is switched off (a character mover between moves) or staged; a field, since every ray
+    /// asks it of every shape it passes.
+    /// </summary>
+    internal bool CollisionActive { get; private set; } = true;
+
+    internal bool SwitchedOff
+    {
+        set
+        {
+            _switchedOff = value;
+            CollisionActive = !_switchedOff && !_staged;
+        }
+    }
+
+    /// <summary>Its static body stands in the world ahead of its scene, switched off until the scene goes live.</summary>
+    internal bool Staged
+    {
+        get => _staged;
+        set
+        {
+            _staged = value;
+            CollisionActive = !_switchedOff && !_staged;
+        }
+    }
 
     /// <summary>Triangle soups cannot move; they stay static even under a rigid body.</summary>
     internal virtual bool CanMove => true;
@@ -63,7 +90,11 @@ public abstract class Collider : Component, ICollider
     protected internal override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Rebuilds the volume at the next physics step or query.</summary>
-    protected void Invalidate() => World?.MarkDirty(this);
+    protected void Invalidate()
+    {
+        ShapeVersion++;
+        World?.MarkDirty(this);
+    }
 
     /// <summary>Wraps a convex shape so that it sits at <paramref name="offset"/> and <paramref name="rotation"/> from its body.</summary>
     internal RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)

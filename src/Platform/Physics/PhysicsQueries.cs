@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private List<RayHit>? _allHits;
     private Vector3 _rayOrigin, _rayDirection;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPre _rayPreIgnoring = null!;
     private DynamicTree.RayCastFilterPost _rayPostNearest = null!;
     private DynamicTree.RayCastFilterPost _rayPostAll = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         _rayPre = RayPre;
+        _rayPreIgnoring = RayPreIgnoring;
         _rayPostNearest = RayPostNearest;
         _rayPostAll = RayPostAll;
         _sweepPre = SweepPre;
@@ -38,10 +40,12 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!PrepareRay(origin, direction, layerMask)) return false;
         _rayIgnoreBody = ignore;
+        // Most rays ignore nothing: they keep the filter without the ignored body's test, run for every shape the ray passes.
+        DynamicTree.RayCastFilterPre pre = ignore == null ? _rayPre : _rayPreIgnoring;
         JVector o = origin, d = _rayDirection;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(o, d, pre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            : _world.DynamicTree.RayCast(o, d, maxDistance, pre, _rayPostNearest, out proxy, out normal, out lambda);
         _rayIgnoreBody = null;
         if (!found || OwnerOf(proxy) is not { } collider) return false;
         hit = new RayHit(origin + _rayDirection * lambda, normal, lambda, collider);
@@ -77,8 +81,9 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is IOwnedShape s && (_queryMask & (1 << s.Owner.Entity.Layer)) != 0 && s.Owner.CollisionActive
-        && (_rayIgnoreBody == null || s.Owner.AttachedBodyInternal != _rayIgnoreBody);
+        proxy is IOwnedShape s && (_queryMask & (1 << s.Owner.Entity.Layer)) != 0 && s.Owner.CollisionActive;
+
+    private bool RayPreIgnoring(IDynamicTreeProxy proxy) => RayPre(proxy) && ((IOwnedShape)proxy).Owner.AttachedBodyInternal != _rayIgnoreBody;
 
     // A ray that starts inside a volume does not hit it (Jitter2 reports those at distance 0 with no normal).
     private static bool StartsOutside(in DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal != JVector.Zero;

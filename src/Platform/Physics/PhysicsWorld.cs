@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// </summary>
     private void RenewIfEmptied()
     {
-        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0) return;
+        // Staged bodies of a scene about to open count too: they are what the next scene stands on.
+        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || _staged.Count > 0) return;
         Vector3 gravity = Gravity;
         _world.Dispose();
         _world = NewJitterWorld();
@@ -170,6 +171,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             Collider c = _dirty[i];
             c.Dirty = false;
+            if (c.Staged && c.IsActiveAndEnabled && Commit(c)) continue;
             Detach(c);
             if (c.IsActiveAndEnabled) Attach(c);
         }
@@ -236,6 +238,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     private void Detach(Collider c)
     {
+        if (c.Staged) Unstage(c);
         if (!c.Attached) return;
         c.Attached = false;
         _triggers.Forget(c);

@@ -76,7 +76,9 @@ public sealed class MeshBuilder
             for (int ix = 0; ix < countX; ix++)
             {
                 int a = start + iz * nx + ix;
-                AddQuadIndices(a, a + nx, a + nx + 1, a + 1, Vector3.UnitY);
+                // Split along the (ix, iz + 1)–(ix + 1, iz) diagonal, as a terrain collider over the same heights is:
+                // across a steep cell the other diagonal would draw the ground metres from where bodies and rays meet it.
+                AddQuadIndices(a + nx, a + nx + 1, a + 1, a, Vector3.UnitY);
             }
         }
         return this;
@@ -116,7 +118,7 @@ public sealed class MeshBuilder
                 {
                     for (int iz = bz; iz < Math.Min(bz + stride, endZ); iz++)
                     {
-                        for (int ix = bx; ix < Math.Min(bx + stride, endX); ix++) AddQuadIndices(V(ix, iz), V(ix, iz + 1), V(ix + 1, iz + 1), V(ix + 1, iz), Vector3.UnitY);
+                        for (int ix = bx; ix < Math.Min(bx + stride, endX); ix++) AddQuadIndices(V(ix, iz + 1), V(ix + 1, iz + 1), V(ix + 1, iz), V(ix, iz), Vector3.UnitY);
                     }
                     continue;
                 }
@@ -124,7 +126,7 @@ public sealed class MeshBuilder
                 bool fineLow = !Full(bx, bz - stride), fineRight = !Full(x1, bz), fineHigh = !Full(bx, z1), fineLeft = !Full(bx - stride, bz);
                 if (!(fineLow || fineRight || fineHigh || fineLeft))
                 {
-                    AddQuadIndices(V(bx, bz), V(bx, z1), V(x1, z1), V(x1, bz), Vector3.UnitY);
+                    AddQuadIndices(V(bx, z1), V(x1, z1), V(x1, bz), V(bx, bz), Vector3.UnitY);
                     continue;
                 }
                 // Round the block's edge, every grid vertex on its fine sides, as a fan from its middle.

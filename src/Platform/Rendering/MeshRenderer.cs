@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
 
+    /// <summary>Ground, horizon and roads: drawn at any view distance (fogged), where objects beyond it are left out.</summary>
+    public bool Landscape { get; set; }
+
+    /// <summary>Drawn only with every effect on (<see cref="EffectsDetail.Full"/>): spent casings and the like.</summary>
+    public bool Decorative { get; set; }
+
     protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
 

@@ -12,6 +12,9 @@ public struct Particle
     public float Age;
     public float Lifetime;
 
+    /// <summary>Its place in its emitter's births: fewer effects draw every second particle by it, so none blink as others die.</summary>
+    public int Serial;
+
     /// <summary>0 when born, 1 when it dies.</summary>
     public readonly float Life => Lifetime <= 0 ? 1f : Age / Lifetime;
 }
@@ -26,6 +29,7 @@ public sealed class ParticleEmitter : Component
     internal int WorldSlot = -1;
     private Particle[] _particles = new Particle[64];
     private float _owed;
+    private int _births;
 
     public int Count { get; private set; }
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
@@ -57,6 +61,9 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Light adds up (fire, flashes) instead of covering what is behind (smoke, dust).</summary>
     public bool Additive { get; set; }
+
+    /// <summary>Smoke and dust: drawn in part or not at all with fewer effects (<see cref="RenderSettings.Effects"/>); still simulated, so nothing else changes.</summary>
+    public bool Decorative { get; set; }
 
     public float SizeAt(float life) => Num.LerpUnclamped(StartSize, EndSize, life);
     public Color ColorAt(float life) => Color.Lerp(StartColor, EndColor, life);
@@ -126,6 +133,7 @@ public sealed class ParticleEmitter : Component
             Position = Transform.Position,
             Velocity = dir * Random.Range(SpeedMin, SpeedMax),
             Lifetime = Random.Range(LifetimeMin, LifetimeMax),
+            Serial = _births++,
         };
     }
 }

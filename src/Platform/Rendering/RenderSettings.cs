@@ -9,7 +9,21 @@ public sealed record Sky(Color Zenith, Color Horizon, Color Ground)
     public static readonly Sky Day = new(new Color(0.30f, 0.52f, 0.85f), new Color(0.78f, 0.84f, 0.90f), new Color(0.42f, 0.38f, 0.33f));
 }
 
-/// <summary>The light, fog and sky the renderer draws the world with; one per engine, changed by levels.</summary>
+/// <summary>How much of the decorative effects (smoke and dust, spent casings) is drawn.</summary>
+public enum EffectsDetail
+{
+    /// <summary>No decorative particles or meshes.</summary>
+    Off,
+
+    /// <summary>Half the decorative particles, no decorative meshes.</summary>
+    Reduced,
+    Full,
+}
+
+/// <summary>
+/// The light, fog and sky the renderer draws the world with, changed by levels, and how finely it draws, set by the
+/// graphics settings; one per engine. The detail settings change only what is drawn, never what happens.
+/// </summary>
 public sealed class RenderSettings
 {
     private Vector3 _sunDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f));
@@ -45,4 +59,38 @@ public sealed class RenderSettings
     public float FogDensity { get; set; } = 0.01f;
 
     public Sky Sky { get; set; } = Sky.Day;
+
+    /// <summary>The share of the window's resolution the 3D views are drawn at (0.25 to 1), scaled up to the window; the interface is always drawn in full.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    public const float MinRenderScale = 0.25f;
+    private float _renderScale = 1f;
+
+    /// <summary>
+    /// Metres beyond which a perspective view draws no objects (renderers not marked <see cref="MeshRenderer.Landscape"/>);
+    /// the fog thickens so that they fade out before they go. Infinity draws everything the camera reaches.
+    /// </summary>
+    public float ViewDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Share of their usual distance at which far versions of meshes come in (1 as made; less is coarser sooner).</summary>
+    public float DetailDistance
+    {
+        get => _detailDistance;
+        set => _detailDistance = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
+    private float _detailDistance = 1f;
+
+    public EffectsDetail Effects { get; set; } = EffectsDetail.Full;
+
+    /// <summary>Fog that leaves this share of an object's colour at the view distance.</summary>
+    public const float ViewDistanceFogLeft = 0.15f;
+
+    /// <summary>The fog a perspective view draws with: the level's, or thicker when the view distance needs it.</summary>
+    public float FogDensityFor(float viewDistance) =>
+        float.IsFinite(viewDistance) && viewDistance > 0f ? MathF.Max(FogDensity, -MathF.Log(ViewDistanceFogLeft) / viewDistance) : FogDensity;
 }

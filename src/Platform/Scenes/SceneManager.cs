@@ -103,6 +103,7 @@ public sealed class SceneManager
         {
             Building = outer;
         }
+        FinishWork(scene);
         Activate(scene);
     }
 
@@ -130,6 +131,7 @@ public sealed class SceneManager
             if (load.IsBuilt && load.AllowActivation && load.BuiltFrame < _engine.Time.FrameCount)
             {
                 _background.RemoveAt(n--);
+                FinishWork(load.Scene);
                 Activate(load.Scene);
                 load.Progress = 1f;
                 load.IsDone = true;
@@ -162,6 +164,24 @@ public sealed class SceneManager
         load.Progress = 0.9f;
         load.IsBuilt = true;
         load.BuiltFrame = _engine.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// Waits for the work the scene's builder started, which has mostly finished behind the loading screen by then; the
+    /// frame the scene opens on never depends on how fast that work was. A failure is logged like a failed build, and
+    /// the scene still opens.
+    /// </summary>
+    private void FinishWork(Scene scene)
+    {
+        foreach (Task t in scene.Work)
+        {
+            try { t.GetAwaiter().GetResult(); }
+            catch (Exception ex)
+            {
+                _engine.Log.Error($"building scene '{scene.Name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            }
+        }
+        scene.Work.Clear();
     }
 
     /// <summary>Closing the engine ends every live object: the active scene's, then the ones kept across loads.</summary>

@@ -166,7 +166,7 @@ public sealed class CarController : Component
             fx -= MathF.Sign(vf) * MathF.Min(brake, stopping + MathF.Abs(fx));
             float fy = -vs * massShare / dt * s.LateralStiffness;
 
-            float grip = (HandBrake && rear ? s.HandBrakeGrip : s.Grip) * wheel.Load;
+            float grip = (HandBrake && rear ? s.HandBrakeGrip : s.Grip) * wheel.Load * s.GripOnSlope(n.Y);
             float asked = MathF.Sqrt(fx * fx + fy * fy);
             wheel.Slip = 0f;
             if (asked > grip && asked > 0f)
@@ -251,12 +251,18 @@ public sealed class CarController : Component
     /// <summary>Puts the car back on its wheels where it lies, facing the way it pointed.</summary>
     public void RightItself()
     {
-        CapsizedFor = 0f;
         Vector3 fwd = Transform.Forward;
         Vector3 flat = new(fwd.X, 0f, fwd.Z);
         if (flat.LengthSquared() < 1e-4f) flat = Vector3.Transform(Rotation.Up, Transform.Rotation) with { Y = 0f };
         float yaw = flat.LengthSquared() < 1e-4f ? 0f : MathF.Atan2(flat.X, flat.Z) * Num.Rad2Deg;
-        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, RightingLift, 0f), Rotation.FromEuler(0f, yaw, 0f));
+        PlaceAt(Transform.Position + new Vector3(0f, RightingLift, 0f), yaw);
+    }
+
+    /// <summary>Sets the car down upright at <paramref name="position"/>, heading <paramref name="yaw"/> degrees, at rest.</summary>
+    public void PlaceAt(Vector3 position, float yaw)
+    {
+        CapsizedFor = 0f;
+        Transform.SetPositionAndRotation(position, Rotation.FromEuler(0f, yaw, 0f));
         if (Body != null)
         {
             Body.Velocity = Vector3.Zero;

@@ -33,6 +33,13 @@ public sealed class CarSettings
     public float HandBrakeGrip { get; set; } = 0.45f;
     /// <summary>Share (0–1) of the side slip a gripping tyre cancels in one step: below 1 keeps the tyres from chattering.</summary>
     public float LateralStiffness { get; set; } = 0.8f;
+    /// <summary>
+    /// Steepest ground, degrees, a tyre grips fully on. Beyond it the grip fades over <see cref="SlopeFade"/> degrees to
+    /// <see cref="SteepGrip"/> of itself: loose rock and sand give way, so no car climbs what no real car could.
+    /// </summary>
+    public float MaxSlope { get; set; } = 30f;
+    public float SlopeFade { get; set; } = 10f;
+    public float SteepGrip { get; set; } = 0.2f;
     /// <summary>Tyre forces act this fraction of the way up from the contact to the mount: less body roll.</summary>
     public float ForceLift { get; set; } = 0.6f;
     public float RollingResistance { get; set; } = 0.015f;
@@ -85,6 +92,14 @@ public sealed class CarSettings
             return curve[i - 1].Torque + (curve[i].Torque - curve[i - 1].Torque) * t;
         }
         return curve[^1].Torque;
+    }
+
+    /// <summary>The share of its grip a tyre keeps on ground whose normal has <paramref name="normalUp"/> as its upward part.</summary>
+    public float GripOnSlope(float normalUp)
+    {
+        float slope = MathF.Acos(Math.Clamp(normalUp, -1f, 1f)) * (180f / MathF.PI);
+        if (slope <= MaxSlope) return 1f;
+        return SlopeFade <= 0f ? SteepGrip : MathF.Max(SteepGrip, 1f - (1f - SteepGrip) * (slope - MaxSlope) / SlopeFade);
     }
 
     /// <summary>The distance between the axles, metres.</summary>

@@ -72,31 +72,9 @@ public sealed class FlightPath : Component
     }
 
     /// <summary>Where the path is at time <paramref name="t"/>: a Catmull-Rom curve through the keys.</summary>
-    public Vector3 PositionAt(float t)
-    {
-        int i = KeyBefore(t);
-        if (i >= _keys.Count - 1) return _keys[^1].Position;
-        FlightKey a = _keys[i], b = _keys[i + 1];
-        Vector3 p0 = i > 0 ? _keys[i - 1].Position : a.Position - (b.Position - a.Position);
-        Vector3 p3 = i + 2 < _keys.Count ? _keys[i + 2].Position : b.Position + (b.Position - a.Position);
-        float u = Math.Clamp((t - a.Time) / (b.Time - a.Time), 0f, 1f);
-        return CatmullRom(p0, a.Position, b.Position, p3, u);
-    }
+    public Vector3 PositionAt(float t) => FlightCurve.PositionAt(_keys, t);
 
-    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u)
-    {
-        float u2 = u * u, u3 = u2 * u;
-        return 0.5f * (2f * p1 + (p2 - p0) * u + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2 + (3f * p1 - p0 - 3f * p2 + p3) * u3);
-    }
-
-    public float YawAt(float t)
-    {
-        int i = KeyBefore(t);
-        if (i >= _keys.Count - 1) return _keys[^1].Yaw;
-        FlightKey a = _keys[i], b = _keys[i + 1];
-        float u = Math.Clamp((t - a.Time) / (b.Time - a.Time), 0f, 1f);
-        return Num.LerpAngle(a.Yaw, b.Yaw, u * u * (3f - 2f * u));
-    }
+    public float YawAt(float t) => FlightCurve.YawAt(_keys, t);
 
     private Quaternion RotationAt(float t)
     {
@@ -110,11 +88,45 @@ public sealed class FlightPath : Component
         float pitch = Math.Clamp(accel * PitchPerAccel, -MaxPitch, MaxPitch);
         return Rotation.FromEuler(pitch, yaw, bank);
     }
+}
 
-    private int KeyBefore(float t)
+/// <summary>
+/// The curve a flight follows through its keys, for flying it and for checking it beforehand: positions on a
+/// Catmull-Rom curve through the keys, headings eased between them.
+/// </summary>
+public static class FlightCurve
+{
+    public static Vector3 PositionAt(IReadOnlyList<FlightKey> keys, float t)
+    {
+        int i = KeyBefore(keys, t);
+        if (i >= keys.Count - 1) return keys[^1].Position;
+        FlightKey a = keys[i], b = keys[i + 1];
+        Vector3 p0 = i > 0 ? keys[i - 1].Position : a.Position - (b.Position - a.Position);
+        Vector3 p3 = i + 2 < keys.Count ? keys[i + 2].Position : b.Position + (b.Position - a.Position);
+        float u = Math.Clamp((t - a.Time) / (b.Time - a.Time), 0f, 1f);
+        return CatmullRom(p0, a.Position, b.Position, p3, u);
+    }
+
+    public static float YawAt(IReadOnlyList<FlightKey> keys, float t)
+    {
+        int i = KeyBefore(keys, t);
+        if (i >= keys.Count - 1) return keys[^1].Yaw;
+        FlightKey a = keys[i], b = keys[i + 1];
+        float u = Math.Clamp((t - a.Time) / (b.Time - a.Time), 0f, 1f);
+        return Num.LerpAngle(a.Yaw, b.Yaw, u * u * (3f - 2f * u));
+    }
+
+    /// <summary>The key whose leg <paramref name="t"/> falls in (the last key once past it).</summary>
+    public static int KeyBefore(IReadOnlyList<FlightKey> keys, float t)
     {
         int i = 0;
-        while (i + 1 < _keys.Count && _keys[i + 1].Time <= t) i++;
+        while (i + 1 < keys.Count && keys[i + 1].Time <= t) i++;
         return i;
+    }
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u)
+    {
+        float u2 = u * u, u3 = u2 * u;
+        return 0.5f * (2f * p1 + (p2 - p0) * u + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2 + (3f * p1 - p0 - 3f * p2 + p3) * u3);
     }
 }

@@ -40,17 +40,24 @@ public sealed class WaypointContainer : Component
     public Vector3 SegmentEnd(int segment) => _points[(segment + 1) % _points.Count];
 
     /// <summary>How far, on the ground plane, <paramref name="p"/> lies from the route's nearest segment.</summary>
-    public float DistanceFrom(Vector3 p)
+    public float DistanceFrom(Vector3 p) => SegmentCount == 0 ? float.PositiveInfinity : Vector2.Distance(Flat(p), Flat(Nearest(p, out _)));
+
+    /// <summary>The point of the route nearest to <paramref name="p"/> on the ground plane, and the segment it lies on.</summary>
+    public Vector3 Nearest(Vector3 p, out int segment)
     {
         float best = float.PositiveInfinity;
+        Vector3 point = _points.Count > 0 ? _points[0] : p;
+        segment = 0;
         for (int i = 0; i < SegmentCount; i++)
         {
             Vector2 q = Flat(p), a = Flat(SegmentStart(i)), b = Flat(SegmentEnd(i));
             Vector2 ab = b - a;
             float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+            float d = Vector2.Distance(q, a + ab * t);
+            if (d >= best) continue;
+            (best, segment, point) = (d, i, Vector3.Lerp(SegmentStart(i), SegmentEnd(i), t));
         }
-        return best;
+        return point;
     }
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -112,6 +112,19 @@ public class LevelLoaderTests
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
+    /// <summary>A prop put in a ride's way: the leg that meets it is named by the field of the point it starts from.</summary>
+    [Theory]
+    [InlineData("{ \"kind\": \"tower\", \"position\": [-10, 0, 25], \"size\": [3, 40, 3] }", "helicopterRide.flightPath[0]: the helicopter flies through", "in the tower at [-10, 0, 25]")]
+    [InlineData("{ \"kind\": \"building\", \"position\": [-25, 0, 0], \"size\": [4, 6, 4] }", "helicopterRide.vehicle: the helicopter stands at [-20, 0, 0] with its rotor", "in the building at [-25, 0, 0]")]
+    [InlineData("{ \"kind\": \"building\", \"position\": [40, 0, 2], \"size\": [6, 4, 6] }", "paths.drive[0]: the car ride's route from [5, 0, 4] to [78, 0, 0] runs through", "the building at [40, 0, 2]")]
+    public void A_ride_through_a_prop_is_refused_naming_the_leg(string prop, string field, string what)
+    {
+        string text = WithHelicopter.Replace("\"coverPoints\"", $"\"props\": [ {prop} ], \"coverPoints\"");
+        Assert.Null(LevelLoader.Parse("ridge.json", text, out List<string> problems));
+        Assert.True(problems.Any(p => p.Contains(field, StringComparison.Ordinal) && p.Contains(what, StringComparison.Ordinal)), string.Join("\n", problems));
+        Assert.NotNull(LevelLoader.Parse("ridge.json", WithHelicopter, out _));
+    }
+
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_is_refused_and_the_problem_names_the_file_and_field(string find, string replace, string expected)

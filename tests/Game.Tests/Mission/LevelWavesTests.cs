@@ -36,12 +36,16 @@ public sealed class LevelWavesTests
         Assert.False(rig.Level.carStartSet!.ActiveSelf);
         rig.Kill();
         rig.Seconds(5.1f);
-        Assert.Equal("Go to the marked area to get in car.", rig.Ui.helpPopup!.GetComponent<TypeWriterEffect>()!.fullText);
+        Assert.Equal("Area clear. Get to the marked area and take the jeep.", rig.Ui.helpPopup!.GetComponent<TypeWriterEffect>()!.fullText);
         Assert.True(rig.Level.carStartSet.ActiveSelf);
         Assert.False(rig.Level.waveinfo[1].waveObj!.ActiveSelf);
         rig.Ui.GetInToCar();
         rig.Seconds(0.3f);
         Assert.False(rig.Level.waveinfo[1].waveObj!.ActiveSelf);
+        // Driven to the end area, and out.
+        var car = rig.Ui.playerCar!.GetComponent<Platform.Vehicles.CarController>()!;
+        car.PlaceAt(new System.Numerics.Vector3(40f, car.Settings.RideHeight, 40f), 45f);
+        rig.Seconds(0.1f);
         rig.Ui.GetInToCar();
         rig.Seconds(0.3f);
         Assert.True(rig.Level.waveinfo[1].waveObj!.ActiveSelf);

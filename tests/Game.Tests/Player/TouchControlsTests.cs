@@ -49,7 +49,7 @@ public sealed class TouchControlsTests
         rig.Ui.carButton!.SetActive(true);
         rig.Host.Run(1);
         Text prompt = rig.Engine.Find("KeyPrompt")!.GetComponent<Text>()!;
-        Assert.Equal("G  Get in the car", prompt.Value);
+        Assert.Equal("G  Get in the jeep", prompt.Value);
         rig.Host.Touch(7, TouchPhase.Began, new Vector2(640, 300));
         rig.Host.Run(1);
         Assert.False(prompt.Entity.ActiveSelf);

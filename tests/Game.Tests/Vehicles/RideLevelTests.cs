@@ -54,5 +54,36 @@ public sealed class RideLevelTests
         }
     }
 
+    /// <summary>
+    /// On level 10's pad, between rocks, a wall and houses: once aboard, the helicopter's chase camera comes in to see
+    /// past them no nearer than its tail, never into the helicopter itself.
+    /// </summary>
+    [Fact]
+    public void The_helicopter_camera_on_a_crowded_pad_stays_outside_the_helicopter()
+    {
+        Reset();
+        MissionStart.Level = 10;
+        using HostEnvironment env = HostEnvironment.InMemory(new Platform.Core.GameLog());
+        using var host = new HeadlessHost(new DustlineGame(), env, seed: 1);
+        try
+        {
+            host.LoadScene(DustlineGame.InGame);
+            host.Run(60);
+            UIcontrol.Obj!.GetInToHelicopter();
+            host.Run(60);
+            Platform.Core.Entity heli = UIcontrol.Obj.playerHelicopter!;
+            System.Numerics.Vector3 cam = heli.Transform.InverseTransformPoint(LevelData.instance!.helicopterCam!.Transform.Position);
+            foreach (Dustline.Game.Content.World.ColliderBox part in Dustline.Game.Content.Vehicles.HelicopterModel.Bulk)
+            {
+                System.Numerics.Vector3 off = System.Numerics.Vector3.Abs(cam - part.Center) - part.Size / 2;
+                Assert.True(MathF.Max(off.X, MathF.Max(off.Y, off.Z)) > 0.5f, $"the camera at {cam} (the helicopter's own axes) is inside its bulk");
+            }
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
     private static void Reset() => RunState.StartAfresh();
 }

@@ -60,6 +60,41 @@ public class WorldBuilderTests
         Assert.True(inside == null, $"{what} stands inside {inside?.Entity.Name}");
     }
 
+    /// <summary>A player's body walking at a run into the middle of each side of the play area stops at its edge.</summary>
+    [Theory]
+    [MemberData(nameof(WorldRig.ShippedLevels), MemberType = typeof(WorldRig))]
+    public void A_player_walking_into_each_side_of_a_shipped_level_is_held_inside_its_play_area(string scene, int number)
+    {
+        (WorldRig rig, LevelWorld world) = WorldRig.Level(WorldRig.Levels.Find(scene, number)!);
+        using (rig)
+        {
+            TerrainShape t = world.Terrain;
+            Vector2 mid = (t.PlayMin + t.PlayMax) / 2;
+            const float inside = 3f, run = 8f, seconds = 12f;
+            (Vector2 From, Vector2 Out)[] sides =
+            {
+                (new(t.PlayMax.X - inside, mid.Y), Vector2.UnitX), (new(t.PlayMin.X + inside, mid.Y), -Vector2.UnitX),
+                (new(mid.X, t.PlayMax.Y - inside), Vector2.UnitY), (new(mid.X, t.PlayMin.Y + inside), -Vector2.UnitY),
+            };
+            foreach ((Vector2 from, Vector2 outward) in sides)
+            {
+                Entity body = rig.Engine.CreateEntity("Player");
+                body.Transform.Position = new Vector3(from.X, 0.92f, from.Y);
+                CharacterMover mover = body.AddComponent<CharacterMover>();
+                (mover.Radius, mover.Height) = (0.4f, 1.8f);
+                for (int i = 0; i < seconds / WorldRig.Frame; i++)
+                {
+                    mover.Move(new Vector3(outward.X, 0f, outward.Y) * (run * WorldRig.Frame) + new Vector3(0f, -0.1f, 0f));
+                    rig.Step(1);
+                }
+                Vector3 end = body.Transform.Position;
+                Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), from) > inside - 1f, $"level {number}: the walk towards {outward} did not reach the edge: {end}");
+                Assert.True(t.DistanceOutsidePlay(end.X, end.Z) == 0f, $"level {number}: walking towards {outward} got {t.DistanceOutsidePlay(end.X, end.Z)} m out of the play area, to {end}");
+                rig.Engine.Destroy(body);
+            }
+        }
+    }
+
     [Fact]
     public void The_walls_round_the_play_area_stop_bodies_but_not_shots()
     {
@@ -75,7 +110,7 @@ public class WorldBuilderTests
             Assert.False(hit && ray.Collider.Entity == bounds, "a shot stopped on the invisible wall");
             // A body there still meets the wall.
             var hits = new List<Collider>();
-            physics.OverlapSphere(new Vector3(world.Terrain.PlayMax.X + 18f, 5f, from.Z), 2f, hits, PhysicsLayers.AllLayers);
+            physics.OverlapSphere(new Vector3(world.Terrain.PlayMax.X + 1f, 5f, from.Z), 2f, hits, PhysicsLayers.AllLayers);
             Assert.Contains(hits, c => c.Entity == bounds);
         }
     }

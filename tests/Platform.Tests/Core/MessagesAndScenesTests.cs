@@ -202,6 +202,45 @@ public class MessagesAndScenesTests
         Assert.NotNull(f.Engine.Find("part4"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_opens_on_its_usual_frame_once_the_work_its_builder_started_is_done_and_a_failed_one_is_logged(bool inBackground)
+    {
+        int finished = 0;
+        IEnumerable<float> Build(Scene s)
+        {
+            s.CreateEntity("mission");
+            // Slower than the frames: without the wait the scene would open before the work ends.
+            s.WaitFor(Task.Run(() => { Thread.Sleep(150); Interlocked.Increment(ref finished); }));
+            s.WaitFor(Task.Run(() => throw new InvalidOperationException("the bake broke")));
+            yield return 1f;
+        }
+        var f = new EngineFixture(new BuildList().Add("Menu", s => s.CreateEntity("menu")).Add("Mission", Build));
+        f.Engine.Scenes.Load("Menu");
+        if (inBackground)
+        {
+            SceneLoad load = f.Engine.Scenes.LoadInBackground("Mission");
+            int builtOn = -1;
+            while (!load.IsDone)
+            {
+                f.Step();
+                if (load.IsBuilt && builtOn < 0) builtOn = f.Engine.Time.FrameCount;
+            }
+            // Shown complete for one frame after it was built, opened at that frame's end: whatever the work's speed.
+            Assert.Equal(builtOn + 1, f.Engine.Time.FrameCount);
+        }
+        else
+        {
+            f.Engine.Scenes.Load("Mission");
+        }
+
+        Assert.Equal(1, Volatile.Read(ref finished));
+        Assert.Equal("Mission", f.Engine.Scenes.Active.Name);
+        Assert.NotNull(f.Engine.Find("mission"));
+        Assert.Contains(f.Memory.Lines, l => l.IsError && l.Line.Contains("building scene 'Mission' failed: InvalidOperationException: the bake broke", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Find_sees_active_entities_only_and_components_can_be_found_including_inactive()
     {

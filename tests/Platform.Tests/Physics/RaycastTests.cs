@@ -81,6 +81,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_that_ignores_a_body_passes_its_colliders_and_the_next_ray_sees_them_again()
+    {
+        var f = new PhysicsFixture();
+        RigidBody car = f.Crate("car", new Vector3(0, 0, 5));
+        car.IsKinematic = true;
+        f.Box("wall", new Vector3(0, 0, 10), Vector3.One);
+        f.Step();
+
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out RayHit past, 100f, PhysicsLayers.DefaultRaycastMask, car));
+        Assert.Equal("wall", past.Entity.Name);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out RayHit next, 100f));
+        Assert.Equal("car", next.Entity.Name);
+    }
+
+    [Fact]
     public void Static_colliders_follow_their_moved_entity()
     {
         var f = new PhysicsFixture();

@@ -76,4 +76,16 @@ public class CameraAndCullingTests
         Assert.False(f.Intersects(new Vector3(11, 0, 0), 0.01f));
         Assert.False(f.Intersects(new Vector3(0, 60, 0), 0.01f)); // behind the camera
     }
+
+    [Theory]
+    [InlineData(0.0065f, 250f, 0.0076f)] // thicker than the level's: an object at the view distance keeps 15 %
+    [InlineData(0.0065f, 400f, 0.0065f)] // the level's own is thick enough already
+    [InlineData(0.0065f, float.PositiveInfinity, 0.0065f)]
+    public void The_fog_thickens_only_as_far_as_the_view_distance_needs(float levelFog, float viewDistance, float expected)
+    {
+        var settings = new RenderSettings { FogDensity = levelFog };
+        float fog = settings.FogDensityFor(viewDistance);
+        Assert.Equal(expected, fog, 4);
+        if (fog > levelFog) Assert.Equal(RenderSettings.ViewDistanceFogLeft, MathF.Exp(-fog * viewDistance), 3);
+    }
 }

@@ -80,22 +80,49 @@ public class CarControllerTests
         Assert.Equal(1f, car.BrakeInput);
     }
 
+    /// <summary>A ramp of <paramref name="angle"/> degrees from <paramref name="foot"/> metres ahead up to a deck; the z where the deck begins.</summary>
+    private static float RampToDeck(CarFixture f, float angle, float height, float foot)
+    {
+        float length = height / MathF.Sin(angle * Num.Deg2Rad);
+        var ramp = f.Physics.Box("ramp", Vector3.Zero, new Vector3(8f, 0.5f, length));
+        float run = length * MathF.Cos(angle * Num.Deg2Rad);
+        ramp.Transform.Rotation = Rotation.FromEuler(-angle, 0f, 0f);
+        ramp.Transform.Position = new Vector3(0f, height / 2f - 0.25f * MathF.Cos(angle * Num.Deg2Rad), foot + run / 2f);
+        f.Physics.Box("deck", new Vector3(0f, height - 0.5f, foot + run + 15f), new Vector3(8f, 1f, 30f));
+        return foot + run;
+    }
+
     [Fact]
     public void It_climbs_the_test_ramp_onto_the_deck()
     {
         var f = new CarFixture();
         // A 12-degree ramp up to a deck 2.5 m high.
-        const float angle = 12f, height = 2.5f;
-        float length = height / MathF.Sin(angle * Num.Deg2Rad);
-        var ramp = f.Physics.Box("ramp", Vector3.Zero, new Vector3(8f, 0.5f, length));
-        float run = length * MathF.Cos(angle * Num.Deg2Rad);
-        ramp.Transform.Rotation = Rotation.FromEuler(-angle, 0f, 0f);
-        ramp.Transform.Position = new Vector3(0f, height / 2f - 0.25f * MathF.Cos(angle * Num.Deg2Rad), 20f + run / 2f);
-        f.Physics.Box("deck", new Vector3(0f, height - 0.5f, 20f + run + 15f), new Vector3(8f, 1f, 30f));
+        const float height = 2.5f;
+        float deck = RampToDeck(f, 12f, height, 20f);
         CarController car = f.Car(Vector3.Zero, input: new FixedInput(new CarInput(0.7f, 0f, 0f)));
-        float took = f.Until(() => car.Transform.Position.Z > 20f + run + 8f, 30f);
+        float took = f.Until(() => car.Transform.Position.Z > deck + 8f, 30f);
         Assert.True(float.IsFinite(took), $"stuck at z {car.Transform.Position.Z}");
         Assert.True(car.Transform.Position.Y > height, $"at height {car.Transform.Position.Y}, not on the deck");
+    }
+
+    /// <summary>
+    /// From a standing start at the foot of a 6 m climb, at full throttle: a jeep takes a steep track, but slides back
+    /// off a slope no real car could climb (a canyon wall), however long it tries.
+    /// </summary>
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(40f, false)]
+    [InlineData(60f, false)]
+    public void It_climbs_a_steep_track_but_not_a_wall(float angle, bool climbs)
+    {
+        var f = new CarFixture();
+        const float height = 6f;
+        float deck = RampToDeck(f, angle, height, 4f);
+        CarController car = f.Car(Vector3.Zero, input: new FixedInput(new CarInput(1f, 0f, 0f)));
+        float highest = 0f;
+        f.Until(() => (highest = MathF.Max(highest, car.Transform.Position.Y)) > 0f && car.Transform.Position.Z > deck + 3f, 20f);
+        if (climbs) Assert.True(car.Transform.Position.Z > deck + 3f && car.Transform.Position.Y > height, $"stopped at {car.Transform.Position} on a {angle}° track");
+        else Assert.True(highest < height * 0.6f, $"climbed {highest} m up a {angle}° wall");
     }
 
     [Theory]

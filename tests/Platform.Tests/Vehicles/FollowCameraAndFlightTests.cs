@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Physics;
 using Dustline.Platform.Vehicles;
 
 namespace Dustline.Platform.Tests.Vehicles;
@@ -35,6 +36,56 @@ public class FollowCameraTests
         f.Physics.Box("wall", new Vector3(0f, 2f, -4.5f), new Vector3(10f, 4f, 0.4f));
         f.Seconds(0.1f);
         Assert.True(cam.Transform.Position.Z > -4.3f + cam.Clearance * 0.5f, $"camera at {cam.Transform.Position}, behind the wall");
+    }
+
+    /// <summary>
+    /// A car parked with its tail past a house's corner, as on the shore road: the arm behind it runs just clear of
+    /// the house, whose wall would fill the right of the picture. The camera comes in until it sees round it.
+    /// </summary>
+    [Fact]
+    public void A_house_beside_the_arm_never_covers_much_of_the_picture()
+    {
+        var f = new CarFixture();
+        CarController car = f.Car(new Vector3(14f, 0f, -2f), yaw: 20f, input: new FixedInput(default));
+        BoxCollider house = f.Physics.Box("house", new Vector3(18f, 3f, -10f), new Vector3(9f, 6f, 10f));
+        FollowCamera cam = f.Engine.CreateEntity("camera").AddComponent<FollowCamera>();
+        cam.Target = car.Transform;
+        f.Seconds(0.1f);
+        Assert.True(HiddenShare(f, cam, house, car) < 0.15f, $"the house covers {HiddenShare(f, cam, house, car):P0} of the picture from {cam.Transform.Position}");
+        // Left alone there, it holds still: no pumping in and out.
+        Vector3 settled = cam.Transform.Position;
+        f.Seconds(1f);
+        Assert.True(Vector3.Distance(settled, cam.Transform.Position) < 0.05f, $"moved from {settled} to {cam.Transform.Position}");
+    }
+
+    /// <summary>A wall running along the arm, a hand's breadth from the camera's line: the camera keeps its near view clear of it.</summary>
+    [Fact]
+    public void A_wall_along_the_arm_never_reaches_into_the_cameras_near_view()
+    {
+        var (f, car, cam) = Rig();
+        f.Physics.Box("wall", new Vector3(0.4f, 2f, -8f), new Vector3(0.4f, 4f, 8f));
+        f.Seconds(0.1f);
+        var near = new List<Collider>();
+        f.Physics.World.OverlapSphere(cam.Transform.Position, 0.3f, near);
+        Assert.True(near.Count == 0, $"the camera at {cam.Transform.Position} touches {string.Join(", ", near.Select(c => c.Entity.Name))}");
+    }
+
+    /// <summary>The share of a 16:9 picture of 62 degrees up and down in which <paramref name="wall"/> stands nearer than the car.</summary>
+    private static float HiddenShare(CarFixture f, FollowCamera cam, Collider wall, CarController car)
+    {
+        Transform t = cam.Transform;
+        float toCar = Vector3.Distance(t.Position, car.Transform.Position);
+        float tanY = MathF.Tan(31f * Num.Deg2Rad), tanX = tanY * 16f / 9f;
+        int hidden = 0, rays = 0;
+        for (int ix = 0; ix < 16; ix++)
+        {
+            for (int iy = 0; iy < 9; iy++, rays++)
+            {
+                Vector3 dir = t.Forward + t.Right * (((ix + 0.5f) / 16f * 2f - 1f) * tanX) + t.Up * (((iy + 0.5f) / 9f * 2f - 1f) * tanY);
+                if (f.Physics.World.Raycast(t.Position, dir, out RayHit hit, toCar) && hit.Collider == wall) hidden++;
+            }
+        }
+        return hidden / (float)rays;
     }
 
     [Fact]

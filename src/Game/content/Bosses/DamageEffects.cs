@@ -22,6 +22,7 @@ public static class DamageEffects
         (p.Rate, p.LifetimeMin, p.LifetimeMax, p.SpeedMin, p.SpeedMax, p.Spread) = (14f, 1.8f, 3f, 1.5f, 3f, 18f);
         (p.Gravity, p.Drag, p.StartSize, p.EndSize) = (-1.2f, 0.35f, 0.5f * size, 3.2f * size);
         (p.StartColor, p.EndColor) = (new Color(0.12f, 0.11f, 0.1f, 0.8f), new Color(0.3f, 0.29f, 0.27f, 0f));
+        p.Decorative = true;
         e.SetActive(false);
         return e;
     }
@@ -38,6 +39,7 @@ public static class DamageEffects
         (s.Rate, s.LifetimeMin, s.LifetimeMax, s.SpeedMin, s.SpeedMax, s.Spread) = (6f, 1f, 1.8f, 1.5f, 2.5f, 15f);
         (s.Gravity, s.StartSize, s.EndSize) = (-1f, 0.4f * size, 1.8f * size);
         (s.StartColor, s.EndColor) = (new Color(0.15f, 0.12f, 0.1f, 0.7f), new Color(0.2f, 0.18f, 0.16f, 0f));
+        s.Decorative = true;
         e.SetActive(false);
         return e;
     }
@@ -56,6 +58,7 @@ public static class DamageEffects
         (cloud.BurstOnEnable, cloud.LifetimeMin, cloud.LifetimeMax, cloud.SpeedMin, cloud.SpeedMax, cloud.Spread) = (30, 2f, 4f, 1f, 3f * size, 85f);
         (cloud.Gravity, cloud.Drag, cloud.StartSize, cloud.EndSize) = (-0.8f, 0.3f, 1.5f * size, 5f * size);
         (cloud.StartColor, cloud.EndColor) = (new Color(0.18f, 0.16f, 0.14f, 0.85f), new Color(0.4f, 0.38f, 0.35f, 0f));
+        cloud.Decorative = true;
         e.SetActive(false);
         return e;
     }

@@ -106,6 +106,7 @@ public static class EffectLibrary
         (dust.BurstOnEnable, dust.LifetimeMin, dust.LifetimeMax, dust.SpeedMin, dust.SpeedMax) = (10, 0.5f, 1.1f, 0.5f, 1.6f);
         (dust.Spread, dust.Gravity, dust.Drag, dust.StartSize, dust.EndSize) = (35f, 1.5f, 0.15f, 0.1f, 0.55f);
         (dust.StartColor, dust.EndColor) = (new Color(0.74f, 0.66f, 0.54f, 0.85f), new Color(0.78f, 0.72f, 0.62f, 0f));
+        dust.Decorative = true;
         Sparks(root, 5);
     }
 
@@ -116,6 +117,7 @@ public static class EffectLibrary
         (dust.BurstOnEnable, dust.LifetimeMin, dust.LifetimeMax, dust.SpeedMin, dust.SpeedMax) = (5, 0.3f, 0.55f, 0.4f, 1.2f);
         (dust.Spread, dust.Drag, dust.StartSize, dust.EndSize) = (45f, 0.2f, 0.08f, 0.35f);
         (dust.StartColor, dust.EndColor) = (new Color(0.6f, 0.56f, 0.5f, 0.8f), new Color(0.6f, 0.56f, 0.5f, 0f));
+        dust.Decorative = true;
     }
 
     private static void Sparks(Entity root, int count)
@@ -137,6 +139,7 @@ public static class EffectLibrary
         (smoke.BurstOnEnable, smoke.LifetimeMin, smoke.LifetimeMax, smoke.SpeedMin, smoke.SpeedMax) = (3, 0.2f, 0.4f, 0.5f, 1.5f);
         (smoke.Spread, smoke.Drag, smoke.Gravity, smoke.StartSize, smoke.EndSize) = (20f, 0.1f, -0.5f, 0.04f, 0.16f);
         (smoke.StartColor, smoke.EndColor) = (new Color(0.7f, 0.7f, 0.7f, 0.35f), new Color(0.7f, 0.7f, 0.7f, 0f));
+        smoke.Decorative = true;
     }
 
     private static void Explosion(Entity root, Assets a)
@@ -149,6 +152,7 @@ public static class EffectLibrary
         (smoke.BurstOnEnable, smoke.LifetimeMin, smoke.LifetimeMax, smoke.SpeedMin, smoke.SpeedMax) = (26, 1.5f, 3.2f, 1f, 3.5f);
         (smoke.Spread, smoke.Gravity, smoke.Drag, smoke.StartSize, smoke.EndSize) = (80f, -1f, 0.3f, 1f, 4.5f);
         (smoke.StartColor, smoke.EndColor) = (new Color(0.22f, 0.2f, 0.18f, 0.85f), new Color(0.45f, 0.42f, 0.38f, 0f));
+        smoke.Decorative = true;
         ParticleEmitter debris = Emitter(root, "Debris", Up);
         (debris.BurstOnEnable, debris.LifetimeMin, debris.LifetimeMax, debris.SpeedMin, debris.SpeedMax) = (22, 0.8f, 1.5f, 5f, 11f);
         (debris.Spread, debris.Gravity, debris.StartSize, debris.EndSize) = (65f, 12f, 0.09f, 0.07f);
@@ -173,7 +177,7 @@ public static class EffectLibrary
     /// <summary>A casing only flies for the eye: no collider, no body (see <see cref="Player.Weapons.CasingFlight"/>).</summary>
     private static void Casing(Entity root, Assets a)
     {
-        MeshRenderer.Attach(root, a.Casing, a.Lit);
+        MeshRenderer.Attach(root, a.Casing, a.Lit).Decorative = true;
         root.AddComponent<Player.Weapons.CasingFlight>();
     }
 

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Storage;
 using Dustline.Platform.Ui;
 using Dustline.Platform.Ui.Sprites;
 using Dustline.Platform.Vehicles;
@@ -13,11 +15,11 @@ namespace Dustline.Game.Content.Hud;
 /// <summary>
 /// What shows while driving: the on-screen pedals and steering buttons held by a finger (or the mouse), among
 /// the car's touch controls, and beside them, whatever the player drives with, the speed and gear read-out with
-/// the keys that drive.
+/// the keys that drive, named as the player bound them.
 /// </summary>
 public static class DrivingHud
 {
-    public static void Build(Entity carControls, TouchPedals pedals, string keysHint)
+    public static void Build(Entity carControls, TouchPedals pedals)
     {
         Hold(Round(carControls, "SteerLeft", "previous", Control, 110, BottomLeft, 90, -80), on => pedals.Left = on);
         Hold(Round(carControls, "SteerRight", "next", Control, 110, BottomLeft, 230, -80), on => pedals.Right = on);
@@ -35,7 +37,7 @@ public static class DrivingHud
         readout.speedText = Label(panel.Entity, "SpeedText", "0", 44, Ink, -40, -8, 120, 52, TextAlign.MiddleRight);
         Label(panel.Entity, "SpeedUnit", "km/h", 18, Muted, 46, 0, 60, 30, TextAlign.MiddleLeft);
         readout.gearText = Label(panel.Entity, "GearText", "1", 30, Amber, 100, -8, 40, 40);
-        Label(panel.Entity, "KeysHint", keysHint, 15, Muted, 0, 32, 400, 22);
+        readout.keysText = Label(panel.Entity, "KeysHint", "", 15, Muted, 0, 32, 400, 22);
     }
 
     private static Button Pedal(Entity parent, string name, string label, Color color, float x, float y, float size)
@@ -58,10 +60,20 @@ public sealed class DrivingReadout : Component
     public Entity? panel;
     public Text? speedText;
     public Text? gearText;
-    private int _shownSpeed = -1, _shownGear;
+    /// <summary>The keys that drive, as the player bound them.</summary>
+    public Text? keysText;
+    private int _shownSpeed = -1, _shownGear, _keysFor = -1;
 
     protected override void OnFrame()
     {
+        if (keysText != null && _keysFor != Engine.Input.BindingsVersion)
+        {
+            _keysFor = Engine.Input.BindingsVersion;
+            ISettings s = Engine.Settings;
+            keysText.SetKey("ride.keys", ControlHints.First(s, InputBindings.ForwardKeys), ControlHints.First(s, InputBindings.BackKeys),
+                ControlHints.First(s, InputBindings.LeftKeys), ControlHints.First(s, InputBindings.RightKeys), ControlHints.First(s, InputBindings.JumpKeys),
+                ControlHints.First(s, InputBindings.UseKeys), ControlHints.First(s, InputBindings.ReloadKeys));
+        }
         CarController? car = UIcontrol.Obj is { inCar: true } ui ? ui.playerCar?.GetComponent<CarController>() : null;
         bool driving = car is { Enabled: true };
         if (panel != null && panel.ActiveSelf != driving) panel.SetActive(driving);

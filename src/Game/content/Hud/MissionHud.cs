@@ -80,6 +80,7 @@ public static class MissionHud
         ui.helicopterButton.SetActive(false);
         Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
         pause.Clicked += _ => ui.Showpauseset();
+        RideGuide.Build(controls);
         Entity lessons = TutorialHud.Build(controls, tutorialTexts);
         TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
             guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);

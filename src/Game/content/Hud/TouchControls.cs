@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Game.Player.Weapons;
@@ -10,7 +11,7 @@ namespace Dustline.Game.Content.Hud;
 
 /// <summary>
 /// Shows the mission's on-screen touch controls as the player's setting says (by default only while touch
-/// is used) and, while they are hidden, prompts the key where a button would show: "E  Get in the car".
+/// is used) and, while they are hidden, prompts the key where a button would show: "E  Get in the jeep".
 /// </summary>
 public sealed class TouchControls : Component
 {
@@ -23,8 +24,8 @@ public sealed class TouchControls : Component
     public Text? prompt;
 
     private string _shown = "";
-    private int _promptsFor = -1;
-    private string _car = "", _helicopter = "", _reload = "";
+    private int _promptsFor = -1, _promptsIn = -1;
+    private string _car = "", _helicopter = "", _out = "", _reload = "";
 
     /// <summary>Whether the on-screen controls are hidden this frame.</summary>
     public bool Hidden { get; private set; }
@@ -44,17 +45,21 @@ public sealed class TouchControls : Component
 
     private string PromptNow()
     {
-        // The texts name the bound keys: made again only when a binding changed.
-        if (_promptsFor != Engine.Input.BindingsVersion)
+        // The texts name the bound keys: made again only when a binding or the language changed.
+        int language = TextLibrary.Of(Engine).Version;
+        if (_promptsFor != Engine.Input.BindingsVersion || _promptsIn != language)
         {
-            _promptsFor = Engine.Input.BindingsVersion;
+            (_promptsFor, _promptsIn) = (Engine.Input.BindingsVersion, language);
             ISettings s = Engine.Settings;
-            _car = ControlHints.First(s, InputBindings.UseKeys) + "  Get in the car";
-            _helicopter = ControlHints.First(s, InputBindings.UseKeys) + "  Board the helicopter";
+            string use = ControlHints.First(s, InputBindings.UseKeys);
+            _car = Engine.T("ride.prompt.board_car", use);
+            _helicopter = Engine.T("ride.prompt.board_helicopter", use);
+            _out = Engine.T("ride.prompt.exit", use);
             _reload = ControlHints.First(s, InputBindings.ReloadKeys) + "  Reload";
         }
-        if (carButton is { ActiveInHierarchy: true }) return _car;
-        if (helicopterButton is { ActiveInHierarchy: true }) return _helicopter;
+        bool riding = UIcontrol.Obj is { inCar: true } or { inHelicopter: true };
+        if (carButton is { ActiveInHierarchy: true }) return riding ? _out : _car;
+        if (helicopterButton is { ActiveInHierarchy: true }) return riding ? _out : _helicopter;
         if (GenericShooter_Assault.myScript is { IsActiveAndEnabled: true, isreloading: false } gun && gun.ammo > 0
             && gun.currentammo <= gun.ammoToReload * ReloadPromptShare && ActionGuards.MissionLive(UIcontrol.Obj))
             return _reload;

@@ -136,6 +136,7 @@ public static class LevelLoader
             if (after is int n && waves.Count > 0 && n >= waves.Count) root.Problem($"{field}.afterWaves", $"comes after wave {n}, the last one, so it never comes: add a wave for after it");
         }
         RideReader.CheckReachable(level, root);
+        RideClearance.Check(level, root);
         LevelCompletionCheck.Check(level, root);
         return level;
     }

@@ -78,10 +78,39 @@ public static class SettingsPage
         y += RowH;
         desktop.difficultyButton = SwitchRow(right, "Difficulty", y, out desktop.difficultyValue);
         y += RowH + 10f;
-        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, ColumnW - 56, 60, "settings", 26);
+        float half = (ColumnW - 56 - 12) / 2;
+        Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, half, 60, "settings", 22);
         Entity list = KeyList(page);
         keys.Clicked += _ => list.SetActive(true);
+        Button graphics = TextButton(right, "Graphics", "GRAPHICS", UiPalette.Tile, 28 + half + 12, y, half, 60, fontSize: 22);
+        Entity graphicsList = GraphicsList(page);
+        graphics.Clicked += _ => graphicsList.SetActive(true);
         return page;
+    }
+
+    /// <summary>The graphics rows over the settings page: the quality, then the values a custom quality is made of.</summary>
+    private static Entity GraphicsList(Entity page)
+    {
+        Entity e = Shade(page, "GraphicsList", UiPalette.DeepShade).Entity;
+        Entity p = Centred(UiBuilder.CreateImage(e, "GraphicsPanel", Sprite("panel"), UiPalette.PanelLight, Vector2.Zero, new Vector2(ColumnW, 470)), new Vector2(0.5f, 0.5f), Vector2.Zero).Entity;
+        Label(p, "GraphicsTitle", "GRAPHICS", 30, UiPalette.Sand, 28, 18, 400, 44).Effect = TextEffect.Outline;
+        GraphicsSettingsPanel g = e.AddComponent<GraphicsSettingsPanel>();
+        float y = 80f;
+        g.qualityButton = SwitchRow(p, "Quality", y, out g.qualityValue);
+        y += RowH + 12f;
+        g.renderScaleButton = SwitchRow(p, "Render scale", y, out g.renderScaleValue);
+        y += RowH;
+        g.viewDistanceButton = SwitchRow(p, "View distance", y, out g.viewDistanceValue);
+        y += RowH;
+        g.detailButton = SwitchRow(p, "Far detail", y, out g.detailValue);
+        y += RowH;
+        g.effectsButton = SwitchRow(p, "Smoke, dust, casings", y, out g.effectsValue);
+        y += RowH;
+        g.radarButton = SwitchRow(p, "Radar redraws", y, out g.radarValue);
+        Button close = IconButton(p, "GraphicsClose", "close", UiPalette.Red, ColumnW - 62, 14, 48);
+        close.Clicked += _ => e.SetActive(false);
+        e.SetActive(false);
+        return e;
     }
 
     private static Slider SliderRow(Entity panel, string caption, float min, float max, bool whole, float y, out Text value)

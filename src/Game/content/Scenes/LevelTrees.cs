@@ -67,6 +67,7 @@ public static class LevelTrees
             if (car.Destination is { } dest)
             {
                 data.carEndSet = Area(world, "carEndSet", dest);
+                Beacon(data.carEndSet);
                 Trigger(data.carEndSet, Player.Vehicles.CarHandler.EndAreaTag, dest with { Position = Vector3.Zero });
             }
             data.carEndSet?.SetActive(false);
@@ -167,6 +168,20 @@ public static class LevelTrees
         BoxCollider box = t.AddComponent<BoxCollider>();
         box.Size = area.Size;
         box.IsTrigger = true;
+    }
+
+    public const float BeaconHeight = 40f, BeaconRadius = 0.7f;
+    private static readonly Color BeaconColor = new(0.45f, 0.9f, 1f, 0.3f);
+
+    /// <summary>A column of light over a ride's end area, seen from far off, so the way is never only a square on the radar.</summary>
+    private static void Beacon(Entity area)
+    {
+        Entity beacon = Child(area, "Beacon");
+        beacon.Transform.LocalPosition = new Vector3(0f, BeaconHeight * 0.5f, 0f);
+        var light = new Material("beacon", BeaconColor) { Transparent = true, Unlit = true };
+        MeshRenderer.Attach(beacon, MeshBuilder.Cylinder(BeaconRadius, BeaconHeight, 16), light);
+        Player.Vehicles.RideBeacon fade = beacon.AddComponent<Player.Vehicles.RideBeacon>();
+        (fade.material, fade.alpha) = (light, BeaconColor.A);
     }
 
     /// <summary>A boarding or destination area: a glowing disc on the ground and its radar marker.</summary>

@@ -9,6 +9,8 @@ using Dustline.Game.Player;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Navigation;
+using Dustline.Platform.Physics;
 using Dustline.Platform.Rendering;
 using Dustline.Platform.Scenes;
 
@@ -39,11 +41,24 @@ public static class MissionScene
         for (int i = 0; i < levels.Count; i++)
         {
             trees[levels[i].Number - 1] = LevelTrees.Build(scene, levels[i], themes?.For(levels[i]) ?? theme);
-            yield return 0.8f * (i + 1) / levels.Count;
+            yield return TreesShare * (i + 1) / levels.Count;
         }
         // The level to be played wakes with the scene, while the loading overlay still shows, not on the
-        // mission's first frame; the player's own choice on that frame leaves it on.
-        if (trees.ElementAtOrDefault(MissionStart.LevelToPlay(MissionStart.Level ?? 1) - 1) is { } tree) tree.SetActive(true);
+        // mission's first frame; the player's own choice on that frame leaves it on. Its world is built now, a
+        // piece per step, rather than in the frame the scene opens.
+        if (trees.ElementAtOrDefault(MissionStart.LevelToPlay(MissionStart.Level ?? 1) - 1) is { } tree)
+        {
+            tree.SetActive(true);
+            if (tree.GetComponentInChildren<LevelWorldLoader>() is { } loader)
+            {
+                foreach (float share in loader.BuildAhead()) yield return TreesShare + (WorldShare - TreesShare) * share;
+            }
+            // Its ground and props join the physics ahead of the scene, and the walkable area bakes from them on another
+            // thread while the rest is built; the scene opens once the bake is done, whatever the machine's speed, so
+            // every run of a level starts from the same area.
+            foreach (float share in PhysicsWorld.Of(engine).Stage(scene)) yield return WorldShare + (StagedShare - WorldShare) * share;
+            NavArea.BakeInBackground(scene);
+        }
         Entity managers = scene.CreateEntity("Managers");
         managers.AddComponent<LevelManager>().allLevels = trees;
         managers.AddComponent<Poolmanager>().Allbulletobjects = CombatTemplates.PoolKinds();
@@ -76,7 +91,7 @@ public static class MissionScene
         ui.Ambiencesource.Volume = 0.35f;
         ui.Othersoundsource = control.AddComponent<AudioSource>();
         ui.Othersoundclips = MissionSounds.Cues();
-        yield return 0.85f;
+        yield return (StagedShare + RestShare) / 2;
 
         string[] lessons = Array.ConvertAll(tuning.TutorialTexts, t => ControlHints.Fill(t, engine.Settings));
         MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar, lessons);
@@ -90,8 +105,13 @@ public static class MissionScene
 
         GameManager gm = managers.AddComponent<GameManager>();
         gm.loading = ui.Loadingset;
+        yield return RestShare;
+        foreach (float share in PhysicsWorld.Of(engine).Stage(scene)) yield return RestShare + (1f - RestShare) * share;
         yield return 1f;
     }
+
+    /// <summary>Shares of the build done after the level trees, the played level's world, its staging, and the player, HUD and managers.</summary>
+    private const float TreesShare = 0.3f, WorldShare = 0.55f, StagedShare = 0.7f, RestShare = 0.9f;
 
     /// <summary>
     /// The scene's tutorial over the HUD's controls; it switches itself off unless this is level 1 from the

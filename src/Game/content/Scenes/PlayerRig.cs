@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Game.Content.Guns;
+using Dustline.Game.Menus;
 using Dustline.Game.Player;
 using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
@@ -37,8 +38,6 @@ public static class PlayerRig
 
     /// <summary>The radar's 256 pixels over 76 m show what a view from this far does: far versions of props and terrain.</summary>
     private const float RadarDetailDistance = 45f;
-    /// <summary>Redraws of the radar a second: a map's marks need no more, and its pass costs as much as the weapon's.</summary>
-    public const float RadarRedrawRate = 30f;
     private const int FootstepVariants = 4;
     private const int HurtVariants = 3;
 
@@ -125,7 +124,8 @@ public static class PlayerRig
         rc.Depth = -1;
         rc.Far = 200f;
         rc.Target = radar;
-        rc.MaxRedrawRate = RadarRedrawRate;
+        // A map's marks need no more than the graphics quality's rate, and its pass costs as much as the weapon's.
+        rc.MaxRedrawRate = GraphicsSettings.Current(scene.Engine.Settings).RadarRate;
         rc.CullingMask = Camera.AllLayers & ~(1 << WeaponLayer);
         pc.Mapset = body.CreateChild("Mapset");
         pc.Mapset.Tag = Mission.UIcontrol.PlayerMapSetTag;

@@ -16,8 +16,6 @@ namespace Dustline.Game.Content.Scenes;
 /// </summary>
 public static class VehicleRig
 {
-    public const string KeysHint = "W/S drive · A/D steer · SPACE hand brake · E out";
-
     public static VehicleControls Build(Scene scene, UIcontrol ui)
     {
         Entity root = scene.CreateEntity("Vehicles");
@@ -27,9 +25,9 @@ public static class VehicleRig
         clips.SetClip(CarDoor.OpenSound, GameSounds.CarDoorOpen);
         clips.SetClip(CarDoor.CloseSound, GameSounds.CarDoorClose);
 
-        ui.carCameraObj = PlayerRides.ChaseCamera(root, "CarCamera", null, PlayerRides.CameraDistance, 1.5f);
+        ui.carCameraObj = PlayerRides.ChaseCamera(root, "CarCamera", null, PlayerRides.CameraDistance, 1.5f, PlayerRides.CameraMinArm);
         controls.followCamera = ui.carCameraObj.GetComponent<FollowCamera>();
-        if (ui.carControlsUI != null) DrivingHud.Build(ui.carControlsUI, controls.pedals, KeysHint);
+        if (ui.carControlsUI != null) DrivingHud.Build(ui.carControlsUI, controls.pedals);
         return controls;
     }
 }

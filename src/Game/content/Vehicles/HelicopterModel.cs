@@ -13,6 +13,22 @@ namespace Dustline.Game.Content.Vehicles;
 public static class HelicopterModel
 {
     public const float RotorRadius = 6.2f;
+    /// <summary>Where the main rotor's hub sits, over the cabin.</summary>
+    public static readonly Vector3 RotorHub = new(0f, 3.45f, 0.2f);
+
+    /// <summary>
+    /// The bulk of the model in the helicopter's own axes, below its rotor: the cabin with its glazed nose, doors and
+    /// skids, and the tail boom with its fin and tail rotor. What the player bumps into, and what a flight keeps clear.
+    /// </summary>
+    public static readonly World.ColliderBox[] Bulk =
+    [
+        new(new Vector3(0f, 1.5f, 0.45f), new Vector3(2.9f, 3.1f, 6.9f)),
+        new(new Vector3(0.1f, 2.75f, -5.1f), new Vector3(1.9f, 2.2f, 7.2f)),
+    ];
+
+    /// <summary>Points over the space the helicopter fills, in its own axes: its bulk, and the disc its spinning rotor sweeps.</summary>
+    public static IReadOnlyList<Vector3> Outline { get; } =
+        [.. Outlines.Box(Bulk[0]), .. Outlines.Box(Bulk[1]), .. Outlines.Circle(RotorHub, RotorRadius)];
     private static readonly Color Body = Color.FromHex("#5d6446");
     private static readonly Color BodyDark = Color.FromHex("#434933");
     private static readonly Color Belly = Color.FromHex("#8a8a72");
@@ -32,7 +48,7 @@ public static class HelicopterModel
             new Material("canopy", Glass) { Transparent = true });
 
         Entity mast = heli.CreateChild("RotorMast");
-        mast.Transform.LocalPosition = new Vector3(0f, 3.45f, 0.2f);
+        mast.Transform.LocalPosition = RotorHub;
         Entity fan = mast.CreateChild("Fan");
         // The rotor's own z axis points up, so it spins about z.
         fan.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
@@ -52,6 +68,7 @@ public static class HelicopterModel
         dust.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         dust.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         ParticleEmitter p = dust.AddComponent<ParticleEmitter>();
+        p.Decorative = true;
         // Sand blown out flat under the rotor, a shade darker than the ground so it reads against it.
         p.Rate = 90f;
         p.BurstOnEnable = 200;

@@ -23,6 +23,31 @@ public static class JeepModel
     private static readonly Color Glass = new(0.55f, 0.7f, 0.75f, 0.35f);
     public const string LeftDoorName = "LeftDoor", RightDoorName = "RightDoor";
 
+    /// <summary>The space the drawn jeep fills round its origin, tyres, roll bar and spare wheel included.</summary>
+    public static readonly World.ColliderBox Bulk = new(new Vector3(0f, 0.62f, -0.06f), new Vector3(2.15f, 1.95f, 4.5f));
+    private static readonly Vector3 LeftHinge = new(-0.88f, 0.42f, 0.32f);
+    private const float DoorLength = 0.72f, DoorHalfHeight = 0.24f;
+
+    /// <summary>Points over the space the jeep can fill, in its own axes: its bulk, and both doors through their whole swing.</summary>
+    public static IReadOnlyList<Vector3> Outline { get; } = BuildOutline();
+
+    private static Vector3[] BuildOutline()
+    {
+        var points = new List<Vector3>(Outlines.Box(Bulk));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 hinge = LeftHinge with { X = -side * LeftHinge.X };
+            for (int a = 0; a <= 70; a += 10)
+            {
+                // A door swings out about its front edge, its free edge travelling back and away from the tub.
+                Vector3 tip = hinge + new Vector3(side * MathF.Sin(a * MathF.PI / 180f), 0f, -MathF.Cos(a * MathF.PI / 180f)) * DoorLength;
+                points.Add(tip + new Vector3(0f, DoorHalfHeight, 0f));
+                points.Add(tip - new Vector3(0f, DoorHalfHeight, 0f));
+            }
+        }
+        return points.ToArray();
+    }
+
     /// <summary>The pieces other components move or recolour.</summary>
     public sealed record Parts(Transform[] Wheels, Transform SteeringWheel, Entity LeftDoor, Entity RightDoor,
         MeshRenderer Lamp, List<MeshRenderer> BrakeGlows, List<MeshRenderer> ReverseGlows);

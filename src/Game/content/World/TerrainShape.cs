@@ -12,6 +12,8 @@ namespace Dustline.Game.Content.World;
 public sealed class TerrainShape
 {
     public const float PlayMargin = 12f;
+    /// <summary>Metres of play area kept round a helicopter's landing point.</summary>
+    public const float LandingReach = 10f;
     private const float DuneRamp = 28f, RoadRamp = 10f, DuneBelt = 45f, EdgeBelt = 30f, EdgeRise = 9f;
     private const float CellTarget = 2.5f;
     // Canyon walls: a short foot, then ledges of StrataStep metres climbing to CanyonHeight.
@@ -63,6 +65,8 @@ public sealed class TerrainShape
             Take(ride.Vehicle.Position, 3f);
             Take(ride.Boarding.Position, MathF.Max(ride.Boarding.Size.X, ride.Boarding.Size.Z) / 2);
             if (ride.Destination is { } d) Take(d.Position, MathF.Max(d.Size.X, d.Size.Z) / 2);
+            // A helicopter lands where the player gets out and fights on: room round it to step out past the rotor.
+            if (ride.FlightPath.Count > 1) Take(ride.FlightPath[^1].Position, LandingReach);
         }
         foreach (BossDef? boss in new[] { level.BossCar, level.BossHelicopter })
         {

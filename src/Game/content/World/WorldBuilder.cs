@@ -28,13 +28,25 @@ public static class WorldBuilder
     public static readonly Material WorldMaterial = new("world", Color.White);
 
     private const float SlabThickness = 1f;
-    private const float BoundsMargin = 18f, BoundsHeight = 40f, BoundsThickness = 2f;
+    private const float BoundsHeight = 40f, BoundsThickness = 2f;
 
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme) =>
         Build(parent, level, theme, new PropCatalog());
 
     /// <param name="drawn">False builds only what bodies and the walkable area stand on: the colliders, no meshes (the editor's checks).</param>
     public static LevelWorld Build(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, bool drawn = true)
+    {
+        LevelWorld? world = null;
+        foreach (float _ in Steps(parent, level, theme, catalog, w => world = w, drawn)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// <see cref="Build(Transform, LevelDefinition, WorldTheme, PropCatalog, bool)"/> a piece at a time, for a scene builder
+    /// that spreads its work over frames: it yields the share done after each tile, mesh and prop, and hands the world
+    /// to <paramref name="built"/> at the end.
+    /// </summary>
+    public static IEnumerable<float> Steps(Transform parent, LevelDefinition level, WorldTheme theme, PropCatalog catalog, Action<LevelWorld> built, bool drawn = true)
     {
         Engine engine = parent.Entity.Engine;
         theme.Apply(RenderSettings.Of(engine));
@@ -45,7 +57,11 @@ public static class WorldBuilder
         Entity ground = Child(root, "Ground", new Vector3(-terrain.Side / 2, 0, -terrain.Side / 2), 0f);
         if (drawn)
         {
-            foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color)) triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile);
+            foreach (Mesh tile in Scenery.Terrain(terrain, level.Terrain.Color))
+            {
+                triangles += Draw(Child(ground, tile.Name, ground.Transform.Position, 0f), tile, landscape: true);
+                yield return TerrainShare / 2;
+            }
         }
         TerrainCollider groundCollider = ground.AddComponent<TerrainCollider>();
         groundCollider.SetHeights(terrain.HeightGrid(), terrain.CellSize);
@@ -54,11 +70,14 @@ public static class WorldBuilder
         Vector2 playCentre = (terrain.PlayMin + terrain.PlayMax) / 2 + new Vector2(terrain.Side / 2), playSize = terrain.PlayMax - terrain.PlayMin;
         slab.Center = new Vector3(playCentre.X, -SlabThickness / 2, playCentre.Y);
         slab.Size = new Vector3(playSize.X, SlabThickness, playSize.Y);
+        yield return TerrainShare;
 
         if (drawn)
         {
-            triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape));
-            if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads);
+            triangles += Draw(Child(root, "Horizon", Vector3.Zero, 0f), Scenery.Horizon(terrain, level.Terrain.Color, theme.Landscape), landscape: true);
+            yield return TerrainShare;
+            if (Scenery.Roads(level.Roads, terrain) is { } roads) triangles += Draw(Child(root, "Roads", Vector3.Zero, 0f), roads, landscape: true);
+            yield return TerrainShare;
         }
 
         Entity propRoot = root.CreateChild("Props");
@@ -76,23 +95,29 @@ public static class WorldBuilder
                 c.Size = box.Size;
             }
             props.Add(e);
+            yield return TerrainShare + (1f - TerrainShare) * (i + 1) / level.Props.Count;
         }
 
         BuildBounds(root, terrain);
         NavArea walkable = Bake(root, terrain);
         engine.Log.Info($"world: level {level.Number} of {level.Scene}: {props.Count} props, {catalog.Count} shared shapes, {triangles} triangles, theme {theme.Name}");
-        return new LevelWorld(root, ground, props, terrain, walkable, theme, triangles);
+        built(new LevelWorld(root, ground, props, terrain, walkable, theme, triangles));
+        yield return 1f;
     }
 
+    /// <summary>The share of a world's build the ground, horizon and roads take; the props take the rest.</summary>
+    private const float TerrainShare = 0.5f;
+
     /// <summary>
-    /// Invisible walls a little outside the play area, so nobody walks off into the dunes. They stop bodies, not
-    /// rays: a shot or a look at a helicopter hovering beyond them goes through.
+    /// Invisible walls along the edge of the play area, so nobody walks or drives off the flat ground the level is
+    /// played on into the dunes or up the canyon walls. They stop bodies, not rays: a shot or a look at a
+    /// helicopter hovering beyond them goes through.
     /// </summary>
     private static void BuildBounds(Entity root, TerrainShape terrain)
     {
         Entity bounds = root.CreateChild("Bounds");
         bounds.Layer = PhysicsLayers.IgnoreRaycast;
-        Vector2 min = terrain.PlayMin - new Vector2(BoundsMargin), max = terrain.PlayMax + new Vector2(BoundsMargin);
+        Vector2 min = terrain.PlayMin, max = terrain.PlayMax;
         Vector2 centre = (min + max) / 2, size = max - min;
         (Vector3 Center, Vector3 Size)[] walls =
         {
@@ -131,9 +156,10 @@ public static class WorldBuilder
         return e;
     }
 
-    private static int Draw(Entity e, Mesh mesh)
+    /// <param name="landscape">ground, horizon and roads, drawn at any view distance</param>
+    private static int Draw(Entity e, Mesh mesh, bool landscape = false)
     {
-        MeshRenderer.Attach(e, mesh, WorldMaterial);
+        MeshRenderer.Attach(e, mesh, WorldMaterial).Landscape = landscape;
         return mesh.TriangleCount;
     }
 }

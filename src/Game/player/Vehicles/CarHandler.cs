@@ -1,43 +1,85 @@
 using System.Numerics;
+using Dustline.Game.Content.Vehicles;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Input;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Vehicles;
 
 namespace Dustline.Game.Player.Vehicles;
 
 /// <summary>
-/// On the player's car: keeps the radar over the car while the player drives, and shows the car button while
-/// the car stands in the end area.
+/// On the player's car: keeps the radar over the car while the player drives, and offers the way out (the car
+/// button, or its key) while the car stands in the end area, or anywhere at rest with room beside it to get out.
+/// Asked to let the player out when it cannot, it says why. Holds the parked car's stand-off room and the place
+/// to get back in after getting out halfway.
 /// </summary>
 public sealed class CarHandler : Component
 {
     public const float RadarHeight = 70f;
     public const string EndAreaTag = "CarTriggerOff";
+    /// <summary>Below this speed, metres per second, the car is at rest and the player may get out anywhere.</summary>
+    public const float RestSpeed = 0.8f;
+    /// <summary>Seconds between looks for room to get out while the car rests.</summary>
+    private const float RoomCheckEvery = 0.25f;
+    public const float NoticeSeconds = 3f;
 
     public Entity? MapCamera;
     public Entity? Mapset;
     public FollowCamera? vehicleCam;
+    /// <summary>The room kept round the parked car (see <see cref="PlayerRides.StandOff"/>).</summary>
+    public Entity? standOff;
+    /// <summary>The trigger, inside <see cref="standOff"/>, to get back in after getting out on the way.</summary>
+    public Entity? reBoard;
     private float _yaw;
+    private int _endAreas;
+    private double _nextRoomCheck;
+    private bool _room;
+
+    /// <summary>The car stands in the ride's end area.</summary>
+    public bool InEndArea => _endAreas > 0;
+
+    /// <summary>Whether the player may get out now: in the end area, or at rest with room beside the car.</summary>
+    public bool CanGetOut => InEndArea || (AtRest && _room);
+
+    private bool AtRest => GetComponent<CarController>() is not { } car || MathF.Abs(car.ForwardSpeed) < RestSpeed;
 
     protected override void OnLateFrame()
     {
-        if (UIcontrol.Obj is not { inCar: true }) return;
+        if (UIcontrol.Obj is not { inCar: true } ui) return;
         if (vehicleCam != null) _yaw = vehicleCam.Yaw;
         Vector3 p = Transform.Position;
         Quaternion down = Rotation.FromEuler(90f, _yaw, 0f);
         MapCamera?.Transform.SetPositionAndRotation(new Vector3(p.X, RadarHeight, p.Z), down);
         Mapset?.Transform.SetPositionAndRotation(p, down);
+        if (GetComponent<CarController>() is not { Enabled: true }) return;
+        LookForRoom();
+        if (ui.carButton != null && ui.carButton.ActiveSelf != CanGetOut) ui.carButton.SetActive(CanGetOut);
+        if (!CanGetOut && Engine.Input.GetButtonDown(InputBindings.Use))
+            VehicleControls.Obj?.Say(AtRest ? "ride.exit.no_room" : "ride.exit.stop_first", NoticeSeconds);
+    }
+
+    private void LookForRoom()
+    {
+        if (!AtRest)
+        {
+            _room = false;
+            _nextRoomCheck = 0;
+            return;
+        }
+        if (Time.Time < _nextRoomCheck) return;
+        _nextRoomCheck = Time.Time + RoomCheckEvery;
+        _room = ExitSpot.Find(Engine, Entity, VehicleHandOver.CarHalfSize) != null;
     }
 
     protected override void OnTriggerEnter(ICollider other)
     {
-        if (other.Entity.Tag == EndAreaTag) UIcontrol.Obj?.carButton?.SetActive(true);
+        if (other.Entity.Tag == EndAreaTag) _endAreas++;
     }
 
     protected override void OnTriggerExit(ICollider other)
     {
-        if (other.Entity.Tag == EndAreaTag) UIcontrol.Obj?.carButton?.SetActive(false);
+        if (other.Entity.Tag == EndAreaTag) _endAreas = Math.Max(0, _endAreas - 1);
     }
 }
 

@@ -13,7 +13,8 @@ public static class ExitSpot
     /// <summary>Room a standing person needs: a body's radius and its height.</summary>
     public const float Radius = 0.45f, Height = 1.8f;
     private static readonly Vector3[] Directions = { new(-1, 0, 0), new(1, 0, 0), new(0, 0, 1), new(0, 0, -1), new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1) };
-    private static readonly float[] Distances = { 1f, 2f, 3.5f };
+    /// <summary>Metres beyond the vehicle's half size: the first keeps the person clear of its stand-off room and a swinging door.</summary>
+    private static readonly float[] Distances = { 1.1f, 2f, 3.5f };
     [ThreadStatic] private static List<Collider>? _overlaps;
 
     /// <summary>
@@ -36,11 +37,11 @@ public static class ExitSpot
                 if (!physics.Raycast(probe, -Vector3.UnitY, out RayHit ground, Height * 3f, PhysicsLayers.DefaultRaycastMask, own)) continue;
                 if (ground.Normal.Y < 0.7f) continue;
                 Vector3 feet = ground.Point;
-                // A clear line from the car to the spot: never through a wall.
+                // A clear line from the car to the spot: never through a wall, the invisible ones at the play area's edge too.
                 Vector3 from = t.Position + new Vector3(0f, 0.5f, 0f);
                 Vector3 to = feet + new Vector3(0f, 0.9f, 0f);
                 Vector3 path = to - from;
-                if (physics.Raycast(from, path, out _, path.Length(), PhysicsLayers.DefaultRaycastMask, own)) continue;
+                if (physics.Raycast(from, path, out _, path.Length(), PhysicsLayers.AllLayers, own)) continue;
                 if (Blocked(physics, feet + new Vector3(0f, Radius + 0.1f, 0f), overlaps, vehicle)
                     || Blocked(physics, feet + new Vector3(0f, Height - Radius, 0f), overlaps, vehicle)) continue;
                 return feet;

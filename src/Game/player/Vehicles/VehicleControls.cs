@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
@@ -21,6 +22,20 @@ public sealed class VehicleControls : Component
     public TouchPedals pedals = new();
     public FollowCamera? followCamera;
     private PlayerCarInput? _input;
+
+    /// <summary>The ride notice shown now (a string-table key and its arguments), until <see cref="NoticeUntil"/> in game time.</summary>
+    public string? NoticeKey { get; private set; }
+    public object?[] NoticeArgs { get; private set; } = Array.Empty<object?>();
+    public double NoticeUntil { get; private set; }
+
+    /// <summary>Shows a short ride notice ("Stop the car to get out") for <paramref name="seconds"/>.</summary>
+    public void Say(string key, float seconds, params object?[] args)
+    {
+        (NoticeKey, NoticeArgs, NoticeUntil) = (key, args, Time.Time + seconds);
+    }
+
+    /// <summary>The notice's text now, or null when none is up.</summary>
+    public string? Notice => NoticeKey != null && Time.Time < NoticeUntil ? Engine.T(NoticeKey, NoticeArgs) : null;
 
     /// <summary>What drives the player's car: the sources the settings' control type names.</summary>
     public PlayerCarInput DriverInput => _input ??= new PlayerCarInput(vehicleSettings, pedals,
@@ -64,6 +79,12 @@ public static class VehicleHandOver
             handler.vehicleCam = UIcontrol.Obj?.carCameraObj?.GetComponent<FollowCamera>();
         }
         if (VehicleControls.Obj is { } controls) controller.Input = controls.DriverInput;
+        // Driven, it is only as big as it is: its stand-off room would keep it from everything by arm's length.
+        if (car.GetComponent<CarHandler>() is { } room)
+        {
+            room.standOff?.SetActive(false);
+            room.reBoard?.SetActive(false);
+        }
         controller.Enabled = true;
         SwingDriverDoor(car);
     }
@@ -78,11 +99,20 @@ public static class VehicleHandOver
         door.Schedule(nameof(CarDoor.DoorClose), DoorOpenFor);
     }
 
-    /// <summary>Parks the car and stands the person on open ground beside it.</summary>
-    public static void Park(Entity? car, Entity? person)
+    /// <summary>
+    /// Parks the car and stands the person on open ground beside it; <paramref name="onTheWay"/> (out before the end
+    /// area) leaves the way back in open beside the car.
+    /// </summary>
+    public static void Park(Entity? car, Entity? person, bool onTheWay = false)
     {
         if (car?.GetComponent<CarController>() is { } controller) controller.Enabled = false;
-        if (SetDown(car, person, CarHalfSize) is not { } feet || car == null) return;
+        if (car?.GetComponent<CarHandler>() is { standOff: { } room } handler)
+        {
+            room.Transform.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
+            room.SetActive(true);
+            handler.reBoard?.SetActive(onTheWay);
+        }
+        if (SetDown(car, person, CarHalfSize, Content.Vehicles.JeepModel.Outline) is not { } feet || car == null) return;
         // Out through the door on the side the person stands.
         if (car.Transform.InverseTransformPoint(feet).X > 0f
             && car.Transform.FindDeep(Content.Vehicles.JeepModel.RightDoorName)?.Entity.GetComponent<CarDoor2>() is { } right)
@@ -96,17 +126,27 @@ public static class VehicleHandOver
         }
     }
 
-    /// <summary>Stands the person beside the vehicle; where no spot is clear, where the vehicle is.</summary>
-    public static System.Numerics.Vector3? SetDown(Entity? vehicle, Entity? person, System.Numerics.Vector3 halfSize)
+    /// <summary>
+    /// Stands the person beside the vehicle, looking out level past it, so that nothing of it stands in view; where no
+    /// spot is clear, where the vehicle is.
+    /// </summary>
+    public static System.Numerics.Vector3? SetDown(Entity? vehicle, Entity? person, System.Numerics.Vector3 halfSize, IReadOnlyList<System.Numerics.Vector3> outline)
     {
         if (vehicle == null || person == null) return null;
-        // The body rode along with every tilt and turn of the vehicle: it stands upright again, and the view keeps its own heading.
+        // The body rode along with every tilt and turn of the vehicle: it stands upright again.
         person.Transform.Rotation = System.Numerics.Quaternion.Identity;
         if (ExitSpot.Find(vehicle.Engine, vehicle, halfSize) is not { } feet) return null;
         person.Transform.Position = feet + new System.Numerics.Vector3(0f, Content.Scenes.PlayerRig.StandHeight, 0f);
+        if (person.GetComponent<playercontroller>()?.mycamera?.Entity.GetComponent<CameraControllesAssaults>() is { } view)
+        {
+            float yaw = ExitView.Heading(vehicle, outline, feet + new System.Numerics.Vector3(0f, Content.Scenes.PlayerRig.StandHeight + Content.Scenes.PlayerRig.EyeHeight, 0f));
+            (view.rotationX, view.rotationY) = (yaw, 0f);
+            view.FinalRotWithLerp = new System.Numerics.Vector3(yaw, 0f, 0f);
+        }
         return feet;
     }
 
     public static readonly System.Numerics.Vector3 CarHalfSize = new(0.95f, 1f, 2.15f);
-    public static readonly System.Numerics.Vector3 HelicopterHalfSize = new(1.6f, 1.5f, 4f);
+    /// <summary>The helicopter's rotor reaches past its cabin: a person gets out beyond the blades' sweep.</summary>
+    public static readonly System.Numerics.Vector3 HelicopterHalfSize = new(Content.Vehicles.HelicopterModel.RotorRadius, 1.5f, Content.Vehicles.HelicopterModel.RotorRadius);
 }
