@@ -83,6 +83,7 @@ public sealed class DustlineGame : IGame
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        engine.SetService<IDisplayNotices>(new FullScreenNotice(engine));
         if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         Replays.MissionRecording.Install(engine);
         // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.

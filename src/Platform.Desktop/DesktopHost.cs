@@ -111,7 +111,6 @@ public static class DesktopHost
         if (options.Start != null) options.Start(engine);
         else engine.Scenes.Load(scene);
 
-        Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !terminate.Received)
@@ -121,7 +120,7 @@ public static class DesktopHost
                 if (frames >= limit) break;
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
-            ToggleFullscreenOnKey(fullscreenKeys, display);
+            SwitchFullScreenOnKey(input, display, engine);
             if (engine.GetService<IStepDriver>() is { } driver)
             {
                 // A replay being watched: its recorded input and pauses play, the window's only steer the watching.
@@ -160,17 +159,14 @@ public static class DesktopHost
 
     public const string FirstFrameLine = "first frame drawn";
 
-    private static void ToggleFullscreenOnKey(Binding[] keys, IDisplay display)
+    /// <summary>Alt+Enter or F11 (as set) switch between windowed and full screen at once, and the game says so.</summary>
+    private static void SwitchFullScreenOnKey(DesktopInput input, IDisplay display, Engine engine)
     {
-        foreach (Binding b in keys)
-        {
-            if (b.Device == BindingDevice.Key && Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)))
-            {
-                // Kept in the settings, so the window opens the same way next time.
-                display.SetFullScreen(!display.IsFullScreen);
-                return;
-            }
-        }
+        if (!input.FullScreenAsked) return;
+        input.FullScreenAsked = false;
+        // Kept in the settings, so the window opens the same way next time.
+        display.SetFullScreen(!display.IsFullScreen);
+        engine.GetService<IDisplayNotices>()?.FullScreenSwitched(display.IsFullScreen, input.FullScreenKeyNames);
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dustline.Game.Enemies;
 using Dustline.Game.Mission;
 using Dustline.Game.Player;
 using Dustline.Platform.Core;
@@ -20,16 +19,14 @@ public static class MissionSummary
     public static Dictionary<string, string> Of(Engine engine, double startTime, int level)
     {
         float seconds = (float)(engine.Time.Time - startTime);
-        int civilians = engine.FindComponents<PublicBehaviour>(includeInactive: true).Count;
-        var result = new MissionResult(UIcontrol.Noofenemieskilled, UIcontrol.Noofheadshots, UIcontrol.Leveltarget,
-            MissionTally.ShotsFired, MissionTally.ShotsHit, civilians, MissionTally.CiviliansHit, seconds);
         return new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [Level] = level.ToString(CultureInfo.InvariantCulture),
             [Result] = ResultNow(),
             [Kills] = UIcontrol.Noofenemieskilled.ToString(CultureInfo.InvariantCulture),
             [Targets] = UIcontrol.Leveltarget.ToString(CultureInfo.InvariantCulture),
-            [Score] = (UIcontrol.isLevelComplete ? MissionScore.Of(result) : 0).ToString(CultureInfo.InvariantCulture),
+            // The complete page's own score.
+            [Score] = (UIcontrol.isLevelComplete && UIcontrol.Obj is { } ui ? MissionScore.Of(ui.Result()) : 0).ToString(CultureInfo.InvariantCulture),
             [Seconds] = seconds.ToString("0.00", CultureInfo.InvariantCulture),
         };
     }

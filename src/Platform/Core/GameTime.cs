@@ -48,6 +48,9 @@ public sealed class GameTime
 
     public void Release(object holder) => _holds.Remove(holder);
 
+    /// <summary>Whether anything other than <paramref name="holder"/> holds game time (an advert over a page that holds it too, say).</summary>
+    public bool IsHeldByOthers(object holder) => _holds.Count > (_holds.Contains(holder) ? 1 : 0);
+
     internal double PhysicsOwed { get; private set; }
 
     /// <summary>How far game time is past the newest physics step, as a fraction of a step (0 to 1).</summary>

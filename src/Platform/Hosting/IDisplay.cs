@@ -16,3 +16,12 @@ public interface IDisplay
     int FrameCap { get; }
     void SetFrameCap(int framesPerSecond);
 }
+
+/// <summary>
+/// Told by a host when one of its own keys switched the window between windowed and full screen, so the
+/// game can say so on screen; <paramref name="keys"/> names those keys, for the message.
+/// </summary>
+public interface IDisplayNotices
+{
+    void FullScreenSwitched(bool fullScreen, IReadOnlyList<string> keys);
+}

@@ -19,7 +19,7 @@ public sealed class InputFrame
     public Vector2 Look;
     public float Scroll;
     public bool Back;
-    public bool UsingTouch;
+    public InputDevice Device;
     public Binding? PressedControl;
 
     public void Clear()
@@ -33,7 +33,8 @@ public sealed class InputFrame
         Typed.Clear();
         Pointer = Look = Vector2.Zero;
         Scroll = 0f;
-        Back = UsingTouch = false;
+        Back = false;
+        Device = InputDevice.MouseAndKeys;
         PressedControl = null;
     }
 
@@ -51,7 +52,7 @@ public sealed class InputFrame
         Look = other.Look;
         Scroll = other.Scroll;
         Back = other.Back;
-        UsingTouch = other.UsingTouch;
+        Device = other.Device;
         PressedControl = other.PressedControl;
     }
 }
@@ -84,7 +85,7 @@ public sealed partial class InputState
         frame.Look = LookDelta;
         frame.Scroll = ScrollDelta;
         frame.Back = BackPressed;
-        frame.UsingTouch = UsingTouch;
+        frame.Device = Device;
         frame.PressedControl = PressedControl;
     }
 
@@ -117,7 +118,7 @@ public sealed partial class InputState
         ScrollDelta = frame.Scroll;
         BackPressed = frame.Back;
         BackConsumed = false;
-        UsingTouch = frame.UsingTouch;
+        Device = frame.Device;
         PressedControl = frame.PressedControl;
     }
 }

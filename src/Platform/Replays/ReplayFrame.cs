@@ -37,7 +37,7 @@ internal sealed class FrameEncoder
     // One bit a field; a field whose bit is clear is the same as last frame (or empty, for the per-frame ones).
     internal const int FrameTimeBit = 1 << 0, HeldBit = 1 << 1, PressedBit = 1 << 2, ReleasedBit = 1 << 3, ButtonsBit = 1 << 4,
         AxesBit = 1 << 5, TouchesBit = 1 << 6, PointerBit = 1 << 7, LookBit = 1 << 8, ScrollBit = 1 << 9, BackBit = 1 << 10,
-        UsingTouchBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15, TypedBit = 1 << 16;
+        DeviceBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15, TypedBit = 1 << 16;
     internal const int KnownBits = (1 << 17) - 1;
 
     private readonly ReplayFrame _last = new();
@@ -58,7 +58,7 @@ internal sealed class FrameEncoder
         if (i.Look != Vector2.Zero) mask |= LookBit;
         if (i.Scroll != 0f) mask |= ScrollBit;
         if (i.Back) mask |= BackBit;
-        if (i.UsingTouch) mask |= UsingTouchBit;
+        if (i.Device != InputDevice.MouseAndKeys) mask |= DeviceBit;
         if (i.PressedControl != null) mask |= PressedControlBit;
         if (f.PausedBefore) mask |= PausedBeforeBit;
         if (f.Screen != _last.Screen) mask |= ScreenBit;
@@ -101,6 +101,7 @@ internal sealed class FrameEncoder
         if ((mask & PointerBit) != 0) Vector(i.Pointer, o);
         if ((mask & LookBit) != 0) Vector(i.Look, o);
         if ((mask & ScrollBit) != 0) o.Float(i.Scroll);
+        if ((mask & DeviceBit) != 0) o.Byte((byte)i.Device);
         if (i.PressedControl is { } c)
         {
             o.Byte((byte)c.Device);
@@ -213,7 +214,12 @@ internal sealed class FrameDecoder
         if ((mask & FrameEncoder.LookBit) != 0) i.Look = Vector(ref s);
         if ((mask & FrameEncoder.ScrollBit) != 0) i.Scroll = Finite(s.Float());
         i.Back = (mask & FrameEncoder.BackBit) != 0;
-        i.UsingTouch = (mask & FrameEncoder.UsingTouchBit) != 0;
+        if ((mask & FrameEncoder.DeviceBit) != 0)
+        {
+            byte device = s.Byte();
+            if (device > (byte)InputDevice.Touch) throw new ReplayFormatException("a frame's device is out of range");
+            i.Device = (InputDevice)device;
+        }
         if ((mask & FrameEncoder.PressedControlBit) != 0)
         {
             byte device = s.Byte();

@@ -49,6 +49,8 @@ public sealed class PauseMenuAndDifficultyTests
         using MissionRig rig = Open();
         rig.Ui.Showpauseset();
         Click(rig, "QuitButton");
+        Assert.False(rig.Engine.QuitRequested, "QUIT asks first");
+        Click(rig, "QuitConfirm");
         Assert.True(rig.Engine.QuitRequested);
         int frames = rig.Host.FramesRun;
         rig.Host.Run(5);

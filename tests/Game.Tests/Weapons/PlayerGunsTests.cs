@@ -25,6 +25,7 @@ public sealed class PlayerGunsTests
     public void EveryStoreGunPlaysByItsDataAndAimsItsSightOntoTheCrossHair()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        rig.KeepPlayerAlive();
         GunCatalog catalog = rig.Engine.GetService<GunCatalog>()!;
         Assert.Equal(GunModels.Count, rig.Player.Allguns.Count);
         for (int i = 0; i < GunModels.Count; i++)

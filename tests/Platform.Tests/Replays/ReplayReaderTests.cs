@@ -58,7 +58,7 @@ public class ReplayReaderTests
             if (rng.Next(10) == 0) i.Scroll = 1f;
             i.Back = rng.Next(30) == 0;
             if (rng.Next(20) == 0) i.Typed.Append("Río 9");
-            i.UsingTouch = rng.Next(10) == 0;
+            i.Device = (InputDevice)rng.Next(3);
             if (rng.Next(8) == 0) i.PressedControl = new Binding(BindingDevice.Mouse, rng.Next(3));
             frames.Add(f);
         }
@@ -88,7 +88,7 @@ public class ReplayReaderTests
         Assert.True(a.Held.SequenceEqual(b.Held) && a.Pressed.SequenceEqual(b.Pressed) && a.Released.SequenceEqual(b.Released), where);
         Assert.True(a.Buttons.SequenceEqual(b.Buttons) && a.Axes.SequenceEqual(b.Axes) && a.Touches.SequenceEqual(b.Touches), where);
         Assert.True(a.Pointer == b.Pointer && a.Look == b.Look && a.Scroll == b.Scroll && a.Back == b.Back
-                    && a.UsingTouch == b.UsingTouch && a.PressedControl == b.PressedControl && a.Typed.ToString() == b.Typed.ToString(), where);
+                    && a.Device == b.Device && a.PressedControl == b.PressedControl && a.Typed.ToString() == b.Typed.ToString(), where);
     }
 
     [Fact]

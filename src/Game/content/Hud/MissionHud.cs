@@ -27,9 +27,9 @@ public static class MissionHud
     /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
     public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
 
-    public static Parts Build(Entity root, UIcontrol ui, RenderTexture radar, IReadOnlyList<string> tutorialTexts)
+    public static Parts Build(Entity root, UIcontrol ui, RenderTexture radar)
     {
-        Canvas canvas = UiBuilder.MakeCanvas(root, sortOrder: 10);
+        Canvas canvas = UiBuilder.MakeCanvas(root, MissionLayers.Hud);
         Entity c = root;
 
         ui.Sniperscope = Full(c, "Sniperscope", SpriteLibrary.Get("scope"), Color.White);
@@ -81,18 +81,27 @@ public static class MissionHud
         Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
         pause.Clicked += _ => ui.Showpauseset();
         RideGuide.Build(controls);
-        Entity lessons = TutorialHud.Build(controls, tutorialTexts);
+        Entity lessons = TutorialHud.Build(controls);
         TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
             guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);
 
         ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "ENEMY HELICOPTER INBOUND", 30, Red, 0, 0, 600, 44), Top, 0, 140).Entity;
-        ui.helpPopup = HelpPopUp(c, "HelpPopup", Amber, ui.HideHelpObj);
-        ui.otherHelpPopup = HelpPopUp(c, "OtherHelpPopup", Red, () => ui.otherHelpPopup!.SetActive(false));
-        ui.Pauseset = PausePage(c, ui);
-        PauseMenu.BuildSettings(root.Engine);
-        ui.Levelcompleteset = EndPage(c, ui);
-        ui.Resumepageset = ResumePage(c, ui);
-        ui.Loadingset = LoadingOverlay(c, ui);
+
+        // Every page on a canvas of its own, in the one order of MissionLayers.
+        Engine engine = root.Engine;
+        Entity hints = Layer(engine, "HintCards", MissionLayers.Hints);
+        ui.helpPopup = HintCard(hints, "HelpPopup", Amber, 0);
+        ui.otherHelpPopup = HintCard(hints, "OtherHelpPopup", Red, 1);
+        Entity pages = Layer(engine, "MissionPages", MissionLayers.Pages);
+        ui.startCard = StartCard(pages);
+        ui.Levelcompleteset = EndPage(pages, ui);
+        ui.Resumepageset = ResumePage(pages, ui);
+        ui.Pauseset = PausePage(Layer(engine, "PauseMenu", MissionLayers.Pause), ui);
+        PauseMenu.BuildSettings(engine);
+        Entity quitting = Layer(engine, "QuitPrompt", MissionLayers.QuitPrompt);
+        quitting.AddComponent<PauseMenu.ForgetWithMission>();
+        PauseMenu.QuitPrompt = QuitPrompt(quitting);
+        ui.Loadingset = LoadingOverlay(Layer(engine, "Loading", MissionLayers.Loading), ui);
         return new Parts(canvas, stick, pause, fire, aim, jump, crouch, lessons);
     }
 
@@ -154,81 +163,184 @@ public static class MissionHud
         return frame.Entity;
     }
 
-    /// <summary>Characters per second of the help texts: a briefing reads in a few seconds, not half a minute.</summary>
+    /// <summary>Characters per second of the hint and briefing texts: a briefing reads in a few seconds, not half a minute.</summary>
     public const float HelpTypingRate = 24f;
 
-    private static Entity HelpPopUp(Entity parent, string name, Color accent, Action ok)
+    private const float HintWidth = 440f, HintHeight = 92f, HintGap = 10f, HintTop = 134f;
+
+    private static Entity Layer(Engine engine, string name, int sortOrder) => UiBuilder.CreateCanvas(engine, name, sortOrder).Entity;
+
+    /// <summary>A hint card at the left edge, under the status panel; <paramref name="slot"/> stacks the second below the first.</summary>
+    private static Entity HintCard(Entity parent, string name, Color accent, int slot)
     {
-        // Opaque: the help texts share one place, and the one shown last must not let the other read through.
-        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(560, 120)), Top, 0, 150);
+        Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("rounded"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(HintWidth, HintHeight)),
+            TopLeft, 24 + HintWidth * 0.5f, HintTop + HintHeight * 0.5f + slot * (HintHeight + HintGap));
+        panel.RaycastTarget = false;
         Entity p = panel.Entity;
-        UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-268, 0), new Vector2(8, 92)).RaycastTarget = false;
-        Text text = Label(p, name + "Text", "", 22, Ink, -60, 0, 400, 96, TextAlign.MiddleLeft);
+        UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-HintWidth * 0.5f + 10, 0), new Vector2(6, HintHeight - 20)).RaycastTarget = false;
+        Text text = Label(p, name + "Text", "", 20, Ink, 8, 0, HintWidth - 44, HintHeight - 16, TextAlign.MiddleLeft);
         text.Wrap = true;
-        Button okButton = Wide(p, name + "Ok", "OK", Green, 206, 0, 110, 48);
-        okButton.Clicked += _ => ok();
         TypeWriterEffect typer = p.AddComponent<TypeWriterEffect>();
         typer.textBox = text;
-        typer.okButton = okButton.Entity;
         typer.fullText = "";
         typer.wordsPerSecond = HelpTypingRate;
+        HintCard card = p.AddComponent<HintCard>();
+        card.typer = typer;
+        card.group = p.AddComponent<CanvasGroup>();
+        card.group.BlocksRaycasts = false;
         p.SetActive(false);
         return p;
     }
 
-    private static Entity Page(Entity parent, string name, string title, float w, float h, out Entity body)
+    /// <summary>The opening briefing over the waiting battlefield; a press anywhere on it starts the fight.</summary>
+    private static StartCard StartCard(Entity parent)
+    {
+        Image dim = Full(parent, "StartCard", null, Dim);
+        Button anywhere = dim.Entity.AddComponent<Button>();
+        anywhere.TargetGraphic = dim;
+        anywhere.Looks = new ControlLooks(Color.White, Color.White, Color.White, Color.White);
+        // Room for the longest shipped briefing (seven lines) between the title and the prompt.
+        Image panel = UiBuilder.CreateImage(dim.Entity, "StartCardPanel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(720, 440));
+        panel.RaycastTarget = false;
+        Entity b = panel.Entity;
+        StartCard card = dim.Entity.AddComponent<StartCard>();
+        card.level = Label(b, "StartLevel", "", 22, Amber, 0, -184, 640, 30);
+        card.title = Label(b, "StartTitle", "", 44, Ink, 0, -142, 660, 56);
+        card.title.Effect = TextEffect.Outline;
+        UiBuilder.CreateImage(b, "StartRule", SpriteLibrary.Get("bar"), Amber.WithAlpha(0.7f), new Vector2(0, -106), new Vector2(600, 3)).RaycastTarget = false;
+        Text text = Label(b, "StartBriefing", "", 22, Ink, 0, 6, 640, 190, TextAlign.MiddleCenter);
+        text.Wrap = true;
+        card.briefing = b.AddComponent<TypeWriterEffect>();
+        card.briefing.textBox = text;
+        card.briefing.fullText = "";
+        card.briefing.wordsPerSecond = HelpTypingRate * 2f;
+        card.briefing.ignoreTimeScale = true;
+        Image promptBack = UiBuilder.CreateImage(b, "StartPromptBack", SpriteLibrary.Get("pill"), Green, new Vector2(0, 168), new Vector2(560, 52));
+        promptBack.RaycastTarget = false;
+        card.prompt = Label(promptBack.Entity, "StartPrompt", "", 24, Ink, 0, 0, 540, 44);
+        anywhere.Pressed += _ => card.Begin();
+        card.layer = dim.Entity.AddComponent<PopUpLayer>();
+        dim.Entity.SetActive(false);
+        return card;
+    }
+
+    /// <summary>
+    /// A mission page: a dimmed backdrop that stops clicks reaching what is behind, an opaque panel, and a layer
+    /// that takes only presses begun after the page opened.
+    /// </summary>
+    private static Entity Page(Entity parent, string name, string titleKey, float w, float h, out Entity body, out Text? title)
     {
         Image dim = Full(parent, name, null, Dim);
-        Image panel = UiBuilder.CreateImage(dim.Entity, name + "Panel", SpriteLibrary.Get("panel"), Panel, Vector2.Zero, new Vector2(w, h));
+        Image panel = UiBuilder.CreateImage(dim.Entity, name + "Panel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(w, h));
         body = panel.Entity;
-        if (title.Length > 0) Label(body, name + "Title", title, 44, Ink, 0, -h * 0.5f + 52, w - 60, 60).Effect = TextEffect.Outline;
+        title = null;
+        if (titleKey.Length > 0)
+        {
+            title = Label(body, name + "Title", "", 44, Ink, 0, -h * 0.5f + 52, w - 60, 60);
+            title.SetKey(titleKey);
+            title.Effect = TextEffect.Outline;
+        }
+        dim.Entity.AddComponent<PopUpLayer>();
         dim.Entity.SetActive(false);
         return dim.Entity;
     }
 
+    private static Button KeyedWide(Entity parent, string name, string key, Color color, float x, float y, float w, float h)
+    {
+        Button b = Wide(parent, name, "", color, x, y, w, h);
+        b.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey(key);
+        return b;
+    }
+
     private static Entity PausePage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Pauseset", "PAUSED", 460, 500, out Entity body);
-        Wide(body, "ResumeButton", "RESUME", Green, 0, -90, 300, 70).Clicked += _ => ui.Hidepauseset();
-        Wide(body, "PauseSettingsButton", "SETTINGS", Control, 0, -6, 300, 70).Clicked += _ => PauseMenu.Settings?.SetActive(true);
-        Wide(body, "HomeButton", "HOME", Control, 0, 78, 300, 70).Clicked += _ => ui.Gotohomenow();
-        Wide(body, "QuitButton", "QUIT", Red, 0, 162, 300, 70).Clicked += _ => PauseMenu.Quit(ui.Engine);
+        Entity page = Page(parent, "Pauseset", "mission.pause.title", 460, 500, out Entity body, out _);
+        page.GetComponent<PopUpLayer>()!.Back = ui.Hidepauseset;
+        KeyedWide(body, "ResumeButton", "mission.pause.resume", Green, 0, -90, 300, 70).Clicked += _ => ui.Hidepauseset();
+        KeyedWide(body, "PauseSettingsButton", "mission.pause.settings", Control, 0, -6, 300, 70).Clicked += _ => PauseMenu.Settings?.SetActive(true);
+        KeyedWide(body, "HomeButton", "mission.pause.home", Control, 0, 78, 300, 70).Clicked += _ => ui.Gotohomenow();
+        KeyedWide(body, "QuitButton", "mission.pause.quit", Red, 0, 162, 300, 70).Clicked += _ => PauseMenu.QuitPrompt?.SetActive(true);
         return page;
     }
 
+    /// <summary>The pause menu's question before quitting the game.</summary>
+    private static Entity QuitPrompt(Entity parent)
+    {
+        Entity page = Page(parent, "QuitPrompt", "mission.quit.title", 560, 300, out Entity body, out _);
+        QuitPrompt prompt = page.AddComponent<QuitPrompt>();
+        page.GetComponent<PopUpLayer>()!.Back = prompt.Close;
+        Label(body, "QuitText", "", 24, Muted, 0, -30, 500, 40).SetKey("mission.quit.text");
+        KeyedWide(body, "QuitStay", "mission.quit.stay", Green, -128, 76, 230, 66).Clicked += _ => prompt.Close();
+        KeyedWide(body, "QuitConfirm", "mission.quit.confirm", Red, 128, 76, 230, 66).Clicked += _ => prompt.Confirm();
+        return page;
+    }
+
+    private const float EndWidth = 640f, EndHeight = 620f, RowStep = 50f, FirstRow = -150f;
+
     private static Entity EndPage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Levelcompleteset", "", 600, 470, out Entity body);
-        ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -200), HudSprites.Complete.NativeSize);
+        Entity page = Page(parent, "Levelcompleteset", "", EndWidth, EndHeight, out Entity body, out _);
+        ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -EndHeight * 0.5f + 62), HudSprites.Complete.NativeSize);
         ui.Levelcompletespr = HudSprites.Complete;
         ui.Levelfailspr = HudSprites.Fail;
-        ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, -140, 520, 30);
+        ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, FirstRow - 46, 560, 30);
         ui.Failreasontext.Effect = TextEffect.Outline;
         ui.Failreasontext.Entity.SetActive(false);
-        ui.Totalkills = Row(body, "Totalkills", "KILLS", "crosshair", -100);
-        ui.Totalheadshots = Row(body, "Totalheadshots", "HEAD SHOTS", "aim", -46);
-        ui.Totalreward = Row(body, "Totalreward", "REWARD", "coin", 8);
-        ui.Totalcoinstext = Row(body, "Totalcoinstext", "TOTAL COINS", "coin", 62);
-        Button next = Wide(body, "NextButton", "NEXT", Green, 120, 160, 230, 70);
-        next.Clicked += _ => ui.Gotohomenow();
-        ui.Nextbuttontext = next.Entity.GetComponentInChildren<Text>(includeInactive: true);
-        Wide(body, "EndHomeButton", "HOME", Control, -120, 160, 230, 70).Clicked += _ => ui.Gotohomenow();
+
+        EndPageStats stats = page.AddComponent<EndPageStats>();
+        ui.endStats = stats;
+        (_, ui.Totalkills) = Row(body, "Totalkills", "mission.end.kills", "crosshair", 0);
+        (_, ui.Totalheadshots) = Row(body, "Totalheadshots", "mission.end.headshots", "aim", 1);
+        (_, stats.accuracy) = Row(body, "Totalaccuracy", "mission.end.accuracy", "ring", 2);
+        (_, stats.civilians) = Row(body, "Totalcivilians", "mission.end.civilians", "close", 3);
+        (_, stats.time) = Row(body, "Totaltime", "mission.end.time", "reload", 4);
+        (Entity reward, ui.Totalreward) = Row(body, "Totalreward", "mission.end.reward", "coin", 5);
+        (Entity score, stats.score) = Row(body, "Totalscore", "mission.end.score", "star", 6);
+        stats.bestBadge = Badge(score, "Bestbadge");
+        // The fail page: the same rows, with the level's best so far where the reward would be.
+        (Entity best, stats.bestSoFar) = Row(body, "Bestsofar", "mission.end.bestsofar", "star", 5);
+        stats.completeRows = [reward, score];
+        stats.failRows = [best];
+
+        float y = EndHeight * 0.5f - 66;
+        Button retry = KeyedWide(body, "NextButton", "mission.end.retry", Green, -204, y, 190, 66);
+        retry.Clicked += _ => ui.Retry();
+        ui.Nextbuttontext = retry.Entity.GetComponentInChildren<Text>(includeInactive: true);
+        KeyedWide(body, "EndHomeButton", "mission.end.home", Control, 0, y, 190, 66).Clicked += _ => ui.GoHome();
+        KeyedWide(body, "EndUpgradeButton", "mission.end.upgrade", Amber, 204, y, 190, 66).Clicked += _ => ui.OpenStore();
+        Replays.WatchReplayButton.AddTo(body, EndWidth * 0.5f + 140, y);
         EndPagePromotions.Build(page);
         return page;
     }
 
-    private static Text Row(Entity body, string name, string label, string icon, float y)
+    /// <summary>One line of the end page: an icon, what it counts, and the value, right-aligned.</summary>
+    private static (Entity Row, Text Value) Row(Entity body, string name, string labelKey, string icon, int index)
     {
-        UiBuilder.CreateImage(body, name + "Row", SpriteLibrary.Get("rounded"), Track, new Vector2(0, y), new Vector2(500, 46)).RaycastTarget = false;
-        Icon(body, name + "Icon", icon, Gold, 30, -220, y);
-        Label(body, name + "Label", label, 24, Muted, -60, y, 280, 40, TextAlign.MiddleLeft);
-        return Label(body, name, "0", 28, Ink, 150, y, 160, 40, TextAlign.MiddleRight);
+        float y = FirstRow + index * RowStep;
+        Image back = UiBuilder.CreateImage(body, name + "Row", SpriteLibrary.Get("rounded"), Track, new Vector2(0, y), new Vector2(EndWidth - 80, 44));
+        back.RaycastTarget = false;
+        Entity row = back.Entity;
+        Icon(row, name + "Icon", icon, Gold, 28, -(EndWidth - 80) * 0.5f + 30, 0);
+        Label(row, name + "Label", "", 22, Muted, -60, 0, 300, 40, TextAlign.MiddleLeft).SetKey(labelKey);
+        return (row, Label(row, name, "0", 26, Ink, 150, 0, 230, 40, TextAlign.MiddleRight));
+    }
+
+    private static Text Badge(Entity row, string name)
+    {
+        Image pill = UiBuilder.CreateImage(row, name + "Back", SpriteLibrary.Get("pill"), Gold, new Vector2(40, 0), new Vector2(150, 32));
+        pill.RaycastTarget = false;
+        Text badge = Label(pill.Entity, name, "", 18, Color.FromHex("#1b2026"), 0, 0, 146, 30);
+        badge.Effect = TextEffect.None;
+        return badge;
     }
 
     private static Entity ResumePage(Entity parent, UIcontrol ui)
     {
-        Entity page = Page(parent, "Resumepageset", "YOU ARE DOWN", 520, 420, out Entity body);
-        ui.resumeText = Label(body, "resumeText", "Watch a video to fight on.", 24, Muted, 0, -106, 460, 36);
+        Entity page = Page(parent, "Resumepageset", "mission.resume.down", 520, 420, out Entity body, out ui.resumeTitle);
+        // Escape on the countdown pauses it, as during play.
+        page.GetComponent<PopUpLayer>()!.Back = ui.Showpauseset;
+        ui.resumeText = Label(body, "resumeText", "", 24, Muted, 0, -106, 460, 36);
+        ui.resumeText.SetKey("mission.resume.down.text");
         UiBuilder.CreateImage(body, "ResumeRingBack", SpriteLibrary.Get("ring"), Track, new Vector2(0, 24), new Vector2(170, 170)).RaycastTarget = false;
         ui.Resumefillimg = UiBuilder.CreateImage(body, "Resumefillimg", SpriteLibrary.Get("ring"), Amber, new Vector2(0, 24), new Vector2(170, 170));
         ui.Resumefillimg.Fill = FillMethod.Radial360;
@@ -237,7 +349,7 @@ public static class MissionHud
         Button video = UiBuilder.CreateButton(body, "VideoButton", SpriteLibrary.Get("circle"), Green, new Vector2(0, 24), new Vector2(112, 112));
         Icon(video.Entity, "VideoIcon", "video", Ink, 60);
         video.Clicked += _ => ui.Watchvideobuttonclicked();
-        Label(body, "ResumeHint", "CONTINUE", 26, Ink, 0, 150, 300, 40);
+        Label(body, "ResumeHint", "", 26, Ink, 0, 150, 300, 40).SetKey("mission.resume.continue");
         return page;
     }
 

@@ -80,6 +80,7 @@ public static class SettingsPage
         y += RowH + 10f;
         float half = (ColumnW - 56 - 12) / 2;
         Button keys = TextButton(right, "KeyBindings", "KEY BINDINGS", UiPalette.Tile, 28, y, half, 60, "settings", 22);
+        Hud.TrainingReplay.AddTo(page);
         Entity list = KeyList(page);
         keys.Clicked += _ => list.SetActive(true);
         Button graphics = TextButton(right, "Graphics", "GRAPHICS", UiPalette.Tile, 28 + half + 12, y, half, 60, fontSize: 22);

@@ -13,16 +13,13 @@ public sealed class MissionTuning
 {
     public const string FileName = "mission.json";
 
-    /// <summary>A table has an entry per level or gun; a tip or instruction fits on one screen line or two.</summary>
+    /// <summary>A table has an entry per level or gun; a tip fits on one screen line or two.</summary>
     private const int MaxEntries = 500, MaxTextLength = 300;
 
     public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
     public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
-
-    /// <summary>The tutorial's instruction texts 0–8, with {fire}-style key names; empty when the file has none.</summary>
-    public string[] TutorialTexts { get; private init; } = Array.Empty<string>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -67,7 +64,6 @@ public sealed class MissionTuning
                 LevelRewardvalues = Ints(f, "levelRewardValues", 0),
                 WeaponDamagevalues = Ints(f, "weaponDamageValues", 1),
                 RandomLoadingtexts = Texts(f, "loadingTips"),
-                TutorialTexts = TutorialLines(f),
             };
             f.RejectUnknown();
             if (problems.Count == 0) return t;
@@ -86,15 +82,6 @@ public sealed class MissionTuning
         }
         if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");
         return values.ToArray();
-    }
-
-    private static string[] TutorialLines(JsonFields f)
-    {
-        const string field = "tutorialTexts";
-        if (!f.Has(field)) return Array.Empty<string>();
-        string[] lines = Texts(f, field);
-        if (lines.Length != Tutorial.TextCount) f.Problem(field, $"needs exactly {Tutorial.TextCount} texts, one per instruction, not {lines.Length}");
-        return lines;
     }
 
     private static string[] Texts(JsonFields f, string field)

@@ -1,0 +1,16 @@
+using Dustline.Game.Content.Texts;
+using Dustline.Game.Engagement;
+using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
+
+namespace Dustline.Game;
+
+/// <summary>Says on screen, as a toast, that the host's keys switched the window: full screen or windowed, and how back.</summary>
+public sealed class FullScreenNotice(Engine engine) : IDisplayNotices
+{
+    public void FullScreenSwitched(bool fullScreen, IReadOnlyList<string> keys)
+    {
+        string first = keys.Count > 0 ? keys[0] : "", second = keys.Count > 1 ? keys[1] : first;
+        engine.GetService<IToaster>()?.ShowToast(engine.T(fullScreen ? "display.fullscreen" : "display.windowed", first, second));
+    }
+}
