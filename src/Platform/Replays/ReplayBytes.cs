@@ -41,6 +41,8 @@ internal sealed class ByteSink
 
     public void Fixed32(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Take(4), v);
 
+    public void Fixed16(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), v);
+
     public void Bytes(ReadOnlySpan<byte> b) => b.CopyTo(Take(b.Length));
 
     public void Text(string s)
@@ -105,6 +107,8 @@ internal ref struct ByteSource
     public float Float() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 
     public uint Fixed32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+    public ushort Fixed16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
     public string Text(int maxBytes)
     {

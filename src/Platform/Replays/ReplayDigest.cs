@@ -10,8 +10,9 @@ public interface IReplayState
 }
 
 /// <summary>
-/// A 32-bit digest of the state after a frame (FNV-1a over the engine's random state, its clocks and the game's
-/// values). Recording keeps it per frame; playing compares, so the first frame that went another way is known.
+/// A digest of the state after a frame (FNV-1a over the engine's random state, its clocks and the game's values,
+/// folded to 16 bits: two bytes a frame, and a play that went another way keeps differing, so the first frame that
+/// did is found all but once in 65,536). Recording keeps it per frame; playing compares.
 /// </summary>
 public struct ReplayDigest
 {
@@ -48,13 +49,13 @@ public struct ReplayDigest
 
     public readonly uint Value => _h;
 
-    public static uint Of(Engine engine)
+    public static ushort Of(Engine engine)
     {
         var d = new ReplayDigest(2166136261u);
         d.Add(engine.Random.StateHash);
         d.Add(engine.Time.Time);
         d.Add(engine.Time.PhysicsStepCount);
         engine.GetService<IReplayState>()?.AddTo(ref d);
-        return d.Value;
+        return (ushort)(d.Value ^ (d.Value >> 16));
     }
 }

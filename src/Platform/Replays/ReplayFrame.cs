@@ -15,7 +15,7 @@ public sealed class ReplayFrame
     public Vector2 Screen;
     public bool PausedBefore;
     public bool HasDigest;
-    public uint Digest;
+    public ushort Digest;
 
     public void CopyFrom(ReplayFrame other)
     {
@@ -65,7 +65,8 @@ internal sealed class FrameEncoder
         if (f.HasDigest) mask |= DigestBit;
         if (i.Typed.Length > 0) mask |= TypedBit;
         o.UInt((uint)mask);
-        if ((mask & FrameTimeBit) != 0) o.Float(f.FrameTime);
+        // A window's frame times differ a little each frame: the change of their bits takes two bytes where the float takes four.
+        if ((mask & FrameTimeBit) != 0) o.Int(unchecked(BitConverter.SingleToInt32Bits(f.FrameTime) - BitConverter.SingleToInt32Bits(_last.FrameTime)));
         if ((mask & HeldBit) != 0) Keys(i.Held, o);
         if ((mask & PressedBit) != 0) Keys(i.Pressed, o);
         if ((mask & ReleasedBit) != 0) Keys(i.Released, o);
@@ -108,7 +109,7 @@ internal sealed class FrameEncoder
             o.Int(c.Code);
         }
         if ((mask & ScreenBit) != 0) Vector(f.Screen, o);
-        if ((mask & DigestBit) != 0) o.Fixed32(f.Digest);
+        if ((mask & DigestBit) != 0) o.Fixed16(f.Digest);
         if ((mask & TypedBit) != 0) o.Text(i.Typed.ToString());
         _last.CopyFrom(f);
     }
@@ -170,7 +171,7 @@ internal sealed class FrameDecoder
         if ((mask & ~FrameEncoder.KnownBits) != 0) throw new ReplayFormatException("a frame uses fields this game does not know");
         InputFrame i = into.Input, p = _last.Input;
         i.Clear();
-        into.FrameTime = (mask & FrameEncoder.FrameTimeBit) != 0 ? FrameTime(s.Float()) : _last.FrameTime;
+        into.FrameTime = (mask & FrameEncoder.FrameTimeBit) != 0 ? FrameTime(BitConverter.Int32BitsToSingle(unchecked(BitConverter.SingleToInt32Bits(_last.FrameTime) + s.Int()))) : _last.FrameTime;
         if ((mask & FrameEncoder.HeldBit) != 0) Keys(ref s, i.Held);
         else i.Held.AddRange(p.Held);
         if ((mask & FrameEncoder.PressedBit) != 0) Keys(ref s, i.Pressed);
@@ -229,7 +230,7 @@ internal sealed class FrameDecoder
         into.PausedBefore = (mask & FrameEncoder.PausedBeforeBit) != 0;
         into.Screen = (mask & FrameEncoder.ScreenBit) != 0 ? Vector(ref s) : _last.Screen;
         into.HasDigest = (mask & FrameEncoder.DigestBit) != 0;
-        into.Digest = into.HasDigest ? s.Fixed32() : 0;
+        into.Digest = into.HasDigest ? s.Fixed16() : (ushort)0;
         if ((mask & FrameEncoder.TypedBit) != 0) i.Typed.Append(s.Text(MaxTypedBytes));
         _last.CopyFrom(into);
     }

@@ -41,7 +41,7 @@ public class ReplayReaderTests
                 Screen = rng.Next(20) == 0 ? new Vector2(rng.Next(640, 2000), rng.Next(480, 1200)) : new Vector2(1280, 720),
                 PausedBefore = rng.Next(50) == 0,
                 HasDigest = rng.Next(10) != 0,
-                Digest = (uint)rng.Next(),
+                Digest = (ushort)rng.Next(),
             };
             InputFrame i = f.Input;
             if (rng.Next(2) == 0) i.Held.Add((Key)rng.Next(1, 30));
