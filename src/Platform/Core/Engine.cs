@@ -30,7 +30,6 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions options)
     {
         Log = options.Log ?? new GameLog();
-        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Prefs = options.Preferences ?? new MemoryPreferenceStore();
         Settings = options.Settings ?? new MemorySettings();
@@ -44,9 +43,6 @@ public sealed class Engine : IDisposable
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
-
-    /// <summary>The run's seed: a stream of draws of its own seeded from it leaves <see cref="Random"/> as it was.</summary>
-    public int Seed { get; }
     public GameLog Log { get; }
     public InputState Input { get; } = new();
     public IPreferenceStore Prefs { get; }

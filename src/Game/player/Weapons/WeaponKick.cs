@@ -26,18 +26,21 @@ public sealed class WeaponKick : Component
     public bool Aimed;
 
     private float _since = float.MaxValue;
-    /// <summary>Told apart from the run's own seed, so the throws are not the run's first draws over again.</summary>
-    private const int ThrowsSeed = 0x6b1c4e;
+    /// <summary>Told apart from the run's own numbers, so the throws are not its next draws over again.</summary>
+    private const int ThrowsSalt = 0x6b1c4e;
 
-    // The throws draw from a stream of their own, seeded from the run's seed: they repeat with it, they leave the
-    // run's other draws (the soldiers', the civilians') as they were, and nothing else the run does changes them.
+    // The throws draw from a stream of their own, forked from the mission's at its start: they repeat with the
+    // mission's seed (a replay too), they leave its other draws (the soldiers', the civilians') as they were, and
+    // how often the player fires changes nothing else.
     private GameRandom? _throws;
+
+    protected override void OnStart() => _throws = Engine.Random.Fork(ThrowsSalt);
 
     /// <summary>A shot left the gun: the view is thrown by up to <paramref name="degrees"/> aside and a share of it up, at random.</summary>
     public void Kick(float degrees)
     {
         _since = 0f;
-        _throws ??= new GameRandom(Engine.Seed ^ ThrowsSeed);
+        _throws ??= Engine.Random.Fork(ThrowsSalt);
         view?.Punch(degrees * UpShare * _throws.Range(0f, 1f), degrees * _throws.Range(-1f, 1f));
     }
 
