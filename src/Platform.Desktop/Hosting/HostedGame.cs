@@ -59,7 +59,7 @@ internal sealed class HostedGame : IDisposable
         Engine.SetService<IPainter2D>(Renderer.Painter);
         Engine.SetService<IScreenCapture>(Renderer);
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = new RaylibDisplay(env.Settings);
+        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow()));
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;
