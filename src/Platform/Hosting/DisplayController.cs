@@ -36,11 +36,19 @@ public sealed class DisplayController : EngineSystem, IDisplay
     public WindowMode Mode => _settings.Get(DisplaySettings.Mode);
     public bool IsFullScreen => Mode != WindowMode.Windowed;
 
+    /// <summary>
+    /// Sizes a window is offered in besides the monitor's modes: a window is not bound to them, and a monitor (or a
+    /// virtual one) may list only its own.
+    /// </summary>
+    public static readonly Resolution[] WindowSizes =
+        [new(960, 540), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160)];
+
     public IReadOnlyList<Resolution> Resolutions => Mode switch
     {
         WindowMode.Borderless => [_window.Desktop],
         WindowMode.FullScreen => _window.Modes,
-        _ => _window.Modes.Where(m => m.FitsIn(_window.Desktop)).ToArray(),
+        _ => _window.Modes.Concat(WindowSizes).Where(m => m.FitsIn(_window.Desktop)).Distinct()
+            .OrderByDescending(m => m.Pixels).ThenByDescending(m => m.Width).ToArray(),
     };
 
     public Resolution Resolution => Mode switch

@@ -20,7 +20,7 @@ public static class SettingsPage
 {
     private const float PanelX = 50f, PanelY = 170f, PanelW = 1180f, PanelH = 480f;
     private const float ColumnW = PanelW / 2f, RowH = 60f, FirstRow = 26f;
-    private const float CaptionW = 270f, ControlX = 290f, ArrowSize = 44f, ValueW = 168f, SliderW = 196f;
+    private const float CaptionW = 240f, ControlX = 262f, ArrowSize = 44f, ValueW = 208f, SliderW = 220f;
     private const float TabY = 104f, TabH = 50f, TabGap = 8f;
 
     /// <summary>The tabs in order: the name of each tab's button ("Tab" + name) and page, and its caption.</summary>
@@ -119,7 +119,8 @@ public static class SettingsPage
         row.previous = IconButton(e, option.Name + "Previous", "previous", UiPalette.Tile, ControlX, mid, ArrowSize);
         Button value = At(UiBuilder.CreateButton(e, option.Name + "Switch", Sprite("pill"), UiPalette.Tile, Vector2.Zero, new Vector2(ValueW, ArrowSize)), ControlX + ArrowSize + 6, mid);
         row.valueButton = value;
-        row.value = Label(value.Entity, option.Name + "Value", "", 21, UiPalette.Text, 0, 0, ValueW, ArrowSize, TextAlign.MiddleCenter);
+        row.value = Label(value.Entity, option.Name + "Value", "", 20, UiPalette.Text, 0, 0, ValueW, ArrowSize, TextAlign.MiddleCenter);
+        row.value.Wrap = false;
         row.next = IconButton(e, option.Name + "Next", "next", UiPalette.Tile, ControlX + ArrowSize + ValueW + 12, mid, ArrowSize);
         return row;
     }
