@@ -147,8 +147,8 @@ public sealed class DisplayControllerTests : IDisposable
         var window = new FakeWindow(Hd, new Resolution(1024, 768), new Resolution(800, 600));
         DisplayController display = Run(window);
         Assert.Equal(((0, 0), Hd), (window.Position, window.Size));
-        // A window may also take the usual sizes the monitor does not list, up to the desktop's.
-        Assert.Equal([Hd, new Resolution(1024, 768), new Resolution(960, 540), new Resolution(800, 600)], display.Resolutions);
+        // A window may also take the usual sizes the monitor does not list, and none larger than the desktop.
+        Assert.Equal([Hd, new Resolution(960, 540), new Resolution(800, 600)], display.Resolutions);
         display.SetMode(WindowMode.FullScreen);
         Assert.Equal([Hd, new Resolution(1024, 768), new Resolution(800, 600)], display.Resolutions);
         display.SetMode(WindowMode.Borderless);
