@@ -1,5 +1,6 @@
 using Dustline.Game.Content.Texts;
 using Dustline.Game.Engagement;
+using Dustline.Game.Menus.Options;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 
@@ -15,6 +16,8 @@ public sealed class FullScreenNotice(Engine engine) : IDisplayNotices
     {
         string first = keys.Count > 0 ? keys[0] : "", second = keys.Count > 1 ? keys[1] : first;
         engine.GetService<IToaster>()?.ShowToast(engine.T(fullScreen ? "display.fullscreen" : "display.windowed", first, second));
+        // An options screen on show follows the switch.
+        OptionsChanged.Of(engine).Raise();
     }
 
     public void ResolutionRefused(Resolution asked, Resolution instead) =>

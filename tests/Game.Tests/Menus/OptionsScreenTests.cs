@@ -127,7 +127,8 @@ public sealed class OptionsScreenTests : IDisposable
         _rig = new MenuRig().OpenMenu();
         _rig.Route("SettingsOpen");
         Assert.Equal("NO WINDOW", _rig.Find("WindowModeValue")!.GetComponent<Text>()!.Value);
-        Assert.False(_rig.Find("WindowModeNext")!.GetComponent<Button>()!.Interactable);
+        Assert.False(_rig.Find("WindowModeNext")!.ActiveSelf);
+        Assert.False(_rig.Find("WindowModeSwitch")!.GetComponent<Button>()!.Interactable);
         _rig.Find("WindowModeRow")!.GetComponent<OptionRow>()!.StepBy(1);
         Assert.False(_rig.Settings.IsSet(DisplaySettings.Mode));
     }

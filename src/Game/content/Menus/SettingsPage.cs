@@ -118,6 +118,8 @@ public static class SettingsPage
         }
         row.previous = IconButton(e, option.Name + "Previous", "previous", UiPalette.Tile, ControlX, mid, ArrowSize);
         Button value = At(UiBuilder.CreateButton(e, option.Name + "Switch", Sprite("pill"), UiPalette.Tile, Vector2.Zero, new Vector2(ValueW, ArrowSize)), ControlX + ArrowSize + 6, mid);
+        // Greyed, not gone, when it cannot be changed here (borderless has the desktop's size).
+        value.Looks = value.Looks with { Disabled = new Color(0.85f, 0.85f, 0.85f, 0.55f) };
         row.valueButton = value;
         row.value = Label(value.Entity, option.Name + "Value", "", 20, UiPalette.Text, 0, 0, ValueW, ArrowSize, TextAlign.MiddleCenter);
         row.value.Wrap = false;

@@ -28,10 +28,11 @@ public sealed class OptionRow : Component
     {
         if (option == null) return;
         bool available = option.Available(Engine);
-        foreach (Selectable? s in new Selectable?[] { valueButton, previous, next, slider })
-        {
-            if (s != null) s.Interactable = available;
-        }
+        if (valueButton != null) valueButton.Interactable = available;
+        if (slider != null) slider.Interactable = available;
+        // Arrows only where they can step.
+        previous?.Entity.SetActive(available);
+        next?.Entity.SetActive(available);
         if (option.Slider is { } range) slider?.SetValueWithoutNotify(range.Get(Engine));
         OptionText shown = option.Shown(Engine);
         value?.SetKey(shown.Key, shown.Args);

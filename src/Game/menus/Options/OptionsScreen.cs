@@ -37,13 +37,22 @@ public sealed class OptionsScreen : Component
         }
     }
 
+    private Action? _refresh;
+
     protected override void OnEnable()
     {
         foreach (Entity o in overlays) o.SetActive(false);
+        // Changes made elsewhere show too: the full-screen keys, another page's row.
+        _refresh ??= Refresh;
+        OptionsChanged.Of(Engine).Changed += _refresh;
         Show(_tab);
     }
 
-    protected override void OnDisable() => SaveIfChanged();
+    protected override void OnDisable()
+    {
+        OptionsChanged.Of(Engine).Changed -= _refresh;
+        SaveIfChanged();
+    }
     protected override void OnDestroy() => SaveIfChanged();
 
     /// <summary>Shows tab <paramref name="index"/> and its rows as they are now.</summary>
@@ -86,7 +95,6 @@ public sealed class OptionsScreen : Component
         else _unsaved = true;
         BGSoundManager.Instance?.ApplySettings();
         OptionsChanged.Of(Engine).Raise();
-        Refresh();
     }
 
     private void SaveIfChanged()
