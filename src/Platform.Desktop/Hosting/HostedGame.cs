@@ -58,6 +58,8 @@ internal sealed class HostedGame : IDisposable
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
         Engine.SetService<IScreenCapture>(Renderer);
+        Engine.SetService<IFrameDrawing>(Renderer);
+        Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
         Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow()));
         Engine.SetService(Display);

@@ -312,6 +312,7 @@ public static class MissionHud
         ui.Nextbuttontext = retry.Entity.GetComponentInChildren<Text>(includeInactive: true);
         KeyedWide(body, "EndHomeButton", "mission.end.home", Control, 0, y, 190, 66).Clicked += _ => ui.GoHome();
         KeyedWide(body, "EndUpgradeButton", "mission.end.upgrade", Amber, 204, y, 190, 66).Clicked += _ => ui.OpenStore();
+        Replays.WatchReplayButton.AddTo(body, EndWidth * 0.5f + 140, y);
         EndPagePromotions.Build(page);
         return page;
     }
