@@ -93,20 +93,9 @@ public static class CrosshairLook
 }
 
 /// <summary>Puts the chosen cross-hair shape and size on the HUD's cross-hair image, at once when the options change.</summary>
-public sealed class CrosshairFit : Component
+public sealed class CrosshairFit : FollowsOptions
 {
-    private Action? _apply;
-
-    protected override void OnEnable()
-    {
-        _apply ??= Apply;
-        OptionsChanged.Of(Engine).Changed += _apply;
-        Apply();
-    }
-
-    protected override void OnDisable() => OptionsChanged.Of(Engine).Changed -= _apply;
-
-    private void Apply()
+    protected override void Apply()
     {
         if (GetComponent<Image>() is not { } image) return;
         image.Sprite = CrosshairLook.SpriteOf(Engine.Settings.Get(CrosshairLook.Style));
