@@ -84,6 +84,8 @@ public sealed class DustlineGame : IGame
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
         engine.SetService<IDisplayNotices>(new FullScreenNotice(engine));
+        engine.AddSystem(new ScreenshotKey());
+        Content.Characters.MarkPalette.Of(engine);
         if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
         Replays.MissionRecording.Install(engine);
         // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.

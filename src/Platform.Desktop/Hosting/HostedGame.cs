@@ -61,7 +61,7 @@ internal sealed class HostedGame : IDisposable
         Engine.SetService<IFrameDrawing>(Renderer);
         Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = new RaylibDisplay(env.Settings);
+        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow()));
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;

@@ -214,13 +214,18 @@ public sealed class HitScanTests
         Assert.Equal(raycastfire.CrosshairOnTarget, crosshair.Color);
         eye.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Platform.Maths.Rotation.FromEuler(60f, 0f, 0f));
         f.Step();
-        Assert.Equal(raycastfire.CrosshairPlain, crosshair.Color);
-        // A fallen soldier is no target: on his body the crosshair is white.
+        Assert.Equal(Platform.Maths.Color.White, crosshair.Color);
+        // Plain is the colour the player chose.
+        f.Engine.Settings.Set(Dustline.Game.Content.Hud.CrosshairLook.Colour, Dustline.Game.Content.Hud.CrosshairColour.Cyan);
+        f.Step();
+        Platform.Maths.Color cyan = Dustline.Game.Content.Hud.CrosshairLook.Of(Dustline.Game.Content.Hud.CrosshairColour.Cyan);
+        Assert.Equal(cyan, crosshair.Color);
+        // A fallen soldier is no target: on his body the crosshair is plain.
         ai.CheckDamage(10_000, Vector3.Zero, null);
         eye.Transform.SetPositionAndRotation(PartCentre(ai, 1, "Chest") - new Vector3(0f, 0f, 4f), Quaternion.Identity);
         f.Step();
         Assert.Equal(raycastfire.HitboxTag, f.Gun.Updatehit.HitEntity.Tag);
-        Assert.Equal(raycastfire.CrosshairPlain, crosshair.Color);
+        Assert.Equal(cyan, crosshair.Color);
     }
 
     [Fact]

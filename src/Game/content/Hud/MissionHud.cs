@@ -21,8 +21,6 @@ public static class MissionHud
 {
     public const float RadarPixels = 210f;
     public const float BloodSeconds = 0.8f;
-    /// <summary>The part of the health bar just lost, before it runs down.</summary>
-    private static readonly Color HealthTrailColor = Color.FromHex("#f2b13a");
 
     /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
     public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
@@ -43,8 +41,12 @@ public static class MissionHud
         hits.AddComponent<RectTransform>().Stretch();
         hits.AddComponent<HitIndicator>();
         (ui.Bloodlevel1, ui.Bloodlevel2, ui.Bloodlevel3) = (HudSprites.Blood1, HudSprites.Blood2, HudSprites.Blood3);
-        ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(46, 46));
+        ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(CrosshairLook.BaseSize, CrosshairLook.BaseSize));
         ui.Crosshair.RaycastTarget = false;
+        ui.Crosshair.Entity.AddComponent<CrosshairFit>();
+        UiBuilder.CreateRect(c, "HitMarker", Vector2.Zero, new Vector2(64, 64)).Entity.AddComponent<HitMarker>();
+        HudScaleFit.Add(canvas);
+        Subtitles.Build(c);
 
         Entity controls = UiBuilder.CreateRect(c, "Allcontrols", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.Allcontrols = controls;
@@ -90,6 +92,7 @@ public static class MissionHud
         // Every page on a canvas of its own, in the one order of MissionLayers.
         Engine engine = root.Engine;
         Entity hints = Layer(engine, "HintCards", MissionLayers.Hints);
+        HudScaleFit.Add(hints.GetComponent<Canvas>()!);
         ui.helpPopup = HintCard(hints, "HelpPopup", Amber, 0);
         ui.otherHelpPopup = HintCard(hints, "OtherHelpPopup", Red, 1);
         Entity pages = Layer(engine, "MissionPages", MissionLayers.Pages);
@@ -122,9 +125,10 @@ public static class MissionHud
         Entity p = panel.Entity;
         Label(p, "HealthLabel", "HEALTH", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft);
         Image back = UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, -2), new Vector2(290, 20));
-        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), HealthTrailColor, Vector2.Zero, new Vector2(290, 20));
+        // Their colours are the palette's (HealthBarTrail).
+        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), Color.White, Vector2.Zero, new Vector2(290, 20));
         trail.Fill = FillMethod.Horizontal;
-        ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), Green, Vector2.Zero, new Vector2(290, 20));
+        ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), Color.White, Vector2.Zero, new Vector2(290, 20));
         ui.Healthvalue.Fill = FillMethod.Horizontal;
         HealthBarTrail bar = back.Entity.AddComponent<HealthBarTrail>();
         bar.Bar = ui.Healthvalue;

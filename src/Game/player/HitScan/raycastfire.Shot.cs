@@ -21,8 +21,7 @@ public sealed partial class raycastfire
     /// <summary>A shot's damage when no gun has handed its own (a firing point with no player).</summary>
     public const int ShotDamage = 30;
 
-    public static readonly Platform.Maths.Color CrosshairOnTarget = new(1f, 0.15f, 0.1f);
-    public static readonly Platform.Maths.Color CrosshairPlain = Platform.Maths.Color.White;
+    public static readonly Platform.Maths.Color CrosshairOnTarget = Content.Hud.CrosshairLook.OnTarget;
 
     /// <summary>The damage of one shot before the hit box's multiplier: the gun's own.</summary>
     public int Damage => Damagevalue > 0 ? Damagevalue : ShotDamage;
