@@ -19,11 +19,15 @@ public static class ReplayRun
         ReplayStart.Playing = false;
     }
 
-    /// <summary>The replay, or null after one line on <paramref name="errors"/> saying why it cannot be played.</summary>
-    public static Replay? Open(string path, IGame game, TextWriter errors)
+    /// <summary>
+    /// The replay, or null after one line on <paramref name="errors"/> saying why it cannot be played. Played to be
+    /// recorded again (<paramref name="rerecording"/>), its input is meant for the game as it now is: changed content
+    /// is no reason to refuse it.
+    /// </summary>
+    public static Replay? Open(string path, IGame game, TextWriter errors, bool rerecording = false)
     {
         ReplayLoad load = ReplayReader.Read(path);
-        string? problem = load.Refusal ?? MissionPlayback.Problem(load.Replay!, game.CreateBuildList());
+        string? problem = load.Refusal ?? MissionPlayback.Problem(load.Replay!, game.CreateBuildList(), rerecording);
         if (problem == null) return load.Replay;
         errors.WriteLine($"Dustline: replay {path} {(load.Ok ? "cannot be played: " : "")}{problem}");
         return null;
@@ -48,7 +52,7 @@ public static class ReplayRun
     /// <summary>Plays every frame without a window and prints the mission's line, as the recording run printed it.</summary>
     public static int Headless(CommandLine cmd, IGame game, TextWriter output, TextWriter errors)
     {
-        if (Open(cmd.Replay!, game, errors) is not { } replay) return 2;
+        if (Open(cmd.Replay!, game, errors, rerecording: cmd.Record != null) is not { } replay) return 2;
         ReplayHeader h = replay.Header;
         using var env = HostEnvironment.InMemory();
         (var prefs, var settings) = MissionPlayback.Stores(h);

@@ -60,20 +60,23 @@ public sealed class CameraControllesAssaults : Component
     public Vector2 checkmagnitude;
     private Vector2 _mouseDrag;
 
-    /// <summary>How fast a shot's view punch fades, per second (exponential).</summary>
-    public const float PunchRecovery = 14f;
+    /// <summary>How fast a shot's view punch fades, per second (exponential): held fire piles punches up faster.</summary>
+    public const float PunchRecovery = 8f;
 
     private readonly List<Graphic> _hits = new();
-    private float _punch;
+    private Vector2 _punch;
 
-    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch). Not with camera shake off.</summary>
-    public void Punch(float degrees)
+    /// <summary>Kicks the view <paramref name="up"/> and <paramref name="right"/> degrees; it settles back by itself (a shot's punch). Not with camera shake off.</summary>
+    public void Punch(float up, float right = 0f)
     {
-        if (Engine.Settings.Get(Menus.GameSettings.CameraShake)) _punch += degrees;
+        if (Engine.Settings.Get(Menus.GameSettings.CameraShake)) _punch += new Vector2(right, up);
     }
 
     /// <summary>The view punch now, in degrees up.</summary>
-    public float PunchDegrees => _punch;
+    public float PunchDegrees => _punch.Y;
+
+    /// <summary>The view punch now, in degrees right (x) and up (y).</summary>
+    public Vector2 PunchAngles => _punch;
 
     protected override void OnCreate() => myScript = this;
 
@@ -229,5 +232,5 @@ public sealed class CameraControllesAssaults : Component
     }
 
     private void ApplyRotation() =>
-        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch, FinalRotWithLerp.X + extraYVal, 0f);
+        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch.Y, FinalRotWithLerp.X + extraYVal + _punch.X, 0f);
 }

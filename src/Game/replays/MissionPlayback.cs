@@ -15,13 +15,16 @@ namespace Dustline.Game.Replays;
 /// </summary>
 public static class MissionPlayback
 {
-    /// <summary>Null when this game can play <paramref name="replay"/>; else one line saying what differs.</summary>
-    public static string? Problem(Replay replay, Platform.Scenes.BuildList scenes)
+    /// <summary>
+    /// Null when this game can play <paramref name="replay"/>; else one line saying what differs. With
+    /// <paramref name="contentMayDiffer"/> (its input played to be recorded again) changed content files are allowed.
+    /// </summary>
+    public static string? Problem(Replay replay, Platform.Scenes.BuildList scenes, bool contentMayDiffer = false)
     {
         ReplayHeader h = replay.Header;
         if (!MissionRecording.IsMission(h.Scene) || !scenes.TryResolve(h.Scene, out _)) return $"it plays scene '{h.Scene}', which is no mission of this game";
         if (!int.TryParse(h.Label(MissionRecording.LevelLabel), NumberStyles.None, CultureInfo.InvariantCulture, out _)) return "its header names no level";
-        return ReplayContent.Difference(h);
+        return contentMayDiffer ? null : ReplayContent.Difference(h);
     }
 
     /// <summary>The recording's progress and settings, in memory: playing never changes the player's own.</summary>

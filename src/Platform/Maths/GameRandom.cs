@@ -41,6 +41,12 @@ public sealed class GameRandom
         return result;
     }
 
+    /// <summary>
+    /// A stream of its own, seeded from where this one stands and <paramref name="salt"/>, without drawing from
+    /// it: what the new stream gives leaves every later draw of this one as it was, and repeats when this one does.
+    /// </summary>
+    public GameRandom Fork(int salt) => new((int)(_s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^ BitOperations.RotateLeft(_s3, 24)) ^ salt);
+
     /// <summary>A whole number in [min, max); max ≤ min returns min.</summary>
     public int Range(int min, int max)
     {

@@ -29,7 +29,7 @@ public class GunContentTests
         { "\"magazine\": 20,", "", "guns[0].magazine: is missing" },
         { "\"name\": \"HK 416\"", "\"name\": \"SIG SG550\"", "guns[1].name: \"SIG SG550\" is used by another gun" },
         { "\"sway\": 15, \"accuracyText\": \"20%\"", "\"swey\": 15, \"sway\": 15, \"accuracyText\": \"20%\"", "guns[0].swey: is not a field here" },
-        { "\"fireInterval\": 0.1,", "\"fireInterval\": \"fast\",", "guns[0].fireInterval: must be a number" },
+        { "\"fireInterval\": 0.12,", "\"fireInterval\": \"fast\",", "guns[0].fireInterval: must be a number" },
         { "{", "[", "not valid JSON" },
         { "\"accuracyText\": \"20%\"", "\"accuracyText\": \"" + new string('9', 41) + "\"", "guns[0].accuracyText: is 41 characters long; at most 40" },
     };

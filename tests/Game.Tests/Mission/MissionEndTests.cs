@@ -9,7 +9,7 @@ public sealed class MissionEndTests
 {
     private const string Tuning = """
         { "levelHealthValues": [100], "levelRewardValues": [100, 200, 300, 500, 600],
-          "weaponDamageValues": [30, 40], "loadingTips": ["Stay low."] }
+          "loadingTips": ["Stay low."] }
         """;
 
     [Theory]

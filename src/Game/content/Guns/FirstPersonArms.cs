@@ -25,7 +25,7 @@ public sealed record ArmsParts(
 /// grip, the left under its handguard, and the magazine joint at its magazine well, so the reload clips pull
 /// the magazine out and push it back. The muzzle flash waits hidden at the muzzle and puts itself out after
 /// each shot. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
-/// 2 magazine out, 3 magazine in) and the bool "twohanded".
+/// 2 magazine out, 3 magazine in), the bool "twohanded", and the bool "aiming", which holds a shot's tip back.
 /// </summary>
 public static class FirstPersonArms
 {
@@ -40,6 +40,12 @@ public static class FirstPersonArms
     /// </summary>
     public const float Scale = 0.5f;
     private static readonly Vector3 Hip = new(0.01f, 0.02f, 0.02f);
+
+    /// <summary>
+    /// Raised to the sights the gun also goes this far forward from the eye: its back end, right under the
+    /// sight line, then fills less of the view below the cross-hair.
+    /// </summary>
+    private const float AimForward = 0.06f;
 
     /// <summary>Where the grip sits from the eye, in the arms' own (unscaled) space.</summary>
     private static readonly Vector3 Grip = new(0.2f, -0.22f, 0.55f);
@@ -78,11 +84,11 @@ public static class FirstPersonArms
         animator.Controller = Controller;
         animator.SetBool(TwoHanded, true);
 
-        // Aiming brings the sight onto the eye's axis; positions are in the eye's space, like the hip's.
+        // Aiming brings the sight onto the eye's axis (and a little forward); positions are in the eye's space, like the hip's.
         root.Transform.LocalScale = new Vector3(Scale);
         root.Transform.LocalPosition = Hip;
         Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
-        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
+        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z + AimForward));
     }
 
     /// <summary>
@@ -143,6 +149,7 @@ public static class FirstPersonArms
         var c = new AnimatorController("FirstPersonGun");
         c.Parameter(AnimCount, ParameterType.Int);
         c.Parameter(TwoHanded, ParameterType.Bool, 1f);
+        c.Parameter(Player.Weapons.PlayerGun.AimingParameter, ParameterType.Bool);
         c.State(ReadyState, clips.Get(HumanoidClips.HandsReady));
         // Holding still is the aim clip's first pose, frozen.
         c.State(IdleState, clips.Get(HumanoidClips.HandsAim)).Speed = 0f;
@@ -150,7 +157,8 @@ public static class FirstPersonArms
         c.State(MagazineOutState, clips.Get(HumanoidClips.HandsMagazineOut));
         c.State(MagazineInState, clips.Get(HumanoidClips.HandsMagazineIn));
         c.Transition(ReadyState, IdleState).AfterExitTime(1f).Fade(Blend);
-        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).Fade(0f);
+        // Aimed, a shot does not tip the gun: its sight stays on the line the shots take (it jolts straight back).
+        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).When(Player.Weapons.PlayerGun.AimingParameter, ConditionMode.IfNot).Fade(0f);
         c.Transition(FireState, IdleState).When(AnimCount, ConditionMode.Equals, 0).Fade(Blend);
         c.FromAnyState(MagazineOutState).When(AnimCount, ConditionMode.Equals, 2).Fade(Blend);
         c.FromAnyState(MagazineInState).When(AnimCount, ConditionMode.Equals, 3).Fade(Blend);

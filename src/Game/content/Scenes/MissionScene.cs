@@ -65,8 +65,7 @@ public static class MissionScene
 
         var radar = new RenderTexture(PlayerRig.RadarTexturePixels, PlayerRig.RadarTexturePixels);
         int level = MissionStart.Level ?? 1;
-        int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
-        playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
+        playercontroller player = PlayerRig.Build(scene, level, radar);
         ArmFirePoint(player);
         player.Finalset = KillCamRig.Build(scene, player);
         // Stand on the start point from the first frame: soldiers near the origin would see the player there.

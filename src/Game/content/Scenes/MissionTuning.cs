@@ -6,7 +6,7 @@ using Dustline.Platform.Core;
 namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
-/// The designer's tables of a mission: enemy health per difficulty entry, coins per level, damage per gun,
+/// The designer's tables of a mission: enemy health per difficulty entry, coins per level,
 /// the loading tips and the tutorial's instruction texts. A broken file is reported field by field and its tables stay empty.
 /// </summary>
 public sealed class MissionTuning
@@ -18,7 +18,6 @@ public sealed class MissionTuning
 
     public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
-    public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
@@ -62,7 +61,6 @@ public sealed class MissionTuning
             {
                 LevelHealthvalues = Ints(f, "levelHealthValues", 1),
                 LevelRewardvalues = Ints(f, "levelRewardValues", 0),
-                WeaponDamagevalues = Ints(f, "weaponDamageValues", 1),
                 RandomLoadingtexts = Texts(f, "loadingTips"),
             };
             f.RejectUnknown();
