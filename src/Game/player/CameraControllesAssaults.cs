@@ -58,7 +58,7 @@ public sealed class CameraControllesAssaults : Component
     public Tutorial? Tutorialref;
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
-    private Vector2 _mouseDrag;
+    private float _mouseTravel;
 
     /// <summary>How fast a shot's view punch fades, per second (exponential): held fire piles punches up faster.</summary>
     public const float PunchRecovery = 8f;
@@ -155,15 +155,11 @@ public sealed class CameraControllesAssaults : Component
         if (input.LookDelta != Vector2.Zero)
         {
             MouseTurn(input.LookDelta);
-            // The mouse has no press: its drag starts from rest and runs while it keeps moving, so a steady
-            // look-around counts the same at any frame rate.
-            _mouseDrag += input.LookDelta;
+            // The mouse has no press: its look-around is the distance it has travelled, pauses included, so a
+            // slow hand at a high frame rate (frames without motion between its counts) counts as a quick one.
+            _mouseTravel += input.LookDelta.Length();
             TutorialDragBegan(Vector2.Zero);
-            TutorialDragMoved(_mouseDrag);
-        }
-        else
-        {
-            _mouseDrag = Vector2.Zero;
+            TutorialDragMoved(new Vector2(_mouseTravel, 0f));
         }
     }
 
