@@ -18,5 +18,10 @@ while read -r level scene; do
 done
 for file in "$here"/hand-*.replay; do
     [ -e "$file" ] || continue
-    "$game" --headless --replay "$file" --record "$file" --data-dir "$scratch" | sed "s|^|$file: |"
+    # Playing old input on a changed game parts from the old run (exit 1) by design: the new recording is
+    # what that input now does. A refused file (exit 2) still stops the script.
+    status=0
+    "$game" --headless --replay "$file" --record "$file" --data-dir "$scratch" >"$scratch/out" || status=$?
+    sed "s|^|$file: |" "$scratch/out"
+    [ "$status" -le 1 ] || exit "$status"
 done
