@@ -174,7 +174,7 @@ public sealed class Text : Graphic
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
         float height = box.Height - _grown;
         var key = (text, FontSize, MinFontSize, box.Width, height, MaxHeight, Wrap, scale);
-        if (ReferenceEquals(_laidFor.Text, text) && key == _laidFor) return false;
+        if (key == _laidFor) return false;
         _laidFor = key;
         _layout.Fit(painter, scale, text, FontSize, MinFontSize, box.Width, height, MaxHeight, Wrap);
         _lineText.Clear();
