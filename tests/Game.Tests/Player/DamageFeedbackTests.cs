@@ -41,7 +41,10 @@ public sealed class DamageFeedbackTests
         rig.Player.DamagePlayer(5f, Around(rig, degrees));
         (float bearing, float strength) = Assert.Single(marks.Marks);
         Assert.Equal(0f, Num.DeltaAngle(degrees, bearing), 1);
-        Assert.Equal(1f, strength, 2);
+        // It comes up at once, fully within the fade-in.
+        Assert.True(strength < 0.5f);
+        rig.Seconds(HurtOverlay.FadeInSeconds);
+        Assert.Equal(1f, Assert.Single(marks.Marks).Strength, 2);
 
         rig.Player.DamagePlayer(5f, Around(rig, degrees + 5f));
         Assert.Single(marks.Marks); // one source, one mark

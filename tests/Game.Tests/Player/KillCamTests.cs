@@ -82,7 +82,8 @@ public sealed class KillCamTests
 
         set.SetActive(true);
         float fastest = 0f;
-        for (int i = 0; i < 250 && !cam.Lookcharacternow; i++)
+        // Slow motion over the last metres: a near target is flown to at a quarter of the speed throughout.
+        for (int i = 0; i < 1000 && !cam.Lookcharacternow; i++)
         {
             f.Step();
             fastest = MathF.Max(fastest, body.Velocity.Length());
