@@ -94,7 +94,7 @@ public sealed class TextLayout
 
     private void WrapParagraph(IPainter2D painter, float scale, string text, int start, int end, float size, float width)
     {
-        if (Measure(painter, scale, text.AsSpan(start, end - start), size) <= width)
+        if (Measure(painter, scale, text, start, end - start, size) <= width)
         {
             AddLine(painter, scale, text, start, end - start, size);
             return;
@@ -104,7 +104,7 @@ public sealed class TextLayout
         {
             if (i < end && text[i] != ' ') continue;
             // [lineStart, i) is the line if this word joins it.
-            if (Measure(painter, scale, text.AsSpan(lineStart, i - lineStart), size) <= width)
+            if (Measure(painter, scale, text, lineStart, i - lineStart, size) <= width)
             {
                 lastBreak = i;
                 continue;
@@ -129,7 +129,7 @@ public sealed class TextLayout
     {
         WordsBroken = true;
         int n = 1;
-        while (from + n < to && Measure(painter, scale, text.AsSpan(from, n + 1), size) <= width) n++;
+        while (from + n < to && Measure(painter, scale, text, from, n + 1, size) <= width) n++;
         AddLine(painter, scale, text, from, n, size);
         return from + n;
     }
@@ -137,10 +137,10 @@ public sealed class TextLayout
     private void AddLine(IPainter2D painter, float scale, string text, int start, int length, float size)
     {
         _lines.Add(new TextLine(start, length));
-        Width = MathF.Max(Width, Measure(painter, scale, text.AsSpan(start, length), size));
+        Width = MathF.Max(Width, Measure(painter, scale, text, start, length, size));
     }
 
-    /// <summary>Width of a run of text in box units, as drawn at <paramref name="scale"/>.</summary>
-    public static float Measure(IPainter2D painter, float scale, ReadOnlySpan<char> run, float size) =>
-        run.Length == 0 ? 0f : painter.MeasureText(run.ToString(), size * scale).X / scale;
+    /// <summary>Width of a run of text in box units, as drawn at <paramref name="scale"/>; the whole text is measured as it is.</summary>
+    public static float Measure(IPainter2D painter, float scale, string text, int start, int length, float size) =>
+        length == 0 ? 0f : painter.MeasureText(start == 0 && length == text.Length ? text : text.Substring(start, length), size * scale).X / scale;
 }
