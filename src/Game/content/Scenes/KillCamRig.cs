@@ -20,12 +20,12 @@ public static class KillCamRig
 {
     public const float BulletRadius = 0.012f, BulletLength = 0.06f;
     public const float TriggerRadius = 0.12f;
-    /// <summary>The follow camera rides behind the bullet and a little to its right and above.</summary>
-    public static readonly Vector3 CameraOffset = new(0.07f, 0.04f, -0.32f);
+    /// <summary>The follow camera rides behind the bullet, off to its right and a little above, so the bullet shows its side.</summary>
+    public static readonly Vector3 CameraOffset = new(0.12f, 0.035f, -0.2f);
     private const float CameraDepth = 30f;
     private static readonly Color Copper = new(0.78f, 0.45f, 0.26f), Tail = new(0.62f, 0.36f, 0.2f);
-    private static readonly Color TracerCore = new(1f, 0.86f, 0.55f, 0.85f), TracerGlow = new(1f, 0.55f, 0.2f, 0.22f);
-    private const float GlowWidth = 2.6f;
+    private static readonly Color TracerCore = new(1f, 0.9f, 0.62f, 0.7f), TracerGlow = new(1f, 0.6f, 0.25f, 0.16f);
+    private const float CoreWidth = 0.45f, GlowWidth = 1.4f;
 
     public static Entity Build(Scene scene, playercontroller player)
     {
@@ -47,7 +47,7 @@ public static class KillCamRig
         Entity tracer = bullet.CreateChild("Tracer");
         tracer.Transform.LocalPosition = new Vector3(0f, 0f, -BulletLength * 0.5f);
         Entity core = tracer.CreateChild("TracerCore");
-        MeshRenderer.Attach(core, Streak(BulletRadius * 0.8f), new Material("tracer", TracerCore) { Unlit = true, Transparent = true });
+        MeshRenderer.Attach(core, Streak(BulletRadius * CoreWidth), new Material("tracer", TracerCore) { Unlit = true, Transparent = true });
         Entity glow = tracer.CreateChild("TracerGlow");
         MeshRenderer.Attach(glow, Streak(BulletRadius * GlowWidth), new Material("tracer glow", TracerGlow) { Unlit = true, Transparent = true });
         tracer.Transform.LocalScale = new Vector3(1f, 1f, 0f);
