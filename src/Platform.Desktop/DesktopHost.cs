@@ -36,7 +36,7 @@ public static class DesktopHost
         // After the claim: a second start, turned away, must not write even the start-up cache.
         string? profileProblem = StartupProfile.Start();
         using HostEnvironment env = HostEnvironment.Open(claim, echoToConsole: true);
-        return RunWith(env, options, game, profileProblem);
+        return RunWith(options.Stores?.Invoke(env) ?? env, options, game, profileProblem);
     }
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
@@ -79,7 +79,12 @@ public static class DesktopHost
         {
             using HostedGame hosted = building.GetAwaiter().GetResult();
             hosted.ThrowIfFailed();
-            exit = Loop(options, hosted, env, settings);
+            try { exit = Loop(options, hosted, env, settings); }
+            catch (Exception ex)
+            {
+                env.ReportCrash(ex, hosted.Engine);
+                throw;
+            }
         }
         finally
         {
@@ -103,7 +108,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"Dustline: no scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
             return 2;
         }
-        engine.Scenes.Load(scene);
+        if (options.Start != null) options.Start(engine);
+        else engine.Scenes.Load(scene);
 
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
         int frames = 0;
@@ -115,6 +121,14 @@ public static class DesktopHost
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
             SwitchFullScreenOnKey(input, display, engine);
+            if (engine.GetService<IStepDriver>() is { } driver)
+            {
+                // A replay being watched: its recorded input and pauses play, the window's only steer the watching.
+                input.Suspended = true;
+                driver.Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                frames++;
+                continue;
+            }
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
             engine.SetApplicationPaused(paused);

@@ -66,8 +66,11 @@ public sealed class CameraControllesAssaults : Component
     private readonly List<Graphic> _hits = new();
     private float _punch;
 
-    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch).</summary>
-    public void Punch(float degrees) => _punch += degrees;
+    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch). Not with camera shake off.</summary>
+    public void Punch(float degrees)
+    {
+        if (Engine.Settings.Get(Menus.GameSettings.CameraShake)) _punch += degrees;
+    }
 
     /// <summary>The view punch now, in degrees up.</summary>
     public float PunchDegrees => _punch;
@@ -112,8 +115,10 @@ public sealed class CameraControllesAssaults : Component
         float dt = Time.Delta;
         EaseFieldOfView(dt);
         Drag();
-        extraXVal = MathF.Sin((float)Time.Time) / 100f;
-        extraYVal = MathF.Cos((float)Time.Time) / 100f;
+        // The idle sway is a shake too: with camera shake off the view holds still.
+        bool sway = Engine.Settings.Get(Menus.GameSettings.CameraShake);
+        extraXVal = sway ? MathF.Sin((float)Time.Time) / 100f : 0f;
+        extraYVal = sway ? MathF.Cos((float)Time.Time) / 100f : 0f;
         float k = Smoothing * dt;
         FinalRotWithLerp.X = Num.LerpUnclamped(FinalRotWithLerp.X, rotationX, k);
         FinalRotWithLerp.Y = Num.LerpUnclamped(FinalRotWithLerp.Y, rotationY, k);

@@ -25,6 +25,7 @@ public sealed class DesktopControls : Component
     private bool _firing;
     private bool _jumping;
     private bool _aimHeld;
+    private bool _crouchHeld;
     // A fire press counts only once begun while the pointer is captured: the click that started the fight or
     // closed a page, still held as the view takes the mouse, is no shot.
     private bool _fireArmed;
@@ -68,11 +69,7 @@ public sealed class DesktopControls : Component
         }
         Aim(input, playing);
         if (!playing) return;
-        if (input.GetButtonDown(InputBindings.Crouch))
-        {
-            if (Tutorial.IsUnlocked(crouchControl)) ui.CheckCrouchStatus();
-            else Locked(crouchControl);
-        }
+        Crouch(input);
         if (input.GetButtonDown(InputBindings.Reload)) PlayerGun.Held?.Reloadnow();
         if (input.GetButtonDown(InputBindings.Use))
         {
@@ -100,6 +97,27 @@ public sealed class DesktopControls : Component
         // so the view never stays zoomed with the button up.
         if (held && !UIcontrol.Enablezoom && Tutorial.IsUnlocked(aimControl)) ui!.CheckZoomstatus();
         else if (!held && UIcontrol.Enablezoom) ui!.CheckZoomstatus();
+    }
+
+    /// <summary>A press crouches and the next stands, or, when the player chose HOLD, crouches while held.</summary>
+    private void Crouch(InputState input)
+    {
+        bool toggle = Engine.Settings.Get(InputBindings.CrouchToggle);
+        if (input.GetButtonDown(InputBindings.Crouch))
+        {
+            if (!Tutorial.IsUnlocked(crouchControl)) Locked(crouchControl);
+            else if (toggle || !UIcontrol.CheckCrouch)
+            {
+                ui!.CheckCrouchStatus();
+                _crouchHeld = !toggle;
+            }
+        }
+        // Let go (or a press and release within the frame): a crouch the key holds stands up again; the touch button's stays.
+        if (_crouchHeld && !input.GetButton(InputBindings.Crouch))
+        {
+            _crouchHeld = false;
+            if (UIcontrol.CheckCrouch) ui!.CheckCrouchStatus();
+        }
     }
 
     /// <summary>A locked control was used: the tutorial says when it unlocks.</summary>

@@ -72,7 +72,7 @@ public sealed partial class raycastfire : Component
         if (Cam != null && Physics.Raycast(Cam.Transform.Position, Cam.Transform.Forward, out Updatehit, Range))
         {
             Image? crosshair = UIcontrol.Obj?.Crosshair;
-            if (crosshair != null) crosshair.Color = IsTargetTag(Updatehit.HitEntity.Tag) ? CrosshairOnTarget : CrosshairPlain;
+            if (crosshair != null) crosshair.Color = IsTargetTag(Updatehit.HitEntity.Tag) ? CrosshairOnTarget : Content.Hud.CrosshairLook.Plain(Engine.Settings);
         }
         if (IsShooting && timeval != 0f)
         {

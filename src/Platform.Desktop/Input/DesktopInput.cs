@@ -26,7 +26,8 @@ internal sealed class DesktopInput : EngineSystem
     private readonly ControlEvents _events = new();
     private readonly InputWriter _writer;
     private readonly HashSet<Key> _queued = new();
-    private readonly Hosting.FullScreenKeys _fullScreenKeys;
+    private Hosting.FullScreenKeys _fullScreenKeys;
+    private int _bindingsVersion;
     private bool _hookTried;
     private bool _captured;
     private bool _dropNextDelta;
@@ -37,7 +38,7 @@ internal sealed class DesktopInput : EngineSystem
         _settings = settings;
         _log = log;
         _writer = new InputWriter(settings, log);
-        _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(settings.Get(Hosting.DisplaySettings.FullscreenKeys)));
+        _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(settings.Get(InputBindings.FullScreenKeys)));
     }
 
     /// <summary>Alt+Enter, and the full-screen keys of the settings (F11).</summary>
@@ -70,6 +71,12 @@ internal sealed class DesktopInput : EngineSystem
             return;
         }
         PollKeys();
+        // A rebinding in the game applies at once, here as for the game's own buttons.
+        if (input.BindingsVersion != _bindingsVersion)
+        {
+            _bindingsVersion = input.BindingsVersion;
+            _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(_settings.Get(InputBindings.FullScreenKeys)));
+        }
         FullScreenAsked |= _fullScreenKeys.Take(_events);
         // Characters outside the Basic Multilingual Plane (emoji) have no place in a level's name: one UTF-16 unit each.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

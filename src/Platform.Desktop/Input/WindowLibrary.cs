@@ -22,7 +22,7 @@ internal static class WindowLibrary
     public static nint Address(string name) =>
         Table.Value is { } t && t.Symbols.TryGetValue(name, out ulong value) ? t.Base + (nint)value : 0;
 
-    private static readonly string[] Wanted = [Anchor, "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window"];
+    private static readonly string[] Wanted = [Anchor, "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window", "glfwGetMonitors", "glfwGetVideoModes"];
 
     private static (nint, Dictionary<string, ulong>)? Read()
     {

@@ -9,7 +9,7 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
 /// overlays; a requested screenshot is read back before the frame is shown.
 /// </summary>
-internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
+internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
 {
     private readonly GpuTextures _textures = new();
     // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
@@ -42,7 +42,15 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
     public PassTimer Passes { get; } = new();
 
-    public override void Draw() => DrawFrame();
+    public override void Draw()
+    {
+        if (!SkipStepDraws) DrawFrame();
+    }
+
+    public bool SkipStepDraws { get; set; }
+    public bool PaintInterface { get; set; } = true;
+    public IOverlay? OnTop { get; set; }
+    public void DrawNow() => DrawFrame();
 
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
     public void DrawFrame()
@@ -130,7 +138,8 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         Painter.Begin();
         raw?.Add(Painter.Begin);
-        OverlayRegistry.Of(Engine).PaintAll(raw != null ? raw.Recorder(Painter) : Painter);
+        if (PaintInterface) OverlayRegistry.Of(Engine).PaintAll(raw != null ? raw.Recorder(Painter) : Painter);
+        OnTop?.Paint(Painter);
         Painter.End();
         raw?.Add(Painter.End);
         Passes.End(InterfacePass);

@@ -16,7 +16,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsEnvironment;
     private double _totalMs;
 
-    public HeadlessHost(IGame game, HostEnvironment? environment = null, int seed = 1, float frameTime = DefaultFrameTime)
+    /// <param name="prepare">Registers services the game's install must find (a screen for a replay made in a window).</param>
+    public HeadlessHost(IGame game, HostEnvironment? environment = null, int seed = 1, float frameTime = DefaultFrameTime, Action<Engine>? prepare = null)
     {
         _ownsEnvironment = environment == null;
         Environment = environment ?? HostEnvironment.InMemory();
@@ -32,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
         if (Environment.Paths is { } paths) Engine.SetService(paths);
         _input = Engine.AddSystem(new InjectedInput());
         PlatformSystems.Install(Engine);
+        prepare?.Invoke(Engine);
         game.Install(Engine);
     }
 
@@ -45,13 +47,15 @@ public sealed class HeadlessHost : IDisposable
     public void LoadScene(int index) => Engine.Scenes.Load(index);
     public void LoadScene(string name) => Engine.Scenes.Load(name);
 
-    /// <summary>Runs frames; stops early when the game asks to quit.</summary>
+    /// <summary>Runs frames; stops early when the game asks to quit, or when a replay's frames run out.</summary>
     public void Run(int frames)
     {
         for (int i = 0; i < frames && !Engine.QuitRequested; i++)
         {
+            float dt = FrameTime;
+            if (Engine.GetService<IFrameTimes>() is { } times && !times.TryNext(out dt)) break;
             long start = Stopwatch.GetTimestamp();
-            Engine.Step(FrameTime);
+            Engine.Step(dt);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _totalMs += ms;
             if (ms > MaxFrameMs) MaxFrameMs = ms;

@@ -14,7 +14,7 @@ public enum InputDevice
 /// What the player is doing this frame: touches, keys, named buttons and axes, the back key. A backend
 /// (the desktop host, or a test) writes the raw state before each frame; the game only reads it.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly List<Touch> _touches = new();
     private readonly HashSet<Key> _held = new();

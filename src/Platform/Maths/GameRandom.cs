@@ -28,6 +28,9 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>A mix of the whole state, the same in every process: sources that differ here draw differently from now on.</summary>
+    public uint StateHash => _s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^ BitOperations.RotateLeft(_s3, 24);
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// </summary>
     private void RenewIfEmptied()
     {
-        // Staged bodies of a scene about to open count too: they are what the next scene stands on.
-        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || _staged.Count > 0) return;
+        // Staged bodies of a scene about to open count too, once their world is this one: they are what it stands on.
+        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || (_staged.Count > 0 && _stagingWorld == null)) return;
         Vector3 gravity = Gravity;
         _world.Dispose();
         _world = NewJitterWorld();
@@ -372,5 +372,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IOwnedShape)?.Owner;
 
-    public override void Shutdown() => _world.Dispose();
+    public override void Shutdown()
+    {
+        _world.Dispose();
+        _stagingWorld?.Dispose();
+    }
 }

@@ -179,7 +179,11 @@ public sealed class HitScanTests
         Assert.Equal(raycastfire.CrosshairOnTarget, crosshair.Color);
         eye.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Platform.Maths.Rotation.FromEuler(60f, 0f, 0f));
         f.Step();
-        Assert.Equal(raycastfire.CrosshairPlain, crosshair.Color);
+        Assert.Equal(Platform.Maths.Color.White, crosshair.Color);
+        // Plain is the colour the player chose.
+        f.Engine.Settings.Set(Dustline.Game.Content.Hud.CrosshairLook.Colour, Dustline.Game.Content.Hud.CrosshairColour.Cyan);
+        f.Step();
+        Assert.Equal(Dustline.Game.Content.Hud.CrosshairLook.Of(Dustline.Game.Content.Hud.CrosshairColour.Cyan), crosshair.Color);
     }
 
     [Fact]

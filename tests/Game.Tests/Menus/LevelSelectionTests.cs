@@ -110,7 +110,7 @@ public sealed class LevelSelectionTests : IDisposable
         LevelSelectionHandler h = OpenLevels(1).Levels;
         h.NextClick();
         Assert.Equal(1, _rig!.ClipsPlayed("page turn"));
-        Assert.False(h.nextBtn!.ActiveSelf);
+        Assert.True(h.nextBtn!.ActiveSelf, "the arrows stay through the wipe, for the next click");
         _rig.RunSeconds(0.2f);
         Assert.False(Shown(h, 0));
         Assert.True(Shown(h, 1));
@@ -119,6 +119,31 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(h.nextBtn.ActiveSelf);
         Assert.True(Locked(h, 1));
         Assert.Equal(1f, h.levels[1].FillAmount);
+    }
+
+    [Theory]
+    [InlineData("NextLevel", 8, 9)]
+    [InlineData("PreviousLevel", 8, 2)]
+    public void Every_click_on_an_arrow_moves_one_card_however_quick(string arrow, int clicks, int endsOn)
+    {
+        using var run = new FirstSceneRig();
+        run.ToMenu();
+        run.Engine.Prefs.SetInt(GameEnum.levelUnlocked, arrow == "NextLevel" ? 1 : 10);
+        run.Route("Play");
+        run.Route("CarSelect");
+        LevelSelectionHandler h = LevelSelectionHandler._instance!;
+        var at = run.Engine.Find(arrow)!.GetComponent<Platform.Ui.RectTransform>()!.ScreenRect.Center;
+        for (int i = 0; i < clicks; i++)
+        {
+            // A click quicker than a frame, 0.35 s after the last: the wipe of the last card is still running.
+            run.Host.MovePointer(at);
+            run.Host.Click(Platform.Input.Binding.Of(Platform.Input.MouseControl.Left));
+            run.Host.RunSeconds(0.35f);
+        }
+        run.Host.RunSeconds(1f);
+        Assert.Equal(endsOn - 1, h.clickCount);
+        Assert.Equal(new[] { endsOn - 1 }, Enumerable.Range(0, h.levels.Length).Where(i => Shown(h, i)));
+        Assert.Equal($"Level {endsOn}", h.lvNumTxt!.Value);
     }
 
     [Fact]

@@ -252,6 +252,7 @@ public sealed class MissionPagesTests
         Back();
         Assert.True(rig.Ui.IsPaused);
         rig.Engine.Find("PauseSettingsButton")!.GetComponent<Button>()!.Click();
+        rig.Engine.Find("TabControls")!.GetComponent<Button>()!.Click();
         rig.Engine.Find("KeyBindings")!.GetComponent<Button>()!.Click();
         rig.Host.Run(1);
         Entity keys = PauseMenu.Settings!.Transform.Find("KeyList")!.Entity;

@@ -19,7 +19,7 @@ internal sealed class MissionRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public MissionRig(int level, string levelFile, string? tuningJson = null, bool fromMenu = false, bool startFight = true)
+    public MissionRig(int level, string levelFile, string? tuningJson = null, bool fromMenu = false, bool startFight = true, Action<Platform.Storage.ISettings>? settings = null)
     {
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
@@ -30,6 +30,7 @@ internal sealed class MissionRig : IDisposable
         CameraControllesAssaults.SensitivityLevel = Game.Menus.Checkslidervalue.DefaultSensitivity;
         MissionStart.Level = level;
         Env = HostEnvironment.InMemory(Log);
+        settings?.Invoke(Env.Settings);
         Log.AddSink(Lines);
         Host = new HeadlessHost(new DustlineGame(), Env, seed: 1, frameTime: Frame);
         if (fromMenu)

@@ -26,6 +26,7 @@ public sealed class PauseMenuAndDifficultyTests
         Assert.True(rig.Ui.IsPaused);
         Click(rig, "PauseSettingsButton");
         Assert.True(PauseMenu.Settings!.ActiveSelf);
+        Click(rig, "TabControls");
         Click(rig, "KeyBindings");
         rig.Host.Run(1);
         Entity keys = PauseMenu.Settings.Transform.Find("KeyList")!.Entity;

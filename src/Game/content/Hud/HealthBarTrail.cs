@@ -19,13 +19,30 @@ public sealed class HealthBarTrail : Component
 
     private float _last = -1f, _hold, _flash;
     private Color _barColor;
+    private Action? _recolour;
 
     protected override void OnStart()
     {
         if (Bar == null || Trail == null) return;
-        _barColor = Bar.Color;
         _last = Bar.FillAmount;
         Trail.FillAmount = _last;
+        Characters.MarkPalette palette = Characters.MarkPalette.Of(Engine);
+        _recolour = () => TakeColours(palette);
+        palette.Recoloured += _recolour;
+        TakeColours(palette);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_recolour != null) Characters.MarkPalette.Of(Engine).Recoloured -= _recolour;
+    }
+
+    /// <summary>The bar and its lost part in the palette's colours (a colour-blind one keeps them apart).</summary>
+    private void TakeColours(Characters.MarkPalette palette)
+    {
+        _barColor = palette.Colours.PlayerHealth;
+        Bar!.Color = _barColor;
+        Trail!.Color = palette.Colours.PlayerHealthLost;
     }
 
     protected override void OnFrame()

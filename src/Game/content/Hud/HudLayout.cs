@@ -24,14 +24,11 @@ internal static class HudLayout
     public static readonly Color MarkShadow = new(0f, 0f, 0f, 0.6f);
 
     // What a hit looks like: a dark blood red at the screen's edges (it reads over the red canyon as over the sand),
-    // and the health bar's own flash.
+    // and the health bar's own flash (the bar's colours are the mark palette's).
     public static readonly Color HurtEdge = Color.FromHex("#5a0006");
     /// <summary>The mark at the screen's edge toward where a hit came from.</summary>
     public static readonly Color HitMark = new(0.9f, 0.12f, 0.08f, 0.95f);
-    public static readonly Color HealthBar = Green;
     public static readonly Color HealthFlash = Color.FromHex("#ff3b2a");
-    /// <summary>The part of the health bar just lost, before it runs down.</summary>
-    public static readonly Color HealthTrail = Color.FromHex("#f2b13a");
 
     /// <summary>The boss: its bar, its marker in the world and the arrow to it.</summary>
     public static readonly Color Boss = Color.FromHex("#e0402c");

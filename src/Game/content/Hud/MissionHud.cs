@@ -40,8 +40,12 @@ public static class MissionHud
         hits.AddComponent<RectTransform>().Stretch();
         hits.AddComponent<HitIndicator>();
         (ui.Bloodlevel1, ui.Bloodlevel2, ui.Bloodlevel3) = (HudSprites.Blood1, HudSprites.Blood2, HudSprites.Blood3);
-        ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(46, 46));
+        ui.Crosshair = UiBuilder.CreateImage(c, "Crosshair", SpriteLibrary.Get("crosshair"), Ink.WithAlpha(0.9f), Vector2.Zero, new Vector2(CrosshairLook.BaseSize, CrosshairLook.BaseSize));
         ui.Crosshair.RaycastTarget = false;
+        ui.Crosshair.Entity.AddComponent<CrosshairFit>();
+        UiBuilder.CreateRect(c, "HitMarker", Vector2.Zero, new Vector2(64, 64)).Entity.AddComponent<HitMarker>();
+        HudScaleFit.Add(canvas);
+        Subtitles.Build(c);
 
         Entity controls = UiBuilder.CreateRect(c, "Allcontrols", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.Allcontrols = controls;
@@ -89,6 +93,7 @@ public static class MissionHud
         // Every page on a canvas of its own, in the one order of MissionLayers.
         Engine engine = root.Engine;
         Entity hints = Layer(engine, "HintCards", MissionLayers.Hints);
+        HudScaleFit.Add(hints.GetComponent<Canvas>()!);
         ui.helpPopup = HintCard(hints, "HelpPopup", Amber, null);
         ui.otherHelpPopup = HintCard(hints, "OtherHelpPopup", Red, ui.helpPopup.GetComponent<HintCard>());
         Entity pages = Layer(engine, "MissionPages", MissionLayers.Pages);
@@ -121,9 +126,10 @@ public static class MissionHud
         Entity p = panel.Entity;
         Label(p, "HealthLabel", "HEALTH", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft);
         Image back = UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, -2), new Vector2(290, 20));
-        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), HealthTrail, Vector2.Zero, new Vector2(290, 20));
+        // Their colours are the palette's (HealthBarTrail).
+        Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), Color.White, Vector2.Zero, new Vector2(290, 20));
         trail.Fill = FillMethod.Horizontal;
-        ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), HealthBar, Vector2.Zero, new Vector2(290, 20));
+        ui.Healthvalue = UiBuilder.CreateImage(back.Entity, "Healthvalue", SpriteLibrary.Get("bar"), Color.White, Vector2.Zero, new Vector2(290, 20));
         ui.Healthvalue.Fill = FillMethod.Horizontal;
         HealthBarTrail bar = back.Entity.AddComponent<HealthBarTrail>();
         bar.Bar = ui.Healthvalue;
@@ -324,6 +330,7 @@ public static class MissionHud
         ui.Nextbuttontext = retry.Entity.GetComponentInChildren<Text>(includeInactive: true);
         KeyedWide(body, "EndHomeButton", "mission.end.home", Control, 0, y, 190, 66).Clicked += _ => ui.GoHome();
         KeyedWide(body, "EndUpgradeButton", "mission.end.upgrade", Amber, 204, y, 190, 66).Clicked += _ => ui.OpenStore();
+        Replays.WatchReplayButton.AddTo(body, EndWidth * 0.5f + 140, y);
         EndPagePromotions.Build(page);
         return page;
     }

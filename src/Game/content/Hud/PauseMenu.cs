@@ -19,7 +19,7 @@ public static class PauseMenu
 
     /// <summary>
     /// Builds the settings page (hidden) for the mission scene being built. Over a paused mission it hides the
-    /// mission whole, shows no coin counter, and Escape goes back one page: the key or graphics list, then the page.
+    /// mission whole, shows no coin counter, and Escape goes back one page: the key list or the controls sheet, then the page.
     /// </summary>
     public static Entity BuildSettings(Engine engine)
     {
@@ -29,7 +29,7 @@ public static class PauseMenu
         if (page.Transform.Find("Dim")?.Entity.GetComponent<Image>() is { } dim) dim.Color = dim.Color.WithAlpha(1f);
         page.Transform.Find("Coins")?.Entity.SetActive(false);
         page.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, page);
-        foreach (string inner in new[] { "KeyList", "GraphicsList" })
+        foreach (string inner in new[] { MenuKeys.KeyListName, ControlsSheet.PageName })
         {
             if (page.Transform.Find(inner)?.Entity is { } list) list.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, list);
         }

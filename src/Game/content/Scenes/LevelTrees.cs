@@ -201,7 +201,7 @@ public static class LevelTrees
         Entity mark = Child(e, LevelData.RadarMarkerName);
         mark.Layer = RadarLayer;
         mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), RadarIcon.MarkMaterial);
+        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), MarkPalette.Of(mark.Engine).Objective);
         e.AddComponent<Player.Vehicles.CarparkingSet>().mapSet = mark;
         return e;
     }

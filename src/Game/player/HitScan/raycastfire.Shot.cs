@@ -20,8 +20,7 @@ public sealed partial class raycastfire
         AiCarTag = "AiCar", HelicopterTag = "Helicopter", UntaggedTag = Entity.Untagged;
     public const int ShotDamage = 30;
 
-    public static readonly Platform.Maths.Color CrosshairOnTarget = new(1f, 0.15f, 0.1f);
-    public static readonly Platform.Maths.Color CrosshairPlain = Platform.Maths.Color.White;
+    public static readonly Platform.Maths.Color CrosshairOnTarget = Content.Hud.CrosshairLook.OnTarget;
 
     private static bool IsTargetTag(string tag) => tag == HitboxTag || tag == NeckheadTag || tag == AiCarTag;
 
