@@ -120,13 +120,16 @@ public sealed class LevelData : Component
     /// <summary>The boss that takes the place of the current wave, whether or not it has come yet; null when a wave of enemies does.</summary>
     public Entity? CurrentBoss => BossAt(currentWave);
 
-    /// <summary>The boss fighting now: made by the spawner of the boss in the current wave's place, until it is beaten.</summary>
-    public IBoss? FightingBoss()
+    /// <summary>The boss made by the spawner of the boss in the current wave's place, beaten or not; null before it comes.</summary>
+    public IBoss? MadeBoss()
     {
         if (CurrentBoss is not { ActiveSelf: true } spawner) return null;
         Entity? made = spawner.GetComponent<CreateAiCar>()?.aiCarSpawn ?? spawner.GetComponent<CreateAiPlayer>()?.obj;
-        return made is { ActiveInHierarchy: true } && made.GetComponent<IBoss>() is { IsDefeated: false } boss ? boss : null;
+        return made is { ActiveInHierarchy: true } ? made.GetComponent<IBoss>() : null;
     }
+
+    /// <summary>The boss fighting now, until it is beaten.</summary>
+    public IBoss? FightingBoss() => MadeBoss() is { IsDefeated: false } boss ? boss : null;
 
     /// <summary>Every target of the level, beaten or not.</summary>
     public int TargetCount => allTargets.Count;

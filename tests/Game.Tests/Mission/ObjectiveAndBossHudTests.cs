@@ -85,6 +85,8 @@ public sealed class ObjectiveAndBossHudTests
         rig.Seconds(0.1f);
         Assert.Null(hud.Boss);
         Assert.False(name.Entity.ActiveInHierarchy);
+        // Nothing left to do: the objective line says nothing more while the mission ends.
+        Assert.Equal(ObjectiveKind.None, Line(rig).Current.Kind);
     }
 
     [Theory]

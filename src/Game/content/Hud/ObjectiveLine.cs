@@ -32,8 +32,9 @@ public readonly record struct Objective(ObjectiveKind Kind, string Name = "", st
 {
     /// <summary>
     /// The next thing to do, from the level's state: the ride while one is due (board it, drive or fly to where it
-    /// goes, or get back into the jeep left on the way), else the boss in the current wave's place, else the soldiers
-    /// of the current wave's place, counted over the waves in a row that name the same place.
+    /// goes, or get back into the jeep left on the way), else the boss in the current wave's place (nothing once it
+    /// is beaten), else the soldiers of the current wave's place, counted over the waves in a row that name the
+    /// same place.
     /// </summary>
     public static Objective Of(UIcontrol ui, LevelData level, Vector3 player)
     {
@@ -54,6 +55,8 @@ public readonly record struct Objective(ObjectiveKind Kind, string Name = "", st
         int k = Math.Min(level.currentWave, level.waveinfo.Length - 1);
         if (level.CurrentBoss is { } boss)
         {
+            // Beaten: nothing left to do but see the mission end.
+            if (level.MadeBoss() is { IsDefeated: true }) return default;
             bool car = boss == level.aiCar;
             return new Objective(ObjectiveKind.Destroy, car ? level.aiCarName : level.aiHelicopterName, car ? CarBoss : HelicopterBoss);
         }
