@@ -40,6 +40,8 @@ public sealed class TypeWriterEffect : Component
     protected override void OnFrame()
     {
         timeElapsed += ignoreTimeScale ? Time.UnscaledDelta : Time.Delta;
+        // The box is set for the whole text, so the letters fill lines that stay where they are.
+        if (textBox != null) textBox.LayoutText = fullText;
         float c = timeElapsed * wordsPerSecond;
         for (int i = 0; i < fullText.Length; i++)
         {

@@ -184,6 +184,31 @@ public class GunContentTests
         Assert.True(Vector3.Distance(back, seated) < 0.01f, $"magazine in: {back} vs {seated}");
     }
 
+    public static TheoryData<int> EveryGun() => new(Enumerable.Range(0, GunModels.Count));
+
+    [Theory]
+    [MemberData(nameof(EveryGun))]
+    public void Through_a_reload_the_supporting_hand_holds_the_magazine_and_comes_back_to_the_handguard(int gun)
+    {
+        var f = new ContentFixture();
+        ArmsParts arms = FirstPersonArms.Build(f.Engine.CreateEntity("eye"), gun);
+        ReloadGrip grip = arms.Root.GetComponent<ReloadGrip>()!;
+        f.Seconds(0.8f);
+        Vector3 hold = grip.PalmCentre;
+        Assert.Equal(0f, grip.Weight);
+
+        // Magazine out, at its lowest; then in again and home: the hand is on the magazine, never hanging in the air.
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 2);
+        f.Seconds(0.75f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, grip.HoldPoint) < 0.01f, $"gun {gun}: hand {grip.PalmCentre}, magazine {grip.HoldPoint}");
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 3);
+        f.Seconds(0.3f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, grip.HoldPoint) < 0.01f, $"gun {gun}: pushing the magazine in, hand {grip.PalmCentre}, magazine {grip.HoldPoint}");
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 0);
+        f.Seconds(0.8f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, hold) < 0.005f, $"gun {gun}: back at {grip.PalmCentre}, held at {hold}");
+    }
+
     [Fact]
     public void Aiming_puts_the_sight_on_the_eyes_axis()
     {

@@ -219,8 +219,8 @@ public sealed class LevelSelectionTests : IDisposable
         _rig.Route("CarSelect");
         MenuRig rig = _rig;
         LevelSelectionHandler h = rig.Levels;
-        // The card keeps the cards file's name and its placeholder picture.
-        Assert.Equal("Salt Flats", h.levelNameArray[6]);
+        // With no level file to name it, the card shows its number, and its placeholder picture.
+        Assert.Equal("LEVEL 7", h.levelNameArray[6]);
         Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
         Assert.False(rig.Find("Card7")!.GetComponent<OpenLevelTheme>()!.levelReady);
         Assert.True(rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!.levelReady);

@@ -83,6 +83,10 @@ public static class FirstPersonArms
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
         animator.SetBool(TwoHanded, true);
+        ReloadGrip grip = root.AddComponent<ReloadGrip>();
+        (grip.HandsRoot, grip.Upper, grip.Lower, grip.Palm, grip.Magazine) = (rig.Joint(HandsRoot), rig.Joint(ArmL), rig.Joint(LowerArmL), rig.Joint(PalmL), gun.Magazine.Transform);
+        (grip.RestPalm, grip.PalmReach) = (LeftHold(gunIndex), PalmReach);
+        grip.MagazineBottom = gun.Magazine.GetComponent<MeshRenderer>()?.Mesh?.Bounds.Min.Y ?? 0f;
 
         // Aiming brings the sight onto the eye's axis (and a little forward); positions are in the eye's space, like the hip's.
         root.Transform.LocalScale = new Vector3(Scale);
@@ -98,11 +102,11 @@ public static class FirstPersonArms
     /// </summary>
     private static (string, string?, Vector3)[] Layout(int gunIndex, out Quaternion tiltR, out Quaternion tiltL)
     {
-        (Vector3 well, Vector3 foregrip) = GunModels.HoldPoints(gunIndex);
+        Vector3 well = GunModels.HoldPoints(gunIndex).MagazineWell;
         tiltR = Rotation.FromEuler(RightTilt, 0f, 0f);
         tiltL = Rotation.FromEuler(LeftTilt, 0f, 0f);
         Vector3 shoulderR = Grip - Reach(tiltR, ArmR, LowerArmR, RightUpper, RightLower);
-        Vector3 shoulderL = Grip + foregrip + new Vector3(0f, -0.03f, 0f) - Reach(tiltL, ArmL, LowerArmL, LeftUpper, LeftLower);
+        Vector3 shoulderL = LeftHold(gunIndex) - Reach(tiltL, ArmL, LowerArmL, LeftUpper, LeftLower);
         return new (string, string?, Vector3)[]
         {
             (HandsRoot, null, Vector3.Zero),
@@ -118,6 +122,9 @@ public static class FirstPersonArms
             (PalmL, LowerArmL, new(0f, 0f, LeftLower)),
         };
     }
+
+    /// <summary>Where the supporting hand's palm rests, under the handguard, in the arms' space.</summary>
+    private static Vector3 LeftHold(int gunIndex) => Grip + GunModels.HoldPoints(gunIndex).Foregrip + new Vector3(0f, -0.03f, 0f);
 
     /// <summary>From a shoulder to the middle of its palm, with the arm in the clips' rest pose.</summary>
     private static Vector3 Reach(Quaternion tilt, string upper, string lower, float upperLength, float lowerLength)

@@ -5,15 +5,14 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Content.Hud;
 
 /// <summary>
-/// Makes each hit's loss of health seen on the bar: the bar flashes, and the part just lost stays lit behind
+/// Makes each hit's loss of health seen on the bar: the bar flashes red, and the part just lost stays lit behind
 /// it for a moment before it runs down to the new value. A gain (a revive) shows at once.
 /// </summary>
 public sealed class HealthBarTrail : Component
 {
     public const float HoldSeconds = 0.5f;
     public const float DrainPerSecond = 0.5f;
-    public const float FlashSeconds = 0.3f;
-    private static readonly Color Flash = new(1f, 0.95f, 0.85f, 1f);
+    public const float FlashSeconds = 0.35f;
 
     /// <summary>The health fill, and the trail image behind it covering the same rectangle.</summary>
     public Image? Bar, Trail;
@@ -62,7 +61,7 @@ public sealed class HealthBarTrail : Component
         if (_hold > 0f) _hold -= dt;
         else Trail.FillAmount = MathF.Max(now, Trail.FillAmount - DrainPerSecond * dt);
         if (_flash > 0f) _flash = MathF.Max(0f, _flash - dt);
-        Bar.Color = Color.Lerp(_barColor, Flash, _flash / FlashSeconds);
+        Bar.Color = Color.Lerp(_barColor, HudLayout.HealthFlash, _flash / FlashSeconds);
     }
 
     /// <summary>How much of the bar the trail still shows beyond the health itself.</summary>

@@ -19,6 +19,10 @@ public sealed class HintCard : Component
     public TypeWriterEffect? typer;
     public CanvasGroup? group;
 
+    /// <summary>The card this one stacks under while that one shows, <see cref="gap"/> below it; else its top is at <see cref="top"/>.</summary>
+    public HintCard? under;
+    public float top, gap;
+
     private float _read;
     private bool _fading;
 
@@ -33,6 +37,7 @@ public sealed class HintCard : Component
 
     protected override void OnFrame()
     {
+        Stack();
         if (!_fading && Engine.Input.GetButtonDown(InputBindings.Skip)) _fading = true;
         if (!_fading && typer is { IsTyped: true })
         {
@@ -43,5 +48,16 @@ public sealed class HintCard : Component
         float alpha = (group?.Alpha ?? 0f) - Time.UnscaledDelta / FadeSeconds;
         if (group != null) group.Alpha = MathF.Max(0f, alpha);
         if (alpha <= 0f) Entity.SetActive(false);
+    }
+
+    /// <summary>Keeps under the card above, however tall its text made it.</summary>
+    private void Stack()
+    {
+        RectTransform? rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        float y = under is { Entity.ActiveInHierarchy: true } above && above.GetComponent<RectTransform>() is { } a
+            ? a.AnchoredPosition.Y + a.SizeDelta.Y + gap
+            : top;
+        if (rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new System.Numerics.Vector2(rt.AnchoredPosition.X, y);
     }
 }

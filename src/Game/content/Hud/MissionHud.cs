@@ -20,7 +20,6 @@ namespace Dustline.Game.Content.Hud;
 public static class MissionHud
 {
     public const float RadarPixels = 210f;
-    public const float BloodSeconds = 0.8f;
 
     /// <summary>The built HUD: its canvas, the movement stick and the on-screen controls a tutorial locks.</summary>
     public sealed record Parts(Canvas Canvas, MovementJoystick Joystick, Button Pause, Button Fire, Button Aim, Button Jump, Button Crouch, Entity TutorialTexts);
@@ -33,9 +32,9 @@ public static class MissionHud
         ui.Sniperscope = Full(c, "Sniperscope", SpriteLibrary.Get("scope"), Color.White);
         ui.Sniperscope.RaycastTarget = false;
         root.AddComponent<ScopeViewClip>().Scope = ui.Sniperscope;
-        ui.Hiteffect = Full(c, "Hiteffect", HudSprites.Blood1, Color.White);
+        ui.Hiteffect = Full(c, "Hiteffect", HudSprites.Blood1, Color.White.WithAlpha(0f));
         ui.Hiteffect.RaycastTarget = false;
-        ui.Hiteffect.Entity.AddComponent<Disableit>().Timedelay = BloodSeconds;
+        ui.Hiteffect.Entity.AddComponent<HurtOverlay>().Overlay = ui.Hiteffect;
         ui.Hiteffect.Entity.SetActive(false);
         Entity hits = c.CreateChild("HitIndicator");
         hits.AddComponent<RectTransform>().Stretch();
@@ -50,7 +49,8 @@ public static class MissionHud
 
         Entity controls = UiBuilder.CreateRect(c, "Allcontrols", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.Allcontrols = controls;
-        StatusBar(controls, ui);
+        Image status = StatusBar(controls, ui);
+        ObjectiveLine.Build(controls);
         ui.Mapset = Radar(controls, radar);
         Entity guns = UiBuilder.CreateRect(controls, "GunControls", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         ui.gunControlsUI = guns;
@@ -83,6 +83,7 @@ public static class MissionHud
         Button pause = Round(controls, "PauseButton", "pause", Control, 60, TopRight, -24 - RadarPixels - 34, 22);
         pause.Clicked += _ => ui.Showpauseset();
         RideGuide.Build(controls);
+        BossHud.Build(controls, status.RectTransform, pause.GetComponent<RectTransform>()!, ui.Mapset.GetComponent<RectTransform>()!);
         Entity lessons = TutorialHud.Build(controls);
         TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
             guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);
@@ -93,8 +94,8 @@ public static class MissionHud
         Engine engine = root.Engine;
         Entity hints = Layer(engine, "HintCards", MissionLayers.Hints);
         HudScaleFit.Add(hints.GetComponent<Canvas>()!);
-        ui.helpPopup = HintCard(hints, "HelpPopup", Amber, 0);
-        ui.otherHelpPopup = HintCard(hints, "OtherHelpPopup", Red, 1);
+        ui.helpPopup = HintCard(hints, "HelpPopup", Amber, null);
+        ui.otherHelpPopup = HintCard(hints, "OtherHelpPopup", Red, ui.helpPopup.GetComponent<HintCard>());
         Entity pages = Layer(engine, "MissionPages", MissionLayers.Pages);
         ui.startCard = StartCard(pages);
         ui.Levelcompleteset = EndPage(pages, ui);
@@ -119,7 +120,7 @@ public static class MissionHud
         shown.prompt.Entity.SetActive(false);
     }
 
-    private static void StatusBar(Entity parent, UIcontrol ui)
+    private static Image StatusBar(Entity parent, UIcontrol ui)
     {
         Image panel = At(UiBuilder.CreateImage(parent, "StatusPanel", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(330, 96)), TopLeft, 24, 22);
         Entity p = panel.Entity;
@@ -138,6 +139,7 @@ public static class MissionHud
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
         Label(p, "ClockLabel", "TIME", 16, Muted, 70, 28, 60, 24, TextAlign.MiddleLeft);
         ui.DummyTime = Label(p, "DummyTime", "0", 24, Ink, 118, 28, 56, 28, TextAlign.MiddleRight);
+        return panel;
     }
 
     /// <summary>The magazine and reserve counts over the fire button, and the reload button beside them.</summary>
@@ -170,20 +172,29 @@ public static class MissionHud
     /// <summary>Characters per second of the hint and briefing texts: a briefing reads in a few seconds, not half a minute.</summary>
     public const float HelpTypingRate = 24f;
 
-    private const float HintWidth = 440f, HintHeight = 92f, HintGap = 10f, HintTop = 134f;
+    private const float HintWidth = 440f, HintHeight = 92f, HintGrowth = 120f, HintGap = 10f;
+
+    /// <summary>The hint cards start under the status panel and the objective line.</summary>
+    public const float HintTop = ObjectiveLine.Top + ObjectiveLine.Height + 12f;
 
     private static Entity Layer(Engine engine, string name, int sortOrder) => UiBuilder.CreateCanvas(engine, name, sortOrder).Entity;
 
-    /// <summary>A hint card at the left edge, under the status panel; <paramref name="slot"/> stacks the second below the first.</summary>
-    private static Entity HintCard(Entity parent, string name, Color accent, int slot)
+    /// <summary>
+    /// A hint card at the left edge, under the status panel; a long text grows it downward. The second card stacks
+    /// under the first while both show.
+    /// </summary>
+    private static Entity HintCard(Entity parent, string name, Color accent, HintCard? under)
     {
         Image panel = At(UiBuilder.CreateImage(parent, name, SpriteLibrary.Get("rounded"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(HintWidth, HintHeight)),
-            TopLeft, 24 + HintWidth * 0.5f, HintTop + HintHeight * 0.5f + slot * (HintHeight + HintGap));
+            TopLeft, 24, HintTop);
         panel.RaycastTarget = false;
         Entity p = panel.Entity;
-        UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, new Vector2(-HintWidth * 0.5f + 10, 0), new Vector2(6, HintHeight - 20)).RaycastTarget = false;
-        Text text = Label(p, name + "Text", "", 20, Ink, 8, 0, HintWidth - 44, HintHeight - 16, TextAlign.MiddleLeft);
-        text.Wrap = true;
+        Image bar = UiBuilder.CreateImage(p, name + "Accent", SpriteLibrary.Get("rounded"), accent, Vector2.Zero, Vector2.Zero);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Stretch(10, 10, HintWidth - 16, 10);
+        Text text = Label(p, name + "Text", "", 20, Ink, 0, 0, 0, 0, TextAlign.MiddleLeft);
+        text.RectTransform.Stretch(30, 8, 14, 8);
+        (text.GrowBox, text.MaxHeight) = (panel.RectTransform, HintHeight - 16 + HintGrowth);
         TypeWriterEffect typer = p.AddComponent<TypeWriterEffect>();
         typer.textBox = text;
         typer.fullText = "";
@@ -192,6 +203,7 @@ public static class MissionHud
         card.typer = typer;
         card.group = p.AddComponent<CanvasGroup>();
         card.group.BlocksRaycasts = false;
+        (card.under, card.top, card.gap) = (under, HintTop, HintGap);
         p.SetActive(false);
         return p;
     }
@@ -203,23 +215,26 @@ public static class MissionHud
         Button anywhere = dim.Entity.AddComponent<Button>();
         anywhere.TargetGraphic = dim;
         anywhere.Looks = new ControlLooks(Color.White, Color.White, Color.White, Color.White);
-        // Room for the longest shipped briefing (seven lines) between the title and the prompt.
-        Image panel = UiBuilder.CreateImage(dim.Entity, "StartCardPanel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(720, 440));
+        // The panel fits a briefing of seven lines as made, grows for a longer one up to the screen's height less a
+        // margin, and beyond that the briefing shrinks a step and then scrolls. Its parts hang from its top and bottom.
+        Image panel = UiBuilder.CreateImage(dim.Entity, "StartCardPanel", SpriteLibrary.Get("panel"), Panel.WithAlpha(1f), Vector2.Zero, new Vector2(StartCardWidth, StartCardHeight));
         panel.RaycastTarget = false;
         Entity b = panel.Entity;
         StartCard card = dim.Entity.AddComponent<StartCard>();
-        card.level = Label(b, "StartLevel", "", 22, Amber, 0, -184, 640, 30);
-        card.title = Label(b, "StartTitle", "", 44, Ink, 0, -142, 660, 56);
+        card.level = At(Label(b, "StartLevel", "", 22, Amber, 0, 0, 640, 30), Top, 0, 21);
+        card.title = At(Label(b, "StartTitle", "", 44, Ink, 0, 0, 660, 56), Top, 0, 50);
         card.title.Effect = TextEffect.Outline;
-        UiBuilder.CreateImage(b, "StartRule", SpriteLibrary.Get("bar"), Amber.WithAlpha(0.7f), new Vector2(0, -106), new Vector2(600, 3)).RaycastTarget = false;
-        Text text = Label(b, "StartBriefing", "", 22, Ink, 0, 6, 640, 190, TextAlign.MiddleCenter);
-        text.Wrap = true;
+        card.title.MinFontSize = 24;
+        At(UiBuilder.CreateImage(b, "StartRule", SpriteLibrary.Get("bar"), Amber.WithAlpha(0.7f), Vector2.Zero, new Vector2(600, 3)), Top, 0, 112).RaycastTarget = false;
+        Text text = Label(b, "StartBriefing", "", 22, Ink, 0, 0, 0, 0, TextAlign.MiddleCenter);
+        text.RectTransform.Stretch(40, StartBriefingTop, 40, StartBriefingBottom);
+        (text.GrowBox, text.MaxHeight) = (panel.RectTransform, StartCardMaxHeight - StartBriefingTop - StartBriefingBottom);
         card.briefing = b.AddComponent<TypeWriterEffect>();
         card.briefing.textBox = text;
         card.briefing.fullText = "";
         card.briefing.wordsPerSecond = HelpTypingRate * 2f;
         card.briefing.ignoreTimeScale = true;
-        Image promptBack = UiBuilder.CreateImage(b, "StartPromptBack", SpriteLibrary.Get("pill"), Green, new Vector2(0, 168), new Vector2(560, 52));
+        Image promptBack = At(UiBuilder.CreateImage(b, "StartPromptBack", SpriteLibrary.Get("pill"), Green, Vector2.Zero, new Vector2(560, 52)), Bottom, 0, -26);
         promptBack.RaycastTarget = false;
         card.prompt = Label(promptBack.Entity, "StartPrompt", "", 24, Ink, 0, 0, 540, 44);
         anywhere.Pressed += _ => card.Begin();
@@ -227,6 +242,9 @@ public static class MissionHud
         dim.Entity.SetActive(false);
         return card;
     }
+
+    public const float StartCardWidth = 720f, StartCardHeight = 440f, StartCardMaxHeight = 640f;
+    private const float StartBriefingTop = 130f, StartBriefingBottom = 120f;
 
     /// <summary>
     /// A mission page: a dimmed backdrop that stops clicks reaching what is behind, an opaque panel, and a layer

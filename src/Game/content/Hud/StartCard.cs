@@ -10,7 +10,8 @@ namespace Dustline.Game.Content.Hud;
 /// The mission's opening briefing: a card over the waiting battlefield that names the level and types its
 /// briefing while game time stands still (nobody moves or fires). A click, Enter, Space or Escape (the pad's
 /// jump or start, a tap on touch) begins the fight; then the mouse is taken for looking round, as in play.
-/// Only a press that began after the card opened counts (its <see cref="PopUpLayer"/>).
+/// Only a press that began after the card opened counts (its <see cref="PopUpLayer"/>). A briefing too long for the
+/// card scrolls with the arrow keys, Page Up and Page Down.
 /// </summary>
 public sealed class StartCard : Component
 {
@@ -49,6 +50,7 @@ public sealed class StartCard : Component
     {
         ShowPrompt();
         InputState input = Engine.Input;
+        Scroll(input);
         if (layer != null && !layer.TakesPressFrom(Time.UnscaledTime)) return;
         if (input.GetButtonDown(InputBindings.Fire) || input.GetButtonDown(InputBindings.Jump) || input.GetButtonDown(InputBindings.Skip)
             || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Begin();
@@ -67,6 +69,18 @@ public sealed class StartCard : Component
         Entity.SetActive(false);
         Started?.Invoke();
     }
+
+    /// <summary>A briefing too long for the card scrolls with the arrow keys and Page Up / Page Down (and the wheel over it).</summary>
+    private void Scroll(InputState input)
+    {
+        if (briefing?.textBox is not { Scrolls: true } text) return;
+        if (input.GetKeyDown(Key.Down)) text.ScrollBy(1f);
+        if (input.GetKeyDown(Key.Up)) text.ScrollBy(-1f);
+        if (input.GetKeyDown(Key.PageDown)) text.ScrollBy(PageLines);
+        if (input.GetKeyDown(Key.PageUp)) text.ScrollBy(-PageLines);
+    }
+
+    private const float PageLines = 6f;
 
     private void ShowPrompt()
     {
