@@ -1,6 +1,8 @@
 using System.Globalization;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Scenes;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Engagement;
 using Dustline.Game.Player;
 using Dustline.Platform.Animation;
@@ -274,7 +276,8 @@ public sealed class UIcontrol : Component
             return;
         }
         int n = LevelNumber;
-        startCard.Open(n, LevelLibrary.Of(Engine).Find(Engine.Scenes.Active.Name, n)?.Name ?? "", briefing);
+        LevelDefinition? level = LevelLibrary.Of(Engine).Find(Engine.Scenes.Active.Name, n);
+        startCard.Open(n, level == null ? "" : level.Translations.Say(Engine, level.Name), level == null ? briefing : level.Translations.Say(Engine, briefing));
     }
 
     /// <summary>A hint during play: a card at the screen's edge that types itself, never takes the mouse and fades once read.</summary>
@@ -396,7 +399,7 @@ public sealed class UIcontrol : Component
         // Leave the pause and any page holding the clock first, or the next scene would start with its clock stopped.
         Hidepauseset();
         Time.Release(_resumeHold);
-        if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.Value = RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)];
+        if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.SetVerbatim(ContentTranslations.Of(Engine).Say(MissionTuning.FileName, RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)], TextLibrary.Of(Engine).Language));
         Loadinganim.Levelname = scene;
         Loadingset?.SetActive(true);
     }

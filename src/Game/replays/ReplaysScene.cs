@@ -134,7 +134,7 @@ public sealed class ReplaysPage : Component
             r.Watch.Entity.SetActive(shown && e!.Problem == null);
             r.Keep.Entity.SetActive(shown && !e!.Kept);
             r.Delete.Entity.SetActive(shown);
-            if (e != null) r.Text.Value = Describe(e);
+            if (e != null) r.Text.SetVerbatim(Describe(e));
         }
         Empty?.Entity.SetActive(_entries.Count == 0);
         int pages = Math.Max(1, (_entries.Count + ReplaysScene.RowsShown - 1) / ReplaysScene.RowsShown);
