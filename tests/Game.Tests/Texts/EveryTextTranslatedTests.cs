@@ -4,6 +4,7 @@ using Dustline.Game.Mission;
 using Dustline.Game.Tests.Menus;
 using Dustline.Game.Tests.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
 using Dustline.Platform.Input;
 using Dustline.Platform.Ui;
 
@@ -80,6 +81,65 @@ public sealed class EveryTextTranslatedTests
         won.Ui.ShowLevelComplete();
         won.Seconds(1);
         Fail(TextAudit.Misses(won.Engine, "level complete"));
+    }
+
+    /// <summary>
+    /// The editor draws its panels each frame rather than keeping texts: a text that reads the same in English and in
+    /// Spanish, holds a word and is neither the level's own nor an entry both tables give alike, was never looked up.
+    /// </summary>
+    [Fact]
+    public void The_editors_panels_read_in_the_language_chosen_but_for_the_levels_own_texts()
+    {
+        RunState.StartAfresh();
+        using var host = new HeadlessHost(new DustlineGame());
+        try
+        {
+            host.LoadScene(Game.Editor.EditorScene.SceneName);
+            host.Run(2);
+            StringTable table = TextLibrary.Of(host.Engine);
+            var alike = table.KeysOf("es").Where(k => table.KeysOf("en").Contains(k)).Select(k => (En: Entry(table, "en", k), Es: Entry(table, "es", k)))
+                .Where(e => e.En == e.Es).Select(e => e.Es).ToHashSet();
+            var misses = new List<string>();
+            void Compare(string where)
+            {
+                Game.Editor.EditorGui gui = host.Engine.FindComponent<Game.Editor.EditorScreen>()!.Gui;
+                var levelTexts = Game.Content.Levels.LevelLibrary.Of(host.Engine).All.Concat([Game.Editor.EditorSession.Of(host.Engine).Document.Level])
+                    .SelectMany(l => Game.Content.Levels.LevelTranslations.TextsOf(l).Keys.Concat(l.Waves.Select(w => w.Name))).ToHashSet();
+                table.SetLanguage("en");
+                host.Run(1);
+                var english = gui.Texts.ToHashSet();
+                Assert.True(english.Count > 10, $"{where}: the editor showed only {english.Count} texts");
+                table.SetLanguage("es");
+                host.Run(1);
+                foreach (string text in gui.Texts)
+                {
+                    bool word = System.Text.RegularExpressions.Regex.IsMatch(text, @"\p{L}{3,}");
+                    if (word && english.Contains(text) && !alike.Contains(text) && !levelTexts.Any(t => text.Contains(t, StringComparison.Ordinal)))
+                        misses.Add($"{where}: \"{text}\" reads the same in both languages");
+                }
+            }
+            Compare("opening a level");
+            host.PressBack();
+            host.Run(2);
+            Compare("a new level");
+            Game.Editor.EditorSession.Of(host.Engine).Document.Select(new Game.Editor.ObjectRef(Game.Editor.ObjectKind.PlayerStart));
+            host.Run(1);
+            Compare("the player's start");
+            Fail(misses);
+        }
+        finally
+        {
+            RunState.StartAfresh();
+        }
+    }
+
+    private static string Entry(StringTable table, string language, string key)
+    {
+        string was = table.Language;
+        table.SetLanguage(language);
+        string text = table.Get(key);
+        table.SetLanguage(was);
+        return text;
     }
 
     [Fact]
