@@ -71,6 +71,11 @@ public sealed class UIcontrol : Component
     public Sprite? Levelcompletespr;
     public Sprite? Levelfailspr;
 
+    /// <summary>The words on the end page's ribbon, in the language in use.</summary>
+    public Text? Levelstatustext;
+
+    public const string CompleteTitle = "mission.end.complete", FailTitle = "mission.end.failed";
+
     /// <summary>The line under the fail page's title that says why the mission failed; hidden on the complete page.</summary>
     public Text? Failreasontext;
     public const string KilledInAction = "mission.end.reason.killed";
@@ -553,7 +558,7 @@ public sealed class UIcontrol : Component
         missionEnded = true;
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
-        DressEndPage(Levelcompletespr);
+        DressEndPage(Levelcompletespr, CompleteTitle);
         Failreasontext?.Entity.SetActive(false);
         Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
@@ -587,7 +592,7 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         missionEnded = true;
         Hidepauseset();
-        DressEndPage(Levelfailspr);
+        DressEndPage(Levelfailspr, FailTitle);
         if (Failreasontext != null)
         {
             Failreasontext.SetKey(FailReason);
@@ -609,13 +614,14 @@ public sealed class UIcontrol : Component
     public MissionResult Result() => new(Noofenemieskilled, Noofheadshots, Leveltarget, MissionTally.ShotsFired, MissionTally.ShotsHit,
         Engine.FindComponents<ICivilian>().Count, MissionTally.CiviliansHit, dummyTimeInt);
 
-    private void DressEndPage(Sprite? title)
+    private void DressEndPage(Sprite? title, string titleKey)
     {
         if (Levelstatustitle != null)
         {
             Levelstatustitle.Sprite = title;
             Levelstatustitle.SetNativeSize();
         }
+        Levelstatustext?.SetKey(titleKey);
         Allcontrols?.SetActive(false);
         // The end page says all there is to say now; a help text left open would show through it.
         helpPopup?.SetActive(false);

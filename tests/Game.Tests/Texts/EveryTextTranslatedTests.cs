@@ -68,19 +68,26 @@ public sealed class EveryTextTranslatedTests
         misses.AddRange(TextAudit.Misses(rig.Engine, "hud"));
         rig.Host.Click(Binding.Of(Key.Escape));
         rig.Host.Run(2);
+        Assert.True(rig.Ui.IsPaused);
         misses.AddRange(TextAudit.Misses(rig.Engine, "pause"));
-        rig.Host.Click(Binding.Of(Key.Escape));
+        rig.Ui.Hidepauseset();
         rig.Player.DamagePlayer(100f);
         rig.Seconds(1);
+        Assert.True(rig.Ui.Isresumepageopened);
         misses.AddRange(TextAudit.Misses(rig.Engine, "resume page"));
         rig.Seconds(UIcontrol.ResumeSeconds + 0.2f);
+        Assert.True(UIcontrol.isLevelFail);
         misses.AddRange(TextAudit.Misses(rig.Engine, "level failed"));
         Fail(misses);
+        // The end page's ribbon carries its words as a text, not painted into its picture.
+        Assert.Equal("MISIÓN FALLIDA", rig.Ui.Levelstatustext!.Value);
 
         using var won = new MissionRig(1, MissionRig.LevelFile(1, [1]), settings: s => s.Set(TextLibrary.Language, "es"));
         won.Ui.ShowLevelComplete();
         won.Seconds(1);
+        Assert.True(UIcontrol.isLevelComplete);
         Fail(TextAudit.Misses(won.Engine, "level complete"));
+        Assert.Equal("MISIÓN CUMPLIDA", won.Ui.Levelstatustext!.Value);
     }
 
     /// <summary>

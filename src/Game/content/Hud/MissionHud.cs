@@ -301,6 +301,10 @@ public static class MissionHud
     {
         Entity page = Page(parent, "Levelcompleteset", "", EndWidth, EndHeight, out Entity body, out _);
         ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -EndHeight * 0.5f + 62), HudSprites.Complete.NativeSize);
+        ui.Levelstatustext = Label(ui.Levelstatustitle.Entity, "Levelstatustext", "", HudSprites.BannerHeight * 0.5f, Ink, 0, 0, 0, 0);
+        ui.Levelstatustext.RectTransform.Stretch();
+        ui.Levelstatustext.Effect = TextEffect.None;
+        ui.Levelstatustext.SetKey(UIcontrol.CompleteTitle);
         ui.Levelcompletespr = HudSprites.Complete;
         ui.Levelfailspr = HudSprites.Fail;
         ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, FirstRow - 46, 560, 30);
