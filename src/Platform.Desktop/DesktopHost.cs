@@ -124,7 +124,7 @@ public static class DesktopHost
                 renderer.DrawFrame();
                 continue;
             }
-            float dt = options.Frames != null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            float dt = options.Frames != null ? FixedFrameTime : Math.Min(renderer.Clock.FrameTime, MaxFrameTime);
             engine.Step(dt);
             frames++;
             if (frames == 1) LogFirstFrame(env.Log);

@@ -13,9 +13,10 @@ namespace Dustline.Bench.Suites;
 
 /// <summary>
 /// The heaviest shipped mission drawn in the open window while the automatic player fights it: frames a second
-/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), each time followed
-/// by the limit: frames of that stretch recorded and replayed straight through the library, the same draws per pass
-/// with nothing of the game in between; then the stretch at each graphics preset, then with each pass timed on its own.
+/// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), against the limit:
+/// frames at the start of that stretch recorded, then replayed straight through the library, the same draws per pass
+/// with nothing of the game in between, in short turns with the rest of the stretch, so that both see the same
+/// machine; then the stretch at each graphics preset, then with each pass timed on its own.
 /// </summary>
 internal static class MissionDrawing
 {
@@ -25,7 +26,8 @@ internal static class MissionDrawing
     private const int Rounds = 2;
     /// <summary>Consecutive frames recorded for the replay, so the radar's redraws come in the share they do in play.</summary>
     private const int RecordedFrames = 120;
-    private const double ReplaySeconds = 3.0;
+    /// <summary>Frames of the game, then as many of the replay, in turn: short, as the load of a shared machine drifts within seconds.</summary>
+    private const int TurnFrames = 20;
     private static readonly GraphicsPreset[] Presets = [GraphicsPreset.High, GraphicsPreset.Low, GraphicsPreset.Medium];
 
     /// <summary>The figure names of the mission's cameras, by the camera's object name.</summary>
@@ -53,17 +55,19 @@ internal static class MissionDrawing
             Console.Error.WriteLine($"render: no shipped level {levelNumber}");
             return;
         }
-        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: {RecordedFrames} frames replayed for {ReplaySeconds} s");
-        // The game and its limit in alternating rounds, best of each: the machine's load drifts more than rounds differ.
-        double game = 0, limit = 0;
+        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: its first {RecordedFrames} frames replayed in turns of {TurnFrames} with the rest");
+        // The best round of each: the machine's load drifts more than rounds differ. The ratio is each round's own,
+        // the game and its limit side by side, averaged.
+        double game = 0, limit = 0, ratios = 0;
         for (int round = 0; round < Rounds; round++)
         {
             Stretch s = Play(env, level, fonts, GraphicsPreset.High, Then.ReplayLimit);
             (game, limit) = (Math.Max(game, s.Fps), Math.Max(limit, s.LimitFps));
+            ratios += s.Fps / s.LimitFps;
         }
         report.Figure("render.mission.fps", game, "fps");
         report.Figure("render.mission.limit.fps", limit, "fps");
-        report.Figure("render.mission.ratio", game / limit, "x");
+        report.Figure("render.mission.ratio", ratios / Rounds, "x");
         if (framesPerSecondOnly) return;
         var best = new Dictionary<GraphicsPreset, double>();
         for (int round = 0; round < Rounds; round++)
@@ -95,35 +99,39 @@ internal static class MissionDrawing
         host.LoadScene(DustlineGame.InGame);
         for (int i = 0; i < WarmupFrames; i++) Step(host);
         renderer.Passes.Enabled = then == Then.TimePasses;
-        // The limit's frames are recorded in the middle of the stretch, in the thick of it; their own time, slowed by
-        // the recording, is left out of the game's.
-        RawFrames? raw = then == Then.ReplayLimit ? new RawFrames() : null;
-        renderer.Raw = raw;
-        int recordFrom = raw == null ? MeasuredFrames : (MeasuredFrames - RecordedFrames) / 2;
-        double seconds = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
+        // The limit's frames are the stretch's first; their own time, slowed by the recording, is left out of the game's.
+        RawFrames? raw = null;
+        int measuredFrom = 0;
+        if (then == Then.ReplayLimit)
         {
-            bool recorded = i >= recordFrom && i < recordFrom + RecordedFrames;
-            renderer.RecordNextFrame = recorded;
-            long start = Stopwatch.GetTimestamp();
-            Step(host);
-            if (!recorded) seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            raw = new RawFrames();
+            renderer.Raw = raw;
+            for (; measuredFrom < RecordedFrames; measuredFrom++)
+            {
+                renderer.RecordNextFrame = true;
+                Step(host);
+            }
+            renderer.Raw = null;
+            // Once through, so the replay's first turn does not pay for what a first showing costs.
+            for (int i = 0; i < raw.Count; i++) raw.Replay(i);
         }
-        renderer.Raw = null;
-        double fps = (MeasuredFrames - (raw?.Count ?? 0)) / seconds;
-        double limit = raw != null ? Limit(raw) : 0;
+        double seconds = 0, limitSeconds = 0;
+        int replayed = 0;
+        for (int i = measuredFrom; i < MeasuredFrames; i += TurnFrames)
+        {
+            int turn = Math.Min(TurnFrames, MeasuredFrames - i);
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < turn; f++) Step(host);
+            seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (raw == null) continue;
+            start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < turn; f++) raw.Replay(replayed++ % raw.Count);
+            limitSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        double fps = (MeasuredFrames - measuredFrom) / seconds;
+        double limit = raw != null ? replayed / limitSeconds : 0;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         return new Stretch(fps, limit, renderer.Passes);
-    }
-
-    /// <summary>Frames a second of the recorded frames replayed, while the game's buffers still stand.</summary>
-    private static double Limit(RawFrames raw)
-    {
-        for (int i = 0; i < raw.Count; i++) raw.Replay(i);
-        long start = Stopwatch.GetTimestamp();
-        int frames = 0;
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < ReplaySeconds) raw.Replay(frames++ % raw.Count);
-        return frames / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>The fire control stays held, as in the headless mission figures.</summary>

@@ -59,7 +59,7 @@ internal sealed class HostedGame : IDisposable
         Engine.SetService<IPainter2D>(Renderer.Painter);
         Engine.SetService<IScreenCapture>(Renderer);
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = new RaylibDisplay(env.Settings);
+        Display = new RaylibDisplay(env.Settings, Renderer.Clock);
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;

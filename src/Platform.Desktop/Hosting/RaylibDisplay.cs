@@ -1,3 +1,4 @@
+using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
 using Raylib_cs;
@@ -8,11 +9,14 @@ namespace Dustline.Platform.Desktop.Hosting;
 internal sealed class RaylibDisplay : IDisplay
 {
     private readonly ISettings _settings;
+    private readonly FrameClock? _clock;
 
-    /// <summary>Starts from the mode the window was opened in.</summary>
-    public RaylibDisplay(ISettings settings)
+    /// <summary>Starts from the mode the window was opened in, and puts the kept frame cap on <paramref name="clock"/>.</summary>
+    public RaylibDisplay(ISettings settings, FrameClock? clock = null)
     {
         _settings = settings;
+        _clock = clock;
+        if (clock != null) clock.TargetFps = FrameCap;
         IsFullScreen = settings.Get(DisplaySettings.Mode) == WindowMode.Borderless;
         ModeChosen = settings.IsSet(DisplaySettings.Mode);
     }
@@ -36,7 +40,7 @@ internal sealed class RaylibDisplay : IDisplay
     public void SetFrameCap(int framesPerSecond)
     {
         int fps = Math.Clamp(framesPerSecond, 0, 1000);
-        Raylib.SetTargetFPS(fps);
+        if (_clock != null) _clock.TargetFps = fps;
         _settings.Set(DisplaySettings.FrameCap, fps);
         _settings.Save();
     }

@@ -7,7 +7,7 @@ namespace Dustline.Platform.Desktop.Hosting;
 /// The window the settings ask for, read in full before the start-up workers run, so that opening the
 /// window touches neither the settings nor the log they report bad values to.
 /// </summary>
-internal readonly record struct WindowRequest(int Width, int Height, bool VSync, bool HighDpi, int FrameCap, bool Borderless)
+internal readonly record struct WindowRequest(int Width, int Height, bool VSync, bool HighDpi, bool Borderless)
 {
     public const int MinWidth = 640, MinHeight = 360;
 
@@ -16,7 +16,6 @@ internal readonly record struct WindowRequest(int Width, int Height, bool VSync,
         settings.Get(DisplaySettings.Height),
         settings.Get(DisplaySettings.VSync),
         settings.Get(DisplaySettings.HighDpi),
-        settings.Get(DisplaySettings.FrameCap),
         settings.Get(DisplaySettings.Mode) == WindowMode.Borderless);
 
     /// <summary>Opens the window and its GL context on this thread, which then owns every window and GL call; false if there is none.</summary>
@@ -30,7 +29,6 @@ internal readonly record struct WindowRequest(int Width, int Height, bool VSync,
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(FrameCap);
         if (Borderless) Raylib.ToggleBorderlessWindowed();
         return true;
     }

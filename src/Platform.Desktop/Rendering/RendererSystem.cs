@@ -7,7 +7,9 @@ namespace Dustline.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
-/// overlays; a requested screenshot is read back before the frame is shown.
+/// overlays; a requested screenshot is read back before the frame is shown. A frame is handed to the driver at its
+/// end and shown only when the next one first draws to the window: the software driver draws on threads of its own,
+/// and showing at once would keep the game waiting for them instead of simulating the next frame meanwhile.
 /// </summary>
 internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
 {
@@ -43,6 +45,41 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     public PassTimer Passes { get; } = new();
 
     public override void Draw() => DrawFrame();
+
+    /// <summary>Frame times and the frame cap: the library's own frame end is not used (see the class).</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>Whether the last frame drawn has been shown.</summary>
+    private bool _shown = true;
+
+    /// <summary>
+    /// Shows the frame drawn last, before anything of the next is drawn to the window; then has this frame's camera
+    /// targets sampled once while the driver has nothing else queued. The software driver makes the first draw of a
+    /// scene that samples a render target wait for all the drawing queued before it: the interface's radar picture,
+    /// drawn after the world was handed over, waited for the whole world to be drawn.
+    /// </summary>
+    private void ShowLastFrame(IReadOnlyList<Camera> cameras, RawFrames? raw)
+    {
+        if (!_shown)
+        {
+            Raylib.SwapScreenBuffer();
+            _shown = true;
+            Passes.End(PresentPass);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target is not { } target) continue;
+            Texture2D texture = _textures.Target(target).Texture;
+            SampleOnce(texture);
+            raw?.Add(SampleOnce, texture);
+        }
+        Rlgl.DrawRenderBatchActive();
+        raw?.Add(Rlgl.DrawRenderBatchActive);
+    }
+
+    /// <summary>One texel of <paramref name="texture"/> drawn fully transparent: the window's pixels stay as they were.</summary>
+    private static void SampleOnce(Texture2D texture) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.Blank);
 
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
     public void DrawFrame()
@@ -85,6 +122,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         else
         {
+            ShowLastFrame(cameras, raw);
             Raylib.BeginDrawing();
             raw?.Add(Raylib.BeginDrawing);
         }
@@ -115,9 +153,12 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
             raw?.Add(static () => Gl.DepthRange(0f, 1f));
         }
         if (!any) Clear(Raylib_cs.Color.Black, raw);
+        // The world goes to the driver's threads now, to be drawn while this one builds the interface.
+        Flush(raw);
         if (scaled)
         {
             Raylib.EndTextureMode();
+            ShowLastFrame(cameras, raw);
             Raylib.BeginDrawing();
             DrawScaledUp(_scaledTarget);
             raw?.Add(static t =>
@@ -143,15 +184,17 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
             ScreenshotPath = null;
         }
         if (_captureWanted.Count > 0 && _capturing == null) BeginCapture();
-        Raylib.EndDrawing();
+        Gl.Flush();
+        _shown = false;
         if (raw != null)
         {
+            // The replay is a plain program: it shows each frame as it ends it.
             raw.Add(Raylib.EndDrawing);
             raw.EndFrame();
         }
         FinishCapture();
-        Passes.End(PresentPass);
         Passes.EndFrame();
+        Clock.EndFrame();
     }
 
     /// <summary>Where the next frame's calls are kept for a replay (the render bench's limit), when <see cref="RecordNextFrame"/> is set.</summary>
@@ -285,6 +328,12 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
 
     private static Raylib_cs.Color ClearColour(Camera c, RenderSettings settings) =>
         Colors.ToRaylib(c.Clear == CameraClear.SolidColor ? c.Background : settings.Sky.Horizon);
+
+    private static void Flush(RawFrames? raw)
+    {
+        Gl.Flush();
+        raw?.Add(Gl.Flush);
+    }
 
     private static void Clear(Raylib_cs.Color colour, RawFrames? raw)
     {

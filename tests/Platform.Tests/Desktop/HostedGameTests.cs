@@ -58,3 +58,34 @@ public class HostedGameTests
         }
     }
 }
+
+/// <summary>The game ends its frames itself, so the frame cap reaches its frame clock, not the library's.</summary>
+public class FrameCapTests
+{
+    [Fact]
+    public void The_kept_cap_and_a_new_one_reach_the_frame_clock_and_the_new_one_is_kept()
+    {
+        string dir = Directory.CreateTempSubdirectory("framecap").FullName;
+        try
+        {
+            using HostEnvironment env = HostEnvironment.Open(dir, echoToConsole: false);
+            env.Settings.Set(DisplaySettings.FrameCap, 144);
+            using HostedGame hosted = HostedGame.Build(new HostOptions { Seed = 1 }, new NoGame(), env, audio: null, new FontCache(null, env.Log));
+            Assert.Equal(144, hosted.Renderer.Clock.TargetFps);
+
+            hosted.Display.SetFrameCap(60);
+            Assert.Equal(60, hosted.Renderer.Clock.TargetFps);
+            Assert.Equal(60, env.Settings.Get(DisplaySettings.FrameCap));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private sealed class NoGame : IGame
+    {
+        public BuildList CreateBuildList() => new();
+        public void Install(Engine engine) { }
+    }
+}
