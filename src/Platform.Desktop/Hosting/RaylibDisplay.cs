@@ -11,12 +11,16 @@ internal sealed class RaylibDisplay : IDisplay
     private readonly ISettings _settings;
     private readonly FrameClock? _clock;
 
-    /// <summary>Starts from the mode the window was opened in, and puts the kept frame cap on <paramref name="clock"/>.</summary>
+    /// <summary>Starts from the mode the window was opened in, and puts the kept frame cap and the window's waiting for the screen on <paramref name="clock"/>.</summary>
     public RaylibDisplay(ISettings settings, FrameClock? clock = null)
     {
         _settings = settings;
         _clock = clock;
-        if (clock != null) clock.TargetFps = FrameCap;
+        if (clock != null)
+        {
+            clock.TargetFps = FrameCap;
+            clock.VSync = settings.Get(DisplaySettings.VSync);
+        }
         IsFullScreen = settings.Get(DisplaySettings.Mode) == WindowMode.Borderless;
         ModeChosen = settings.IsSet(DisplaySettings.Mode);
     }

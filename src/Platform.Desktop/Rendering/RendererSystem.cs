@@ -8,8 +8,9 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// <summary>
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
 /// overlays; a requested screenshot is read back before the frame is shown. A frame is handed to the driver at its
-/// end and shown only when the next one first draws to the window: the software driver draws on threads of its own,
-/// and showing at once would keep the game waiting for them instead of simulating the next frame meanwhile.
+/// end and, unless its <see cref="Clock"/> says to show it at once, shown only when the next one first draws to the
+/// window: the software driver draws on threads of its own, and showing at once would keep the game waiting for them
+/// instead of simulating the next frame meanwhile.
 /// </summary>
 internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
 {
@@ -60,12 +61,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     /// </summary>
     private void ShowLastFrame(IReadOnlyList<Camera> cameras, RawFrames? raw)
     {
-        if (!_shown)
-        {
-            Raylib.SwapScreenBuffer();
-            _shown = true;
-            Passes.End(PresentPass);
-        }
+        Show();
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].Target is not { } target) continue;
@@ -75,6 +71,14 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         raw?.Add(Rlgl.DrawRenderBatchActive);
+    }
+
+    private void Show()
+    {
+        if (_shown) return;
+        Raylib.SwapScreenBuffer();
+        _shown = true;
+        Passes.End(PresentPass);
     }
 
     /// <summary>One texel of <paramref name="texture"/> drawn fully transparent: the window's pixels stay as they were.</summary>
@@ -193,6 +197,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
             raw.EndFrame();
         }
         FinishCapture();
+        if (Clock.ShowsAtOnce) Show();
         Passes.EndFrame();
         Clock.EndFrame();
     }
