@@ -16,7 +16,7 @@ namespace Dustline.Bench.Suites;
 /// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), against the limit:
 /// frames at the start of that stretch recorded, then replayed straight through the library, the same draws per pass
 /// with nothing of the game in between, in short turns with the rest of the stretch, so that both see the same
-/// machine; then the stretch at each graphics preset, then with each pass timed on its own.
+/// machine; then the stretch with the graphics presets in turns, then with each pass timed on its own.
 /// </summary>
 internal static class MissionDrawing
 {
@@ -28,6 +28,8 @@ internal static class MissionDrawing
     private const int RecordedFrames = 120;
     /// <summary>Frames of the game, then as many of the replay, in turn: short, as the load of a shared machine drifts within seconds.</summary>
     private const int TurnFrames = 20;
+    /// <summary>Frames after a switch of preset before its turn is timed.</summary>
+    private const int SettleFrames = 3;
     private static readonly GraphicsPreset[] Presets = [GraphicsPreset.High, GraphicsPreset.Low, GraphicsPreset.Medium];
 
     /// <summary>The figure names of the mission's cameras, by the camera's object name.</summary>
@@ -40,7 +42,7 @@ internal static class MissionDrawing
         [RendererSystem.PresentPass] = "present",
     };
 
-    private enum Then { Nothing, ReplayLimit, TimePasses }
+    private enum Then { ReplayLimit, TimePasses }
 
     private readonly record struct Stretch(double Fps, double LimitFps, PassTimer Passes);
 
@@ -68,13 +70,25 @@ internal static class MissionDrawing
         report.Figure("render.mission.fps", game, "fps");
         report.Figure("render.mission.limit.fps", limit, "fps");
         report.Figure("render.mission.ratio", ratios / Rounds, "x");
+        // What leaving a frame for the next to show gives and costs, against showing each as it ends, in one stretch.
+        Dictionary<bool, (double Fps, double InputToShownMs)> showing = PlayShowingInTurns(env, level, fonts);
+        foreach ((bool defer, string name) in new[] { (true, "deferred"), (false, "at_once") })
+        {
+            report.Figure($"render.mission.show.{name}.fps", showing[defer].Fps, "fps");
+            report.Figure($"render.mission.show.{name}.input_to_shown.ms", showing[defer].InputToShownMs, "ms");
+        }
         if (framesPerSecondOnly) return;
+        // The presets take turns in one stretch, as the game and its limit do: a round's figures see the same machine.
         var best = new Dictionary<GraphicsPreset, double>();
+        double lowOverHigh = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            foreach (GraphicsPreset preset in Presets) best[preset] = Math.Max(best.GetValueOrDefault(preset), Play(env, level, fonts, preset, Then.Nothing).Fps);
+            Dictionary<GraphicsPreset, double> fps = PlayPresetsInTurns(env, level, fonts);
+            foreach (GraphicsPreset preset in Presets) best[preset] = Math.Max(best.GetValueOrDefault(preset), fps[preset]);
+            lowOverHigh += fps[GraphicsPreset.Low] / fps[GraphicsPreset.High];
         }
         foreach (GraphicsPreset preset in Presets) report.Figure($"render.mission.fps.{preset.ToString().ToLowerInvariant()}", best[preset], "fps");
+        report.Figure("render.mission.low_over_high.ratio", lowOverHigh / Rounds, "x");
         PassTimer passes = Play(env, level, fonts, GraphicsPreset.High, Then.TimePasses).Passes;
         foreach ((string pass, double ms, double draws, double triangles) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
         {
@@ -88,16 +102,9 @@ internal static class MissionDrawing
 
     private static Stretch Play(HostEnvironment env, LevelDefinition level, FontCache fonts, GraphicsPreset quality, Then then)
     {
-        env.Settings.Set(GraphicsSettings.Quality, quality);
-        MissionStart.Level = level.Number;
-        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        using var host = new HeadlessHost(new DustlineGame(), env, seed: Seed);
-        RendererSystem renderer = host.Engine.AddSystem(new RendererSystem(fonts));
-        host.Engine.SetService<IPainter2D>(renderer.Painter);
-        DesktopServices.Register(host.Engine);
-        host.Engine.AddSystem(new AutoPlayer());
-        host.LoadScene(DustlineGame.InGame);
-        for (int i = 0; i < WarmupFrames; i++) Step(host);
+        (HeadlessHost Host, RendererSystem Renderer) started = Start(env, level, fonts, quality);
+        using HeadlessHost host = started.Host;
+        RendererSystem renderer = started.Renderer;
         renderer.Passes.Enabled = then == Then.TimePasses;
         // The limit's frames are the stretch's first; their own time, slowed by the recording, is left out of the game's.
         RawFrames? raw = null;
@@ -132,6 +139,75 @@ internal static class MissionDrawing
         double limit = raw != null ? replayed / limitSeconds : 0;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         return new Stretch(fps, limit, renderer.Passes);
+    }
+
+    /// <summary>The mission at <paramref name="quality"/> in the window, through its warm-up.</summary>
+    private static (HeadlessHost Host, RendererSystem Renderer) Start(HostEnvironment env, LevelDefinition level, FontCache fonts, GraphicsPreset quality)
+    {
+        env.Settings.Set(GraphicsSettings.Quality, quality);
+        MissionStart.Level = level.Number;
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        var host = new HeadlessHost(new DustlineGame(), env, seed: Seed);
+        RendererSystem renderer = host.Engine.AddSystem(new RendererSystem(fonts));
+        host.Engine.SetService<IPainter2D>(renderer.Painter);
+        DesktopServices.Register(host.Engine);
+        host.Engine.AddSystem(new AutoPlayer());
+        host.LoadScene(DustlineGame.InGame);
+        for (int i = 0; i < WarmupFrames; i++) Step(host);
+        return (host, renderer);
+    }
+
+    /// <summary>
+    /// The stretch with the presets taking turns of <see cref="TurnFrames"/> frames, each switched as the graphics panel
+    /// switches it; the first frames of a turn, which may make the new preset's render target, are not timed.
+    /// </summary>
+    private static Dictionary<GraphicsPreset, double> PlayPresetsInTurns(HostEnvironment env, LevelDefinition level, FontCache fonts)
+    {
+        (HeadlessHost Host, RendererSystem Renderer) started = Start(env, level, fonts, Presets[0]);
+        using HeadlessHost host = started.Host;
+        return InTurns(host, started.Renderer, Presets, preset =>
+        {
+            env.Settings.Set(GraphicsSettings.Quality, preset);
+            GraphicsSettings.Apply(host.Engine);
+        }).ToDictionary(p => p.Key, p => p.Value.Fps);
+    }
+
+    /// <summary>
+    /// The stretch at the best preset with frames left for the next one to show and with each frame shown as it ends, in
+    /// turns: frames a second and the milliseconds from reading the input a frame sees to its showing, for each.
+    /// </summary>
+    private static Dictionary<bool, (double Fps, double InputToShownMs)> PlayShowingInTurns(HostEnvironment env, LevelDefinition level, FontCache fonts)
+    {
+        (HeadlessHost Host, RendererSystem Renderer) started = Start(env, level, fonts, GraphicsPreset.High);
+        using HeadlessHost host = started.Host;
+        return InTurns(host, started.Renderer, [true, false], defer => started.Renderer.Clock.DeferShowing = defer);
+    }
+
+    /// <summary>
+    /// The stretch with <paramref name="variants"/> taking turns of <see cref="TurnFrames"/> frames, each put in place
+    /// by <paramref name="apply"/>; the first frames of a turn, which may make what the variant needs, are not timed.
+    /// </summary>
+    private static Dictionary<T, (double Fps, double InputToShownMs)> InTurns<T>(HeadlessHost host, RendererSystem renderer, T[] variants, Action<T> apply)
+        where T : notnull
+    {
+        var seconds = new Dictionary<T, double>();
+        var frames = new Dictionary<T, int>();
+        var latency = new Dictionary<T, (double Ms, int Frames)>();
+        for (int i = 0, turn = 0; i < MeasuredFrames; i += TurnFrames + SettleFrames, turn++)
+        {
+            T variant = variants[turn % variants.Length];
+            apply(variant);
+            for (int f = 0; f < SettleFrames; f++) Step(host);
+            renderer.ResetInputToShown();
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < TurnFrames; f++) Step(host);
+            seconds[variant] = seconds.GetValueOrDefault(variant) + Stopwatch.GetElapsedTime(start).TotalSeconds;
+            frames[variant] = frames.GetValueOrDefault(variant) + TurnFrames;
+            (double ms, int shown) = latency.GetValueOrDefault(variant);
+            latency[variant] = (ms + renderer.InputToShownMs, shown + renderer.FramesShown);
+        }
+        UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
+        return variants.ToDictionary(v => v, v => (frames[v] / seconds[v], latency[v].Ms / Math.Max(1, latency[v].Frames)));
     }
 
     /// <summary>The fire control stays held, as in the headless mission figures.</summary>

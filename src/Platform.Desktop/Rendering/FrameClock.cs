@@ -19,13 +19,19 @@ internal sealed class FrameClock
     /// <summary>Whether the window waits for the screen's refresh when it shows a frame.</summary>
     public bool VSync { get; set; }
 
+    /// <summary>Whether a frame may be left for the next one to show; off, each is shown as it ends (for comparing the two).</summary>
+    public bool DeferShowing { get; set; } = true;
+
+    /// <summary>When the input events were last read: what the frame being drawn now has seen of the player.</summary>
+    public long LastPoll { get; private set; }
+
     /// <summary>Seconds from the end of the frame before the last to the end of the last (0 before the first).</summary>
     public float FrameTime { get; private set; }
 
     public int FramesEnded { get; private set; }
 
     /// <summary>Whether the frame just drawn is to be shown before this frame ends (see <see cref="ShowAtOnce"/>).</summary>
-    public bool ShowsAtOnce => ShowAtOnce(VSync, TargetFps, Stopwatch.GetElapsedTime(_lastEnd).TotalSeconds, FramesEnded == 0);
+    public bool ShowsAtOnce => !DeferShowing || ShowAtOnce(VSync, TargetFps, Stopwatch.GetElapsedTime(_lastEnd).TotalSeconds, FramesEnded == 0);
 
     /// <summary>
     /// Showing a frame only when the next one draws puts it on the screen later by the next frame's simulation, which the
@@ -49,5 +55,6 @@ internal sealed class FrameClock
         _lastEnd = now;
         FramesEnded++;
         Raylib.PollInputEvents();
+        LastPoll = Stopwatch.GetTimestamp();
     }
 }

@@ -53,6 +53,15 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     /// <summary>Whether the last frame drawn has been shown.</summary>
     private bool _shown = true;
 
+    /// <summary>When the input events the last frame drawn has seen were read (0 when none were).</summary>
+    private long _drawnAfterPoll;
+
+    /// <summary>Milliseconds from reading the input events a frame has seen to its showing, summed over <see cref="FramesShown"/>.</summary>
+    public double InputToShownMs { get; private set; }
+    public int FramesShown { get; private set; }
+
+    public void ResetInputToShown() => (InputToShownMs, FramesShown) = (0, 0);
+
     /// <summary>
     /// Shows the frame drawn last, before anything of the next is drawn to the window; then has this frame's camera
     /// targets sampled once while the driver has nothing else queued. The software driver makes the first draw of a
@@ -78,6 +87,11 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         if (_shown) return;
         Raylib.SwapScreenBuffer();
         _shown = true;
+        if (_drawnAfterPoll != 0)
+        {
+            InputToShownMs += System.Diagnostics.Stopwatch.GetElapsedTime(_drawnAfterPoll).TotalMilliseconds;
+            FramesShown++;
+        }
         Passes.End(PresentPass);
     }
 
@@ -190,6 +204,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         if (_captureWanted.Count > 0 && _capturing == null) BeginCapture();
         Gl.Flush();
         _shown = false;
+        _drawnAfterPoll = Clock.LastPoll;
         if (raw != null)
         {
             // The replay is a plain program: it shows each frame as it ends it.
