@@ -6,7 +6,7 @@ namespace Dustline;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Dustline [--version] [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]]";
+        "usage: Dustline [--version] [--headless] [--frames N] [--scene NAME|INDEX] [--seed S] [--level N] [--data-dir DIR] [--screenshot FILE.png] [--autoplay [novice|expert|chaos]] [--record FILE] [--replay FILE]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -16,6 +16,12 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>`--record FILE`: the run's mission is written to FILE as well as to the data folder's replays.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>`--replay FILE`: plays a recorded mission instead of a new run.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>`--version`: print the version and the commit, then exit.</summary>
     public bool ShowVersion { get; init; }
@@ -77,10 +83,21 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot needs a file name ending in .png"; return null; }
                     c = c with { Screenshot = shot };
                     break;
+                case "--record":
+                case "--replay":
+                    string? file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = $"{a} needs a replay file"; return null; }
+                    c = a == "--record" ? c with { Record = file } : c with { Replay = file };
+                    break;
                 default:
                     error = $"unknown flag '{a}'";
                     return null;
             }
+        }
+        if (c.Replay != null && (c.Scene != null || c.Level != null || c.Seed != null || c.Autoplay))
+        {
+            error = "--replay plays the mission as recorded: leave out --scene, --level, --seed and --autoplay";
+            return null;
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         return c;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Dustline.Game.Mission;
+using Dustline.Game.Replays;
+using Dustline.Platform.Replays;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
@@ -15,7 +17,9 @@ public static class HeadlessRun
     public static int Run(CommandLine cmd, IGame game, TextWriter output, TextWriter? errors = null)
     {
         errors ??= Console.Error;
+        if (cmd.Replay != null) return ReplayRun.Headless(cmd, game, output, errors);
         if (LaunchCheck.Problem(cmd, game) is { } usage) return CommandLine.Refuse(errors, usage);
+        ReplayRun.Configure(cmd);
         HostEnvironment env;
         try { env = HostEnvironment.Open(cmd.DataDir, echoToConsole: false); }
         catch (DataFolderInUseException ex) { return CommandLine.AlreadyRunning(errors, ex.Directory); }
@@ -39,10 +43,14 @@ public static class HeadlessRun
             catch (Exception ex)
             {
                 env.Log.Error($"headless run ended by {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                env.ReportCrash(ex, engine);
                 exit = 1;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"headless: scene={engine.Scenes.Active.Name} frames={host.FramesRun} mean_ms={host.MeanFrameMs:0.###} max_ms={host.MaxFrameMs:0.###} errors={env.Log.ErrorCount} result={Result()}{LevelsWon(game)}"));
+            // The recorded mission's own line: playing the file back must print the same.
+            if (MissionRecording.Of(engine)?.Finish(ReplayEnding.Finished, wait: true) is { } summary && cmd.Record != null)
+                output.WriteLine(summary);
             return exit;
         }
     }

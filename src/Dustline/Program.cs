@@ -23,6 +23,8 @@ catch (DataFolderException ex)
     Console.Error.WriteLine($"Dustline: {ex.Message}");
     return 2;
 }
+if (cmd.Replay != null) return ReplayRun.Windowed(cmd, game, claim);
+ReplayRun.Configure(cmd);
 // A mission scene opened directly plays the level asked for.
 Dustline.Game.Mission.MissionStart.Level = cmd.Level;
 return Dustline.Platform.Desktop.DesktopHost.Run(cmd.ToHostOptions(), game, claim);

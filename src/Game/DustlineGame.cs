@@ -42,7 +42,8 @@ public sealed class DustlineGame : IGame
             .Add(MainMenu, MenuScene.Build)
             .Add(InGame, MissionScene.Build)
             .Add(InGame2, MissionScene.Build)
-            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build);
+            .Add(Editor.EditorScene.SceneName, Editor.EditorScene.Build)
+            .Add(Replays.ReplaysScene.SceneName, Replays.ReplaysScene.Build);
         DemoScenes.AddTo(list);
         return list;
     }
@@ -82,7 +83,11 @@ public sealed class DustlineGame : IGame
         // Hosts without a window system copy into the run's own clipboard.
         if (engine.GetService<IClipboard>() == null) engine.SetService<IClipboard>(new MemoryClipboard());
         EngagementUi.Install(engine);
+        engine.SetService<IDisplayNotices>(new FullScreenNotice(engine));
+        engine.AddSystem(new ScreenshotKey());
+        Content.Characters.MarkPalette.Of(engine);
         if (paths != null) EngagementServices.UseProfile(engine, new LocalGamesService(paths.DataDirectory, engine.Log, paths.ReadOnly));
+        Replays.MissionRecording.Install(engine);
         // Shown at start when the data folder cannot be written (the log names the folder), or a file of it cannot be read.
         if (engine.GetService<DataPaths>() is { ReadOnly: true }) engine.GetService<IToaster>()?.ShowToast(engine.T("notice.readOnly"));
         else if (engine.GetService<DataPaths>() is { Unsaved.Count: > 0 } unsaved) engine.GetService<IToaster>()?.ShowToast(UnsavedNotice(engine, unsaved.Unsaved));

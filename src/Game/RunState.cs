@@ -15,6 +15,7 @@ public static class RunState
     public static void StartAfresh()
     {
         MissionStart.Level = null;
+        Replays.ReplayStart.StartAfresh();
         MissionStart.SelectedLevelNumber = null;
         MissionStart.SelectedGunIndex = null;
         LevelSelectionHandler.ChosenLevelNumber = null;

@@ -36,7 +36,7 @@ public static class DesktopHost
         // After the claim: a second start, turned away, must not write even the start-up cache.
         string? profileProblem = StartupProfile.Start();
         using HostEnvironment env = HostEnvironment.Open(claim, echoToConsole: true);
-        return RunWith(env, options, game, profileProblem);
+        return RunWith(options.Stores?.Invoke(env) ?? env, options, game, profileProblem);
     }
 
     private static int RunWith(HostEnvironment env, HostOptions options, IGame game, string? profileProblem)
@@ -79,7 +79,12 @@ public static class DesktopHost
         {
             using HostedGame hosted = building.GetAwaiter().GetResult();
             hosted.ThrowIfFailed();
-            exit = Loop(options, hosted, env, settings);
+            try { exit = Loop(options, hosted, env, settings); }
+            catch (Exception ex)
+            {
+                env.ReportCrash(ex, hosted.Engine);
+                throw;
+            }
         }
         finally
         {
@@ -103,9 +108,9 @@ public static class DesktopHost
             Console.Error.WriteLine($"Dustline: no scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.BuildList.Names)}");
             return 2;
         }
-        engine.Scenes.Load(scene);
+        if (options.Start != null) options.Start(engine);
+        else engine.Scenes.Load(scene);
 
-        Binding[] fullscreenKeys = Binding.ParseList(settings.Get(DisplaySettings.FullscreenKeys));
         bool pauseOnFocusLoss = settings.Get(DisplaySettings.PauseOnFocusLoss);
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !terminate.Received)
@@ -115,7 +120,15 @@ public static class DesktopHost
                 if (frames >= limit) break;
                 if (frames == limit - 1 && options.Screenshot != null) renderer.ScreenshotPath = Path.GetFullPath(options.Screenshot);
             }
-            ToggleFullscreenOnKey(fullscreenKeys, display);
+            SwitchFullScreenOnKey(input, display, engine);
+            if (engine.GetService<IStepDriver>() is { } driver)
+            {
+                // A replay being watched: its recorded input and pauses play, the window's only steer the watching.
+                input.Suspended = true;
+                driver.Frame(Math.Min(renderer.Clock.FrameTime, MaxFrameTime));
+                frames++;
+                continue;
+            }
             bool paused = pauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
             input.Suspended = paused;
             engine.SetApplicationPaused(paused);
@@ -146,17 +159,14 @@ public static class DesktopHost
 
     public const string FirstFrameLine = "first frame drawn";
 
-    private static void ToggleFullscreenOnKey(Binding[] keys, IDisplay display)
+    /// <summary>Alt+Enter or F11 (as set) switch between windowed and full screen at once, and the game says so.</summary>
+    private static void SwitchFullScreenOnKey(DesktopInput input, IDisplay display, Engine engine)
     {
-        foreach (Binding b in keys)
-        {
-            if (b.Device == BindingDevice.Key && Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)))
-            {
-                // Kept in the settings, so the window opens the same way next time.
-                display.SetFullScreen(!display.IsFullScreen);
-                return;
-            }
-        }
+        if (!input.FullScreenAsked) return;
+        input.FullScreenAsked = false;
+        // Kept in the settings, so the window opens the same way next time.
+        display.SetFullScreen(!display.IsFullScreen);
+        engine.GetService<IDisplayNotices>()?.FullScreenSwitched(display.IsFullScreen, input.FullScreenKeyNames);
     }
 }
 

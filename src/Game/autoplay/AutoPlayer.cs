@@ -105,6 +105,7 @@ public sealed class AutoPlayer : EngineSystem
         _collect = Collect;
         _seenFromEye = t => Sees(_eye, t);
         _aircraftShowsFrom = e => _aircraft != null && InSight(e, _aircraft, _awareness.WhereIs(_aircraft));
+        _behaviours.Add(new MissionPages());
         _behaviours.Add(new TutorialLessons());
     }
 
@@ -143,8 +144,6 @@ public sealed class AutoPlayer : EngineSystem
     private void Fight(playercontroller player, CameraControllesAssaults view, UIcontrol ui)
     {
         AutoplayHands hands = _hands!;
-        if (ui.Isresumepageopened) ui.Watchvideobuttonclicked();
-        DismissHelp(ui.helpPopup);
         if (_rider.Ride(Engine.Input, ui))
         {
             hands.Fire(false);
@@ -223,13 +222,6 @@ public sealed class AutoPlayer : EngineSystem
             // Arrived where it should see the soldier: it looks where it believes the soldier is.
             hands.TurnTowards(view, _awareness.WhereIs(_walkTo) - eye);
         }
-    }
-
-    /// <summary>Presses a help pop-up's OK once its text is out, as a player does after reading it.</summary>
-    private static void DismissHelp(Entity? popUp)
-    {
-        if (popUp is not { ActiveInHierarchy: true }) return;
-        if (popUp.GetComponent<TypeWriterEffect>()?.okButton is { ActiveInHierarchy: true } ok) ok.GetComponent<Button>()?.Click();
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Dustline.Game.Autoplay;
 /// Walks the menus as a person does, by taps on the buttons the screen shows: it claims the welcome gift, closes
 /// what pops up, presses PLAY (not CONTINUE: the store comes first), buys the best gun it can afford in the store
 /// and takes the best it owns, opens the level selection and starts the mission it opens on (the next to play, or a
-/// lower unlocked one); after each mission's end page it goes round again.
+/// lower unlocked one); after each mission's end page it goes round again through the gun store (UPGRADE).
 /// </summary>
 public sealed class MenuWalker : IAutoplayBehaviour
 {
@@ -59,8 +59,8 @@ public sealed class MenuWalker : IAutoplayBehaviour
         {
             if (ScreenButtons.Named(shown, name) is { } b) return b;
         }
-        // The mission's end page and the revive offer once down.
-        if (ScreenButtons.Named(shown, "NextButton") is { } next) return next;
+        // The mission's end page (on to the gun store, then the next mission) and the revive offer once down.
+        if (ScreenButtons.Named(shown, "EndUpgradeButton") is { } store) return store;
         if (ScreenButtons.Named(shown, "VideoButton") is { } video) return video;
         if (ScreenButtons.Captioned(shown, "PLAY") is { } play) return play;
         if (_store.Shown(shown)) return _store.Next(shown);

@@ -118,11 +118,17 @@ internal sealed class EditorGui
             painter.FillCircle(new Vector2(w.Rect.X + w.Rect.Height / 2, w.Rect.Y + w.Rect.Height / 2), w.Rect.Height * 0.28f, dot);
             indent = w.Rect.Height;
         }
-        string text = Fit(painter, w.Text, w.Size, w.Rect.Width - indent - 4f * S);
-        Vector2 size = painter.MeasureText(text, w.Size);
+        // The game's text layout on one line: a text too wide shrinks a step; only one still too wide is cut short.
+        float room = w.Rect.Width - indent - 4f * S;
+        _layout.Fit(painter, 1f, w.Text, w.Size, w.Size * Dustline.Platform.Ui.Text.DefaultSmallest, room, w.Rect.Height, w.Rect.Height, wrap: false);
+        float fontSize = _layout.Size;
+        string text = _layout.Width <= room ? w.Text : Fit(painter, w.Text, fontSize, room);
+        Vector2 size = painter.MeasureText(text, fontSize);
         float x = w.Centred ? w.Rect.X + (w.Rect.Width - size.X) / 2 : w.Rect.X + indent;
-        painter.DrawText(text, new Vector2(x, w.Rect.Y + (w.Rect.Height - size.Y) / 2), w.Size, w.Colour);
+        painter.DrawText(text, new Vector2(x, w.Rect.Y + (w.Rect.Height - size.Y) / 2), fontSize, w.Colour);
     }
+
+    private readonly Dustline.Platform.Ui.TextLayout _layout = new();
 
     /// <summary>The text, cut short with an ellipsis where it would run past <paramref name="width"/>.</summary>
     private static string Fit(IPainter2D painter, string text, float size, float width)

@@ -81,6 +81,7 @@ public static class LevelWriter
     private static JsonObject Wave(WaveDef w, int index)
     {
         var o = new JsonObject { ["name"] = w.Name };
+        if (w.Area != null) o["area"] = w.Area;
         // The reader's default: the first wave starts active, the others wait.
         if (w.StartActive != (index == 0)) o["startActive"] = w.StartActive;
         o["spawners"] = List(w.Spawners, Spawner);
@@ -113,6 +114,7 @@ public static class LevelWriter
         };
         if (r.Destination is { } d) o["destination"] = Area(d);
         if (r.Route != null) o["route"] = r.Route;
+        if (r.Place != null) o["place"] = r.Place;
         if (!car) o["flightPath"] = List(FlightPlan.Points(r.FlightPath), Flight);
         return o;
     }
@@ -129,6 +131,7 @@ public static class LevelWriter
     private static JsonObject Boss(BossDef b)
     {
         var o = new JsonObject { ["afterWaves"] = b.AfterWaves, ["start"] = Pose(b.Pose), ["health"] = b.Health };
+        if (b.Name != null) o["name"] = b.Name;
         if (b.Route != null) o["route"] = b.Route;
         return o;
     }

@@ -48,6 +48,7 @@ public static class ObjectFields
                 [
                     Text("name", $"{p}.name", l => l.Waves[r.Index].Name, (l, v) => LevelObjects.WithWave(l, r.Index, w => w with { Name = v })),
                     Switch("startActive", $"{p}.startActive", l => l.Waves[r.Index].StartActive, (l, v) => LevelObjects.WithWave(l, r.Index, w => w with { StartActive = v })),
+                    Text("area", $"{p}.area", l => l.Waves[r.Index].Area ?? "", (l, v) => LevelObjects.WithWave(l, r.Index, w => w with { Area = Optional(v) })),
                 ];
             case ObjectKind.Spawner: return SpawnerFields(level, r);
             case ObjectKind.Prop:
@@ -89,6 +90,7 @@ public static class ObjectFields
                     .. Position(r, p),
                     Yaw(r, $"{p}.yaw"),
                     PathChoice("route", "carRide.route", l => l.CarRide!.Route, (l, v) => l with { CarRide = l.CarRide! with { Route = v } }),
+                    Text("place", "carRide.place", l => l.CarRide!.Place ?? "", (l, v) => l with { CarRide = l.CarRide! with { Place = Optional(v) } }),
                 ];
             case ObjectKind.CarBoarding:
                 return [.. Position(r, p), .. Size($"{p}.size", l => l.CarRide!.Boarding.Size, (l, s) => l with { CarRide = l.CarRide! with { Boarding = l.CarRide.Boarding with { Size = s } } })];
@@ -100,6 +102,7 @@ public static class ObjectFields
                     Whole("afterWaves", "helicopterRide.afterWaves", l => l.HelicopterRide!.AfterWaves, (l, v) => l with { HelicopterRide = l.HelicopterRide! with { AfterWaves = v } }),
                     .. Position(r, p),
                     Yaw(r, $"{p}.yaw"),
+                    Text("place", "helicopterRide.place", l => l.HelicopterRide!.Place ?? "", (l, v) => l with { HelicopterRide = l.HelicopterRide! with { Place = Optional(v) } }),
                 ];
             case ObjectKind.HelicopterBoarding:
                 return [.. Position(r, p), .. Size($"{p}.size", l => l.HelicopterRide!.Boarding.Size, (l, s) => l with { HelicopterRide = l.HelicopterRide! with { Boarding = l.HelicopterRide.Boarding with { Size = s } } })];
@@ -179,6 +182,7 @@ public static class ObjectFields
         fields.AddRange(Position(r, $"{p}.start"));
         fields.Add(Yaw(r, $"{p}.start.yaw"));
         fields.Add(Whole("health", $"{p}.health", l => B(l).Health, (l, v) => With(l, B(l) with { Health = v })));
+        fields.Add(Text("bossName", $"{p}.name", l => B(l).Name ?? "", (l, v) => With(l, B(l) with { Name = Optional(v) })));
         if (car) fields.Add(PathChoice("route", $"{p}.route", l => B(l).Route, (l, v) => With(l, B(l) with { Route = v })));
         return fields;
     }
@@ -236,6 +240,9 @@ public static class ObjectFields
         Number("height", path, l => get(l).Y, (l, v) => set(l, get(l) with { Y = v })),
         Number("depth", path, l => get(l).Z, (l, v) => set(l, get(l) with { Z = v })),
     ];
+
+    /// <summary>An optional name typed into a field: left empty, the field is left out of the file.</summary>
+    private static string? Optional(string typed) => typed.Trim().Length == 0 ? null : typed.Trim();
 
     private static Field Text(string label, string path, Func<LevelDefinition, string> get, Func<LevelDefinition, string, LevelDefinition?> set) =>
         new(Key(label), path, FieldType.Text, get, set);

@@ -227,9 +227,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         _Agent?.SetDestination(point);
         TurnToward(point - Transform.Position, RunTurn, level: false);
         if (Vector3.Distance(Transform.Position, point) < CoverReached || RunStuck()) Changestate(AIplayerstatus.Hide, 0f);
-        // As the soldier was designed: while it runs, only a hit that kills at once counts.
-        if (UIcontrol.Obj is { } ui && (uint)UIcontrol.Levelselected < (uint)ui.LevelHealthvalues.Length)
-            Healthvalue = ui.LevelHealthvalues[UIcontrol.Levelselected];
+        // Its health is not set back while it runs: every hit it takes counts, as its bar shows.
     }
 
     /// <summary>Whether the run has gone nowhere over the last check period.</summary>

@@ -59,6 +59,7 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
     public Vector3 AimPoint => Chest?.Position ?? Transform.Position + Vector3.UnitY;
     public Vector3 HeadPoint => Head?.Position ?? AimPoint;
     bool IAutoplayTarget.IsAlive => !IsDead && IsAlive;
+    bool ISquadSoldier.IsDead => IsDead;
     public bool IsCivilian => false;
 
     /// <summary>The gun's number for each weapon class.</summary>

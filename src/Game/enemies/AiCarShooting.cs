@@ -17,7 +17,7 @@ namespace Dustline.Game.Enemies;
 /// and the car's report when it is destroyed: a boss car beats its wave at once (the complete page 6 s later
 /// when it was the last), a wave car leaves its wave 5 s later.
 /// </summary>
-public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
+public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat, IBoss
 {
     public const float Range = 5000f;
     /// <summary>
@@ -72,6 +72,9 @@ public sealed class AiCarShooting : Component, IAutoplayTarget, IAutoplayThreat
 
     public Vector3 AimPoint => Cab?.Position ?? Transform.Position + Vector3.UnitY;
     bool IAutoplayTarget.IsAlive => !Isdead && Entity.ActiveInHierarchy;
+    public float HealthFraction => Initialhealth > 0 ? Math.Clamp((float)Health / Initialhealth, 0f, 1f) : Isdead ? 0f : 1f;
+    bool IBoss.IsDefeated => Isdead;
+    public Vector3 MarkerPoint => AimPoint;
     public bool IsCivilian => false;
 
     public float FiresIn => Isdead ? float.PositiveInfinity : isLookAtPlayer ? 0f : MathF.Max(0f, (float)(_nextAim - Time.Time));

@@ -19,7 +19,7 @@ namespace Dustline.Game.Enemies;
 /// <see cref="Reducehealth"/>; it smokes at half health, burns at a quarter, and at zero falls, explodes and is
 /// counted as a kill; the complete page follows <see cref="CompleteDelay"/> s later when it was the last target.
 /// </summary>
-public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft, IAutoplayThreat
+public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft, IAutoplayThreat, IBoss
 {
     public enum Chopperstatus { Patrol = 0, Shoot = 1, Dead = 2, Refillmode = 3 }
 
@@ -99,6 +99,10 @@ public sealed class Choppergun : Component, IAttackHelicopter, IAutoplayAircraft
 
     public Vector3 AimPoint => Hull?.Position ?? Transform.Position;
     bool IAutoplayTarget.IsAlive => !Isdead;
+    /// <summary>The health that decides its fall, over what it started with (the bar on its hull shows another count).</summary>
+    public float HealthFraction => Isdead ? 0f : Initialhealth > 0 ? Math.Clamp((float)Health / Initialhealth, 0f, 1f) : 1f;
+    bool IBoss.IsDefeated => Isdead;
+    public Vector3 MarkerPoint => AimPoint;
     public bool IsCivilian => false;
     public float Loudness => Isdead ? 0f : _Thisaudio?.Gain ?? 0f;
 

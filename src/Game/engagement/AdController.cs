@@ -221,7 +221,26 @@ public sealed class AdController : Component
         RewardVideo2!.Show();
     }
 
-    private static void NotReady() => AdManager.instance?.ShowToast(VideoNotReady);
+    private void NotReady() => ShowOwnClip();
+
+    /// <summary>
+    /// No network has a video ready: the game's own clip plays instead, so asking for a rewarded video always
+    /// brings one, and watching it to its end earns the reward as a network's would.
+    /// </summary>
+    public void ShowOwnClip()
+    {
+        if (Engine.GetService<IAdPresenter>() is not { } presenter)
+        {
+            AdManager.instance?.ShowToast(VideoNotReady);
+            return;
+        }
+        IsRewardVideoRequested = true;
+        presenter.ShowRewardedClip(Engine.Settings.Get(AdSettings.VideoSeconds), watched =>
+        {
+            IsRewardVideoRequested = false;
+            AdManager.instance?.VideoWatchedSuccessfully(watched ? 1 : 0);
+        });
+    }
 
     public void VideoAdCallbackhandler(AdNetwork3.ShowResult result)
     {

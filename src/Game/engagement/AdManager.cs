@@ -357,12 +357,18 @@ public sealed class AdManager : Component
     {
         Log.Debug("----- ShowRewardVideo index=" + AdIndexAtVideoRAdsList);
         List<int> v = RotationVideoAdsList;
-        if (AdIndexAtVideoRAdsList < 0 || v.Count == 0) return;
+        // With no network in the rotation the game's own clip plays: asking for a video always brings one.
+        if (AdIndexAtVideoRAdsList < 0 || v.Count == 0)
+        {
+            Ads?.ShowOwnClip();
+            return;
+        }
         switch (EntryAt(v, AdIndexAtVideoRAdsList))
         {
             case 1: Log.Debug("----- ShowRewardVideo1"); Ads?.ShowRewardVideo1(); break;
             case 2: Log.Debug("----- ShowRewardVideo2"); Ads?.ShowRewardVideo2(); break;
             case 3: Log.Debug("----- ShowRewardVideo3"); Ads?.ShowRewardVideo3(); break;
+            default: Ads?.ShowOwnClip(); break;
         }
         RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();

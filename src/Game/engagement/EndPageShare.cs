@@ -18,7 +18,6 @@ public sealed class EndPageShare : Component
 {
     /// <summary>Unscaled seconds from the end page's opening to its picture: it is laid out on screen, and nothing has opened over it nor has the quickest player left it yet.</summary>
     public const float CaptureDelay = 0.1f;
-    public const string DataFolderPictures = "pictures";
 
     public static EndPageShare? instance;
 
@@ -106,7 +105,7 @@ public sealed class EndPageShare : Component
         Engine.GetService<IClipboard>()?.SetText(line);
         try
         {
-            string folder = Folder();
+            string folder = PicturesFolder.Choose(FindPictures(), Engine.GetService<DataPaths>());
             string stem = $"dustline-level{shot.Level:00}-{DateTime.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture)}";
             LastSaved = PicturesFolder.SaveNew(folder, stem, ".png", shot.Png);
             Log.Info("shared the end page: picture saved to " + LastSaved);
@@ -126,16 +125,6 @@ public sealed class EndPageShare : Component
             : shot.Score is int score ? Engine.T("share.line.won", shot.Level, name, score.ToString("N0", CultureInfo.InvariantCulture))
             : Engine.T("share.line.won_no_score", shot.Level, name);
         return LinkPolicy.IsOpenable(link) ? line + " " + link : line;
-    }
-
-    /// <summary>The desktop's pictures folder, else a folder of the game's data folder.</summary>
-    private string Folder()
-    {
-        if (FindPictures() is { } pictures) return pictures;
-        if (Engine.GetService<DataPaths>() is not { ReadOnly: false } paths) throw new InvalidOperationException("no folder to save pictures in");
-        string folder = Path.Combine(paths.DataDirectory, DataFolderPictures);
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 
     private void Toast(string message) => AdManager.instance?.ShowToast(message);

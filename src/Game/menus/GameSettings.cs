@@ -24,6 +24,10 @@ public static class GameSettings
     public static readonly Setting<float> EffectsVolume = Setting.Float("audio.effects", 1f, 0f, 1f, "effects and clicks, 0 to 1");
     public static readonly Setting<bool> SoundOn = Setting.Bool("audio.sound_on", true, "the settings page's sound switch: false mutes everything");
     public static readonly Setting<int> FieldOfView = Setting.Int("view.field_of_view", DefaultFieldOfView, MinFieldOfView, MaxFieldOfView, "vertical field of view in degrees");
+    public static readonly Setting<bool> CameraShake = Setting.Bool("view.camera_shake", true, "false: the view never jolts (a shot's kick, the idle sway)");
+
+    public const int MinHudScale = 75, MaxHudScale = 150;
+    public static readonly Setting<int> HudScale = Setting.Int("ui.hud_scale", 100, MinHudScale, MaxHudScale, "size of the mission's HUD, percent");
 
     public static readonly Setting<TouchControlsMode> TouchControls = Setting.Enum("ui.touch_controls", TouchControlsMode.Auto,
         "on-screen touch controls: auto (only while touch is used), always or never");

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Storage;
@@ -8,13 +9,12 @@ namespace Dustline.Game.Menus;
 /// <summary>
 /// The key-binding page: each action lists its keys, mouse and gamepad buttons; CHANGE waits for the next
 /// key or button (Escape cancels), which replaces the action's first binding of that kind (key, mouse or pad). A control bound
-/// elsewhere moves here and the page says so. RESET puts every default back. Changes are saved at once.
+/// elsewhere moves here and the page says so. RESET puts every default back. Changes are saved and in force at once.
 /// </summary>
 public sealed class KeyBindingPage : Component
 {
-    public const string Waiting = "Press a key or button...  (Esc cancels)";
-
-    public sealed record Row(string Action, Setting<string> Keys, Text KeysText);
+    /// <summary>One action: its name (which names its parts), the key of its caption, its binding and the text that lists it.</summary>
+    public sealed record Row(string Action, string CaptionKey, Setting<string> Keys, Text KeysText);
 
     public Row[] Rows = Array.Empty<Row>();
     public Text? message;
@@ -54,7 +54,7 @@ public sealed class KeyBindingPage : Component
         _waiting = row;
         // The click that chose the row is not the new binding.
         _waitFrom = Time.FrameCount + 1;
-        Rows[row].KeysText.Value = Waiting;
+        Rows[row].KeysText.SetKey("keys.waiting");
         Say("");
         HoldKeysThrough();
     }
@@ -66,7 +66,7 @@ public sealed class KeyBindingPage : Component
         foreach (Row r in Rows) Engine.Settings.Set(r.Keys, r.Keys.Default);
         Store();
         Refresh();
-        Say("Every action has its default keys again.");
+        Say(Engine.T("keys.reset"));
     }
 
     protected override void OnFrame()
@@ -79,7 +79,7 @@ public sealed class KeyBindingPage : Component
         if (pressed == Binding.Of(Key.Escape))
         {
             Refresh();
-            Say("Unchanged.");
+            Say(Engine.T("keys.unchanged"));
             return;
         }
         Assign(row, pressed);
@@ -96,7 +96,7 @@ public sealed class KeyBindingPage : Component
             if (other.Remove(control))
             {
                 s.Set(Rows[i].Keys, Format(other));
-                moved = $"{KeyBindingList.Describe(control)} moved from {Rows[i].Action} to {Rows[row].Action}" + (other.Count == 0 ? $"; {Rows[i].Action} has no key now." : ".");
+                moved = Engine.T(other.Count == 0 ? "keys.moved_last" : "keys.moved", KeyBindingList.Describe(control, Table), Engine.T(Rows[i].CaptionKey), Engine.T(Rows[row].CaptionKey));
             }
         }
         List<Binding> mine = Parse(Rows[row]);
@@ -110,7 +110,7 @@ public sealed class KeyBindingPage : Component
         s.Set(Rows[row].Keys, Format(mine));
         Store();
         Refresh();
-        Say(moved.Length > 0 ? moved : $"{Rows[row].Action}: {KeyBindingList.Describe(control)}.");
+        Say(moved.Length > 0 ? moved : Engine.T("keys.bound", Engine.T(Rows[row].CaptionKey), KeyBindingList.Describe(control, Table)));
     }
 
     private void Store()
@@ -121,8 +121,10 @@ public sealed class KeyBindingPage : Component
 
     private void Refresh()
     {
-        foreach (Row r in Rows) r.KeysText.Value = KeyBindingList.Describe(Parse(r));
+        foreach (Row r in Rows) r.KeysText.Value = KeyBindingList.Describe(Parse(r), Table);
     }
+
+    private StringTable Table => TextLibrary.Of(Engine);
 
     private List<Binding> Parse(Row r) => new(Binding.ParseList(Engine.Settings.Get(r.Keys)));
 

@@ -180,17 +180,18 @@ public sealed class LevelSelectionHandler : Component
         Schedule(nameof(PreviousImageEnable), CardSwapDelay);
     }
 
-    public void NextImageEnable()
-    {
-        SetCard(clickCount - 1, false);
-        SetCard(clickCount, true);
-        UpdateLevelDetailText();
-    }
+    public void NextImageEnable() => ShowOnly(clickCount);
 
-    public void PreviousImageEnable()
+    public void PreviousImageEnable() => ShowOnly(clickCount);
+
+    /// <summary>The card chosen now alone: clicks quicker than the swap leave no card they passed on show.</summary>
+    private void ShowOnly(int index)
     {
-        SetCard(clickCount, true);
-        SetCard(clickCount + 1, false);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            if (i != index && levels[i].Entity.ActiveSelf) SetCard(i, false);
+        }
+        SetCard(index, true);
         UpdateLevelDetailText();
     }
 
@@ -272,12 +273,11 @@ public sealed class LevelSelectionHandler : Component
         if (_missionLoad != null) _missionLoad.AllowActivation = true;
     }
 
+    /// <summary>The card's texts hide while the cards wipe; the arrows stay, so every click on one moves one card.</summary>
     private void SetTexts(bool shown)
     {
         _textsShown = shown;
         startHint?.SetActive(shown && IsPlayable(clickCount));
-        nextBtn?.SetActive(shown);
-        previousBtn?.SetActive(shown);
         levelNumberText?.SetActive(shown);
         levelnametxt?.SetActive(shown);
         outoflevelstext?.SetActive(shown);

@@ -6,7 +6,7 @@ namespace Dustline.Game.Menus;
 
 /// <summary>
 /// Keyboard play of the menu pages: arrows browse, Enter takes the page's main action, and Escape or Backspace
-/// goes back one page (from the key bindings to the settings, from the settings, the credits or the gun store to
+/// goes back one page (from the key bindings or the controls sheet to the options, from the options, the credits or the gun store to
 /// the main menu, from the level selection to the gun store). On the main menu both ask to quit. Each key presses
 /// the same button a click would. An open pop-up takes the keys from the page beneath it.
 /// </summary>
@@ -49,9 +49,11 @@ public sealed class MenuKeys : Component
                 if (back) Press(page, "BackBtn");
                 break;
             case PageHandler.pageTypeEnum.settings:
+                Options.OptionsScreen? options = page.GetComponent<Options.OptionsScreen>();
+                // Tab and Shift+Tab turn the tabs; the back key closes what lies over them first.
+                if (input.GetKeyDown(Key.Tab) && options != null) options.Turn(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
                 if (!back) break;
-                if (Find(page, KeyListName) is { ActiveSelf: true } keyList) keyList.SetActive(false);
-                else Press(page, "SettingsClose");
+                if (options?.CloseOverlay() != true) Press(page, "SettingsClose");
                 break;
             case PageHandler.pageTypeEnum.credits:
                 if (back) Press(page, "CreditsClose");

@@ -14,6 +14,12 @@ public sealed class WaveInfo
     public string ms_name = "";
     public Entity? waveObj;
 
+    /// <summary>The place the wave holds, as the objective line names it; empty when the level names none.</summary>
+    public string area = "";
+
+    /// <summary>Targets the wave held at the start, whatever has died since.</summary>
+    public int size;
+
     /// <summary>
     /// Every target the wave holds, whatever its kind, or the boss that takes the wave's place. A counter more
     /// than a registry: a death takes the first entry, whoever died.
@@ -43,6 +49,9 @@ public sealed class LevelData : Component
     public List<IWaveTarget> allTargets = new();
     /// <summary>Targets not yet counted off their waves (a wave car's only once its wreck goes).</summary>
     public int remainingTargets;
+
+    /// <summary>Where the car and the helicopter ride go, and the bosses' names, as the level names them (empty: the HUD's own words).</summary>
+    public string carPlace = "", helicopterPlace = "", aiCarName = "", aiHelicopterName = "";
 
     public bool isGetInCarLevel;
     public int getInToCarAfterWaves;
@@ -82,6 +91,7 @@ public sealed class LevelData : Component
                 wave.targets.AddRange(Collect(wave.waveObj));
             }
             allTargets.AddRange(wave.targets);
+            wave.size = wave.targets.Count;
         }
         totalTargets = allTargets.Count;
         remainingTargets = totalTargets;
@@ -106,6 +116,20 @@ public sealed class LevelData : Component
         if (isAiHelicopterLevel && k == aiHelicopterEnableAfterWaves) return aiHelicopter;
         return null;
     }
+
+    /// <summary>The boss that takes the place of the current wave, whether or not it has come yet; null when a wave of enemies does.</summary>
+    public Entity? CurrentBoss => BossAt(currentWave);
+
+    /// <summary>The boss made by the spawner of the boss in the current wave's place, beaten or not; null before it comes.</summary>
+    public IBoss? MadeBoss()
+    {
+        if (CurrentBoss is not { ActiveSelf: true } spawner) return null;
+        Entity? made = spawner.GetComponent<CreateAiCar>()?.aiCarSpawn ?? spawner.GetComponent<CreateAiPlayer>()?.obj;
+        return made is { ActiveInHierarchy: true } ? made.GetComponent<IBoss>() : null;
+    }
+
+    /// <summary>The boss fighting now, until it is beaten.</summary>
+    public IBoss? FightingBoss() => MadeBoss() is { IsDefeated: false } boss ? boss : null;
 
     /// <summary>Every target of the level, beaten or not.</summary>
     public int TargetCount => allTargets.Count;
@@ -171,13 +195,13 @@ public sealed class LevelData : Component
         Log.Debug("isaicarlevel: " + isAiCarLevel + "__" + k);
         if (isAiCarLevel && k == aiCarEnableAfterWaves && aiCarEnableAfterWaves != 0)
         {
-            UIcontrol.Obj?.ShowHelpObj("Boss Fight,Shoot the Car");
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiCarName.Length > 0 ? aiCarName : Engine.T("hud.boss.car")));
             EnableAiCar();
             return;
         }
         if (isAiHelicopterLevel && k == aiHelicopterEnableAfterWaves)
         {
-            UIcontrol.Obj?.ShowHelpObj("Take down the helicopter. follow on radder.");
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiHelicopterName.Length > 0 ? aiHelicopterName : Engine.T("hud.boss.helicopter")));
             EnableAiHelicopter();
             return;
         }

@@ -49,6 +49,7 @@ public static class ProgressKeys
         Flag("firstTime"),
         Text("NotificationTime"),
         Int("LastUsedNotificationID", 0),
+        Int(Tutorial.DoneKey, 0, 1),
     };
 
     // Handed to GetString as the default: returned as this very instance only when the value is no text.

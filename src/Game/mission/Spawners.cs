@@ -64,6 +64,18 @@ public sealed class CreateAiPlayer : Component, IWaveTarget
     }
 }
 
+/// <summary>A level's boss, the armed car or the attack helicopter, as the HUD follows its fight.</summary>
+public interface IBoss
+{
+    /// <summary>Health left, 1 at the start to 0 when beaten.</summary>
+    float HealthFraction { get; }
+
+    bool IsDefeated { get; }
+
+    /// <summary>Where its marker points: over the middle of it, in the world.</summary>
+    System.Numerics.Vector3 MarkerPoint { get; }
+}
+
 /// <summary>What a soldier spawner of type 1 writes on the attack helicopter it makes.</summary>
 public interface IAttackHelicopter
 {

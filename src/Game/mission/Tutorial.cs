@@ -1,4 +1,6 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Player;
+using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Ui;
@@ -6,10 +8,10 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Mission;
 
 /// <summary>
-/// The first level's lesson, when it is started from the menu: the on-screen controls are locked and
-/// unlocked one at a time while an instruction text says what to try next, and the mission briefing
-/// follows the last step. The controls call the After… hooks when they are used; each hook acts only
-/// on its own step, so the step only grows.
+/// The first level's lesson, when it is started from the menu and has not been finished (or skipped) before:
+/// the on-screen controls are locked and unlocked one at a time while an instruction text says what to try
+/// next, a locked control says when it unlocks, and the mission briefing follows the last step. The controls
+/// call the After… hooks when they are used; each hook acts only on its own step, so the step only grows.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -21,6 +23,11 @@ public sealed class Tutorial : Component
     public const int StepLook = 0, StepMove = 1, StepFire = 2, StepZoomIn = 3, StepZoomOut = 4, StepJump = 5, StepCrouch = 6, StepStand = 7, StepDone = 8;
     public const int TextLook = 0, TextMove = 1, TextFire = 2, TextZoomIn = 3, TextZoomOut = 4, TextCrouch = 5, TextStand = 6, TextJump = 7, TextDone = 8;
     public const int TextCount = 9;
+
+    /// <summary>Progress key: 1 once the training was finished or skipped, so it does not run again.</summary>
+    public const string DoneKey = "trainingDone";
+    /// <summary>Seconds the "unlocks in lesson n" notice stays up.</summary>
+    public const float NoticeSeconds = 2f;
 
     /// <summary>The running tutorial; null when the mission runs without one.</summary>
     public static Tutorial? Obj;
@@ -38,18 +45,29 @@ public sealed class Tutorial : Component
     /// <summary>The button that ends the lessons at once; shown only while they run.</summary>
     public Button? Skipbtn;
 
+    /// <summary>Says when a locked control unlocks, with a click, when the player uses it.</summary>
+    public Text? lockedNotice;
+    public AudioSource? lockedSound;
+
     /// <summary>
     /// While the lessons run the soldiers keep to their posts, unalerted: no one sees or engages a player who has
     /// not yet been taught to move, look and fire (fire stays locked until the last lesson).
     /// </summary>
     public static bool HoldsSoldiersBack => Obj is { IsAlive: true, count: < StepDone };
 
-    /// <summary>Only level 1 entered from the menu teaches the controls; every other start shows the briefing at once.</summary>
-    public static bool IsDue => playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber?.Invoke() == 1;
+    /// <summary>
+    /// Only level 1 entered from the menu teaches the controls, and only until the training was once finished
+    /// or skipped; every other start shows the briefing at once.
+    /// </summary>
+    public static bool IsDue(Engine engine) =>
+        playercontroller.cameFromMenu && MissionStart.SelectedLevelNumber?.Invoke() == 1 && engine.Prefs.GetInt(DoneKey, 0) == 0;
+
+    /// <summary>The training runs again at the next start of level 1 from the menu (the settings' "Replay training").</summary>
+    public static void Replay(Platform.Storage.IPreferenceStore prefs) => prefs.DeleteKey(DoneKey);
 
     protected override void OnCreate()
     {
-        if (!IsDue)
+        if (!IsDue(Engine))
         {
             // One tutorial per mission scene: this one not running means none runs.
             Obj = null;
@@ -124,6 +142,8 @@ public sealed class Tutorial : Component
 
     public void Enabelallbuttons()
     {
+        Engine.Prefs.SetInt(DoneKey, 1);
+        HideNotice();
         Skipbtn?.Entity.SetActive(false);
         LockAll(true);
         Show(Jumpbtn, true);
@@ -132,10 +152,35 @@ public sealed class Tutorial : Component
         Schedule(nameof(ShowLevelTargetHelp), BriefingDelay);
     }
 
+    /// <summary>The briefing on the start card: the fight begins when the player starts it.</summary>
     public void ShowLevelTargetHelp()
     {
-        if (LevelData.instance is { } level) UIcontrol.Obj?.ShowHelpObj(level.levelDescription);
+        if (LevelData.instance is { } level) UIcontrol.Obj?.ShowStartCard(level.levelDescription);
     }
+
+    /// <summary>A locked control was used (a key or button pressed it): says in which lesson it unlocks, with a click.</summary>
+    public void ControlLocked(Image? control)
+    {
+        if (control == null || count >= StepDone) return;
+        (string? name, int step) = control == Shootbtn ? ("mission.control.fire", StepFire)
+            : control == Zoombtn ? ("mission.control.aim", StepZoomIn)
+            : control == Jumpbtn ? ("mission.control.jump", StepJump)
+            : control == Crouchbtn ? ("mission.control.crouch", StepCrouch)
+            : (null, 0);
+        if (name == null) return;
+        string what = Engine.T(name);
+        // Steps count from 0, the lessons on the cards from 1.
+        if (lockedNotice != null)
+        {
+            lockedNotice.Value = count < step ? Engine.T("mission.lesson.locked", what, step + 1) : Engine.T("mission.lesson.locked.end", what);
+            lockedNotice.Entity.SetActive(true);
+        }
+        lockedSound?.Play();
+        CancelScheduled(nameof(HideNotice));
+        Schedule(nameof(HideNotice), NoticeSeconds);
+    }
+
+    public void HideNotice() => lockedNotice?.Entity.SetActive(false);
 
     // --- hooks of the controls ---
 

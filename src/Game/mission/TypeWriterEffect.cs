@@ -3,7 +3,7 @@ using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Mission;
 
-/// <summary>Types a help pop-up's text out character by character, then shows its OK button.</summary>
+/// <summary>Types a card's text out character by character, then shows its OK button when it has one.</summary>
 public sealed class TypeWriterEffect : Component
 {
     public const float OkButtonDelay = 0.1f;
@@ -16,6 +16,12 @@ public sealed class TypeWriterEffect : Component
     public string textShownOnScreen = "";
     public float wordsPerSecond = 2f;
     public float timeElapsed;
+
+    /// <summary>Types on real time: for a card shown while game time stands still.</summary>
+    public bool ignoreTimeScale;
+
+    /// <summary>The whole text is on screen.</summary>
+    public bool IsTyped => textShownOnScreen.Length == fullText.Length && textBox?.Value.Length == fullText.Length;
 
     // The OK button is asked for once per showing: once it is up, the player's press decides what comes next.
     private bool _okAsked;
@@ -33,7 +39,9 @@ public sealed class TypeWriterEffect : Component
 
     protected override void OnFrame()
     {
-        timeElapsed += Time.Delta;
+        timeElapsed += ignoreTimeScale ? Time.UnscaledDelta : Time.Delta;
+        // The box is set for the whole text, so the letters fill lines that stay where they are.
+        if (textBox != null) textBox.LayoutText = fullText;
         float c = timeElapsed * wordsPerSecond;
         for (int i = 0; i < fullText.Length; i++)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
 using Dustline.Game.Engagement;
 using Dustline.Game.Player;
@@ -8,6 +9,7 @@ using Dustline.Platform.Controls;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
 using Dustline.Platform.Rendering;
+using Dustline.Platform.Services.Ads;
 using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Mission;
@@ -69,8 +71,11 @@ public sealed class UIcontrol : Component
 
     /// <summary>The line under the fail page's title that says why the mission failed; hidden on the complete page.</summary>
     public Text? Failreasontext;
-    public const string KilledInAction = "Killed in action";
-    public const string ShotACivilian = "You shot a civilian";
+    public const string KilledInAction = "mission.end.reason.killed";
+    public const string ShotACivilian = "mission.end.reason.civilian";
+
+    /// <summary>The end page's rows beyond kills, head shots and reward: accuracy, time, score and the level's best.</summary>
+    public EndPageStats? endStats;
 
     // --- tables ---
     public int[] LevelHealthvalues = Array.Empty<int>();
@@ -91,6 +96,8 @@ public sealed class UIcontrol : Component
     public bool Isresumepageopened;
     public float timervalue = ResumeSeconds;
     public Text? resumeText;
+    /// <summary>The resume page's title, which says what happened: the player is down, or shot a civilian.</summary>
+    public Text? resumeTitle;
     public bool killedInnocentPeople;
     public List<ICivilian> pBehaviour = new();
 
@@ -120,6 +127,9 @@ public sealed class UIcontrol : Component
     public Entity? otherHelpPopup;
     public TypeWriterEffect? typewritereffect;
 
+    /// <summary>The opening briefing, which holds game time until the player starts.</summary>
+    public StartCard? startCard;
+
     public Entity? Chopperalertmessageobj;
 
     // --- clock ---
@@ -144,6 +154,8 @@ public sealed class UIcontrol : Component
     public Tutorial? _Tutorialref;
 
     private readonly AdManager.RewardVideoCallback _videoResult;
+    // Holds game time while the resume page is up: nothing hurts the player, no soldier advances.
+    private readonly object _resumeHold = new();
     private readonly string[] _seconds = new string[100];
     private int _shownSecond = -1;
 
@@ -185,6 +197,7 @@ public sealed class UIcontrol : Component
     protected override void OnDestroy()
     {
         if (Obj == this) Obj = null;
+        Time.Release(_resumeHold);
     }
 
     protected override void OnStart()
@@ -201,6 +214,8 @@ public sealed class UIcontrol : Component
         BgSoundManager = Engine.Find(MenuMusicName);
         AudioSource? music = BgSoundManager?.GetComponent<AudioSource>();
         if (music != null) music.Enabled = false;
+        // Level 1 from the menu teaches the controls first; the tutorial brings the briefing at its end.
+        if (!Tutorial.IsDue(Engine)) ShowStartCard(LevelData.instance?.levelDescription ?? "");
     }
 
     public void Settarget()
@@ -230,8 +245,6 @@ public sealed class UIcontrol : Component
             playerHelicopter = level.playerHelicopter;
             Player.Vehicles.VehicleHandOver.Follow(carCameraObj, playerHelicopter);
         }
-        // Level 1 from the menu teaches the controls first; the tutorial shows the briefing at its end.
-        if (!Tutorial.IsDue) ShowHelpObj(level.levelDescription);
         playerMapset = Engine.FindWithTag(PlayerMapSetTag);
         playerconRef = mainPlayerObj?.GetComponent<playercontroller>() ?? playercontroller.Obj;
         RenderSettings rs = RenderSettings.Of(Engine);
@@ -247,19 +260,37 @@ public sealed class UIcontrol : Component
         }
     }
 
-    // --- help pop-ups ---
+    // --- briefing and hints ---
 
+    /// <summary>
+    /// The mission's briefing on the start card, with game time held until the player starts the fight; as a
+    /// hint when the scene has no card.
+    /// </summary>
+    public void ShowStartCard(string briefing)
+    {
+        if (startCard == null)
+        {
+            ShowHelpObj(briefing);
+            return;
+        }
+        int n = LevelNumber;
+        startCard.Open(n, LevelLibrary.Of(Engine).Find(Engine.Scenes.Active.Name, n)?.Name ?? "", briefing);
+    }
+
+    /// <summary>A hint during play: a card at the screen's edge that types itself, never takes the mouse and fades once read.</summary>
     public void ShowHelpObj(string text) => ShowPopUp(helpPopup, text);
 
     public void HideHelpObj() => helpPopup?.SetActive(false);
 
+    /// <summary>The warning after a civilian was shot, on the second hint card.</summary>
     public void ShowOtherHelpPopUp(string text) => ShowPopUp(otherHelpPopup, text);
 
     private void ShowPopUp(Entity? popUp, string text)
     {
         if (popUp == null) return;
         typewritereffect = popUp.GetComponent<TypeWriterEffect>();
-        popUp.Transform.SetAsLastSibling(); // the newest help text is in front
+        // A new text starts over: typed from its first letter and read for its full time.
+        popUp.SetActive(false);
         popUp.SetActive(true);
         if (typewritereffect != null) typewritereffect.fullText = text;
     }
@@ -340,12 +371,33 @@ public sealed class UIcontrol : Component
         Pauseset?.SetActive(false);
     }
 
-    public void Gotohomenow()
+    public void Gotohomenow() => LeaveFor(DustlineGame.MainMenu);
+
+    /// <summary>RETRY on an end page: the same level again at once, through the loading overlay.</summary>
+    public void Retry()
     {
-        // Leave the pause first, or the menu would start with its clock stopped.
+        // Nothing of this ending carries over: a later HOME opens the main menu, not the gun store.
+        isLevelComplete = isLevelFail = false;
+        LeaveFor(Engine.Scenes.Active.Name);
+    }
+
+    /// <summary>HOME on an end page: the main menu itself, not the gun store the menu opens on after a mission.</summary>
+    public void GoHome()
+    {
+        isLevelComplete = isLevelFail = false;
+        Gotohomenow();
+    }
+
+    /// <summary>UPGRADE on an end page: the menu opens on the gun store, as after every mission.</summary>
+    public void OpenStore() => Gotohomenow();
+
+    private void LeaveFor(string scene)
+    {
+        // Leave the pause and any page holding the clock first, or the next scene would start with its clock stopped.
         Hidepauseset();
+        Time.Release(_resumeHold);
         if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.Value = RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)];
-        Loadinganim.Levelname = DustlineGame.MainMenu;
+        Loadinganim.Levelname = scene;
         Loadingset?.SetActive(true);
     }
 
@@ -356,7 +408,7 @@ public sealed class UIcontrol : Component
         Othersoundsource.Play();
     }
 
-    // --- each physics step: the clock and the resume countdown ---
+    // --- each physics step: the clock; each frame: the resume countdown ---
 
     protected override void OnPhysicsStep()
     {
@@ -368,8 +420,16 @@ public sealed class UIcontrol : Component
             _shownSecond = second;
             DummyTime.Value = second < _seconds.Length ? _seconds[second] : second.ToString(CultureInfo.InvariantCulture);
         }
-        if (!Isresumepageopened) return;
-        timervalue -= dt;
+    }
+
+    /// <summary>
+    /// The resume countdown runs on real time, as the page holds game time still; a pause, or an advert or
+    /// rewarded video over the page, stops it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!Isresumepageopened || IsPaused || Time.IsHeldByOthers(_resumeHold)) return;
+        timervalue -= Time.UnscaledDelta;
         if (Resumefillimg != null) Resumefillimg.FillAmount = timervalue / ResumeSeconds;
         if (timervalue <= 0f)
         {
@@ -490,12 +550,18 @@ public sealed class UIcontrol : Component
         missionEnded = true;
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
-        DressEndPage(Levelcompletespr, "NEXT");
+        DressEndPage(Levelcompletespr);
         Failreasontext?.Entity.SetActive(false);
         Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
         int reward = n - 1 < LevelRewardvalues.Length ? LevelRewardvalues[n - 1] : 0;
-        if (Totalreward != null) Totalreward.Value = reward.ToString(CultureInfo.InvariantCulture);
+        Totalreward?.SetKey("mission.end.reward.value", reward);
+        MissionResult result = Result();
+        int score = MissionScore.Of(result);
+        ILevelScores? scores = Engine.GetService<ILevelScores>();
+        int? before = scores?.Best(n)?.Score;
+        bool newBest = scores?.Record(n, score, DateTime.Now) ?? false;
+        endStats?.ShowComplete(result, score, newBest, before);
         int coins = GameEnum.CreditCoins(Engine.Prefs, reward);
         Log.Debug("coins in gameenum;" + coins);
         Playothersoundsource(SlotComplete);
@@ -518,13 +584,14 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         missionEnded = true;
         Hidepauseset();
-        DressEndPage(Levelfailspr, "RETRY");
+        DressEndPage(Levelfailspr);
         if (Failreasontext != null)
         {
-            Failreasontext.Value = FailReason;
+            Failreasontext.SetKey(FailReason);
             Failreasontext.Entity.SetActive(true);
         }
         if (Totalreward != null) Totalreward.Value = "0";
+        endStats?.ShowFail(Result(), Engine.GetService<ILevelScores>()?.Best(LevelNumber)?.Score);
         Playothersoundsource(SlotFail);
         Ambiencesource?.Stop();
         CheckCash();
@@ -532,10 +599,14 @@ public sealed class UIcontrol : Component
         isLevelFail = true;
     }
 
-    /// <summary>Why the mission fails now: a civilian shot and not made good, else the player's deaths.</summary>
+    /// <summary>Why the mission fails now (a string-table key): a civilian shot and not made good, else the player's deaths.</summary>
     public string FailReason => killedInnocentPeople ? ShotACivilian : KilledInAction;
 
-    private void DressEndPage(Sprite? title, string next)
+    /// <summary>What the running mission counted so far.</summary>
+    public MissionResult Result() => new(Noofenemieskilled, Noofheadshots, Leveltarget, MissionTally.ShotsFired, MissionTally.ShotsHit,
+        Engine.FindComponents<ICivilian>().Count, MissionTally.CiviliansHit, dummyTimeInt);
+
+    private void DressEndPage(Sprite? title)
     {
         if (Levelstatustitle != null)
         {
@@ -547,23 +618,23 @@ public sealed class UIcontrol : Component
         helpPopup?.SetActive(false);
         otherHelpPopup?.SetActive(false);
         Levelcompleteset?.SetActive(true);
-        if (Nextbuttontext != null) Nextbuttontext.Value = next;
-        if (Totalkills != null) Totalkills.Value = Noofenemieskilled.ToString(CultureInfo.InvariantCulture);
-        if (Totalheadshots != null) Totalheadshots.Value = Noofheadshots.ToString(CultureInfo.InvariantCulture);
+        Totalkills?.SetKey("mission.end.count", Noofenemieskilled, Leveltarget);
+        // A head shot counts as part of a kill: the page never shows more of them than kills.
+        if (Totalheadshots != null) Totalheadshots.Value = Math.Min(Noofheadshots, Noofenemieskilled).ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowResuemPage()
     {
         if (missionEnded) return;
-        if (killedInnocentPeople)
-        {
-            if (resumeText != null) resumeText.Value = "Watch Video To Continue.";
-            otherHelpPopup?.SetActive(false);
-        }
+        bool civilian = killedInnocentPeople;
+        resumeTitle?.SetKey(civilian ? "mission.resume.civilian" : "mission.resume.down");
+        resumeText?.SetKey(civilian ? "mission.resume.civilian.text" : "mission.resume.down.text");
+        if (civilian) otherHelpPopup?.SetActive(false);
         timervalue = ResumeSeconds;
         if (Resumefillimg != null) Resumefillimg.FillAmount = 1f;
         Resumepageset?.SetActive(true);
         Isresumepageopened = true;
+        Time.Hold(_resumeHold);
         Log.Debug("resume page: " + (killedInnocentPeople ? "a civilian was shot" : "the player is down"));
         Playothersoundsource(SlotResume);
     }
@@ -572,9 +643,16 @@ public sealed class UIcontrol : Component
     {
         Resumepageset?.SetActive(false);
         Isresumepageopened = false;
+        Time.Release(_resumeHold);
     }
 
-    public void Watchvideobuttonclicked() => AdManager.instance?.ShowRewardVideoWithCallback(_videoResult);
+    /// <summary>CONTINUE: a rewarded video; without the engagement layer (a mission opened on its own) the game's own clip.</summary>
+    public void Watchvideobuttonclicked()
+    {
+        if (AdManager.instance is { } ads) ads.ShowRewardVideoWithCallback(_videoResult);
+        else if (Engine.GetService<IAdPresenter>() is { } presenter)
+            presenter.ShowRewardedClip(Engine.Settings.Get(AdSettings.VideoSeconds), watched => OnVideoResult(watched ? 1 : 0));
+    }
 
     internal void OnVideoResult(int result)
     {

@@ -58,19 +58,25 @@ public sealed class CameraControllesAssaults : Component
     public Tutorial? Tutorialref;
     public Vector2 Firstposition;
     public Vector2 checkmagnitude;
-    private Vector2 _mouseDrag;
+    private float _mouseTravel;
 
-    /// <summary>How fast a shot's view punch fades, per second (exponential).</summary>
-    public const float PunchRecovery = 14f;
+    /// <summary>How fast a shot's view punch fades, per second (exponential): held fire piles punches up faster.</summary>
+    public const float PunchRecovery = 8f;
 
     private readonly List<Graphic> _hits = new();
-    private float _punch;
+    private Vector2 _punch;
 
-    /// <summary>Tips the view up by <paramref name="degrees"/>; it settles back by itself (a shot's punch).</summary>
-    public void Punch(float degrees) => _punch += degrees;
+    /// <summary>Kicks the view <paramref name="up"/> and <paramref name="right"/> degrees; it settles back by itself (a shot's punch). Not with camera shake off.</summary>
+    public void Punch(float up, float right = 0f)
+    {
+        if (Engine.Settings.Get(Menus.GameSettings.CameraShake)) _punch += new Vector2(right, up);
+    }
 
     /// <summary>The view punch now, in degrees up.</summary>
-    public float PunchDegrees => _punch;
+    public float PunchDegrees => _punch.Y;
+
+    /// <summary>The view punch now, in degrees right (x) and up (y).</summary>
+    public Vector2 PunchAngles => _punch;
 
     protected override void OnCreate() => myScript = this;
 
@@ -112,8 +118,10 @@ public sealed class CameraControllesAssaults : Component
         float dt = Time.Delta;
         EaseFieldOfView(dt);
         Drag();
-        extraXVal = MathF.Sin((float)Time.Time) / 100f;
-        extraYVal = MathF.Cos((float)Time.Time) / 100f;
+        // The idle sway is a shake too: with camera shake off the view holds still.
+        bool sway = Engine.Settings.Get(Menus.GameSettings.CameraShake);
+        extraXVal = sway ? MathF.Sin((float)Time.Time) / 100f : 0f;
+        extraYVal = sway ? MathF.Cos((float)Time.Time) / 100f : 0f;
         float k = Smoothing * dt;
         FinalRotWithLerp.X = Num.LerpUnclamped(FinalRotWithLerp.X, rotationX, k);
         FinalRotWithLerp.Y = Num.LerpUnclamped(FinalRotWithLerp.Y, rotationY, k);
@@ -147,15 +155,11 @@ public sealed class CameraControllesAssaults : Component
         if (input.LookDelta != Vector2.Zero)
         {
             MouseTurn(input.LookDelta);
-            // The mouse has no press: its drag starts from rest and runs while it keeps moving, so a steady
-            // look-around counts the same at any frame rate.
-            _mouseDrag += input.LookDelta;
+            // The mouse has no press: its look-around is the distance it has travelled, pauses included, so a
+            // slow hand at a high frame rate (frames without motion between its counts) counts as a quick one.
+            _mouseTravel += input.LookDelta.Length();
             TutorialDragBegan(Vector2.Zero);
-            TutorialDragMoved(_mouseDrag);
-        }
-        else
-        {
-            _mouseDrag = Vector2.Zero;
+            TutorialDragMoved(new Vector2(_mouseTravel, 0f));
         }
     }
 
@@ -224,5 +228,5 @@ public sealed class CameraControllesAssaults : Component
     }
 
     private void ApplyRotation() =>
-        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch, FinalRotWithLerp.X + extraYVal, 0f);
+        Transform.LocalRotation = Rotation.FromEuler(extraXVal - FinalRotWithLerp.Y - _punch.Y, FinalRotWithLerp.X + extraYVal + _punch.X, 0f);
 }

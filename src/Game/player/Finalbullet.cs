@@ -13,9 +13,10 @@ namespace Dustline.Game.Player;
 /// <summary>
 /// The kill cam, on the bullet of the player's final-bullet set. Shown, it darkens the normal cameras, hides
 /// the guns and flies the bullet from where the player looked, faster each physics step up to half the
-/// distance to the last target per second, its follow camera widening from 15 to 80 degrees. When the bullet
-/// reaches the soldier the soldier is killed and thrown, the bullet stops and hides, the camera turns to the
-/// body, and the level complete page follows 3 s later.
+/// distance to the last target per second, its follow camera widening from 15 to 80 degrees, a tracer streak
+/// stretching behind it over the metres flown. Over its last metres to the target the game runs in slow motion.
+/// When the bullet reaches the soldier the soldier is killed and thrown, the bullet stops and hides, time runs at
+/// its normal speed again, the camera turns to the body, and the level complete page follows 3 s later.
 /// </summary>
 public sealed class Finalbullet : Component
 {
@@ -28,6 +29,10 @@ public sealed class Finalbullet : Component
     public const float CompleteDelay = 3f;
     /// <summary>A bullet that has met nothing after this long stops where it is, so the mission still ends.</summary>
     public const float MaxFlightSeconds = 10f;
+    /// <summary>The last metres to the target run at this share of normal speed.</summary>
+    public const float SlowMotionMetres = 4f, SlowMotionScale = 0.25f;
+    /// <summary>The longest the tracer streak stretches behind the bullet.</summary>
+    public const float TracerMetres = 3f;
 
     /// <summary>Where the last target stood when the final shot hit it; the bullet's speed cap is measured to it.</summary>
     public static Vector3 Finalcharacterpos;
@@ -37,6 +42,8 @@ public sealed class Finalbullet : Component
     public Camera? Weaponcamera;
     public Camera? Followcamera;
     public Transform? Bullettransform;
+    /// <summary>The tracer streak behind the bullet, one metre long at scale 1 along its z.</summary>
+    public Transform? Tracer;
     public List<Animator> Allanimators = new();
     public List<Entity> Allweapons = new();
     public bool Lookcharacternow;
@@ -54,6 +61,11 @@ public sealed class Finalbullet : Component
     public float StartAhead = 0.3f;
 
     private double _movingSince;
+    private Vector3 _from, _aim;
+    private bool _slowed;
+
+    /// <summary>The game is in the kill cam's slow motion.</summary>
+    public bool SlowMotion => _slowed;
 
     protected override void OnEnable()
     {
@@ -74,6 +86,8 @@ public sealed class Finalbullet : Component
         Schedule(nameof(Enablemovenow), MoveDelay);
         Vector3 from = playercontroller.Obj?.Transform.Position ?? Transform.Position;
         distance = Vector3.Distance(from, Finalcharacterpos);
+        (_from, _aim) = (Transform.Position, raycastfire.instance is { } shot && shot.hit.Collider?.Entity.GetComponent<SquadHitbox>() != null ? shot.hit.Point : Finalcharacterpos);
+        if (Tracer != null) Tracer.LocalScale = new Vector3(1f, 1f, 0f);
         if (Source != null && Clips.Count > 0) Source.PlayOneShot(Clips[0]);
         Log.Info($"kill cam: the final bullet flies {distance:0.0} m to the last target (frame {Time.FrameCount})");
     }
@@ -83,6 +97,16 @@ public sealed class Finalbullet : Component
         Movenow = true;
         _movingSince = Time.Time;
     }
+
+    /// <summary>Normal speed again after the slow motion, also when the kill cam goes before its bullet lands.</summary>
+    private void EndSlowMotion()
+    {
+        if (!_slowed) return;
+        _slowed = false;
+        Enabletimescalenow();
+    }
+
+    protected override void OnDisable() => EndSlowMotion();
 
     /// <summary>Puts the game back to normal speed; bound to the kill cam's slow-motion end.</summary>
     public void Enabletimescalenow() => Time.TimeScale = 1f;
@@ -95,6 +119,12 @@ public sealed class Finalbullet : Component
         speed = Math.Clamp(speed + SpeedStepPerStep, StartSpeed, MathF.Max(StartSpeed, distance * 0.5f));
         if (Followcamera != null) Followcamera.FieldOfView = Math.Clamp(Followcamera.FieldOfView + WideningPerStep, StartFieldOfView, EndFieldOfView);
         Bullettransform?.Rotate(Vector3.UnitZ, SpinPerStep);
+        if (Tracer != null) Tracer.LocalScale = new Vector3(1f, 1f, MathF.Min(TracerMetres, Vector3.Distance(_from, Transform.Position)));
+        if (!_slowed && Vector3.Distance(Transform.Position, _aim) < SlowMotionMetres)
+        {
+            _slowed = true;
+            Time.TimeScale = SlowMotionScale;
+        }
         if (PhysicsWorld.Of(Engine).Raycast(Transform.Position, forward, out hit, LookAhead, RayMask))
         {
             Reach(hit.Collider.Entity, forward);
@@ -137,6 +167,8 @@ public sealed class Finalbullet : Component
         Lookcharacternow = true;
         Characterobj = target;
         Bullettransform?.Entity.SetActive(false);
+        Tracer?.Entity.SetActive(false);
+        EndSlowMotion();
         // Whatever stopped the bullet, the mission is won: the page follows.
         UIcontrol.Obj?.Schedule(nameof(UIcontrol.ShowLevelComplete), CompleteDelay);
     }

@@ -80,8 +80,6 @@ public sealed class playercontroller : Component
         reference = Engine.CreateEntity("reference").Transform;
         controller = GetComponent<CharacterMover>();
         Obj = this;
-        int gun = GameEnum.currentGun;
-        Assignweapondamagevalue = gun >= 0 && gun < WeaponDamagevalues.Count ? WeaponDamagevalues[gun] : 0;
     }
 
     protected override void OnDestroy()
@@ -104,6 +102,8 @@ public sealed class playercontroller : Component
             currentGun = GameEnum.currentGun;
             currentLevel = GameEnum.currentLevel;
         }
+        // The gun carried is known only now: its damage is the one the shots do.
+        Assignweapondamagevalue = currentGun >= 0 && currentGun < WeaponDamagevalues.Count ? WeaponDamagevalues[currentGun] : 0;
         ShowOnly(Allguns, currentGun);
         ShowLevel();
         UIcontrolref = UIcontrol.Obj;

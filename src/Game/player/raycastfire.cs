@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Physics;
@@ -11,13 +12,16 @@ namespace Dustline.Game.Player;
 /// <summary>
 /// The hit-scan firing of the player's gun, on its firing point: each "fire" message casts rays and decides
 /// by what was hit what happens; each frame it colours the crosshair and keeps <see cref="IsShooting"/>, which
-/// slows the player for a moment after every shot.
+/// slows the player for a moment after every shot. The crosshair and the shots are judged by one ray, the
+/// view's as the frame draws it, so a crosshair red on a soldier is a shot that hits him.
 /// </summary>
 public sealed partial class raycastfire : Component
 {
     public const float Range = 1000f;
     public const float ShootingHold = 1.5f;
     public const int HolePoolSize = 10;
+    /// <summary>How near the ray a figure's moving hit volumes are brought up to the pose the frame draws.</summary>
+    public const float CatchUpRadius = 2f;
 
     public static raycastfire? instance;
     public static bool IsShooting;
@@ -32,6 +36,7 @@ public sealed partial class raycastfire : Component
     public Camera? Cam;
     public List<Entity> Allbulletshots = new();
     public List<Entity> Allbulletimpactparticle = new();
+    /// <summary>What a shot takes before the hit box's multiplier: the gun on show hands its own at its set-up.</summary>
     public int Damagevalue;
     public playercontroller? playercontrollerref;
     public UIcontrol? UIcontrolref;
@@ -39,6 +44,8 @@ public sealed partial class raycastfire : Component
     public float Maxtimeval;
     public RayHit hit;
     public RayHit Updatehit;
+
+    private InterpolatedPose? _drawnPose;
 
     protected override void OnCreate() => instance = this;
 
@@ -52,8 +59,10 @@ public sealed partial class raycastfire : Component
         FillPool(Allbulletshots, impactnormal);
         FillPool(Allbulletimpactparticle, impactnormalparticle);
         playercontrollerref = playercontroller.Obj;
-        Damagevalue = playercontrollerref?.Assignweapondamagevalue ?? 0;
+        // The gun may have handed its damage already: the one on show knows best.
+        if (Damagevalue <= 0) Damagevalue = playercontrollerref?.Assignweapondamagevalue ?? 0;
         UIcontrolref = UIcontrol.Obj;
+        _drawnPose = (Cam?.Entity ?? Entity).GetComponentInParent<InterpolatedPose>();
     }
 
     private void FillPool(List<Entity> pool, string template)
@@ -61,19 +70,27 @@ public sealed partial class raycastfire : Component
         if (template.Length == 0 || !Engine.Templates.Exists(template)) return;
         for (int i = 0; i < HolePoolSize; i++)
         {
-            Entity e = Engine.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            Entity e = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             e.SetActive(false);
             pool.Add(e);
         }
     }
 
-    protected override void OnFrame()
+    // After the frame's updates: the view has turned and kicked, the figures have moved and been posed, as the frame
+    // will draw them; the gun fires at this point of the frame too.
+    protected override void OnLateFrame()
     {
-        if (Cam != null && Physics.Raycast(Cam.Transform.Position, Cam.Transform.Forward, out Updatehit, Range))
+        if (Cam == null) return;
+        ViewRay(out Vector3 origin, out Vector3 direction);
+        if (Physics.Raycast(origin, direction, out Updatehit, Range))
         {
             Image? crosshair = UIcontrol.Obj?.Crosshair;
-            if (crosshair != null) crosshair.Color = IsTargetTag(Updatehit.HitEntity.Tag) ? CrosshairOnTarget : CrosshairPlain;
+            if (crosshair != null) crosshair.Color = IsTarget(Updatehit.HitEntity) ? CrosshairOnTarget : Content.Hud.CrosshairLook.Plain(Engine.Settings);
         }
+    }
+
+    protected override void OnFrame()
+    {
         if (IsShooting && timeval != 0f)
         {
             timeval += Time.Delta;
@@ -83,6 +100,20 @@ public sealed partial class raycastfire : Component
                 timeval = 0f;
             }
         }
+    }
+
+    /// <summary>
+    /// The ray the crosshair is judged by and every shot leaves along: the aiming camera's (the firing point
+    /// rides on it; without a camera, the firing point's own), from where the eye is drawn this frame. Hit volumes
+    /// near it are first put where their figures are drawn.
+    /// </summary>
+    private void ViewRay(out Vector3 origin, out Vector3 direction)
+    {
+        Transform view = Cam?.Transform ?? Transform;
+        // The body moves on the physics step and is drawn between the last two: the eye with it.
+        origin = view.Position + Engine.Poses.DrawOffset(_drawnPose, Time.StepFraction);
+        direction = view.Forward;
+        Physics.CatchUpKinematicBodies(origin, direction, Range, CatchUpRadius);
     }
 
     private PhysicsWorld Physics => PhysicsWorld.Of(Engine);

@@ -58,8 +58,10 @@ internal sealed class HostedGame : IDisposable
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
         Engine.SetService<IScreenCapture>(Renderer);
+        Engine.SetService<IFrameDrawing>(Renderer);
+        Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = new RaylibDisplay(env.Settings, Renderer.Clock);
+        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow(Renderer.Clock)));
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;

@@ -7,42 +7,45 @@ using Raylib_cs;
 namespace Dustline.Platform.Desktop.Input;
 
 /// <summary>
-/// Reads keyboard, mouse and gamepad into the engine's input before each frame. The mouse is touch 0
-/// while the pointer is free; while the game holds it captured its raw counts turn the view instead
-/// (the game applies sensitivity and invert, so a change applies at once).
+/// Reads keyboard, mouse and gamepad into the engine's input before each frame. Every change of the frame
+/// is collected as a control event first (mouse buttons from the window system as they happen, keys from the
+/// library's queue of presses), so a press released before the frame still counts; <see cref="InputWriter"/>
+/// then writes the frame. The mouse is touch 0 while the pointer is free; while the game holds it captured its
+/// raw counts turn the view instead (the game applies sensitivity and invert, so a change applies at once).
 /// </summary>
 internal sealed class DesktopInput : EngineSystem
 {
     private const int Pad = 0;
     private const float StickDeadZone = 0.15f;
+    private const int KeyQueueLimit = 64;
+    private static readonly MouseControl[] MouseButtons = [MouseControl.Left, MouseControl.Right, MouseControl.Middle, MouseControl.Back, MouseControl.Forward];
+    private static readonly PadControl[] PadControls = Enum.GetValues<PadControl>();
+
     private readonly ISettings _settings;
     private readonly GameLog _log;
-    private (string Name, Binding[] Bindings)[] _buttons = [];
-    private (string Name, Binding[] Negative, Binding[] Positive)[] _axes = [];
-    private int _bindingsVersion = -1;
-    private readonly TouchTracker _mouse = new();
+    private readonly ControlEvents _events = new();
+    private readonly InputWriter _writer;
+    private readonly HashSet<Key> _queued = new();
+    private Hosting.FullScreenKeys _fullScreenKeys;
+    private int _bindingsVersion;
+    private bool _hookTried;
     private bool _captured;
     private bool _dropNextDelta;
     private bool _awaitClick;
-    private bool _awaitLeftUp;
-    private static readonly MouseControl[] MouseControls = Enum.GetValues<MouseControl>();
-    private static readonly PadControl[] PadControls = Enum.GetValues<PadControl>();
 
     public DesktopInput(ISettings settings, GameLog log)
     {
         _settings = settings;
         _log = log;
+        _writer = new InputWriter(settings, log);
+        _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(settings.Get(InputBindings.FullScreenKeys)));
     }
 
-    /// <summary>Reads the bindings from the settings: at start, and again whenever the game changed one.</summary>
-    private void ReadBindings(int version)
-    {
-        _bindingsVersion = version;
-        var unknown = new List<string>();
-        _buttons = InputBindings.Buttons.Select(b => (b.Button, Binding.ParseList(_settings.Get(b.Keys), unknown))).ToArray();
-        _axes = InputBindings.Axes.Select(a => (a.Axis, Binding.ParseList(_settings.Get(a.Negative), unknown), Binding.ParseList(_settings.Get(a.Positive), unknown))).ToArray();
-        foreach (string u in unknown) _log.Error($"input: unknown binding '{u}' skipped (use key.NAME, mouse.left|right|middle|back|forward|wheelup|wheeldown, pad.NAME)");
-    }
+    /// <summary>Alt+Enter, and the full-screen keys of the settings (F11).</summary>
+    public IReadOnlyList<string> FullScreenKeyNames => _fullScreenKeys.Names;
+
+    /// <summary>Set by a frame in which the player asked to switch full screen; the host takes it.</summary>
+    public bool FullScreenAsked { get; set; }
 
     public override int Order => -1000;
 
@@ -53,52 +56,48 @@ internal sealed class DesktopInput : EngineSystem
     {
         InputState input = Engine.Input;
         input.BeginFrame();
-        if (input.BindingsVersion != _bindingsVersion) ReadBindings(input.BindingsVersion);
+        if (!_hookTried)
+        {
+            _hookTried = true;
+            if (MouseButtonHook.TryInstall(_events) is { } why) _log.Info($"input: mouse clicks are polled once a frame ({why}); a click quicker than a frame may be missed");
+        }
+        Vector2 pointer = Raylib.GetMousePosition();
         if (Suspended)
         {
             Release();
+            _events.ReleaseAll();
+            _writer.Write(input, _events, pointer, captured: false);
+            _events.NextFrame();
             return;
         }
-        foreach (Key k in RaylibControls.AllKeys)
+        PollKeys();
+        // A rebinding in the game applies at once, here as for the game's own buttons.
+        if (input.BindingsVersion != _bindingsVersion)
         {
-            KeyboardKey rk = RaylibControls.ToRaylib(k);
-            bool down = Raylib.IsKeyDown(rk);
-            input.SetKey(k, down);
-            if (!down && Raylib.IsKeyPressed(rk)) input.TapKey(k);
+            _bindingsVersion = input.BindingsVersion;
+            _fullScreenKeys = new Hosting.FullScreenKeys(Binding.ParseList(_settings.Get(InputBindings.FullScreenKeys)));
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+        FullScreenAsked |= _fullScreenKeys.Take(_events);
         // Characters outside the Basic Multilingual Plane (emoji) have no place in a level's name: one UTF-16 unit each.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c <= char.MaxValue) input.Type((char)c);
         }
+        PollMouse(pointer);
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        if (pad) PollPad();
         float wheel = Raylib.GetMouseWheelMove();
         input.AddScroll(wheel);
-        ReportPressedControls(input, wheel);
-        foreach ((string name, Binding[] bindings) in _buttons)
-        {
-            bool held = false, pressed = false;
-            foreach (Binding b in bindings)
-            {
-                held |= IsDown(b, wheel);
-                pressed |= IsPressed(b, wheel);
-            }
-            input.SetButton(name, held);
-            if (pressed && !held) input.TapButton(name);
-        }
-        bool pad = Raylib.IsGamepadAvailable(Pad);
-        foreach ((string name, Binding[] negative, Binding[] positive) in _axes)
-        {
-            float v = (AnyDown(positive, wheel) ? 1f : 0f) - (AnyDown(negative, wheel) ? 1f : 0f);
-            if (pad) v += name == InputBindings.Horizontal ? Stick(GamepadAxis.LeftX) : -Stick(GamepadAxis.LeftY);
-            input.SetAxis(name, v);
-        }
-        input.SetAxis(InputBindings.PadAccelerate, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
-        input.SetAxis(InputBindings.PadBrake, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
+        if (wheel > 0) _events.ReportTap(Binding.Of(MouseControl.WheelUp), pointer);
+        if (wheel < 0) _events.ReportTap(Binding.Of(MouseControl.WheelDown), pointer);
 
-        Vector2 pointer = Raylib.GetMousePosition();
         input.SetPointer(pointer);
         UpdateCapture(input.PointerCaptured);
+        Vector2 stick = pad ? new Vector2(Stick(GamepadAxis.LeftX), Stick(GamepadAxis.LeftY)) : Vector2.Zero;
+        _writer.Write(input, _events, pointer, _captured, stick);
+        _events.NextFrame();
+        input.SetAxis(InputBindings.PadAccelerate, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
+        input.SetAxis(InputBindings.PadBrake, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
         if (_captured)
         {
             Vector2 delta = Raylib.GetMouseDelta();
@@ -106,37 +105,77 @@ internal sealed class DesktopInput : EngineSystem
             if (_dropNextDelta) _dropNextDelta = false;
             else input.AddLookDelta(delta);
         }
-        else
-        {
-            // A button still held from mouse look (firing, say) is no press on the page that just came up.
-            bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (!left) _awaitLeftUp = false;
-            if (!_awaitLeftUp)
-            {
-                if (left) _mouse.Contact(0, pointer);
-                else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouse.QuickTap(0, pointer);
-            }
-        }
         if (pad)
         {
-            var stick = new Vector2(Stick(GamepadAxis.RightX), Stick(GamepadAxis.RightY));
-            input.AddLookDelta(stick * _settings.Get(InputBindings.PadLookSpeed) * Engine.Time.UnscaledDelta);
+            var look = new Vector2(Stick(GamepadAxis.RightX), Stick(GamepadAxis.RightY));
+            input.AddLookDelta(look * _settings.Get(InputBindings.PadLookSpeed) * Engine.Time.UnscaledDelta, fromPad: true);
         }
-        _mouse.EndFrame();
-        foreach (Touch t in _mouse.Touches) input.AddTouch(t, fromMouse: true);
     }
 
-    /// <summary>Tells the game which mouse or gamepad button went down (keys report themselves), for choosing a binding.</summary>
-    private static void ReportPressedControls(InputState input, float wheel)
+    /// <summary>
+    /// A page that came up this frame gets the pointer before the window's events of the next are read: a move
+    /// and click sent right behind the key that opened it land where they were aimed.
+    /// </summary>
+    public override void Draw()
     {
-        foreach (MouseControl m in MouseControls)
+        if (_captured && !Engine.Input.PointerCaptured && !Suspended)
         {
-            if (IsPressed(Binding.Of(m), wheel)) input.PressControl(Binding.Of(m));
+            SystemPointer.FreeWhereItIs();
+            _captured = false;
         }
-        if (!Raylib.IsGamepadAvailable(Pad)) return;
+    }
+
+    /// <summary>
+    /// Keys: the library queues every press, so a key pressed and let go before the frame is in the queue
+    /// though it no longer reads as down.
+    /// </summary>
+    private void PollKeys()
+    {
+        _queued.Clear();
+        for (int i = 0; i < KeyQueueLimit; i++)
+        {
+            int code = Raylib.GetKeyPressed();
+            if (code == 0) break;
+            if (RaylibControls.FromRaylib((KeyboardKey)code) is { } k) _queued.Add(k);
+        }
+        foreach (Key k in RaylibControls.AllKeys)
+        {
+            Binding b = Binding.Of(k);
+            bool down = Raylib.IsKeyDown(RaylibControls.ToRaylib(k));
+            if (_queued.Contains(k))
+            {
+                // Let go and pressed again within the frame: both changes count.
+                if (_events.IsHeld(b)) _events.Report(b, false);
+                _events.Report(b, true);
+                if (!down) _events.Report(b, false);
+            }
+            else if (down != _events.IsHeld(b)) _events.Report(b, down);
+        }
+    }
+
+    /// <summary>
+    /// Mouse buttons: the hook has reported every change already; the poll only puts right what it could not
+    /// see (no hook on this system, or a button let go while the window was not listening).
+    /// </summary>
+    private void PollMouse(Vector2 pointer)
+    {
+        foreach (MouseControl m in MouseButtons)
+        {
+            Binding b = Binding.Of(m);
+            MouseButton rm = RaylibControls.ToRaylib(m);
+            bool down = Raylib.IsMouseButtonDown(rm);
+            if (!MouseButtonHook.Installed && Raylib.IsMouseButtonPressed(rm) && !_events.WentDown(b)) _events.Report(b, true, pointer);
+            if (down != _events.IsHeld(b)) _events.Report(b, down, pointer);
+        }
+    }
+
+    private void PollPad()
+    {
         foreach (PadControl p in PadControls)
         {
-            if (Raylib.IsGamepadButtonPressed(Pad, RaylibControls.ToRaylib(p))) input.PressControl(Binding.Of(p));
+            Binding b = Binding.Of(p);
+            bool down = Raylib.IsGamepadButtonDown(Pad, RaylibControls.ToRaylib(p));
+            if (down != _events.IsHeld(b)) _events.Report(b, down);
         }
     }
 
@@ -145,7 +184,7 @@ internal sealed class DesktopInput : EngineSystem
         // After focus came back, the pointer stays free until the player clicks into the window.
         if (_awaitClick)
         {
-            if (!wanted || Raylib.IsMouseButtonPressed(MouseButton.Left)) _awaitClick = false;
+            if (!wanted || _events.WentDown(Binding.Of(MouseControl.Left))) _awaitClick = false;
             else return;
         }
         if (wanted && !_captured)
@@ -153,28 +192,21 @@ internal sealed class DesktopInput : EngineSystem
             Raylib.DisableCursor();
             _captured = true;
             _dropNextDelta = true;
-            _mouse.CancelAll();
         }
         else if (!wanted && _captured)
         {
-            Raylib.EnableCursor();
+            SystemPointer.FreeWhereItIs();
             _captured = false;
-            _awaitLeftUp = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
     }
 
     /// <summary>Focus lost: free the pointer and let go of everything; a click captures it again.</summary>
     private void Release()
     {
-        if (_captured)
-        {
-            Raylib.EnableCursor();
-            _captured = false;
-            _awaitClick = true;
-        }
-        _mouse.CancelAll();
-        _mouse.EndFrame();
-        foreach (Touch t in _mouse.Touches) Engine.Input.AddTouch(t, fromMouse: true);
+        if (!_captured) return;
+        Raylib.EnableCursor();
+        _captured = false;
+        _awaitClick = true;
     }
 
     /// <summary>A trigger rests at −1 and reads 1 fully pressed; the driving axes want 0 to 1.</summary>
@@ -185,36 +217,4 @@ internal sealed class DesktopInput : EngineSystem
         float v = Raylib.GetGamepadAxisMovement(Pad, axis);
         return MathF.Abs(v) < StickDeadZone ? 0f : v;
     }
-
-    private static bool AnyDown(Binding[] bindings, float wheel)
-    {
-        foreach (Binding b in bindings)
-        {
-            if (IsDown(b, wheel)) return true;
-        }
-        return false;
-    }
-
-    private static bool IsDown(Binding b, float wheel) => b.Device switch
-    {
-        BindingDevice.Key => Raylib.IsKeyDown(RaylibControls.ToRaylib((Key)b.Code)),
-        BindingDevice.Mouse => (MouseControl)b.Code switch
-        {
-            MouseControl.WheelUp or MouseControl.WheelDown => false,
-            MouseControl m => Raylib.IsMouseButtonDown(RaylibControls.ToRaylib(m)),
-        },
-        _ => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, RaylibControls.ToRaylib((PadControl)b.Code)),
-    };
-
-    private static bool IsPressed(Binding b, float wheel) => b.Device switch
-    {
-        BindingDevice.Key => Raylib.IsKeyPressed(RaylibControls.ToRaylib((Key)b.Code)),
-        BindingDevice.Mouse => (MouseControl)b.Code switch
-        {
-            MouseControl.WheelUp => wheel > 0,
-            MouseControl.WheelDown => wheel < 0,
-            MouseControl m => Raylib.IsMouseButtonPressed(RaylibControls.ToRaylib(m)),
-        },
-        _ => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, RaylibControls.ToRaylib((PadControl)b.Code)),
-    };
 }

@@ -15,6 +15,11 @@ internal static class RaylibControls
 
     public static KeyboardKey ToRaylib(Key key) => KeyTable[(int)key];
 
+    /// <summary>The platform's key for a library key code; null for keys the game cannot bind.</summary>
+    public static Key? FromRaylib(KeyboardKey key) => Reverse.TryGetValue(key, out Key k) ? k : null;
+
+    private static readonly Dictionary<KeyboardKey, Key> Reverse = AllKeys.ToDictionary(ToRaylib);
+
     public static MouseButton ToRaylib(MouseControl m) => m switch
     {
         MouseControl.Left => MouseButton.Left,

@@ -12,7 +12,7 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// window: the software driver draws on threads of its own, and showing at once would keep the game waiting for them
 /// instead of simulating the next frame meanwhile.
 /// </summary>
-internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
+internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
 {
     private readonly GpuTextures _textures = new();
     // Made on the first frame with a camera: its shaders compile then, not before the first screen (which draws no world).
@@ -45,7 +45,15 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     /// <summary>Per-pass timing for profiles: camera passes by the camera's object name, then "interface" and "present".</summary>
     public PassTimer Passes { get; } = new();
 
-    public override void Draw() => DrawFrame();
+    public override void Draw()
+    {
+        if (!SkipStepDraws) DrawFrame();
+    }
+
+    public bool SkipStepDraws { get; set; }
+    public bool PaintInterface { get; set; } = true;
+    public IOverlay? OnTop { get; set; }
+    public void DrawNow() => DrawFrame();
 
     /// <summary>Frame times and the frame cap: the library's own frame end is not used (see the class).</summary>
     public FrameClock Clock { get; } = new();
@@ -189,7 +197,8 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         Painter.Begin();
         raw?.Add(Painter.Begin);
-        OverlayRegistry.Of(Engine).PaintAll(raw != null ? raw.Recorder(Painter) : Painter);
+        if (PaintInterface) OverlayRegistry.Of(Engine).PaintAll(raw != null ? raw.Recorder(Painter) : Painter);
+        OnTop?.Paint(Painter);
         Painter.End();
         raw?.Add(Painter.End);
         Passes.End(InterfacePass);

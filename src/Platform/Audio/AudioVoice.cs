@@ -7,6 +7,9 @@ namespace Dustline.Platform.Audio;
 public sealed class AudioVoice
 {
     internal AudioSource? Owner;
+
+    /// <summary>The source it plays from.</summary>
+    public AudioSource? Source => Owner;
     internal bool OneShot;
     internal float VolumeScale = 1f;
 

@@ -48,6 +48,9 @@ public sealed class GameTime
 
     public void Release(object holder) => _holds.Remove(holder);
 
+    /// <summary>Whether anything other than <paramref name="holder"/> holds game time (an advert over a page that holds it too, say).</summary>
+    public bool IsHeldByOthers(object holder) => _holds.Count > (_holds.Contains(holder) ? 1 : 0);
+
     internal double PhysicsOwed { get; private set; }
 
     /// <summary>How far game time is past the newest physics step, as a fraction of a step (0 to 1).</summary>
@@ -77,4 +80,17 @@ public sealed class GameTime
     internal void EndPhysicsStep() => InPhysicsStep = false;
 
     internal void EndFrame() => FrameCount++;
+
+    /// <summary>The clocks' values between two frames: a replay starts its playback from the recording's.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, PhysicsOwed, FrameCount, PhysicsStepCount, _timeScale);
+
+    /// <summary>Sets the clocks between two frames to <paramref name="state"/>; what holds time still is left as it is.</summary>
+    public void Restore(ClockState state)
+    {
+        (Time, UnscaledTime, PhysicsOwed, FrameCount, PhysicsStepCount, _timeScale) =
+            (state.Time, state.UnscaledTime, state.PhysicsOwed, state.FrameCount, state.PhysicsStepCount, state.TimeScale);
+    }
 }
+
+/// <summary>The clocks of <see cref="GameTime"/> at one moment between frames.</summary>
+public readonly record struct ClockState(double Time, double UnscaledTime, double PhysicsOwed, int FrameCount, int PhysicsStepCount, float TimeScale);

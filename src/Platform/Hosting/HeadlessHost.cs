@@ -16,7 +16,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsEnvironment;
     private double _totalMs;
 
-    public HeadlessHost(IGame game, HostEnvironment? environment = null, int seed = 1, float frameTime = DefaultFrameTime)
+    /// <param name="prepare">Registers services the game's install must find (a screen for a replay made in a window).</param>
+    public HeadlessHost(IGame game, HostEnvironment? environment = null, int seed = 1, float frameTime = DefaultFrameTime, Action<Engine>? prepare = null)
     {
         _ownsEnvironment = environment == null;
         Environment = environment ?? HostEnvironment.InMemory();
@@ -32,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
         if (Environment.Paths is { } paths) Engine.SetService(paths);
         _input = Engine.AddSystem(new InjectedInput());
         PlatformSystems.Install(Engine);
+        prepare?.Invoke(Engine);
         game.Install(Engine);
     }
 
@@ -45,13 +47,15 @@ public sealed class HeadlessHost : IDisposable
     public void LoadScene(int index) => Engine.Scenes.Load(index);
     public void LoadScene(string name) => Engine.Scenes.Load(name);
 
-    /// <summary>Runs frames; stops early when the game asks to quit.</summary>
+    /// <summary>Runs frames; stops early when the game asks to quit, or when a replay's frames run out.</summary>
     public void Run(int frames)
     {
         for (int i = 0; i < frames && !Engine.QuitRequested; i++)
         {
+            float dt = FrameTime;
+            if (Engine.GetService<IFrameTimes>() is { } times && !times.TryNext(out dt)) break;
             long start = Stopwatch.GetTimestamp();
-            Engine.Step(FrameTime);
+            Engine.Step(dt);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _totalMs += ms;
             if (ms > MaxFrameMs) MaxFrameMs = ms;
@@ -85,6 +89,18 @@ public sealed class HeadlessHost : IDisposable
     public void ReleaseButton(string name) => _input.HeldButtons.Remove(name);
     public void SetAxis(string name, float value) => _input.Axes[name] = value;
     public void PressBack() => _input.Back = true;
+
+    /// <summary>
+    /// A key, mouse or pad button goes down before the next frame and stays down, written by the same
+    /// <see cref="InputWriter"/> as a window's input (its bindings press the named buttons). A mouse button
+    /// presses where <see cref="MovePointer"/> put the pointer.
+    /// </summary>
+    public void Press(Binding control) => _input.Controls.Report(control, true, _input.Pointer);
+
+    public void Release(Binding control) => _input.Controls.Report(control, false, _input.Pointer);
+
+    /// <summary>A press and release both before the next frame: a click or key tap quicker than a frame.</summary>
+    public void Click(Binding control) => _input.Controls.ReportTap(control, _input.Pointer);
     public void MovePointer(Vector2 position) => _input.Pointer = position;
     public void Look(Vector2 delta) => _input.Look += delta;
 
@@ -101,9 +117,12 @@ public sealed class HeadlessHost : IDisposable
         public readonly Queue<Touch> Touches = new();
         public readonly HashSet<Key> HeldKeys = new();
         public readonly HashSet<Key> TappedKeys = new();
+        private readonly HashSet<Key> _heldLast = new();
         public readonly HashSet<string> HeldButtons = new(StringComparer.Ordinal);
         private readonly HashSet<string> _knownButtons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
+        public readonly ControlEvents Controls = new();
+        private InputWriter? _writer;
         public bool Back;
         public Vector2 Pointer;
         public Vector2 Look;
@@ -114,7 +133,17 @@ public sealed class HeadlessHost : IDisposable
         {
             InputState input = Engine.Input;
             input.BeginFrame();
-            foreach (Key k in AllKeys) input.SetKey(k, HeldKeys.Contains(k));
+            _writer ??= new InputWriter(Engine.Settings, Engine.Log);
+            _writer.Write(input, Controls, Pointer, input.PointerCaptured);
+            Controls.NextFrame();
+            // Only keys held by injection now or last frame: the rest are the writer's.
+            foreach (Key k in AllKeys)
+            {
+                bool held = HeldKeys.Contains(k);
+                if (held || _heldLast.Contains(k)) input.SetKey(k, held);
+            }
+            _heldLast.Clear();
+            _heldLast.UnionWith(HeldKeys);
             foreach (Key k in TappedKeys) input.TapKey(k);
             TappedKeys.Clear();
             foreach (string b in HeldButtons) _knownButtons.Add(b);

@@ -53,6 +53,8 @@ public sealed class HostEnvironment : IDisposable
         string? notSaving = paths.CheckWritable();
 
         var log = new GameLog();
+        var recent = new RecentLogLines();
+        log.AddSink(recent);
         var console = new ConsoleLogSink();
         if (echoToConsole) log.AddSink(console);
         FileLogSink? file = null;
@@ -80,7 +82,35 @@ public sealed class HostEnvironment : IDisposable
         var unsaved = new List<string>();
         if (!readOnly && !prefs.CanWrite) unsaved.Add(DataPaths.ProgressFileName);
         if (!readOnly && !settings.CanWrite) unsaved.Add(DataPaths.SettingsFileName);
-        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly, Unsaved = unsaved }) { NotSaving = notSaving, _claim = claim };
+        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly, Unsaved = unsaved }) { NotSaving = notSaving, _claim = claim, Recent = recent };
+    }
+
+    /// <summary>
+    /// The same log with other stores (a replay's progress and settings in memory); the files of the data folder
+    /// are named but read-only, so nothing the run does is written there. Disposing it leaves the log open.
+    /// </summary>
+    public HostEnvironment WithStores(IPreferenceStore prefs, ISettings settings) =>
+        new(Log, prefs, settings, Paths is { } p ? p with { ReadOnly = true } : null) { NotSaving = NotSaving, Recent = Recent, _borrowsLog = true };
+
+    private bool _borrowsLog;
+
+    /// <summary>The log's last lines, for a crash report; none for an environment in memory.</summary>
+    public RecentLogLines? Recent { get; private init; }
+
+    /// <summary>
+    /// An error ended the run: the game closes what it must (its replay), and a crash report goes to the data
+    /// folder (even a read-only run tries: a report is worth more than the rule). Its path, or null.
+    /// </summary>
+    public string? ReportCrash(Exception error, Engine? engine)
+    {
+        string? replay = null;
+        try { replay = engine?.GetService<ICrashWitness>()?.OnCrash(error); }
+        catch (Exception ex) { Log.Error($"closing the replay after the crash failed: {ex.Message}"); }
+        if (Paths == null) return null;
+        DateTime now = DateTime.UtcNow;
+        string? path = CrashReport.Write(Paths.DataDirectory, CrashReport.Text(error, Recent?.Lines() ?? [], replay, now), now, Log);
+        if (path != null) Log.Error($"crash report written to {path}");
+        return path;
     }
 
     /// <summary>Why nothing is saved this run (a read-only folder), or null when saving works.</summary>
@@ -98,7 +128,7 @@ public sealed class HostEnvironment : IDisposable
     {
         Prefs.Flush();
         (Prefs as IDisposable)?.Dispose();
-        Log.Dispose();
+        if (!_borrowsLog) Log.Dispose();
         // The lock goes last: until every save is on disk, no other run may start on the folder.
         _claim?.Dispose();
     }

@@ -87,6 +87,7 @@ public static class InputBindings
     public const string Pause = "Pause";
     public const string FrameTimes = "FrameTimes";
     public const string Skip = "Skip";
+    public const string Screenshot = "Screenshot";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     /// <summary>A gamepad's right and left triggers, 0 released to 1 fully pressed: a car's throttle and brake.</summary>
@@ -101,12 +102,16 @@ public static class InputBindings
     public static readonly Setting<string> PauseKeys = Setting.String("input.pause", "key.Escape, pad.start");
     public static readonly Setting<string> FrameTimesKeys = Setting.String("input.frame_times", "key.F3", description: "shows or hides the frame-time overlay");
     public static readonly Setting<string> SkipKeys = Setting.String("input.skip", "key.Enter, pad.select", description: "skips the first level's lessons");
+    public static readonly Setting<string> ScreenshotKeys = Setting.String("input.screenshot", "key.F12", description: "saves a picture of the screen to the pictures folder");
+    /// <summary>The host's own: it switches the window before the game sees the key (Alt+Enter does too, always).</summary>
+    public static readonly Setting<string> FullScreenKeys = Setting.String("input.toggle_fullscreen", "key.F11", description: "switches between windowed and full screen (so does Alt+Enter)");
     public static readonly Setting<string> RightKeys = Setting.String("input.move.right", "key.D, key.Right");
     public static readonly Setting<string> LeftKeys = Setting.String("input.move.left", "key.A, key.Left");
     public static readonly Setting<string> ForwardKeys = Setting.String("input.move.forward", "key.W, key.Up");
     public static readonly Setting<string> BackKeys = Setting.String("input.move.back", "key.S, key.Down");
     public static readonly Setting<float> LookSensitivity = Setting.Float("input.look.sensitivity", 1f, 0.05f, 20f);
     public static readonly Setting<bool> InvertLook = Setting.Bool("input.look.invert", false);
+    public static readonly Setting<bool> CrouchToggle = Setting.Bool("input.crouch.toggle", true, "true: a press of crouch crouches, the next stands; false: crouch while held");
     public static readonly Setting<bool> AimToggle = Setting.Bool("input.aim.toggle", false, "true: a press of aim zooms in, the next zooms out; false: aim while held");
     public static readonly Setting<float> PadLookSpeed = Setting.Float("input.pad.look_rate", 1800f, 10f, 20000f, "mouse counts of look per second at full stick (3,600 make a full turn)");
 
@@ -114,7 +119,7 @@ public static class InputBindings
     public static readonly (string Button, Setting<string> Keys)[] Buttons =
     [
         (Fire, FireKeys), (Aim, AimKeys), (Jump, JumpKeys), (Crouch, CrouchKeys), (Reload, ReloadKeys), (Use, UseKeys), (Pause, PauseKeys), (FrameTimes, FrameTimesKeys),
-        (Skip, SkipKeys),
+        (Skip, SkipKeys), (Screenshot, ScreenshotKeys),
     ];
 
     /// <summary>Every named axis and the settings of its negative and positive ends.</summary>

@@ -2,11 +2,19 @@ using System.Numerics;
 
 namespace Dustline.Platform.Input;
 
+/// <summary>The kinds of device a player plays with.</summary>
+public enum InputDevice
+{
+    MouseAndKeys,
+    Pad,
+    Touch,
+}
+
 /// <summary>
 /// What the player is doing this frame: touches, keys, named buttons and axes, the back key. A backend
 /// (the desktop host, or a test) writes the raw state before each frame; the game only reads it.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly List<Touch> _touches = new();
     private readonly HashSet<Key> _held = new();
@@ -34,10 +42,14 @@ public sealed class InputState
     public Vector2 LookDelta { get; private set; }
 
     /// <summary>
-    /// Whether the player is using touch: set by a touch from a touch device, cleared by a key or button
-    /// press or by mouse or stick motion. Lasts across frames until the other kind is used.
+    /// The kind of device the player used last: touch by a touch from a touch device, mouse and keys by a
+    /// key, a mouse button or mouse motion, the pad by a pad button or a stick. Lasts across frames until
+    /// another kind is used, so texts can name the controls in the player's hands.
     /// </summary>
-    public bool UsingTouch { get; private set; }
+    public InputDevice Device { get; private set; }
+
+    /// <summary>Whether the player is using touch (see <see cref="Device"/>).</summary>
+    public bool UsingTouch => Device == InputDevice.Touch;
 
     /// <summary>The first key, mouse button or gamepad button that went down this frame (for choosing a binding).</summary>
     public Binding? PressedControl { get; private set; }
@@ -118,11 +130,11 @@ public sealed class InputState
         PressControl(Binding.Of(key));
     }
 
-    /// <summary>A key, mouse or gamepad button went down this frame: the first one is kept, and touch is no longer in use.</summary>
+    /// <summary>A key, mouse or gamepad button went down this frame: the first one is kept, and its kind of device is in use.</summary>
     public void PressControl(Binding control)
     {
         PressedControl ??= control;
-        UsingTouch = false;
+        Device = control.Device == BindingDevice.Pad ? InputDevice.Pad : InputDevice.MouseAndKeys;
     }
 
     public void BindingsChanged() => BindingsVersion++;
@@ -147,13 +159,14 @@ public sealed class InputState
     public void AddTouch(Touch touch, bool fromMouse = false)
     {
         _touches.Add(touch);
-        if (!fromMouse) UsingTouch = true;
+        if (!fromMouse) Device = InputDevice.Touch;
     }
     public void SetPointer(Vector2 position) => PointerPosition = position;
-    public void AddLookDelta(Vector2 delta)
+    /// <summary>Look motion of this frame; <paramref name="fromPad"/> marks a stick's.</summary>
+    public void AddLookDelta(Vector2 delta, bool fromPad = false)
     {
         LookDelta += delta;
-        if (delta != Vector2.Zero) UsingTouch = false;
+        if (delta != Vector2.Zero) Device = fromPad ? InputDevice.Pad : InputDevice.MouseAndKeys;
     }
     public void AddScroll(float delta) => ScrollDelta += delta;
 

@@ -28,6 +28,9 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>A mix of the whole state, the same in every process: sources that differ here draw differently from now on.</summary>
+    public uint StateHash => _s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^ BitOperations.RotateLeft(_s3, 24);
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
@@ -37,6 +40,12 @@ public sealed class GameRandom
         _s3 = BitOperations.RotateLeft(_s3, 11);
         return result;
     }
+
+    /// <summary>
+    /// A stream of its own, seeded from where this one stands and <paramref name="salt"/>, without drawing from
+    /// it: what the new stream gives leaves every later draw of this one as it was, and repeats when this one does.
+    /// </summary>
+    public GameRandom Fork(int salt) => new((int)(_s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^ BitOperations.RotateLeft(_s3, 24)) ^ salt);
 
     /// <summary>A whole number in [min, max); max ≤ min returns min.</summary>
     public int Range(int min, int max)

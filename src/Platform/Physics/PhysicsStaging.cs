@@ -2,15 +2,19 @@ using Dustline.Platform.Core;
 using Dustline.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Dustline.Platform.Physics;
 
 /// <summary>
-/// Staging: the static colliders of a scene still being built join the world ahead of the scene, so that the frame the
-/// scene goes live does not pay for a terrain's tens of thousands of triangles. A staged collider's body stands in the
-/// world switched off (no ray, sweep, overlap, trigger or contact sees it); when the scene goes live it is switched on
-/// as it stands, or built again if it changed meanwhile. Whatever the live scene did not take is removed then.
+/// Staging: the static colliders of a scene still being built join a world of their own ahead of the scene, so that the
+/// frame the scene goes live does not pay for a terrain's tens of thousands of triangles. A staged collider's body stands
+/// there switched off (no ray, sweep, overlap, trigger or contact sees it); once the scene before has gone, that world
+/// becomes the world, and when the scene goes live each is switched on as it stands, or built again if it changed
+/// meanwhile. Whatever the live scene did not take is removed then. Every scene that stages so starts in a world that
+/// has held nothing but its own statics, whatever was played before: a mission plays the same as a first, fresh one
+/// (which is what lets a replay of it play as recorded).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -20,6 +24,38 @@ public sealed partial class PhysicsWorld
     private readonly List<(Scene Scene, Collider Collider)> _staged = new();
     private readonly List<Collider> _stageScratch = new();
     private bool _clearsStagedOnLoad;
+    private World? _stagingWorld;
+
+    private World StagingWorld
+    {
+        get
+        {
+            if (_stagingWorld != null) return _stagingWorld;
+            _stagingWorld = NewJitterWorld();
+            _stagingWorld.BroadPhaseFilter = this;
+            _stagingWorld.Gravity = Gravity;
+            return _stagingWorld;
+        }
+    }
+
+    /// <summary>
+    /// The scene before has gone: the staging world becomes the world. Bodies and statics that outlived that scene
+    /// (objects kept across loads) are built again in it.
+    /// </summary>
+    private void AdoptStagingWorld()
+    {
+        if (_stagingWorld == null) return;
+        RigidBody[] bodies = _bodies.ToArray();
+        Collider[] statics = _statics.ToArray();
+        foreach (RigidBody rb in bodies) Unregister(rb);
+        foreach (Collider c in statics) Detach(c);
+        _world.Dispose();
+        _world = _stagingWorld;
+        _stagingWorld = null;
+        _worldUsed = true;
+        foreach (RigidBody rb in bodies) Register(rb);
+        foreach (Collider c in statics) MarkDirty(c);
+    }
 
     /// <summary>
     /// Stages every static collider of <paramref name="scene"/>, a scene being built; yields between slices of the work,
@@ -31,6 +67,7 @@ public sealed partial class PhysicsWorld
         if (!_clearsStagedOnLoad)
         {
             _clearsStagedOnLoad = true;
+            Engine.Scenes.SceneActivating += _ => AdoptStagingWorld();
             Engine.Scenes.SceneLoaded += (_, _) => CommitStaged(Engine.Scenes.Active);
         }
         var colliders = new List<Collider>();
@@ -51,9 +88,8 @@ public sealed partial class PhysicsWorld
             c.SyncedScale = t.LossyScale;
             c.StagedShapeVersion = c.ShapeVersion;
             c.BuildShapes(c.SyncedScale, c.Shapes);
-            RenewIfEmptied();
-            _worldUsed = true;
-            JBody own = _world.CreateRigidBody();
+            World staging = StagingWorld;
+            JBody own = staging.CreateRigidBody();
             own.Tag = c;
             own.MotionType = MotionType.Static;
             own.AffectedByGravity = false;
@@ -67,7 +103,7 @@ public sealed partial class PhysicsWorld
                 int count = Math.Min(StageShapesPerSlice, c.Shapes.Count - first);
                 List<RigidBodyShape> slice = c.Shapes.GetRange(first, count);
                 own.AddShapes(slice, MassInertiaUpdateMode.Preserve);
-                foreach (RigidBodyShape s in slice) _world.DynamicTree.DeactivateProxy(s);
+                foreach (RigidBodyShape s in slice) staging.DynamicTree.DeactivateProxy(s);
                 if (first + count < c.Shapes.Count) yield return (i + (first + count) / (float)c.Shapes.Count) / colliders.Count;
             }
             yield return (i + 1f) / colliders.Count;
@@ -103,7 +139,8 @@ public sealed partial class PhysicsWorld
     {
         RemoveStaged(c);
         c.Staged = false;
-        if (c.OwnBody != null) _world.Remove(c.OwnBody);
+        // Before the scene before has gone, staged bodies are in the staging world; after, in the world.
+        if (c.OwnBody != null) (_stagingWorld ?? _world).Remove(c.OwnBody);
         c.OwnBody = null;
         c.Shapes.Clear();
     }

@@ -58,8 +58,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// </summary>
     private void RenewIfEmptied()
     {
-        // Staged bodies of a scene about to open count too: they are what the next scene stands on.
-        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || _staged.Count > 0) return;
+        // Staged bodies of a scene about to open count too, once their world is this one: they are what it stands on.
+        if (!_worldUsed || _bodies.Count > 0 || _statics.Count > 0 || (_staged.Count > 0 && _stagingWorld == null)) return;
         Vector3 gravity = Gravity;
         _world.Dispose();
         _world = NewJitterWorld();
@@ -334,6 +334,36 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Puts the kinematic bodies within <paramref name="radius"/> of a ray at their transforms' pose now. They
+    /// otherwise reach it on the next step, a step or more behind what the frame draws (an animated limb, a
+    /// walking figure); a query that must meet them where they are drawn (a shot, an aim) calls this first.
+    /// The next step then finds them already there. Only the few near the ray are moved, so it costs little.
+    /// </summary>
+    public void CatchUpKinematicBodies(Vector3 origin, Vector3 direction, float maxDistance, float radius)
+    {
+        float length = direction.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return;
+        Flush();
+        Vector3 along = direction / length;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody rb = _bodies[i];
+            if (!rb.IsKinematic || rb.Body is not { } b) continue;
+            Transform t = rb.Transform;
+            if (t.PoseVersion == rb.SyncedVersion) continue;
+            Vector3 p = t.Position;
+            float s = Math.Clamp(Vector3.Dot(p - origin, along), 0f, maxDistance);
+            if (Vector3.DistanceSquared(origin + along * s, p) > radius * radius) continue;
+            JVector jp = p;
+            JQuaternion jq = t.Rotation;
+            if (b.Position == jp && b.Orientation == jq) continue;
+            b.Position = jp;
+            b.Orientation = jq;
+            foreach (RigidBodyShape shape in b.Shapes) _world.DynamicTree.Update(shape);
+        }
+    }
+
     /// <summary>The angular velocity, world space, that turns <paramref name="from"/> into <paramref name="to"/> over <paramref name="dt"/>.</summary>
     internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
     {
@@ -372,5 +402,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IOwnedShape)?.Owner;
 
-    public override void Shutdown() => _world.Dispose();
+    public override void Shutdown()
+    {
+        _world.Dispose();
+        _stagingWorld?.Dispose();
+    }
 }

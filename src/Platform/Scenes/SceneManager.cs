@@ -48,6 +48,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has replaced the previous one: its build index and name.</summary>
     public event Action<int, string>? SceneLoaded;
 
+    /// <summary>True during the end-of-frame scene work, when loads asked for during the frame build and activate (the frame's count is not yet advanced).</summary>
+    public bool AtEndOfFrame { get; private set; }
+
+    /// <summary>Raised once the scene before is gone and before the new one's objects come to life.</summary>
+    public event Action<Scene>? SceneActivating;
+
     /// <summary>Raised just before the current scene is unloaded.</summary>
     public event Action<Scene>? SceneUnloading;
 
@@ -103,6 +109,13 @@ public sealed class SceneManager
 
     /// <summary>End-of-frame work: a requested load, then background builds within their budget.</summary>
     internal void EndOfFrame()
+    {
+        AtEndOfFrame = true;
+        try { EndFrameLoads(); }
+        finally { AtEndOfFrame = false; }
+    }
+
+    private void EndFrameLoads()
     {
         if (_requested >= 0)
         {
@@ -185,6 +198,7 @@ public sealed class SceneManager
         SceneUnloading?.Invoke(old);
         foreach (Entity root in old.Roots.ToArray()) _engine.Lifecycle.Destroy(root);
         old.IsLive = false;
+        SceneActivating?.Invoke(next);
         Active = next;
         next.IsLive = true;
         foreach (Entity root in next.Roots.ToArray()) _engine.Lifecycle.Refresh(root);

@@ -52,6 +52,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public IReadOnlyList<(string Key, int Int, string? Text)> Entries() =>
+        _values.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => (v.Key, v.Value.Int, v.Value.IsInt ? null : v.Value.Text)).ToList();
+
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

@@ -12,6 +12,9 @@ public interface IPreferenceStore
     /// <summary>Forgets the key, so it reads as the reader's default again (the start-up check drops values its key cannot hold).</summary>
     void DeleteKey(string key);
 
+    /// <summary>Every stored value: an int (with <c>Text</c> null) or a text, by key, in key order.</summary>
+    IReadOnlyList<(string Key, int Int, string? Text)> Entries();
+
     /// <summary>Writes pending changes now if there are any.</summary>
     void Flush();
 

@@ -29,6 +29,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         _ints.Remove(key);
         _strings.Remove(key);
     }
+    public IReadOnlyList<(string Key, int Int, string? Text)> Entries() =>
+        _ints.Select(i => (i.Key, i.Value, (string?)null)).Concat(_strings.Select(t => (t.Key, 0, (string?)t.Value)))
+            .OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
     public void Flush() { }
     public void Tick(double unscaledTime) { }
 }

@@ -38,6 +38,21 @@ public static class PicturesFolder
         return Path.GetFullPath(folder).TrimEnd('/') == Path.GetFullPath(home).TrimEnd('/') ? null : folder;
     }
 
+    /// <summary>The folder where a picture goes: <paramref name="pictures"/> (the desktop's, from <see cref="Find"/>), else
+    /// <see cref="DataFolderPictures"/> in the data folder, made when missing.</summary>
+    /// <exception cref="InvalidOperationException">there is neither (no data folder, or one that cannot be written)</exception>
+    public static string Choose(string? pictures, DataPaths? paths)
+    {
+        if (pictures != null) return pictures;
+        if (paths is not { ReadOnly: false }) throw new InvalidOperationException("no folder to save pictures in");
+        string folder = Path.Combine(paths.DataDirectory, DataFolderPictures);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>The folder of the data folder that pictures go to when the desktop names none.</summary>
+    public const string DataFolderPictures = "pictures";
+
     /// <summary>A quoted "$HOME/…" or absolute path, as the file writes them; null for anything else.</summary>
     internal static string? Parse(string value, string home)
     {

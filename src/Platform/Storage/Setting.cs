@@ -37,6 +37,13 @@ public sealed class Setting<T> : ISetting
 
     public bool Accepts(string text) => TryParse(text, out _);
     public string DefaultText => _format(Default);
+
+    public string TextIn(ISettings settings) => _format(settings.Get(this));
+
+    public void SetText(ISettings settings, string text)
+    {
+        if (TryParse(text, out T v)) settings.Set(this, v);
+    }
 }
 
 /// <summary>A setting seen without its value type: enough to check a stored text and name the default.</summary>
@@ -46,6 +53,12 @@ public interface ISetting
     string? Description { get; }
     string DefaultText { get; }
     bool Accepts(string text);
+
+    /// <summary>The value <paramref name="settings"/> hold for it, as the settings file writes it.</summary>
+    string TextIn(ISettings settings);
+
+    /// <summary>Sets it in <paramref name="settings"/> from its text; a text it does not accept is left out.</summary>
+    void SetText(ISettings settings, string text);
 }
 
 /// <summary>Factories for the usual kinds of setting.</summary>

@@ -88,6 +88,14 @@ public sealed class Canvas : Component, IOverlay
     {
         if (!IsActiveAndEnabled) return;
         Layout(painter.ScreenSize);
+        // Texts set themselves in their boxes first; one that had to grow its box moves what is laid out round it.
+        bool grown = false;
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            RectTransform rt = _drawOrder[i];
+            if (rt.Entity.GetComponent<Graphic>() is Text { Enabled: true } text && rt.GroupAlpha > 0f) grown |= text.Fit(painter, rt);
+        }
+        if (grown) Layout(painter.ScreenSize);
         RectF? clip = null;
         for (int i = 0; i < _drawOrder.Count; i++)
         {

@@ -25,12 +25,25 @@ public sealed class CanvasScaler : Component
 
     public float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>The player's own scale on top of the window's (a HUD scale setting): 1.5 draws everything half as large again.</summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The fewest canvas units, across and down, that the layout needs to fit: the scale is held down so the canvas
+    /// never gets smaller than this, and every element laid out within it stays on screen at any scale and window shape.
+    /// Zero for no floor.
+    /// </summary>
+    public Vector2 MinimumUnits { get; set; }
+
     public float FactorFor(Vector2 screen)
     {
-        if (Mode == ScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return ScaleFactor;
+        if (Mode == ScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return ScaleFactor * UserScale;
         float w = MathF.Log2(screen.X / ReferenceResolution.X);
         float h = MathF.Log2(screen.Y / ReferenceResolution.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, w + (h - w) * m);
+        float factor = MathF.Pow(2f, w + (h - w) * m) * UserScale;
+        if (MinimumUnits.X > 0f) factor = MathF.Min(factor, screen.X / MinimumUnits.X);
+        if (MinimumUnits.Y > 0f) factor = MathF.Min(factor, screen.Y / MinimumUnits.Y);
+        return factor;
     }
 }

@@ -76,6 +76,17 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Fills the parent, inset by its own amount from each side (canvas units).</summary>
+    public RectTransform Stretch(float left, float top, float right, float bottom)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
+        return this;
+    }
+
     public RectTransform Place(Vector2 anchoredPosition, Vector2 size)
     {
         AnchoredPosition = anchoredPosition;

@@ -43,6 +43,16 @@ public sealed class AutoPlayerTests
         public Vector3 Eye => CameraControllesAssaults.myScript!.Transform.Position;
         public Vector3 View => CameraControllesAssaults.myScript!.Transform.Forward;
 
+        /// <summary>Where the hands hold the view: the view without the gun's kick, which throws it about while firing.</summary>
+        public Vector3 Aim
+        {
+            get
+            {
+                CameraControllesAssaults v = CameraControllesAssaults.myScript!;
+                return Vector3.Transform(Vector3.UnitZ, Platform.Maths.Rotation.FromEuler(-v.FinalRotWithLerp.Y, v.FinalRotWithLerp.X, 0f));
+            }
+        }
+
         /// <summary>A target standing on the ground at (x, z) from the player's start, optionally behind a wall across the way.</summary>
         public FakeTarget Place(float x, float z, bool civilian = false)
         {
@@ -76,7 +86,7 @@ public sealed class AutoPlayerTests
         public float Off(IAutoplayTarget t) => Off(t.AimPoint);
 
         public float Off(Vector3 point) =>
-            MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(point - Eye), View), -1f, 1f)) * 180f / MathF.PI;
+            MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(point - Eye), Aim), -1f, 1f)) * 180f / MathF.PI;
 
         public void Dispose()
         {

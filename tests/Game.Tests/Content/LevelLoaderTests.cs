@@ -74,6 +74,10 @@ public class LevelLoaderTests
         { "\"damage\": 0.5", "\"damage\": -1", "enemyFire.damage: must be from 0 to 100" },
         { "\"bulletInterval\": 0.3", "\"bulletInterval\": 0", "enemyFire.bulletInterval: must be from 0.05 to 5" },
         { "\"grenadeChance\": 10", "\"grenadeChance\": 101", "enemyFire.grenadeChance: must be from 0 to 100" },
+        // The names the objective line sets into its sentence: text that says something, short enough for one line.
+        { "{ \"startActive\": false, \"spawners\": [ { \"kind\": \"soldier\", \"position\": [0, 0, 9] } ] }", "{ \"startActive\": false, \"area\": \" \", \"spawners\": [ { \"kind\": \"soldier\", \"position\": [0, 0, 9] } ] }", "waves[2].area: is empty" },
+        { "\"route\": \"drive\",", "\"route\": \"drive\", \"place\": 3,", "carRide.place: must be" },
+        { "\"route\": \"road\", \"health\": 300", "\"route\": \"road\", \"health\": 300, \"name\": \"" + new string('x', 41) + "\"", "bossCar.name:" },
         { "\"grenadeChance\": 10", "\"rate\": 10", "enemyFire.rate: is not a field here" },
     };
 

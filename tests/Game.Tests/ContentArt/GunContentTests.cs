@@ -29,7 +29,7 @@ public class GunContentTests
         { "\"magazine\": 20,", "", "guns[0].magazine: is missing" },
         { "\"name\": \"HK 416\"", "\"name\": \"SIG SG550\"", "guns[1].name: \"SIG SG550\" is used by another gun" },
         { "\"sway\": 15, \"accuracyText\": \"20%\"", "\"swey\": 15, \"sway\": 15, \"accuracyText\": \"20%\"", "guns[0].swey: is not a field here" },
-        { "\"fireInterval\": 0.1,", "\"fireInterval\": \"fast\",", "guns[0].fireInterval: must be a number" },
+        { "\"fireInterval\": 0.12,", "\"fireInterval\": \"fast\",", "guns[0].fireInterval: must be a number" },
         { "{", "[", "not valid JSON" },
         { "\"accuracyText\": \"20%\"", "\"accuracyText\": \"" + new string('9', 41) + "\"", "guns[0].accuracyText: is 41 characters long; at most 40" },
     };
@@ -182,6 +182,31 @@ public class GunContentTests
 
         Assert.True(pulled.Y < seated.Y - 0.05f, $"magazine out: {seated} → {pulled}");
         Assert.True(Vector3.Distance(back, seated) < 0.01f, $"magazine in: {back} vs {seated}");
+    }
+
+    public static TheoryData<int> EveryGun() => new(Enumerable.Range(0, GunModels.Count));
+
+    [Theory]
+    [MemberData(nameof(EveryGun))]
+    public void Through_a_reload_the_supporting_hand_holds_the_magazine_and_comes_back_to_the_handguard(int gun)
+    {
+        var f = new ContentFixture();
+        ArmsParts arms = FirstPersonArms.Build(f.Engine.CreateEntity("eye"), gun);
+        ReloadGrip grip = arms.Root.GetComponent<ReloadGrip>()!;
+        f.Seconds(0.8f);
+        Vector3 hold = grip.PalmCentre;
+        Assert.Equal(0f, grip.Weight);
+
+        // Magazine out, at its lowest; then in again and home: the hand is on the magazine, never hanging in the air.
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 2);
+        f.Seconds(0.75f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, grip.HoldPoint) < 0.01f, $"gun {gun}: hand {grip.PalmCentre}, magazine {grip.HoldPoint}");
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 3);
+        f.Seconds(0.3f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, grip.HoldPoint) < 0.01f, $"gun {gun}: pushing the magazine in, hand {grip.PalmCentre}, magazine {grip.HoldPoint}");
+        arms.Animator.SetInteger(FirstPersonArms.AnimCount, 0);
+        f.Seconds(0.8f);
+        Assert.True(Vector3.Distance(grip.PalmCentre, hold) < 0.005f, $"gun {gun}: back at {grip.PalmCentre}, held at {hold}");
     }
 
     [Fact]

@@ -117,7 +117,7 @@ public sealed class SoldierTests
     }
 
     [Fact]
-    public void WhileItRunsASurvivedHitIsUndoneInTheNextStepButTheBarKeepsIt()
+    public void WhileItRunsEveryHitCountsAsItsBarShows()
     {
         var f = Ground();
         AIbehaviour ai = f.Soldier(Vector3.Zero);
@@ -126,12 +126,14 @@ public sealed class SoldierTests
         f.Step();
         Assert.Equal(State.Run, ai.CurrentAIplayerStatus);
         ai.CheckDamage(90, Vector3.Zero, null);
+        f.Step(5);
+        Assert.Equal(State.Run, ai.CurrentAIplayerStatus);
         Assert.Equal(70f, ai.Healthvalue);
-        f.Step();
-        Assert.Equal(160f, ai.Healthvalue);
         Assert.Equal(70f / 160f, ai.Healthbarstrip!.Transform.LocalScale.X, 4);
-        // A single hit that takes it to zero still kills.
-        ai.CheckDamage(160, Vector3.UnitZ, null);
+        // Hits that each leave it standing add up to its death.
+        ai.CheckDamage(40, Vector3.UnitZ, null);
+        f.Step();
+        ai.CheckDamage(40, Vector3.UnitZ, null);
         Assert.True(ai.IsDead);
     }
 

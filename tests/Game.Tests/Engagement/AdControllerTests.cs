@@ -105,8 +105,10 @@ public sealed class AdControllerTests : IDisposable
         Assert.False(rig.Wrapper.IsRequestedRewardVideo2);
     }
 
-    [Fact]
-    public void With_no_fill_anywhere_the_player_is_told_and_the_callback_stays_pending()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_no_fill_anywhere_the_games_own_clip_plays_and_only_its_end_rewards(bool watched)
     {
         EngagementRig rig = Rig();
         rig.Ads.RequestRewardVideo();
@@ -114,9 +116,12 @@ public sealed class AdControllerTests : IDisposable
         var results = new List<int>();
         rig.Ads.ShowRewardVideoWithCallback(r => results.Add(r));
         rig.RunSeconds(1f);
-        Assert.Equal(new[] { AdController.VideoNotReady }, rig.Toasts.Shown);
-        Assert.Empty(results);
-        Assert.NotNull(rig.Ads.RewardSuccessEvent);
+        Assert.Empty(rig.Toasts.Shown);
+        Assert.Single(rig.Presenter.Clips);
+        Assert.Empty(rig.Presenter.Interstitials);
+        rig.Presenter.EndClip(watched);
+        Assert.Equal(new[] { watched ? 1 : 0 }, results);
+        Assert.False(rig.Wrapper.IsRewardVideoRequested);
     }
 
     [Fact]

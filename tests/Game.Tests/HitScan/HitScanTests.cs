@@ -25,22 +25,57 @@ public sealed class HitScanTests
     }
 
     [Theory]
-    [InlineData("Chest", 1, 30, 0)]
-    [InlineData("Thigh", 1, 30, 0)]
-    [InlineData("Head", 3, 90, 1)]
-    public void AHitBoxTakesThirtyTimesItsMultiplierAndOnlyTheNeckHeadCountsAHeadShot(string part, int multiplier, int damage, int headshots)
+    [InlineData("Chest", 1, 0, 30)]
+    [InlineData("Thigh", 1, 0, 30)]
+    [InlineData("Head", 3, 0, 90)]
+    [InlineData("Chest", 1, 48, 48)]
+    [InlineData("Head", 3, 48, 144)]
+    public void AHitBoxTakesTheGunsDamageTimesItsMultiplier(string part, int multiplier, int gunDamage, int damage)
     {
         var f = new CombatFixture();
+        // A firing point no gun has armed does the starting gun's 30.
+        f.Gun.Damagevalue = gunDamage;
         AIbehaviour ai = f.Soldier(Ahead);
-        UIcontrol.Noofheadshots = 0;
-        float before = ai.Healthvalue;
+        ai.Healthvalue = 1000f;
         Vector3 target = PartCentre(ai, multiplier, part);
         f.ShootAt(target, target - new Vector3(0f, 0f, 4f));
-        Assert.Equal(before - damage, ai.Healthvalue);
-        Assert.Equal(headshots, UIcontrol.Noofheadshots);
+        Assert.Equal(1000f - damage, ai.Healthvalue);
         Assert.True(ai.IsAlerted);
         Assert.Single(f.Pool.Allbulletobjects[Poolmanager.SoldierSplash].Objectpool);
         Assert.Equal(0, f.OneOffSplashes);
+    }
+
+    /// <summary>Each soldier's hits in order, and the kills and head shots they add up to.</summary>
+    public static TheoryData<string[][], int, int> HeadShotCases() => new()
+    {
+        // The second head hit kills: one head shot.
+        { new[] { new[] { "Head", "Head" } }, 1, 1 },
+        // Hit in the head, killed by a body hit: no head shot.
+        { new[] { new[] { "Head", "Chest", "Chest" } }, 1, 0 },
+        // Hits on the fallen body count for nothing.
+        { new[] { new[] { "Head", "Head", "Head", "Head" } }, 1, 1 },
+        // Head hits that leave him standing are not head shots.
+        { new[] { new[] { "Head" }, new[] { "Chest", "Chest", "Head" } }, 1, 1 },
+        { new[] { new[] { "Head", "Head" }, new[] { "Head", "Head" }, new[] { "Chest", "Head", "Chest" } }, 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadShotCases))]
+    public void AHeadShotIsCountedPerKillMadeByAShotToTheHeadNeverMoreThanTheKills(string[][] soldiers, int kills, int headshots)
+    {
+        var f = new CombatFixture();
+        UIcontrol.Noofheadshots = UIcontrol.Noofenemieskilled = 0;
+        for (int s = 0; s < soldiers.Length; s++)
+        {
+            AIbehaviour ai = f.Soldier(Ahead + new Vector3(3f * s, 0f, 0f));
+            (ai.Healthvalue, ai.Initialhealthvalue) = (150f, 150f);
+            foreach (string part in soldiers[s])
+            {
+                Vector3 target = PartCentre(ai, part == "Head" ? 3 : 1, part);
+                f.ShootAt(target, target - new Vector3(0f, 0f, 4f));
+            }
+        }
+        Assert.Equal((kills, headshots), (UIcontrol.Noofenemieskilled, UIcontrol.Noofheadshots));
     }
 
     [Fact]
@@ -179,7 +214,18 @@ public sealed class HitScanTests
         Assert.Equal(raycastfire.CrosshairOnTarget, crosshair.Color);
         eye.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Platform.Maths.Rotation.FromEuler(60f, 0f, 0f));
         f.Step();
-        Assert.Equal(raycastfire.CrosshairPlain, crosshair.Color);
+        Assert.Equal(Platform.Maths.Color.White, crosshair.Color);
+        // Plain is the colour the player chose.
+        f.Engine.Settings.Set(Dustline.Game.Content.Hud.CrosshairLook.Colour, Dustline.Game.Content.Hud.CrosshairColour.Cyan);
+        f.Step();
+        Platform.Maths.Color cyan = Dustline.Game.Content.Hud.CrosshairLook.Of(Dustline.Game.Content.Hud.CrosshairColour.Cyan);
+        Assert.Equal(cyan, crosshair.Color);
+        // A fallen soldier is no target: on his body the crosshair is plain.
+        ai.CheckDamage(10_000, Vector3.Zero, null);
+        eye.Transform.SetPositionAndRotation(PartCentre(ai, 1, "Chest") - new Vector3(0f, 0f, 4f), Quaternion.Identity);
+        f.Step();
+        Assert.Equal(raycastfire.HitboxTag, f.Gun.Updatehit.HitEntity.Tag);
+        Assert.Equal(cyan, crosshair.Color);
     }
 
     [Fact]
@@ -196,18 +242,22 @@ public sealed class HitScanTests
     }
 
     [Theory]
-    [InlineData(3, 90)]
-    [InlineData(1, 30)]
-    public void AHitBoxPassesTheMultiplierToTheSoldierAndTwiceItToASquadSoldier(int multiplier, int soldierDamage)
+    [InlineData(3, 30, 90, 6)]
+    [InlineData(1, 30, 30, 2)]
+    // A stronger gun hurts a squad soldier more too, on its own scale.
+    [InlineData(1, 48, 48, 3)]
+    [InlineData(3, 80, 240, 16)]
+    public void AHitBoxPassesTheMultiplierToTheSoldierAndTwiceItToASquadSoldier(int multiplier, int gunDamage, int soldierDamage, int squadDamage)
     {
         var f = new CombatFixture();
         AIbehaviour ai = f.Soldier(Ahead);
+        ai.Healthvalue = 1000f;
         Hitbox box = ai.Entity.GetComponentsInChildren<Hitbox>()[0];
         var squad = new SquadProbe();
         (box.Multiplier, box.currentAiProperties) = (multiplier, squad);
-        box.Applydamage(30, Vector3.UnitZ, null);
-        Assert.Equal(ai.Initialhealthvalue - soldierDamage, ai.Healthvalue);
-        Assert.Equal(2 * multiplier, squad.Damage);
+        box.Applydamage(gunDamage, Vector3.UnitZ, null);
+        Assert.Equal(1000f - soldierDamage, ai.Healthvalue);
+        Assert.Equal(squadDamage, squad.Damage);
         Assert.Same(box.GetComponent<RigidBody>(), squad.Part);
     }
 
@@ -245,6 +295,7 @@ public sealed class HitScanTests
     {
         public int Damage;
         public RigidBody? Part;
+        public bool IsDead => false;
 
         public void DamageAI(int damage, Vector3 direction, RigidBody? part) => (Damage, Part) = (damage, part);
     }

@@ -116,6 +116,7 @@ public sealed class ExitFlowTests : IDisposable
     {
         Open("SettingsOpen");
         Entity keyList = FindAny(MenuKeys.KeyListName);
+        Engine.Find("TabControls")!.GetComponent<Dustline.Platform.Ui.Button>()!.Click();
         Engine.Find("KeyBindings")!.GetComponent<Dustline.Platform.Ui.Button>()!.Click();
         Assert.True(keyList.ActiveInHierarchy);
         GoBack(backspace: false);

@@ -25,7 +25,7 @@ public sealed class GraphicsSettingsTests : IDisposable
         _rig?.Dispose();
         _rig = new MenuRig(settings: new SettingsFile(SettingsPath, new GameLog())).OpenMenu();
         _rig.Route("SettingsOpen");
-        _rig.Click("Graphics");
+        _rig.Click("TabGraphics");
         _rig.Step();
     }
 

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Menus;
 using Dustline.Platform.Core;
 using Dustline.Platform.Input;
@@ -25,6 +26,7 @@ public sealed class KeyBindingPageTests : IDisposable
         _rig?.Dispose();
         _rig = new MenuRig(settings: new SettingsFile(SettingsPath, new GameLog())).OpenMenu();
         _rig.Route("SettingsOpen");
+        _rig.Click("TabControls");
         _rig.Click("KeyBindings");
         _rig.Step();
         return _rig.Engine.FindComponent<KeyBindingPage>()!;
@@ -74,7 +76,7 @@ public sealed class KeyBindingPageTests : IDisposable
         KeyBindingPage page = OpenPage();
         _rig!.Click("JumpChange");
         _rig.Step();
-        Assert.Equal(KeyBindingPage.Waiting, Shown("Jump"));
+        Assert.Equal(_rig.Engine.T("keys.waiting"), Shown("Jump"));
         Assert.True(KeyBindingPage.HoldsKeys(_rig.Engine));
         _rig.Engine.Input.BeginFrame();
         _rig.Engine.Input.TapKey(Key.Escape);
@@ -92,7 +94,7 @@ public sealed class KeyBindingPageTests : IDisposable
         Rebind("Move forward", Binding.Of(Key.I));
         Rebind("Crouch", Binding.Of(MouseControl.Middle));
         _rig!.Click("KeyReset");
-        foreach ((string _, Setting<string> keys) in Game.Content.Menus.SettingsPage.Actions) Assert.Equal(keys.Default, _rig.Settings.Get(keys));
+        foreach ((string _, string _, Setting<string> keys) in Game.Content.Menus.SettingsPage.Actions) Assert.Equal(keys.Default, _rig.Settings.Get(keys));
         Assert.Equal("W, Up", Shown("Move forward"));
         Assert.Equal(InputBindings.CrouchKeys.Default, new SettingsFile(SettingsPath, new GameLog()).Get(InputBindings.CrouchKeys));
     }

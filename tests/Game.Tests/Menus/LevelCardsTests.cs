@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Levels;
 using Dustline.Game.Content.Menus;
 using Dustline.Platform.Core;
 
@@ -6,21 +7,24 @@ namespace Dustline.Game.Tests.Menus;
 public sealed class LevelCardsTests
 {
     [Fact]
-    public void The_shipped_card_list_has_fifteen_numbered_cards_of_both_themes()
+    public void The_shipped_cards_are_fifteen_of_both_themes_each_named_by_its_level_file_alone()
     {
-        var log = new GameLog();
-        IReadOnlyList<LevelCard> cards = LevelCards.Load(LevelCards.DefaultPath, log);
-        Assert.Equal(0, log.ErrorCount);
+        using var host = new Dustline.Platform.Hosting.HeadlessHost(new DustlineGame());
+        IReadOnlyList<LevelCard> cards = LevelCards.Shipped(host.Engine);
+        Assert.Equal(0, host.Engine.Log.ErrorCount);
         Assert.Equal(Enumerable.Range(1, 15), cards.Select(c => c.Number));
         Assert.Contains(cards, c => c.Theme == "InGame2");
-        Assert.All(cards, c => Assert.False(string.IsNullOrWhiteSpace(c.Name)));
+        LevelLibrary library = LevelLibrary.Of(host.Engine);
+        Assert.All(cards, c => Assert.Equal(library.Find(c.Theme, c.Number)!.Name, c.Name));
+        Assert.Equal("Checkpoint Road", cards[1].Name);
+        Assert.DoesNotContain("\"name\"", File.ReadAllText(LevelCards.DefaultPath));
     }
 
     [Theory]
-    [InlineData("""{ "cards": [ { "number": 1, "name": "A", "theme": "Moon" } ] }""", "cards[0].theme")]
-    [InlineData("""{ "cards": [ { "number": 2, "name": "A", "theme": "InGame" } ] }""", "cards[0].number")]
-    [InlineData("""{ "cards": [ { "number": 1, "theme": "InGame" } ] }""", "cards[0].name")]
-    [InlineData("""{ "cards": [ { "number": 1, "name": "A", "theme": "InGame", "colour": 3 } ] }""", "colour")]
+    [InlineData("""{ "cards": [ { "number": 1, "theme": "Moon" } ] }""", "cards[0].theme")]
+    [InlineData("""{ "cards": [ { "number": 2, "theme": "InGame" } ] }""", "cards[0].number")]
+    [InlineData("""{ "cards": [ { "number": 1, "name": "A", "theme": "InGame" } ] }""", "cards[0].name: is not kept here")]
+    [InlineData("""{ "cards": [ { "number": 1, "theme": "InGame", "colour": 3 } ] }""", "colour")]
     [InlineData("""{ "cards": [] }""", "empty")]
     [InlineData("""{ "cards": [ """, "not valid JSON")]
     public void A_bad_card_list_is_refused_naming_the_field(string json, string named)

@@ -110,7 +110,7 @@ public sealed class LevelSelectionTests : IDisposable
         LevelSelectionHandler h = OpenLevels(1).Levels;
         h.NextClick();
         Assert.Equal(1, _rig!.ClipsPlayed("page turn"));
-        Assert.False(h.nextBtn!.ActiveSelf);
+        Assert.True(h.nextBtn!.ActiveSelf, "the arrows stay through the wipe, for the next click");
         _rig.RunSeconds(0.2f);
         Assert.False(Shown(h, 0));
         Assert.True(Shown(h, 1));
@@ -119,6 +119,31 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(h.nextBtn.ActiveSelf);
         Assert.True(Locked(h, 1));
         Assert.Equal(1f, h.levels[1].FillAmount);
+    }
+
+    [Theory]
+    [InlineData("NextLevel", 8, 9)]
+    [InlineData("PreviousLevel", 8, 2)]
+    public void Every_click_on_an_arrow_moves_one_card_however_quick(string arrow, int clicks, int endsOn)
+    {
+        using var run = new FirstSceneRig();
+        run.ToMenu();
+        run.Engine.Prefs.SetInt(GameEnum.levelUnlocked, arrow == "NextLevel" ? 1 : 10);
+        run.Route("Play");
+        run.Route("CarSelect");
+        LevelSelectionHandler h = LevelSelectionHandler._instance!;
+        var at = run.Engine.Find(arrow)!.GetComponent<Platform.Ui.RectTransform>()!.ScreenRect.Center;
+        for (int i = 0; i < clicks; i++)
+        {
+            // A click quicker than a frame, 0.35 s after the last: the wipe of the last card is still running.
+            run.Host.MovePointer(at);
+            run.Host.Click(Platform.Input.Binding.Of(Platform.Input.MouseControl.Left));
+            run.Host.RunSeconds(0.35f);
+        }
+        run.Host.RunSeconds(1f);
+        Assert.Equal(endsOn - 1, h.clickCount);
+        Assert.Equal(new[] { endsOn - 1 }, Enumerable.Range(0, h.levels.Length).Where(i => Shown(h, i)));
+        Assert.Equal($"Level {endsOn}", h.lvNumTxt!.Value);
     }
 
     [Fact]
@@ -194,8 +219,8 @@ public sealed class LevelSelectionTests : IDisposable
         _rig.Route("CarSelect");
         MenuRig rig = _rig;
         LevelSelectionHandler h = rig.Levels;
-        // The card keeps the cards file's name and its placeholder picture.
-        Assert.Equal("Salt Flats", h.levelNameArray[6]);
+        // With no level file to name it, the card shows its number, and its placeholder picture.
+        Assert.Equal("LEVEL 7", h.levelNameArray[6]);
         Assert.StartsWith("card", h.levels[6].Sprite!.Name, StringComparison.Ordinal);
         Assert.False(rig.Find("Card7")!.GetComponent<OpenLevelTheme>()!.levelReady);
         Assert.True(rig.Find("Card1")!.GetComponent<OpenLevelTheme>()!.levelReady);

@@ -34,11 +34,11 @@ public sealed class MainMenuTests : IDisposable
     private void Route(string name) => _rig.Route(name);
 
     [Theory]
-    [InlineData(false, false, false, new[] { "LeaderBoard", "Achievement" })]
-    [InlineData(true, false, false, new[] { "LeaderBoard", "Achievement", "MoreGames" })]
-    [InlineData(false, true, false, new[] { "LeaderBoard", "Achievement", "Rate" })]
-    [InlineData(false, false, true, new[] { "LeaderBoard", "Achievement", "Share" })]
-    [InlineData(true, true, true, new[] { "LeaderBoard", "Achievement", "MoreGames", "Rate", "Share" })]
+    [InlineData(false, false, false, new[] { "LeaderBoard", "Achievement", "Replays" })]
+    [InlineData(true, false, false, new[] { "LeaderBoard", "Achievement", "MoreGames", "Replays" })]
+    [InlineData(false, true, false, new[] { "LeaderBoard", "Achievement", "Rate", "Replays" })]
+    [InlineData(false, false, true, new[] { "LeaderBoard", "Achievement", "Share", "Replays" })]
+    [InlineData(true, true, true, new[] { "LeaderBoard", "Achievement", "MoreGames", "Rate", "Share", "Replays" })]
     public void The_icon_row_offers_only_the_links_that_go_somewhere(bool moreGamesPage, bool storePage, bool endPage, string[] shown)
     {
         if (storePage) Engine.Settings.Set(EngagementSettings.StorePage, "https://store.example.org/dustline");
@@ -59,7 +59,7 @@ public sealed class MainMenuTests : IDisposable
         AdManager.instance!.MgLink = "https://games.example.org/more";
         Host.Run(2);
         float[] x = Row.Slots.Where(s => s.Holder.ActiveSelf).Select(s => s.Holder.GetComponent<RectTransform>()!.AnchoredPosition.X).ToArray();
-        Assert.Equal(3, x.Length);
+        Assert.Equal(4, x.Length);
         Assert.Equal(Row.X, x.Average(), 3);
         Assert.All(x.Zip(x.Skip(1)), p => Assert.Equal(Row.Gap, p.Second - p.First, 3));
     }

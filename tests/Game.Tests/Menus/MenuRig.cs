@@ -42,6 +42,15 @@ internal sealed class MenuRig : IDisposable
     public UIInputHandler Router => Engine.FindComponent<UIInputHandler>()!;
     public AudioWorld Audio => AudioWorld.Of(Engine);
 
+    /// <summary>A window on a fake monitor for this run, driven by the desktop's display controller (call before the first frame).</summary>
+    public Dustline.Platform.Tests.DesktopTests.FakeWindow UseWindow()
+    {
+        var window = new Dustline.Platform.Tests.DesktopTests.FakeWindow();
+        DisplayController display = Engine.AddSystem(new DisplayController(Settings, window));
+        Engine.SetService<IDisplay>(display);
+        return window;
+    }
+
     public MenuRig OpenMenu()
     {
         Engine.Scenes.Load(DustlineGame.MainMenu);

@@ -11,10 +11,13 @@ public sealed class PopUpTests : IDisposable
     private MenuRig? _rig;
 
     /// <summary>A run with the pop-ups and the start-up services of the first scene.</summary>
-    private MenuRig Start(IPreferenceStore? prefs = null, IDisplay? display = null)
+    private Dustline.Platform.Tests.DesktopTests.FakeWindow? _window;
+
+    private MenuRig Start(IPreferenceStore? prefs = null, bool window = false, bool modeChosen = false)
     {
         _rig = new MenuRig(prefs);
-        if (display != null) _rig.Engine.SetService(display);
+        if (modeChosen) _rig.Settings.Set(DisplaySettings.Mode, WindowMode.Windowed);
+        if (window) _window = _rig.UseWindow();
         DustlineGame.InstallPopUps(_rig.Engine);
         ((EngagementPages)_rig.Engine.GetService<IEngagementPages>()!).EnsureBuilt();
         _rig.Engine.Scenes.Load(0);
@@ -169,28 +172,25 @@ public sealed class PopUpTests : IDisposable
     public void The_full_screen_switch_happens_on_the_first_run_only()
     {
         var prefs = new MemoryPreferenceStore();
-        var display = new FakeDisplay();
-        Start(prefs, display);
-        Assert.Equal(new[] { false }, display.Switches);
+        Start(prefs, window: true);
+        Assert.Equal(WindowMode.Windowed, _window!.Shown);
         _rig!.RunSeconds(1.1f);
-        Assert.Equal(new[] { false, true }, display.Switches);
+        Assert.Equal(WindowMode.Borderless, _window.Shown);
         Assert.Equal(1, prefs.GetInt("EnableFullScreen", 0));
         _rig.Dispose();
 
-        var second = new FakeDisplay();
-        Start(prefs, second);
+        Start(prefs, window: true);
         _rig!.RunSeconds(2f);
-        Assert.Empty(second.Switches);
+        Assert.Equal(WindowMode.Windowed, _window!.Shown);
     }
 
     [Fact]
     public void A_first_run_keeps_a_window_mode_the_settings_already_choose()
     {
         var prefs = new MemoryPreferenceStore();
-        var display = new FakeDisplay { ModeChosen = true };
-        Start(prefs, display);
+        Start(prefs, window: true, modeChosen: true);
         _rig!.RunSeconds(2f);
-        Assert.Empty(display.Switches);
+        Assert.Equal(WindowMode.Windowed, _window!.Shown);
         Assert.Equal(1, prefs.GetInt("EnableFullScreen", 0));
     }
 
@@ -201,21 +201,5 @@ public sealed class PopUpTests : IDisposable
         Start(prefs);
         _rig!.RunSeconds(2f);
         Assert.False(prefs.HasKey("EnableFullScreen"));
-    }
-
-    private sealed class FakeDisplay : IDisplay
-    {
-        public readonly List<bool> Switches = new();
-        public bool IsFullScreen { get; private set; }
-        public bool ModeChosen { get; init; }
-        public int FrameCap { get; private set; }
-
-        public void SetFullScreen(bool fullScreen)
-        {
-            Switches.Add(fullScreen);
-            IsFullScreen = fullScreen;
-        }
-
-        public void SetFrameCap(int framesPerSecond) => FrameCap = framesPerSecond;
     }
 }

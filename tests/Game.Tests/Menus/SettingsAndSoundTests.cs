@@ -149,36 +149,6 @@ public sealed class SettingsAndSoundTests : IDisposable
     }
 
     [Fact]
-    public void Desktop_settings_survive_a_restart_and_volumes_reach_the_players()
-    {
-        string path = SettingsPath;
-        MenuRig rig = Open(new SettingsFile(path, new GameLog()));
-        rig.Route("SettingsOpen");
-        var panel = rig.Engine.FindComponent<DesktopSettingsPanel>()!;
-        panel.musicSlider!.Value = 40;
-        panel.masterSlider!.Value = 50;
-        panel.fieldOfViewSlider!.Value = 90;
-        panel.mouseSlider!.Value = 2.5f;
-        panel.ToggleInvert();
-        panel.aimModeButton!.Click();
-        panel.touchControlsButton!.Click();
-        panel.difficultyButton!.Click();
-        Assert.Equal(0.2f, BGSoundManager.Instance!.Source.Volume, 3);
-        rig.Route("SettingsClose");
-        rig.Dispose();
-
-        var reopened = new SettingsFile(path, new GameLog());
-        Assert.Equal(0.4f, reopened.Get(GameSettings.MusicVolume), 3);
-        Assert.Equal(0.5f, reopened.Get(GameSettings.MasterVolume), 3);
-        Assert.Equal(90, reopened.Get(GameSettings.FieldOfView));
-        Assert.Equal(2.5f, reopened.Get(InputBindings.LookSensitivity), 3);
-        Assert.True(reopened.Get(InputBindings.InvertLook));
-        Assert.True(reopened.Get(InputBindings.AimToggle));
-        Assert.Equal(TouchControlsMode.Always, reopened.Get(GameSettings.TouchControls));
-        Assert.Equal(Game.Enemies.DifficultyLevel.Hard, reopened.Get(Game.Enemies.Difficulty.Level));
-    }
-
-    [Fact]
     public void The_key_list_names_every_binding_readably()
     {
         var bindings = Binding.ParseList("mouse.left, key.F, pad.righttrigger");

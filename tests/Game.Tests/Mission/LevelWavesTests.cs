@@ -9,6 +9,7 @@ public sealed class LevelWavesTests
     public void AClearedWaveBringsTheNextAfterFiveSecondsAndTheLastTheCompletePageAfterFour()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 3, 2 }));
+        rig.KeepPlayerAlive();
         Assert.Equal(5, rig.Level.totalTargets);
         Assert.Equal(3, rig.Level.waveinfo[0].targets.Count);
         Assert.Equal(2, rig.Level.waveinfo[1].targets.Count); // switched off at the start, still the level's targets

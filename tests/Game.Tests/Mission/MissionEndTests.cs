@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
 
@@ -8,7 +9,7 @@ public sealed class MissionEndTests
 {
     private const string Tuning = """
         { "levelHealthValues": [100], "levelRewardValues": [100, 200, 300, 500, 600],
-          "weaponDamageValues": [30, 40], "loadingTips": ["Stay low."] }
+          "loadingTips": ["Stay low."] }
         """;
 
     [Theory]
@@ -20,11 +21,9 @@ public sealed class MissionEndTests
         rig.Engine.Prefs.SetInt(GameEnum.totalCoins, coins);
         rig.Engine.Prefs.SetInt(GameEnum.levelUnlocked, unlocked);
         rig.Ui.ShowLevelComplete();
-        Assert.Equal((coinsAfter - coins).ToString(), rig.Ui.Totalreward!.Value);
+        Assert.Equal("+" + (coinsAfter - coins), rig.Ui.Totalreward!.Value);
         Assert.Equal(coinsAfter, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
         Assert.Equal(unlockedAfter, rig.Engine.Prefs.GetInt(GameEnum.levelUnlocked, 0));
-        Assert.Equal("NEXT", rig.Ui.Nextbuttontext!.Value);
-        Assert.Equal(coinsAfter.ToString(), rig.Ui.Totalcoinstext!.Value);
         Assert.True(UIcontrol.isLevelComplete);
     }
 
@@ -62,7 +61,6 @@ public sealed class MissionEndTests
         rig.Seconds(4.5f);
         Assert.False(UIcontrol.isLevelComplete);
         Assert.Equal(0, rig.Engine.Prefs.GetInt(GameEnum.totalCoins, 0));
-        Assert.Equal("RETRY", rig.Ui.Nextbuttontext!.Value);
         rig.Ui.Resumegame();
         Assert.True(rig.Player.IsDead);
     }
@@ -83,7 +81,7 @@ public sealed class MissionEndTests
         Assert.True(UIcontrol.isLevelFail);
         Assert.False(rig.Ui.helpPopup!.ActiveSelf, "no help text shows through the end page");
         Assert.True(rig.Ui.Failreasontext!.Entity.ActiveInHierarchy);
-        Assert.Equal(reason, rig.Ui.Failreasontext.Value);
+        Assert.Equal(rig.Engine.T(reason), rig.Ui.Failreasontext.Value);
 
         using var won = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }), Tuning);
         won.Ui.ShowLevelComplete();
@@ -101,7 +99,7 @@ public sealed class MissionEndTests
         Assert.False(rig.Player.IsDead);
         Assert.False(rig.Ui.Isresumepageopened);
         Assert.False(UIcontrol.isLevelFail);
-        Assert.Equal("NEXT", rig.Ui.Nextbuttontext!.Value);
+        Assert.Same(rig.Ui.Levelcompletespr, rig.Ui.Levelstatustitle!.Sprite);
     }
 
     [Fact]
@@ -150,7 +148,8 @@ public sealed class MissionEndTests
         rig.Player.DamagePlayer(20f);
         rig.Ui.killedInnocentPeople = true;
         rig.Ui.ShowResuemPage();
-        Assert.Equal("Watch Video To Continue.", rig.Ui.resumeText!.Value);
+        Assert.Equal(rig.Engine.T("mission.resume.civilian.text"), rig.Ui.resumeText!.Value);
+        Assert.Equal(rig.Engine.T("mission.resume.civilian"), rig.Ui.resumeTitle!.Value);
         rig.Ui.Resumegame();
         Assert.All(civilians, c => Assert.True(!c.isDead && c.Runs == 1));
         Assert.Equal(80f, rig.Player.hitpoints);

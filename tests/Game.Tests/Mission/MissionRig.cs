@@ -12,13 +12,14 @@ namespace Dustline.Game.Tests.Mission;
 /// <summary>
 /// The real mission scene, built headless from level files given as text, with the game's tuning unless a
 /// test brings its own. Frames are 1/50 s, so each frame runs exactly one physics step. Opened directly by
-/// default; <c>fromMenu</c> enters it as the level selection does, with the first gun.
+/// default; <c>fromMenu</c> enters it as the level selection does, with the first gun. The fight is started
+/// from the start card as a player does (Enter), unless <c>startFight</c> is false.
 /// </summary>
 internal sealed class MissionRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public MissionRig(int level, string levelFile, string? tuningJson = null, bool fromMenu = false)
+    public MissionRig(int level, string levelFile, string? tuningJson = null, bool fromMenu = false, bool startFight = true, Action<Platform.Storage.ISettings>? settings = null)
     {
         playercontroller.cameFromMenu = false;
         raycastfire.IsShooting = false;
@@ -29,6 +30,7 @@ internal sealed class MissionRig : IDisposable
         CameraControllesAssaults.SensitivityLevel = Game.Menus.Checkslidervalue.DefaultSensitivity;
         MissionStart.Level = level;
         Env = HostEnvironment.InMemory(Log);
+        settings?.Invoke(Env.Settings);
         Log.AddSink(Lines);
         Host = new HeadlessHost(new DustlineGame(), Env, seed: 1, frameTime: Frame);
         if (fromMenu)
@@ -43,6 +45,17 @@ internal sealed class MissionRig : IDisposable
         if (tuningJson != null) Engine.SetService(MissionTuning.Parse(tuningJson, out List<string> problems) ?? throw new InvalidOperationException(string.Join("\n", problems)));
         Host.LoadScene(DustlineGame.InGame);
         Host.Run(1);
+        if (startFight) StartFight();
+    }
+
+    /// <summary>Presses Enter on the start card once it takes presses (a press at once would be aimed at the screen before it).</summary>
+    public void StartFight()
+    {
+        if (Ui.startCard is not { IsOpen: true } card) return;
+        Assert.True(Host.RunUntil(() => card.layer!.TakesPressFrom(Engine.Time.UnscaledTime), 100));
+        Host.Click(Binding.Of(Key.Enter));
+        Host.Run(1);
+        Assert.False(card.IsOpen);
     }
 
     public GameLog Log { get; } = new();
@@ -55,6 +68,20 @@ internal sealed class MissionRig : IDisposable
     public playercontroller Player => playercontroller.Obj!;
 
     public void Seconds(float s) => Host.Run((int)MathF.Round(s / Frame));
+
+    /// <summary>
+    /// Tops the player's health up every step, for tests of what happens around the fight: a player who went
+    /// down would bring the resume page, which holds the mission still.
+    /// </summary>
+    public void KeepPlayerAlive() => Engine.CreateEntity("KeepAlive").AddComponent<KeepAlive>();
+
+    private sealed class KeepAlive : Component
+    {
+        protected override void OnPhysicsStep()
+        {
+            if (playercontroller.Obj is { IsDead: false } p) p.hitpoints = 100f;
+        }
+    }
 
     /// <summary>One enemy death as the soldiers report it.</summary>
     public void Kill() => KillReport.Report();

@@ -26,6 +26,7 @@ public sealed class PauseMenuAndDifficultyTests
         Assert.True(rig.Ui.IsPaused);
         Click(rig, "PauseSettingsButton");
         Assert.True(PauseMenu.Settings!.ActiveSelf);
+        Click(rig, "TabControls");
         Click(rig, "KeyBindings");
         rig.Host.Run(1);
         Entity keys = PauseMenu.Settings.Transform.Find("KeyList")!.Entity;
@@ -49,6 +50,8 @@ public sealed class PauseMenuAndDifficultyTests
         using MissionRig rig = Open();
         rig.Ui.Showpauseset();
         Click(rig, "QuitButton");
+        Assert.False(rig.Engine.QuitRequested, "QUIT asks first");
+        Click(rig, "QuitConfirm");
         Assert.True(rig.Engine.QuitRequested);
         int frames = rig.Host.FramesRun;
         rig.Host.Run(5);

@@ -4,6 +4,7 @@ using Dustline.Game.Mission;
 using Dustline.Game.Tests.Mission;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
+using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Tests.Player;
 
@@ -41,7 +42,10 @@ public sealed class DamageFeedbackTests
         rig.Player.DamagePlayer(5f, Around(rig, degrees));
         (float bearing, float strength) = Assert.Single(marks.Marks);
         Assert.Equal(0f, Num.DeltaAngle(degrees, bearing), 1);
-        Assert.Equal(1f, strength, 2);
+        // It comes up at once, fully within the fade-in.
+        Assert.True(strength < 0.5f);
+        rig.Seconds(HurtOverlay.FadeInSeconds);
+        Assert.Equal(1f, Assert.Single(marks.Marks).Strength, 2);
 
         rig.Player.DamagePlayer(5f, Around(rig, degrees + 5f));
         Assert.Single(marks.Marks); // one source, one mark
@@ -82,5 +86,44 @@ public sealed class DamageFeedbackTests
         rig.Ui.Resumegame();
         rig.Seconds(0.05f);
         Assert.Equal(0f, bar.Lit, 3);
+    }
+
+    [Fact]
+    public void A_hit_brings_the_blood_in_at_the_edges_within_half_a_second_and_the_health_bar_flashes_red()
+    {
+        using MissionRig rig = Open();
+        HurtOverlay overlay = rig.Ui.Hiteffect!.GetComponent<HurtOverlay>()!;
+        Color green = rig.Ui.Healthvalue!.Color;
+        rig.Player.DamagePlayer(10f, Around(rig, 90f));
+        rig.Host.Run(1);
+        Assert.InRange(overlay.Strength, 0.01f, 0.5f); // fading in, not popping up
+        Color flash = rig.Ui.Healthvalue.Color;
+        Assert.True(flash.R > 0.8f && flash.G < 0.4f && flash.B < 0.4f, $"the bar flashed {flash}, not red");
+        rig.Seconds(HurtOverlay.FadeInSeconds);
+        Assert.Equal(1f, overlay.Strength, 2);
+        Assert.True(HurtOverlay.FadeInSeconds < 0.5f);
+        rig.Seconds(HurtOverlay.HoldSeconds + HurtOverlay.FadeOutSeconds + 0.1f);
+        Assert.False(rig.Ui.Hiteffect.Entity.ActiveSelf);
+        Assert.Equal(green, rig.Ui.Healthvalue.Color);
+
+        // What a hit paints, at its strongest: soft bands along the edges, dark enough to read over the red canyon;
+        // nothing over the middle of the screen, no disc.
+        var painter = new ShapePainter(1280, 720);
+        foreach (Sprite blood in new[] { rig.Ui.Bloodlevel1!, rig.Ui.Bloodlevel3! }) blood.Draw(painter, new RectF(0, 0, 1280, 720), Color.White);
+        Assert.NotEmpty(painter.Shapes);
+        Assert.Equal(0, painter.Rings);
+        var middle = new RectF(1280 * 0.3f, 720 * 0.3f, 1280 * 0.4f, 720 * 0.4f);
+        Assert.All(painter.Shapes, s => Assert.False(s.Rect.X < middle.Right && middle.X < s.Rect.Right && s.Rect.Y < middle.Bottom && middle.Y < s.Rect.Bottom, $"{s.Rect} covers the middle"));
+        Assert.All(painter.Shapes, s => Assert.True(s.Color.R < 0.5f && s.Color.G < 0.1f, $"{s.Color} is no dark blood red"));
+    }
+
+    /// <summary>Keeps the rectangles and rings a paint fills.</summary>
+    private sealed class ShapePainter(float width, float height) : Platform.Rendering.NullPainter(new Vector2(width, height)), Platform.Rendering.IPainter2D
+    {
+        public List<(RectF Rect, Color Color)> Shapes { get; } = new();
+        public int Rings { get; private set; }
+        void Platform.Rendering.IPainter2D.FillRect(RectF rect, Color color) => Shapes.Add((rect, color));
+        void Platform.Rendering.IPainter2D.FillGradient(RectF rect, Color top, Color bottom) => Shapes.Add((rect, top.A >= bottom.A ? top : bottom));
+        void Platform.Rendering.IPainter2D.FillRing(Vector2 center, float inner, float outer, float start, float end, Color color) => Rings++;
     }
 }

@@ -133,10 +133,10 @@ public sealed class FireRuleTests
         rig.Mission.Host.ReleaseButton(InputBindings.Fire);
         rig.Frames();
         Assert.True(hands.LocalPosition.Z < -0.01f, $"the gun jolts back ({hands.LocalPosition.Z:0.000})");
-        Assert.True(view.PunchDegrees > 0.2f, "the view is punched up");
-        rig.Seconds(0.6f);
+        Assert.True(view.PunchAngles.Length() > 0.01f, "the view is thrown");
+        rig.Seconds(1f);
         Assert.Equal(0f, hands.LocalPosition.Z, 4);
-        Assert.True(view.PunchDegrees < 0.01f);
+        Assert.True(view.PunchAngles.Length() < 0.01f);
         // The aim settles back: only the idle sway (a hundredth of a degree) is left.
         Assert.True(Quaternion.Dot(aim, view.Transform.LocalRotation) > 0.99999f);
     }

@@ -82,7 +82,8 @@ public sealed class KillCamTests
 
         set.SetActive(true);
         float fastest = 0f;
-        for (int i = 0; i < 250 && !cam.Lookcharacternow; i++)
+        // Slow motion over the last metres: a near target is flown to at a quarter of the speed throughout.
+        for (int i = 0; i < 1000 && !cam.Lookcharacternow; i++)
         {
             f.Step();
             fastest = MathF.Max(fastest, body.Velocity.Length());
@@ -124,5 +125,56 @@ public sealed class KillCamTests
         Vector3 toWall = Vector3.Normalize(wall.Transform.Position - follow.Transform.Position);
         Assert.True(Vector3.Dot(follow.Transform.Forward, toWall) > 0.999f);
         Assert.True(f.Ui.IsScheduled(nameof(UIcontrol.ShowLevelComplete)));
+    }
+
+    [Fact]
+    public void The_bullet_trails_a_tracer_and_its_last_metres_run_in_slow_motion_until_it_lands()
+    {
+        var f = new CombatFixture();
+        Finalbullet.Finalcharacterpos = new Vector3(0f, 1.5f, 12f);
+        Entity target = f.Engine.CreateEntity("target");
+        target.Transform.Position = new Vector3(0f, 1.5f, 11.8f);
+        target.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.3f);
+        Entity set = f.Engine.CreateEntity("Finalset");
+        set.SetActive(false);
+        Entity bullet = set.CreateChild("bullet");
+        bullet.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        RigidBody body = bullet.AddComponent<RigidBody>();
+        (body.IsKinematic, body.UseGravity, body.LinearDamping) = (true, false, 0f);
+        Finalbullet cam = bullet.AddComponent<Finalbullet>();
+        cam.Bulletobj = body;
+        cam.Followcamera = bullet.CreateChild("follow").AddComponent<Camera>();
+        cam.Tracer = bullet.CreateChild("tracer").Transform;
+
+        set.SetActive(true);
+        var seen = new List<(float Z, float Scale, float Trail)>();
+        for (int i = 0; i < 2000 && !cam.Lookcharacternow; i++)
+        {
+            f.Step();
+            seen.Add((bullet.Transform.Position.Z, f.Engine.Time.TimeScale, cam.Tracer.LocalScale.Z));
+        }
+        Assert.True(cam.Lookcharacternow, "the bullet never landed");
+        // Full speed until the last metres; then slow until it lands, and full speed again after.
+        Assert.All(seen.Where(s => s.Z < Finalbullet.Finalcharacterpos.Z - Finalbullet.SlowMotionMetres - 0.5f), s => Assert.Equal(1f, s.Scale));
+        Assert.Contains(seen, s => s.Scale == Finalbullet.SlowMotionScale);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.False(cam.SlowMotion);
+        // The tracer stretches over the metres flown, to its longest, and goes with the bullet.
+        Assert.Equal(Finalbullet.TracerMetres, seen.Max(s => s.Trail), 2);
+        Assert.InRange(seen.First(s => s.Trail > 0f).Trail, 0.001f, Finalbullet.TracerMetres * 0.5f);
+        Assert.False(cam.Tracer.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_kill_cams_bullet_is_a_pointed_bullet_not_a_cylinder()
+    {
+        Mesh mesh = Dustline.Game.Content.Scenes.KillCamRig.BulletMesh();
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        float Radius(float z) => mesh.Positions.Where(p => MathF.Abs(p.Z - z) < 0.002f).Select(p => new Vector2(p.X, p.Y).Length()).DefaultIfEmpty(0f).Max();
+        // Along its flight (+z): a narrower base, the full width in its body, and a point at its tip.
+        float body = mesh.Positions.Max(p => new Vector2(p.X, p.Y).Length());
+        Assert.True(Radius(min.Z) < body * 0.9f, "no boat tail");
+        Assert.True(Radius(max.Z) < body * 0.1f, "no point");
+        Assert.True(max.Z - min.Z > 3f * body, "a bullet is longer than it is wide");
     }
 }

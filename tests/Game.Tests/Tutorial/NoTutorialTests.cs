@@ -10,14 +10,14 @@ public sealed class NoTutorialTests
     [InlineData(2, true)]  // level 2 from the menu
     public void OtherStartsHaveNoTutorialAndShowTheBriefingAtOnce(int level, bool fromMenu)
     {
-        using var rig = new TutorialRig(level, fromMenu);
+        using var rig = new TutorialRig(level, fromMenu, startFight: false);
         Assert.Null(Tutorial.Obj);
         Assert.Null(rig.Mission.Ui._Tutorialref);
         Tutorial idle = rig.Engine.FindComponents<Tutorial>(includeInactive: true).Single();
         Assert.False(idle.Entity.ActiveSelf);
-        rig.Seconds(0.25f);
-        Assert.True(rig.Mission.Ui.helpPopup!.ActiveSelf);
-        Assert.Equal(TutorialRig.Briefing, rig.Mission.Ui.typewritereffect!.fullText);
+        Assert.True(rig.Mission.Ui.startCard!.IsOpen);
+        Assert.Equal(TutorialRig.Briefing, rig.Mission.Ui.startCard.briefing!.fullText);
+        rig.Mission.StartFight();
         // Every control works from the start.
         Assert.True(rig.Engine.Find("JumpButton")!.ActiveSelf);
         rig.Tap("AimButton");
@@ -29,7 +29,8 @@ public sealed class NoTutorialTests
     {
         using var rig = new TutorialRig();
         rig.Seconds(0.5f);
-        Assert.False(rig.Mission.Ui.helpPopup!.ActiveSelf);
+        Assert.False(rig.Mission.Ui.startCard!.IsOpen);
+        Assert.False(rig.Engine.Time.IsHeld);
         Assert.Same(Tutorial.Obj, rig.Mission.Ui._Tutorialref);
     }
 

@@ -54,18 +54,23 @@ public sealed class TutorialContactTests
         Assert.False(rig.Engine.Find(Dustline.Game.Content.Hud.TutorialHud.SkipName)?.ActiveInHierarchy ?? false);
     }
 
-    /// <summary>A steady mouse look counts over the frames it keeps moving, so a slow hand passes the first lesson at any frame rate.</summary>
+    /// <summary>
+    /// A mouse look counts for the whole distance moved, so a slow hand passes the first lesson at any frame rate,
+    /// even when frames without motion fall between its counts (a slow move at a high frame rate).
+    /// </summary>
     [Theory]
-    [InlineData(5f, 3, true)]
-    [InlineData(3f, 3, false)]
-    [InlineData(14f, 1, true)]
-    public void AMouseLookCountsForTheWholeMove(float pixelsPerFrame, int frames, bool advances)
+    [InlineData(5f, 3, 0, true)]
+    [InlineData(3f, 3, 0, false)]
+    [InlineData(14f, 1, 0, true)]
+    [InlineData(4f, 3, 2, true)]
+    public void AMouseLookCountsForTheWholeMove(float pixelsPerFrame, int frames, int stillFramesBetween, bool advances)
     {
         using var rig = new TutorialRig();
         for (int i = 0; i < frames; i++)
         {
             rig.Mission.Host.Look(new Vector2(pixelsPerFrame, 0f));
             rig.Frames();
+            for (int still = 0; still < stillFramesBetween; still++) rig.Frames();
         }
         Assert.Equal(advances ? Tutorial.StepMove : Tutorial.StepLook, rig.Lesson.count);
     }

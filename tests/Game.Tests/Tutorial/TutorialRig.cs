@@ -14,9 +14,9 @@ internal sealed class TutorialRig : IDisposable
     public const string Briefing = "Clear the test yard.";
     public static readonly Vector2 OpenGround = new(640, 300);
 
-    public TutorialRig(int level = 1, bool fromMenu = true)
+    public TutorialRig(int level = 1, bool fromMenu = true, bool startFight = true)
     {
-        Mission = new MissionRig(level, MissionRig.LevelFile(level, new[] { 1 }), fromMenu: fromMenu);
+        Mission = new MissionRig(level, MissionRig.LevelFile(level, new[] { 1 }), fromMenu: fromMenu, startFight: startFight);
     }
 
     public MissionRig Mission { get; }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Mission;
 using Dustline.Platform.Input;
+using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Tests.Tutorials;
 
@@ -20,11 +22,12 @@ public sealed class TutorialStepsTests
             Tutorial.StepFire, Tutorial.TextFire, "Joystick Fire", true),
         new("fires and lets go", r => r.Tap("FireButton"), r => r.Key(InputBindings.Fire),
             Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim", true),
-        new("zooms in", r => r.Tap("AimButton"), r => r.Key(InputBindings.Aim),
+        // The aim key is held to aim (the default HOLD): down zooms in, letting go zooms out.
+        new("zooms in", r => r.Tap("AimButton"), r => { r.Mission.Host.HoldButton(InputBindings.Aim); r.Frames(); },
             Tutorial.StepZoomOut, -1, "Joystick", true),
         new("waits 2 s", r => r.Seconds(2.05f), r => r.Seconds(2.05f),
             Tutorial.StepZoomOut, Tutorial.TextZoomOut, "Joystick Aim", true),
-        new("zooms out", r => r.Tap("AimButton"), r => r.Key(InputBindings.Aim),
+        new("zooms out", r => r.Tap("AimButton"), r => { r.Mission.Host.ReleaseButton(InputBindings.Aim); r.Frames(); },
             Tutorial.StepJump, Tutorial.TextJump, "Joystick Jump", true),
         new("jumps", r => r.Tap("JumpButton"), r => r.Key(InputBindings.Jump),
             Tutorial.StepCrouch, Tutorial.TextCrouch, "Joystick Crouch Jump", true),
@@ -91,15 +94,70 @@ public sealed class TutorialStepsTests
     }
 
     [Fact]
-    public void TheBriefingFollowsTheLastLessonAfterThreeSeconds()
+    public void TheBriefingFollowsTheLastLessonAfterThreeSecondsOnTheStartCard()
     {
         using var rig = new TutorialRig();
         foreach (Lesson l in Lessons) l.Touch(rig);
         rig.Seconds(2.9f);
-        Assert.False(rig.Mission.Ui.helpPopup!.ActiveSelf);
+        Assert.False(rig.Mission.Ui.startCard!.IsOpen);
         rig.Seconds(0.2f);
-        Assert.True(rig.Mission.Ui.helpPopup.ActiveSelf);
-        Assert.Equal(TutorialRig.Briefing, rig.Mission.Ui.typewritereffect!.fullText);
+        Assert.True(rig.Mission.Ui.startCard.IsOpen);
+        Assert.Equal(TutorialRig.Briefing, rig.Mission.Ui.startCard.briefing!.fullText);
+        Assert.True(rig.Engine.Time.IsHeld, "the fight waits for the player");
+    }
+
+    [Theory]
+    [InlineData(false)] // finished
+    [InlineData(true)]  // skipped
+    public void AFinishedOrSkippedTrainingIsRememberedUntilTheSettingsReplayIt(bool skip)
+    {
+        using (var rig = new TutorialRig())
+        {
+            if (skip) rig.Key(InputBindings.Skip);
+            else foreach (Lesson l in Lessons) l.Keys(rig);
+            Assert.Equal(1, rig.Engine.Prefs.GetInt(Tutorial.DoneKey, 0));
+            Assert.False(Tutorial.IsDue(rig.Engine));
+            Tutorial.Replay(rig.Engine.Prefs);
+            Assert.True(Tutorial.IsDue(rig.Engine));
+        }
+    }
+
+    [Fact]
+    public void ALockedControlSaysInWhichLessonItUnlocksWithAClick()
+    {
+        using var rig = new TutorialRig();
+        rig.Key(InputBindings.Fire);
+        Text notice = rig.Lesson.lockedNotice!;
+        Assert.True(notice.Entity.ActiveSelf);
+        Assert.Equal(rig.Engine.T("mission.lesson.locked", rig.Engine.T("mission.control.fire"), 3), notice.Value);
+        Assert.True(rig.Lesson.lockedSound!.IsPlaying);
+        rig.Key(InputBindings.Jump);
+        Assert.Equal(rig.Engine.T("mission.lesson.locked", rig.Engine.T("mission.control.jump"), 6), notice.Value);
+        rig.Seconds(Tutorial.NoticeSeconds + 0.1f);
+        Assert.False(notice.Entity.ActiveSelf);
+        // Past its own lesson the fire control is locked until the end.
+        for (int i = 0; i < 3; i++) Lessons[i].Keys(rig);
+        rig.Key(InputBindings.Fire);
+        Assert.Equal(rig.Engine.T("mission.lesson.locked.end", rig.Engine.T("mission.control.fire")), notice.Value);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.MouseAndKeys, "Walk with W A S D.")]
+    [InlineData(InputDevice.Touch, "Move with the joystick.")]
+    [InlineData(InputDevice.Pad, "Walk with the left stick.")]
+    public void TheCardsNameTheControlsOfTheDeviceInUseAndFollowAChange(InputDevice device, string moveLine)
+    {
+        using var rig = new TutorialRig();
+        Lessons[0].Keys(rig);
+        switch (device)
+        {
+            case InputDevice.Touch: rig.Mission.Host.Touch(6, TouchPhase.Began, TutorialRig.OpenGround); break;
+            case InputDevice.Pad: rig.Mission.Host.Click(Binding.Of(PadControl.Y)); break;
+            default: rig.Mission.Host.Click(Binding.Of(Key.Q)); break;
+        }
+        rig.Frames(2);
+        Text line = rig.Lesson.Alltutorialtexts[Tutorial.TextMove]!.Transform.Find("TutorialLine1")!.Entity.GetComponent<Text>()!;
+        Assert.Equal(moveLine, line.Value);
     }
 
     [Fact]

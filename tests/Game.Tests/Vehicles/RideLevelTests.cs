@@ -6,6 +6,7 @@ using Dustline.Game.Player;
 using Dustline.Game.Tests.Mission;
 using Dustline.Platform.Controls;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Input;
 using Dustline.Platform.Vehicles;
 
 namespace Dustline.Game.Tests.Vehicles;
@@ -68,6 +69,8 @@ public sealed class RideLevelTests
         try
         {
             host.LoadScene(DustlineGame.InGame);
+            host.Run(60);
+            host.Click(Binding.Of(Key.Enter)); // off the start card, as a player starts the fight
             host.Run(60);
             UIcontrol.Obj!.GetInToHelicopter();
             host.Run(60);

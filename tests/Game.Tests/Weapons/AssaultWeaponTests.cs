@@ -49,8 +49,8 @@ public sealed class AssaultWeaponTests
         double emptied = range.Shots.Times[19], next = range.Shots.Times[20];
         // Due at 1.75 s (0.75 s, then 1 s more, each rounded up to a frame of 0.02 s), fired on the frame after.
         Assert.InRange(next - emptied, 1.75, 1.78 + 1e-3);
-        // One shot per 0.1 s rounded up to the next frame: every 0.12 s at 50 frames a second.
-        Assert.All(range.Shots.Times.Take(20).Zip(range.Shots.Times.Skip(1).Take(19)), p => Assert.InRange(p.Second - p.First, 0.12 - 1e-3, 0.12 + 1e-3));
+        // One shot every 0.1 s: at 50 frames a second, every fifth frame.
+        Assert.All(range.Shots.Times.Take(20).Zip(range.Shots.Times.Skip(1).Take(19)), p => Assert.InRange(p.Second - p.First, 0.1 - 1e-3, 0.1 + 1e-3));
     }
 
     [Fact]
@@ -179,7 +179,8 @@ public sealed class AssaultWeaponTests
 
     [Theory]
     [InlineData(false, 15f)]
-    [InlineData(true, 2.5f)]
+    // Aimed, the sight stays on the view's line: no lag at all.
+    [InlineData(true, 0f)]
     public void TheGunLagsBehindAFastTurnUpToItsLimit(bool aiming, float limit)
     {
         using var range = new WeaponRange(g => g.Entity.GetComponent<weaponSway>()!.smooth = 50f);
@@ -193,7 +194,7 @@ public sealed class AssaultWeaponTests
             range.Host.Run(1);
         }
         Assert.Equal(limit, sway.Ytilt);
-        Assert.Equal(360f - limit, range.Gun.Transform.LocalEulerAngles.Y, 0.5f);
+        Assert.Equal(-limit, Num.DeltaAngle(0f, range.Gun.Transform.LocalEulerAngles.Y), 0.5f);
     }
 
     [Theory]

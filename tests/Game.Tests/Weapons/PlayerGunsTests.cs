@@ -25,6 +25,7 @@ public sealed class PlayerGunsTests
     public void EveryStoreGunPlaysByItsDataAndAimsItsSightOntoTheCrossHair()
     {
         using var rig = new MissionRig(1, MissionRig.LevelFile(1, new[] { 1 }));
+        rig.KeepPlayerAlive();
         GunCatalog catalog = rig.Engine.GetService<GunCatalog>()!;
         Assert.Equal(GunModels.Count, rig.Player.Allguns.Count);
         for (int i = 0; i < GunModels.Count; i++)
@@ -42,6 +43,10 @@ public sealed class PlayerGunsTests
             Vector3 sight = gun.Cam!.Transform.InverseTransformPoint(FindDeep(gun.Transform, "SightPoint")!.Position);
             float offAxis = MathF.Atan2(new Vector2(sight.X, sight.Y).Length(), sight.Z) * 180f / MathF.PI;
             Assert.True(offAxis < 0.5f, $"gun {i}: the sight is {offAxis:0.00} degrees off the cross-hair when aiming");
+            // Aiming is a real change of view: the view narrows to the gun file's field, nearly twice as close as at the hip.
+            Assert.Equal(data.AimFov, gun.Cam.FieldOfView, 0.5f);
+            float zoom = MathF.Tan(gun.normalFOV * MathF.PI / 360f) / MathF.Tan(gun.Cam.FieldOfView * MathF.PI / 360f);
+            Assert.True(zoom >= 1.75f, $"gun {i}: aiming brings the view only {zoom:0.00} times closer");
             UIcontrol.Enablezoom = false;
         }
     }

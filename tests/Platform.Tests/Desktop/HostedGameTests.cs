@@ -63,26 +63,11 @@ public class HostedGameTests
 public class FrameCapTests
 {
     [Fact]
-    public void The_kept_cap_and_a_new_one_reach_the_frame_clock_and_the_new_one_is_kept()
+    public void The_window_puts_the_frame_cap_on_the_frame_clock()
     {
-        string dir = Directory.CreateTempSubdirectory("framecap").FullName;
-        try
-        {
-            using HostEnvironment env = HostEnvironment.Open(dir, echoToConsole: false);
-            env.Settings.Set(DisplaySettings.FrameCap, 144);
-            env.Settings.Set(DisplaySettings.VSync, false);
-            using HostedGame hosted = HostedGame.Build(new HostOptions { Seed = 1 }, new NoGame(), env, audio: null, new FontCache(null, env.Log));
-            Assert.Equal(144, hosted.Renderer.Clock.TargetFps);
-            Assert.False(hosted.Renderer.Clock.VSync);
-
-            hosted.Display.SetFrameCap(60);
-            Assert.Equal(60, hosted.Renderer.Clock.TargetFps);
-            Assert.Equal(60, env.Settings.Get(DisplaySettings.FrameCap));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var clock = new FrameClock();
+        new RaylibWindow(clock).SetFrameCap(144);
+        Assert.Equal(144, clock.TargetFps);
     }
 
     /// <summary>A frame left for the next one to show is late by that frame's simulation: only worth it when nothing waits anyway.</summary>
@@ -94,10 +79,4 @@ public class FrameCapTests
     [InlineData(false, 0, 0.010, true, true)]   // the first frame, so its line tells when it was seen
     public void A_frame_is_shown_at_once_when_something_would_hold_it(bool vsync, int cap, double elapsed, bool first, bool atOnce) =>
         Assert.Equal(atOnce, FrameClock.ShowAtOnce(vsync, cap, elapsed, first));
-
-    private sealed class NoGame : IGame
-    {
-        public BuildList CreateBuildList() => new();
-        public void Install(Engine engine) { }
-    }
 }

@@ -40,8 +40,8 @@ public sealed class SettingsFileTests : IDisposable
     {
         File.WriteAllText(FilePath, file);
         SettingsFile settings = Open();
-        Assert.Equal(chosen, settings.IsSet(Dustline.Platform.Desktop.Hosting.DisplaySettings.Mode));
-        Assert.Equal(chosen, new Dustline.Platform.Desktop.Hosting.RaylibDisplay(settings).ModeChosen);
+        Assert.Equal(chosen, settings.IsSet(Dustline.Platform.Hosting.DisplaySettings.Mode));
+        Assert.Equal(chosen, new Dustline.Platform.Hosting.DisplayController(settings, new DesktopTests.FakeWindow()).ModeChosen);
     }
 
     [Fact]

@@ -27,6 +27,19 @@ public class LayoutTests
         AssertRect(new RectF(w - 220 * k, h - 120 * k, 200 * k, 100 * k), rt.ScreenRect);
     }
 
+    // The player's scale multiplies the window's, held down so the canvas never gets smaller than 800×450 units.
+    [Theory]
+    [InlineData(1280, 720, 1.5f, 1.5f)]   // 853×480 units: fits
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    [InlineData(640, 360, 1.5f, 0.75f)]   // the window's 0.5, times 1.5
+    [InlineData(720, 1000, 1.5f, 0.9f)]   // a tall window: 1.33 would leave 541 units across; held to 720 / 800
+    [InlineData(2560, 400, 1f, 0.8889f)]  // a short one: held to 400 / 450
+    public void ThePlayersScaleMultipliesTheWindowsButNeverShrinksTheCanvasBelowItsFloor(float w, float h, float userScale, float expected)
+    {
+        var scaler = new CanvasScaler { UserScale = userScale, MinimumUnits = new Vector2(800, 450) };
+        Assert.Equal(expected, scaler.FactorFor(new Vector2(w, h)), 3);
+    }
+
     [Fact]
     public void StretchedAndNestedScaledElementsFollowTheirParent()
     {

@@ -10,14 +10,13 @@ namespace Dustline.Game.Content.Bosses;
 /// <summary>The pieces every boss model is made with: placed parts, gun flashes, tracer streams and health bars.</summary>
 internal static class BossKit
 {
-    private static readonly Lazy<(Mesh Flash, Material Flame, Material BarBack, Material BarFill)> Shared = new(() => (
+    private static readonly Lazy<(Mesh Flash, Material Flame, Material BarBack)> Shared = new(() => (
         new MeshBuilder()
             .Box(Color.White, new(0.16f, 0.004f, 0.26f), new(0f, 0f, 0.13f))
             .Box(Color.White, new(0.004f, 0.16f, 0.26f), new(0f, 0f, 0.13f))
             .Build("boss gun flash"),
         new Material("boss gun flash", new Color(1f, 0.8f, 0.4f, 0.9f)) { Unlit = true, Transparent = true },
-        new Material("boss bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true },
-        new Material("boss bar fill", new Color(0.85f, 0.12f, 0.1f)) { Unlit = true }));
+        new Material("boss bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true }));
 
     private static readonly Dictionary<(float, float), (Mesh, Mesh)> BarMeshes = new();
     private static readonly Lock BarLock = new();
@@ -61,7 +60,7 @@ internal static class BossKit
         (Mesh back, Mesh fill) = Bar(width, thickness);
         float rim = thickness * 0.3f;
         Entity bar = Part(root, "Healthbarset", new Vector3(0f, height, 0f), back, Shared.Value.BarBack);
-        Entity strip = Part(bar, "Healthbarstrip", new Vector3(width * 0.5f - rim, 0f, thickness * 0.1f), fill, Shared.Value.BarFill);
+        Entity strip = Part(bar, "Healthbarstrip", new Vector3(width * 0.5f - rim, 0f, thickness * 0.1f), fill, MarkPalette.Of(root.Engine).EnemyHealth);
         return (bar, strip);
     }
 

@@ -56,6 +56,7 @@ public static class BossTemplates
         c._Explosionobj = parts.Explosion;
         c._Thisaudio = engine;
         c._clips = new AudioClip?[] { GameSounds.RotorLoop, GameSounds.Explosion };
+        SoundCaption.Add(root, GameSounds.RotorLoop, "subtitle.helicopter");
         c.Gunfiresource = gun;
         c.Healthbarset = parts.Healthbarset;
         c.Healthbarstrip = parts.Healthbarstrip;
@@ -80,6 +81,7 @@ public static class BossTemplates
 
         AudioSource engine = Sound(root, GameSounds.EngineLoop, CarEngineVolume);
         (engine.Loop, engine.PlayOnEnable) = (true, true);
+        SoundCaption.Add(root, GameSounds.EngineLoop, "subtitle.armed_car");
         AudioSource gun = Sound(parts.Gun, BossSounds.RoofGun, GunVolume);
         Sound(parts.Explosion, GameSounds.Explosion, BlastVolume).PlayOnEnable = true;
         root.AddComponent<CheckMapobject>().Iconobj = parts.MapIcon;

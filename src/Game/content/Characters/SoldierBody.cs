@@ -57,7 +57,7 @@ public static class SoldierBody
     private const float HelmetRadius = 0.12f;
     private static readonly Vector3 GrenadeRelease = new(0.28f, 1.62f, 0.3f);
     private static readonly Lazy<Dictionary<SoldierLook, (Material[] Uniforms, Material Gear)>> LazyMaterials = new(CreateMaterials);
-    private static readonly Lazy<(Mesh Back, Mesh Strip, Material BackMaterial, Material StripMaterial)> LazyBar = new(CreateBar);
+    private static readonly Lazy<(Mesh Back, Mesh Strip, Material BackMaterial)> LazyBar = new(CreateBar);
 
     public static SoldierParts Build(Entity root, SoldierLook look)
     {
@@ -140,22 +140,20 @@ public static class SoldierBody
     /// </summary>
     private static (Entity Bar, Entity Strip) BuildHealthBar(Entity root)
     {
-        (Mesh back, Mesh fill, Material backMaterial, Material fillMaterial) = LazyBar.Value;
+        (Mesh back, Mesh fill, Material backMaterial) = LazyBar.Value;
         Entity bar = Point(root, "Healthbarset", new Vector3(0f, HealthBarHeight, 0f));
         MeshRenderer.Attach(bar, back, backMaterial);
         Entity strip = Point(bar, "Healthbarstrip", new Vector3(HealthBarWidth * 0.5f - 0.02f, 0f, 0.006f));
-        MeshRenderer.Attach(strip, fill, fillMaterial);
+        MeshRenderer.Attach(strip, fill, MarkPalette.Of(root.Engine).EnemyHealth);
         return (bar, strip);
     }
 
-    private static (Mesh, Mesh, Material, Material) CreateBar()
+    private static (Mesh, Mesh, Material) CreateBar()
     {
         Mesh back = new MeshBuilder().Box(Color.White, new(HealthBarWidth, HealthBarThickness, 0.01f), Vector3.Zero).Build("health bar");
         float w = HealthBarWidth - 0.04f;
         Mesh fill = new MeshBuilder().Box(Color.White, new(w, HealthBarThickness - 0.03f, 0.006f), new(-w * 0.5f, 0f, 0f)).Build("health fill");
-        return (back, fill,
-            new Material("health bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true },
-            new Material("health fill", new Color(0.85f, 0.12f, 0.1f)) { Unlit = true });
+        return (back, fill, new Material("health bar", new Color(0.08f, 0.08f, 0.08f, 0.85f)) { Unlit = true, Transparent = true });
     }
 
     /// <summary>Three shades of each look's uniform, shared by every soldier of it so that they batch.</summary>

@@ -25,7 +25,7 @@ public sealed record ArmsParts(
 /// grip, the left under its handguard, and the magazine joint at its magazine well, so the reload clips pull
 /// the magazine out and push it back. The muzzle flash waits hidden at the muzzle and puts itself out after
 /// each shot. The state machine takes the weapon's int "AnimCount" (0 idle, 1 shot,
-/// 2 magazine out, 3 magazine in) and the bool "twohanded".
+/// 2 magazine out, 3 magazine in), the bool "twohanded", and the bool "aiming", which holds a shot's tip back.
 /// </summary>
 public static class FirstPersonArms
 {
@@ -40,6 +40,12 @@ public static class FirstPersonArms
     /// </summary>
     public const float Scale = 0.5f;
     private static readonly Vector3 Hip = new(0.01f, 0.02f, 0.02f);
+
+    /// <summary>
+    /// Raised to the sights the gun also goes this far forward from the eye: its back end, right under the
+    /// sight line, then fills less of the view below the cross-hair.
+    /// </summary>
+    private const float AimForward = 0.06f;
 
     /// <summary>Where the grip sits from the eye, in the arms' own (unscaled) space.</summary>
     private static readonly Vector3 Grip = new(0.2f, -0.22f, 0.55f);
@@ -77,12 +83,16 @@ public static class FirstPersonArms
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
         animator.SetBool(TwoHanded, true);
+        ReloadGrip grip = root.AddComponent<ReloadGrip>();
+        (grip.HandsRoot, grip.Upper, grip.Lower, grip.Palm, grip.Magazine) = (rig.Joint(HandsRoot), rig.Joint(ArmL), rig.Joint(LowerArmL), rig.Joint(PalmL), gun.Magazine.Transform);
+        (grip.RestPalm, grip.PalmReach) = (LeftHold(gunIndex), PalmReach);
+        grip.MagazineBottom = gun.Magazine.GetComponent<MeshRenderer>()?.Mesh?.Bounds.Min.Y ?? 0f;
 
-        // Aiming brings the sight onto the eye's axis; positions are in the eye's space, like the hip's.
+        // Aiming brings the sight onto the eye's axis (and a little forward); positions are in the eye's space, like the hip's.
         root.Transform.LocalScale = new Vector3(Scale);
         root.Transform.LocalPosition = Hip;
         Vector3 sight = eye.Transform.InverseTransformPoint(gun.SightPoint.Position) - Hip;
-        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z));
+        return new ArmsParts(root, rig, animator, gun, flash, Hip, new Vector3(-sight.X, -sight.Y, Hip.Z + AimForward));
     }
 
     /// <summary>
@@ -92,11 +102,11 @@ public static class FirstPersonArms
     /// </summary>
     private static (string, string?, Vector3)[] Layout(int gunIndex, out Quaternion tiltR, out Quaternion tiltL)
     {
-        (Vector3 well, Vector3 foregrip) = GunModels.HoldPoints(gunIndex);
+        Vector3 well = GunModels.HoldPoints(gunIndex).MagazineWell;
         tiltR = Rotation.FromEuler(RightTilt, 0f, 0f);
         tiltL = Rotation.FromEuler(LeftTilt, 0f, 0f);
         Vector3 shoulderR = Grip - Reach(tiltR, ArmR, LowerArmR, RightUpper, RightLower);
-        Vector3 shoulderL = Grip + foregrip + new Vector3(0f, -0.03f, 0f) - Reach(tiltL, ArmL, LowerArmL, LeftUpper, LeftLower);
+        Vector3 shoulderL = LeftHold(gunIndex) - Reach(tiltL, ArmL, LowerArmL, LeftUpper, LeftLower);
         return new (string, string?, Vector3)[]
         {
             (HandsRoot, null, Vector3.Zero),
@@ -112,6 +122,9 @@ public static class FirstPersonArms
             (PalmL, LowerArmL, new(0f, 0f, LeftLower)),
         };
     }
+
+    /// <summary>Where the supporting hand's palm rests, under the handguard, in the arms' space.</summary>
+    private static Vector3 LeftHold(int gunIndex) => Grip + GunModels.HoldPoints(gunIndex).Foregrip + new Vector3(0f, -0.03f, 0f);
 
     /// <summary>From a shoulder to the middle of its palm, with the arm in the clips' rest pose.</summary>
     private static Vector3 Reach(Quaternion tilt, string upper, string lower, float upperLength, float lowerLength)
@@ -143,6 +156,7 @@ public static class FirstPersonArms
         var c = new AnimatorController("FirstPersonGun");
         c.Parameter(AnimCount, ParameterType.Int);
         c.Parameter(TwoHanded, ParameterType.Bool, 1f);
+        c.Parameter(Player.Weapons.PlayerGun.AimingParameter, ParameterType.Bool);
         c.State(ReadyState, clips.Get(HumanoidClips.HandsReady));
         // Holding still is the aim clip's first pose, frozen.
         c.State(IdleState, clips.Get(HumanoidClips.HandsAim)).Speed = 0f;
@@ -150,7 +164,8 @@ public static class FirstPersonArms
         c.State(MagazineOutState, clips.Get(HumanoidClips.HandsMagazineOut));
         c.State(MagazineInState, clips.Get(HumanoidClips.HandsMagazineIn));
         c.Transition(ReadyState, IdleState).AfterExitTime(1f).Fade(Blend);
-        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).Fade(0f);
+        // Aimed, a shot does not tip the gun: its sight stays on the line the shots take (it jolts straight back).
+        c.Transition(IdleState, FireState).When(AnimCount, ConditionMode.Equals, 1).When(Player.Weapons.PlayerGun.AimingParameter, ConditionMode.IfNot).Fade(0f);
         c.Transition(FireState, IdleState).When(AnimCount, ConditionMode.Equals, 0).Fade(Blend);
         c.FromAnyState(MagazineOutState).When(AnimCount, ConditionMode.Equals, 2).Fade(Blend);
         c.FromAnyState(MagazineInState).When(AnimCount, ConditionMode.Equals, 3).Fade(Blend);

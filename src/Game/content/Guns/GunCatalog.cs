@@ -4,7 +4,10 @@ using Dustline.Platform.Core;
 
 namespace Dustline.Game.Content.Guns;
 
-/// <summary>One gun's data: store name and price, damage, handling and display texts.</summary>
+/// <summary>
+/// One gun's data: store name and price, damage, handling and display texts. <c>Kick</c> is how far one shot
+/// throws the view up, in degrees: the gun's spread, which the player sees.
+/// </summary>
 public sealed record GunData(
     int Index,
     string Name,
@@ -18,7 +21,8 @@ public sealed record GunData(
     float WeaponAimFov,
     float Sway,
     string AccuracyText,
-    string FirerateText);
+    string FirerateText,
+    float Kick);
 
 /// <summary>The store's guns from content/guns.json, checked as a whole: a bad file names its field and problem.</summary>
 public sealed class GunCatalog
@@ -36,7 +40,6 @@ public sealed class GunCatalog
     /// <summary>content/guns.json next to the program's files.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    /// <summary>Reads the file; on any problem logs every one and returns null.</summary>
     /// <summary>The shipped gun file, read once per run and shared by the store and the player; null (its problems logged) when it is unusable.</summary>
     public static GunCatalog? Of(Engine engine)
     {
@@ -46,6 +49,7 @@ public sealed class GunCatalog
         return catalog;
     }
 
+    /// <summary>Reads the file; on any problem logs every one and returns null.</summary>
     public static GunCatalog? Load(string path, GameLog log)
     {
         string name = Path.GetFileName(path);
@@ -106,7 +110,8 @@ public sealed class GunCatalog
             WeaponAimFov: f.Float("weaponAimFov", min: 5f, max: 120f),
             Sway: f.Float("sway", min: 0f, max: 90f),
             AccuracyText: f.String("accuracyText", maxLength: MaxStatLength),
-            FirerateText: f.String("firerateText", maxLength: MaxStatLength));
+            FirerateText: f.String("firerateText", maxLength: MaxStatLength),
+            Kick: f.Float("kick", min: 0f, max: 10f));
         f.RejectUnknown();
         return gun;
     }

@@ -1,35 +1,59 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Menus;
+using Dustline.Platform.Core;
 using Dustline.Platform.Input;
 using Dustline.Platform.Storage;
 
 namespace Dustline.Game.Content.Hud;
 
 /// <summary>
-/// Fills the key names into instruction texts from the player's bindings, so a rebound key reads right:
-/// {fire}, {aim}, {jump}, {crouch} become the first keyboard or mouse binding, {move} the four movement keys.
+/// Fills the control names into instruction texts from the player's bindings, so a rebound key reads right:
+/// {fire}, {aim}, {jump}, {crouch}, {skip} become the first binding of the device in use (a key or mouse
+/// button, or the pad's), {move} the four movement keys. Texts that differ by device are keyed
+/// "&lt;key&gt;.keys", "&lt;key&gt;.pad" and "&lt;key&gt;.touch" in the string tables.
 /// </summary>
 public static class ControlHints
 {
-    public static string Fill(string text, ISettings settings)
+    public static string Fill(string text, ISettings settings, InputDevice device = InputDevice.MouseAndKeys)
     {
         if (!text.Contains('{')) return text;
         return text
-            .Replace("{fire}", First(settings, InputBindings.FireKeys), StringComparison.Ordinal)
-            .Replace("{aim}", First(settings, InputBindings.AimKeys), StringComparison.Ordinal)
-            .Replace("{jump}", First(settings, InputBindings.JumpKeys), StringComparison.Ordinal)
-            .Replace("{crouch}", First(settings, InputBindings.CrouchKeys), StringComparison.Ordinal)
-            .Replace("{skip}", First(settings, InputBindings.SkipKeys), StringComparison.Ordinal)
+            .Replace("{fire}", First(settings, InputBindings.FireKeys, device), StringComparison.Ordinal)
+            .Replace("{aim}", First(settings, InputBindings.AimKeys, device), StringComparison.Ordinal)
+            .Replace("{jump}", First(settings, InputBindings.JumpKeys, device), StringComparison.Ordinal)
+            .Replace("{crouch}", First(settings, InputBindings.CrouchKeys, device), StringComparison.Ordinal)
+            .Replace("{skip}", First(settings, InputBindings.SkipKeys, device), StringComparison.Ordinal)
             .Replace("{move}", string.Join(" ",
                 First(settings, InputBindings.ForwardKeys), First(settings, InputBindings.LeftKeys),
                 First(settings, InputBindings.BackKeys), First(settings, InputBindings.RightKeys)), StringComparison.Ordinal);
     }
 
-    /// <summary>The first key or mouse button bound (a pad button only when nothing else is).</summary>
-    public static string First(ISettings settings, Setting<string> keys)
+    /// <summary>
+    /// The first binding of the device in use: a key or mouse button, or on the pad the pad's own (each falls
+    /// back to whatever is bound when that device has none).
+    /// </summary>
+    public static string First(ISettings settings, Setting<string> keys, InputDevice device = InputDevice.MouseAndKeys)
     {
         Binding[] bindings = Binding.ParseList(settings.Get(keys));
         if (bindings.Length == 0) return "(unbound)";
-        int i = Array.FindIndex(bindings, b => b.Device != BindingDevice.Pad);
+        bool pad = device == InputDevice.Pad;
+        int i = Array.FindIndex(bindings, b => (b.Device == BindingDevice.Pad) == pad);
         return KeyBindingList.Describe(new[] { bindings[Math.Max(i, 0)] });
     }
+
+    /// <summary>The table's text of <paramref name="key"/> for the device in use, with the controls filled in.</summary>
+    public static string ForDevice(Engine engine, string key, string? variant = null)
+    {
+        InputDevice device = engine.Input.Device;
+        string full = key + "." + Suffix(device);
+        if (variant != null && TextLibrary.Of(engine).Contains(full + "." + variant)) full += "." + variant;
+        return Fill(engine.T(full), engine.Settings, device);
+    }
+
+    public static string Suffix(InputDevice device) => device switch
+    {
+        InputDevice.Pad => "pad",
+        InputDevice.Touch => "touch",
+        _ => "keys",
+    };
 }

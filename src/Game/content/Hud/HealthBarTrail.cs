@@ -5,28 +5,44 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Content.Hud;
 
 /// <summary>
-/// Makes each hit's loss of health seen on the bar: the bar flashes, and the part just lost stays lit behind
+/// Makes each hit's loss of health seen on the bar: the bar flashes red, and the part just lost stays lit behind
 /// it for a moment before it runs down to the new value. A gain (a revive) shows at once.
 /// </summary>
 public sealed class HealthBarTrail : Component
 {
     public const float HoldSeconds = 0.5f;
     public const float DrainPerSecond = 0.5f;
-    public const float FlashSeconds = 0.3f;
-    private static readonly Color Flash = new(1f, 0.95f, 0.85f, 1f);
+    public const float FlashSeconds = 0.35f;
 
     /// <summary>The health fill, and the trail image behind it covering the same rectangle.</summary>
     public Image? Bar, Trail;
 
     private float _last = -1f, _hold, _flash;
     private Color _barColor;
+    private Action? _recolour;
 
     protected override void OnStart()
     {
         if (Bar == null || Trail == null) return;
-        _barColor = Bar.Color;
         _last = Bar.FillAmount;
         Trail.FillAmount = _last;
+        Characters.MarkPalette palette = Characters.MarkPalette.Of(Engine);
+        _recolour = () => TakeColours(palette);
+        palette.Recoloured += _recolour;
+        TakeColours(palette);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_recolour != null) Characters.MarkPalette.Of(Engine).Recoloured -= _recolour;
+    }
+
+    /// <summary>The bar and its lost part in the palette's colours (a colour-blind one keeps them apart).</summary>
+    private void TakeColours(Characters.MarkPalette palette)
+    {
+        _barColor = palette.Colours.PlayerHealth;
+        Bar!.Color = _barColor;
+        Trail!.Color = palette.Colours.PlayerHealthLost;
     }
 
     protected override void OnFrame()
@@ -45,7 +61,7 @@ public sealed class HealthBarTrail : Component
         if (_hold > 0f) _hold -= dt;
         else Trail.FillAmount = MathF.Max(now, Trail.FillAmount - DrainPerSecond * dt);
         if (_flash > 0f) _flash = MathF.Max(0f, _flash - dt);
-        Bar.Color = Color.Lerp(_barColor, Flash, _flash / FlashSeconds);
+        Bar.Color = Color.Lerp(_barColor, HudLayout.HealthFlash, _flash / FlashSeconds);
     }
 
     /// <summary>How much of the bar the trail still shows beyond the health itself.</summary>

@@ -9,8 +9,9 @@ namespace Dustline.Game.Content.Hud;
 
 /// <summary>
 /// Where the damage comes from: each hit with a known source puts a red mark at the screen's edge in the
-/// source's direction (ahead at the top, behind at the bottom), which follows the view as the player turns
-/// and fades out. Repeated hits from one place refresh one mark.
+/// source's direction (ahead at the top, behind at the bottom) and a dark red glow along the edges on that side,
+/// deepest straight toward it, which follow the view as the player turns, fade in within a fraction of a second
+/// and fade out. Repeated hits from one place refresh one mark.
 /// </summary>
 public sealed class HitIndicator : Graphic
 {
@@ -20,8 +21,8 @@ public sealed class HitIndicator : Graphic
     private const float SameSourceDegrees = 20f;
     private const float EdgeInset = 54f, MarkSize = 52f;
 
-    private static readonly Color MarkColor = new(0.9f, 0.12f, 0.08f, 0.95f);
-    private static readonly Color GlowColor = new(0.9f, 0.1f, 0.05f, 0.35f);
+    /// <summary>How deep into the screen, as a share of its smaller side, and how strong the glow toward a hit reaches.</summary>
+    private const float GlowDepth = 0.3f, GlowAlpha = 0.75f;
 
     private readonly List<(Vector3 From, float Life)> _marks = new();
     private playercontroller? _player;
@@ -31,7 +32,7 @@ public sealed class HitIndicator : Graphic
     {
         get
         {
-            foreach ((Vector3 from, float life) in _marks) yield return (BearingOf(from), life / MarkSeconds);
+            foreach ((Vector3 from, float life) in _marks) yield return (BearingOf(from), Strength(life));
         }
     }
 
@@ -91,17 +92,27 @@ public sealed class HitIndicator : Graphic
         float scale = rt.ScreenScale.Y;
         Vector2 centre = r.Center;
         float halfW = r.Width * 0.5f - EdgeInset * scale, halfH = r.Height * 0.5f - EdgeInset * scale;
+        Span<float> sides = stackalloc float[4];
         foreach ((Vector3 from, float life) in _marks)
         {
             float a = BearingOf(from) * Num.Deg2Rad;
             var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            float t = MathF.Min(MathF.Abs(d.X) > 1e-4f ? halfW / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-4f ? halfH / MathF.Abs(d.Y) : float.MaxValue);
-            Vector2 at = centre + d * t;
+            float alpha = PaintColor(rt).A * Strength(life);
+            for (int i = 0; i < 4; i++) sides[i] = MathF.Max(sides[i], alpha * MathF.Max(0f, Vector2.Dot(d, EdgeGlow.Outward(EdgeGlow.All[i]))));
+            Vector2 at = WorldMarker.EdgePoint(centre, d, halfW, halfH);
             var side = new Vector2(-d.Y, d.X);
-            float alpha = PaintColor(rt).A * MathF.Min(1f, life / (MarkSeconds * 0.5f));
             float s = MarkSize * scale;
-            painter.FillTriangle(at + d * s * 0.85f, at - d * s * 0.55f + side * s * 0.95f, at - d * s * 0.55f - side * s * 0.95f, GlowColor.WithAlpha(GlowColor.A * alpha));
-            painter.FillTriangle(at + d * s * 0.6f, at - d * s * 0.35f + side * s * 0.6f, at - d * s * 0.35f - side * s * 0.6f, MarkColor.WithAlpha(MarkColor.A * alpha));
+            painter.FillTriangle(at + d * s * 0.6f, at - d * s * 0.35f + side * s * 0.6f, at - d * s * 0.35f - side * s * 0.6f, HudLayout.HitMark.WithAlpha(HudLayout.HitMark.A * alpha));
         }
+        // The screen's edge on the hit's side glows: strongest straight toward the source.
+        float depth = MathF.Min(r.Width, r.Height) * GlowDepth;
+        for (int i = 0; i < 4; i++) EdgeGlow.Paint(painter, r, EdgeGlow.All[i], depth * sides[i], HudLayout.HurtEdge.WithAlpha(GlowAlpha * sides[i]));
+    }
+
+    /// <summary>A mark comes up within <see cref="HurtOverlay.FadeInSeconds"/> and fades over the second half of its time.</summary>
+    private static float Strength(float life)
+    {
+        float age = MarkSeconds - life;
+        return MathF.Min(MathF.Min(1f, age / HurtOverlay.FadeInSeconds), MathF.Min(1f, life / (MarkSeconds * 0.5f)));
     }
 }

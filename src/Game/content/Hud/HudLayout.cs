@@ -20,6 +20,18 @@ internal static class HudLayout
     public static readonly Color Olive = Color.FromHex("#59663c");
     public static readonly Color Control = Color.FromHex("#2b333c");
     public static readonly Color Gold = Color.FromHex("#ffcc33");
+    /// <summary>The shadow under markers and their labels drawn over the world.</summary>
+    public static readonly Color MarkShadow = new(0f, 0f, 0f, 0.6f);
+
+    // What a hit looks like: a dark blood red at the screen's edges (it reads over the red canyon as over the sand),
+    // and the health bar's own flash (the bar's colours are the mark palette's).
+    public static readonly Color HurtEdge = Color.FromHex("#5a0006");
+    /// <summary>The mark at the screen's edge toward where a hit came from.</summary>
+    public static readonly Color HitMark = new(0.9f, 0.12f, 0.08f, 0.95f);
+    public static readonly Color HealthFlash = Color.FromHex("#ff3b2a");
+
+    /// <summary>The boss: its bar, its marker in the world and the arrow to it.</summary>
+    public static readonly Color Boss = Color.FromHex("#e0402c");
 
     public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
     public static readonly Vector2 Middle = new(0.5f, 0.5f), BottomLeft = new(0, 1), BottomRight = new(1, 1), Bottom = new(0.5f, 1);

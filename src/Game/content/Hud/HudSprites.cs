@@ -13,16 +13,15 @@ internal static class HudSprites
     public static readonly Sprite Complete = Banner("mission_complete", "MISSION COMPLETE", HudLayout.Green);
     public static readonly Sprite Fail = Banner("mission_failed", "MISSION FAILED", HudLayout.Red);
 
-    /// <summary>Red creeping in from the screen's edges; stronger as health falls.</summary>
+    /// <summary>
+    /// A dark red vignette creeping in from the screen's edges, soft all the way in; deeper and stronger as health
+    /// falls. The middle of the screen stays clear.
+    /// </summary>
     private static Sprite Blood(string name, float strength) => new VectorSprite(name, new Vector2(1280, 720), (p, r, c) =>
     {
-        var red = new Color(0.55f, 0.02f, 0.02f, strength * c.A);
-        float band = MathF.Min(r.Width, r.Height) * 0.22f;
-        p.FillGradient(new RectF(r.X, r.Y, r.Width, band), red, red.WithAlpha(0f));
-        p.FillGradient(new RectF(r.X, r.Bottom - band, r.Width, band), red.WithAlpha(0f), red);
-        Vector2 centre = r.Center;
-        float outer = new Vector2(r.Width, r.Height).Length() * 0.5f;
-        p.FillRing(centre, outer * 0.62f, outer, 0f, 360f, red.WithAlpha(red.A * 0.6f));
+        Color edge = HudLayout.HurtEdge.WithAlpha(strength * c.A);
+        float depth = MathF.Min(r.Width, r.Height) * (0.12f + 0.16f * strength);
+        foreach (EdgeGlow.Side side in EdgeGlow.All) EdgeGlow.Paint(p, r, side, depth, edge);
     });
 
     private static Sprite Banner(string name, string text, Color color) => new VectorSprite(name, new Vector2(560, 84), (p, r, c) =>

@@ -23,8 +23,7 @@ public sealed class RideGuide : Graphic
     public const float NearRide = 7f;
     /// <summary>Metres above the target the marker points at: over a jeep's roof, a beacon's middle.</summary>
     public const float MarkerHeight = 3f;
-    private const float EdgeInset = 64f, ArrowSize = 26f, MarkerSize = 16f, TextSize = 22f, NoticeSize = 24f, NoticeFromBottom = 170f;
-    private static readonly Color Shadow = new(0f, 0f, 0f, 0.6f);
+    private const float NoticeSize = 24f, NoticeFromBottom = 170f;
 
     private Vector3? _target;
     private Camera? _camera;
@@ -140,41 +139,8 @@ public sealed class RideGuide : Graphic
     {
         RectF r = rt.ScreenRect;
         float scale = rt.ScreenScale.Y;
-        if (_target is { } at && _camera is { IsActiveAndEnabled: true } cam) PaintGuide(painter, r, scale, cam, at);
+        if (_target is { } at && _camera is { IsActiveAndEnabled: true } cam) WorldMarker.Paint(painter, r, scale, cam, at + new Vector3(0f, MarkerHeight, 0f), _distance, Amber);
         if (_line != null) PaintLine(painter, r, scale, _line);
-    }
-
-    private void PaintGuide(IPainter2D painter, RectF r, float scale, Camera cam, Vector3 at)
-    {
-        bool ahead = cam.WorldToScreen(at + new Vector3(0f, MarkerHeight, 0f), r.Size, out Vector2 local);
-        Vector2 screen = new Vector2(r.X, r.Y) + local;
-        float inset = EdgeInset * scale;
-        RectF inner = r.Inset(inset);
-        Vector2 text = painter.MeasureText(_distance, TextSize * scale);
-        if (ahead && inner.Contains(screen))
-        {
-            // A chevron pointing down at the place, the distance over it.
-            float s = MarkerSize * scale;
-            painter.FillTriangle(screen + new Vector2(0f, s * 0.2f), screen + new Vector2(-s, -s * 1.2f), screen + new Vector2(s, -s * 1.2f), Shadow);
-            painter.FillTriangle(screen, screen + new Vector2(-s * 0.8f, -s), screen + new Vector2(s * 0.8f, -s), Amber);
-            Label(painter, _distance, screen - new Vector2(text.X * 0.5f, s * 1.3f + text.Y), scale);
-            return;
-        }
-        // Out of view: an arrow on the screen's edge, on the side the place lies (behind counts as below).
-        Vector2 centre = r.Center;
-        Vector2 d = ahead ? screen - centre : centre - screen;
-        if (!ahead && d.Y < 0f) d.Y = -d.Y;
-        if (d.LengthSquared() < 1e-4f) d = new Vector2(0f, 1f);
-        d = Vector2.Normalize(d);
-        float halfW = inner.Width * 0.5f, halfH = inner.Height * 0.5f;
-        float t = MathF.Min(MathF.Abs(d.X) > 1e-4f ? halfW / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-4f ? halfH / MathF.Abs(d.Y) : float.MaxValue);
-        Vector2 tip = centre + d * t;
-        Vector2 side = new(-d.Y, d.X);
-        float a = ArrowSize * scale;
-        painter.FillTriangle(tip + d * a * 0.15f, tip - d * a * 1.1f + side * a * 0.8f, tip - d * a * 1.1f - side * a * 0.8f, Shadow);
-        painter.FillTriangle(tip, tip - d * a + side * a * 0.65f, tip - d * a - side * a * 0.65f, Amber);
-        Vector2 label = tip - d * (a * 1.4f + MathF.Max(text.X, text.Y) * 0.6f) - text * 0.5f;
-        Label(painter, _distance, label, scale);
     }
 
     private static void PaintLine(IPainter2D painter, RectF r, float scale, string line)
@@ -185,12 +151,5 @@ public sealed class RideGuide : Graphic
         float pad = 14f * scale;
         painter.FillRoundedRect(new RectF(at.X - pad, at.Y - pad * 0.6f, text.X + 2 * pad, text.Y + pad * 1.2f), 10f * scale, Panel);
         painter.DrawText(line, at, size, Ink);
-    }
-
-    private static void Label(IPainter2D painter, string text, Vector2 topLeft, float scale)
-    {
-        float size = TextSize * scale;
-        painter.DrawText(text, topLeft + new Vector2(1.5f, 1.5f) * scale, size, Shadow);
-        painter.DrawText(text, topLeft, size, Ink);
     }
 }

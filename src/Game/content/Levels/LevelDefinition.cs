@@ -59,7 +59,14 @@ public sealed record SpawnerDef(
     public bool Parented { get; init; }
 }
 
-public sealed record WaveDef(string Name, bool StartActive, IReadOnlyList<SpawnerDef> Spawners);
+public sealed record WaveDef(string Name, bool StartActive, IReadOnlyList<SpawnerDef> Spawners)
+{
+    /// <summary>
+    /// The place the wave holds, as the objective line names it ("the supply yard"); waves in a row naming one
+    /// place are cleared as one ("Clear the supply yard 2 / 4"). Null: the HUD says "the area".
+    /// </summary>
+    public string? Area { get; init; }
+}
 
 public sealed record CivilianDef(Pose Pose, int Look);
 
@@ -70,10 +77,18 @@ public sealed record TriggerDef(string Tag, Area Area);
 /// the path named <see cref="Route"/> to its destination; a helicopter flies its flight path from where it is
 /// parked and lands at its last point.
 /// </summary>
-public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Platform.Vehicles.FlightKey> FlightPath, string? Route = null);
+public sealed record RideDef(int AfterWaves, Pose Vehicle, Area Boarding, Area? Destination, IReadOnlyList<Platform.Vehicles.FlightKey> FlightPath, string? Route = null)
+{
+    /// <summary>Where the ride goes, as the objective line names it ("Drive to the prospectors' camp"); null: "the marked area".</summary>
+    public string? Place { get; init; }
+}
 
 /// <summary>A boss (armed car or attack helicopter) that replaces wave <see cref="AfterWaves"/>.</summary>
-public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Route);
+public sealed record BossDef(int AfterWaves, Pose Pose, int Health, string? Route)
+{
+    /// <summary>What the boss is called on its bar and in the objective ("attack helicopter"); null: its kind's own name.</summary>
+    public string? Name { get; init; }
+}
 
 public sealed record TerrainDef(Vector2 Size, Color Color);
 

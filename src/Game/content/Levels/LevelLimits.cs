@@ -49,6 +49,8 @@ public static class LevelLimits
 
     /// <summary>A name (of the level, a wave, a cover point).</summary>
     public const int MaxNameLength = 80;
+    /// <summary>Longest name of a place or boss, which the HUD sets into a sentence on one line.</summary>
+    public const int MaxPlaceLength = 40;
 
     /// <summary>The mission briefing, typed out in the help pop-up.</summary>
     public const int MaxBriefingLength = 1000;

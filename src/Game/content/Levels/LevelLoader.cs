@@ -170,9 +170,23 @@ public static class LevelLoader
             spawners.Add(def);
         }
         if (spawners.Count == 0 && w.Has("spawners")) w.Problem("spawners", "a wave needs at least one spawner");
-        var wave = new WaveDef(w.String("name", $"Wave {index + 1}", LevelLimits.MaxNameLength), w.Bool("startActive", index == 0), spawners);
+        var wave = new WaveDef(w.String("name", $"Wave {index + 1}", LevelLimits.MaxNameLength), w.Bool("startActive", index == 0), spawners)
+        {
+            Area = PlaceName(w, "area"),
+        };
         w.RejectUnknown();
         return wave;
+    }
+
+    /// <summary>
+    /// A name the HUD puts into a sentence (a wave's area, a ride's place, a boss): optional, but when given it
+    /// must say something and fit on the objective line.
+    /// </summary>
+    internal static string? PlaceName(JsonFields f, string field)
+    {
+        string? name = f.OptionalString(field, LevelLimits.MaxPlaceLength);
+        if (name != null && string.IsNullOrWhiteSpace(name)) f.Problem(field, "is empty: name the place, or leave the field out");
+        return name;
     }
 
     private static string? Reference(JsonFields f, string field, Func<string, bool> exists, string what)
@@ -268,7 +282,10 @@ public static class LevelLoader
             f.Int("afterWaves", min: 1, max: Math.Max(1, waves - 1)),
             ReadPose(f.Object("start"), f, "start"),
             f.Int("health", 200, LevelLimits.Health),
-            Reference(f, "route", paths.ContainsKey, "path"));
+            Reference(f, "route", paths.ContainsKey, "path"))
+        {
+            Name = PlaceName(f, "name"),
+        };
         if (needsRoute && boss.Route == null) f.Problem("route", "a boss car needs a route");
         f.RejectUnknown();
         return boss;

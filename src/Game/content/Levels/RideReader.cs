@@ -57,8 +57,9 @@ internal static class RideReader
         {
             flight = ReadFlight(f, vehicle);
         }
+        string? place = LevelLoader.PlaceName(f, "place");
         f.RejectUnknown();
-        return new RideDef(after, vehicle, boardArea, destArea, flight, route);
+        return new RideDef(after, vehicle, boardArea, destArea, flight, route) { Place = place };
     }
 
     private static Pose ReadPose(JsonFields f)

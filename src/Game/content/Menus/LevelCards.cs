@@ -4,7 +4,7 @@ using Dustline.Platform.Core;
 
 namespace Dustline.Game.Content.Menus;
 
-/// <summary>One card of the level selection: its level number, name and the mission scene it opens.</summary>
+/// <summary>One card of the level selection: its level number, its level's name and the mission scene it opens.</summary>
 public sealed record LevelCard(int Number, string Name, string Theme);
 
 /// <summary>
@@ -19,14 +19,17 @@ public static class LevelCards
     public static string DefaultPath => Path.Combine(LevelLibrary.DefaultDirectory, FileName);
 
     /// <summary>
-    /// The shipped cards, read once per run, each named as its level file names it (the cards file names only
-    /// the missions still to come); empty when the file is refused (its problems logged).
+    /// The shipped cards, read once per run, each named as its level file names it, the one source of a level's
+    /// name (a card whose level file is missing or refused shows its number); empty when the file is refused
+    /// (its problems logged).
     /// </summary>
     public static IReadOnlyList<LevelCard> Shipped(Engine engine)
     {
         if (engine.GetService<ShippedCards>() is { } shipped) return shipped.Cards;
         LevelLibrary library = LevelLibrary.Of(engine);
-        LevelCard[] cards = Load(DefaultPath, engine.Log).Select(c => c with { Name = library.Find(c.Theme, c.Number)?.Name ?? c.Name }).ToArray();
+        LevelCard[] cards = Load(DefaultPath, engine.Log)
+            .Select(c => c with { Name = library.Find(c.Theme, c.Number)?.Name ?? Texts.TextLibrary.T(engine, "mission.start.level", c.Number) })
+            .ToArray();
         engine.SetService(new ShippedCards(cards));
         return cards;
     }
@@ -65,12 +68,12 @@ public static class LevelCards
             {
                 var f = root.Child(element, path);
                 int number = f.Int("number", min: 1);
-                string name = f.String("name");
+                if (f.Has("name")) f.Problem("name", "is not kept here: a card shows the name its level file gives");
                 string theme = f.String("theme");
                 if (theme.Length > 0 && Array.IndexOf(Themes, theme) < 0) f.Problem("theme", $"must be \"{Themes[0]}\" or \"{Themes[1]}\", not \"{theme}\"");
                 if (number != cards.Count + 1) f.Problem("number", $"must be {cards.Count + 1}: cards are numbered from 1 in order");
                 f.RejectUnknown();
-                cards.Add(new LevelCard(number, name, theme));
+                cards.Add(new LevelCard(number, "", theme));
             }
             root.RejectUnknown();
             if (cards.Count == 0 && problems.Count == 0) problems.Add("cards: the list is empty");

@@ -105,6 +105,7 @@ internal static class MainMenuPage
             ("MoreGames", "helicopter", "menu.more_games", UiPalette.Tile, static _ => MenuLinks.MoreGames, static _ => { }),
             ("Rate", "star", "menu.rate", UiPalette.Amber, MenuLinks.Rate, OpenRate),
             ("Share", "share", "menu.share", UiPalette.Tile, static _ => MenuLinks.Share, static _ => AdManager.instance?.ShareIT()),
+            ("Replays", "play", "replays.menu.button", UiPalette.Green, static _ => true, static b => b.Engine.Scenes.Load(Replays.ReplaysScene.SceneName)),
         ];
         var slots = new List<MenuIconRow.Slot>();
         foreach (var icon in icons)

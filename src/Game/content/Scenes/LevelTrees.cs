@@ -50,7 +50,7 @@ public static class LevelTrees
             foreach (SpawnerDef s in wave.Spawners) Spawner(waveObj, s, def);
             SquadLinks.Build(waveObj, wave.Spawners);
             waveObj.SetActive(wave.StartActive);
-            data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj };
+            data.waveinfo[w] = new WaveInfo { ms_name = wave.Name, waveObj = waveObj, area = wave.Area ?? "" };
         }
         SquadLinks.CoverPoints(world, def);
         foreach (TriggerDef t in def.Triggers) Trigger(world, t.Tag, t.Area);
@@ -61,6 +61,7 @@ public static class LevelTrees
         {
             data.isGetInCarLevel = true;
             data.getInToCarAfterWaves = car.AfterWaves;
+            data.carPlace = car.Place ?? "";
             data.playerCar = PlayerRides.Car(world, data, car, def);
             data.carStartSet = Area(world, "carStartSet", car.Boarding);
             Trigger(data.carStartSet, Player.playercontroller.CarTrigger, car.Boarding with { Position = Vector3.Zero });
@@ -76,6 +77,7 @@ public static class LevelTrees
         {
             data.isGetInHelicopterLevel = true;
             data.getInToHelicopterAfterWaves = heli.AfterWaves;
+            data.helicopterPlace = heli.Place ?? "";
             data.playerHelicopter = PlayerRides.Helicopter(world, data, heli);
             data.helicopterSet = Area(world, "helicopterSet", heli.Boarding);
             Trigger(data.helicopterSet, Player.playercontroller.HelicopterTrigger, heli.Boarding with { Position = Vector3.Zero });
@@ -84,6 +86,7 @@ public static class LevelTrees
         {
             data.isAiCarLevel = true;
             data.aiCarEnableAfterWaves = bossCar.AfterWaves;
+            data.aiCarName = bossCar.Name ?? "";
             data.aiCar = BossTrees.Car(world, bossCar, def);
         }
         if (def.EnemyCarWaves) data.isAiCarLevel = true;
@@ -91,6 +94,7 @@ public static class LevelTrees
         {
             data.isAiHelicopterLevel = true;
             data.aiHelicopterEnableAfterWaves = bossHeli.AfterWaves;
+            data.aiHelicopterName = bossHeli.Name ?? "";
             data.aiHelicopter = BossTrees.Helicopter(world, bossHeli, def);
         }
         return root;
@@ -197,7 +201,7 @@ public static class LevelTrees
         Entity mark = Child(e, LevelData.RadarMarkerName);
         mark.Layer = RadarLayer;
         mark.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), RadarIcon.MarkMaterial);
+        MeshRenderer.Attach(mark, RadarIcon.ObjectiveRing(r), MarkPalette.Of(mark.Engine).Objective);
         e.AddComponent<Player.Vehicles.CarparkingSet>().mapSet = mark;
         return e;
     }

@@ -65,8 +65,7 @@ public static class MissionScene
 
         var radar = new RenderTexture(PlayerRig.RadarTexturePixels, PlayerRig.RadarTexturePixels);
         int level = MissionStart.Level ?? 1;
-        int guns = Math.Max(1, tuning.WeaponDamagevalues.Length);
-        playercontroller player = PlayerRig.Build(scene, level, guns, tuning.WeaponDamagevalues, radar);
+        playercontroller player = PlayerRig.Build(scene, level, radar);
         ArmFirePoint(player);
         player.Finalset = KillCamRig.Build(scene, player);
         // Stand on the start point from the first frame: soldiers near the origin would see the player there.
@@ -93,8 +92,7 @@ public static class MissionScene
         ui.Othersoundclips = MissionSounds.Cues();
         yield return (StagedShare + RestShare) / 2;
 
-        string[] lessons = Array.ConvertAll(tuning.TutorialTexts, t => ControlHints.Fill(t, engine.Settings));
-        MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar, lessons);
+        MissionHud.Parts hud = MissionHud.Build(scene.CreateEntity("HUD"), ui, radar);
         player.Joystickinput = hud.Joystick;
         CameraControllesAssaults look = player.mycamera!.Entity.GetComponent<CameraControllesAssaults>()!;
         look.Raycaster = hud.Canvas.GetComponent<Platform.Ui.GraphicRaycaster>();
@@ -131,8 +129,9 @@ public static class MissionScene
         tutorial.Crouchbtn = desk.crouchControl = Target(hud.Crouch);
         tutorial.Jumpbtn = desk.jumpControl = Target(hud.Jump);
         tutorial.Skipbtn = hud.TutorialTexts.Transform.Find(TutorialHud.SkipName)?.Entity.GetComponent<Platform.Ui.Button>();
-        if (tutorial.Skipbtn?.Entity.GetComponentInChildren<Platform.Ui.Text>(includeInactive: true) is { } caption)
-            caption.Value = ControlHints.Fill(TutorialHud.SkipCaption, scene.Engine.Settings);
+        tutorial.lockedNotice = hud.TutorialTexts.Transform.Find(TutorialHud.NoticeName)?.Entity.GetComponent<Platform.Ui.Text>();
+        tutorial.lockedSound = tutorial.Entity.AddComponent<AudioSource>();
+        tutorial.lockedSound.Clip = Sounds.GameSounds.EmptyClick;
     }
 
     private static Platform.Ui.Image? Target(Platform.Ui.Button button) => button.TargetGraphic as Platform.Ui.Image;

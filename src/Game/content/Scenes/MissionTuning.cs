@@ -6,23 +6,19 @@ using Dustline.Platform.Core;
 namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
-/// The designer's tables of a mission: enemy health per difficulty entry, coins per level, damage per gun,
+/// The designer's tables of a mission: enemy health per difficulty entry, coins per level,
 /// the loading tips and the tutorial's instruction texts. A broken file is reported field by field and its tables stay empty.
 /// </summary>
 public sealed class MissionTuning
 {
     public const string FileName = "mission.json";
 
-    /// <summary>A table has an entry per level or gun; a tip or instruction fits on one screen line or two.</summary>
+    /// <summary>A table has an entry per level or gun; a tip fits on one screen line or two.</summary>
     private const int MaxEntries = 500, MaxTextLength = 300;
 
     public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
-    public int[] WeaponDamagevalues { get; private init; } = Array.Empty<int>();
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
-
-    /// <summary>The tutorial's instruction texts 0–8, with {fire}-style key names; empty when the file has none.</summary>
-    public string[] TutorialTexts { get; private init; } = Array.Empty<string>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -65,9 +61,7 @@ public sealed class MissionTuning
             {
                 LevelHealthvalues = Ints(f, "levelHealthValues", 1),
                 LevelRewardvalues = Ints(f, "levelRewardValues", 0),
-                WeaponDamagevalues = Ints(f, "weaponDamageValues", 1),
                 RandomLoadingtexts = Texts(f, "loadingTips"),
-                TutorialTexts = TutorialLines(f),
             };
             f.RejectUnknown();
             if (problems.Count == 0) return t;
@@ -86,15 +80,6 @@ public sealed class MissionTuning
         }
         if (values.Count == 0 && f.Has(field)) f.Problem(field, "needs at least one entry");
         return values.ToArray();
-    }
-
-    private static string[] TutorialLines(JsonFields f)
-    {
-        const string field = "tutorialTexts";
-        if (!f.Has(field)) return Array.Empty<string>();
-        string[] lines = Texts(f, field);
-        if (lines.Length != Tutorial.TextCount) f.Problem(field, $"needs exactly {Tutorial.TextCount} texts, one per instruction, not {lines.Length}");
-        return lines;
     }
 
     private static string[] Texts(JsonFields f, string field)

@@ -120,6 +120,7 @@ public static class PlayerGuns
         (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
         (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
         h.DelayForShoot = data.FireInterval;
+        (h.damage, h.kick) = (data.Damage, data.Kick);
         return h;
     }
 

@@ -41,7 +41,8 @@ public static class PlayerRig
     private const int FootstepVariants = 4;
     private const int HurtVariants = 3;
 
-    public static playercontroller Build(Scene scene, int level, int gunCount, int[] damage, RenderTexture radar)
+    /// <summary>The player with every store gun, each doing its own damage from the gun file.</summary>
+    public static playercontroller Build(Scene scene, int level, RenderTexture radar)
     {
         Entity body = scene.CreateEntity("Player");
         body.Tag = "Player";
@@ -101,9 +102,10 @@ public static class PlayerRig
         pc.mycamera = eye.Transform;
         pc.weaponRoot = weaponRoot.Transform;
         pc.Playercamanim = camAnim;
-        pc.WeaponDamagevalues = damage.ToList();
+        GunCatalog? catalog = GunCatalog.Of(scene.Engine);
+        pc.WeaponDamagevalues = catalog?.Guns.Select(g => g.Damage).ToList() ?? new List<int>();
         var mounts = new GunMounts(holder, body.Transform, eye.Transform, cam, wc, firingPoint.Transform);
-        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, gunCount, GunCatalog.Of(scene.Engine));
+        pc.Allguns = PlayerGuns.Build(scene.Engine, mounts, GunModels.Count, catalog);
         for (int i = 0; i < FootstepVariants; i++) pc.footSounds.Add(MissionSounds.Footstep(i + 1));
         pc.Jumpsounds.Add(MissionSounds.Landing());
         for (int i = 0; i < HurtVariants; i++) pc.Hurtsounds.Add(MissionSounds.Hurt(i));
@@ -154,7 +156,7 @@ public static class PlayerRig
         return c;
     }
 
-    /// <summary>The gun at rest, bobbing while running, and lifted in the air.</summary>
+    /// <summary>The gun at rest, bobbing while running, lifted in the air, and held still on its sights.</summary>
     private static AnimatorController WeaponController()
     {
         var idle = new AnimationClip("Idle", 2f, loop: true)
@@ -166,13 +168,19 @@ public static class PlayerRig
             .Key(0.5625f, "Gun", new Vector3(1.5f, -2f, -1f), new Vector3(-0.012f, -0.018f, 0f))
             .Key(0.75f, "Gun", Vector3.Zero);
         var air = new AnimationClip("Air", 0.3f, loop: false).Key(0f, "Gun", new Vector3(-4f, 0f, 0f), new Vector3(0f, 0.03f, -0.02f));
+        // Aimed, the hands hold the sight still on the view's line, walking or not.
+        var aimed = new AnimationClip("Aimed", 0.3f, loop: false).Key(0f, "Gun", Vector3.Zero);
         var c = new AnimatorController("weapon root")
             .Parameter("grounded", ParameterType.Bool, 1f)
             .Parameter("speed", ParameterType.Float)
-            .Parameter("jump", ParameterType.Bool);
+            .Parameter("jump", ParameterType.Bool)
+            .Parameter(Player.Weapons.PlayerGun.AimingParameter, ParameterType.Bool);
         c.State("Idle", idle);
         c.State("Run", run);
         c.State("Air", air);
+        c.State("Aimed", aimed);
+        c.FromAnyState("Aimed").When(Player.Weapons.PlayerGun.AimingParameter).Fade(0.12f);
+        c.Transition("Aimed", "Idle").When(Player.Weapons.PlayerGun.AimingParameter, ConditionMode.IfNot).Fade(0.2f);
         c.Transition("Idle", "Run").When("speed", ConditionMode.Greater, 1f).Fade(0.2f);
         c.Transition("Run", "Idle").When("speed", ConditionMode.Less, 1f).Fade(0.25f);
         c.Transition("Idle", "Air").When("jump").Fade(0.12f);

@@ -29,6 +29,8 @@ public static class CombatTemplates
     private const float SoldierAgentRadius = 0.4f, CivilianAgentRadius = 0.35f;
     private const float GrenadeDrag = 0.001f;
     private const float GunfireVolume = 0.5f, ExplosionVolume = 0.9f;
+    /// <summary>A grenade's pin is heard in full within a few metres and not past a long throw.</summary>
+    private const float GrenadePinFull = 4f, GrenadePinFade = 45f;
 
     public static string CivilianTemplate(int look) => CivilianPrefix + look;
 
@@ -72,6 +74,10 @@ public static class CombatTemplates
             // Thrown by its flight time: air drag would drop it short of the player.
             root.GetComponent<Platform.Physics.RigidBody>()!.LinearDamping = GrenadeDrag;
             root.AddComponent<Grenade>();
+            // The pin as it leaves the hand: what a player hears of a grenade coming, and the subtitles say.
+            AudioSource pin = root.AddComponent<AudioSource>();
+            (pin.Clip, pin.PlayOnEnable, pin.Spatial, pin.MinDistance, pin.MaxDistance) = (GameSounds.GrenadePin, true, true, GrenadePinFull, GrenadePinFade);
+            SoundCaption.Add(root, GameSounds.GrenadePin, "subtitle.grenade");
         });
     }
 

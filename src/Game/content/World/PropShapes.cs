@@ -284,7 +284,8 @@ internal static class PropShapes
                 lattice[r * segments + k] = new Vector3(MathF.Sin(lat) * MathF.Sin(lon), -MathF.Cos(lat), MathF.Sin(lat) * MathF.Cos(lon)) * jitter;
             }
         }
-        // Unshared corners: every facet gets its own flat normal.
+        // Unshared corners: every facet gets its own flat normal. Each facet is wound to face out of the boulder
+        // (the lattice runs bottom to top and round to the right), so it is lit from outside and drawn from outside.
         var positions = new List<Vector3>();
         for (int r = 0; r < rings; r++)
         {
@@ -292,8 +293,8 @@ internal static class PropShapes
             {
                 Vector3 a = lattice[r * segments + k], b = lattice[r * segments + (k + 1) % segments];
                 Vector3 c = lattice[(r + 1) * segments + k], d = lattice[(r + 1) * segments + (k + 1) % segments];
-                if (r > 0) positions.AddRange([a, c, b]);
-                if (r < rings - 1) positions.AddRange([b, c, d]);
+                if (r > 0) positions.AddRange([a, b, c]);
+                if (r < rings - 1) positions.AddRange([b, d, c]);
             }
         }
         var indices = new ushort[positions.Count];

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Dustline.Game.Content;
+using Dustline.Game.Content.Guns;
 using Dustline.Platform.Core;
 using Dustline.Platform.Tween;
 using Dustline.Platform.Ui;
@@ -8,46 +10,49 @@ using Dustline.Platform.Ui.Sprites;
 namespace Dustline.Game.Engagement.Views;
 
 /// <summary>
-/// The full-screen house advert for the game's own content, a gun and a level in turn. Its close button
-/// (and the call to action) work only after the delay the network asks for; the count runs on real time,
-/// so an advert over a paused mission still becomes closable.
+/// The full-screen house advert for the game's own content: a gun of the gun store, by its store name and at
+/// its store price (the cheapest the player does not own yet, else each in turn), with bars for its damage,
+/// fire rate and magazine against the store's best. Its close button (and the call to action) work only after
+/// the delay the network asks for; the count runs on real time, so an advert over a paused mission still
+/// becomes closable.
 /// </summary>
 public sealed class HouseAdvertPage : Component
 {
-    public enum Featured { Gun = 0, Level = 1 }
-
     private Entity _page = null!;
-    private Entity _gun = null!, _level = null!, _content = null!;
-    private Entity _countdown = null!;
-    private Text _countdownText = null!, _actionLabel = null!;
+    private Entity _content = null!;
+    private Entity _countdown = null!, _price = null!;
+    private Text _countdownText = null!, _actionLabel = null!, _gunName = null!, _gunPrice = null!, _subtitle = null!;
     private Image _countdownRing = null!;
     private Image[] _statFills = null!;
     private Action? _closed;
     private float _closableAfter;
+    private int _turn = -1;
 
     public bool IsOpen => _closed != null;
     public float Elapsed { get; private set; }
     public bool CanClose => IsOpen && Elapsed >= _closableAfter;
-    public Featured Showing { get; private set; } = Featured.Level;
+
+    /// <summary>The store's gun on show, or null when the store's file could not be read (the advert then shows the game's own art alone).</summary>
+    public GunData? Gun { get; private set; }
+
     public Button CloseButton { get; private set; } = null!;
     public Button ActionButton { get; private set; } = null!;
 
-    private static readonly float[] StatValues = { 0.86f, 0.95f, 0.4f };
-    private static readonly string[] StatNames = { "DAMAGE", "RANGE", "FIRE RATE" };
+    private static readonly string[] StatKeys = { "ads.house.damage", "ads.house.firerate", "ads.house.magazine" };
 
     protected override void OnCreate()
     {
         _page = ViewKit.Layer(Entity, "AdvertPage", UiPalette.DeepShade).Entity;
         Image back = UiBuilder.CreateImage(_page, "AdvertBackdrop", PromoArt.Backdrop, Platform.Maths.Color.White, Vector2.Zero, Vector2.Zero);
         back.RectTransform.Stretch();
-        Text tag = ViewKit.Anchored(ViewKit.Label(_page, "AdvertTag", "ADVERT", 18, UiPalette.Muted, Vector2.Zero, new Vector2(160, 30), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(32, 20));
+        Text tag = ViewKit.Anchored(ViewKit.Label(_page, "AdvertTag", "", 18, UiPalette.Muted, Vector2.Zero, new Vector2(160, 30), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(32, 20));
+        tag.SetKey("ads.house.tag");
         tag.Effect = TextEffect.None;
 
         _content = UiBuilder.CreateRect(_page, "AdvertContent", Vector2.Zero, new Vector2(1160, 600)).Entity;
-        _gun = BuildGun(_content);
-        _level = BuildLevel(_content);
+        BuildGun(_content);
 
-        ActionButton = ViewKit.Anchored(ViewKit.TextButton(_page, "AdvertAction", "PLAY NOW", UiPalette.Green, Vector2.Zero, new Vector2(300, 72), 30), new Vector2(0.5f, 1f), new Vector2(0, -40));
+        ActionButton = ViewKit.Anchored(ViewKit.TextButton(_page, "AdvertAction", "", UiPalette.Green, Vector2.Zero, new Vector2(300, 72), 30), new Vector2(0.5f, 1f), new Vector2(0, -40));
         ActionButton.Clicked += _ => Close();
         _actionLabel = ActionButton.Entity.GetComponentInChildren<Text>()!;
 
@@ -63,20 +68,20 @@ public sealed class HouseAdvertPage : Component
         _page.SetActive(false);
     }
 
-    private Entity BuildGun(Entity parent)
+    private void BuildGun(Entity parent)
     {
         Entity g = UiBuilder.CreateRect(parent, "GunAdvert", Vector2.Zero, new Vector2(1160, 600)).Entity;
-        Text title = ViewKit.Label(g, "GunTitle", "DR-7 MARKSMAN RIFLE", 54, UiPalette.Gold, new Vector2(0, -250), new Vector2(1100, 70));
-        title.Effect = TextEffect.Outline;
-        ViewKit.Label(g, "GunSubtitle", "New in the gun store: one shot, one soldier.", 26, UiPalette.Muted, new Vector2(0, -196), new Vector2(1100, 40));
+        _gunName = ViewKit.Label(g, "GunTitle", "", 54, UiPalette.Gold, new Vector2(0, -250), new Vector2(1100, 70));
+        _gunName.Effect = TextEffect.Outline;
+        _subtitle = ViewKit.Label(g, "GunSubtitle", "", 26, UiPalette.Muted, new Vector2(0, -196), new Vector2(1100, 40));
         Image rifle = UiBuilder.CreateImage(g, "GunPicture", PromoArt.Rifle, Platform.Maths.Color.White, new Vector2(-190, -10), new Vector2(720, 248));
         rifle.RaycastTarget = false;
         Image stats = ViewKit.Panel(g, "GunStats", new Vector2(370, -10), new Vector2(340, 230));
-        _statFills = new Image[StatNames.Length];
-        for (int i = 0; i < StatNames.Length; i++)
+        _statFills = new Image[StatKeys.Length];
+        for (int i = 0; i < StatKeys.Length; i++)
         {
             float y = -70 + i * 66;
-            ViewKit.Label(stats.Entity, "Stat" + i, StatNames[i], 20, UiPalette.Muted, new Vector2(0, y - 16), new Vector2(290, 26), TextAlign.MiddleLeft);
+            ViewKit.Label(stats.Entity, "Stat" + i, "", 20, UiPalette.Muted, new Vector2(0, y - 16), new Vector2(290, 26), TextAlign.MiddleLeft).SetKey(StatKeys[i]);
             Image track = UiBuilder.CreateImage(stats.Entity, "StatTrack" + i, SpriteLibrary.Get("bar"), UiPalette.Track, new Vector2(0, y + 14), new Vector2(290, 18));
             Image fill = UiBuilder.CreateImage(track.Entity, "StatFill" + i, SpriteLibrary.Get("bar"), UiPalette.Amber, Vector2.Zero, Vector2.Zero);
             fill.RectTransform.Stretch();
@@ -84,26 +89,49 @@ public sealed class HouseAdvertPage : Component
             _statFills[i] = fill;
         }
         Image price = UiBuilder.CreateImage(g, "GunPrice", SpriteLibrary.Get("pill"), UiPalette.PanelEdge, new Vector2(-190, 160), new Vector2(220, 52));
+        _price = price.Entity;
         ViewKit.Icon(price.Entity, "GunPriceCoin", "coin", UiPalette.Gold, new Vector2(-78, 0), 40);
-        ViewKit.Label(price.Entity, "GunPriceText", "2 500", 28, UiPalette.Text, new Vector2(22, 0), new Vector2(150, 44));
-        return g;
+        _gunPrice = ViewKit.Label(price.Entity, "GunPriceText", "", 28, UiPalette.Text, new Vector2(22, 0), new Vector2(150, 44));
     }
 
-    private static Entity BuildLevel(Entity parent)
+    /// <summary>The next gun to feature: the cheapest one not owned yet, else the store's guns in turn.</summary>
+    private GunData? NextGun()
     {
-        Entity l = UiBuilder.CreateRect(parent, "LevelAdvert", Vector2.Zero, new Vector2(1160, 600)).Entity;
-        Image frame = ViewKit.Panel(l, "LevelFrame", new Vector2(-250, -20), new Vector2(620, 364), UiPalette.PanelEdge);
-        Image picture = UiBuilder.CreateImage(frame.Entity, "LevelPicture", PromoArt.Compound, Platform.Maths.Color.White, Vector2.Zero, new Vector2(596, 340));
-        picture.RaycastTarget = false;
-        Image badge = UiBuilder.CreateImage(frame.Entity, "LevelBadge", SpriteLibrary.Get("pill"), UiPalette.Red, new Vector2(-230, -150), new Vector2(120, 40));
-        ViewKit.Label(badge.Entity, "LevelBadgeText", "NEW", 24, UiPalette.Text, Vector2.Zero, new Vector2(120, 40));
-        Text title = ViewKit.Label(l, "LevelTitle", "OPERATION DUST DEVIL", 46, UiPalette.Gold, new Vector2(300, -150), new Vector2(500, 120));
-        title.Effect = TextEffect.Outline;
-        ViewKit.Label(l, "LevelText", "Clear the compound wave after wave, board the chopper and take the border back.", 26, UiPalette.Text, new Vector2(300, -10), new Vector2(470, 150));
-        ViewKit.Icon(l, "LevelIcon", "helicopter", UiPalette.Sand, new Vector2(220, 110), 64);
-        ViewKit.Icon(l, "LevelIcon2", "car", UiPalette.Sand, new Vector2(300, 110), 64);
-        ViewKit.Icon(l, "LevelIcon3", "grenade", UiPalette.Sand, new Vector2(380, 110), 64);
-        return l;
+        if (GunCatalog.Of(Engine) is not { Guns.Count: > 0 } catalog) return null;
+        string owned = Engine.Prefs.GetString(Mission.GameEnum.gunPurchased, "");
+        GunData? cheapest = null;
+        foreach (GunData g in catalog.Guns)
+        {
+            bool has = g.Index < owned.Length && owned[g.Index] == '1';
+            if (!has && g.Price > 0 && (cheapest == null || g.Price < cheapest.Price)) cheapest = g;
+        }
+        if (cheapest != null) return cheapest;
+        _turn = (_turn + 1) % catalog.Guns.Count;
+        return catalog.Guns[_turn];
+    }
+
+    private void ShowGun(GunData? gun)
+    {
+        Gun = gun;
+        _gunName.Value = gun?.Name.ToUpperInvariant() ?? "";
+        string owned = Engine.Prefs.GetString(Mission.GameEnum.gunPurchased, "");
+        bool has = gun != null && (gun.Price == 0 || (gun.Index < owned.Length && owned[gun.Index] == '1'));
+        _subtitle.SetKey(has ? "ads.house.owned" : "ads.house.subtitle");
+        _price.SetActive(gun != null && !has);
+        _gunPrice.Value = gun?.Price.ToString(CultureInfo.InvariantCulture) ?? "";
+        if (gun == null || GunCatalog.Of(Engine) is not { } catalog) return;
+        float[] values =
+        {
+            gun.Damage / (float)catalog.Guns.Max(g => g.Damage),
+            catalog.Guns.Min(g => g.FireInterval) / gun.FireInterval,
+            gun.Magazine / (float)catalog.Guns.Max(g => g.Magazine),
+        };
+        for (int i = 0; i < _statFills.Length; i++)
+        {
+            Image fill = _statFills[i];
+            fill.FillAmount = 0f;
+            Tweens.ValueTo(fill.Entity, 0f, Math.Clamp(values[i], 0.05f, 1f), 0.8f, v => fill.FillAmount = v).SetDelay(0.3f + 0.15f * i).SetEase(Ease.EaseOutCubic).SetIgnoreTimeScale();
+        }
     }
 
     /// <summary>Shows the next advert; <paramref name="closed"/> is called once, when the player closes it.</summary>
@@ -112,23 +140,12 @@ public sealed class HouseAdvertPage : Component
         _closed = closed;
         _closableAfter = MathF.Max(0f, closableAfter);
         Elapsed = 0f;
-        Showing = Showing == Featured.Gun ? Featured.Level : Featured.Gun;
-        _gun.SetActive(Showing == Featured.Gun);
-        _level.SetActive(Showing == Featured.Level);
-        _actionLabel.Value = Showing == Featured.Gun ? "GET IT NOW" : "PLAY NOW";
+        _actionLabel.SetKey("ads.house.action");
         _page.SetActive(true);
         Tweens.Stop(_content);
         _content.Transform.LocalScale = Vector3.One;
         Tweens.ScaleFrom(_content, new Vector3(0.85f, 0.85f, 1f), 0.45f).SetEase(Ease.EaseOutBack).SetIgnoreTimeScale();
-        if (Showing == Featured.Gun)
-        {
-            for (int i = 0; i < _statFills.Length; i++)
-            {
-                Image fill = _statFills[i];
-                fill.FillAmount = 0f;
-                Tweens.ValueTo(fill.Entity, 0f, StatValues[i], 0.8f, v => fill.FillAmount = v).SetDelay(0.3f + 0.15f * i).SetEase(Ease.EaseOutCubic).SetIgnoreTimeScale();
-            }
-        }
+        ShowGun(NextGun());
         Refresh();
     }
 

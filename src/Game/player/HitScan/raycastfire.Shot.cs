@@ -18,12 +18,21 @@ public sealed partial class raycastfire
     public const string InnocentMessage = "Oops...! You killed innocent people.";
     public const string PublicTag = "Public", HeadTag = "Head", HitboxTag = "Hitbox", NeckheadTag = "Neckhead",
         AiCarTag = "AiCar", HelicopterTag = "Helicopter", UntaggedTag = Entity.Untagged;
+    /// <summary>A shot's damage when no gun has handed its own (a firing point with no player).</summary>
     public const int ShotDamage = 30;
 
-    public static readonly Platform.Maths.Color CrosshairOnTarget = new(1f, 0.15f, 0.1f);
-    public static readonly Platform.Maths.Color CrosshairPlain = Platform.Maths.Color.White;
+    public static readonly Platform.Maths.Color CrosshairOnTarget = Content.Hud.CrosshairLook.OnTarget;
 
-    private static bool IsTargetTag(string tag) => tag == HitboxTag || tag == NeckheadTag || tag == AiCarTag;
+    /// <summary>The damage of one shot before the hit box's multiplier: the gun's own.</summary>
+    public int Damage => Damagevalue > 0 ? Damagevalue : ShotDamage;
+
+    /// <summary>A soldier's living body or an enemy car: what the crosshair turns red for. A fallen body is no target.</summary>
+    private static bool IsTarget(Entity hit) => hit.Tag switch
+    {
+        HitboxTag or NeckheadTag => hit.GetComponent<Hitbox>() is not { } box || box.SoldierAlive,
+        AiCarTag => true,
+        _ => false,
+    };
 
     /// <summary>Receiver of the weapon's "fire" message.</summary>
     public void fire()
@@ -40,7 +49,8 @@ public sealed partial class raycastfire
         PublicBehaviour.alertPublic = true;
         if ((playercontrollerref ?? playercontroller.Obj) is { Finalbulletnow: true }) return;
         MissionTally.ShotsFired++;
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, out hit, Range)) return;
+        ViewRay(out Vector3 origin, out Vector3 direction);
+        if (!Physics.Raycast(origin, direction, out hit, Range)) return;
         Entity target = hit.HitEntity;
         string tag = target.Tag;
         Entity own = hit.Entity;
@@ -61,8 +71,9 @@ public sealed partial class raycastfire
         if (tag == HitboxTag || tag == NeckheadTag)
         {
             MissionTally.ShotsHit++;
-            target.GetComponent<Hitbox>()?.Applydamage(ShotDamage, Transform.Forward, null);
-            if (tag == NeckheadTag) UIcontrol.Noofheadshots += 1;
+            bool killed = target.GetComponent<Hitbox>()?.Applydamage(Damage, direction, null) ?? false;
+            // A head shot is a kill made by a shot to the head: hits that leave him standing are not counted.
+            if (killed && tag == NeckheadTag) UIcontrol.Noofheadshots += 1;
             Poolmanager.Obj?.GetPoolobject(Poolmanager.SoldierSplash, hit.Point, Quaternion.Identity);
         }
         else if (tag == AiCarTag)

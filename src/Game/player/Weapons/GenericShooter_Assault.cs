@@ -15,7 +15,8 @@ namespace Dustline.Game.Player.Weapons;
 /// The handling of an automatic gun held in first person: fires while the shoot control is held, empties a
 /// magazine into a reserve-fed reload, aims down the sights with both cameras' fields of view eased, moves the
 /// gun between hip, aim and lowered positions, throws casings from a pool of ten and lights the muzzle flash.
-/// The gun's int "AnimCount" (0 idle, 1 shot, 2 magazine out, 3 magazine in) is also its rate limiter.
+/// The gun's int "AnimCount" (0 idle, 1 shot, 2 magazine out, 3 magazine in) drives its animation, and a
+/// reload's holds fire back; shots follow one another by the gun's interval at any frame rate.
 /// </summary>
 public sealed class GenericShooter_Assault : PlayerGun
 {
@@ -31,16 +32,15 @@ public sealed class GenericShooter_Assault : PlayerGun
     public const int MaxShells = 10;
     /// <summary>
     /// Game time is a sum of float frame steps, so a frame can fall a hair short of a due time; waits are cut
-    /// by this much so that such a hair never costs a whole frame (at 50 frames a second, a shot every 0.14 s
-    /// instead of every 0.12 s).
+    /// by this much so that such a hair never costs a whole frame.
     /// </summary>
-    public const float TimingSlack = 1e-4f;
+    public const float TimingSlack = (float)ShotClock.Slack;
     public static readonly Vector3 ShellForce = new(20f, 80f, 0f);
     public static readonly Vector3 ShellTorque = new(35f, 45f, 0f);
 
     public static GenericShooter_Assault? myScript;
 
-    /// <summary>How long a shot holds "AnimCount" at 1, so the gun's rate of fire; 0.1 s unless its data says otherwise.</summary>
+    /// <summary>How long a shot holds "AnimCount" at 1, and the gun's time from shot to shot; 0.1 s unless its data says otherwise.</summary>
     public float shotAnimTime = ShotAnimSeconds;
 
     private Animator? _animator;
@@ -88,7 +88,7 @@ public sealed class GenericShooter_Assault : PlayerGun
         fireAudioSource?.Stop();
         retract = false;
         weaponRoot?.Entity.GetComponent<Animator>()?.SetBool(TwoHanded, twohanded);
-        if (rayfirer?.Entity.GetComponent<raycastfire>() is { } hitScan) hitScan.projectilecount = projectilecount;
+        ArmFiringPoint();
         SetAnim(AnimIdle);
         if (isreloading)
         {
@@ -103,11 +103,10 @@ public sealed class GenericShooter_Assault : PlayerGun
     protected override void OnFrame()
     {
         if (Ignorenow) return;
-        float dt = Time.Delta;
         InputState input = Engine.Input;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
 
-        Aim(dt, FovEasing, AimSpeedFactor);
+        Aim(Time.Delta, FovEasing, AimSpeedFactor);
 
         if (currentammo <= 0)
         {
@@ -121,25 +120,24 @@ public sealed class GenericShooter_Assault : PlayerGun
                 Reload();
             }
         }
-        // Every way to fire ends here, so one rule holds for all: nothing leaves the gun while the
-        // mission is paused or over, or while the tutorial keeps the fire control locked.
-        if (!ActionGuards.MayFire(UIcontrol.Obj)) return;
-        if (UIcontrol.Enableshoot && canfire && !isreloading) Fire();
-        if (Is_Fire && Is_ReadyShoot) Fire();
     }
 
-    private void Fire()
+    // The shot's own animation does not hold the next shot back: the clock keeps the rate. A reload's does.
+    protected override bool ReadyToFire => canfire && !isreloading && currentammo > 0 && _anim is AnimIdle or AnimShot;
+
+    protected override bool TriggerHeld => base.TriggerHeld || Is_Fire;
+
+    protected override float ShotInterval => shotAnimTime;
+
+    protected override void Fire()
     {
-        if (_anim != AnimIdle) return;
-        Is_ReadyShoot = false;
-        Schedule(nameof(OnShoot), DelayForShoot - TimingSlack);
         if (muzzle != null && !muzzle.Entity.ActiveSelf) muzzle.Entity.SetActive(true);
         rayfirer?.Entity.SendMessage(FireMessage);
         // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
         if (!Entity.ActiveInHierarchy) return;
         PlayShotSound();
         SetAnim(AnimShot);
-        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
+        KickView();
         currentammo -= 1;
         EjectShell();
         if (currentammo <= 0)
@@ -149,6 +147,7 @@ public sealed class GenericShooter_Assault : PlayerGun
         }
         else
         {
+            CancelScheduled(nameof(AnimExit));
             Schedule(nameof(AnimExit), shotAnimTime - TimingSlack);
         }
     }
@@ -170,6 +169,8 @@ public sealed class GenericShooter_Assault : PlayerGun
     {
         isreloading = true;
         canaim = false;
+        // A shot's pending return to idle must not cut the reload's animation short.
+        CancelScheduled(nameof(AnimExit));
         StartSequence(ReloadFlags(_reloadFlagWait));
         clipShell?.Entity.SetActive(false);
         StartSequence(MagazineBack(_magazineWait));
@@ -190,8 +191,6 @@ public sealed class GenericShooter_Assault : PlayerGun
     }
 
     public void AnimExit() => SetAnim(AnimIdle);
-
-    public void OnShoot() => Is_ReadyShoot = true;
 
     protected override void ShowAimView(bool aimingView) => ShowParts(GunMesh, !aimingView);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Dustline.Game.Menus;
 using Dustline.Game.Mission;
+using Dustline.Platform.Animation;
 using Dustline.Platform.Audio;
 using Dustline.Platform.Core;
 using Dustline.Platform.Maths;
@@ -19,6 +20,10 @@ public abstract class PlayerGun : Component
     public const float RetractSpeed = 5f;
     public const float MeshSwitchDelay = 0.05f;
     public const float FirePitch = 0.98f, FirePitchSpread = 0.1f;
+    /// <summary>The share of its kick a gun keeps while aimed down its sights.</summary>
+    public const float AimedKick = 0.5f;
+    /// <summary>The bool the hands' and the gun's animations hold still by while the gun is aimed (no bob, no tip at a shot).</summary>
+    public const string AimingParameter = "aiming";
 
     public Vector3 normalposition;
     public Vector3 aimposition;
@@ -39,6 +44,10 @@ public abstract class PlayerGun : Component
     public AudioClip? reloadSound;
     public int ammoToReload = 20;
     public int projectilecount = 1;
+    /// <summary>The damage of one shot before the hit box's multiplier, from the gun's data; 0 leaves the firing point's own.</summary>
+    public int damage;
+    /// <summary>How far a shot throws the view, degrees, from the gun's data: its spread (see <see cref="WeaponKick"/>). Aiming steadies it.</summary>
+    public float kick = WeaponKick.ViewPunchDegrees;
 
     /// <summary>The casing's template name.</summary>
     public string? shell;
@@ -59,7 +68,6 @@ public abstract class PlayerGun : Component
     public Transform? rayfirer;
     public float audioTime;
     public bool Is_Fire;
-    public bool Is_ReadyShoot;
     public float DelayForShoot;
     public List<Entity> GunMesh = new();
     public bool Ignorenow;
@@ -72,7 +80,11 @@ public abstract class PlayerGun : Component
 
     private protected readonly DelayedSwitch MeshSwitch = new();
     private readonly CasingThrower _casings = new();
+    private readonly ShotClock _clock = new();
+    private bool _blocked;
+    private bool _aiming;
     private weaponSway? _sway;
+    private Animator? _animator;
 
     protected override void OnDestroy()
     {
@@ -84,6 +96,55 @@ public abstract class PlayerGun : Component
 
     /// <summary>The reload control.</summary>
     public abstract void Reloadnow();
+
+    /// <summary>Whether the trigger is pulled this frame.</summary>
+    protected virtual bool TriggerHeld => UIcontrol.Enableshoot && canfire && !isreloading;
+
+    /// <summary>Whether a shot may leave now, rate apart: loaded, not reloading, not lowered.</summary>
+    protected abstract bool ReadyToFire { get; }
+
+    /// <summary>Seconds from one shot to the next while the trigger is held.</summary>
+    protected abstract float ShotInterval { get; }
+
+    /// <summary>One shot leaves the gun.</summary>
+    protected abstract void Fire();
+
+    /// <summary>
+    /// The trigger, once the frame's updates are done: the view has turned and kicked and the figures are
+    /// posed as the frame draws them, so a shot goes where the crosshair is seen. Every shot due goes.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (Ignorenow) return;
+        double now = Time.Time;
+        // Every way to fire ends here, so one rule holds for all: nothing leaves the gun while the mission is
+        // paused or over, or while the tutorial keeps the fire control locked.
+        if (!ActionGuards.MayFire(UIcontrol.Obj))
+        {
+            _clock.Release();
+            return;
+        }
+        _clock.Trigger(now, TriggerHeld);
+        if (!ReadyToFire)
+        {
+            _clock.Blocked(now);
+            _blocked = true;
+            return;
+        }
+        // Ready again this frame: the wait that ended counts from now, not from a shot long ago.
+        if (_blocked) _clock.Blocked(now);
+        _blocked = false;
+        // A shot that ends the fight can put the gun away (the kill cam): then no more leave.
+        while (Entity.ActiveInHierarchy && ReadyToFire && _clock.TakeShot(now, now - Time.Delta, ShotInterval)) Fire();
+    }
+
+    /// <summary>Hands the firing point what each shot is: its rays and, when the data gives it, its damage.</summary>
+    protected void ArmFiringPoint()
+    {
+        if (rayfirer?.Entity.GetComponent<raycastfire>() is not { } hitScan) return;
+        hitScan.projectilecount = projectilecount;
+        if (damage > 0) hitScan.Damagevalue = damage;
+    }
 
     public void CheckFire(bool fire)
     {
@@ -130,8 +191,16 @@ public abstract class PlayerGun : Component
             weaponnextfield = weaponnormalFOV;
         }
 
-        bool aiming = UIcontrol.Enablezoom && canaim;
+        bool aiming = _aiming = UIcontrol.Enablezoom && canaim;
         if (_sway != null) _sway.doaim = aiming;
+        // Aimed, nothing moves the sight off the view's line: no bob, no tip of the gun at a shot.
+        _animator ??= GetComponent<Animator>();
+        _animator?.SetBool(AimingParameter, aiming);
+        if (playerscript?.weaponRoot is { } hands)
+        {
+            hands.Entity.GetComponent<Animator>()?.SetBool(AimingParameter, aiming);
+            if (hands.Entity.GetComponent<WeaponKick>() is { } kicker) kicker.Aimed = aiming;
+        }
         Transform.LocalPosition = aiming
             ? Num.MoveTowards(Transform.LocalPosition, aimposition, aimSpeedFactor * speed * dt)
             : Num.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);
@@ -148,6 +217,10 @@ public abstract class PlayerGun : Component
 
     /// <summary>The player's field of view over the default one; the gun's fields of view are the default's.</summary>
     private float ViewScale => Engine.Settings.Get(GameSettings.FieldOfView) / (float)GameSettings.DefaultFieldOfView;
+
+    /// <summary>A shot kicks the hands and the view; aimed, the view half as much.</summary>
+    protected void KickView() =>
+        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick(_aiming ? kick * AimedKick : kick);
 
     protected void PlayShotSound()
     {

@@ -10,8 +10,8 @@ namespace Dustline.Game.Player.Weapons;
 #pragma warning disable CS8981
 /// <summary>
 /// The handling of a scoped single-shot rifle held in first person. It works like the automatic handling but
-/// plays clips on the gun (ready, a shot with its bolt, a reload), lets a shot go only once a timer has run
-/// out, and, while aiming, hides the gun and hands behind a full-screen scope. A reload waits for the clip on
+/// plays clips on the gun (ready, a shot with its bolt, a reload), lets a shot go only one delay after the
+/// last, and, while aiming, hides the gun and hands behind a full-screen scope. A reload waits for the clip on
 /// show to finish and picks up where an interrupted one stopped.
 /// </summary>
 public sealed class genericShooter : PlayerGun
@@ -31,8 +31,6 @@ public sealed class genericShooter : PlayerGun
     public float fireAnimSpeed = 1.1f;
     /// <summary>How far the reload clip has played, 0 to 1, sampled every frame.</summary>
     public float frame;
-    /// <summary>Seconds until the next shot may go.</summary>
-    public float timefire;
 
     private ClipPlayer? _clips;
     private WaitSeconds? _reloadFlagWait;
@@ -80,7 +78,7 @@ public sealed class genericShooter : PlayerGun
         _clips?.Stop();
         retract = false;
         weaponRoot?.Entity.GetComponent<Animator>()?.SetBool(GenericShooter_Assault.TwoHanded, twohanded);
-        if (rayfirer?.Entity.GetComponent<raycastfire>() is { } hitScan) hitScan.projectilecount = projectilecount;
+        ArmFiringPoint();
         if (isreloading)
         {
             isreloading = false;
@@ -99,7 +97,6 @@ public sealed class genericShooter : PlayerGun
         float dt = Time.Delta;
         InputState input = Engine.Input;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
-        timefire -= dt;
         // A finished or stopped clip counts as not begun, so the next reload plays it whole.
         frame = _clips != null && reloadAnim.Length > 0 && _clips.IsPlaying(reloadAnim) ? _clips[reloadAnim].NormalizedTime : 0f;
 
@@ -124,24 +121,21 @@ public sealed class genericShooter : PlayerGun
         {
             canreload = true;
         }
-        // The same rule for every way to fire as the assault handling's: nothing while paused, over or locked.
-        if (!ActionGuards.MayFire(UIcontrol.Obj)) return;
-        if (UIcontrol.Enableshoot && canfire && !isreloading) Fire();
     }
 
-    private void Fire()
+    protected override bool ReadyToFire => canfire && !isreloading && currentammo > 0;
+
+    protected override float ShotInterval => DelayForShoot;
+
+    protected override void Fire()
     {
-        if (timefire > 0f || currentammo <= 0) return;
-        timefire = DelayForShoot;
-        Is_ReadyShoot = false;
-        Schedule(nameof(OnShoot), DelayForShoot - TimingSlack);
         if (muzzle != null && !muzzle.Entity.ActiveSelf) muzzle.Entity.SetActive(true);
         rayfirer?.Entity.SendMessage(FireMessage);
         // The shot may have ended the fight and the kill cam put the gun away: nothing more to animate.
         if (!Entity.ActiveInHierarchy) return;
         PlayShotSound();
         Play(fireAnim, fireAnimSpeed);
-        playerscript?.weaponRoot?.Entity.GetComponent<WeaponKick>()?.Kick();
+        KickView();
         currentammo -= 1;
         EjectShell();
         if (currentammo <= 0)
@@ -193,12 +187,6 @@ public sealed class genericShooter : PlayerGun
     {
         float s = MathF.Max(0f, seconds - TimingSlack);
         return reuse != null && reuse.Duration == s ? reuse : new WaitSeconds(s);
-    }
-
-    public void OnShoot()
-    {
-        Is_ReadyShoot = true;
-        canfire = true;
     }
 
     /// <summary>Aiming looks through the scope: the gun and hands give way to the full-screen overlay.</summary>

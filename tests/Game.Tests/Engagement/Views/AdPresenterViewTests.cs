@@ -62,24 +62,26 @@ public sealed class AdPresenterViewTests : IDisposable
     }
 
     [Fact]
-    public void With_no_fill_anywhere_the_toast_says_the_video_is_not_ready()
+    public void With_no_fill_anywhere_the_games_own_clip_plays_and_rewards_when_watched()
     {
         var settings = new MemorySettings();
         for (int n = 1; n <= 3; n++) AdSettings.SetFill(settings, n, AdFill.None);
         StartRun(settings);
         ResumeByVideo();
-        Assert.False(_view.IsShowing);
-        Assert.Equal(AdController.VideoNotReady, _toasts.Current);
-        Assert.Empty(_results);
+        _rig.Step(1);
+        Assert.True(_view.Clip.IsOpen, "a rewarded video always follows the ask");
+        Assert.False(_view.Advert.IsOpen);
+        _rig.RunSeconds(_view.Clip.Seconds + 0.5f);
+        _view.Clip.ClaimButton.Click();
+        Assert.Equal(new[] { 1 }, _results);
     }
 
     [Fact]
-    public void The_house_advert_closes_only_after_its_delay_and_alternates_gun_and_level()
+    public void The_house_advert_closes_only_after_its_delay_and_shows_a_gun_of_the_store_at_its_price()
     {
         StartRun();
         int closed = 0;
         _view.ShowInterstitial(3f, () => closed++);
-        HouseAdvertPage.Featured first = _view.Advert.Showing;
         _rig.Engine.Time.TimeScale = 0f;
         _rig.RunSeconds(2.5f);
         _view.Advert.CloseButton.Click();
@@ -92,7 +94,12 @@ public sealed class AdPresenterViewTests : IDisposable
         Assert.Equal(1, closed);
 
         _view.ShowInterstitial(0f, () => closed++);
-        Assert.NotEqual(first, _view.Advert.Showing);
+        var catalog = Dustline.Game.Content.Guns.GunCatalog.Of(_rig.Engine)!;
+        Dustline.Game.Content.Guns.GunData gun = _view.Advert.Gun!;
+        // A fresh profile owns only the first gun: the advert offers the cheapest of the rest, at the store's price.
+        Assert.Equal(catalog.Guns.Where(g => g.Price > 0).MinBy(g => g.Price), gun);
+        Assert.Equal(gun.Name.ToUpperInvariant(), _rig.Engine.Find("GunTitle")!.GetComponent<Platform.Ui.Text>()!.Value);
+        Assert.Equal(gun.Price.ToString(), _rig.Engine.Find("GunPriceText")!.GetComponent<Platform.Ui.Text>()!.Value);
         _view.Advert.ActionButton.Click();
         Assert.Equal(2, closed);
     }
