@@ -14,9 +14,9 @@ namespace Dustline.Bench.Suites;
 /// <summary>
 /// The heaviest shipped mission drawn in the open window while the automatic player fights it: frames a second
 /// over a fixed stretch of play (fixed frame time and seed, so every run plays the same stretch), against the limit:
-/// frames at the start of that stretch recorded, then replayed straight through the library, the same draws per pass
-/// with nothing of the game in between, in short turns with the rest of the stretch, so that both see the same
-/// machine; then the stretch with the graphics presets in turns, then with each pass timed on its own.
+/// in short turns, so that both see the same machine and the same part of the fight, a turn's frames are recorded,
+/// replayed straight through the library, the same draws per pass with nothing of the game in between, and then as
+/// many frames are played and timed; then the stretch with the graphics presets in turns, then with each pass timed on its own.
 /// </summary>
 internal static class MissionDrawing
 {
@@ -24,9 +24,10 @@ internal static class MissionDrawing
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 900;
     private const int Rounds = 2;
-    /// <summary>Consecutive frames recorded for the replay, so the radar's redraws come in the share they do in play.</summary>
-    private const int RecordedFrames = 120;
-    /// <summary>Frames of the game, then as many of the replay, in turn: short, as the load of a shared machine drifts within seconds.</summary>
+    /// <summary>
+    /// Frames of the game, then as many of the replay, in turn: short, as the load of a shared machine drifts within seconds,
+    /// and long enough that the radar's redraws come in the share they do in play.
+    /// </summary>
     private const int TurnFrames = 20;
     /// <summary>Frames after a switch of preset before its turn is timed.</summary>
     private const int SettleFrames = 3;
@@ -57,7 +58,7 @@ internal static class MissionDrawing
             Console.Error.WriteLine($"render: no shipped level {levelNumber}");
             return;
         }
-        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: its first {RecordedFrames} frames replayed in turns of {TurnFrames} with the rest");
+        Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: in turns of {TurnFrames} frames, each turn's frames recorded and replayed, then as many played");
         // The best round of each: the machine's load drifts more than rounds differ. The ratio is each round's own,
         // the game and its limit side by side, averaged.
         double game = 0, limit = 0, ratios = 0;
@@ -106,39 +107,34 @@ internal static class MissionDrawing
         using HeadlessHost host = started.Host;
         RendererSystem renderer = started.Renderer;
         renderer.Passes.Enabled = then == Then.TimePasses;
-        // The limit's frames are the stretch's first; their own time, slowed by the recording, is left out of the game's.
-        RawFrames? raw = null;
-        int measuredFrom = 0;
-        if (then == Then.ReplayLimit)
-        {
-            raw = new RawFrames();
-            renderer.Raw = raw;
-            for (; measuredFrom < RecordedFrames; measuredFrom++)
-            {
-                renderer.RecordNextFrame = true;
-                Step(host);
-            }
-            renderer.Raw = null;
-            // Once through, so the replay's first turn does not pay for what a first showing costs.
-            for (int i = 0; i < raw.Count; i++) raw.Replay(i);
-        }
+        RawFrames? raw = then == Then.ReplayLimit ? new RawFrames() : null;
         double seconds = 0, limitSeconds = 0;
-        int replayed = 0;
-        for (int i = measuredFrom; i < MeasuredFrames; i += TurnFrames)
+        int played = 0, replayed = 0;
+        for (int i = 0; i < MeasuredFrames; i += raw != null ? 2 * TurnFrames : TurnFrames)
         {
-            int turn = Math.Min(TurnFrames, MeasuredFrames - i);
+            if (raw != null)
+            {
+                // The turn's limit: the frames just before it, recorded (slowed by the recording, so not timed), then replayed.
+                raw.Clear();
+                renderer.Raw = raw;
+                for (int f = 0; f < TurnFrames; f++)
+                {
+                    renderer.RecordNextFrame = true;
+                    Step(host);
+                }
+                renderer.Raw = null;
+                long replay = Stopwatch.GetTimestamp();
+                for (int f = 0; f < raw.Count; f++) raw.Replay(f);
+                limitSeconds += Stopwatch.GetElapsedTime(replay).TotalSeconds;
+                replayed += raw.Count;
+            }
             long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < turn; f++) Step(host);
+            for (int f = 0; f < TurnFrames; f++) Step(host);
             seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (raw == null) continue;
-            start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < turn; f++) raw.Replay(replayed++ % raw.Count);
-            limitSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            played += TurnFrames;
         }
-        double fps = (MeasuredFrames - measuredFrom) / seconds;
-        double limit = raw != null ? replayed / limitSeconds : 0;
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
-        return new Stretch(fps, limit, renderer.Passes);
+        return new Stretch(played / seconds, raw != null ? replayed / limitSeconds : 0, renderer.Passes);
     }
 
     /// <summary>The mission at <paramref name="quality"/> in the window, through its warm-up.</summary>
