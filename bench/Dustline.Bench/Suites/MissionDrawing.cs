@@ -123,14 +123,16 @@ internal static class MissionDrawing
                     Step(host);
                 }
                 renderer.Raw = null;
-                long replay = Stopwatch.GetTimestamp();
-                for (int f = 0; f < raw.Count; f++) raw.Replay(f);
-                limitSeconds += Stopwatch.GetElapsedTime(replay).TotalSeconds;
+                limitSeconds += Seconds(() =>
+                {
+                    for (int f = 0; f < raw.Count; f++) raw.Replay(f);
+                });
                 replayed += raw.Count;
             }
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < TurnFrames; f++) Step(host);
-            seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            seconds += Seconds(() =>
+            {
+                for (int f = 0; f < TurnFrames; f++) Step(host);
+            });
             played += TurnFrames;
         }
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
@@ -195,15 +197,29 @@ internal static class MissionDrawing
             apply(variant);
             for (int f = 0; f < SettleFrames; f++) Step(host);
             renderer.ResetInputToShown();
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < TurnFrames; f++) Step(host);
-            seconds[variant] = seconds.GetValueOrDefault(variant) + Stopwatch.GetElapsedTime(start).TotalSeconds;
+            seconds[variant] = seconds.GetValueOrDefault(variant) + Seconds(() =>
+            {
+                for (int f = 0; f < TurnFrames; f++) Step(host);
+            });
             frames[variant] = frames.GetValueOrDefault(variant) + TurnFrames;
             (double ms, int shown) = latency.GetValueOrDefault(variant);
             latency[variant] = (ms + renderer.InputToShownMs, shown + renderer.FramesShown);
         }
         UIcontrol.isLevelComplete = UIcontrol.isLevelFail = false;
         return variants.ToDictionary(v => v, v => (frames[v] / seconds[v], latency[v].Ms / Math.Max(1, latency[v].Frames)));
+    }
+
+    /// <summary>
+    /// How long <paramref name="turn"/> takes, the driver's drawing of it included and of what came before left out: a
+    /// frame the game leaves for the next to show is still being drawn when its turn ends.
+    /// </summary>
+    private static double Seconds(Action turn)
+    {
+        Gl.Finish();
+        long start = Stopwatch.GetTimestamp();
+        turn();
+        Gl.Finish();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>The fire control stays held, as in the headless mission figures.</summary>

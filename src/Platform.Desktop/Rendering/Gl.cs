@@ -30,6 +30,16 @@ internal static partial class Gl
         GlFlush();
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    /// <summary>Hands what was drawn so far to the driver and waits until it has all been drawn.</summary>
+    public static void Finish()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
     /// <summary>Colour, depth and stencil at once.</summary>
     public static void Clear(Raylib_cs.Color color)
     {
