@@ -62,7 +62,7 @@ internal sealed class HostedGame : IDisposable
         Engine.SetService<IFrameDrawing>(Renderer);
         Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow()));
+        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow(Renderer.Clock)));
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;
