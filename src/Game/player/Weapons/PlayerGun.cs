@@ -159,13 +159,15 @@ public abstract class PlayerGun : Component
 
     /// <summary>
     /// Adds <paramref name="magazines"/> full magazines to the reserve, never past <see cref="fullReserve"/>, and
-    /// gives the magazine back its full size (a reload from a short reserve loads less). Returns the cartridges
-    /// added: none while the reserve is full.
+    /// gives the magazine back its full size (a reload from a short reserve loads less); a dry gun fires again.
+    /// Returns the cartridges added: none while the reserve is full.
     /// </summary>
     public int TakeAmmo(int magazines)
     {
         int added = Math.Min(magazines * magazineSize, fullReserve - ammo);
         if (added <= 0) return 0;
+        // A dry gun stops its trigger; with cartridges again it works, and its next frame loads the magazine.
+        if (ammo <= 0 && currentammo <= 0) canfire = true;
         ammo += added;
         ammoToReload = magazineSize;
         (LastPickup, LastPickupAt) = (added, Time.Time);
