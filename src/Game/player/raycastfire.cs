@@ -85,7 +85,7 @@ public sealed partial class raycastfire : Component
         if (Physics.Raycast(origin, direction, out Updatehit, Range))
         {
             Image? crosshair = UIcontrol.Obj?.Crosshair;
-            if (crosshair != null) crosshair.Color = IsTarget(Updatehit.HitEntity) ? CrosshairOnTarget : Content.Hud.CrosshairLook.Plain(Engine.Settings);
+            if (crosshair != null) crosshair.Color = IsTarget(Updatehit) ? CrosshairOnTarget : Content.Hud.CrosshairLook.Plain(Engine.Settings);
         }
     }
 

@@ -110,6 +110,16 @@ public sealed class HitScanTests
         f.ShootAt(hull.Transform.Position, new Vector3(0f, 1f, 0f));
         Assert.Equal(splashes, f.OneOffSplashes);
         Assert.Equal(1, probe.Checks);
+
+        // What a shot hurts, the crosshair is red for: the attack helicopter's hull included.
+        Image crosshair = f.Engine.CreateEntity("crosshair").AddComponent<Image>();
+        f.Ui.Crosshair = crosshair;
+        Entity eye = f.Engine.CreateEntity("eye");
+        f.Gun.Cam = eye.AddComponent<Platform.Rendering.Camera>();
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        f.Step();
+        Assert.Same(hull, f.Gun.Updatehit.Entity);
+        Assert.Equal(raycastfire.CrosshairOnTarget, crosshair.Color);
     }
 
     [Fact]

@@ -26,10 +26,12 @@ public sealed partial class raycastfire
     /// <summary>The damage of one shot before the hit box's multiplier: the gun's own.</summary>
     public int Damage => Damagevalue > 0 ? Damagevalue : ShotDamage;
 
-    /// <summary>A soldier's living body or an enemy car: what the crosshair turns red for. A fallen body is no target.</summary>
-    private static bool IsTarget(Entity hit) => hit.Tag switch
+    /// <summary>What the crosshair turns red for: what a shot there would hurt. A soldier's living body, an enemy car,
+    /// and an enemy vehicle's hull, judged by the struck collider's layer as the shot judges it (the attack
+    /// helicopter). A fallen body is no target.</summary>
+    private static bool IsTarget(in RayHit hit) => hit.Entity.Layer == EnemyVehicleLayer || hit.HitEntity.Tag switch
     {
-        HitboxTag or NeckheadTag => hit.GetComponent<Hitbox>() is not { } box || box.SoldierAlive,
+        HitboxTag or NeckheadTag => hit.HitEntity.GetComponent<Hitbox>() is not { } box || box.SoldierAlive,
         AiCarTag => true,
         _ => false,
     };
