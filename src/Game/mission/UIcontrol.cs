@@ -656,6 +656,8 @@ public sealed class UIcontrol : Component
 
     internal void OnVideoResult(int result)
     {
+        // What the ad layer gave is no part of the mission's own simulation: its replay hands it over again.
+        Engine.GetService<Replays.ReplayedAdverts>()?.NoteReward(result);
         // Only a video watched to its reward resumes; the countdown decides otherwise.
         if (result == 1) Resumegame();
     }

@@ -61,6 +61,7 @@ public sealed class MissionRecording : ICrashWitness
         _engine = engine;
         engine.AddSystem(new EndWatch(this));
         _recorder = engine.AddSystem(new ReplayRecorder());
+        ReplayedAdverts.Install(engine, _recorder);
         _recorder.SummaryAtShutdown = () => _ended ?? Summary();
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
         engine.Scenes.SceneUnloading += OnSceneUnloading;
