@@ -216,6 +216,14 @@ public sealed class UIcontrol : Component
         if (music != null) music.Enabled = false;
         // Level 1 from the menu teaches the controls first; the tutorial brings the briefing at its end.
         if (!Tutorial.IsDue(Engine)) ShowStartCard(LevelData.instance?.levelDescription ?? "");
+        if (startCard != null) startCard.Started += StartMissionClock;
+    }
+
+    /// <summary>The mission's time (the clock, the end page, the score) counts from the fight's start, not the training before it.</summary>
+    private void StartMissionClock()
+    {
+        dummyTimeInt = 0f;
+        _shownSecond = -1;
     }
 
     public void Settarget()
