@@ -11,7 +11,9 @@ namespace Dustline.Game.Replays;
 /// configuration, the networks' fill and load times, what happened in the menus before the mission), so a replay,
 /// which starts at the mission, could not decide them again: a recording notes each advert asked for and each
 /// rewarded-video result the mission got, and a replay opens the same adverts at the same frames and hands the
-/// mission the same results, while whatever the playing run's own ad layer asks for is left out.
+/// mission the same results, while whatever the playing run's own ad layer asks for is left out. An advert asked
+/// for during a frame opens at that frame's end, played or replayed alike, so what ran in the frame before it
+/// opened (a click, a scheduled call, the resume countdown) is the same both ways.
 /// </summary>
 public sealed class ReplayedAdverts : EngineSystem, IAdPresenter
 {
@@ -19,6 +21,7 @@ public sealed class ReplayedAdverts : EngineSystem, IAdPresenter
 
     private readonly IAdPresenter _screen;
     private readonly ReplayRecorder _recorder;
+    private readonly List<Action> _opening = new();
     private bool _rewardGiven;
 
     private ReplayedAdverts(IAdPresenter screen, ReplayRecorder recorder)
@@ -43,49 +46,48 @@ public sealed class ReplayedAdverts : EngineSystem, IAdPresenter
 
     public void ShowInterstitial(float closableAfter, Action onClosed)
     {
-        if (Player == null) Interstitial(closableAfter, onClosed);
+        if (Player == null) Open(InterstitialEvent, closableAfter, () => _screen.ShowInterstitial(closableAfter, onClosed));
     }
 
     public void ShowRewardedClip(float seconds, Action<bool> onClosed)
     {
-        if (Player == null) Clip(seconds, onClosed);
+        if (Player == null) Open(ClipEvent, seconds, () => _screen.ShowRewardedClip(seconds, onClosed));
     }
 
-    // Noted when played too: a replay recorded again keeps the adverts it played.
-    private void Interstitial(float closableAfter, Action onClosed)
+    // Noted when replayed too: a replay recorded again keeps the adverts it played.
+    private void Open(string kind, float value, Action open)
     {
-        _recorder.Note(Event(InterstitialEvent, closableAfter));
-        _screen.ShowInterstitial(closableAfter, onClosed);
-    }
-
-    private void Clip(float seconds, Action<bool> onClosed)
-    {
-        _recorder.Note(Event(ClipEvent, seconds));
-        _screen.ShowRewardedClip(seconds, onClosed);
+        _recorder.Note(Event(kind, value));
+        if (Engine.InFrame) _opening.Add(open);
+        else open();
     }
 
     /// <summary>The mission got a rewarded video's result (1 watched, 0 not).</summary>
     public void NoteReward(int result) => _recorder.Note(Event(RewardEvent, result));
 
-    public override void BeginFrame() => _rewardGiven = false;
-
     /// <summary>
-    /// Opens the adverts the recording asked for in this frame. A result the recording handed the mission in this
-    /// frame came as its clip was closed, and comes so here (the same click closes the replayed clip); one left is
-    /// handed over now.
+    /// Opens the adverts asked for in this frame: the ad layer's, or in a replay the recording's. A result the
+    /// recording handed the mission in this frame came as its clip was closed, and comes so here (the same click
+    /// closes the replayed clip); one left is handed over now.
     /// </summary>
     public override void Draw()
     {
-        if (Player is not { } player) return;
-        foreach (string e in player.Events)
+        if (Player is { } player)
         {
-            if (!TryParse(e, out string kind, out float value)) continue;
-            if (kind == InterstitialEvent) Interstitial(value, static () => { });
-            else if (kind == ClipEvent) Clip(value, _ => GiveReward(player));
+            foreach (string e in player.Events)
+            {
+                if (!TryParse(e, out string kind, out float value)) continue;
+                if (kind == InterstitialEvent) Open(kind, value, () => _screen.ShowInterstitial(value, static () => { }));
+                else if (kind == ClipEvent) Open(kind, value, () => _screen.ShowRewardedClip(value, _ => GiveReward(player)));
+            }
+            GiveReward(player);
+            _rewardGiven = false;
         }
-        GiveReward(player);
+        if (_opening.Count == 0) return;
+        Action[] due = _opening.ToArray();
+        _opening.Clear();
+        foreach (Action open in due) open();
     }
-
     private void GiveReward(ReplayPlayer player)
     {
         if (_rewardGiven) return;
