@@ -24,6 +24,20 @@ public sealed class ObjectiveAndBossHudTests
     private static ObjectiveLine Line(MissionRig rig) => rig.Engine.FindComponent<ObjectiveLine>()!;
     private static string Says(MissionRig rig) => Line(rig).text!.Value;
 
+    /// <summary>The named level played through its four waves, so its boss is fighting.</summary>
+    private static MissionRig AtTheBoss()
+    {
+        var rig = new MissionRig(1, Named);
+        rig.KeepPlayerAlive();
+        rig.Seconds(0.3f);
+        for (int w = 0; w < 4; w++)
+        {
+            while (rig.Engine.FindComponents<AIbehaviour>().Any(s => !s.IsDead && s.Entity.ActiveInHierarchy)) ShootDownOne(rig);
+            rig.Seconds(LevelData.NextWaveDelay + 0.2f);
+        }
+        return rig;
+    }
+
     private static void ShootDownOne(MissionRig rig)
     {
         AIbehaviour soldier = rig.Engine.FindComponents<AIbehaviour>().First(s => !s.IsDead);
@@ -55,14 +69,7 @@ public sealed class ObjectiveAndBossHudTests
     [Fact]
     public void While_the_boss_fights_its_bar_names_it_and_runs_down_and_its_marker_shows_its_distance()
     {
-        using var rig = new MissionRig(1, Named);
-        rig.KeepPlayerAlive();
-        rig.Seconds(0.3f);
-        for (int w = 0; w < 4; w++)
-        {
-            while (rig.Engine.FindComponents<AIbehaviour>().Any(s => !s.IsDead && s.Entity.ActiveInHierarchy)) ShootDownOne(rig);
-            rig.Seconds(LevelData.NextWaveDelay + 0.2f);
-        }
+        using MissionRig rig = AtTheBoss();
         BossHud hud = rig.Engine.FindComponent<BossHud>()!;
         Choppergun heli = Assert.Single(rig.Engine.FindComponents<Choppergun>());
         Assert.Same(heli, hud.Boss);
@@ -95,14 +102,7 @@ public sealed class ObjectiveAndBossHudTests
     [InlineData(700, 720, false)]   // no room between the status panel and the radar: the bar goes to the bottom
     public void The_boss_bar_stays_clear_of_the_status_panel_and_the_radar_and_on_the_screen(int width, int height, bool onTop)
     {
-        using var rig = new MissionRig(1, Named);
-        rig.KeepPlayerAlive();
-        rig.Seconds(0.3f);
-        for (int w = 0; w < 4; w++)
-        {
-            while (rig.Engine.FindComponents<AIbehaviour>().Any(s => !s.IsDead && s.Entity.ActiveInHierarchy)) ShootDownOne(rig);
-            rig.Seconds(LevelData.NextWaveDelay + 0.2f);
-        }
+        using MissionRig rig = AtTheBoss();
         var painter = new TextPainter(width, height);
         rig.Engine.SetService<IPainter2D>(painter);
         OverlayRegistry.Of(rig.Engine).PaintAll(painter);

@@ -106,24 +106,31 @@ public sealed class DamageFeedbackTests
         Assert.False(rig.Ui.Hiteffect.Entity.ActiveSelf);
         Assert.Equal(green, rig.Ui.Healthvalue.Color);
 
-        // What a hit paints, at its strongest: soft bands along the edges, dark enough to read over the red canyon;
-        // nothing over the middle of the screen, no disc.
-        var painter = new ShapePainter(1280, 720);
-        foreach (Sprite blood in new[] { rig.Ui.Bloodlevel1!, rig.Ui.Bloodlevel3! }) blood.Draw(painter, new RectF(0, 0, 1280, 720), Color.White);
-        Assert.NotEmpty(painter.Shapes);
-        Assert.Equal(0, painter.Rings);
-        var middle = new RectF(1280 * 0.3f, 720 * 0.3f, 1280 * 0.4f, 720 * 0.4f);
-        Assert.All(painter.Shapes, s => Assert.False(s.Rect.X < middle.Right && middle.X < s.Rect.Right && s.Rect.Y < middle.Bottom && middle.Y < s.Rect.Bottom, $"{s.Rect} covers the middle"));
-        Assert.All(painter.Shapes, s => Assert.True(s.Color.R < 0.5f && s.Color.G < 0.1f, $"{s.Color} is no dark blood red"));
-    }
-
-    /// <summary>Keeps the rectangles and rings a paint fills.</summary>
-    private sealed class ShapePainter(float width, float height) : Platform.Rendering.NullPainter(new Vector2(width, height)), Platform.Rendering.IPainter2D
-    {
-        public List<(RectF Rect, Color Color)> Shapes { get; } = new();
-        public int Rings { get; private set; }
-        void Platform.Rendering.IPainter2D.FillRect(RectF rect, Color color) => Shapes.Add((rect, color));
-        void Platform.Rendering.IPainter2D.FillGradient(RectF rect, Color top, Color bottom) => Shapes.Add((rect, top.A >= bottom.A ? top : bottom));
-        void Platform.Rendering.IPainter2D.FillRing(Vector2 center, float inner, float outer, float start, float end, Color color) => Rings++;
+        // What a hit paints, at its strongest, rasterised: along each edge a band dark enough to read over the red
+        // canyon that fades without a step or seam as it goes in; nothing over the middle of the screen, no disc.
+        const int w = 1280, h = 720;
+        (int X, int Y, int Step, int Clear)[] inward = { (0, h / 2, 1, w / 5), (w - 1, h / 2, -1, w / 5), (w / 2, 0, w, h * 3 / 10), (w / 2, h - 1, -w, h * 3 / 10) };
+        foreach (Sprite blood in new[] { rig.Ui.Bloodlevel1!, rig.Ui.Bloodlevel3! })
+        {
+            var painter = new Platform.Rendering.PixelPainter(w, h);
+            blood.Draw(painter, new RectF(0, 0, w, h), Color.White);
+            byte[] rgba = painter.ToRgba();
+            foreach ((int x, int y, int step, int clear) in inward)
+            {
+                int at = y * w + x;
+                Assert.True(rgba[at * 4 + 3] > 40 && rgba[at * 4] < 130 && rgba[at * 4 + 1] < 25, $"the edge at ({x}, {y}) is not dark blood red: {rgba[at * 4]},{rgba[at * 4 + 1]},{rgba[at * 4 + 3]}");
+                int last = rgba[at * 4 + 3];
+                for (int i = 1; i < clear; i++)
+                {
+                    int alpha = rgba[(at + i * step) * 4 + 3];
+                    Assert.True(alpha <= last + 1, $"{i} px in from ({x}, {y}) the band darkens again ({last} then {alpha}): a seam");
+                    last = alpha;
+                }
+                Assert.Equal(0, last);
+            }
+            for (int y = h * 3 / 10; y < h * 7 / 10; y += 7)
+                for (int x = w / 5; x < w * 4 / 5; x += 7)
+                    Assert.Equal(0, rgba[(y * w + x) * 4 + 3]);
+        }
     }
 }

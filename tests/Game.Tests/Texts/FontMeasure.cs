@@ -11,7 +11,7 @@ namespace Dustline.Game.Tests.Texts;
 /// from the TrueType file, rounded down to whole pixels at the atlas size the renderer would pick, then scaled to
 /// the size asked for (the windowing library's own measuring). Draws nothing.
 /// </summary>
-internal sealed class FontMeasure : IPainter2D
+internal sealed class FontMeasure(Vector2 screen) : NullPainter(screen), IPainter2D
 {
     /// <summary>The font the game draws with on a Linux desktop (Debian: fonts-dejavu-core).</summary>
     public const string GameFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
@@ -21,11 +21,7 @@ internal sealed class FontMeasure : IPainter2D
 
     private static readonly Lazy<Font> Loaded = new(() => Font.Read(File.ReadAllBytes(GameFont)));
 
-    public FontMeasure(Vector2 screen) => ScreenSize = screen;
-
-    public Vector2 ScreenSize { get; set; }
-
-    public Vector2 MeasureText(string text, float size)
+    public new Vector2 MeasureText(string text, float size)
     {
         if (text.Length == 0 || size <= 0f) return new Vector2(0f, size);
         Font font = Loaded.Value;
@@ -35,22 +31,6 @@ internal sealed class FontMeasure : IPainter2D
         foreach (Rune r in text.EnumerateRunes()) width += (int)(font.Advance(r.Value) * scale);
         return new Vector2(width * size / atlas, size);
     }
-
-    public void FillRect(RectF rect, Color color) { }
-    public void FillRoundedRect(RectF rect, float radius, Color color) { }
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) { }
-    public void FillGradient(RectF rect, Color top, Color bottom) { }
-    public void FillCircle(Vector2 center, float radius, Color color) { }
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-    public void Line(Vector2 from, Vector2 to, float thickness, Color color) { }
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Color tint) { }
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-    public void PushClip(RectF rect) { }
-    public void PopClip() { }
-    public void PushTransform(Vector2 pivot, float rotationDegrees, Vector2 scale) { }
-    public void PopTransform() { }
 
     /// <summary>What of a TrueType file measuring needs: the vertical extent and each character's advance, in font units.</summary>
     private sealed class Font

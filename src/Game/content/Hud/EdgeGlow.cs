@@ -9,8 +9,8 @@ internal static class EdgeGlow
 {
     public enum Side { Top, Right, Bottom, Left }
 
-    /// <summary>Steps of a sideways band: the painter shades only from top to bottom, so a band along a side is laid in strips.</summary>
-    private const int Strips = 24;
+    /// <summary>Share of the edge's strength left halfway in: the band fades by the square of the way in, so it has no visible inner edge.</summary>
+    private const float HalfwayShare = 0.25f;
 
     public static readonly Side[] All = [Side.Top, Side.Right, Side.Bottom, Side.Left];
 
@@ -26,24 +26,35 @@ internal static class EdgeGlow
     public static void Paint(IPainter2D painter, RectF r, Side side, float depth, Color color)
     {
         if (depth <= 0f || color.A <= 0f) return;
-        Color clear = color.WithAlpha(0f);
+        // The painter shades only from top to bottom: a band along another side is a top band turned onto it,
+        // so every band is one smooth shade with no steps or seams.
         switch (side)
         {
             case Side.Top:
-                painter.FillGradient(new RectF(r.X, r.Y, r.Width, depth), color, clear);
+                TopBand(painter, new RectF(r.X, r.Y, r.Width, depth), color);
                 return;
             case Side.Bottom:
-                painter.FillGradient(new RectF(r.X, r.Bottom - depth, r.Width, depth), clear, color);
-                return;
+                painter.PushTransform(r.Center, 180f, Vector2.One);
+                TopBand(painter, new RectF(r.X, r.Y, r.Width, depth), color);
+                break;
+            case Side.Left:
+                painter.PushTransform(new Vector2(r.X, r.Bottom), -90f, Vector2.One);
+                TopBand(painter, new RectF(r.X, r.Bottom, r.Height, depth), color);
+                break;
+            default:
+                painter.PushTransform(new Vector2(r.Right, r.Y), 90f, Vector2.One);
+                TopBand(painter, new RectF(r.Right, r.Y, r.Height, depth), color);
+                break;
         }
-        float w = depth / Strips;
-        for (int i = 0; i < Strips; i++)
-        {
-            // Eased, so the band has no visible inner edge.
-            float k = 1f - (i + 0.5f) / Strips;
-            Color c = color.WithAlpha(color.A * k * k);
-            float x = side == Side.Left ? r.X + i * w : r.Right - (i + 1) * w;
-            painter.FillRect(new RectF(x, r.Y, w + 0.5f, r.Height), c);
-        }
+        painter.PopTransform();
+    }
+
+    /// <summary>Full colour along the top of <paramref name="band"/>, gone at its bottom, eased in two shades.</summary>
+    private static void TopBand(IPainter2D painter, RectF band, Color color)
+    {
+        Color halfway = color.WithAlpha(color.A * HalfwayShare), clear = color.WithAlpha(0f);
+        float half = band.Height * 0.5f;
+        painter.FillGradient(new RectF(band.X, band.Y, band.Width, half), color, halfway);
+        painter.FillGradient(new RectF(band.X, band.Y + half, band.Width, band.Height - half), halfway, clear);
     }
 }

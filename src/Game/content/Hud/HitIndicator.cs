@@ -21,6 +21,9 @@ public sealed class HitIndicator : Graphic
     private const float SameSourceDegrees = 20f;
     private const float EdgeInset = 54f, MarkSize = 52f;
 
+    /// <summary>Half the mark's base as a share of its size: a narrow arrowhead, which an equal-sided triangle is not, reads as pointing one way.</summary>
+    private const float MarkHalfBase = 0.36f;
+
     /// <summary>How deep into the screen, as a share of its smaller side, and how strong the glow toward a hit reaches.</summary>
     private const float GlowDepth = 0.3f, GlowAlpha = 0.75f;
 
@@ -102,7 +105,7 @@ public sealed class HitIndicator : Graphic
             Vector2 at = WorldMarker.EdgePoint(centre, d, halfW, halfH);
             var side = new Vector2(-d.Y, d.X);
             float s = MarkSize * scale;
-            painter.FillTriangle(at + d * s * 0.6f, at - d * s * 0.35f + side * s * 0.6f, at - d * s * 0.35f - side * s * 0.6f, HudLayout.HitMark.WithAlpha(HudLayout.HitMark.A * alpha));
+            painter.FillTriangle(at + d * s * 0.6f, at - d * s * 0.35f + side * s * MarkHalfBase, at - d * s * 0.35f - side * s * MarkHalfBase, HudLayout.HitMark.WithAlpha(HudLayout.HitMark.A * alpha));
         }
         // The screen's edge on the hit's side glows: strongest straight toward the source.
         float depth = MathF.Min(r.Width, r.Height) * GlowDepth;
