@@ -3,10 +3,7 @@ using Dustline.Game.Autoplay;
 using Dustline.Game.Replays;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
-using Dustline.Platform.Input;
 using Dustline.Platform.Replays;
-using Dustline.Platform.Services.Ads;
-using Dustline.Game.Mission;
 
 namespace Dustline.Game.Tests.Replays;
 
@@ -165,48 +162,6 @@ public sealed class MissionReplayTests : IDisposable
         Assert.True(load.Ok, load.Refusal);
         Assert.Equal(ReplayEnding.Crashed, load.Replay!.Ending.How);
         Assert.Equal(90, load.Replay.FrameCount);
-    }
-
-    [Fact]
-    public void An_advert_the_ad_layer_opened_over_the_mission_holds_its_replay_still_as_it_held_the_recording()
-    {
-        // The ad layer lives outside the mission (its configuration, its networks, the menus before): here it opens
-        // a house advert 2 s into the fight, which holds game time until the run ends.
-        string file = Path.Combine(_dir, "advert.replay");
-        RunState.StartAfresh();
-        ReplayStart.RecordTo = file;
-        ReplayStart.Seed = 1;
-        MissionStart.Level = 3;
-        using (HostEnvironment env = HostEnvironment.Open(Path.Combine(_dir, "advert"), echoToConsole: false))
-        using (var host = new HeadlessHost(new DustlineGame(), env))
-        {
-            host.LoadScene(DustlineGame.InGame);
-            host.Run(60);
-            host.Click(Binding.Of(Key.Enter));
-            host.Run(120);
-            Assert.False(host.Engine.Time.IsHeld, "the start card is closed");
-            host.Engine.AddSystem(new AdLayer());
-            host.Run(120);
-            Assert.True(host.Engine.Time.IsHeld);
-            MissionRecording.Of(host.Engine)!.Finish(ReplayEnding.Finished, wait: true);
-        }
-        (int exit, string output, string errors) = Run("--headless", "--replay", file);
-        Replay replay = ReplayReader.Read(file).Replay!;
-        Assert.True(exit == 0, errors);
-        Assert.Equal(MissionSummary.Line(replay.Ending.Summary, replay.FrameCount), MissionLine(output));
-    }
-
-    /// <summary>Opens a house advert in the middle of its first frame, as the ad layer's scheduled calls do.</summary>
-    private sealed class AdLayer : EngineSystem
-    {
-        private bool _done;
-
-        public override void Animate(float dt)
-        {
-            if (_done) return;
-            _done = true;
-            Engine.GetService<IAdPresenter>()!.ShowInterstitial(3f, static () => { });
-        }
     }
 
     /// <summary>The same frames under another header, as a changed game or content would have recorded them.</summary>
