@@ -72,6 +72,9 @@ public sealed class AutoplayHands
         _engine.Input.SetButton(InputBindings.Fire, fire);
     }
 
+    /// <summary>Holds or lets go of the aim button.</summary>
+    public void Aim(bool held) => _engine.Input.SetButton(InputBindings.Aim, held);
+
     /// <summary>A quick press of <paramref name="key"/>: the key and its bound button go down and up within the frame.</summary>
     public void Tap(string button, Key key)
     {

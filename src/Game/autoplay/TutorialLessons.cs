@@ -8,7 +8,8 @@ namespace Dustline.Game.Autoplay;
 
 /// <summary>
 /// Follows the first level's lessons while they run: it reads the instruction card on screen, takes a moment
-/// to read it, and does what it says (look round, walk, fire, aim in and out, jump, crouch and stand).
+/// to read it, and does what it says (look round, walk, fire, aim in and out, jump, crouch and stand). With the
+/// aim on HOLD it holds the aim from the lesson to aim until the lesson to let go, as a player must.
 /// </summary>
 public sealed class TutorialLessons : IAutoplayBehaviour
 {
@@ -24,6 +25,7 @@ public sealed class TutorialLessons : IAutoplayBehaviour
     private double _nextPress;
     private double _fireUntil = double.NaN;
     private float _lookFrom;
+    private bool _aiming;
 
     public bool Drive(AutoplayFrame frame)
     {
@@ -36,8 +38,10 @@ public sealed class TutorialLessons : IAutoplayBehaviour
             (_card, _cardSince) = (card, now);
             _lookFrom = view.rotationX;
         }
-        if (card < 0 || now - _cardSince < ReadingTime) return true;
         AutoplayHands hands = frame.Hands;
+        bool holdToAim = !frame.Engine.Settings.Get(InputBindings.AimToggle);
+        if (holdToAim) hands.Aim(_aiming);
+        if (card < 0 || now - _cardSince < ReadingTime) return true;
         switch (card)
         {
             case Tutorial.TextLook:
@@ -53,7 +57,8 @@ public sealed class TutorialLessons : IAutoplayBehaviour
                 break;
             case Tutorial.TextZoomIn:
             case Tutorial.TextZoomOut:
-                Press(frame, InputBindings.Aim, Key.Z, now);
+                if (holdToAim) _aiming = card == Tutorial.TextZoomIn;
+                else Press(frame, InputBindings.Aim, Key.Z, now);
                 break;
             case Tutorial.TextJump:
                 Press(frame, InputBindings.Jump, Key.Space, now);

@@ -40,7 +40,6 @@ public sealed class Tutorial : Component
     public Image? Jumpbtn;
     public int count;
     public Entity?[] Alltutorialtexts = Array.Empty<Entity?>();
-    public bool Disablejoystick;
 
     /// <summary>The button that ends the lessons at once; shown only while they run.</summary>
     public Button? Skipbtn;
@@ -50,8 +49,8 @@ public sealed class Tutorial : Component
     public AudioSource? lockedSound;
 
     /// <summary>
-    /// While the lessons run the soldiers keep to their posts, unalerted: no one sees or engages a player who has
-    /// not yet been taught to move, look and fire (fire stays locked until the last lesson).
+    /// While the lessons run the soldiers keep to their posts, unalerted: no one sees or engages a player who is
+    /// still being taught the controls.
     /// </summary>
     public static bool HoldsSoldiersBack => Obj is { IsAlive: true, count: < StepDone };
 
@@ -129,7 +128,6 @@ public sealed class Tutorial : Component
         Enabletexts(TextFire);
         count = StepFire;
         Unlock(Shootbtn, true);
-        Disablejoystick = true;
     }
 
     public void Enablezoomoutbutton()
@@ -148,7 +146,6 @@ public sealed class Tutorial : Component
         LockAll(true);
         Show(Jumpbtn, true);
         Show(Crouchbtn, true);
-        Disablejoystick = false;
         Schedule(nameof(ShowLevelTargetHelp), BriefingDelay);
     }
 
@@ -163,7 +160,8 @@ public sealed class Tutorial : Component
     {
         if (control == null || count >= StepDone) return;
         (string? name, int step) = control == Shootbtn ? ("mission.control.fire", StepFire)
-            : control == Zoombtn ? ("mission.control.aim", StepZoomIn)
+            // Between aiming and the lesson to stop aiming, the aim waits for that lesson.
+            : control == Zoombtn ? ("mission.control.aim", count == StepZoomOut ? StepZoomOut : StepZoomIn)
             : control == Jumpbtn ? ("mission.control.jump", StepJump)
             : control == Crouchbtn ? ("mission.control.crouch", StepCrouch)
             : (null, 0);
@@ -172,7 +170,7 @@ public sealed class Tutorial : Component
         // Steps count from 0, the lessons on the cards from 1.
         if (lockedNotice != null)
         {
-            lockedNotice.SetVerbatim(count < step ? Engine.T("mission.lesson.locked", what, step + 1) : Engine.T("mission.lesson.locked.end", what));
+            lockedNotice.SetVerbatim(count <= step ? Engine.T("mission.lesson.locked", what, step + 1) : Engine.T("mission.lesson.locked.end", what));
             lockedNotice.Entity.SetActive(true);
         }
         lockedSound?.Play();
@@ -209,8 +207,8 @@ public sealed class Tutorial : Component
     private void FinishFireStep()
     {
         if (count != StepFire) return;
+        // Fire stays unlocked: a second shot right after the lesson must not be refused.
         count = StepZoomIn;
-        Unlock(Shootbtn, false);
         Enabletexts(TextZoomIn);
     }
 
@@ -223,6 +221,13 @@ public sealed class Tutorial : Component
             Unlock(Zoombtn, false);
             Disablealltexts();
             Schedule(nameof(Enablezoomoutbutton), ZoomOutDelay);
+        }
+        else if (count == StepZoomOut && IsScheduled(nameof(Enablezoomoutbutton)))
+        {
+            // The aim was let go before the lesson to let go of it showed: aim again, and hold it this time.
+            CancelScheduled(nameof(Enablezoomoutbutton));
+            count = StepZoomIn;
+            Enabletexts(TextZoomIn);
         }
         else if (count == StepZoomOut)
         {

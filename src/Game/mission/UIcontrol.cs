@@ -223,6 +223,14 @@ public sealed class UIcontrol : Component
         if (music != null) music.Enabled = false;
         // Level 1 from the menu teaches the controls first; the tutorial brings the briefing at its end.
         if (!Tutorial.IsDue(Engine)) ShowStartCard(LevelData.instance?.levelDescription ?? "");
+        if (startCard != null) startCard.Started += StartMissionClock;
+    }
+
+    /// <summary>The mission's time (the clock, the end page, the score) counts from the fight's start, not the training before it.</summary>
+    private void StartMissionClock()
+    {
+        dummyTimeInt = 0f;
+        _shownSecond = -1;
     }
 
     public void Settarget()
@@ -665,6 +673,8 @@ public sealed class UIcontrol : Component
 
     internal void OnVideoResult(int result)
     {
+        // What the ad layer gave is no part of the mission's own simulation: its replay hands it over again.
+        Engine.GetService<Replays.ReplayedAdverts>()?.NoteReward(result);
         // Only a video watched to its reward resumes; the countdown decides otherwise.
         if (result == 1) Resumegame();
     }

@@ -6,8 +6,8 @@ using Dustline.Platform.Ui;
 namespace Dustline.Game.Player;
 
 /// <summary>
-/// The player's movement stick with the tutorial's two hooks: pressing it during the move lesson starts the
-/// fire lesson 3 s later, and it stays still while the tutorial holds it. The movement keys are the stick on
+/// The player's movement stick with the tutorial's hooks: pressing it during the move lesson starts the fire
+/// lesson 3 s later, and it stays still while the tutorial keeps it locked. The movement keys are the stick on
 /// the desktop, so they obey the same lock and their first push counts as a press.
 /// </summary>
 public sealed class MovementJoystick : VirtualJoystick
@@ -19,10 +19,8 @@ public sealed class MovementJoystick : VirtualJoystick
 
     protected override void OnPressed() => Tutorial.Obj?.AfterJoystickPressed();
 
-    protected override bool AcceptsDrags => Tutorial.Obj is not { Disablejoystick: true };
-
     // Locked (touches pass through its area), the stick ignores its keys too.
-    protected override bool AcceptsAxes => AcceptsDrags && Tutorial.IsUnlocked(_area);
+    protected override bool AcceptsAxes => Tutorial.IsUnlocked(_area);
 
     protected override void OnFrame()
     {

@@ -34,12 +34,24 @@ public static class MissionPlayback
         foreach ((string key, int value) in header.PrefInts) prefs.SetInt(key, value);
         foreach ((string key, string text) in header.PrefTexts) prefs.SetString(key, text);
         var settings = new MemorySettings();
-        var declared = SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(MissionPlayback).Assembly).ToDictionary(s => s.Name, StringComparer.Ordinal);
+        var declared = DeclaredSettings().ToDictionary(s => s.Name, StringComparer.Ordinal);
         foreach ((string name, string text) in header.Settings)
         {
             if (declared.TryGetValue(name, out ISetting? s)) s.SetText(settings, text);
         }
         return (prefs, settings);
+    }
+
+    /// <summary>
+    /// The settings a replay keeps and puts back: the program's, and the game's own whatever program hosts it (a test
+    /// runner's catalog knows none of the game's, and a replay recorded or played there would lose them). A
+    /// reflection walk: callers keep the list.
+    /// </summary>
+    public static IReadOnlyList<ISetting> DeclaredSettings()
+    {
+        IEnumerable<ISetting> game = SettingCatalog.OfProgram(typeof(MissionPlayback).Assembly);
+        if (System.Reflection.Assembly.GetEntryAssembly() is { } entry) game = SettingCatalog.OfProgram(entry).Concat(game);
+        return game.DistinctBy(s => s.Name, StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Starts playing on <paramref name="engine"/> (between frames): the returned player feeds the frames.</summary>

@@ -61,6 +61,7 @@ public sealed class MissionRecording : ICrashWitness
         _engine = engine;
         engine.AddSystem(new EndWatch(this));
         _recorder = engine.AddSystem(new ReplayRecorder());
+        ReplayedAdverts.Install(engine, _recorder);
         _recorder.SummaryAtShutdown = () => _ended ?? Summary();
         if (engine.GetService<DataPaths>() is { ReadOnly: false } paths) _folder = new ReplayFolder(paths.DataDirectory);
         engine.Scenes.SceneUnloading += OnSceneUnloading;
@@ -160,8 +161,7 @@ public sealed class MissionRecording : ICrashWitness
 
     private Dictionary<string, string> StoredSettings()
     {
-        // The catalog is a reflection walk over the program's types: once a run.
-        _declared ??= SettingCatalog.OfProgram(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(MissionRecording).Assembly);
+        _declared ??= MissionPlayback.DeclaredSettings();
         var stored = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (ISetting s in _declared)
         {

@@ -6,12 +6,14 @@ namespace Dustline.Platform.Replays;
 /// <summary>
 /// One frame of a replay: the frame time the host stepped with, the input the game read, the screen size its
 /// pages were laid out for, whether the window lost and got back the focus just before, and a digest of the
-/// game's state after the frame (absent on the frame a crash cut short).
+/// game's state after the frame (absent on the frame a crash cut short), and what came from outside the game's own
+/// simulation during the frame (an advert opened over the mission, say), as the game's own short texts.
 /// </summary>
 public sealed class ReplayFrame
 {
     public float FrameTime;
     public readonly InputFrame Input = new();
+    public readonly List<string> Events = new();
     public Vector2 Screen;
     public bool PausedBefore;
     public bool HasDigest;
@@ -25,6 +27,8 @@ public sealed class ReplayFrame
         PausedBefore = other.PausedBefore;
         HasDigest = other.HasDigest;
         Digest = other.Digest;
+        Events.Clear();
+        Events.AddRange(other.Events);
     }
 }
 
@@ -37,8 +41,8 @@ internal sealed class FrameEncoder
     // One bit a field; a field whose bit is clear is the same as last frame (or empty, for the per-frame ones).
     internal const int FrameTimeBit = 1 << 0, HeldBit = 1 << 1, PressedBit = 1 << 2, ReleasedBit = 1 << 3, ButtonsBit = 1 << 4,
         AxesBit = 1 << 5, TouchesBit = 1 << 6, PointerBit = 1 << 7, LookBit = 1 << 8, ScrollBit = 1 << 9, BackBit = 1 << 10,
-        DeviceBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15, TypedBit = 1 << 16;
-    internal const int KnownBits = (1 << 17) - 1;
+        DeviceBit = 1 << 11, PressedControlBit = 1 << 12, PausedBeforeBit = 1 << 13, ScreenBit = 1 << 14, DigestBit = 1 << 15, TypedBit = 1 << 16, EventsBit = 1 << 17;
+    internal const int KnownBits = (1 << 18) - 1;
 
     private readonly ReplayFrame _last = new();
     private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
@@ -64,6 +68,7 @@ internal sealed class FrameEncoder
         if (f.Screen != _last.Screen) mask |= ScreenBit;
         if (f.HasDigest) mask |= DigestBit;
         if (i.Typed.Length > 0) mask |= TypedBit;
+        if (f.Events.Count > 0) mask |= EventsBit;
         o.UInt((uint)mask);
         // A window's frame times differ a little each frame: the change of their bits takes two bytes where the float takes four.
         if ((mask & FrameTimeBit) != 0) o.Int(unchecked(BitConverter.SingleToInt32Bits(f.FrameTime) - BitConverter.SingleToInt32Bits(_last.FrameTime)));
@@ -111,6 +116,11 @@ internal sealed class FrameEncoder
         if ((mask & ScreenBit) != 0) Vector(f.Screen, o);
         if ((mask & DigestBit) != 0) o.Fixed16(f.Digest);
         if ((mask & TypedBit) != 0) o.Text(i.Typed.ToString());
+        if ((mask & EventsBit) != 0)
+        {
+            o.UInt((uint)f.Events.Count);
+            foreach (string e in f.Events) o.Text(e);
+        }
         _last.CopyFrom(f);
     }
 
@@ -153,7 +163,7 @@ internal sealed class FrameEncoder
 internal sealed class FrameDecoder
 {
     // Far above anything a frame holds, so a damaged count fails fast instead of asking for gigabytes.
-    internal const int MaxKeys = 256, MaxButtons = 256, MaxTouches = 64, MaxNameBytes = 128, MaxNames = 512, MaxTypedBytes = 1024;
+    internal const int MaxKeys = 256, MaxButtons = 256, MaxTouches = 64, MaxNameBytes = 128, MaxNames = 512, MaxTypedBytes = 1024, MaxEvents = 16, MaxEventBytes = 128;
     private static readonly int KeyLimit = Enum.GetValues<Key>().Cast<int>().Max();
 
     private readonly ReplayFrame _last = new();
@@ -232,6 +242,12 @@ internal sealed class FrameDecoder
         into.HasDigest = (mask & FrameEncoder.DigestBit) != 0;
         into.Digest = into.HasDigest ? s.Fixed16() : (ushort)0;
         if ((mask & FrameEncoder.TypedBit) != 0) i.Typed.Append(s.Text(MaxTypedBytes));
+        into.Events.Clear();
+        if ((mask & FrameEncoder.EventsBit) != 0)
+        {
+            int events = s.Count(MaxEvents);
+            for (int e = 0; e < events; e++) into.Events.Add(s.Text(MaxEventBytes));
+        }
         _last.CopyFrom(into);
     }
 

@@ -31,6 +31,9 @@ public sealed class ReplayPlayer : EngineSystem, IFrameTimes
 
     public bool Finished => FramesPlayed >= _cursor.Count;
 
+    /// <summary>What the recorded frame being played noted from outside the game's simulation (<see cref="ReplayRecorder.Note"/>).</summary>
+    public IReadOnlyList<string> Events => _pending ? _frame.Events : Array.Empty<string>();
+
     /// <summary>The first frame (from 1) whose state differed from the recording's, or null while they agree.</summary>
     public int? PartedAt { get; private set; }
 

@@ -74,8 +74,19 @@ public sealed class ReplayRecorder : EngineSystem
         Engine.Input.CopyTo(_frame.Input);
         _frame.Screen = Engine.GetService<IPainter2D>()?.ScreenSize ?? NoScreen;
         _frame.PausedBefore = _pausedBefore;
+        _frame.Events.Clear();
         _pausedBefore = false;
         _captured = true;
+    }
+
+    /// <summary>
+    /// Keeps something the game heard from outside its own simulation during this frame (what the input does not
+    /// say, such as an advert the ad layer opened), for a replay to do at the same frame; ignored outside a frame
+    /// being recorded.
+    /// </summary>
+    public void Note(string gameEvent)
+    {
+        if (Writer != null && _captured && _frame.Events.Count < FrameDecoder.MaxEvents && gameEvent.Length <= FrameDecoder.MaxEventBytes / 4) _frame.Events.Add(gameEvent);
     }
 
     public override void Draw()

@@ -10,31 +10,31 @@ namespace Dustline.Game.Tests.Tutorials;
 public sealed class TutorialStepsTests
 {
     /// <summary>One lesson: what the player does by touch and by keys, and the tutorial's state afterwards.</summary>
-    private sealed record Lesson(string Does, Action<TutorialRig> Touch, Action<TutorialRig> Keys, int Step, int Text, string Unlocked, bool StickHeld);
+    private sealed record Lesson(string Does, Action<TutorialRig> Touch, Action<TutorialRig> Keys, int Step, int Text, string Unlocked);
 
     private const string All = "Pause Joystick Fire Aim Crouch Jump";
 
     private static readonly Lesson[] Lessons =
     {
         new("looks around", r => r.Drag(Vector2.Zero, new Vector2(14, 3)), r => { r.Mission.Host.Look(new Vector2(14, 3)); r.Frames(); },
-            Tutorial.StepMove, Tutorial.TextMove, "Joystick", false),
+            Tutorial.StepMove, Tutorial.TextMove, "Joystick"),
         new("moves, and 3 s pass", r => { r.Tap("Joystick", finger: 2); r.Seconds(3.05f); }, r => { r.Mission.Host.SetAxis(InputBindings.Vertical, 1f); r.Frames(); r.Mission.Host.SetAxis(InputBindings.Vertical, 0f); r.Seconds(3.05f); },
-            Tutorial.StepFire, Tutorial.TextFire, "Joystick Fire", true),
+            Tutorial.StepFire, Tutorial.TextFire, "Joystick Fire"),
         new("fires and lets go", r => r.Tap("FireButton"), r => r.Key(InputBindings.Fire),
-            Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim", true),
+            Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Fire Aim"),
         // The aim key is held to aim (the default HOLD): down zooms in, letting go zooms out.
         new("zooms in", r => r.Tap("AimButton"), r => { r.Mission.Host.HoldButton(InputBindings.Aim); r.Frames(); },
-            Tutorial.StepZoomOut, -1, "Joystick", true),
+            Tutorial.StepZoomOut, -1, "Joystick Fire"),
         new("waits 2 s", r => r.Seconds(2.05f), r => r.Seconds(2.05f),
-            Tutorial.StepZoomOut, Tutorial.TextZoomOut, "Joystick Aim", true),
+            Tutorial.StepZoomOut, Tutorial.TextZoomOut, "Joystick Fire Aim"),
         new("zooms out", r => r.Tap("AimButton"), r => { r.Mission.Host.ReleaseButton(InputBindings.Aim); r.Frames(); },
-            Tutorial.StepJump, Tutorial.TextJump, "Joystick Jump", true),
+            Tutorial.StepJump, Tutorial.TextJump, "Joystick Fire Jump"),
         new("jumps", r => r.Tap("JumpButton"), r => r.Key(InputBindings.Jump),
-            Tutorial.StepCrouch, Tutorial.TextCrouch, "Joystick Crouch Jump", true),
+            Tutorial.StepCrouch, Tutorial.TextCrouch, "Joystick Fire Crouch Jump"),
         new("crouches", r => r.Tap("CrouchButton"), r => r.Key(InputBindings.Crouch),
-            Tutorial.StepStand, Tutorial.TextStand, "Joystick Crouch Jump", true),
+            Tutorial.StepStand, Tutorial.TextStand, "Joystick Fire Crouch Jump"),
         new("stands up", r => r.Tap("CrouchButton"), r => r.Key(InputBindings.Crouch),
-            Tutorial.StepDone, Tutorial.TextDone, All, false),
+            Tutorial.StepDone, Tutorial.TextDone, All),
     };
 
     public static TheoryData<int, bool> Cases()
@@ -57,14 +57,14 @@ public sealed class TutorialStepsTests
         Assert.Equal(lesson == 0 ? Tutorial.StepLook : Lessons[lesson - 1].Step, rig.Lesson.count);
         Do(rig, Lessons[lesson], keys);
         Lesson l = Lessons[lesson];
-        Assert.Equal((l.Step, l.Text, l.Unlocked, l.StickHeld), (rig.Lesson.count, rig.ShownText, rig.Unlocked, rig.Lesson.Disablejoystick));
+        Assert.Equal((l.Step, l.Text, l.Unlocked), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
         // Jump and crouch are on screen from their lessons on.
         Assert.Equal(l.Step >= Tutorial.StepJump, rig.Lesson.Jumpbtn!.Entity.ActiveSelf);
         Assert.Equal(l.Step >= Tutorial.StepCrouch, rig.Lesson.Crouchbtn!.Entity.ActiveSelf);
-        // A held stick ignores its keys as it ignores drags.
+        // Once the look lesson is done the stick follows its keys in every lesson after it.
         rig.Mission.Host.SetAxis(InputBindings.Vertical, 1f);
         rig.Frames();
-        Assert.Equal(l.StickHeld ? 0f : 1f, rig.Mission.Player.Joystickinput!.Vertical);
+        Assert.Equal(1f, rig.Mission.Player.Joystickinput!.Vertical);
     }
 
     private static void Do(TutorialRig rig, Lesson l, bool keys) => (keys ? l.Keys : l.Touch)(rig);
@@ -135,10 +135,66 @@ public sealed class TutorialStepsTests
         Assert.Equal(rig.Engine.T("mission.lesson.locked", rig.Engine.T("mission.control.jump"), 6), notice.Value);
         rig.Seconds(Tutorial.NoticeSeconds + 0.1f);
         Assert.False(notice.Entity.ActiveSelf);
-        // Past its own lesson the fire control is locked until the end.
+        // Aim, locked while the zoom-out lesson is on its way, names that lesson.
         for (int i = 0; i < 3; i++) Lessons[i].Keys(rig);
+        rig.Engine.Settings.Set(InputBindings.AimToggle, true);
+        rig.Key(InputBindings.Aim);
+        rig.Key(InputBindings.Aim);
+        Assert.Equal(rig.Engine.T("mission.lesson.locked", rig.Engine.T("mission.control.aim"), 5), notice.Value);
+    }
+
+    [Fact]
+    public void WhatALessonTaughtKeepsWorkingFireRightAfterItsLessonAndWalkingInEveryLater()
+    {
+        using var rig = new TutorialRig();
+        Lessons[0].Keys(rig);
+        Lessons[1].Keys(rig);
         rig.Key(InputBindings.Fire);
-        Assert.Equal(rig.Engine.T("mission.lesson.locked.end", rig.Engine.T("mission.control.fire")), notice.Value);
+        rig.Frames(10);
+        rig.Key(InputBindings.Fire);
+        Assert.Equal(2, MissionTally.ShotsFired);
+        Assert.False(rig.Lesson.lockedNotice!.Entity.ActiveSelf, "no notice says fire is locked");
+        // Held W in the aim lesson walks.
+        System.Numerics.Vector3 start = rig.Mission.Player.Transform.Position;
+        rig.Mission.Host.SetAxis(InputBindings.Vertical, 1f);
+        rig.Seconds(1f);
+        rig.Mission.Host.SetAxis(InputBindings.Vertical, 0f);
+        Assert.Equal(Tutorial.StepZoomIn, rig.Lesson.count);
+        Assert.True(System.Numerics.Vector3.Distance(start, rig.Mission.Player.Transform.Position) > 2f, "a second of W walks metres");
+    }
+
+    [Fact]
+    public void AnAimLetGoBeforeTheZoomOutLessonShowsIsAskedForAgainAndThatLessonPassesOnlyOnceShown()
+    {
+        using var rig = new TutorialRig();
+        for (int i = 0; i < 3; i++) Lessons[i].Keys(rig);
+        // Aimed and let go at once (HOLD): the zoom-out lesson was never on screen, so it has not been done.
+        rig.Mission.Host.HoldButton(InputBindings.Aim);
+        rig.Seconds(0.5f);
+        rig.Mission.Host.ReleaseButton(InputBindings.Aim);
+        rig.Frames();
+        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn), (rig.Lesson.count, rig.ShownText));
+        rig.Seconds(Tutorial.ZoomOutDelay + 0.1f);
+        Assert.Equal(Tutorial.StepZoomIn, rig.Lesson.count);
+        // Held through the wait, the lesson to let go shows, and letting go passes it.
+        rig.Mission.Host.HoldButton(InputBindings.Aim);
+        rig.Seconds(Tutorial.ZoomOutDelay + 0.1f);
+        Assert.Equal((Tutorial.StepZoomOut, Tutorial.TextZoomOut), (rig.Lesson.count, rig.ShownText));
+        rig.Mission.Host.ReleaseButton(InputBindings.Aim);
+        rig.Frames();
+        Assert.Equal((Tutorial.StepJump, false), (rig.Lesson.count, UIcontrol.Enablezoom));
+    }
+
+    [Fact]
+    public void TheMissionsTimeCountsFromTheStartCardsCloseNotFromTheTraining()
+    {
+        using var rig = new TutorialRig();
+        rig.Seconds(20f);
+        foreach (Lesson l in Lessons) l.Keys(rig);
+        rig.Seconds(Tutorial.BriefingDelay + 0.1f);
+        rig.Mission.StartFight();
+        rig.Seconds(2f);
+        Assert.InRange(rig.Mission.Ui.Result().Seconds, 1.9f, 2.1f);
     }
 
     [Theory]
@@ -174,7 +230,7 @@ public sealed class TutorialStepsTests
         Assert.Equal(Tutorial.StepFire, rig.Lesson.count);
         rig.Tap("FireButton");
         rig.Seconds(2f); // past the second press's 3 s
-        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
+        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Fire Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
     }
 
     [Fact]
@@ -186,7 +242,7 @@ public sealed class TutorialStepsTests
         Lessons[0].Touch(rig);
         Lessons[1].Touch(rig);
         rig.Lesson.Reloaded();
-        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
+        Assert.Equal((Tutorial.StepZoomIn, Tutorial.TextZoomIn, "Joystick Fire Aim"), (rig.Lesson.count, rig.ShownText, rig.Unlocked));
     }
 
     [Theory]
