@@ -18,4 +18,4 @@ if (args.Length == 0 || suites.All(s => s.Name != args[0]))
 
 var report = new BenchReport(Console.Out);
 suites.First(s => s.Name == args[0]).Run(report, args[1..]);
-return 0;
+return report.Failed ? 1 : 0;

@@ -52,7 +52,7 @@ public sealed class DustlineGame : IGame
     {
         LoadingOverlay.BuildSplash(scene);
         Entity services = EngagementServices.Build(scene);
-        if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "Loading...");
+        if (services.Transform.Find("Loading") is { } loading) LoadingOverlay.DressAsCanvas(loading.Entity, "menu.loading");
     }
 
     public static void InstallPopUps(Engine engine)

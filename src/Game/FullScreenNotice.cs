@@ -3,6 +3,7 @@ using Dustline.Game.Engagement;
 using Dustline.Game.Menus.Options;
 using Dustline.Platform.Core;
 using Dustline.Platform.Hosting;
+using Dustline.Platform.Ui;
 
 namespace Dustline.Game;
 
@@ -14,10 +15,17 @@ public sealed class FullScreenNotice(Engine engine) : IDisplayNotices
 {
     public void FullScreenSwitched(bool fullScreen, IReadOnlyList<string> keys)
     {
-        string first = keys.Count > 0 ? keys[0] : "", second = keys.Count > 1 ? keys[1] : first;
+        string first = keys.Count > 0 ? Said(keys[0]) : "", second = keys.Count > 1 ? Said(keys[1]) : first;
         engine.GetService<IToaster>()?.ShowToast(engine.T(fullScreen ? "display.fullscreen" : "display.windowed", first, second));
         // An options screen on show follows the switch.
         OptionsChanged.Of(engine).Raise();
+    }
+
+    /// <summary>A key or a combination the host names ("Alt+Enter", "F11") in the words of the language in use ("Alt+Intro").</summary>
+    private string Said(string keys)
+    {
+        StringTable table = TextLibrary.Of(engine);
+        return string.Join('+', keys.Split('+').Select(k => table.Contains("keys.key." + k.ToLowerInvariant()) ? table.Get("keys.key." + k.ToLowerInvariant()) : k));
     }
 
     public void ResolutionRefused(Resolution asked, Resolution instead) =>

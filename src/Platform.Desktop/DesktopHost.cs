@@ -125,7 +125,7 @@ public static class DesktopHost
             {
                 // A replay being watched: its recorded input and pauses play, the window's only steer the watching.
                 input.Suspended = true;
-                driver.Frame(Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                driver.Frame(Math.Min(renderer.Clock.FrameTime, MaxFrameTime));
                 frames++;
                 continue;
             }
@@ -137,7 +137,7 @@ public static class DesktopHost
                 renderer.DrawFrame();
                 continue;
             }
-            float dt = options.Frames != null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            float dt = options.Frames != null ? FixedFrameTime : Math.Min(renderer.Clock.FrameTime, MaxFrameTime);
             engine.Step(dt);
             frames++;
             if (frames == 1) LogFirstFrame(env.Log);

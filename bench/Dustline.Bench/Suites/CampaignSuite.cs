@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dustline.Game;
 using Dustline.Game.Autoplay;
 using Dustline.Game.Content.Levels;
@@ -11,8 +12,11 @@ namespace Dustline.Bench.Suites;
 /// <summary>
 /// How often the automatic player wins each shipped level at each skill: seeds 1 to 10 per level, each mission
 /// started from its level card with the starting gun, as a fresh process starts it (level 1 with its tutorial).
-/// One line per seed goes to the error stream, for a look at what went wrong. `campaign 6 7 novice` plays only
-/// levels 6 and 7 at the novice's skill, for a designer tuning them.
+/// Each level's wins are printed beside its floor from campaign-floors.json, and any level below its floor fails
+/// the run. One line per seed goes to the error stream, for a look at what went wrong. `campaign 6 7 novice` plays
+/// only levels 6 and 7 at the novice's skill, for a designer tuning them; `--seeds N` plays seeds 1 to N against
+/// the floors scaled to them; `--jobs N` plays N levels at once, each in a process of its own (the game's
+/// mission state is one per process).
 /// </summary>
 public sealed class CampaignSuite : IBenchSuite
 {
@@ -27,22 +31,59 @@ public sealed class CampaignSuite : IBenchSuite
 
     public void Run(BenchReport report, IReadOnlyList<string> args)
     {
-        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
-        var only = new HashSet<int>(args.Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0));
-        AutoplaySkill[] skills = new[] { AutoplaySkill.Novice, AutoplaySkill.Expert }.Where(s => !args.Any(a => a is "novice" or "expert") || args.Contains(s.Name)).ToArray();
-        var levels = LevelLoader.Scenes.SelectMany(library.OfScene).Where(l => !l.Hidden && (only.Count == 0 || only.Contains(l.Number))).OrderBy(l => l.Number).ToList();
-        foreach (AutoplaySkill skill in skills)
+        if (CampaignRequest.Parse(args, Seeds, out string? mistake) is not { } request)
         {
-            foreach (LevelDefinition level in levels)
-            {
-                int wins = 0;
-                for (int seed = 1; seed <= Seeds; seed++)
-                {
-                    if (Play(skill, level.Scene, level.Number, seed)) wins++;
-                }
-                report.Figure($"campaign.{skill.Name}.level{level.Number}.wins", wins, $"of {Seeds}");
-            }
+            report.Failure($"campaign: {mistake}");
+            return;
         }
+        if (CampaignFloors.Load(CampaignFloors.DefaultPath, out List<string> problems) is not { } floors)
+        {
+            foreach (string p in problems) report.Failure($"campaign: {p}");
+            return;
+        }
+        LevelLibrary library = LevelLibrary.Load(LevelLibrary.DefaultDirectory, new GameLog());
+        var levels = LevelLoader.Scenes.SelectMany(library.OfScene)
+            .Where(l => !l.Hidden && (request.Levels.Count == 0 || request.Levels.Contains(l.Number)))
+            .OrderBy(l => l.Number).ToList();
+        var runs = request.Skills.SelectMany(skill => levels.Select(level => new CampaignRun(skill, level))).ToList();
+        var unfloored = runs.Where(r => floors.Of(r.Skill.Name, r.Level.Number) == null).ToList();
+        foreach (CampaignRun r in unfloored) report.Failure($"campaign: {CampaignFloors.FileName} gives level {r.Level.Number} no floor at {r.Skill.Name}");
+        if (unfloored.Count > 0) return;
+
+        int?[] wins = request.Jobs == 1 || runs.Count == 1
+            ? runs.Select(r => (int?)Wins(r, request.Seeds)).ToArray()
+            : CampaignWorkers.Play(runs, request.Seeds, request.Jobs);
+
+        var below = new List<string>();
+        for (int i = 0; i < runs.Count; i++)
+        {
+            CampaignRun r = runs[i];
+            int tenFloor = floors.Of(r.Skill.Name, r.Level.Number)!.Value, floor = floors.Scaled(tenFloor, request.Seeds);
+            if (wins[i] is not int won)
+            {
+                below.Add($"{r.Skill.Name} level {r.Level.Number} (no result)");
+                continue;
+            }
+            string scaled = request.Seeds == floors.OutOf ? "" : $" ({tenFloor} of {floors.OutOf} scaled)";
+            string verdict = won < floor ? ", BELOW THE FLOOR" : "";
+            report.Figure(FigureName(r), won, $"of {request.Seeds}, floor {floor}{scaled}{verdict}");
+            if (won < floor) below.Add($"{r.Skill.Name} level {r.Level.Number} ({won} of {request.Seeds}, floor {floor})");
+        }
+        if (below.Count > 0) report.Failure($"campaign: {below.Count} below the floor: {string.Join(", ", below)}");
+        else report.Note($"campaign: every level at or above its floor ({runs.Count} played, {request.Seeds} seeds each)");
+    }
+
+    /// <summary>The figure's name, which <see cref="CampaignWorkers"/> reads back from each worker's output.</summary>
+    internal static string FigureName(CampaignRun r) => $"campaign.{r.Skill.Name}.level{r.Level.Number}.wins";
+
+    private static int Wins(CampaignRun r, int seeds)
+    {
+        int wins = 0;
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            if (Play(r.Skill, r.Level.Scene, r.Level.Number, seed)) wins++;
+        }
+        return wins;
     }
 
     private static bool Play(AutoplaySkill skill, string scene, int level, int seed)
@@ -77,5 +118,47 @@ public sealed class CampaignSuite : IBenchSuite
         MissionStart.SelectedLevelNumber = () => level;
         MissionStart.SelectedGunIndex = () => 0;
         playercontroller.cameFromMenu = true;
+    }
+}
+
+/// <summary>One level at one skill.</summary>
+internal sealed record CampaignRun(AutoplaySkill Skill, LevelDefinition Level);
+
+/// <summary>What `campaign` was asked to play: level numbers (none: all), skills, seeds 1 to N, levels played at once.</summary>
+internal sealed record CampaignRequest(IReadOnlySet<int> Levels, IReadOnlyList<AutoplaySkill> Skills, int Seeds, int Jobs)
+{
+    private const int MaxSeeds = 1000, MaxJobs = 256;
+
+    /// <summary>The request, or null with the first word that makes no sense.</summary>
+    public static CampaignRequest? Parse(IReadOnlyList<string> args, int seeds, out string? mistake)
+    {
+        var levels = new HashSet<int>();
+        var skills = new List<AutoplaySkill>();
+        int jobs = 1;
+        mistake = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a is "--seeds" or "--jobs")
+            {
+                if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > (a == "--seeds" ? MaxSeeds : MaxJobs))
+                {
+                    mistake = $"{a} takes a number from 1 to {(a == "--seeds" ? MaxSeeds : MaxJobs)}";
+                    return null;
+                }
+                if (a == "--seeds") seeds = n;
+                else jobs = n;
+                i++;
+            }
+            else if (int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0) levels.Add(level);
+            else if (AutoplaySkill.Named(a) is { } skill) skills.Add(skill);
+            else
+            {
+                mistake = $"\"{a}\" is no level number, skill ({AutoplaySkill.NoviceName}, {AutoplaySkill.ExpertName}), --seeds N or --jobs N";
+                return null;
+            }
+        }
+        IReadOnlyList<AutoplaySkill> order = new[] { AutoplaySkill.Novice, AutoplaySkill.Expert }.Where(s => skills.Count == 0 || skills.Contains(s)).ToArray();
+        return new CampaignRequest(levels, order, seeds, jobs);
     }
 }

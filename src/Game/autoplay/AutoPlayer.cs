@@ -499,9 +499,11 @@ public sealed class AutoPlayer : EngineSystem
             _corner++;
         }
         // A path that stops short (the goal off the walkable area, behind a wall) still leads on: head
-        // straight for the goal and slide along what is in the way.
+        // straight for the goal and slide along what is in the way. A soldier is fought from a distance; a ride
+        // waits to be boarded in its area, and standing off from it would wait for ever.
         Vector3 rest = _goal - at;
         rest.Y = 0f;
-        return rest.Length() > FightRange * 0.5f ? Vector3.Normalize(rest) : Vector3.Zero;
+        float stopWithin = _rider.Leads(_walkTo) ? CornerReached : FightRange * 0.5f;
+        return rest.Length() > stopWithin ? Vector3.Normalize(rest) : Vector3.Zero;
     }
 }

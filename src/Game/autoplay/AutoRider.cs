@@ -36,6 +36,9 @@ public sealed class AutoRider
         return _goal;
     }
 
+    /// <summary>Whether <paramref name="target"/> is the boarding area <see cref="Goal"/> leads to, not a soldier.</summary>
+    public bool Leads(IAutoplayTarget? target) => target == _goal;
+
     /// <summary>Takes the controls while the player boards, rides or is being set down; false leaves them to the fighter.</summary>
     public bool Ride(InputState input, UIcontrol ui)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 
@@ -15,8 +16,14 @@ public sealed class MenuWalker : IAutoplayBehaviour
     /// <summary>Seconds between two taps (real time: pop-ups may stop the game's clock): a person's pace.</summary>
     public const float TapPause = 0.8f;
 
-    /// <summary>What it presses first, by caption, when one shows: gifts and rewards, then ways out of pop-ups.</summary>
-    private static readonly string[] Dismissals = { "CLAIM", "CONTINUE", "KEEP WATCHING", "NOT NOW", "STAY", "RESUME" };
+    /// <summary>
+    /// What it presses first, by caption (the string-table keys of the captions, read in the run's language as a
+    /// player reads them), when one shows: gifts and rewards, then ways out of pop-ups.
+    /// </summary>
+    private static readonly string[] Dismissals =
+    [
+        "popups.claim", "clip.continue", "mission.resume.continue", "clip.keep_watching", "exit.stay", "mission.quit.stay", "mission.pause.resume",
+    ];
 
     /// <summary>The main menu's CONTINUE: a way into the next mission that skips the store, so not a dismissal.</summary>
     private const string MenuContinue = "Continue";
@@ -44,16 +51,16 @@ public sealed class MenuWalker : IAutoplayBehaviour
         double now = frame.Engine.Time.UnscaledTime;
         if (frame.Hands.Tapping || now < _nextTap) return true;
         IReadOnlyList<ScreenButton> shown = _screen.Read(frame.Engine);
-        ScreenButton? press = Choose(shown);
+        ScreenButton? press = Choose(frame.Engine, shown);
         if (press is { } b && frame.Hands.Tap(b.Centre)) _nextTap = now + TapPause;
         return true;
     }
 
-    private ScreenButton? Choose(IReadOnlyList<ScreenButton> shown)
+    private ScreenButton? Choose(Platform.Core.Engine engine, IReadOnlyList<ScreenButton> shown)
     {
         foreach (string caption in Dismissals)
         {
-            if (ScreenButtons.Captioned(shown, caption) is { } b && b.Name != MenuContinue) return b;
+            if (ScreenButtons.Captioned(shown, engine.T(caption)) is { } b && b.Name != MenuContinue) return b;
         }
         foreach (string name in Closers)
         {
@@ -62,7 +69,7 @@ public sealed class MenuWalker : IAutoplayBehaviour
         // The mission's end page (on to the gun store, then the next mission) and the revive offer once down.
         if (ScreenButtons.Named(shown, "EndUpgradeButton") is { } store) return store;
         if (ScreenButtons.Named(shown, "VideoButton") is { } video) return video;
-        if (ScreenButtons.Captioned(shown, "PLAY") is { } play) return play;
+        if (ScreenButtons.Captioned(shown, engine.T("menu.play")) is { } play) return play;
         if (_store.Shown(shown)) return _store.Next(shown);
         _store.Leave();
         return LevelCard(shown);

@@ -72,8 +72,8 @@ public sealed class CustomLevelRow : Component
             Image broken = Panel(row, "CustomBroken" + id, 0, 0, CardWidth, CardHeight, UiPalette.Red.WithAlpha(0.75f));
             string problem = entry.Problems.FirstOrDefault() ?? "";
             if (problem.StartsWith(entry.File + ": ", StringComparison.Ordinal)) problem = problem[(entry.File.Length + 2)..];
-            Label(broken.Entity, "File", Path.GetFileName(entry.File), 15, UiPalette.Text, 10, 4, CardWidth - 20, 22);
-            Label(broken.Entity, "Problem", problem, 12, UiPalette.Text, 10, 26, CardWidth - 20, 38, TextAlign.UpperLeft);
+            Label(broken.Entity, "File", "", 15, UiPalette.Text, 10, 4, CardWidth - 20, 22).SetVerbatim(Path.GetFileName(entry.File));
+            Label(broken.Entity, "Problem", "", 12, UiPalette.Text, 10, 26, CardWidth - 20, 38, TextAlign.UpperLeft).SetVerbatim(problem);
             return broken.Entity;
         }
         Image card = Panel(row, "Custom" + id, 0, 0, CardWidth, CardHeight, UiPalette.PanelLight);
@@ -89,7 +89,9 @@ public sealed class CustomLevelRow : Component
             At(UiBuilder.CreateImage(card.Entity, "Map", LevelMapArt.For(level, themes.For(level), size), Color.White, Vector2.Zero, size), 6, 6).RaycastTarget = false;
         }
         float tx = MapWidth + 14, tw = CardWidth - tx - 8;
-        Label(card.Entity, "Name", $"{level.Number}  {level.Name}", 15, UiPalette.Text, tx, 6, tw, 28).RaycastTarget = false;
+        Text name = Label(card.Entity, "Name", "", 15, UiPalette.Text, tx, 6, tw, 28);
+        name.SetVerbatim($"{level.Number}  {level.Name}");
+        name.RaycastTarget = false;
         Text best = Label(card.Entity, "Best", "", 13, UiPalette.Sand, tx, 36, tw, 24);
         best.RaycastTarget = false;
         if (scores?.Best(number) is { } record) best.SetKey("editor.custom.best", record.Score);

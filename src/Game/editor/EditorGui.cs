@@ -32,6 +32,9 @@ internal sealed class EditorGui
 
     private readonly List<Widget> _widgets = new();
 
+    /// <summary>The texts of this frame's labels and buttons, in order.</summary>
+    internal IEnumerable<string> Texts => _widgets.Where(w => w.Text.Length > 0).Select(w => w.Text);
+
     /// <summary>Pixels per layout unit.</summary>
     public float S { get; private set; } = 1f;
 

@@ -59,6 +59,19 @@ public static class LevelWriter
         if (level.Triggers.Count > 0) root["triggers"] = List(level.Triggers, Trigger);
         if (level.Alerts.Count > 0) root["alerts"] = List(level.Alerts, Point);
         if (level.EnemyFire != EnemyFire.Standard) root["enemyFire"] = Fire(level.EnemyFire);
+        // Only the translations of texts the level still has: a renamed level's old entry would be refused.
+        LevelTranslations kept = level.Translations.Keeping(LevelTranslations.TextsOf(level));
+        if (kept.ByLanguage.Count > 0)
+        {
+            var translations = new JsonObject();
+            foreach ((string language, IReadOnlyDictionary<string, string> texts) in kept.ByLanguage.OrderBy(l => l.Key, StringComparer.Ordinal))
+            {
+                var entries = new JsonObject();
+                foreach ((string text, string said) in texts) entries[text] = said;
+                translations[language] = entries;
+            }
+            root["translations"] = translations;
+        }
         return root;
     }
 

@@ -36,5 +36,6 @@ public static class Difficulty
 
     public static DifficultyLevel Of(Engine engine) => engine.Settings.Get(Level);
 
-    public static string Name(DifficultyLevel level) => level.ToString().ToUpperInvariant();
+    /// <summary>The string-table key of the level's name: "options.value.easy" and so on.</summary>
+    public static string NameKey(DifficultyLevel level) => "options.value." + level.ToString().ToLowerInvariant();
 }

@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Ads;
 
@@ -9,7 +10,8 @@ namespace Dustline.Game.Engagement;
 /// </summary>
 public sealed class AdController : Component
 {
-    public const string VideoNotReady = "Video not ready to display";
+    /// <summary>The string-table key of the toast shown when no video can play.</summary>
+    public const string VideoNotReady = "ads.video_not_ready";
 
     public static AdController? instance;
 
@@ -231,7 +233,7 @@ public sealed class AdController : Component
     {
         if (Engine.GetService<IAdPresenter>() is not { } presenter)
         {
-            AdManager.instance?.ShowToast(VideoNotReady);
+            AdManager.instance?.ShowToast(Engine.T(VideoNotReady));
             return;
         }
         IsRewardVideoRequested = true;

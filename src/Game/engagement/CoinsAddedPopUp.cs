@@ -1,3 +1,4 @@
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 
 namespace Dustline.Game.Engagement;
@@ -38,13 +39,13 @@ public sealed class CoinsAddedPopUp : Component
         IsOpen = true;
         switch ((AdManager.RewardDescType)rewardDescType)
         {
-            case AdManager.RewardDescType.WatchVideo: Desc = "Thank you for Watching!"; break;
-            case AdManager.RewardDescType.Sharing: Desc = "Thank you for Sharing!"; break;
-            case AdManager.RewardDescType.Rating: Desc = "Thank you for Rating!"; break;
+            case AdManager.RewardDescType.WatchVideo: Desc = Engine.T("coins.thanks.video"); break;
+            case AdManager.RewardDescType.Sharing: Desc = Engine.T("coins.thanks.share"); break;
+            case AdManager.RewardDescType.Rating: Desc = Engine.T("coins.thanks.rate"); break;
             case AdManager.RewardDescType.Notification:
             case AdManager.RewardDescType.Other: Desc = ""; break;
         }
-        RewardDesc = "Your reward " + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Coins";
+        RewardDesc = Engine.T("coins.reward", coins);
         Opened?.Invoke();
     }
 
@@ -61,8 +62,8 @@ public sealed class CoinsAddedPopUp : Component
         if (result != 1 || AdManager.instance is not { } ads) return;
         int coins = ads.RewardToWatchAnotherVideo;
         CallbacksController.CreditCoins(Engine, coins);
-        ads.ShowToast(coins + " coins added successfully");
+        ads.ShowToast(Engine.T("coins.added", coins));
         Close();
-        ads.ShowToast(coins + " Coins added successfully");
+        ads.ShowToast(Engine.T("coins.added", coins));
     }
 }

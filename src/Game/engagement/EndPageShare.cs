@@ -120,7 +120,7 @@ public sealed class EndPageShare : Component
 
     private string Line(Shot shot, string link)
     {
-        string name = LevelCards.Of(Engine, shot.Level)?.Name ?? "";
+        string name = LevelCards.Of(Engine, shot.Level)?.NameIn(Engine) ?? "";
         string line = !shot.Won ? Engine.T("share.line.fought", shot.Level, name)
             : shot.Score is int score ? Engine.T("share.line.won", shot.Level, name, score.ToString("N0", CultureInfo.InvariantCulture))
             : Engine.T("share.line.won_no_score", shot.Level, name);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Texts;
 using Dustline.Platform.Core;
 using Dustline.Platform.Services.Push;
 
@@ -15,12 +16,11 @@ public sealed class NotificationController : Component
     /// <summary>Companion of "NotificationTime": the culture its text was written in.</summary>
     public const string TimeCultureKey = "NotificationTimeCulture";
 
-    public List<string> LocalNotifications = new()
-    {
-        "Your squad is waiting, soldier! Come back for the next mission.",
-        "A reward of coins is waiting for you at the base!",
-        "New enemies spotted near the border. Report for duty!",
-    };
+    /// <summary>
+    /// The notifications' texts by string-table key: the key is what is scheduled, and it is said in the language
+    /// of the run that shows it (a text scheduled before keys were used shows as written).
+    /// </summary>
+    public List<string> LocalNotifications = new() { "notify.squad_waiting", "notify.coins_waiting", "notify.enemies_spotted" };
     public List<RewardType> RewardTypeList = new() { RewardType.None, RewardType.Coins, RewardType.None };
     public List<int> RewardCoins = new() { 0, 100, 0 };
     public int duration = 48;
@@ -86,7 +86,7 @@ public sealed class NotificationController : Component
         if (Engine.GetService<INotificationNotices>() is not { } notices) return;
         foreach (PushNotification n in push.Due())
         {
-            notices.Show(n.Text, () => push.Open(n), () =>
+            notices.Show(Engine.T(n.Text), () => push.Open(n), () =>
             {
                 Log.Debug("notification delivered: " + n.Text);
                 push.MarkDelivered(n);

@@ -11,6 +11,6 @@ public sealed class DifficultyLabel : Component
 
     protected override void OnEnable()
     {
-        if (text != null) text.Value = Difficulty.Name(Difficulty.Of(Engine));
+        if (text != null) text.SetKey(Difficulty.NameKey(Difficulty.Of(Engine)));
     }
 }

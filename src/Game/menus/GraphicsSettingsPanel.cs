@@ -59,18 +59,14 @@ public sealed class GraphicsSettingsPanel : Component
     private void ShowValues()
     {
         GraphicsDetail d = GraphicsSettings.Current(S);
-        Show(qualityValue, S.Get(GraphicsSettings.Quality).ToString().ToUpperInvariant());
-        Show(renderScaleValue, Percent(d.RenderScalePercent));
-        Show(viewDistanceValue, d.ViewDistance >= GraphicsSettings.MaxViewDistance ? "FULL" : d.ViewDistance.ToString(CultureInfo.InvariantCulture) + " m");
-        Show(detailValue, Percent(d.DetailPercent));
-        Show(effectsValue, d.Effects.ToString().ToUpperInvariant());
-        Show(radarValue, d.RadarRate.ToString(CultureInfo.InvariantCulture) + " / s");
+        Show(qualityValue, "options.graphics.preset." + S.Get(GraphicsSettings.Quality).ToString().ToLowerInvariant());
+        Show(renderScaleValue, "options.value.percent", d.RenderScalePercent);
+        if (d.ViewDistance >= GraphicsSettings.MaxViewDistance) Show(viewDistanceValue, "options.graphics.distance_full");
+        else Show(viewDistanceValue, "options.graphics.metres", d.ViewDistance);
+        Show(detailValue, "options.value.percent", d.DetailPercent);
+        Show(effectsValue, "options.graphics.effects." + d.Effects.ToString().ToLowerInvariant());
+        Show(radarValue, "options.graphics.per_second", d.RadarRate);
     }
 
-    private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
-
-    private static void Show(Text? text, string value)
-    {
-        if (text != null && text.Value != value) text.Value = value;
-    }
+    private static void Show(Text? text, string key, params object?[] args) => text?.SetKey(key, args);
 }

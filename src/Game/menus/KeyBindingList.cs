@@ -18,7 +18,8 @@ public static class KeyBindingList
     {
         BindingDevice.Key => Name(table, "keys.key." + ((Key)b.Code).ToString().ToLowerInvariant(), ((Key)b.Code).ToString()),
         BindingDevice.Mouse => Name(table, "keys.mouse." + ((MouseControl)b.Code).ToString().ToLowerInvariant(), (MouseControl)b.Code + " mouse"),
-        _ => table?.Format("keys.pad", (PadControl)b.Code) ?? "Pad " + (PadControl)b.Code,
+        // The pad's face and menu buttons by their letters and names; the others by what they are.
+        _ => Name(table, "keys.pad." + ((PadControl)b.Code).ToString().ToLowerInvariant(), table?.Format("keys.pad", (PadControl)b.Code) ?? "Pad " + (PadControl)b.Code),
     };
 
     /// <summary>The short legend of a key or button as printed on it: "Esc", "Space", "LMB", "RT".</summary>

@@ -121,7 +121,7 @@ public sealed class KeyBindingPage : Component
 
     private void Refresh()
     {
-        foreach (Row r in Rows) r.KeysText.Value = KeyBindingList.Describe(Parse(r), Table);
+        foreach (Row r in Rows) r.KeysText.SetVerbatim(KeyBindingList.Describe(Parse(r), Table));
     }
 
     private StringTable Table => TextLibrary.Of(Engine);
@@ -132,7 +132,7 @@ public sealed class KeyBindingPage : Component
 
     private void Say(string text)
     {
-        if (message != null) message.Value = text;
+        message?.SetVerbatim(text);
     }
 
     /// <summary>Keeps the keys to this page through the next frame, so the key that ends the wait acts nowhere else.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Levels;
 using Dustline.Game.Engagement;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
@@ -44,6 +45,17 @@ public sealed class LevelSelectionHandler : Component
         "Magny-Louvrs Circuit", "Mascarti Race Field", "Gallaghan Circuit Course", "Circuit De Catalunia", "Brooklands Avenue",
         "Pearl Trohpe Course", "Vendicia Raceway", "Skyways International Circuitdagger", "Premiero Airfield", "Valentiaga Park",
     };
+
+    /// <summary>Each card's level texts in other languages, beside <see cref="levelNameArray"/>.</summary>
+    public LevelTranslations[] levelTranslations = Array.Empty<LevelTranslations>();
+
+    /// <summary>The name of the level at <paramref name="index"/> (from 0) in the run's language; empty past the last.</summary>
+    public string LevelName(int index)
+    {
+        if (index < 0 || index >= levelNameArray.Length) return "";
+        string name = levelNameArray[index];
+        return index < levelTranslations.Length ? levelTranslations[index].Say(Engine, name) : name;
+    }
     public Text? totalCoinText;
     public Text? lvNumTxt;
     public Text? levelNameTxt;
@@ -153,7 +165,7 @@ public sealed class LevelSelectionHandler : Component
         }
         int n = clickCount + 1;
         lvNumTxt?.SetKey("levels.level", n);
-        if (levelNameTxt != null && clickCount >= 0 && clickCount < levelNameArray.Length) levelNameTxt.Value = levelNameArray[clickCount];
+        if (levelNameTxt != null && clickCount >= 0 && clickCount < levelNameArray.Length) levelNameTxt.SetVerbatim(LevelName(clickCount));
         if (outOfLevelsTxt != null) outOfLevelsTxt.Value = n.ToString(CultureInfo.InvariantCulture) + " / " + levels.Length.ToString(CultureInfo.InvariantCulture);
     }
 

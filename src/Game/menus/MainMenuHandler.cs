@@ -70,7 +70,7 @@ public sealed class MainMenuHandler : Component
     {
         if (continueLevelText == null) return;
         int level = ContinueLevel;
-        string name = levelSelection != null && level - 1 < levelSelection.levelNameArray.Length ? levelSelection.levelNameArray[level - 1] : "";
+        string name = levelSelection?.LevelName(level - 1) ?? "";
         continueLevelText.SetKey(name.Length > 0 ? "menu.continue_level" : "menu.continue_level_number", level, name);
     }
 

@@ -155,10 +155,10 @@ public sealed class UpgradeGuns : Component
     {
         if (myGuns.Length == 0) return;
         int i = gunIndex;
-        if (accuracyTxt != null) accuracyTxt.Value = magazine[i];
-        if (fireRateTxt != null) fireRateTxt.Value = accuracy[i];
-        if (magazineTxt != null) magazineTxt.Value = firerate[i];
-        if (gunNameTxt != null) gunNameTxt.Value = gunName[i];
+        accuracyTxt?.SetVerbatim(magazine[i]);
+        fireRateTxt?.SetVerbatim(accuracy[i]);
+        magazineTxt?.SetVerbatim(firerate[i]);
+        gunNameTxt?.SetVerbatim(gunName[i]);
         comparison?.Show(i);
     }
 

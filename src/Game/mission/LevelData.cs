@@ -53,6 +53,12 @@ public sealed class LevelData : Component
     /// <summary>Where the car and the helicopter ride go, and the bosses' names, as the level names them (empty: the HUD's own words).</summary>
     public string carPlace = "", helicopterPlace = "", aiCarName = "", aiHelicopterName = "";
 
+    /// <summary>The level file's texts in other languages.</summary>
+    public Content.Levels.LevelTranslations translations = Content.Levels.LevelTranslations.None;
+
+    /// <summary>One of the level file's texts (its briefing, a place, a boss's name) in the run's language.</summary>
+    public string Local(string text) => translations.Say(Engine, text);
+
     public bool isGetInCarLevel;
     public int getInToCarAfterWaves;
     public Entity? playerCar;
@@ -195,13 +201,13 @@ public sealed class LevelData : Component
         Log.Debug("isaicarlevel: " + isAiCarLevel + "__" + k);
         if (isAiCarLevel && k == aiCarEnableAfterWaves && aiCarEnableAfterWaves != 0)
         {
-            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiCarName.Length > 0 ? aiCarName : Engine.T("hud.boss.car")));
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiCarName.Length > 0 ? Local(aiCarName) : Engine.T("hud.boss.car")));
             EnableAiCar();
             return;
         }
         if (isAiHelicopterLevel && k == aiHelicopterEnableAfterWaves)
         {
-            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiHelicopterName.Length > 0 ? aiHelicopterName : Engine.T("hud.boss.helicopter")));
+            UIcontrol.Obj?.ShowHelpObj(Engine.T("hud.boss.hint", aiHelicopterName.Length > 0 ? Local(aiHelicopterName) : Engine.T("hud.boss.helicopter")));
             EnableAiHelicopter();
             return;
         }

@@ -9,6 +9,9 @@ public sealed class LoadingAnimation : Component
 {
     public const float SpinDegreesPerSecond = -500f;
 
+    /// <summary>The table's "Loading" with its dots as the one argument.</summary>
+    public const string LoadingKey = "hud.loading";
+
     public Text? LoadingText;
     public Entity? rotator;
     public float intervalTime = 0.2f;
@@ -20,21 +23,18 @@ public sealed class LoadingAnimation : Component
         while (true)
         {
             yield return Wait.Seconds(0f);
-            Show("Loading");
+            Show("");
             yield return Wait.Seconds(intervalTime);
-            Show("Loading.");
+            Show(".");
             yield return Wait.Seconds(intervalTime);
-            Show("Loading..");
+            Show("..");
             yield return Wait.Seconds(intervalTime);
-            Show("Loading...");
+            Show("...");
             yield return Wait.Seconds(2f * intervalTime);
         }
     }
 
-    private void Show(string text)
-    {
-        if (LoadingText != null) LoadingText.Value = text;
-    }
+    private void Show(string dots) => LoadingText?.SetKey(LoadingKey, dots);
 
     protected override void OnFrame()
     {

@@ -135,7 +135,8 @@ public sealed class FPSHUD : Component
         if (rounded != _shown)
         {
             _shown = rounded;
-            _text.Value = rounded >= 0 && rounded < _labels.Length ? _labels[rounded] : string.Format(CultureInfo.InvariantCulture, "{0:F0} FPS", fps);
+            // "FPS" reads the same in every language the game has.
+            _text.SetVerbatim(rounded >= 0 && rounded < _labels.Length ? _labels[rounded] : string.Format(CultureInfo.InvariantCulture, "{0:F0} FPS", fps));
         }
         _text.Color = fps < LowFps ? Color.Red : Color.Black;
         accum = 0f;

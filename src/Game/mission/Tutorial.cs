@@ -172,7 +172,7 @@ public sealed class Tutorial : Component
         // Steps count from 0, the lessons on the cards from 1.
         if (lockedNotice != null)
         {
-            lockedNotice.Value = count < step ? Engine.T("mission.lesson.locked", what, step + 1) : Engine.T("mission.lesson.locked.end", what);
+            lockedNotice.SetVerbatim(count < step ? Engine.T("mission.lesson.locked", what, step + 1) : Engine.T("mission.lesson.locked.end", what));
             lockedNotice.Entity.SetActive(true);
         }
         lockedSound?.Play();

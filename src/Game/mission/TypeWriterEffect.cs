@@ -46,7 +46,7 @@ public sealed class TypeWriterEffect : Component
         for (int i = 0; i < fullText.Length; i++)
         {
             // The box shows last frame's part, so the text appears one frame late.
-            if (textBox != null) textBox.Value = textShownOnScreen;
+            textBox?.SetVerbatim(textShownOnScreen);
             c -= 1f;
             if (c <= 0f)
             {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Levels;
+using Dustline.Game.Content.Scenes;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Engagement;
 using Dustline.Game.Player;
 using Dustline.Platform.Animation;
@@ -68,6 +70,11 @@ public sealed class UIcontrol : Component
     public Image? Levelstatustitle;
     public Sprite? Levelcompletespr;
     public Sprite? Levelfailspr;
+
+    /// <summary>The words on the end page's ribbon, in the language in use.</summary>
+    public Text? Levelstatustext;
+
+    public const string CompleteTitle = "mission.end.complete", FailTitle = "mission.end.failed";
 
     /// <summary>The line under the fail page's title that says why the mission failed; hidden on the complete page.</summary>
     public Text? Failreasontext;
@@ -274,7 +281,8 @@ public sealed class UIcontrol : Component
             return;
         }
         int n = LevelNumber;
-        startCard.Open(n, LevelLibrary.Of(Engine).Find(Engine.Scenes.Active.Name, n)?.Name ?? "", briefing);
+        LevelDefinition? level = LevelLibrary.Of(Engine).Find(Engine.Scenes.Active.Name, n);
+        startCard.Open(n, level == null ? "" : level.Translations.Say(Engine, level.Name), level == null ? briefing : level.Translations.Say(Engine, briefing));
     }
 
     /// <summary>A hint during play: a card at the screen's edge that types itself, never takes the mouse and fades once read.</summary>
@@ -396,7 +404,7 @@ public sealed class UIcontrol : Component
         // Leave the pause and any page holding the clock first, or the next scene would start with its clock stopped.
         Hidepauseset();
         Time.Release(_resumeHold);
-        if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.Value = RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)];
+        if (Loadingtext != null && RandomLoadingtexts.Length > 0) Loadingtext.SetVerbatim(ContentTranslations.Of(Engine).Say(MissionTuning.FileName, RandomLoadingtexts[Random.Range(0, RandomLoadingtexts.Length)], TextLibrary.Of(Engine).Language));
         Loadinganim.Levelname = scene;
         Loadingset?.SetActive(true);
     }
@@ -550,7 +558,7 @@ public sealed class UIcontrol : Component
         missionEnded = true;
         Hidepauseset();
         if (Isresumepageopened) HideResumepage();
-        DressEndPage(Levelcompletespr);
+        DressEndPage(Levelcompletespr, CompleteTitle);
         Failreasontext?.Entity.SetActive(false);
         Log.Debug("Show levelcomplete page...");
         int n = LevelNumber;
@@ -584,7 +592,7 @@ public sealed class UIcontrol : Component
         if (missionEnded) return;
         missionEnded = true;
         Hidepauseset();
-        DressEndPage(Levelfailspr);
+        DressEndPage(Levelfailspr, FailTitle);
         if (Failreasontext != null)
         {
             Failreasontext.SetKey(FailReason);
@@ -606,13 +614,14 @@ public sealed class UIcontrol : Component
     public MissionResult Result() => new(Noofenemieskilled, Noofheadshots, Leveltarget, MissionTally.ShotsFired, MissionTally.ShotsHit,
         Engine.FindComponents<ICivilian>().Count, MissionTally.CiviliansHit, dummyTimeInt);
 
-    private void DressEndPage(Sprite? title)
+    private void DressEndPage(Sprite? title, string titleKey)
     {
         if (Levelstatustitle != null)
         {
             Levelstatustitle.Sprite = title;
             Levelstatustitle.SetNativeSize();
         }
+        Levelstatustext?.SetKey(titleKey);
         Allcontrols?.SetActive(false);
         // The end page says all there is to say now; a help text left open would show through it.
         helpPopup?.SetActive(false);

@@ -134,7 +134,7 @@ public sealed class ReplaysPage : Component
             r.Watch.Entity.SetActive(shown && e!.Problem == null);
             r.Keep.Entity.SetActive(shown && !e!.Kept);
             r.Delete.Entity.SetActive(shown);
-            if (e != null) r.Text.Value = Describe(e);
+            if (e != null) r.Text.SetVerbatim(Describe(e));
         }
         Empty?.Entity.SetActive(_entries.Count == 0);
         int pages = Math.Max(1, (_entries.Count + ReplaysScene.RowsShown - 1) / ReplaysScene.RowsShown);
@@ -149,7 +149,7 @@ public sealed class ReplaysPage : Component
         if (e.Header is not { } h || e.Ending is not { } end) return Engine.T("replays.unreadable", e.FileName);
         string result = end.How == ReplayEnding.Crashed ? Engine.T("replays.result.crash") : Engine.T("replays.result." + (end.Value(MissionSummary.Result) ?? "running"));
         double seconds = double.TryParse(end.Value(MissionSummary.Seconds), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0;
-        string line = Engine.T("replays.row", h.Label(MissionRecording.LevelLabel) ?? "?", h.RecordedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture),
+        string line = Engine.T("replays.row", h.Label(MissionRecording.LevelLabel) ?? "?", h.RecordedUtc.ToLocalTime().ToString("d MMM HH:mm", TextLibrary.Of(Engine).Culture),
             result, end.Value(MissionSummary.Score) ?? "0", string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{(int)(seconds % 60):00}"));
         return e.Kept ? line + Engine.T("replays.kept") : line;
     }

@@ -54,6 +54,7 @@ internal sealed class HostedGame : IDisposable
     private void Install(IGame game, HostEnvironment env, RaylibAudio? audio, FontCache fonts)
     {
         if (env.Paths is { } paths) Engine.SetService(paths);
+        Engine.SetService(env.Locale);
         Input = Engine.AddSystem(new DesktopInput(env.Settings, env.Log));
         Renderer = Engine.AddSystem(new RendererSystem(fonts));
         Engine.SetService<IPainter2D>(Renderer.Painter);
@@ -61,7 +62,7 @@ internal sealed class HostedGame : IDisposable
         Engine.SetService<IFrameDrawing>(Renderer);
         Engine.SetService<ILiveControls>(new LiveControls());
         Terminate = TerminationSignal.QuitOnTerminate(Engine);
-        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow()));
+        Display = Engine.AddSystem(new DisplayController(env.Settings, new RaylibWindow(Renderer.Clock)));
         Engine.SetService(Display);
         Services.DesktopServices.Register(Engine);
         AudioWorld.Of(Engine).Backend = audio;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustline.Platform.Desktop.Input;
+using Dustline.Platform.Desktop.Rendering;
 using Dustline.Platform.Hosting;
 using Raylib_cs;
 
@@ -11,7 +12,7 @@ namespace Dustline.Platform.Desktop.Hosting;
 /// modes comes from the window system underneath the library (<see cref="WindowLibrary"/>); where that cannot be
 /// reached the list holds the desktop's mode alone.
 /// </summary>
-internal sealed unsafe class RaylibWindow : IWindowSystem
+internal sealed unsafe class RaylibWindow(FrameClock clock) : IWindowSystem
 {
     private WindowMode _shown = WindowMode.Windowed;
     private Resolution? _desktop;
@@ -79,9 +80,11 @@ internal sealed unsafe class RaylibWindow : IWindowSystem
     {
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        clock.VSync = on;
     }
 
-    public void SetFrameCap(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+    /// <summary>The game ends its frames itself (<see cref="FrameClock"/>), so the cap goes there, not to the library.</summary>
+    public void SetFrameCap(int framesPerSecond) => clock.TargetFps = framesPerSecond;
 
     /// <summary>Back to a framed window, which the library puts back where it was.</summary>
     private void Leave()

@@ -9,7 +9,7 @@ namespace Dustline.Platform.Desktop.Hosting;
 /// window touches neither the settings nor the log they report bad values to. It opens framed; the display
 /// puts the stored mode, size and place on it at the first frame (<see cref="Platform.Hosting.DisplayController"/>).
 /// </summary>
-internal readonly record struct WindowRequest(int Width, int Height, bool VSync, bool HighDpi, int FrameCap)
+internal readonly record struct WindowRequest(int Width, int Height, bool VSync, bool HighDpi)
 {
     public const int MinWidth = 640, MinHeight = 360;
 
@@ -17,8 +17,7 @@ internal readonly record struct WindowRequest(int Width, int Height, bool VSync,
         settings.Get(DisplaySettings.Width),
         settings.Get(DisplaySettings.Height),
         settings.Get(DisplaySettings.VSync),
-        settings.Get(DisplaySettings.HighDpi),
-        settings.Get(DisplaySettings.FrameCap));
+        settings.Get(DisplaySettings.HighDpi));
 
     /// <summary>Opens the window and its GL context on this thread, which then owns every window and GL call; false if there is none.</summary>
     public bool Open(string title)
@@ -31,7 +30,6 @@ internal readonly record struct WindowRequest(int Width, int Height, bool VSync,
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(FrameCap);
         return true;
     }
 }

@@ -20,6 +20,26 @@ internal static partial class Gl
     [LibraryImport("libGL.so.1", EntryPoint = "glDepthRange")]
     private static partial void GlDepthRange(double near, double far);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>Hands what was drawn so far to the driver, which starts drawing it on its own threads; does not wait.</summary>
+    public static void Flush()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlFlush();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    /// <summary>Hands what was drawn so far to the driver and waits until it has all been drawn.</summary>
+    public static void Finish()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
     /// <summary>Colour, depth and stencil at once.</summary>
     public static void Clear(Raylib_cs.Color color)
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Dustline.Platform.Desktop.Rendering;
 
@@ -8,7 +7,7 @@ namespace Dustline.Platform.Desktop.Rendering;
 /// time is its own and not the next pass's, and its draw calls and triangles are counted. Waiting costs frame
 /// rate, so it is off unless a profile asks for it.
 /// </summary>
-internal sealed partial class PassTimer
+internal sealed class PassTimer
 {
     private readonly Dictionary<string, (double Ms, long Draws, long Triangles)> _totals = new(StringComparer.Ordinal);
     private long _mark;
@@ -49,12 +48,5 @@ internal sealed partial class PassTimer
         if (Enabled) Frames++;
     }
 
-    private static void Finish()
-    {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        GlFinish();
-    }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void GlFinish();
+    private static void Finish() => Gl.Finish();
 }

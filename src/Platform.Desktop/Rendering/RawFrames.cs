@@ -22,6 +22,9 @@ internal sealed class RawFrames
     /// <summary>Set by the renderer while it records a frame.</summary>
     public bool Recording { get; private set; }
 
+    /// <summary>Lets go of the frames recorded so far.</summary>
+    public void Clear() => _frames.Clear();
+
     public void BeginFrame()
     {
         _current.Clear();

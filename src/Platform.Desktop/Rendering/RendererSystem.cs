@@ -7,7 +7,10 @@ namespace Dustline.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws each frame: cameras with a target texture first, then the window's cameras by depth, then the
-/// overlays; a requested screenshot is read back before the frame is shown.
+/// overlays; a requested screenshot is read back before the frame is shown. A frame is handed to the driver at its
+/// end and, unless its <see cref="Clock"/> says to show it at once, shown only when the next one first draws to the
+/// window: the software driver draws on threads of its own, and showing at once would keep the game waiting for them
+/// instead of simulating the next frame meanwhile.
 /// </summary>
 internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable, Dustline.Platform.Hosting.IFrameDrawing
 {
@@ -52,6 +55,58 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
     public IOverlay? OnTop { get; set; }
     public void DrawNow() => DrawFrame();
 
+    /// <summary>Frame times and the frame cap: the library's own frame end is not used (see the class).</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>Whether the last frame drawn has been shown.</summary>
+    private bool _shown = true;
+
+    /// <summary>When the input events the last frame drawn has seen were read (0 when none were).</summary>
+    private long _drawnAfterPoll;
+
+    /// <summary>Milliseconds from reading the input events a frame has seen to its showing, summed over <see cref="FramesShown"/>.</summary>
+    public double InputToShownMs { get; private set; }
+    public int FramesShown { get; private set; }
+
+    public void ResetInputToShown() => (InputToShownMs, FramesShown) = (0, 0);
+
+    /// <summary>
+    /// Shows the frame drawn last, before anything of the next is drawn to the window; then has this frame's camera
+    /// targets sampled once while the driver has nothing else queued. The software driver makes the first draw of a
+    /// scene that samples a render target wait for all the drawing queued before it: the interface's radar picture,
+    /// drawn after the world was handed over, waited for the whole world to be drawn.
+    /// </summary>
+    private void ShowLastFrame(IReadOnlyList<Camera> cameras, RawFrames? raw)
+    {
+        Show();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target is not { } target) continue;
+            Texture2D texture = _textures.Target(target).Texture;
+            SampleOnce(texture);
+            raw?.Add(SampleOnce, texture);
+        }
+        Rlgl.DrawRenderBatchActive();
+        raw?.Add(Rlgl.DrawRenderBatchActive);
+    }
+
+    private void Show()
+    {
+        if (_shown) return;
+        Raylib.SwapScreenBuffer();
+        _shown = true;
+        if (_drawnAfterPoll != 0)
+        {
+            InputToShownMs += System.Diagnostics.Stopwatch.GetElapsedTime(_drawnAfterPoll).TotalMilliseconds;
+            FramesShown++;
+        }
+        Passes.End(PresentPass);
+    }
+
+    /// <summary>One texel of <paramref name="texture"/> drawn fully transparent: the window's pixels stay as they were.</summary>
+    private static void SampleOnce(Texture2D texture) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.Blank);
+
     /// <summary>Draws the world as it stands (also while the game is paused).</summary>
     public void DrawFrame()
     {
@@ -93,6 +148,7 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
         }
         else
         {
+            ShowLastFrame(cameras, raw);
             Raylib.BeginDrawing();
             raw?.Add(Raylib.BeginDrawing);
         }
@@ -123,9 +179,12 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
             raw?.Add(static () => Gl.DepthRange(0f, 1f));
         }
         if (!any) Clear(Raylib_cs.Color.Black, raw);
+        // The world goes to the driver's threads now, to be drawn while this one builds the interface.
+        Flush(raw);
         if (scaled)
         {
             Raylib.EndTextureMode();
+            ShowLastFrame(cameras, raw);
             Raylib.BeginDrawing();
             DrawScaledUp(_scaledTarget);
             raw?.Add(static t =>
@@ -152,15 +211,19 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
             ScreenshotPath = null;
         }
         if (_captureWanted.Count > 0 && _capturing == null) BeginCapture();
-        Raylib.EndDrawing();
+        Gl.Flush();
+        _shown = false;
+        _drawnAfterPoll = Clock.LastPoll;
         if (raw != null)
         {
+            // The replay is a plain program: it shows each frame as it ends it.
             raw.Add(Raylib.EndDrawing);
             raw.EndFrame();
         }
         FinishCapture();
-        Passes.End(PresentPass);
+        if (Clock.ShowsAtOnce) Show();
         Passes.EndFrame();
+        Clock.EndFrame();
     }
 
     /// <summary>Where the next frame's calls are kept for a replay (the render bench's limit), when <see cref="RecordNextFrame"/> is set.</summary>
@@ -294,6 +357,12 @@ internal sealed class RendererSystem : EngineSystem, IScreenCapture, IDisposable
 
     private static Raylib_cs.Color ClearColour(Camera c, RenderSettings settings) =>
         Colors.ToRaylib(c.Clear == CameraClear.SolidColor ? c.Background : settings.Sky.Horizon);
+
+    private static void Flush(RawFrames? raw)
+    {
+        Gl.Flush();
+        raw?.Add(Gl.Flush);
+    }
 
     private static void Clear(Raylib_cs.Color colour, RawFrames? raw)
     {

@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = seed,
         });
         if (Environment.Paths is { } paths) Engine.SetService(paths);
+        Engine.SetService(Environment.Locale);
         _input = Engine.AddSystem(new InjectedInput());
         PlatformSystems.Install(Engine);
         prepare?.Invoke(Engine);

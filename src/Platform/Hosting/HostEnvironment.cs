@@ -21,6 +21,9 @@ public sealed class HostEnvironment : IDisposable
     /// <summary>Where the files are kept; null when nothing is kept on disk.</summary>
     public DataPaths? Paths { get; }
 
+    /// <summary>The language the user's session asks for; none for an environment in memory, so tests read alike anywhere.</summary>
+    public SystemLocale Locale { get; private init; } = SystemLocale.None;
+
     /// <summary>An environment that keeps nothing on disk: for tests and benchmarks.</summary>
     public static HostEnvironment InMemory(GameLog? log = null) => new(log ?? new GameLog(), new MemoryPreferenceStore(), new MemorySettings(), null);
 
@@ -82,7 +85,10 @@ public sealed class HostEnvironment : IDisposable
         var unsaved = new List<string>();
         if (!readOnly && !prefs.CanWrite) unsaved.Add(DataPaths.ProgressFileName);
         if (!readOnly && !settings.CanWrite) unsaved.Add(DataPaths.SettingsFileName);
-        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly, Unsaved = unsaved }) { NotSaving = notSaving, _claim = claim, Recent = recent };
+        return new HostEnvironment(log, prefs, settings, paths with { ReadOnly = readOnly, Unsaved = unsaved })
+        {
+            NotSaving = notSaving, _claim = claim, Recent = recent, Locale = SystemLocale.From(Environment.GetEnvironmentVariable),
+        };
     }
 
     /// <summary>
@@ -90,7 +96,7 @@ public sealed class HostEnvironment : IDisposable
     /// are named but read-only, so nothing the run does is written there. Disposing it leaves the log open.
     /// </summary>
     public HostEnvironment WithStores(IPreferenceStore prefs, ISettings settings) =>
-        new(Log, prefs, settings, Paths is { } p ? p with { ReadOnly = true } : null) { NotSaving = NotSaving, Recent = Recent, _borrowsLog = true };
+        new(Log, prefs, settings, Paths is { } p ? p with { ReadOnly = true } : null) { NotSaving = NotSaving, Recent = Recent, Locale = Locale, _borrowsLog = true };
 
     private bool _borrowsLog;
 

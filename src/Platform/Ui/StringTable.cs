@@ -17,6 +17,9 @@ public sealed class StringTable
     private IReadOnlyDictionary<string, string> _fallback;
     private CultureInfo _culture;
 
+    /// <summary>The culture of the language in use: how its numbers, dates and capitals are written.</summary>
+    public CultureInfo Culture => _culture;
+
     public StringTable(IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> languages, string language = FallbackLanguage)
     {
         _languages = new Dictionary<string, IReadOnlyDictionary<string, string>>(languages, StringComparer.Ordinal);

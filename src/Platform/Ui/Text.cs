@@ -48,7 +48,7 @@ public sealed class Text : Graphic
     private object?[] _args = [];
     private int _keyVersion = -1;
 
-    /// <summary>What the text shows. Setting it drops any string-table key.</summary>
+    /// <summary>What the text shows. Setting it drops any string-table key and marks it as a literal.</summary>
     public string Value
     {
         get
@@ -60,19 +60,38 @@ public sealed class Text : Graphic
         {
             _value = value;
             Key = null;
+            Verbatim = false;
         }
+    }
+
+    /// <summary>
+    /// The text was shown with <see cref="SetVerbatim"/>: on purpose not a string-table entry of its own. A text that
+    /// is neither keyed nor verbatim and holds a letter is an English literal a translation would miss.
+    /// </summary>
+    public bool Verbatim { get; private set; }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> as given: a name (a gun's, the player's, a file's), a level file's own text in
+    /// the language in use, or a line already put together from the string table's entries.
+    /// </summary>
+    public void SetVerbatim(string value)
+    {
+        Value = value;
+        Verbatim = true;
     }
 
     /// <summary>The string-table key the text shows, in the table's current language; null for a literal text.</summary>
     public string? Key { get; private set; }
 
     /// <summary>Shows the string table's entry for <paramref name="key"/>, formatted with <paramref name="args"/>, and follows language changes.</summary>
-    public void SetKey(string key, params object?[] args)
+    public Text SetKey(string key, params object?[] args)
     {
         Key = key;
+        Verbatim = false;
         _args = args;
         _keyVersion = -1;
         Resolve();
+        return this;
     }
 
     /// <summary>Font size in canvas units.</summary>

@@ -66,6 +66,13 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>Shows the string table's <paramref name="key"/> on the button's label; returns the button.</summary>
+    public static Button WithLabelKey(this Button button, string key, params object?[] args)
+    {
+        button.Entity.GetComponentInChildren<Text>(includeInactive: true)?.SetKey(key, args);
+        return button;
+    }
+
     /// <summary>A horizontal slider: track, fill and round handle.</summary>
     public static Slider CreateSlider(Entity parent, string name, Sprite? track, Sprite? handle, Color trackColor, Color fillColor, Color handleColor, Vector2 anchoredPosition, Vector2 size)
     {

@@ -174,7 +174,8 @@ public class UnreadableFileNoticeTests
             // A regular file no one can read: the memory of the reading process at address 0.
             File.CreateSymbolicLink(Path.Combine(dir, Platform.Storage.DataPaths.SettingsFileName), "/proc/self/mem");
             using var env = Platform.Hosting.HostEnvironment.Open(dir, echoToConsole: false);
-            using var host = new Platform.Hosting.HeadlessHost(new DustlineGame(), env);
+            // In English whatever the locale the tests run in.
+            using var host = new Platform.Hosting.HeadlessHost(new DustlineGame(), env, prepare: e => e.SetService(Platform.Hosting.SystemLocale.None));
             var toasts = (Dustline.Game.Engagement.Views.ToastView)host.Engine.GetService<Dustline.Game.Engagement.IToaster>()!;
             host.LoadScene(0);
             host.Run(2);

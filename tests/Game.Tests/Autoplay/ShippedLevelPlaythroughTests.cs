@@ -87,8 +87,8 @@ public sealed class ShippedLevelPlaythroughTests
     }
 
     /// <summary>
-    /// Winning is not enough: each ride was driven or flown to its end, each boss destroyed, and a level whose last
-    /// wave is a squad ended in the kill cam's final shot reaching the last soldier.
+    /// Winning is not enough: each ride was driven or flown to its end, each boss and every car of the car waves
+    /// destroyed, and a level whose last wave is a squad ended in the kill cam's final shot reaching the last soldier.
     /// </summary>
     private static void AssertItsOwnMechanicHappened(LevelDefinition def, Platform.Core.Engine engine, RideWatch rides)
     {
@@ -113,6 +113,12 @@ public sealed class ShippedLevelPlaythroughTests
         }
         if (def.BossCar != null) Assert.Contains(engine.FindComponents<AiCarShooting>(true), c => c.isBoss && c.Isdead);
         if (def.BossHelicopter != null) Assert.Contains(engine.FindComponents<Choppergun>(true), c => c.Isdead);
+        if (def.EnemyCarWaves)
+        {
+            int cars = def.Waves.Sum(w => w.Spawners.Count(sp => sp.Kind == SpawnerKind.EnemyCar));
+            int wrecked = engine.FindComponents<AiCarShooting>(true).Count(c => !c.isBoss && c.Isdead);
+            Assert.True(wrecked == cars, $"{level}: {wrecked} of the car waves' {cars} cars destroyed");
+        }
         int last = def.Waves.Count - 1;
         bool bossInLast = def.BossCar?.AfterWaves == last || def.BossHelicopter?.AfterWaves == last;
         if (!bossInLast && def.Waves[last].Spawners.All(sp => sp.Kind == SpawnerKind.Squad))

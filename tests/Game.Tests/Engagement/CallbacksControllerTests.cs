@@ -80,7 +80,7 @@ public sealed class CallbacksControllerTests : IDisposable
         _rig.Presenter.EndClip(watched);
         Assert.Equal(watched ? 100 : 0, _rig.Prefs.GetInt("totalCoins"));
         Assert.Equal(!watched, PopUp.IsOpen);
-        Assert.Equal(watched ? new[] { "100 coins added successfully", "100 Coins added successfully" } : Array.Empty<string>(), _rig.Toasts.Shown);
+        Assert.Equal(watched ? new[] { "100 coins added successfully", "100 coins added successfully" } : Array.Empty<string>(), _rig.Toasts.Shown);
     }
 
     public void Dispose() => _rig.Dispose();

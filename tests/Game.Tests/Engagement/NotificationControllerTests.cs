@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dustline.Game.Content.Texts;
 using Dustline.Game.Engagement;
 using Dustline.Platform.Services.Push;
 using Dustline.Platform.Storage;
@@ -92,7 +93,9 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Empty(_notices);
         Run(T0.AddHours(49));
         (string text, Action open) = Assert.Single(_notices);
-        Assert.Equal(NotificationController.instance!.LocalNotifications[textIndex], text);
+        // Scheduled by key, shown in the run's words.
+        Assert.Equal(_rig!.Engine.T(NotificationController.instance!.LocalNotifications[textIndex]), text);
+        Assert.DoesNotContain("notify.", text, StringComparison.Ordinal);
         open();
         Assert.Equal(coins, _prefs.GetInt("totalCoins"));
         Assert.Equal(coins > 0, CoinsAddedPopUp.instance!.IsOpen);

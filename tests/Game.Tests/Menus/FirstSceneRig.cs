@@ -19,6 +19,7 @@ internal sealed class FirstSceneRig : IDisposable
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
+    public Platform.Storage.ISettings Settings => _env.Settings;
 
     /// <summary>Loads the first scene and runs until the menu scene has opened and settled.</summary>
     public void ToMenu()

@@ -56,10 +56,10 @@ public sealed class KeyBindingPageTests : IDisposable
         // T now fires instead: it leaves Reload, which keeps its pad button, and the page says so.
         Rebind("Fire", Binding.Of(Key.T));
         Assert.Equal("Pad Y", Shown("Reload"));
-        Assert.Equal("Left mouse, T, Pad RightTrigger", Shown("Fire"));
+        Assert.Equal("Left mouse, T, Right trigger", Shown("Fire"));
         Assert.Equal("T moved from Reload to Fire.", page.message!.Value);
         Rebind("Jump", Binding.Of(PadControl.LeftBumper));
-        Assert.Equal("Space, Pad LeftBumper", Shown("Jump"));
+        Assert.Equal("Space, Left bumper", Shown("Jump"));
 
         // A new run reads them back from the settings file.
         _rig!.Dispose();
@@ -67,7 +67,7 @@ public sealed class KeyBindingPageTests : IDisposable
         Assert.Equal("pad.y", reopened.Get(InputBindings.ReloadKeys));
         Assert.Equal("mouse.left, key.T, pad.righttrigger", reopened.Get(InputBindings.FireKeys));
         OpenPage();
-        Assert.Equal("Left mouse, T, Pad RightTrigger", Shown("Fire"));
+        Assert.Equal("Left mouse, T, Right trigger", Shown("Fire"));
     }
 
     [Fact]

@@ -147,10 +147,12 @@ public sealed class MainMenuTests : IDisposable
         ToMenu();
         Route("Credits");
         Assert.Equal(PageHandler.pageTypeEnum.credits, PageHandler._instance!.pageType);
-        foreach ((string name, _, string licence) in CreditsPage.Libraries)
+        foreach ((string name, _, string licenceKey) in CreditsPage.Libraries)
         {
             Assert.True(Engine.Find(name)?.GetComponent<Text>()?.Value == name);
-            Assert.Equal(licence, Engine.Find(name + "Licence")!.GetComponent<Text>()!.Value);
+            Text licence = Engine.Find(name + "Licence")!.GetComponent<Text>()!;
+            Assert.Equal(licenceKey, licence.Key);
+            Assert.EndsWith(" License", licence.Value);
         }
         Assert.Contains("Jitter2", CreditsPage.Libraries.Select(l => l.Name.Split(' ')[0]));
         Route("CreditsClose");

@@ -277,6 +277,11 @@ public sealed class MissionPagesTests
         notice.FullScreenSwitched(false, ["Alt+Enter", "F11"]);
         Assert.Equal(new[] { rig.Engine.T("display.fullscreen", "Alt+Enter", "F11"), rig.Engine.T("display.windowed", "Alt+Enter", "F11") }, shown);
         Assert.All(shown, s => Assert.Contains("F11", s));
+
+        // The keys in the words of the language in use.
+        Game.Content.Texts.TextLibrary.Of(rig.Engine).SetLanguage("es");
+        notice.FullScreenSwitched(true, ["Alt+Enter", "F11"]);
+        Assert.Equal("Pantalla completa  (Alt+Intro o F11 para ventana)", shown[^1]);
     }
 
     private sealed class Toasts(List<string> shown) : Dustline.Game.Engagement.IToaster

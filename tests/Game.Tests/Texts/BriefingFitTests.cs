@@ -39,7 +39,7 @@ public sealed class BriefingFitTests
             TextLibrary.Of(rig.Engine).SetLanguage(language);
             foreach (LevelDefinition level in shipped.All.OrderBy(l => l.Number))
             {
-                card.Open(level.Number, level.Name, level.Briefing);
+                card.Open(level.Number, level.Translations.Say(level.Name, language), level.Translations.Say(level.Briefing, language));
                 rig.Host.Run(1);
                 // Twice: a card that grows for its text is laid out again at its new size.
                 OverlayRegistry.Of(rig.Engine).PaintAll(screen);

@@ -1,6 +1,7 @@
 using Dustline.Game.Content.Texts;
 using Dustline.Game.Tests.Menus;
 using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
 using Dustline.Platform.Ui;
 
@@ -50,5 +51,22 @@ public class TextLibraryTests
 
         TextLibrary.Of(rig.Engine).SetLanguage("en");
         Assert.Equal("PLAY", play.Value);
+    }
+
+    /// <summary>The first start follows the session's locale when the tables have its language; a choice once saved wins.</summary>
+    [Theory]
+    [InlineData("es", null, "es")]
+    [InlineData("fr", null, "en")]
+    [InlineData(null, null, "en")]
+    [InlineData("es", "en", "en")]
+    [InlineData(null, "es", "es")]
+    public void A_run_starts_in_the_saved_language_else_the_locales(string? locale, string? saved, string expected)
+    {
+        using var env = HostEnvironment.InMemory();
+        if (saved != null) env.Settings.Set(TextLibrary.Language, saved);
+        using var host = new HeadlessHost(new DustlineGame(), env, prepare: e => e.SetService(new SystemLocale(locale)));
+        Assert.Equal(expected, TextLibrary.Of(host.Engine).Language);
+        // Following the locale is not a choice: nothing is saved for it.
+        Assert.Equal(saved != null, env.Settings.IsSet(TextLibrary.Language));
     }
 }

@@ -8,7 +8,7 @@ public class TimeAndSchedulingTests
     private sealed class Timed : Component
     {
         public readonly List<string> Seen = new();
-        public void Fire() => Seen.Add($"Fire@{Time.Time:0.00}");
+        public void Fire() => Seen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Fire@{Time.Time:0.00}"));
         public void Other() => Seen.Add("Other");
         public void Tick() => Seen.Add("Tick");
 

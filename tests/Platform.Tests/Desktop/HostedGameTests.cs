@@ -58,3 +58,25 @@ public class HostedGameTests
         }
     }
 }
+
+/// <summary>The game ends its frames itself, so the frame cap and the screen's refresh reach its frame clock, not the library's.</summary>
+public class FrameCapTests
+{
+    [Fact]
+    public void The_window_puts_the_frame_cap_on_the_frame_clock()
+    {
+        var clock = new FrameClock();
+        new RaylibWindow(clock).SetFrameCap(144);
+        Assert.Equal(144, clock.TargetFps);
+    }
+
+    /// <summary>A frame left for the next one to show is late by that frame's simulation: only worth it when nothing waits anyway.</summary>
+    [Theory]
+    [InlineData(false, 0, 0.010, false, false)] // no refresh wait, no cap: shown when the next frame draws
+    [InlineData(true, 0, 0.010, false, true)]   // the screen's refresh would hold it a whole refresh longer
+    [InlineData(false, 60, 0.005, false, true)] // the cap waits anyway: shown before the wait
+    [InlineData(false, 60, 0.020, false, false)] // slower than the cap: nothing waits
+    [InlineData(false, 0, 0.010, true, true)]   // the first frame, so its line tells when it was seen
+    public void A_frame_is_shown_at_once_when_something_would_hold_it(bool vsync, int cap, double elapsed, bool first, bool atOnce) =>
+        Assert.Equal(atOnce, FrameClock.ShowAtOnce(vsync, cap, elapsed, first));
+}

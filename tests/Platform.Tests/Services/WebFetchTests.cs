@@ -12,14 +12,15 @@ public sealed class WebFetchTests : IDisposable
     public WebFetchTests()
     {
         var settings = new MemorySettings();
-        settings.Set(WebFetchSettings.TimeoutSeconds, 0.5f);
+        // Long enough for a loopback answer on a busy machine; the slow route waits far longer still.
+        settings.Set(WebFetchSettings.TimeoutSeconds, 3f);
         settings.Set(WebFetchSettings.TextCapBytes, 1000);
         settings.Set(WebFetchSettings.ImageCapBytes, 5000);
         _fetch = new HttpWebFetch(settings, () => true);
         _server.Serve("doc.xml", "<GameData/>")
             .Serve("big.xml", new string('x', 1001))
             .Serve("pic.png", new byte[4000], "image/png")
-            .Serve("slow.xml", "<late/>", delay: TimeSpan.FromSeconds(3));
+            .Serve("slow.xml", "<late/>", delay: TimeSpan.FromSeconds(30));
     }
 
     [Fact]

@@ -99,11 +99,11 @@ public sealed class BossHud : Graphic
     private void ShowName(LevelData level)
     {
         bool car = level.CurrentBoss == level.aiCar;
-        string own = car ? level.aiCarName : level.aiHelicopterName;
+        string own = level.Local(car ? level.aiCarName : level.aiHelicopterName);
         int language = Engine.GetService<StringTable>()?.Version ?? 0;
         if (_name == null || (_named.Name == own && _named.Language == language)) return;
         _named = (own, language);
-        _name.Value = (own.Length > 0 ? own : Engine.T(car ? Objective.CarBoss : Objective.HelicopterBoss)).ToUpperInvariant();
+        _name.SetVerbatim((own.Length > 0 ? own : Engine.T(car ? Objective.CarBoss : Objective.HelicopterBoss)).ToUpper(TextLibrary.Of(Engine).Culture));
     }
 
     /// <summary>Centred in the top row when the gap between the status panel and the radar holds it; else at the bottom.</summary>

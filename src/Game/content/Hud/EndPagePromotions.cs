@@ -15,12 +15,12 @@ internal static class EndPagePromotions
     private const int MoreGamesEntries = 10;
 
     // One look per network, in network order: the icon, its colour and the call to action.
-    private static readonly (string Icon, Color Color, string Caption)[] Networks =
+    private static readonly (string Icon, Color Color, string CaptionKey)[] Networks =
     {
-        ("share", Color.FromHex("#3b5a9a"), "LIKE OUR PAGE"),
-        ("video", Color.FromHex("#c4302b"), "SUBSCRIBE"),
-        ("share", Color.FromHex("#1d9bd1"), "FOLLOW US"),
-        ("star", Color.FromHex("#b03a8a"), "FOLLOW US"),
+        ("share", Color.FromHex("#3b5a9a"), "follow.like"),
+        ("video", Color.FromHex("#c4302b"), "follow.subscribe"),
+        ("share", Color.FromHex("#1d9bd1"), "follow.follow_us"),
+        ("star", Color.FromHex("#b03a8a"), "follow.follow_us"),
     };
 
     public static LevelCompletePromotions Build(Entity page)
@@ -28,14 +28,14 @@ internal static class EndPagePromotions
         Entity root = UiBuilder.CreateRect(page, "Promotions", Vector2.Zero, Vector2.Zero).Stretch().Entity;
         var promotions = root.AddComponent<LevelCompletePromotions>();
 
-        Entity follow = SidePanel(root, "FollowPanel", "FOLLOW", -SideX);
+        Entity follow = SidePanel(root, "FollowPanel", "follow.title", -SideX);
         promotions.FollowPanel = follow;
         for (int i = 0; i < Networks.Length; i++)
         {
             (string icon, Color color, string caption) = Networks[i];
             Button b = UiBuilder.CreateButton(follow, "FollowButton" + i, SpriteLibrary.Get("circle"), color, new Vector2(0, -18), new Vector2(112, 112));
             Icon(b.Entity, "FollowIcon" + i, icon, Ink, 60);
-            Label(b.Entity, "FollowCaption" + i, caption, 22, Ink, 0, 86, PanelW - 20, 32);
+            Label(b.Entity, "FollowCaption" + i, "", 22, Ink, 0, 86, PanelW - 20, 32).SetKey(caption);
             Icon(b.Entity, "FollowCoin" + i, "coin", Gold, 30, -34, 124);
             promotions.FollowCoins[i] = Label(b.Entity, "FollowReward" + i, "", 24, Gold, 30, 124, 90, 32, TextAlign.MiddleLeft);
             b.Clicked += _ => promotions.FollowClick();
@@ -43,7 +43,7 @@ internal static class EndPagePromotions
             promotions.FollowButtons[i] = b.Entity;
         }
 
-        Entity more = SidePanel(root, "MoreGamesPanel", "MORE GAMES", SideX);
+        Entity more = SidePanel(root, "MoreGamesPanel", "follow.more_games", SideX);
         promotions.MoreGamesPanel = more;
         for (int i = 0; i < MoreGamesEntries; i++)
         {
@@ -52,16 +52,16 @@ internal static class EndPagePromotions
             entry.Entity.SetActive(false);
             promotions.MoreGamesEntries.Add(entry.GetComponent<Image>()!);
         }
-        Wide(more, "MoreGamesPlay", "PLAY NOW", Green, 0, 96, 180, 52).Clicked += _ => promotions.MoreGamesClick();
+        Wide(more, "MoreGamesPlay", "", Green, 0, 96, 180, 52).WithLabelKey("follow.play_now").Clicked += _ => promotions.MoreGamesClick();
 
         root.SetActive(false);
         return promotions;
     }
 
-    private static Entity SidePanel(Entity root, string name, string title, float x)
+    private static Entity SidePanel(Entity root, string name, string titleKey, float x)
     {
         Image panel = UiBuilder.CreateImage(root, name, SpriteLibrary.Get("panel"), Panel, new Vector2(x, 0), new Vector2(PanelW, PanelH));
-        Label(panel.Entity, name + "Title", title, 28, Ink, 0, -PanelH * 0.5f + 34, PanelW - 20, 40).Effect = TextEffect.Outline;
+        Label(panel.Entity, name + "Title", "", 28, Ink, 0, -PanelH * 0.5f + 34, PanelW - 20, 40).SetKey(titleKey).Effect = TextEffect.Outline;
         return panel.Entity;
     }
 }

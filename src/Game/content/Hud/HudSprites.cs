@@ -10,8 +10,11 @@ internal static class HudSprites
     public static readonly Sprite Blood1 = Blood("blood1", 0.28f);
     public static readonly Sprite Blood2 = Blood("blood2", 0.45f);
     public static readonly Sprite Blood3 = Blood("blood3", 0.65f);
-    public static readonly Sprite Complete = Banner("mission_complete", "MISSION COMPLETE", HudLayout.Green);
-    public static readonly Sprite Fail = Banner("mission_failed", "MISSION FAILED", HudLayout.Red);
+    /// <summary>Height of the end page's ribbons; the page's title is written over them in the language in use.</summary>
+    public const float BannerHeight = 84f;
+
+    public static readonly Sprite Complete = Banner("mission_complete", HudLayout.Green);
+    public static readonly Sprite Fail = Banner("mission_failed", HudLayout.Red);
 
     /// <summary>
     /// A dark red vignette creeping in from the screen's edges, soft all the way in; deeper and stronger as health
@@ -24,12 +27,9 @@ internal static class HudSprites
         foreach (EdgeGlow.Side side in EdgeGlow.All) EdgeGlow.Paint(p, r, side, depth, edge);
     });
 
-    private static Sprite Banner(string name, string text, Color color) => new VectorSprite(name, new Vector2(560, 84), (p, r, c) =>
+    private static Sprite Banner(string name, Color color) => new VectorSprite(name, new Vector2(560, BannerHeight), (p, r, c) =>
     {
         p.FillRoundedRect(new RectF(r.X, r.Y + 5, r.Width, r.Height), r.Height * 0.3f, new Color(0, 0, 0, 0.35f * c.A));
         p.FillRoundedRect(r, r.Height * 0.3f, color * c);
-        float size = r.Height * 0.5f;
-        Vector2 m = p.MeasureText(text, size);
-        p.DrawText(text, new Vector2(r.Center.X - m.X * 0.5f, r.Center.Y - m.Y * 0.5f), size, HudLayout.Ink.WithAlpha(c.A));
     });
 }

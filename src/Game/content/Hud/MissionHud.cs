@@ -88,7 +88,7 @@ public static class MissionHud
         TouchOnly(controls, ui, stick.Entity, fire.Entity, aim.Entity, jump.Entity, crouch.Entity, pause.Entity, ui.carControlsUI,
             guns.GetComponentInChildren<AmmoDisplay>()!.reloadButton!);
 
-        ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "ENEMY HELICOPTER INBOUND", 30, Red, 0, 0, 600, 44), Top, 0, 140).Entity;
+        ui.Chopperalertmessageobj = At(Label(c, "ChopperAlert", "", 30, Red, 0, 0, 600, 44).SetKey("hud.helicopter_inbound"), Top, 0, 140).Entity;
 
         // Every page on a canvas of its own, in the one order of MissionLayers.
         Engine engine = root.Engine;
@@ -124,7 +124,7 @@ public static class MissionHud
     {
         Image panel = At(UiBuilder.CreateImage(parent, "StatusPanel", SpriteLibrary.Get("rounded"), Panel, Vector2.Zero, new Vector2(330, 96)), TopLeft, 24, 22);
         Entity p = panel.Entity;
-        Label(p, "HealthLabel", "HEALTH", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft);
+        Label(p, "HealthLabel", "", 16, Muted, -104, -26, 100, 22, TextAlign.MiddleLeft).SetKey("hud.label.health");
         Image back = UiBuilder.CreateImage(p, "HealthBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, -2), new Vector2(290, 20));
         // Their colours are the palette's (HealthBarTrail).
         Image trail = UiBuilder.CreateImage(back.Entity, "HealthTrail", SpriteLibrary.Get("bar"), Color.White, Vector2.Zero, new Vector2(290, 20));
@@ -135,9 +135,9 @@ public static class MissionHud
         bar.Bar = ui.Healthvalue;
         bar.Trail = trail;
         Icon(p, "TargetIcon", "crosshair", Amber, 26, -128, 28);
-        Label(p, "TargetLabel", "KILLS", 16, Muted, -58, 28, 80, 24, TextAlign.MiddleLeft);
+        Label(p, "TargetLabel", "", 16, Muted, -58, 28, 80, 24, TextAlign.MiddleLeft).SetKey("hud.label.kills");
         ui.Targettext = Label(p, "Targettext", "0 / 0", 24, Ink, 10, 28, 110, 28, TextAlign.MiddleLeft);
-        Label(p, "ClockLabel", "TIME", 16, Muted, 70, 28, 60, 24, TextAlign.MiddleLeft);
+        Label(p, "ClockLabel", "", 16, Muted, 70, 28, 60, 24, TextAlign.MiddleLeft).SetKey("hud.label.time");
         ui.DummyTime = Label(p, "DummyTime", "0", 24, Ink, 118, 28, 56, 28, TextAlign.MiddleRight);
         return panel;
     }
@@ -165,7 +165,7 @@ public static class MissionHud
         Image view = UiBuilder.CreateImage(frame.Entity, "RadarView", new TextureSprite("radar", radar), Color.White, new Vector2(0, -6), new Vector2(RadarPixels, RadarPixels));
         view.RaycastTarget = false;
         UiBuilder.CreateImage(view.Entity, "RadarRing", SpriteLibrary.Get("ring"), Ink.WithAlpha(0.25f), Vector2.Zero, new Vector2(RadarPixels * 0.6f, RadarPixels * 0.6f)).RaycastTarget = false;
-        Label(frame.Entity, "RadarLabel", "RADAR", 16, Muted, 0, RadarPixels * 0.5f + 6, 120, 22);
+        Label(frame.Entity, "RadarLabel", "", 16, Muted, 0, RadarPixels * 0.5f + 6, 120, 22).SetKey("hud.label.radar");
         return frame.Entity;
     }
 
@@ -269,9 +269,7 @@ public static class MissionHud
 
     private static Button KeyedWide(Entity parent, string name, string key, Color color, float x, float y, float w, float h)
     {
-        Button b = Wide(parent, name, "", color, x, y, w, h);
-        b.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey(key);
-        return b;
+        return Wide(parent, name, "", color, x, y, w, h).WithLabelKey(key);
     }
 
     private static Entity PausePage(Entity parent, UIcontrol ui)
@@ -306,6 +304,10 @@ public static class MissionHud
     {
         Entity page = Page(parent, "Levelcompleteset", "", EndWidth, EndHeight, out Entity body, out _);
         ui.Levelstatustitle = UiBuilder.CreateImage(body, "Levelstatustitle", HudSprites.Complete, Color.White, new Vector2(0, -EndHeight * 0.5f + 62), HudSprites.Complete.NativeSize);
+        ui.Levelstatustext = Label(ui.Levelstatustitle.Entity, "Levelstatustext", "", HudSprites.BannerHeight * 0.5f, Ink, 0, 0, 0, 0);
+        ui.Levelstatustext.RectTransform.Stretch();
+        ui.Levelstatustext.Effect = TextEffect.None;
+        ui.Levelstatustext.SetKey(UIcontrol.CompleteTitle);
         ui.Levelcompletespr = HudSprites.Complete;
         ui.Levelfailspr = HudSprites.Fail;
         ui.Failreasontext = Label(body, "Failreasontext", "", 24, Amber, 0, FirstRow - 46, 560, 30);
@@ -383,7 +385,7 @@ public static class MissionHud
         Image back = Full(parent, "Loadingset", null, Color.FromHex("#14110df2"));
         Entity e = back.Entity;
         Image spinner = Icon(e, "Spinner", "reload", Amber, 64, 0, -40);
-        Text loadingLabel = Label(e, "LoadingText", "Loading", 34, Ink, 0, 40, 300, 44);
+        Text loadingLabel = Label(e, "LoadingText", "", 34, Ink, 0, 40, 300, 44).SetKey(LoadingAnimation.LoadingKey, "");
         Image barBack = UiBuilder.CreateImage(e, "LoadingBarBack", SpriteLibrary.Get("bar"), Track, new Vector2(0, 100), new Vector2(560, 22));
         Image bar = UiBuilder.CreateImage(barBack.Entity, "LoadingBar", SpriteLibrary.Get("bar"), Amber, Vector2.Zero, new Vector2(560, 22));
         bar.Fill = FillMethod.Horizontal;

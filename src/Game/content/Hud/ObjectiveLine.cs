@@ -39,13 +39,13 @@ public readonly record struct Objective(ObjectiveKind Kind, string Name = "", st
     public static Objective Of(UIcontrol ui, LevelData level, Vector3 player)
     {
         if (ui.missionEnded || level.waveinfo.Length == 0) return default;
-        if (ui.inHelicopter) return new Objective(ObjectiveKind.Fly, level.helicopterPlace, Place);
+        if (ui.inHelicopter) return new Objective(ObjectiveKind.Fly, level.Local(level.helicopterPlace), Place);
         if (level.isGetInCarLevel && level.currentWave >= level.getInToCarAfterWaves && level.playerCar != null)
         {
             if (ui.inCar)
             {
                 Vector3 car = level.playerCar.Transform.Position;
-                return new Objective(ObjectiveKind.Drive, level.carPlace, Place, Metres: level.carEndSet != null ? Distance(car, level.carEndSet.Transform.Position) : -1);
+                return new Objective(ObjectiveKind.Drive, level.Local(level.carPlace), Place, Metres: level.carEndSet != null ? Distance(car, level.carEndSet.Transform.Position) : -1);
             }
             bool onTheWay = level.carStartSet is { ActiveSelf: false } && level.carEndSet is { ActiveSelf: true };
             return new Objective(onTheWay ? ObjectiveKind.BackInCar : ObjectiveKind.BoardCar, Metres: Distance(player, level.playerCar.Transform.Position));
@@ -58,7 +58,7 @@ public readonly record struct Objective(ObjectiveKind Kind, string Name = "", st
             // Beaten: nothing left to do but see the mission end.
             if (level.MadeBoss() is { IsDefeated: true }) return default;
             bool car = boss == level.aiCar;
-            return new Objective(ObjectiveKind.Destroy, car ? level.aiCarName : level.aiHelicopterName, car ? CarBoss : HelicopterBoss);
+            return new Objective(ObjectiveKind.Destroy, level.Local(car ? level.aiCarName : level.aiHelicopterName), car ? CarBoss : HelicopterBoss);
         }
         (int first, int last) = AreaRun(level, k);
         int total = 0, left = 0;
@@ -69,7 +69,7 @@ public readonly record struct Objective(ObjectiveKind Kind, string Name = "", st
             // Waves not started yet still hold every target.
             left += w < k ? 0 : w == k ? wave.targets.Count : wave.size;
         }
-        return new Objective(ObjectiveKind.Clear, level.waveinfo[k].area, "hud.objective.area", total - left, total);
+        return new Objective(ObjectiveKind.Clear, level.Local(level.waveinfo[k].area), "hud.objective.area", total - left, total);
     }
 
     /// <summary>The waves in a row round <paramref name="k"/> that name its place (only itself when it names none), bosses apart.</summary>
@@ -150,7 +150,7 @@ public sealed class ObjectiveLine : Component
         if (now != _shown || language != _language)
         {
             (_shown, _language) = (now, language);
-            if (text != null) text.Value = now.Say(Engine);
+            text?.SetVerbatim(now.Say(Engine));
         }
         if (back != null && text != null)
         {

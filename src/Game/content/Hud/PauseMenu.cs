@@ -11,6 +11,9 @@ namespace Dustline.Game.Content.Hud;
 /// </summary>
 public static class PauseMenu
 {
+    /// <summary>The key list's note on the menus' keys.</summary>
+    public const string KeyNoteKey = "keys.note";
+
     /// <summary>The settings page of the running mission, or null before one is built.</summary>
     public static Entity? Settings { get; private set; }
 
@@ -28,6 +31,11 @@ public static class PauseMenu
         page = SettingsPage.Build(canvas.Entity, router: null, close: () => page.SetActive(false));
         if (page.Transform.Find("Dim")?.Entity.GetComponent<Image>() is { } dim) dim.Color = dim.Color.WithAlpha(1f);
         page.Transform.Find("Coins")?.Entity.SetActive(false);
+        // The menus' keys (arrows, Enter, Tab through the tabs) are not a paused mission's: its note says what works here.
+        foreach (Text note in page.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (note.Key == KeyNoteKey) note.SetKey("keys.note.mission");
+        }
         page.AddComponent<PopUpLayer>().Back = () => BackFrom(engine, page);
         foreach (string inner in new[] { MenuKeys.KeyListName, ControlsSheet.PageName })
         {

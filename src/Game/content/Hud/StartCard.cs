@@ -33,7 +33,7 @@ public sealed class StartCard : Component
     public void Open(int number, string name, string text)
     {
         level?.SetKey("mission.start.level", number);
-        if (title != null) title.Value = name;
+        title?.SetVerbatim(name);
         if (briefing != null) briefing.fullText = text;
         _promptFor = (InputDevice)(-1);
         Entity.SetActive(true);
@@ -87,6 +87,6 @@ public sealed class StartCard : Component
         InputState input = Engine.Input;
         if (prompt == null || (input.Device == _promptFor && input.BindingsVersion == _promptVersion)) return;
         (_promptFor, _promptVersion) = (input.Device, input.BindingsVersion);
-        prompt.Value = ControlHints.ForDevice(Engine, "mission.start.prompt");
+        prompt.SetVerbatim(ControlHints.ForDevice(Engine, "mission.start.prompt"));
     }
 }

@@ -110,7 +110,7 @@ public sealed class Subtitles : Component
         if (text == null || back == null) return;
         back.Entity.SetActive(_lines.Count > 0);
         if (_lines.Count == 0) return;
-        text.Value = string.Join('\n', _lines.Select(l => Engine.T("subtitle.line", Engine.T(l.Key), Engine.T(l.Side))));
+        text.SetVerbatim(string.Join('\n', _lines.Select(l => Engine.T("subtitle.line", Engine.T(l.Key), Engine.T(l.Side)))));
         back.RectTransform.SizeDelta = new Vector2(back.RectTransform.SizeDelta.X, 16f + LineHeight * _lines.Count);
     }
 }

@@ -50,12 +50,11 @@ public sealed class TouchControls : Component
         if (_promptsFor != Engine.Input.BindingsVersion || _promptsIn != language)
         {
             (_promptsFor, _promptsIn) = (Engine.Input.BindingsVersion, language);
-            ISettings s = Engine.Settings;
-            string use = ControlHints.First(s, InputBindings.UseKeys);
+            string use = ControlHints.First(Engine, InputBindings.UseKeys);
             _car = Engine.T("ride.prompt.board_car", use);
             _helicopter = Engine.T("ride.prompt.board_helicopter", use);
             _out = Engine.T("ride.prompt.exit", use);
-            _reload = ControlHints.First(s, InputBindings.ReloadKeys) + "  Reload";
+            _reload = Engine.T("hud.prompt.reload", ControlHints.First(Engine, InputBindings.ReloadKeys));
         }
         bool riding = UIcontrol.Obj is { inCar: true } or { inHelicopter: true };
         if (carButton is { ActiveInHierarchy: true }) return riding ? _out : _car;
@@ -70,7 +69,7 @@ public sealed class TouchControls : Component
     {
         if (prompt == null || text == _shown) return;
         _shown = text;
-        prompt.Value = text;
+        prompt.SetVerbatim(text);
         prompt.Entity.SetActive(text.Length > 0);
     }
 }

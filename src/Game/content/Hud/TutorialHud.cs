@@ -95,7 +95,7 @@ public sealed class LessonTexts : Component
         if (now == _wordedFor) return;
         _wordedFor = now;
         string variant = now.Item3 ? "toggle" : "hold";
-        for (int i = 0; i < lines.Length; i++) lines[i].Value = ControlHints.ForDevice(Engine, "mission.lesson." + i, variant);
-        if (skip != null) skip.Value = ControlHints.ForDevice(Engine, "mission.lesson.skip");
+        for (int i = 0; i < lines.Length; i++) lines[i].SetVerbatim(ControlHints.ForDevice(Engine, "mission.lesson." + i, variant));
+        skip?.SetVerbatim(ControlHints.ForDevice(Engine, "mission.lesson.skip"));
     }
 }

@@ -139,4 +139,7 @@ public sealed record LevelDefinition
 
     /// <summary>Kept out of the level selection: a fixture for tests and development.</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>The level's own texts in other languages ("translations" in the file).</summary>
+    public LevelTranslations Translations { get; init; } = LevelTranslations.None;
 }

@@ -73,7 +73,38 @@ public sealed class LevelLibrary
             }
             lib.Add(name, text, log);
         }
+        lib.Translate(Texts.ContentTranslations.Load(Texts.ContentTranslations.BesideFolder(directory), log), log);
         return lib;
+    }
+
+    /// <summary>The path under content/ by which the translations name a shipped level file.</summary>
+    public static string ContentPathOf(LevelDefinition level) => "levels/" + level.File.Replace(Path.DirectorySeparatorChar, '/');
+
+    /// <summary>
+    /// Gives each level its texts in the languages <paramref name="translations"/> has for its file, after what the
+    /// file itself gives. An entry that translates no text of its level, or a file that is no level here, is reported.
+    /// </summary>
+    private void Translate(Texts.ContentTranslations translations, GameLog log)
+    {
+        var byPath = _levels.ToDictionary(l => ContentPathOf(l.Value), l => l.Key, StringComparer.Ordinal);
+        foreach (string language in translations.Languages)
+        {
+            string name = $"{Texts.ContentTranslations.FolderName}/{language}.json";
+            foreach (string file in translations.FilesOf(language).Where(f => f.StartsWith("levels/", StringComparison.Ordinal)))
+            {
+                if (!byPath.TryGetValue(file, out var key))
+                {
+                    Report(log, $"{name}: {file}: is no level that was read");
+                    continue;
+                }
+                LevelDefinition level = _levels[key];
+                var entries = translations.Of(language, file).Select(e => KeyValuePair.Create(e.Key, (string?)e.Value)).ToList();
+                Dictionary<string, string>? read = LevelTranslations.Read(language, entries, LevelTranslations.TextsOf(level), what => Report(log, $"{name}: {file}: {what}"));
+                if (read == null) continue;
+                var more = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal) { [language] = read };
+                _levels[key] = level with { Translations = level.Translations.With(new LevelTranslations(more)) };
+            }
+        }
     }
 
     /// <summary>

@@ -123,6 +123,7 @@ public static class LevelLoader
             // A store gun by its 1-based number: only the numbers the store has.
             Gun = root.Has("gun") ? root.Int("gun", min: 1, max: Guns.GunModels.Count) : null,
         };
+        level = level with { Translations = ReadTranslations(root, level) };
         root.RejectUnknown();
 
         if (level.EnemyCarWaves && waves.Any(w => w.Spawners.All(s => s.Kind != SpawnerKind.EnemyCar)))
@@ -139,6 +140,29 @@ public static class LevelLoader
         RideClearance.Check(level, root);
         LevelCompletionCheck.Check(level, root);
         return level;
+    }
+
+    /// <summary>
+    /// "translations": { "es": { "the file's text": "its translation", ... }, ... }: the level's own texts in other
+    /// languages, each checked as <see cref="LevelTranslations.Read"/> does.
+    /// </summary>
+    private static LevelTranslations ReadTranslations(JsonFields root, LevelDefinition level)
+    {
+        if (!root.Has("translations")) return LevelTranslations.None;
+        IReadOnlyDictionary<string, int> texts = LevelTranslations.TextsOf(level);
+        var byLanguage = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
+        foreach ((string language, JsonElement e, _) in root.Map("translations", LevelTranslations.MaxLanguages, maxNameLength: LevelTranslations.MaxLanguageLength))
+        {
+            string at = $"translations.{language}";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                root.Problem(at, "must be an object of the level's texts and their translations");
+                continue;
+            }
+            var given = e.EnumerateObject().Select(p => KeyValuePair.Create(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null)).ToList();
+            if (LevelTranslations.Read(language, given, texts, what => root.Problem(at, what)) is { } entries) byLanguage[language] = entries;
+        }
+        return new LevelTranslations(byLanguage);
     }
 
     private static WaveDef ReadWave(JsonFields w, int index, Dictionary<string, Vector3> cover, Dictionary<string, IReadOnlyList<Vector3>> paths)

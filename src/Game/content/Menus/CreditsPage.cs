@@ -13,12 +13,12 @@ internal static class CreditsPage
     private const float PanelW = 560f, PanelH = 520f, PanelY = 118f;
 
     /// <summary>The libraries shipped with the game: name, what it does (a text key) and its licence.</summary>
-    public static readonly (string Name, string RoleKey, string Licence)[] Libraries =
+    public static readonly (string Name, string RoleKey, string LicenceKey)[] Libraries =
     [
-        (".NET 10", "credits.lib.dotnet", "MIT License"),
-        ("Raylib-cs 7.0.2", "credits.lib.raylib_cs", "zlib License"),
-        ("raylib 5.5", "credits.lib.raylib", "zlib License"),
-        ("Jitter2 2.13.0", "credits.lib.jitter", "MIT License"),
+        (".NET 10", "credits.lib.dotnet", "credits.licence.mit"),
+        ("Raylib-cs 7.0.2", "credits.lib.raylib_cs", "credits.licence.zlib"),
+        ("raylib 5.5", "credits.lib.raylib", "credits.licence.zlib"),
+        ("Jitter2 2.13.0", "credits.lib.jitter", "credits.licence.mit"),
     ];
 
     public static Entity Build(Entity canvas, UIInputHandler router)
@@ -30,7 +30,8 @@ internal static class CreditsPage
 
         Entity game = FromTopCentre(Panel(page, "GamePanel", 0, 0, PanelW, PanelH), -PanelW - 10f, PanelY).Entity;
         Section(game, "GameTitle", "credits.game", 20);
-        Text title = Label(game, "GameName", "DUSTLINE", 48, UiPalette.Sand, 28, 56, PanelW - 56, 64);
+        Text title = Label(game, "GameName", "", 48, UiPalette.Sand, 28, 56, PanelW - 56, 64);
+        title.SetVerbatim(LoadingOverlay.GameTitle);
         title.Effect = TextEffect.Outline;
         Line(game, "Tagline", "menu.tagline", 20, UiPalette.Text, 120, 30);
         Line(game, "Authors", "credits.authors", 22, UiPalette.Text, 168, 96);
@@ -42,8 +43,8 @@ internal static class CreditsPage
         float y = 58f;
         foreach ((string name, string role, string licence) in Libraries)
         {
-            Label(libs, name, name, 24, UiPalette.Sand, 28, y, 300, 32);
-            Label(libs, name + "Licence", licence, 20, UiPalette.Amber, PanelW - 228, y, 200, 32, TextAlign.MiddleRight);
+            Label(libs, name, "", 24, UiPalette.Sand, 28, y, 300, 32).SetVerbatim(name);
+            Label(libs, name + "Licence", "", 20, UiPalette.Amber, PanelW - 228, y, 200, 32, TextAlign.MiddleRight).SetKey(licence);
             Line(libs, name + "Role", role, 18, UiPalette.Muted, y + 30, 28);
             y += 72f;
         }

@@ -5,7 +5,14 @@ using Dustline.Platform.Core;
 namespace Dustline.Game.Content.Menus;
 
 /// <summary>One card of the level selection: its level number, its level's name and the mission scene it opens.</summary>
-public sealed record LevelCard(int Number, string Name, string Theme);
+public sealed record LevelCard(int Number, string Name, string Theme)
+{
+    /// <summary>The level file's texts in other languages.</summary>
+    public LevelTranslations Translations { get; init; } = LevelTranslations.None;
+
+    /// <summary>The level's name in the run's language.</summary>
+    public string NameIn(Engine engine) => Translations.Say(engine, Name);
+}
 
 /// <summary>
 /// Reads content/levels/cards.json: the level selection's cards in order, numbered from 1. A file with any
@@ -28,7 +35,9 @@ public static class LevelCards
         if (engine.GetService<ShippedCards>() is { } shipped) return shipped.Cards;
         LevelLibrary library = LevelLibrary.Of(engine);
         LevelCard[] cards = Load(DefaultPath, engine.Log)
-            .Select(c => c with { Name = library.Find(c.Theme, c.Number)?.Name ?? Texts.TextLibrary.T(engine, "mission.start.level", c.Number) })
+            .Select(c => library.Find(c.Theme, c.Number) is { } level
+                ? c with { Name = level.Name, Translations = level.Translations }
+                : c with { Name = Texts.TextLibrary.T(engine, "mission.start.level", c.Number) })
             .ToArray();
         engine.SetService(new ShippedCards(cards));
         return cards;

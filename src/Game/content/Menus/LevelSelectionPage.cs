@@ -36,6 +36,7 @@ internal static class LevelSelectionPage
 
         handler.levels = new Image[cards.Count];
         handler.levelNameArray = cards.Select(c => c.Name).ToArray();
+        handler.levelTranslations = cards.Select(c => c.Translations).ToArray();
         MissionTuning tuning = MissionTuning.Of(page.Engine);
         GunCatalog? guns = GunCatalog.Of(page.Engine);
         for (int i = 0; i < cards.Count; i++) handler.levels[i] = Card(page, handler, cards[i], library.Find(cards[i].Theme, cards[i].Number), tuning, guns);
@@ -67,7 +68,7 @@ internal static class LevelSelectionPage
         Editor.CustomLevelRow.Build(page, handler, library);
 
         Entity loading = page.CreateChild("Loading");
-        LoadingOverlay.Dress(loading, "Preparing the mission...");
+        LoadingOverlay.Dress(loading, "levels.preparing");
         loading.SetActive(false);
         handler.loading = loading;
         return page;

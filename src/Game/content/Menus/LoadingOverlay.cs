@@ -20,12 +20,16 @@ public static class LoadingOverlay
     /// <summary>Sort order of the first scene's backdrop: under the pop-ups, so the welcome gift shows over it, not over black.</summary>
     public const int SplashSortOrder = -10;
 
+    /// <summary>The game's name as its title shows it, the same in every language.</summary>
+    public const string GameTitle = "DUSTLINE";
+
     /// <summary>Dresses <paramref name="overlay"/> (shown and hidden by its owner) as the overlay, full screen in its parent.</summary>
-    public static void Dress(Entity overlay, string caption)
+    public static void Dress(Entity overlay, string captionKey)
     {
         DressBackdrop(overlay);
-        Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "DUSTLINE", 72, UiPalette.Sand, new Vector2(0, -70), new Vector2(900, 90));
+        Text title = UiBuilder.CreateText(overlay, "LoadingTitle", "", 72, UiPalette.Sand, new Vector2(0, -70), new Vector2(900, 90));
         MenuUi.Centred(title, new Vector2(0.5f, 0.5f), new Vector2(0, -80));
+        title.SetVerbatim(GameTitle);
         title.Effect = TextEffect.Outline;
         Image track = UiBuilder.CreateImage(overlay, "LoadingTrack", MenuUi.Sprite("ring"), new Color(1f, 1f, 1f, 0.12f), Vector2.Zero, new Vector2(64, 64));
         MenuUi.Centred(track, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
@@ -34,7 +38,8 @@ public static class LoadingOverlay
         ring.Fill = FillMethod.Radial360;
         ring.FillAmount = 0.28f;
         Tweens.RotateBy(ring.Entity, new Vector3(0, 0, 360), SpinSeconds).SetLoop(LoopType.Loop).SetEase(Ease.Linear).SetLocal().SetIgnoreTimeScale();
-        Text line = UiBuilder.CreateText(overlay, "LoadingText", caption, 26, UiPalette.Muted, Vector2.Zero, new Vector2(900, 40));
+        Text line = UiBuilder.CreateText(overlay, "LoadingText", "", 26, UiPalette.Muted, Vector2.Zero, new Vector2(900, 40));
+        line.SetKey(captionKey);
         MenuUi.Centred(line, new Vector2(0.5f, 0.5f), new Vector2(0, 110));
     }
 
@@ -56,11 +61,11 @@ public static class LoadingOverlay
     }
 
     /// <summary>The first scene's overlay: its own canvas in front of everything, on the loading object of the start-up services.</summary>
-    public static void DressAsCanvas(Entity overlay, string caption)
+    public static void DressAsCanvas(Entity overlay, string captionKey)
     {
         bool shown = overlay.ActiveSelf;
         UiBuilder.MakeCanvas(overlay, sortOrder: 100);
-        Dress(overlay, caption);
+        Dress(overlay, captionKey);
         overlay.SetActive(shown);
     }
 }

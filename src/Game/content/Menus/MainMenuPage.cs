@@ -36,7 +36,8 @@ internal static class MainMenuPage
         Entity title = page.CreateChild("Title");
         title.AddComponent<RectTransform>();
         Centred(title.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(ColumnCentre, 132)).SizeDelta = new Vector2(640, 180);
-        Text name = UiBuilder.CreateText(title, "TitleText", "DUSTLINE", 104, UiPalette.Sand, Vector2.Zero, Vector2.Zero);
+        Text name = UiBuilder.CreateText(title, "TitleText", "", 104, UiPalette.Sand, Vector2.Zero, Vector2.Zero);
+        name.SetVerbatim(LoadingOverlay.GameTitle);
         name.RectTransform.Stretch();
         name.Effect = TextEffect.Outline;
         name.EffectColor = new Color(0.18f, 0.10f, 0.04f, 0.85f);
@@ -82,7 +83,9 @@ internal static class MainMenuPage
         }
 
         BuildIconRow(page, router);
-        Centred(Label(page, "Version", Platform.Hosting.ProgramVersion.Short, 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16)).Effect = TextEffect.Shadow;
+        Text version = Centred(Label(page, "Version", "", 15, UiPalette.Text, 0, 0, 240, 20, TextAlign.MiddleRight), Vector2.One, new Vector2(-134, -16));
+        version.SetVerbatim(Platform.Hosting.ProgramVersion.Short);
+        version.Effect = TextEffect.Shadow;
         return page;
     }
 

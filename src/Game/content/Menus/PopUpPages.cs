@@ -44,12 +44,6 @@ public static class PopUpPages
         return (page, popUp.Entity);
     }
 
-    private static Button Keyed(Button button, string key)
-    {
-        button.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey(key);
-        return button;
-    }
-
     private static Text Desc(Entity popUp, string text) =>
         Label(popUp, "Desc", text, 24, UiPalette.Text, 50, 116, PanelSize.X - 100, 90, TextAlign.MiddleCenter);
 
@@ -79,9 +73,9 @@ public static class PopUpPages
             full.RaycastTarget = false;
             rate.FillStars[i] = full.Entity;
         }
-        Button rateBtn = Keyed(TextButton(popUp, "RateBtn", "", UiPalette.Green, 170, 296, 280, 64, "star", 28), "popups.rate");
+        Button rateBtn = TextButton(popUp, "RateBtn", "", UiPalette.Green, 170, 296, 280, 64, "star", 28).WithLabelKey("popups.rate");
         rateBtn.Clicked += _ => rate.RateClick();
-        Button thanks = Keyed(TextButton(popUp, "ThankYouBtn", "", UiPalette.Blue, 170, 296, 280, 64, null, 28), "popups.thank_you");
+        Button thanks = TextButton(popUp, "ThankYouBtn", "", UiPalette.Blue, 170, 296, 280, 64, null, 28).WithLabelKey("popups.thank_you");
         thanks.Clicked += _ => rate.ThankYouClick();
         rate.RateBtn = rateBtn.Entity;
         rate.ThankYouBtn = thanks.Entity;
@@ -95,7 +89,7 @@ public static class PopUpPages
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
         share.Desc = Desc(popUp, "");
-        Button shareBtn = Keyed(TextButton(popUp, "ShareBtn", "", UiPalette.Green, 170, 260, 280, 70, "share", 30), "popups.share");
+        Button shareBtn = TextButton(popUp, "ShareBtn", "", UiPalette.Green, 170, 260, 280, 70, "share", 30).WithLabelKey("popups.share");
         shareBtn.Clicked += _ => share.ShareClick();
         share.CloseBtn = Close(popUp, share.Close).Entity;
         page.AddComponent<PopUpLayer>().Back = share.Close;
@@ -130,7 +124,7 @@ public static class PopUpPages
         spin.frames = CoinSpin.Frames;
         spin.framesPerSecond = CoinSpin.FramesPerSecond;
         gift.Amount = Label(popUp, "GiftAmount", "", 44, UiPalette.Gold, 280, 196, 200, 66);
-        Button claim = Keyed(TextButton(popUp, "ClaimBtn", "", UiPalette.Green, 170, 284, 280, 70, "gift", 30), "popups.claim");
+        Button claim = TextButton(popUp, "ClaimBtn", "", UiPalette.Green, 170, 284, 280, 70, "gift", 30).WithLabelKey("popups.claim");
         claim.Clicked += _ => gift.claimBtnClick();
         gift.ClaimBtn = claim;
         Close(popUp, gift.Close);

@@ -255,7 +255,7 @@ public static class SettingsPage
         }
         bindings.Rows = rows;
         bindings.message = Label(p, "KeyMessage", "", 18, UiPalette.Text, 32, KeyPanelH - 96, 760, 28);
-        Label(p, "KeyNote", "", 16, UiPalette.Muted, 32, KeyPanelH - 58, 760, 28).SetKey("keys.note");
+        Label(p, "KeyNote", "", 16, UiPalette.Muted, 32, KeyPanelH - 58, 760, 28).SetKey(PauseMenu.KeyNoteKey);
         Button reset = TextButton(p, "KeyReset", "", UiPalette.Red, KeyPanelW - 280, KeyPanelH - 74, 248, 50, fontSize: 19);
         reset.Entity.GetComponentInChildren<Text>(includeInactive: true)!.SetKey("keys.reset_button");
         reset.Clicked += _ => bindings.ResetDefaults();

@@ -88,7 +88,7 @@ internal static class StorePage
         else ShowEmpty(store, p, details);
 
         Entity loading = page.CreateChild("Loading");
-        LoadingOverlay.Dress(loading, "Loading...");
+        LoadingOverlay.Dress(loading, "menu.loading");
         loading.SetActive(false);
         store.loading = loading;
         return page;

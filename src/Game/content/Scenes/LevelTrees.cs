@@ -31,6 +31,7 @@ public static class LevelTrees
         root.Transform.Rotation = Rotation.FromEuler(0f, def.PlayerStart.Yaw, 0f);
         LevelData data = root.AddComponent<LevelData>();
         data.levelDescription = def.Briefing;
+        data.translations = def.Translations;
         Entity world = Child(root, "World");
         // The tree is turned to the start heading; the world under it must not turn with it.
         world.Transform.Rotation = Quaternion.Identity;

@@ -18,6 +18,7 @@ public sealed class MissionTuning
 
     public int[] LevelHealthvalues { get; private init; } = Array.Empty<int>();
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
+    /// <summary>The loading tips; their other languages are in content/translations.</summary>
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Dustline.Platform.Core;
+using Dustline.Platform.Hosting;
 using Dustline.Platform.Storage;
 using Dustline.Platform.Ui;
 
@@ -20,15 +21,22 @@ public static class TextLibrary
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "strings");
 
-    /// <summary>The run's table, loaded on first use in the language the settings name.</summary>
+    /// <summary>
+    /// The run's table, loaded on first use in the language the settings name; until the player has chosen one, in
+    /// the language of the system's locale when the tables have it (<see cref="FirstLanguage"/>).
+    /// </summary>
     public static StringTable Of(Engine engine)
     {
         if (engine.GetService<StringTable>() is { } table) return table;
         table = Load(DefaultDirectory, engine.Log);
-        table.SetLanguage(engine.Settings.Get(Language));
+        table.SetLanguage(engine.Settings.IsSet(Language) ? engine.Settings.Get(Language) : FirstLanguage(table, engine.GetService<SystemLocale>()));
         engine.SetService(table);
         return table;
     }
+
+    /// <summary>The language a run starts in before the player has chosen one: the locale's, if the tables have it, else English.</summary>
+    public static string FirstLanguage(StringTable table, SystemLocale? locale) =>
+        locale?.Language is { } language && table.Languages.Contains(language) ? language : StringTable.FallbackLanguage;
 
     /// <summary>The text of <paramref name="key"/> in the run's language, formatted with its arguments.</summary>
     public static string T(this Engine engine, string key, params object?[] args) => Of(engine).Format(key, args);

@@ -26,12 +26,13 @@ public sealed class CoinsPopUpView : Component
     {
         _shade = ViewKit.Layer(Entity, "CoinsShade", UiPalette.DeepShade).Entity;
         _panel = ViewKit.Panel(_shade, "CoinsPopUp", Vector2.Zero, new Vector2(520, 380)).Entity;
-        Text title = ViewKit.Label(_panel, "CoinsTitle", "COINS ADDED", 34, UiPalette.Gold, new Vector2(0, -142), new Vector2(440, 48));
+        Text title = ViewKit.Label(_panel, "CoinsTitle", "", 34, UiPalette.Gold, new Vector2(0, -142), new Vector2(440, 48));
+        title.SetKey("coins.title");
         title.Effect = TextEffect.Outline;
         ViewKit.Icon(_panel, "CoinsIcon", "coin", UiPalette.Gold, new Vector2(0, -62), 88);
         _desc = ViewKit.Label(_panel, "CoinsDesc", "", 26, UiPalette.Text, new Vector2(0, 16), new Vector2(460, 38));
         _reward = ViewKit.Label(_panel, "CoinsReward", "", 30, UiPalette.Gold, new Vector2(0, 58), new Vector2(460, 42));
-        VideoButton = ViewKit.TextButton(_panel, "CoinsVideo", "WATCH VIDEO FOR MORE", UiPalette.Blue, new Vector2(0, 136), new Vector2(330, 60), 22);
+        VideoButton = ViewKit.TextButton(_panel, "CoinsVideo", "", UiPalette.Blue, new Vector2(0, 136), new Vector2(330, 60), 22).WithLabelKey("coins.watch_more");
         ViewKit.Icon(VideoButton.Entity, "CoinsVideoIcon", "video", UiPalette.Text, new Vector2(-136, 0), 30);
         VideoButton.Clicked += _ => _bound?.WatchVideoClick();
         CloseButton = ViewKit.IconButton(_panel, "CoinsClose", "close", UiPalette.Red, new Vector2(236, -166), 52);
@@ -61,8 +62,8 @@ public sealed class CoinsPopUpView : Component
     private void Opened()
     {
         if (_bound == null) return;
-        _desc.Value = _bound.Desc;
-        _reward.Value = _bound.RewardDesc;
+        _desc.SetVerbatim(_bound.Desc);
+        _reward.SetVerbatim(_bound.RewardDesc);
         _shade.SetActive(true);
         Tweens.Stop(_panel);
         _panel.Transform.LocalPosition = Vector3.Zero;

@@ -129,12 +129,12 @@ public sealed class GamesScreensView : Component, IGamesScreens
             {
                 if (b.Level == cards[i].Number) best = b;
             }
-            _rowNames[i].SetKey("games.leaderboard.level", cards[i].Number, cards[i].Name);
+            _rowNames[i].SetKey("games.leaderboard.level", cards[i].Number, cards[i].NameIn(Engine));
             if (best is { } won)
             {
                 total += won.Score;
                 _rowScores[i].Value = won.Score.ToString("N0", CultureInfo.InvariantCulture);
-                _rowDates[i].Value = Day(Engine, won.WhenUtc);
+                _rowDates[i].SetVerbatim(Day(Engine, won.WhenUtc));
             }
             else
             {

@@ -113,7 +113,7 @@ public sealed class HouseAdvertPage : Component
     private void ShowGun(GunData? gun)
     {
         Gun = gun;
-        _gunName.Value = gun?.Name.ToUpperInvariant() ?? "";
+        _gunName.SetVerbatim(gun?.Name.ToUpperInvariant() ?? "");
         string owned = Engine.Prefs.GetString(Mission.GameEnum.gunPurchased, "");
         bool has = gun != null && (gun.Price == 0 || (gun.Index < owned.Length && owned[gun.Index] == '1'));
         _subtitle.SetKey(has ? "ads.house.owned" : "ads.house.subtitle");

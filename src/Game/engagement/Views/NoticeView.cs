@@ -31,7 +31,7 @@ public sealed class NoticeView : Component, INotificationNotices
         Image badge = UiBuilder.CreateImage(_card, "NoticeBadge", Platform.Ui.Sprites.SpriteLibrary.Get("circle"), UiPalette.Amber, new Vector2(-246, 0), new Vector2(76, 76));
         badge.RaycastTarget = false;
         ViewKit.Icon(badge.Entity, "NoticeIcon", "gift", UiPalette.Text, Vector2.Zero, 46);
-        ViewKit.Label(_card, "NoticeFrom", "DUSTLINE  -  now", 18, UiPalette.Muted, new Vector2(40, -32), new Vector2(440, 26), TextAlign.MiddleLeft);
+        ViewKit.Label(_card, "NoticeFrom", "", 18, UiPalette.Muted, new Vector2(40, -32), new Vector2(440, 26), TextAlign.MiddleLeft).SetKey("notice.from");
         _text = ViewKit.Label(_card, "NoticeText", "", 22, UiPalette.Text, new Vector2(40, 12), new Vector2(440, 60), TextAlign.UpperLeft);
         DismissButton = ViewKit.IconButton(_card, "NoticeDismiss", "close", UiPalette.Tile, new Vector2(282, -30), 38);
         DismissButton.Clicked += _ => Dismiss();
@@ -49,7 +49,7 @@ public sealed class NoticeView : Component, INotificationNotices
     {
         shown?.Invoke();
         _opened = opened;
-        _text.Value = text;
+        _text.SetVerbatim(text);
         _card.SetActive(true);
         Tweens.Stop(_card);
         _card.Transform.LocalPosition = new Vector3(0, ShownY, 0);

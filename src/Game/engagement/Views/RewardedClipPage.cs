@@ -15,12 +15,8 @@ namespace Dustline.Game.Engagement.Views;
 /// </summary>
 public sealed class RewardedClipPage : Component
 {
-    private static readonly string[] Captions =
-    {
-        "The desert war is on. Your squad needs you.",
-        "Line up the shot. Clear the waves.",
-        "Earn coins. Upgrade your arsenal.",
-    };
+    /// <summary>The clip's line for each of its shots, by string-table key.</summary>
+    private static readonly string[] Captions = ["clip.caption.0", "clip.caption.1", "clip.caption.2"];
 
     private Entity _page = null!;
     private PromoClipGraphic _clip = null!;
@@ -54,7 +50,8 @@ public sealed class RewardedClipPage : Component
         top.RaycastTarget = false;
         CloseButton = ViewKit.Anchored(ViewKit.IconButton(_page, "ClipClose", "close", new Color(0.1f, 0.12f, 0.15f, 0.85f), Vector2.Zero, 52), Vector2.Zero, new Vector2(24, 22));
         CloseButton.Clicked += _ => Close();
-        Text label = ViewKit.Anchored(ViewKit.Label(_page, "ClipLabel", "REWARDED VIDEO", 22, UiPalette.Text, Vector2.Zero, new Vector2(300, 52), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(92, 22));
+        Text label = ViewKit.Anchored(ViewKit.Label(_page, "ClipLabel", "", 22, UiPalette.Text, Vector2.Zero, new Vector2(300, 52), TextAlign.MiddleLeft), Vector2.Zero, new Vector2(92, 22));
+        label.SetKey("clip.label");
         label.Effect = TextEffect.Shadow;
 
         _ringBack = ViewKit.Anchored(UiBuilder.CreateImage(_page, "ClipRingBack", SpriteLibrary.Get("ring"), new Color(0f, 0f, 0f, 0.55f), Vector2.Zero, new Vector2(72, 72)), new Vector2(1f, 0f), new Vector2(-24, 12)).Entity;
@@ -79,18 +76,19 @@ public sealed class RewardedClipPage : Component
         _done = UiBuilder.CreateRect(_page, "ClipDone", new Vector2(0, 40), new Vector2(460, 230)).Entity;
         Image donePanel = ViewKit.Panel(_done, "ClipDonePanel", Vector2.Zero, new Vector2(460, 230));
         ViewKit.Icon(donePanel.Entity, "ClipDoneStar", "star", UiPalette.Gold, new Vector2(0, -62), 64);
-        Text earned = ViewKit.Label(donePanel.Entity, "ClipDoneText", "REWARD EARNED!", 34, UiPalette.Gold, new Vector2(0, 4), new Vector2(420, 44));
+        Text earned = ViewKit.Label(donePanel.Entity, "ClipDoneText", "", 34, UiPalette.Gold, new Vector2(0, 4), new Vector2(420, 44));
+        earned.SetKey("clip.earned");
         earned.Effect = TextEffect.Outline;
-        ClaimButton = ViewKit.TextButton(donePanel.Entity, "ClipClaim", "CONTINUE", UiPalette.Green, new Vector2(0, 70), new Vector2(240, 60), 26);
+        ClaimButton = ViewKit.TextButton(donePanel.Entity, "ClipClaim", "", UiPalette.Green, new Vector2(0, 70), new Vector2(240, 60), 26).WithLabelKey("clip.continue");
         ClaimButton.Clicked += _ => Close();
 
         _confirm = ViewKit.Layer(_page, "ClipConfirm", new Color(0f, 0f, 0f, 0.6f)).Entity;
         Image ask = ViewKit.Panel(_confirm, "ClipConfirmPanel", Vector2.Zero, new Vector2(520, 250));
-        ViewKit.Label(ask.Entity, "ClipConfirmTitle", "Close the video?", 32, UiPalette.Text, new Vector2(0, -70), new Vector2(460, 44));
-        ViewKit.Label(ask.Entity, "ClipConfirmText", "You will lose your reward.", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36));
-        ResumeButton = ViewKit.TextButton(ask.Entity, "ClipResume", "KEEP WATCHING", UiPalette.Green, new Vector2(-118, 62), new Vector2(220, 58), 22);
+        ViewKit.Label(ask.Entity, "ClipConfirmTitle", "", 32, UiPalette.Text, new Vector2(0, -70), new Vector2(460, 44)).SetKey("clip.confirm.title");
+        ViewKit.Label(ask.Entity, "ClipConfirmText", "", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36)).SetKey("clip.confirm.text");
+        ResumeButton = ViewKit.TextButton(ask.Entity, "ClipResume", "", UiPalette.Green, new Vector2(-118, 62), new Vector2(220, 58), 22).WithLabelKey("clip.keep_watching");
         ResumeButton.Clicked += _ => _confirm.SetActive(false);
-        LeaveButton = ViewKit.TextButton(ask.Entity, "ClipLeave", "CLOSE", UiPalette.Red, new Vector2(118, 62), new Vector2(220, 58), 22);
+        LeaveButton = ViewKit.TextButton(ask.Entity, "ClipLeave", "", UiPalette.Red, new Vector2(118, 62), new Vector2(220, 58), 22).WithLabelKey("clip.close");
         LeaveButton.Clicked += _ => End(false);
         // The back key asks before leaving, and asked, it keeps watching.
         _page.AddComponent<PopUpLayer>().Back = () =>
@@ -133,13 +131,14 @@ public sealed class RewardedClipPage : Component
         {
             _shownSeconds = whole;
             _seconds.Value = ViewKit.Number(whole);
-            _hint.Value = whole > 0 ? "Reward in " + _seconds.Value + " s" : "Reward earned";
+            if (whole > 0) _hint.SetKey("clip.reward_in", _seconds.Value);
+            else _hint.SetKey("clip.reward_earned");
         }
         int shot = PromoClipGraphic.ShotAt(Elapsed);
         if (shot != _shownShot)
         {
             _shownShot = shot;
-            _caption.Value = Captions[shot];
+            _caption.SetKey(Captions[shot]);
         }
         if (Finished && !_done.ActiveSelf) ShowDone();
     }

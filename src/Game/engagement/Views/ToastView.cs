@@ -49,7 +49,7 @@ public sealed class ToastView : Component, IToaster
     private void Begin(string message)
     {
         Current = message;
-        _text.Value = message;
+        _text.SetVerbatim(message);
         _age = 0f;
         _group.Alpha = 0f;
         _toast.SetActive(true);

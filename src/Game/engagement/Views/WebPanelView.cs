@@ -52,7 +52,7 @@ public sealed class WebPanelView : Component, IWebPanels
         // The controller marks which of its views it opens before asking for the panel.
         bool exit = WebViewController.instance is { showExitView: true, showWebView: false };
         _title.SetKey(exit ? "web.leaving" : "web.more_games");
-        _address.Value = address;
+        _address.SetVerbatim(address);
         OpenButton.Entity.SetActive(address.Length > 0);
         _quit.SetActive(exit);
         _panel.SetActive(true);

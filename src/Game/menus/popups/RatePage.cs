@@ -39,7 +39,7 @@ public sealed class RatePage : Component
         foreach (Entity star in FillStars) star.SetActive(false);
         ThankYouBtn?.SetActive(false);
         RateBtn?.SetActive(false);
-        if (AdManager.instance is { RateDesc.Length: > 0 } ads && Desc != null) Desc.Value = ads.RateDesc;
+        if (AdManager.instance is { RateDesc.Length: > 0 } ads && Desc != null) Desc.SetVerbatim(ads.RateDesc);
         PopUpSlide.SlideIn(PopUp);
     }
 

@@ -32,7 +32,7 @@ public sealed class SharePage : Component
     public void Open()
     {
         Entity.SetActive(true);
-        if (AdManager.instance is { ShareDesc.Length: > 0 } ads && Desc != null) Desc.Value = ads.ShareDesc;
+        if (AdManager.instance is { ShareDesc.Length: > 0 } ads && Desc != null) Desc.SetVerbatim(ads.ShareDesc);
         PopUpSlide.SlideIn(PopUp);
         PopUpSlide.PopInLate(CloseBtn, CloseGrowSeconds, CloseDelay);
     }

@@ -50,7 +50,7 @@ public sealed class CarRecovery : Component
             return;
         }
         if (_stuck >= StuckAfter)
-            VehicleControls.Obj?.Say("ride.stuck", 0.5f, ControlHints.First(Engine.Settings, InputBindings.ReloadKeys));
+            VehicleControls.Obj?.Say("ride.stuck", 0.5f, ControlHints.First(Engine, InputBindings.ReloadKeys));
     }
 
     /// <summary>Sets the car down on the road (or upright where it is, without one), at rest.</summary>
