@@ -1,12 +1,15 @@
+using System.Numerics;
 using Dustline.Game.Content.Hud;
 using Dustline.Game.Content.Texts;
+using Dustline.Game.Menus;
 using Dustline.Game.Mission;
 using Dustline.Platform.Core;
+using Dustline.Platform.Maths;
 using Dustline.Platform.Ui;
 
 namespace Dustline.Game.Tests.Mission;
 
-/// <summary>What the end pages show of a mission and where their three buttons lead.</summary>
+/// <summary>What the end pages show of a mission, where their buttons lead, and that they sit in their panels.</summary>
 [Collection(GameEnumStoreCollection.Name)]
 public sealed class EndPageTests
 {
@@ -140,5 +143,38 @@ public sealed class EndPageTests
         Assert.Equal(DustlineGame.MainMenu, Loadinganim.Levelname);
         Assert.Equal(storeFlagged, UIcontrol.isLevelFail);
         Assert.Equal(1f, rig.Engine.Time.TimeScale);
+    }
+
+    public static TheoryData<int> HudScales => new(GameSettings.MinHudScale, 100, GameSettings.MaxHudScale);
+
+    /// <summary>
+    /// Every button of the end page, with everything it can show at once (WATCH REPLAY, both side panels and their
+    /// entries), lies inside the panel it belongs to in the windows a player plays in.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HudScales))]
+    public void EveryEndPageButtonLiesInsideItsPanel(int scale)
+    {
+        using MissionRig rig = new(2, MissionRig.LevelFile(2, new[] { 4 }), settings: s => s.Set(GameSettings.HudScale, scale));
+        rig.Seconds(1f);
+        rig.Ui.ShowLevelComplete();
+        rig.Host.Run(1);
+        foreach (RectTransform rt in rig.Ui.Levelcompleteset!.GetComponentsInChildren<RectTransform>(includeInactive: true)) rt.Entity.SetActive(true);
+        Canvas pages = rig.Engine.Find("MissionPages")!.GetComponent<Canvas>()!;
+        List<Button> buttons = rig.Ui.Levelcompleteset.GetComponentsInChildren<Button>();
+        Assert.Contains(buttons, b => b.Entity.Name == "WatchReplayButton");
+        foreach (Vector2 window in new Vector2[] { new(1280, 720), new(1920, 1080) })
+        {
+            pages.Layout(window);
+            foreach (Button b in buttons)
+            {
+                Transform panel = b.Entity.Transform.Parent!;
+                while (!panel.Entity.Name.EndsWith("Panel", StringComparison.Ordinal)) panel = panel.Parent!;
+                RectF inner = panel.Entity.GetComponent<RectTransform>()!.ScreenRect, r = b.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(r.X >= inner.X && r.Y >= inner.Y && r.Right <= inner.Right && r.Bottom <= inner.Bottom,
+                    $"{b.Entity.Name} at {scale} % in a {window.X}×{window.Y} window lies at {r}, outside {panel.Entity.Name} at {inner}");
+                Assert.True(inner.X >= 0 && inner.Y >= 0 && inner.Right <= window.X && inner.Bottom <= window.Y, $"{panel.Entity.Name} off screen at {inner}");
+            }
+        }
     }
 }

@@ -297,7 +297,10 @@ public static class MissionHud
         return page;
     }
 
-    private const float EndWidth = 640f, EndHeight = 620f, RowStep = 50f, FirstRow = -150f;
+    private const float EndWidth = 640f, EndHeight = 680f, RowStep = 50f, FirstRow = -170f;
+
+    /// <summary>How far above the panel's bottom edge the row of RETRY, HOME and UPGRADE and, under it, WATCH REPLAY sit.</summary>
+    private const float EndButtonsUp = 135f, WatchReplayUp = 64f;
 
     private static Entity EndPage(Entity parent, UIcontrol ui)
     {
@@ -328,13 +331,13 @@ public static class MissionHud
         stats.completeRows = [reward, score];
         stats.failRows = [best];
 
-        float y = EndHeight * 0.5f - 66;
+        float y = EndHeight * 0.5f - EndButtonsUp;
         Button retry = KeyedWide(body, "NextButton", "mission.end.retry", Green, -204, y, 190, 66);
         retry.Clicked += _ => ui.Retry();
         ui.Nextbuttontext = retry.Entity.GetComponentInChildren<Text>(includeInactive: true);
         KeyedWide(body, "EndHomeButton", "mission.end.home", Control, 0, y, 190, 66).Clicked += _ => ui.GoHome();
         KeyedWide(body, "EndUpgradeButton", "mission.end.upgrade", Amber, 204, y, 190, 66).Clicked += _ => ui.OpenStore();
-        Replays.WatchReplayButton.AddTo(body, EndWidth * 0.5f + 140, y);
+        Replays.WatchReplayButton.AddTo(body, 0, EndHeight * 0.5f - WatchReplayUp);
         EndPagePromotions.Build(page);
         return page;
     }
