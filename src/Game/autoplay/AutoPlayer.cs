@@ -16,7 +16,7 @@ namespace Dustline.Game.Autoplay;
 /// Plays the game through the inputs a person uses: it moves the joystick's axes, drags the view and holds
 /// the fire key. Its behaviours (<see cref="IAutoplayBehaviour"/>: the tutorial's lessons, the menus, and what
 /// others add) get each frame first; when none takes it, it fights on foot: it walks the walkable area towards
-/// the nearest living soldier it knows of, turns onto the nearest one in sight and fires once the view is on it,
+/// the nearest living soldier it knows of (or, short of ammunition, to the nearest box a fallen soldier left), turns onto the nearest one in sight and fires once the view is on it,
 /// and never aims at or fires into a civilian. It keeps clear of grenades, and shoots soldiers that stand and
 /// fight before ones running between cover (those shrug off anything short of a killing hit). An aircraft it never
 /// walks after: it keeps its eyes on it and fights it from a spot with a clear view (<see cref="AircraftFight"/>). Its
@@ -66,6 +66,7 @@ public sealed class AutoPlayer : EngineSystem
     private BossCover _bosses = new();
     private AircraftFight _airFight = new();
     private AutoRider _rider = new();
+    private AmmoRun _ammoRun = new();
     private readonly Unstick _unstick = new();
     private readonly List<Vector3> _path = new();
     private readonly List<IAutoplayBehaviour> _behaviours = new();
@@ -161,7 +162,7 @@ public sealed class AutoPlayer : EngineSystem
             _health = player.hitpoints;
             (_aim, _aimHead) = NearestInSight(eye, now);
             _aimHead = MarksmanPlay.AimHead(_aimHead, _aim != null);
-            IAutoplayTarget? nearest = Nearest(eye, aircraft: false) ?? _rider.Goal(ui);
+            IAutoplayTarget? nearest = _ammoRun.Goal(at, _aim != null) ?? Nearest(eye, aircraft: false) ?? _rider.Goal(ui);
             if (nearest != _walkTo) _nextPath = now;
             _walkTo = nearest;
             var aircraft = Nearest(eye, aircraft: true) as IAutoplayAircraft;
@@ -178,15 +179,17 @@ public sealed class AutoPlayer : EngineSystem
         Vector3 walk = Skill.ForeseesGrenades ? AwayFromGrenades(at) : AwayFromNoticedGrenades(at);
         Vector3? bossWalk = walk == Vector3.Zero ? _bosses.Walk(Engine, at, _aim, now) : null;
         if (bossWalk is { } w) walk = w;
-        if (walk == Vector3.Zero && bossWalk == null && _aim != null) walk = BackOff(at, aimAt);
+        // A dry gun goes for a box whoever is in sight: standing to fight with it would never end.
+        bool fetching = _ammoRun.Leads(_walkTo) && AmmoRun.Dry;
+        if (walk == Vector3.Zero && bossWalk == null && _aim != null && !fetching) walk = BackOff(at, aimAt);
         if (walk == Vector3.Zero && _aim != null && _civilianInLine) walk = Sidestep(aimAt - eye, now);
         MarksmanPlay.Scope(Engine.Input, _aim, eye);
-        if (walk == Vector3.Zero && _aim != null && blocked)
+        if (walk == Vector3.Zero && _aim != null && blocked && !fetching)
         {
             if (now >= _nextPath) RepathForClearShot(at, eye.Y - at.Y, _aim, now);
             walk = WalkDirection(at);
         }
-        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
+        else if (walk == Vector3.Zero && bossWalk == null && _walkTo != null && (_aim == null || fetching || Vector3.Distance(eye, aimAt) > MarksmanPlay.FightRange(FightRange)))
         {
             if (now >= _nextPath) Repath(at, eye.Y - at.Y, _walkTo, now);
             walk = WalkDirection(at);
@@ -238,7 +241,7 @@ public sealed class AutoPlayer : EngineSystem
         _noticed.Clear();
         (_aim, _walkTo, _aircraft) = (null, null, null);
         _awareness = new Awareness(Skill);
-        (_bosses, _airFight, _rider) = (new BossCover(), new AircraftFight(), new AutoRider());
+        (_bosses, _airFight, _rider, _ammoRun) = (new BossCover(), new AircraftFight(), new AutoRider(), new AmmoRun());
     }
 
     private bool Collect(Entity e)
@@ -449,7 +452,7 @@ public sealed class AutoPlayer : EngineSystem
             return;
         }
         Vector3 end = _path[^1] + new Vector3(0f, eyeHeight, 0f);
-        if (Sees(end, target) || !FindVantage(area, from, eyeHeight, target, chestOnly: false, out Vector3 vantage)) return;
+        if (_ammoRun.Leads(target) || Sees(end, target) || !FindVantage(area, from, eyeHeight, target, chestOnly: false, out Vector3 vantage)) return;
         if (area.CalculatePath(from, vantage, NavArea.AllAreas, _path) == NavPathStatus.Invalid || _path.Count == 0) _path.Add(vantage);
         _goal = vantage;
     }
@@ -503,7 +506,7 @@ public sealed class AutoPlayer : EngineSystem
         // waits to be boarded in its area, and standing off from it would wait for ever.
         Vector3 rest = _goal - at;
         rest.Y = 0f;
-        float stopWithin = _rider.Leads(_walkTo) ? CornerReached : FightRange * 0.5f;
+        float stopWithin = _rider.Leads(_walkTo) || _ammoRun.Leads(_walkTo) ? CornerReached : FightRange * 0.5f;
         return rest.Length() > stopWithin ? Vector3.Normalize(rest) : Vector3.Zero;
     }
 }

@@ -20,7 +20,7 @@ public sealed class AutoRider
     public const float PressEvery = 0.6f;
 
     private readonly RouteFollower _guide = new();
-    private readonly AreaGoal _goal = new();
+    private readonly SpotGoal _goal = new();
     private CarController? _guiding;
     private double _nextPress;
 
@@ -109,14 +109,5 @@ public sealed class AutoRider
     private static void Release(InputState input)
     {
         input.SetButton(InputBindings.Jump, false);
-    }
-
-    /// <summary>A place to walk to; never a target to shoot.</summary>
-    private sealed class AreaGoal : IAutoplayTarget
-    {
-        public Vector3 At;
-        public Vector3 AimPoint => At + new Vector3(0f, 1f, 0f);
-        public bool IsAlive => true;
-        public bool IsCivilian => false;
     }
 }

@@ -373,6 +373,7 @@ public sealed class AIbehaviour : Component, IAutoplayTarget
         mapSet?.SetActive(false);
         Enabled = false;
         KillReport.Report();
+        AmmoDrops.Obj?.DropAt(Transform.Position, Transform.Rotation);
         CurrentAIplayerStatus = AIplayerstatus.Dead;
         IsDead = true;
         if (Playeranim != null) Playeranim.Enabled = false;

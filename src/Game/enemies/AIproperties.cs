@@ -157,6 +157,7 @@ public sealed class AIproperties : Component, ISquadSoldier, ISquadHealthListene
         Enabled = false;
         IsDead = true;
         KillReport.Count();
+        AmmoDrops.Obj?.DropAt(Transform.Position, Transform.Rotation);
     }
 
     /// <summary>

@@ -43,6 +43,17 @@ public sealed class ExitFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_quit_question_puts_STAY_where_the_pause_menus_does()
+    {
+        // Both questions keep the safe answer on the left, so a player's habit from one never quits from the other.
+        Back();
+        ExitPageView view = Engine.FindComponent<ExitPageView>()!;
+        Host.Run(1);
+        Assert.True(view.NoButton.Entity.GetComponent<Dustline.Platform.Ui.RectTransform>()!.ScreenRect.X
+                    < view.YesButton.Entity.GetComponent<Dustline.Platform.Ui.RectTransform>()!.ScreenRect.X);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_pop_up_on_top_first_and_one_opened_later_is_drawn_over_the_rest()
     {
         CoinsAddedPopUp.instance!.Open(10, (int)AdManager.RewardDescType.Other);

@@ -154,6 +154,8 @@ public static class MissionHud
         Label(p, "AmmoSlash", "/", 22, Muted, 38, 4, 16, 30);
         display.reserveText = Label(p, "Reservetext", "0", 22, Muted, 66, 4, 52, 30, TextAlign.MiddleLeft);
         (display.normalColor, display.emptyColor) = (Ink, Red);
+        display.pickupText = Label(p, "Pickuptext", "", 30, Amber, -136, 0, 80, 44, TextAlign.MiddleRight);
+        display.pickupText.Entity.SetActive(false);
         Button reload = Round(parent, "ReloadButton", "reload", Control, 64, BottomRight, -344, -70);
         reload.Clicked += _ => PlayerGun.Held?.Reloadnow();
         display.reloadButton = reload.Entity;

@@ -62,6 +62,9 @@ public static class MissionScene
         Entity managers = scene.CreateEntity("Managers");
         managers.AddComponent<LevelManager>().allLevels = trees;
         managers.AddComponent<Poolmanager>().Allbulletobjects = CombatTemplates.PoolKinds();
+        AmmoDrops drops = managers.AddComponent<AmmoDrops>();
+        (drops.rules, drops.boxTemplate) = (tuning.AmmoBoxes, AmmoBoxModel.Template);
+        (drops.pickupSource, drops.pickupSound) = (managers.AddComponent<AudioSource>(), Sounds.GameSounds.AmmoPickup);
 
         var radar = new RenderTexture(PlayerRig.RadarTexturePixels, PlayerRig.RadarTexturePixels);
         int level = MissionStart.Level ?? 1;

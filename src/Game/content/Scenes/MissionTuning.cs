@@ -7,7 +7,7 @@ namespace Dustline.Game.Content.Scenes;
 
 /// <summary>
 /// The designer's tables of a mission: enemy health per difficulty entry, coins per level,
-/// the loading tips and the tutorial's instruction texts. A broken file is reported field by field and its tables stay empty.
+/// the loading tips, the tutorial's instruction texts and the fallen soldiers' ammunition boxes. A broken file is reported field by field and its tables stay empty.
 /// </summary>
 public sealed class MissionTuning
 {
@@ -20,6 +20,7 @@ public sealed class MissionTuning
     public int[] LevelRewardvalues { get; private init; } = Array.Empty<int>();
     /// <summary>The loading tips; their other languages are in content/translations.</summary>
     public string[] RandomLoadingtexts { get; private init; } = Array.Empty<string>();
+    public AmmoBoxRules AmmoBoxes { get; private init; } = AmmoBoxRules.Default;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -63,12 +64,27 @@ public sealed class MissionTuning
                 LevelHealthvalues = Ints(f, "levelHealthValues", 1),
                 LevelRewardvalues = Ints(f, "levelRewardValues", 0),
                 RandomLoadingtexts = Texts(f, "loadingTips"),
+                AmmoBoxes = Boxes(f.Object("ammoBoxes")),
             };
             f.RejectUnknown();
             if (problems.Count == 0) return t;
             for (int i = 0; i < problems.Count; i++) problems[i] = $"{FileName}: {problems[i]}";
             return null;
         }
+    }
+
+    private static AmmoBoxRules Boxes(JsonFields? f)
+    {
+        if (f == null) return AmmoBoxRules.Default;
+        AmmoBoxRules d = AmmoBoxRules.Default;
+        var rules = new AmmoBoxRules(
+            f.Int("magazines", d.Magazines, 1, AmmoBoxRules.MaxMagazines),
+            f.Float("reach", d.Reach, AmmoBoxRules.MinReach, AmmoBoxRules.MaxReach),
+            f.Int("cap", d.Cap, 1, AmmoBoxRules.MaxCap),
+            f.Float("lifeSeconds", d.LifeSeconds, AmmoBoxRules.MinLife, AmmoBoxRules.MaxLife),
+            f.Int("plentyMagazines", d.PlentyMagazines, 1, AmmoBoxRules.MaxMagazines * AmmoBoxRules.MaxCap));
+        f.RejectUnknown();
+        return rules;
     }
 
     private static int[] Ints(JsonFields f, string field, int min)

@@ -118,6 +118,7 @@ public static class PlayerGuns
         (h.muzzle, h.clipShell) = (arms.MuzzleFlash.Transform, arms.Gun.Magazine.Transform);
         if (data == null) return h;
         (h.ammoToReload, h.currentammo, h.ammo) = (data.Magazine, data.Magazine, data.Reserve);
+        (h.magazineSize, h.fullReserve) = (data.Magazine, data.Reserve);
         (h.aimFOV, h.weaponaimFOV) = (data.AimFov, data.WeaponAimFov);
         h.DelayForShoot = data.FireInterval;
         (h.damage, h.kick) = (data.Damage, data.Kick);

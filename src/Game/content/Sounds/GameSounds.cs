@@ -22,6 +22,7 @@ public static class GameSounds
     public static AudioClip MagazineIn => Get("magazine in", MagInRecipe);
     public static AudioClip Bolt => Get("bolt", BoltRecipe);
     public static AudioClip EmptyClick => Get("empty click", EmptyRecipe);
+    public static AudioClip AmmoPickup => Get("ammo pickup", AmmoPickupRecipe);
     public static AudioClip Casing(int variant) => Get($"casing {Check(variant, CasingVariants)}", () => CasingRecipe(variant));
     public static AudioClip Explosion => Get("explosion", ExplosionRecipe);
     public static AudioClip GrenadePin => Get("grenade pin", PinRecipe);
@@ -43,7 +44,7 @@ public static class GameSounds
     public static IEnumerable<AudioClip> All()
     {
         foreach (GunFamily f in Enum.GetValues<GunFamily>()) yield return Shot(f);
-        yield return EnemyGunfire; yield return MagazineOut; yield return MagazineIn; yield return Bolt; yield return EmptyClick;
+        yield return EnemyGunfire; yield return MagazineOut; yield return MagazineIn; yield return Bolt; yield return EmptyClick; yield return AmmoPickup;
         for (int i = 0; i < CasingVariants; i++) yield return Casing(i);
         yield return Explosion; yield return GrenadePin; yield return GrenadeBounce;
         for (int i = 0; i < FootstepVariants; i++) yield return Footstep(i);
@@ -139,6 +140,21 @@ public static class GameSounds
     {
         var s = new Synth(0.12f, 180);
         return s.Band(0f, 1f, 0.0003f, 0.004f, 5000f, 5000f, 2.5f).Ring(0f, 0.2f, 3100f, 0.015f).Finish(0.6f);
+    }
+
+    /// <summary>A tin box's lid snaps open, the cartridges rattle as they are scooped up, and a pouch flap closes.</summary>
+    private static float[] AmmoPickupRecipe()
+    {
+        var s = new Synth(0.42f, 185);
+        return s.Band(0f, 0.9f, 0.0003f, 0.006f, 3600f, 3600f, 2.2f)
+            .Ring(0.002f, 0.25f, 1500f, 0.04f)
+            .Band(0.06f, 0.35f, 0.004f, 0.03f, 5200f, 4200f, 3f, 0.05f)
+            .Band(0.11f, 0.3f, 0.004f, 0.03f, 4800f, 5400f, 3f, 0.05f)
+            .Ring(0.12f, 0.12f, 2600f, 0.02f)
+            .Band(0.16f, 0.28f, 0.004f, 0.03f, 5000f, 4400f, 3f, 0.05f)
+            .Low(0.27f, 0.7f, 0.002f, 0.05f, 900f)
+            .Tone(0.27f, 0.35f, 0.001f, 0.04f, 210f, 150f, 0.02f)
+            .Finish(0.75f);
     }
 
     private static float[] CasingRecipe(int variant)

@@ -52,6 +52,7 @@ public static class CombatTemplates
             root.AddComponent<DestroyExplosion>().lifetime = SplashRemoveAfter;
         });
         t.Register(SoldierSplash, root => EffectLibrary.Build(root, EffectKind.BloodSplash));
+        t.Register(World.AmmoBoxModel.Template, World.AmmoBoxModel.Build);
         t.Register(BulletHole, root => EffectLibrary.Build(root, EffectKind.BulletHole));
         t.Register(DustPuff, root => EffectLibrary.Build(root, EffectKind.DustPuff));
         t.Register(BulletImpact, root => EffectLibrary.Build(root, EffectKind.BulletImpact));

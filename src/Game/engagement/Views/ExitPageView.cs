@@ -24,10 +24,10 @@ public sealed class ExitPageView : Component
         title.SetKey("exit.title");
         title.Effect = TextEffect.Outline;
         ViewKit.Label(_panel, "ExitText", "", 24, UiPalette.Muted, new Vector2(0, -22), new Vector2(460, 36)).SetKey("exit.saved");
-        YesButton = ViewKit.TextButton(_panel, "ExitYes", "", UiPalette.Red, new Vector2(-118, 70), new Vector2(210, 62), 26);
+        YesButton = ViewKit.TextButton(_panel, "ExitYes", "", UiPalette.Red, new Vector2(118, 70), new Vector2(210, 62), 26);
         YesButton.Entity.GetComponentInChildren<Text>()?.SetKey("exit.quit");
         YesButton.Clicked += _ => _bound?.YesClick();
-        NoButton = ViewKit.TextButton(_panel, "ExitNo", "", UiPalette.Green, new Vector2(118, 70), new Vector2(210, 62), 26);
+        NoButton = ViewKit.TextButton(_panel, "ExitNo", "", UiPalette.Green, new Vector2(-118, 70), new Vector2(210, 62), 26);
         NoButton.Entity.GetComponentInChildren<Text>()?.SetKey("exit.stay");
         NoButton.Clicked += _ => Dismiss();
         _page.AddComponent<SlideInOnEnable>().Panel = _panel;

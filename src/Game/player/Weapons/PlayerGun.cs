@@ -43,6 +43,10 @@ public abstract class PlayerGun : Component
     public AudioClip? readySound;
     public AudioClip? reloadSound;
     public int ammoToReload = 20;
+    /// <summary>A full magazine of this gun: what a reload loads while the reserve lasts, and what an ammunition box holds.</summary>
+    public int magazineSize = 20;
+    /// <summary>The reserve the gun starts the mission with; a box never fills it past this.</summary>
+    public int fullReserve = 200;
     public int projectilecount = 1;
     /// <summary>The damage of one shot before the hit box's multiplier, from the gun's data; 0 leaves the firing point's own.</summary>
     public int damage;
@@ -77,6 +81,13 @@ public abstract class PlayerGun : Component
 
     /// <summary>The gun on show, whichever its handling: the player shows one gun of its list.</summary>
     public static PlayerGun? Held;
+
+    /// <summary>Cartridges the last box added to the reserve, and when (game time), for the ammunition counter's flash.</summary>
+    public int LastPickup { get; private set; }
+    public double LastPickupAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Whether the reserve is below what the gun started with, so a box would add to it.</summary>
+    public bool WantsAmmo => ammo < fullReserve;
 
     private protected readonly DelayedSwitch MeshSwitch = new();
     private readonly CasingThrower _casings = new();
@@ -144,6 +155,23 @@ public abstract class PlayerGun : Component
         if (rayfirer?.Entity.GetComponent<raycastfire>() is not { } hitScan) return;
         hitScan.projectilecount = projectilecount;
         if (damage > 0) hitScan.Damagevalue = damage;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="magazines"/> full magazines to the reserve, never past <see cref="fullReserve"/>, and
+    /// gives the magazine back its full size (a reload from a short reserve loads less); a dry gun fires again.
+    /// Returns the cartridges added: none while the reserve is full.
+    /// </summary>
+    public int TakeAmmo(int magazines)
+    {
+        int added = Math.Min(magazines * magazineSize, fullReserve - ammo);
+        if (added <= 0) return 0;
+        // A dry gun stops its trigger; with cartridges again it works, and its next frame loads the magazine.
+        if (ammo <= 0 && currentammo <= 0) canfire = true;
+        ammo += added;
+        ammoToReload = magazineSize;
+        (LastPickup, LastPickupAt) = (added, Time.Time);
+        return added;
     }
 
     public void CheckFire(bool fire)
