@@ -47,9 +47,19 @@ internal static class MissionDrawing
 
     private readonly record struct Stretch(double Fps, double LimitFps, PassTimer Passes);
 
+    /// <summary>What of the mission's figures a run measures.</summary>
+    public enum Part
+    {
+        All,
+        /// <summary>Only the game against its limit and the two ways of showing.</summary>
+        FramesPerSecond,
+        /// <summary>Only the graphics presets in turns, and each preset's passes timed one by one.</summary>
+        Presets,
+    }
+
     /// <param name="levelNumber">a shipped level to play instead of the heaviest to draw</param>
-    /// <param name="framesPerSecondOnly">only the game against its limit: no presets, no stretch timed pass by pass</param>
-    public static void Run(BenchReport report, FontCache fonts, int? levelNumber = null, bool framesPerSecondOnly = false)
+    /// <param name="part">what to measure</param>
+    public static void Run(BenchReport report, FontCache fonts, int? levelNumber = null, Part part = Part.All)
     {
         using var env = HostEnvironment.InMemory();
         LevelDefinition? level = levelNumber is int n ? ShippedLevels.Find(env.Log, n) : ShippedLevels.HeaviestToDraw(env.Log);
@@ -59,6 +69,17 @@ internal static class MissionDrawing
             return;
         }
         Console.Error.WriteLine($"render: mission level {level.Number}, {MeasuredFrames} frames after {WarmupFrames}; limit: in turns of {TurnFrames} frames, each turn's frames recorded and replayed, then as many played");
+        if (part != Part.Presets) FramesPerSecond(report, env, level, fonts);
+        if (part != Part.FramesPerSecond) PresetsInTurns(report, env, level, fonts);
+        if (part == Part.All) TimePasses(report, Play(env, level, fonts, GraphicsPreset.High, Then.TimePasses).Passes, "");
+        if (part == Part.Presets)
+            foreach (GraphicsPreset preset in Presets) TimePasses(report, Play(env, level, fonts, preset, Then.TimePasses).Passes, $"{Lower(preset)}.");
+    }
+
+    private static string Lower(GraphicsPreset preset) => preset.ToString().ToLowerInvariant();
+
+    private static void FramesPerSecond(BenchReport report, HostEnvironment env, LevelDefinition level, FontCache fonts)
+    {
         // The best round of each: the machine's load drifts more than rounds differ. The ratio is each round's own,
         // the game and its limit side by side, averaged.
         double game = 0, limit = 0, ratios = 0;
@@ -78,7 +99,10 @@ internal static class MissionDrawing
             report.Figure($"render.mission.show.{name}.fps", showing[defer].Fps, "fps");
             report.Figure($"render.mission.show.{name}.input_to_shown.ms", showing[defer].InputToShownMs, "ms");
         }
-        if (framesPerSecondOnly) return;
+    }
+
+    private static void PresetsInTurns(BenchReport report, HostEnvironment env, LevelDefinition level, FontCache fonts)
+    {
         // The presets take turns in one stretch, as the game and its limit do: a round's figures see the same machine.
         var best = new Dictionary<GraphicsPreset, double>();
         double lowOverHigh = 0;
@@ -88,16 +112,20 @@ internal static class MissionDrawing
             foreach (GraphicsPreset preset in Presets) best[preset] = Math.Max(best.GetValueOrDefault(preset), fps[preset]);
             lowOverHigh += fps[GraphicsPreset.Low] / fps[GraphicsPreset.High];
         }
-        foreach (GraphicsPreset preset in Presets) report.Figure($"render.mission.fps.{preset.ToString().ToLowerInvariant()}", best[preset], "fps");
+        foreach (GraphicsPreset preset in Presets) report.Figure($"render.mission.fps.{Lower(preset)}", best[preset], "fps");
         report.Figure("render.mission.low_over_high.ratio", lowOverHigh / Rounds, "x");
-        PassTimer passes = Play(env, level, fonts, GraphicsPreset.High, Then.TimePasses).Passes;
+    }
+
+    /// <param name="prefix">before the pass's name: the preset's, or none for the game as made</param>
+    private static void TimePasses(BenchReport report, PassTimer passes, string prefix)
+    {
         foreach ((string pass, double ms, double draws, double triangles) in passes.PerFrame().OrderBy(p => p.Pass, StringComparer.Ordinal))
         {
             string name = PassNames.GetValueOrDefault(pass, pass.Replace(' ', '_').ToLowerInvariant());
-            report.Figure($"render.mission.ms.{name}", ms, "ms");
+            report.Figure($"render.mission.ms.{prefix}{name}", ms, "ms");
             // Counted for the 3D passes; the interface draws through the painter, which does not count.
-            if (draws > 0) report.Figure($"render.mission.draws.{name}", draws, "calls");
-            if (triangles > 0) report.Figure($"render.mission.triangles.{name}", triangles, "triangles");
+            if (draws > 0) report.Figure($"render.mission.draws.{prefix}{name}", draws, "calls");
+            if (triangles > 0) report.Figure($"render.mission.triangles.{prefix}{name}", triangles, "triangles");
         }
     }
 

@@ -16,8 +16,9 @@ namespace Dustline.Bench.Suites;
 /// <summary>
 /// Frames per second at 1280×720 in a window: a bare clear, 2,000 objects through our renderer, and the
 /// same objects drawn with instanced draws straight through the library, with the same shader; then a mission.
-/// `render mission [LEVEL] [fps]` plays only the mission (the shipped LEVEL instead of the heaviest; `fps`
-/// without the stretch timed pass by pass), for comparing one change to the drawing quickly.
+/// `render mission [LEVEL] [fps|presets]` plays only the mission (the shipped LEVEL instead of the heaviest; `fps`
+/// only the game against its limit, `presets` only the graphics presets and their passes), for comparing one change to
+/// the drawing quickly.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -51,7 +52,9 @@ public sealed class RenderSuite : IBenchSuite
             if (args.Count > 0 && args[0] == "mission")
             {
                 int? level = args.Skip(1).Select(a => int.TryParse(a, out int n) ? n : (int?)null).FirstOrDefault(n => n != null);
-                MissionDrawing.Run(report, fonts, level, framesPerSecondOnly: args.Contains("fps"));
+                MissionDrawing.Part part = args.Contains("fps") ? MissionDrawing.Part.FramesPerSecond
+                    : args.Contains("presets") ? MissionDrawing.Part.Presets : MissionDrawing.Part.All;
+                MissionDrawing.Run(report, fonts, level, part);
                 return;
             }
             double clear = Fps(() =>

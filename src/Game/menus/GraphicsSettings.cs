@@ -32,6 +32,13 @@ public static class GraphicsSettings
     /// <summary>For a software renderer or a weak graphics card: a quarter of the pixels, a hazier, nearer view.</summary>
     public static readonly GraphicsDetail Low = new(50, 250, 50, EffectsDetail.Reduced, 10);
 
+    /// <summary>
+    /// Apparent metres the landscape is seen from at no far detail, in proportion below full detail: at half detail the
+    /// ground tile under the player (flat in the play area, so it looks the same) takes the version with a quarter of
+    /// the triangles, the ground's first far version coming in at 30 m.
+    /// </summary>
+    public const float LandscapeCoarsening = 64f;
+
     /// <summary>Farther than any camera sees: every object is drawn.</summary>
     public const int MaxViewDistance = 1000;
 
@@ -79,6 +86,7 @@ public static class GraphicsSettings
         r.RenderScale = d.RenderScalePercent / 100f;
         r.ViewDistance = d.ViewDistance >= MaxViewDistance ? float.PositiveInfinity : d.ViewDistance;
         r.DetailDistance = d.DetailPercent / 100f;
+        r.LandscapeSeenFrom = (1f - r.DetailDistance) * LandscapeCoarsening;
         r.Effects = d.Effects;
         if (playercontroller.Obj?.MapCamera?.GetComponent<Camera>() is { } radar) radar.MaxRedrawRate = d.RadarRate;
     }

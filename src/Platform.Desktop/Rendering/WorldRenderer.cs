@@ -176,6 +176,7 @@ internal sealed class WorldRenderer : IDisposable
         // Fewer details bring far versions in sooner: everything looks further away by the detail share.
         float zoom = camera.Orthographic ? 0f : Mesh.ApparentDistance(1f, camera.FieldOfView) / settings.DetailDistance;
         float seenFrom = camera.Orthographic ? camera.OrthographicDetailDistance / settings.DetailDistance : 0f;
+        float landscapeFrom = camera.Orthographic ? 0f : settings.LandscapeSeenFrom;
         bool decorative = settings.Effects == EffectsDetail.Full;
         bool limited = float.IsFinite(viewDistance);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
@@ -202,7 +203,7 @@ internal sealed class WorldRenderer : IDisposable
             if (limited && distance > viewDistance && !r.Landscape) continue;
             Batch batch = (Batch)r.Batch!;
             batch.Used = _renders;
-            if (mesh.Far != null && mesh.ForView(seenFrom + distance * zoom) is var far && far != mesh)
+            if (mesh.Far != null && mesh.ForView(seenFrom + MathF.Max(0f, distance) * zoom + (r.Landscape ? landscapeFrom : 0f)) is var far && far != mesh)
             {
                 if (r.FarBatch is not Batch fb || fb.Gone || fb.Mesh != far || fb.Material != material) r.FarBatch = BatchOf(far, material);
                 batch = (Batch)r.FarBatch!;

@@ -85,6 +85,18 @@ public sealed class RenderSettings
 
     private float _detailDistance = 1f;
 
+    /// <summary>
+    /// Apparent metres added to a landscape mesh's distance when a perspective view picks its far version (0 as made):
+    /// more lets the ground round the eye, mostly flat where the player stands, take a coarser version.
+    /// </summary>
+    public float LandscapeSeenFrom
+    {
+        get => _landscapeSeenFrom;
+        set => _landscapeSeenFrom = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    private float _landscapeSeenFrom;
+
     public EffectsDetail Effects { get; set; } = EffectsDetail.Full;
 
     /// <summary>Fog that leaves this share of an object's colour at the view distance.</summary>

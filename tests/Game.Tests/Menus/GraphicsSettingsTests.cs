@@ -37,7 +37,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     {
         Open();
         Assert.Equal(("HIGH", "100%", "FULL"), (Shown("Quality"), Shown("Render scale"), Shown("View distance")));
-        Assert.Equal((1f, float.PositiveInfinity, 1f, EffectsDetail.Full), (Render.RenderScale, Render.ViewDistance, Render.DetailDistance, Render.Effects));
+        Assert.Equal((1f, float.PositiveInfinity, 1f, EffectsDetail.Full, 0f), (Render.RenderScale, Render.ViewDistance, Render.DetailDistance, Render.Effects, Render.LandscapeSeenFrom));
 
         _rig!.Click("QualitySwitch"); // custom: what shows stays
         Assert.Equal(("CUSTOM", "100%"), (Shown("Quality"), Shown("Render scale")));
@@ -45,6 +45,8 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal(("LOW", "50%", "250 m", "50%", "REDUCED", "10 / s"),
             (Shown("Quality"), Shown("Render scale"), Shown("View distance"), Shown("Far detail"), Shown("Smoke, dust, casings"), Shown("Radar redraws")));
         Assert.Equal((0.5f, 250f, 0.5f, EffectsDetail.Reduced), (Render.RenderScale, Render.ViewDistance, Render.DetailDistance, Render.Effects));
+        // The ground round the player is seen as from beyond the 30 m where its first far version comes in, not its second at 80 m.
+        Assert.InRange(Render.LandscapeSeenFrom, 30f, 80f);
 
         // One value changed from LOW keeps the rest of LOW.
         _rig.Click("Render scaleSwitch");
