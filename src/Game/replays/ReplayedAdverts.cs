@@ -88,6 +88,7 @@ public sealed class ReplayedAdverts : EngineSystem, IAdPresenter
         _opening.Clear();
         foreach (Action open in due) open();
     }
+
     private void GiveReward(ReplayPlayer player)
     {
         if (_rewardGiven) return;

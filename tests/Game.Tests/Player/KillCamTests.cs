@@ -69,15 +69,9 @@ public sealed class KillCamTests
     {
         var f = new CombatFixture();
         Finalbullet.Finalcharacterpos = new Vector3(0f, 1.5f, distance);
-        Entity set = f.Engine.CreateEntity("Finalset");
-        set.SetActive(false);
-        Entity bullet = set.CreateChild("bullet");
-        bullet.Transform.Position = new Vector3(0f, 1.5f, 0f);
-        RigidBody body = bullet.AddComponent<RigidBody>();
-        (body.IsKinematic, body.UseGravity, body.LinearDamping) = (true, false, 0f);
+        (Entity set, Entity bullet, RigidBody body, Finalbullet cam) = InactiveBullet(f);
+        body.LinearDamping = 0f;
         bullet.AddComponent<SphereCollider>().Radius = 0.05f;
-        Finalbullet cam = bullet.AddComponent<Finalbullet>();
-        cam.Bulletobj = body;
         cam.Followcamera = bullet.CreateChild("follow").AddComponent<Camera>();
 
         set.SetActive(true);
@@ -101,14 +95,7 @@ public sealed class KillCamTests
         Entity wall = f.Engine.CreateEntity("wall");
         wall.Transform.Position = new Vector3(0f, 1.5f, 6f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.3f);
-        Entity set = f.Engine.CreateEntity("Finalset");
-        set.SetActive(false);
-        Entity bullet = set.CreateChild("bullet");
-        bullet.Transform.Position = new Vector3(0f, 1.5f, 0f);
-        RigidBody body = bullet.AddComponent<RigidBody>();
-        (body.IsKinematic, body.UseGravity) = (true, false);
-        Finalbullet cam = bullet.AddComponent<Finalbullet>();
-        cam.Bulletobj = body;
+        (Entity set, Entity bullet, RigidBody body, Finalbullet cam) = InactiveBullet(f);
         Entity model = bullet.CreateChild("model");
         cam.Bullettransform = model.Transform;
         Camera follow = f.Engine.CreateEntity("follow").AddComponent<Camera>();
@@ -135,14 +122,8 @@ public sealed class KillCamTests
         Entity target = f.Engine.CreateEntity("target");
         target.Transform.Position = new Vector3(0f, 1.5f, 11.8f);
         target.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.3f);
-        Entity set = f.Engine.CreateEntity("Finalset");
-        set.SetActive(false);
-        Entity bullet = set.CreateChild("bullet");
-        bullet.Transform.Position = new Vector3(0f, 1.5f, 0f);
-        RigidBody body = bullet.AddComponent<RigidBody>();
-        (body.IsKinematic, body.UseGravity, body.LinearDamping) = (true, false, 0f);
-        Finalbullet cam = bullet.AddComponent<Finalbullet>();
-        cam.Bulletobj = body;
+        (Entity set, Entity bullet, RigidBody body, Finalbullet cam) = InactiveBullet(f);
+        body.LinearDamping = 0f;
         cam.Followcamera = bullet.CreateChild("follow").AddComponent<Camera>();
         cam.Tracer = bullet.CreateChild("tracer").Transform;
 
@@ -176,5 +157,19 @@ public sealed class KillCamTests
         Assert.True(Radius(min.Z) < body * 0.9f, "no boat tail");
         Assert.True(Radius(max.Z) < body * 0.1f, "no point");
         Assert.True(max.Z - min.Z > 3f * body, "a bullet is longer than it is wide");
+    }
+
+    /// <summary>The kill cam's bullet 1.5 m up at the origin, in a switched-off "Finalset", on a kinematic body.</summary>
+    private static (Entity Set, Entity Bullet, RigidBody Body, Finalbullet Cam) InactiveBullet(CombatFixture f)
+    {
+        Entity set = f.Engine.CreateEntity("Finalset");
+        set.SetActive(false);
+        Entity bullet = set.CreateChild("bullet");
+        bullet.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        RigidBody body = bullet.AddComponent<RigidBody>();
+        (body.IsKinematic, body.UseGravity) = (true, false);
+        Finalbullet cam = bullet.AddComponent<Finalbullet>();
+        cam.Bulletobj = body;
+        return (set, bullet, body, cam);
     }
 }
